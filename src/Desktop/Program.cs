@@ -1,0 +1,6 @@
+namespace Tavelko.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,122 @@
+using System.Reflection;
+
+namespace Tavelko.Engine;
+
+/// Instantiate: a deep copy of an object and its children, components copied with their field values.
+/// References that point inside the copied hierarchy are remapped to the copies.
+internal static class Cloner
+{
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        if (original is null) throw new ArgumentNullException(nameof(original));
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var newComponents = new List<Component>();
+        var copy = CopyTree(original, map, newComponents);
+        copy.Name = original.Name + "(Clone)";
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        if (position.HasValue) copy.Transform.Position = position.Value;
+        if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        if (!position.HasValue && parent == null && !original.isTemplate && original.Transform.Parent != null)
+        {
+            copy.Transform.Position = original.Transform.Position;
+            copy.Transform.Rotation = original.Transform.Rotation;
+        }
+        foreach (var c in newComponents) Remap(c, map);
+        foreach (var c in newComponents) c.OnCloned();
+
+        // Live now: the creation steps run after every field is in place, parents before children.
+        using (World.Building())
+        {
+            Activate(copy, map, parent);
+        }
+        return copy;
+    }
+
+    static GameObject CopyTree(GameObject src, Dictionary<object, object> map, List<Component> newComponents)
+    {
+        var dst = new GameObject(src.Name, true) { Tag = src.Tag, Layer = src.Layer };
+        dst.activeSelf = src.activeSelf;
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        dst.Transform.CopyLocalFrom(src.Transform);
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.destroyed) continue;
+            var cc = c.CloneShallow();
+            cc.gameObject = dst;
+            dst.components.Add(cc);
+            map[c] = cc;
+            newComponents.Add(cc);
+        }
+        foreach (var child in src.Transform.children)
+        {
+            if (child.destroyed) continue;
+            var cd = CopyTree(child.GameObject, map, newComponents);
+            cd.Transform.parent = dst.Transform;
+            dst.Transform.children.Add(cd.Transform);
+        }
+        return dst;
+    }
+
+    static void Activate(GameObject go, Dictionary<object, object> map, Transform? parent)
+    {
+        go.isTemplate = false;
+        World.Register(go);
+        bool parentActive = go.Transform.Parent == null || go.Transform.Parent.GameObject.activeInHierarchy;
+        go.activeInHierarchy = go.activeSelf && parentActive;
+        foreach (var c in go.components.ToArray())
+            if (c is not Transform) World.OnComponentAdded(c);
+        foreach (var child in go.Transform.children) Activate(child.GameObject, map, parent);
+    }
+
+    static FieldInfo[] Fields(Type t)
+    {
+        if (fieldCache.TryGetValue(t, out var f)) return f;
+        var list = new List<FieldInfo>();
+        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+            foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (fi.IsInitOnly && !fi.FieldType.IsGenericType) continue;
+                var ft = fi.FieldType;
+                if (typeof(EngineObject).IsAssignableFrom(ft) || IsRefList(ft) || ft.IsArray && typeof(EngineObject).IsAssignableFrom(ft.GetElementType()))
+                    list.Add(fi);
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+                    list.Add(fi); // lists of plain values are copied so the copies do not share them
+            }
+        f = list.ToArray();
+        fieldCache[t] = f;
+        return f;
+    }
+
+    static bool IsRefList(Type ft)
+        => ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && typeof(EngineObject).IsAssignableFrom(ft.GetGenericArguments()[0]);
+
+    static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var fi in Fields(c.GetType()))
+        {
+            var v = fi.GetValue(c);
+            if (v == null) continue;
+            if (v is EngineObject eo)
+            {
+                if (map.TryGetValue(eo, out var m)) fi.SetValue(c, m);
+            }
+            else if (v is Array arr && arr.GetType().GetElementType() is { } et && typeof(EngineObject).IsAssignableFrom(et))
+            {
+                var na = (Array)arr.Clone();
+                for (int i = 0; i < na.Length; i++)
+                    if (na.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) na.SetValue(m, i);
+                fi.SetValue(c, na);
+            }
+            else if (v is IList list && !fi.IsInitOnly)
+            {
+                var nl = (IList)Activator.CreateInstance(v.GetType())!;
+                foreach (var item in list)
+                    nl.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
+                fi.SetValue(c, nl);
+            }
+        }
+    }
+}

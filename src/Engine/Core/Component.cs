@@ -1,0 +1,150 @@
+using System.Reflection;
+
+namespace Tavelko.Engine;
+
+/// A behaviour attached to a scene object. Override the lifecycle steps that the behaviour needs;
+/// the frame loop only visits components whose class overrides a step.
+public abstract class Component : EngineObject
+{
+    internal GameObject gameObject = null!;
+    internal bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal ComponentCaps caps;
+    internal int worldIndex = -1;
+
+    public GameObject GameObject => gameObject;
+    public Transform Transform => gameObject.Transform;
+    public string Name { get => gameObject.Name; set => gameObject.Name = value; }
+    public string Tag { get => gameObject.Tag; set => gameObject.Tag = value; }
+    public bool CompareTag(string tag) => gameObject.Tag == tag;
+
+    /// Switch for the component (a disabled component gets no frame steps and no contacts).
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!gameObject.isTemplate) World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    // Lifecycle, in the order the frame loop calls them.
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    // Contact reports from the physics step.
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    // Window focus and the host pausing the game.
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// Starts a timed routine on this component's object; it ends when the object is destroyed or deactivated.
+    public Coroutine? StartCoroutine(IEnumerator routine) => Routines.Start(this, routine);
+
+    /// Starts a routine by the name of one of this component's methods that returns IEnumerator.
+    public Coroutine? StartCoroutine(string methodName)
+    {
+        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (m == null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+        {
+            Log.Warn($"{GetType().Name}: no routine named {methodName}");
+            return null;
+        }
+        return StartCoroutine((IEnumerator)m.Invoke(this, null)!);
+    }
+
+    public void StopCoroutine(Coroutine? routine) => Routines.Stop(routine);
+    public void StopAllCoroutines() => Routines.StopAll(this);
+
+    /// Calls a method by name after a delay of scaled game time.
+    public void Invoke(string methodName, float delay) => StartCoroutine(InvokeLater(methodName, delay));
+
+    IEnumerator InvokeLater(string methodName, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        m?.Invoke(this, null);
+    }
+
+    /// Copies this component for Instantiate. Fields are copied as they stand; references to objects inside
+    /// the copied hierarchy are remapped by the cloner afterwards.
+    internal Component CloneShallow()
+    {
+        var c = (Component)MemberwiseClone();
+        c.gameObject = null!;
+        c.awoken = false;
+        c.started = false;
+        c.enabledCalled = false;
+        c.worldIndex = -1;
+        c.destroyed = false;
+        c.destroyQueued = false;
+        return c;
+    }
+
+    /// Lets a component class deep-copy its own private containers when it is instantiated.
+    protected internal virtual void OnCloned() { }
+
+    public override string ToString() => $"{gameObject?.Name}:{GetType().Name}";
+}
+
+[Flags]
+internal enum ComponentCaps
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Contacts = 8,
+    Triggers = 16,
+    Focus = 32,
+}
+
+internal static class CapsCache
+{
+    static readonly Dictionary<Type, ComponentCaps> cache = new();
+
+    public static ComponentCaps Get(Type t)
+    {
+        if (cache.TryGetValue(t, out var caps)) return caps;
+        caps = ComponentCaps.None;
+        if (Overrides(t, "Update")) caps |= ComponentCaps.Update;
+        if (Overrides(t, "LateUpdate")) caps |= ComponentCaps.LateUpdate;
+        if (Overrides(t, "FixedUpdate")) caps |= ComponentCaps.FixedUpdate;
+        if (Overrides(t, "OnCollisionEnter", typeof(Collision)) || Overrides(t, "OnCollisionStay", typeof(Collision)) || Overrides(t, "OnCollisionExit", typeof(Collision)))
+            caps |= ComponentCaps.Contacts;
+        if (Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) || Overrides(t, "OnTriggerExit", typeof(Collider)))
+            caps |= ComponentCaps.Triggers;
+        if (Overrides(t, "OnApplicationFocus", typeof(bool)) || Overrides(t, "OnApplicationPause", typeof(bool)))
+            caps |= ComponentCaps.Focus;
+        cache[t] = caps;
+        return caps;
+    }
+
+    static bool Overrides(Type t, string name, params Type[] args)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

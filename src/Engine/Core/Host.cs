@@ -1,0 +1,26 @@
+namespace Tavelko.Engine;
+
+/// What the game asks of a window: the headless host has none.
+public sealed class WindowOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public string Title = "Tavelko";
+    public bool Resizable = true;
+    public bool Audio = true;
+}
+
+/// A native window that feeds input and draws the scene. The frame loop calls, each frame:
+/// Input.BeginFrame(); PollInput(); (scripted input); World.Step(dt); Present().
+public interface IWindowHost : IDisposable
+{
+    /// The player closed the window.
+    bool ShouldClose { get; }
+    /// Reads mouse, touch, keys, window size and focus into <see cref="Input"/> and <see cref="Application"/>.
+    void PollInput();
+    /// Draws the scene and the UI, waits for the target frame rate, and returns the real seconds
+    /// the frame took (the next frame's time step).
+    float Present();
+    /// Writes what the window shows to a PNG file at this path.
+    void Screenshot(string path);
+}

@@ -1,0 +1,80 @@
+namespace Tavelko.Engine;
+
+public enum ShapeKind { Box, Sphere, Cylinder, Capsule, Plane, Wedge, Cone, Disc }
+
+/// A visible primitive drawn at its object's transform: the scene's models are built from these.
+/// Size is the extent along the object's local axes before its scale (a box of Size (1,2,3)
+/// is 1 wide, 2 high, 3 long; a cylinder or disc stands along y with diameter Size.x).
+public sealed class Shape : Component
+{
+    public ShapeKind Kind = ShapeKind.Box;
+    public Vector3 Size = Vector3.One;
+    public Vector3 Offset;
+    public Quaternion Rotation = Quaternion.Identity;
+    public Color Color = Color.White;
+    /// Drawn at full brightness (lamps, effects), not shaded.
+    public bool Unlit;
+    /// Alpha below 1 draws blended.
+    public bool Transparent => Color.A < 0.999f;
+
+    public static Shape Add(GameObject go, ShapeKind kind, Vector3 size, Color color, Vector3 offset = default)
+    {
+        var s = go.AddComponent<Shape>();
+        s.Kind = kind; s.Size = size; s.Color = color; s.Offset = offset;
+        return s;
+    }
+}
+
+/// A 3D text label facing along the object's forward axis (signs, 3D score boards).
+public sealed class Text3D : Component
+{
+    public string Text = "";
+    public float Height = 0.5f;
+    public Color Color = Color.White;
+}
+
+/// Camera data: the renderer draws the scene through the main camera.
+public sealed class Camera : Component
+{
+    public static Camera? Main { get; set; }
+
+    public bool Orthographic;
+    public float FieldOfView = 60f;
+    public float OrthographicSize = 5f;
+    public float NearClip = 0.3f;
+    public float FarClip = 1000f;
+    /// Per-layer draw distances; 0 means the far clip.
+    public float[] LayerCullDistances = new float[32];
+    public Color Background = new(0.55f, 0.78f, 0.95f);
+    public int Depth;
+
+    protected internal override void Awake()
+    {
+        if (Main == null || Tag == "MainCamera") Main = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Main == (object)this) Main = null;
+    }
+
+    /// The distance beyond which an object of this layer is not drawn.
+    public float CullDistance(int layer)
+    {
+        float d = layer >= 0 && layer < 32 ? LayerCullDistances[layer] : 0f;
+        return d > 0f ? MathF.Min(d, FarClip) : FarClip;
+    }
+}
+
+/// Scene-wide look: sky, fog and light.
+public static class RenderSettings
+{
+    public static Color SkyColor = new(0.55f, 0.78f, 0.95f);
+    public static Color FogColor = new(0.72f, 0.84f, 0.95f);
+    public static float FogStart = 40f;
+    public static float FogEnd = 140f;
+    public static bool Fog = true;
+    public static Color Ambient = new(0.55f, 0.55f, 0.6f);
+    public static Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+    public static Color SunColor = new(1f, 0.96f, 0.88f);
+}

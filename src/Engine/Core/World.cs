@@ -1,0 +1,398 @@
+namespace Tavelko.Engine;
+
+/// The live scene and its frame loop. One world per process; tests reset it between scenes.
+public static class World
+{
+    static readonly List<GameObject> objects = new(1024);
+    static readonly List<Component> all = new(2048);
+    static readonly List<Component> updaters = new(256);
+    static readonly List<Component> lateUpdaters = new(64);
+    static readonly List<Component> fixedUpdaters = new(64);
+    static readonly List<Component> focusListeners = new(16);
+    static readonly List<Component> pendingStart = new(256);
+    static readonly List<Component> startBatch = new(256);
+    static readonly List<EngineObject> destroyQueue = new(64);
+    static readonly List<(double at, EngineObject obj)> delayedDestroys = new(64);
+    static readonly List<Component> buildAwake = new(256);
+    static bool listsDirty;
+    static int building;
+    static double fixedAccumulator;
+
+    /// Exceptions caught by the loop (logged, counted, and the loop carries on).
+    public static int ExceptionCount { get; private set; }
+    public static Exception? LastException { get; private set; }
+
+    public static IReadOnlyList<GameObject> Objects => objects;
+    public static int ObjectCount => objects.Count;
+
+    /// Physics step hook (set by the physics module): runs one fixed step of the given length.
+    internal static Action<float>? physicsStep;
+    /// Runs after input is set and before the fixed steps (the UI reads clicks here).
+    public static event Action? BeforeFrame;
+    /// Runs after the end-of-frame destroys.
+    public static event Action? AfterFrame;
+
+    public static void ReportException(Exception e)
+    {
+        ExceptionCount++;
+        LastException = e;
+        Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    internal static void ResetExceptionCount() { ExceptionCount = 0; LastException = null; }
+
+    /// Scene building: components get their creation step only when the build ends, after every
+    /// field has been set, in the order they were added.
+    public static IDisposable Building() { building++; return new BuildScope(); }
+
+    sealed class BuildScope : IDisposable
+    {
+        bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--building == 0) FlushBuildAwake();
+        }
+    }
+
+    public static bool IsBuilding => building > 0;
+
+    static void FlushBuildAwake()
+    {
+        // Creation steps may add components of their own; those go through at once.
+        var batch = buildAwake.ToArray();
+        buildAwake.Clear();
+        foreach (var c in batch) RunAwake(c);
+    }
+
+    internal static void Register(GameObject go)
+    {
+        go.registered = true;
+        objects.Add(go);
+    }
+
+    internal static void OnComponentAdded(Component c)
+    {
+        c.caps = CapsCache.Get(c.GetType());
+        c.worldIndex = all.Count;
+        all.Add(c);
+        if ((c.caps & ComponentCaps.Update) != 0) updaters.Add(c);
+        if ((c.caps & ComponentCaps.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((c.caps & ComponentCaps.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if ((c.caps & ComponentCaps.Focus) != 0) focusListeners.Add(c);
+        ComponentRegistry.Added(c);
+        if (c.gameObject.activeInHierarchy)
+        {
+            if (building > 0) buildAwake.Add(c);
+            else RunAwake(c);
+        }
+    }
+
+    static void RunAwake(Component c)
+    {
+        if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) return;
+        c.awoken = true;
+        try { c.Awake(); } catch (Exception e) { ReportException(e); }
+        if (c.enabled && c.gameObject.activeInHierarchy && !c.destroyed) RunEnable(c);
+    }
+
+    static void RunEnable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        try { c.OnEnable(); } catch (Exception e) { ReportException(e); }
+        if (!c.started) pendingStart.Add(c);
+    }
+
+    static void RunDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        try { c.OnDisable(); } catch (Exception e) { ReportException(e); }
+    }
+
+    internal static void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy) return;
+        if (c.enabled)
+        {
+            if (!c.awoken) { if (building > 0) buildAwake.Add(c); else RunAwake(c); }
+            else RunEnable(c);
+        }
+        else RunDisable(c);
+    }
+
+    internal static void PropagateActive(GameObject go, bool active)
+    {
+        if (go.activeInHierarchy == active) return;
+        go.activeInHierarchy = active;
+        if (!active) Routines.StopAllOn(go);
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (active)
+            {
+                if (!c.awoken) { if (building > 0) buildAwake.Add(c); else RunAwake(c); }
+                else if (c.enabled) RunEnable(c);
+            }
+            else if (c.enabled) RunDisable(c);
+        }
+        var kids = go.Transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i].GameObject;
+            PropagateActive(child, active && child.activeSelf);
+        }
+    }
+
+    internal static void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((Time.time + delay, obj));
+            return;
+        }
+        if (obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// One frame: fixed steps, scene-start steps, frame steps, routines, late steps, destroys.
+    /// The host sets the input state before calling it.
+    public static void Step(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        if (realDelta > Time.MaxRealDelta) realDelta = Time.MaxRealDelta;
+        Time.FrameCount++;
+        Time.unscaledDeltaTime = realDelta;
+        Time.unscaledTime += realDelta;
+        float scaled = realDelta * Time.TimeScale;
+        Time.deltaTime = scaled;
+
+        MainLoopSyncContext.Pump();
+        try { BeforeFrame?.Invoke(); } catch (Exception e) { ReportException(e); }
+
+        // Fixed steps: as many as the scaled time owes (none while the time scale is 0).
+        fixedAccumulator += scaled;
+        float fdt = Time.FixedDeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= fdt - 1e-7 && steps < 8)
+        {
+            fixedAccumulator -= fdt;
+            steps++;
+            Time.inFixedStep = true;
+            Time.fixedTime += fdt;
+            try
+            {
+                for (int i = 0; i < fixedUpdaters.Count; i++)
+                {
+                    var c = fixedUpdaters[i];
+                    if (c.started && c.IsActiveAndEnabled)
+                        try { c.FixedUpdate(); } catch (Exception e) { ReportException(e); }
+                }
+                try { physicsStep?.Invoke(fdt); } catch (Exception e) { ReportException(e); }
+                Routines.StepFixed();
+            }
+            finally { Time.inFixedStep = false; }
+        }
+        if (steps == 8 && fixedAccumulator > fdt) fixedAccumulator = 0;
+        LastFixedSteps = steps;
+
+        Time.time += scaled;
+
+        RunStarts();
+
+        int n = updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updaters[i];
+            if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+                try { c.Update(); } catch (Exception e) { ReportException(e); }
+        }
+
+        Routines.StepFrame();
+
+        n = lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+                try { c.LateUpdate(); } catch (Exception e) { ReportException(e); }
+        }
+
+        ProcessDestroys();
+        SceneManager.ProcessPendingLoad();
+        try { AfterFrame?.Invoke(); } catch (Exception e) { ReportException(e); }
+    }
+
+    /// Fixed steps taken in the last frame.
+    public static int LastFixedSteps { get; private set; }
+
+    static void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startBatch.Clear();
+        startBatch.AddRange(pendingStart);
+        pendingStart.Clear();
+        foreach (var c in startBatch)
+        {
+            if (c.started || c.destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // starts when it is next enabled
+            c.started = true;
+            try { c.Start(); } catch (Exception e) { ReportException(e); }
+        }
+        startBatch.Clear();
+    }
+
+    static void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (at, obj) = delayedDestroys[i];
+                if (Time.time >= at)
+                {
+                    delayedDestroys.RemoveAt(i);
+                    if (!obj.destroyed && !obj.destroyQueued) { obj.destroyQueued = true; destroyQueue.Add(obj); }
+                }
+            }
+        }
+        if (destroyQueue.Count == 0) { if (listsDirty) CompactLists(); return; }
+        // Destroying can queue more (OnDestroy of a component destroying another object).
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            if (obj is GameObject go) DestroyGameObjectNow(go);
+            else if (obj is Component c) DestroyComponentNow(c);
+        }
+        destroyQueue.Clear();
+        CompactLists();
+    }
+
+    internal static void DestroyGameObjectNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        // Children first, then the object itself.
+        var kids = go.Transform.children;
+        for (int i = kids.Count - 1; i >= 0; i--) DestroyGameObjectNow(kids[i].GameObject);
+        Routines.StopAllOn(go);
+        var comps = go.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c.enabled && go.activeInHierarchy) RunDisable(c);
+            if (c.awoken) try { c.OnDestroy(); } catch (Exception e) { ReportException(e); }
+            c.destroyed = true;
+            ComponentRegistry.Removed(c);
+        }
+        go.Transform.parent?.children.Remove(go.Transform);
+        go.Transform.parent = null;
+        go.activeInHierarchy = false;
+        go.destroyed = true;
+        listsDirty = true;
+    }
+
+    static void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Transform) { DestroyGameObjectNow(c.gameObject); return; }
+        if (c.enabled && c.gameObject.activeInHierarchy) RunDisable(c);
+        if (c.awoken) try { c.OnDestroy(); } catch (Exception e) { ReportException(e); }
+        c.destroyed = true;
+        ComponentRegistry.Removed(c);
+        c.gameObject.components.Remove(c);
+        listsDirty = true;
+    }
+
+    static void CompactLists()
+    {
+        listsDirty = false;
+        objects.RemoveAll(o => o.destroyed);
+        all.RemoveAll(c => c.destroyed);
+        updaters.RemoveAll(c => c.destroyed);
+        lateUpdaters.RemoveAll(c => c.destroyed);
+        fixedUpdaters.RemoveAll(c => c.destroyed);
+        focusListeners.RemoveAll(c => c.destroyed);
+        pendingStart.RemoveAll(c => c.destroyed);
+    }
+
+    /// Destroys every object that does not survive a scene load (scene loads call it).
+    internal static void DestroyScene()
+    {
+        foreach (var go in objects.ToArray())
+            if (!go.destroyed && go.Transform.parent == null && !go.survivesLoad) DestroyGameObjectNow(go);
+        delayedDestroys.RemoveAll(d => d.obj.destroyed || (d.obj is GameObject g && !g.SurvivesLoad) || (d.obj is Component c && !c.gameObject.SurvivesLoad));
+        CompactLists();
+    }
+
+    /// Drops every object and routine: a clean slate for a new process-like start (tests).
+    public static void Reset()
+    {
+        foreach (var go in objects.ToArray())
+            if (!go.destroyed && go.Transform.parent == null) DestroyGameObjectNow(go);
+        objects.Clear(); all.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear();
+        focusListeners.Clear(); pendingStart.Clear(); destroyQueue.Clear(); delayedDestroys.Clear(); buildAwake.Clear();
+        building = 0;
+        fixedAccumulator = 0;
+        Routines.Clear();
+        ComponentRegistry.Clear();
+        Time.Reset();
+        ResetExceptionCount();
+        Application.ResetQuit();
+        SceneManager.ResetPending();
+        ResetHooks?.Invoke();
+    }
+
+    /// Subsystems that keep world-wide state (physics, UI, audio) clear it here.
+    public static event Action? ResetHooks;
+
+    internal static void BroadcastFocus(bool focused)
+    {
+        foreach (var c in focusListeners.ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnApplicationFocus(focused); c.OnApplicationPause(!focused); }
+            catch (Exception e) { ReportException(e); }
+        }
+    }
+
+    internal static GameObject? FindByName(string name)
+    {
+        if (name.Contains('/'))
+        {
+            int slash = name.IndexOf('/');
+            var root = FindByName(name[..slash]);
+            return root?.Transform.Find(name[(slash + 1)..])?.GameObject;
+        }
+        foreach (var go in objects)
+            if (!go.destroyed && go.activeInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    /// Any scene object with this name, active or not.
+    public static GameObject? FindAnyByName(string name)
+    {
+        foreach (var go in objects)
+            if (!go.destroyed && go.Name == name) return go;
+        return null;
+    }
+
+    internal static GameObject? FindByTag(string tag)
+    {
+        foreach (var go in objects)
+            if (!go.destroyed && go.activeInHierarchy && go.Tag == tag) return go;
+        return null;
+    }
+
+    internal static T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    {
+        foreach (var c in ComponentRegistry.OfType<T>())
+            if (!c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return (T)c;
+        return null;
+    }
+}
