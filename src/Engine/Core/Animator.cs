@@ -31,7 +31,7 @@ public sealed class Animator : Component
     public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => ikPositions[(int)goal] = position;
     public Vector3 GetIKPosition(AvatarIKGoal goal) => ikPositions[(int)goal];
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         // copies must not share the flag table
         flags = new Dictionary<string, bool>(flags);

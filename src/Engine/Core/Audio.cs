@@ -79,7 +79,7 @@ public sealed class AudioSource : Component
 
     public bool IsPaused => playing && paused;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
@@ -126,7 +126,7 @@ public sealed class AudioSource : Component
         Backend?.PlayOneShot(this, clip, volumeScale);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (playing) { playing = false; paused = false; Backend?.Stop(this); }
     }

@@ -24,7 +24,7 @@ internal static class Cloner
             copy.Transform.Rotation = original.Transform.Rotation;
         }
         foreach (var c in newComponents) Remap(c, map);
-        foreach (var c in newComponents) c.OnCloned();
+        foreach (var c in newComponents) c.CallOnCloned();
 
         // Live now: the creation steps run after every field is in place, parents before children.
         using (World.Building())

@@ -48,12 +48,12 @@ public sealed class Camera : Component
     public Color Background = new(0.55f, 0.78f, 0.95f);
     public int Depth;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Main == null || Tag == "MainCamera") Main = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Main == (object)this) Main = null;
     }

@@ -93,7 +93,7 @@ public static class World
     {
         if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) return;
         c.awoken = true;
-        try { c.Awake(); } catch (Exception e) { ReportException(e); }
+        try { c.CallAwake(); } catch (Exception e) { ReportException(e); }
         if (c.enabled && c.gameObject.activeInHierarchy && !c.destroyed) RunEnable(c);
     }
 
@@ -101,7 +101,7 @@ public static class World
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        try { c.OnEnable(); } catch (Exception e) { ReportException(e); }
+        try { c.CallOnEnable(); } catch (Exception e) { ReportException(e); }
         if (!c.started) pendingStart.Add(c);
     }
 
@@ -109,7 +109,7 @@ public static class World
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        try { c.OnDisable(); } catch (Exception e) { ReportException(e); }
+        try { c.CallOnDisable(); } catch (Exception e) { ReportException(e); }
     }
 
     internal static void OnComponentEnabledChanged(Component c)
@@ -191,7 +191,7 @@ public static class World
                 {
                     var c = fixedUpdaters[i];
                     if (c.started && c.IsActiveAndEnabled)
-                        try { c.FixedUpdate(); } catch (Exception e) { ReportException(e); }
+                        try { c.CallFixedUpdate(); } catch (Exception e) { ReportException(e); }
                 }
                 try { physicsStep?.Invoke(fdt); } catch (Exception e) { ReportException(e); }
                 Routines.StepFixed();
@@ -210,7 +210,7 @@ public static class World
         {
             var c = updaters[i];
             if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
-                try { c.Update(); } catch (Exception e) { ReportException(e); }
+                try { c.CallUpdate(); } catch (Exception e) { ReportException(e); }
         }
 
         Routines.StepFrame();
@@ -220,7 +220,7 @@ public static class World
         {
             var c = lateUpdaters[i];
             if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
-                try { c.LateUpdate(); } catch (Exception e) { ReportException(e); }
+                try { c.CallLateUpdate(); } catch (Exception e) { ReportException(e); }
         }
 
         ProcessDestroys();
@@ -242,7 +242,7 @@ public static class World
             if (c.started || c.destroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // starts when it is next enabled
             c.started = true;
-            try { c.Start(); } catch (Exception e) { ReportException(e); }
+            try { c.CallStart(); } catch (Exception e) { ReportException(e); }
         }
         startBatch.Clear();
     }
@@ -286,7 +286,7 @@ public static class World
             var c = comps[i];
             if (c.destroyed) continue;
             if (c.enabled && go.activeInHierarchy) RunDisable(c);
-            if (c.awoken) try { c.OnDestroy(); } catch (Exception e) { ReportException(e); }
+            if (c.awoken) try { c.CallOnDestroy(); } catch (Exception e) { ReportException(e); }
             c.destroyed = true;
             ComponentRegistry.Removed(c);
         }
@@ -302,7 +302,7 @@ public static class World
         if (c.destroyed) return;
         if (c is Transform) { DestroyGameObjectNow(c.gameObject); return; }
         if (c.enabled && c.gameObject.activeInHierarchy) RunDisable(c);
-        if (c.awoken) try { c.OnDestroy(); } catch (Exception e) { ReportException(e); }
+        if (c.awoken) try { c.CallOnDestroy(); } catch (Exception e) { ReportException(e); }
         c.destroyed = true;
         ComponentRegistry.Removed(c);
         c.gameObject.components.Remove(c);
@@ -356,7 +356,7 @@ public static class World
         foreach (var c in focusListeners.ToArray())
         {
             if (!c.IsActiveAndEnabled) continue;
-            try { c.OnApplicationFocus(focused); c.OnApplicationPause(!focused); }
+            try { c.CallOnApplicationFocus(focused); c.CallOnApplicationPause(!focused); }
             catch (Exception e) { ReportException(e); }
         }
     }

@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Runs every test. The window tests need an X display: Xvfb is installed here when missing
+# (as root, through apt) and used when no display is set.
+set -u
+cd "$(dirname "$0")"
+if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing xvfb and xdotool for the window tests"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xdotool x11-utils) >/dev/null 2>&1 \
+      || echo "could not install xvfb; window tests will be skipped"
+  fi
+fi
+results=$(mktemp -d)
+dotnet test Tavelko.sln -c Release -nologo --logger "trx;LogFileName=results.trx" --results-directory "$results" "$@"
+status=$?
+# One closing line that any reader understands.
+trx=$(find "$results" -name '*.trx' | head -n 1)
+if [ -n "$trx" ]; then
+  passed=$(grep -o 'passed="[0-9]*"' "$trx" | head -n 1 | tr -dc 0-9)
+  failed=$(grep -o 'failed="[0-9]*"' "$trx" | head -n 1 | tr -dc 0-9)
+  echo "${passed:-0} passed, ${failed:-0} failed"
+fi
+rm -rf "$results"
+exit $status
