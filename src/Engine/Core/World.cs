@@ -193,7 +193,7 @@ public static class World
                     if (c.started && c.IsActiveAndEnabled)
                         try { c.CallFixedUpdate(); } catch (Exception e) { ReportException(e); }
                 }
-                try { physicsStep?.Invoke(fdt); } catch (Exception e) { ReportException(e); }
+                try { PhysicsWorld.Step(fdt); } catch (Exception e) { ReportException(e); }
                 Routines.StepFixed();
             }
             finally { Time.inFixedStep = false; }

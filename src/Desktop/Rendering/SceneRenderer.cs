@@ -1,0 +1,369 @@
+using Raylib_cs;
+using Color = Tavelko.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Tavelko.Desktop;
+
+/// Draws the scene's shapes and 3D labels through the main camera: sky, lit low-poly geometry
+/// and distance fog. The game's frame is left-handed (+x shown on the right), raylib's is
+/// right-handed, so every point is drawn at (-x, y, z); the camera is mirrored the same way.
+/// All geometry of a frame goes into one vertex buffer, so a frame costs a handful of draw calls.
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly VertexBatch batch = new();
+    readonly Text3DPainter text;
+    readonly UnitMesh box = UnitMesh.Box();
+    // Few segments: software GL pays per triangle, and the look is low-poly anyway.
+    readonly UnitMesh sphere = UnitMesh.Sphere(10, 7);
+    readonly UnitMesh capsule = UnitMesh.Capsule(10, 3);
+    readonly UnitMesh cylinder = UnitMesh.Cylinder(12);
+    readonly UnitMesh disc = UnitMesh.Cylinder(10);
+    readonly UnitMesh cone = UnitMesh.Cone(12);
+    readonly UnitMesh plane = UnitMesh.Plane();
+    readonly UnitMesh wedge = UnitMesh.Wedge();
+
+    Shape[] transparent = new Shape[64];
+    float[] transparentKeys = new float[64];
+    int transparentCount;
+
+    // The view of the current frame, in the game's frame.
+    internal Camera? View;
+    internal Vector3 CamPos, CamForward, CamRight, CamUp;
+    bool ortho;
+    float halfWidth, halfHeight;
+    float sinH, cosH, sinV, cosV;
+    float near;
+
+    // Light and fog of the current frame.
+    Vector3 toSun, sunRgb, ambientRgb;
+    internal bool CpuFog;
+    internal Vector3 FogRgb;
+    internal float FogStart, FogEnd;
+
+    /// Shapes drawn in the last frame (after culling).
+    public int ShapesDrawn { get; private set; }
+    /// Vertices sent in the last frame.
+    public int VerticesDrawn { get; private set; }
+    /// Milliseconds the last frame spent on the CPU placing and shading vertices, and handing
+    /// them to the GPU (the GPU's own work is not in these).
+    public double BuildMs { get; private set; }
+    public double SubmitMs { get; private set; }
+
+    public SceneRenderer()
+    {
+        text = new Text3DPainter(this);
+    }
+
+    /// Draws the sky and the 3D scene into the current frame (the UI goes on top afterwards).
+    public void Draw(int width, int height)
+    {
+        ShapesDrawn = 0;
+        batch.Drawn = 0;
+        var cam = Camera.Main;
+        if (cam is null || !cam.IsActiveAndEnabled)
+        {
+            Raylib.ClearBackground(ToRaylib(RenderSettings.SkyColor));
+            DrawSky(width, height, default, false);
+            VerticesDrawn = 0;
+            return;
+        }
+
+        var rc = SetupView(cam, width, height);
+        Raylib.ClearBackground(ToRaylib(RenderSettings.FogColor));
+        DrawSky(width, height, rc, true);
+
+        Rlgl.SetClipPlanes(near, cam.FarClip > near ? cam.FarClip : near + 1f);
+        Raylib.BeginMode3D(rc);
+        bool fog = RenderSettings.Fog && RenderSettings.FogEnd > RenderSettings.FogStart;
+        FogRgb = new Vector3(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
+        FogStart = RenderSettings.FogStart;
+        FogEnd = RenderSettings.FogEnd;
+        CpuFog = fog && !batch.ShaderFog;
+        batch.SetFog(Mirror(CamPos), RenderSettings.FogColor, fog ? FogStart : 0f, fog ? FogEnd : 0f);
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        batch.SubmitTicks = 0;
+        var shapes = ComponentRegistry.OfType<Shape>();
+        transparentCount = 0;
+        for (int i = 0; i < shapes.Count; i++) DrawShape((Shape)shapes[i], firstPass: true);
+        batch.Flush();
+
+        if (transparentCount > 0)
+        {
+            // far to near, so nearer see-through shapes blend over farther ones
+            Array.Sort(transparentKeys, transparent, 0, transparentCount);
+            for (int i = transparentCount - 1; i >= 0; i--) DrawShape(transparent[i], firstPass: false);
+            batch.Flush();
+            Array.Clear(transparent, 0, transparentCount);
+        }
+
+        text.Draw();
+        Raylib.EndMode3D();
+        VerticesDrawn = batch.Drawn;
+        double total = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        SubmitMs = batch.SubmitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        BuildMs = total - SubmitMs;
+    }
+
+    Camera3D SetupView(Camera cam, int width, int height)
+    {
+        View = cam;
+        var tr = cam.Transform;
+        CamPos = tr.Position;
+        CamForward = tr.Forward;
+        CamUp = tr.Up;
+        CamRight = tr.Right;
+        near = MathF.Max(0.01f, cam.NearClip);
+        float aspect = height > 0 ? (float)width / height : 1f;
+        ortho = cam.Orthographic;
+        var rc = new Camera3D
+        {
+            Position = Mirror(CamPos),
+            Target = Mirror(CamPos + CamForward),
+            Up = Mirror(CamUp),
+        };
+        if (ortho)
+        {
+            halfHeight = MathF.Max(0.001f, cam.OrthographicSize);
+            halfWidth = halfHeight * aspect;
+            rc.FovY = halfHeight * 2f;
+            rc.Projection = CameraProjection.Orthographic;
+        }
+        else
+        {
+            float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
+            float halfV = fov * 0.5f * Mathf.Deg2Rad;
+            float halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
+            sinV = MathF.Sin(halfV); cosV = MathF.Cos(halfV);
+            sinH = MathF.Sin(halfH); cosH = MathF.Cos(halfH);
+            rc.FovY = fov;
+            rc.Projection = CameraProjection.Perspective;
+        }
+
+        var sun = RenderSettings.SunDirection;
+        toSun = sun.LengthSquared() > 1e-12f ? -Vector3.Normalize(sun) : Vector3.UnitY;
+        sunRgb = new Vector3(RenderSettings.SunColor.R, RenderSettings.SunColor.G, RenderSettings.SunColor.B);
+        ambientRgb = new Vector3(RenderSettings.Ambient.R, RenderSettings.Ambient.G, RenderSettings.Ambient.B);
+        return rc;
+    }
+
+    /// Sky from its colour at the top of the screen to the fog colour at the horizon.
+    void DrawSky(int width, int height, Camera3D rc, bool hasView)
+    {
+        var top = ToRaylib(RenderSettings.SkyColor);
+        var horizon = RenderSettings.Fog ? ToRaylib(RenderSettings.FogColor) : ToRaylib(RenderSettings.SkyColor * 1.15f);
+        int horizonY = height;
+        if (hasView)
+        {
+            var flat = new Vector3(CamForward.X, 0, CamForward.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                float far = View!.FarClip > 1f ? MathF.Min(View.FarClip, 2000f) : 1000f;
+                var p = CamPos + Vector3.Normalize(flat) * (far * 0.9f);
+                horizonY = (int)Math.Clamp(Raylib.GetWorldToScreen(Mirror(p), rc).Y, 0f, height);
+            }
+            else horizonY = CamForward.Y > 0 ? height : 0;
+        }
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
+        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, horizon);
+    }
+
+    /// Whether a bounding sphere of this layer is within the view; gives its distance.
+    internal bool Visible(Vector3 centre, float radius, int layer, out float distance)
+    {
+        var d = centre - CamPos;
+        distance = d.Length();
+        if (distance - radius > View!.CullDistance(layer)) return false;
+        float vz = Vector3.Dot(d, CamForward);
+        if (vz + radius < near) return false;
+        float vx = Vector3.Dot(d, CamRight);
+        float vy = Vector3.Dot(d, CamUp);
+        if (ortho)
+            return MathF.Abs(vx) - radius <= halfWidth && MathF.Abs(vy) - radius <= halfHeight;
+        float hx = MathF.Abs(vx) * cosH - vz * sinH;
+        float hy = MathF.Abs(vy) * cosV - vz * sinV;
+        return hx <= radius && hy <= radius;
+    }
+
+    void DrawShape(Shape s, bool firstPass)
+    {
+        if (firstPass)
+        {
+            if (!s.Enabled || s.IsDestroyed) return;
+            if (!s.GameObject.ActiveInHierarchy || s.Color.A <= 0.002f) return;
+        }
+        var tr = s.Transform;
+        Vector3 pos = tr.Position;
+        Quaternion rot = tr.Rotation;
+        Vector3 ls = tr.LossyScale;
+        Vector3 size = s.Size;
+
+        UnitMesh mesh;
+        Vector3 k;
+        float ext = 0f;
+        switch (s.Kind)
+        {
+            case ShapeKind.Sphere: mesh = sphere; k = size; break;
+            case ShapeKind.Cylinder: mesh = cylinder; k = new Vector3(size.X, size.Y, size.X); break;
+            case ShapeKind.Disc: mesh = disc; k = new Vector3(size.X, size.Y, size.X); break;
+            case ShapeKind.Cone: mesh = cone; k = new Vector3(size.X, size.Y, size.X); break;
+            case ShapeKind.Plane: mesh = plane; k = new Vector3(size.X, 1f, size.Z); break;
+            case ShapeKind.Wedge: mesh = wedge; k = size; break;
+            case ShapeKind.Capsule:
+                {
+                    mesh = capsule;
+                    float d = size.X, h = size.Y;
+                    float dy = MathF.Min(h, d);
+                    ext = MathF.Max(0f, h - d) * 0.5f;
+                    k = new Vector3(d, dy, d);
+                    break;
+                }
+            default: mesh = box; k = size; break;
+        }
+
+        // Placement: world = t + M v, with M = R · scale · Q · k (R the object's rotation,
+        // Q the shape's own turn), columns c0..c2.
+        Vector3 ax = Vector3.Transform(Vector3.UnitX, rot);
+        Vector3 ay = Vector3.Transform(Vector3.UnitY, rot);
+        Vector3 az = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 o = s.Offset;
+        Vector3 t = pos + ax * (ls.X * o.X) + ay * (ls.Y * o.Y) + az * (ls.Z * o.Z);
+        Vector3 u0, u1, u2;
+        var q = s.Rotation;
+        if (q.IsIdentity)
+        {
+            u0 = ax * ls.X; u1 = ay * ls.Y; u2 = az * ls.Z;
+        }
+        else
+        {
+            Vector3 q0 = Vector3.Transform(Vector3.UnitX, q), q1 = Vector3.Transform(Vector3.UnitY, q), q2 = Vector3.Transform(Vector3.UnitZ, q);
+            u0 = ax * (ls.X * q0.X) + ay * (ls.Y * q0.Y) + az * (ls.Z * q0.Z);
+            u1 = ax * (ls.X * q1.X) + ay * (ls.Y * q1.Y) + az * (ls.Z * q1.Z);
+            u2 = ax * (ls.X * q2.X) + ay * (ls.Y * q2.Y) + az * (ls.Z * q2.Z);
+        }
+        Vector3 c0 = u0 * k.X, c1 = u1 * k.Y, c2 = u2 * k.Z;
+        Vector3 e = u1 * ext;
+
+        if (firstPass)
+        {
+            float radius = 0.5f * (c0.Length() + c1.Length() + c2.Length()) + e.Length();
+            if (radius < 1e-6f) return;
+            if (!Visible(t, radius, s.GameObject.Layer, out float dist)) return;
+            if (s.Transparent)
+            {
+                AddTransparent(s, dist);
+                return;
+            }
+        }
+        ShapesDrawn++;
+
+        // Handedness of the placement: the mirror flips it once more, so triangles are turned
+        // round when the placement itself keeps it.
+        float sgn = Sign(ls.X) * Sign(ls.Y) * Sign(ls.Z) * Sign(k.X) * Sign(k.Y) * Sign(k.Z);
+        bool flip = sgn > 0f;
+        Vector3 n0 = Vector3.Cross(c1, c2) * sgn, n1 = Vector3.Cross(c2, c0) * sgn, n2 = Vector3.Cross(c0, c1) * sgn;
+
+        var col = s.Color;
+        var baseRgb = new Vector3(col.R, col.G, col.B);
+        uint alpha = (uint)(Mathf.Clamp01(col.A) * 255f + 0.5f) << 24;
+        bool unlit = s.Unlit;
+        uint unlitPacked = Pack(baseRgb) | alpha;
+
+        var mp = mesh.Pos;
+        var mn = mesh.Normal;
+        var mh = mesh.Half;
+        var tri = mesh.Tri;
+        int nv = mp.Length, ni = tri.Length;
+        batch.Reserve(nv, ni);
+        int first = batch.Count;
+        float* dp = batch.Positions + first * 3;
+        uint* dc = batch.Colors + first;
+        for (int i = 0; i < nv; i++)
+        {
+            Vector3 v = mp[i];
+            Vector3 w = t + c0 * v.X + c1 * v.Y + c2 * v.Z;
+            if (ext != 0f) w += e * mh[i];
+            dp[0] = -w.X; dp[1] = w.Y; dp[2] = w.Z;
+            dp += 3;
+            if (unlit && !CpuFog)
+            {
+                dc[i] = unlitPacked;
+                continue;
+            }
+            Vector3 rgb = baseRgb;
+            if (!unlit)
+            {
+                Vector3 n = mn[i];
+                Vector3 nw = n0 * n.X + n1 * n.Y + n2 * n.Z;
+                float len2 = nw.LengthSquared();
+                float diffuse = 0f, sky = 0.85f;
+                if (len2 > 1e-24f)
+                {
+                    float inv = 1f / MathF.Sqrt(len2);
+                    diffuse = MathF.Max(0f, Vector3.Dot(nw, toSun) * inv);
+                    sky = 0.85f + 0.15f * nw.Y * inv;
+                }
+                rgb = baseRgb * (ambientRgb * sky + sunRgb * diffuse);
+            }
+            if (CpuFog) rgb = Fogged(rgb, Vector3.Distance(w, CamPos));
+            dc[i] = Pack(rgb) | alpha;
+        }
+
+        ushort* di = batch.Indices + batch.IndexCount;
+        if (flip)
+        {
+            for (int j = 0; j < ni; j += 3)
+            {
+                di[j] = (ushort)(first + tri[j]);
+                di[j + 1] = (ushort)(first + tri[j + 2]);
+                di[j + 2] = (ushort)(first + tri[j + 1]);
+            }
+        }
+        else
+        {
+            for (int j = 0; j < ni; j++) di[j] = (ushort)(first + tri[j]);
+        }
+        batch.Count += nv;
+        batch.IndexCount += ni;
+    }
+
+    void AddTransparent(Shape s, float distance)
+    {
+        if (transparentCount == transparent.Length)
+        {
+            Array.Resize(ref transparent, transparent.Length * 2);
+            Array.Resize(ref transparentKeys, transparentKeys.Length * 2);
+        }
+        transparent[transparentCount] = s;
+        transparentKeys[transparentCount] = distance;
+        transparentCount++;
+    }
+
+    internal Vector3 Fogged(Vector3 rgb, float distance)
+    {
+        float f = Mathf.Clamp01((distance - FogStart) / (FogEnd - FogStart));
+        return rgb + (FogRgb - rgb) * f;
+    }
+
+    static float Sign(float v) => v < 0f ? -1f : 1f;
+
+    internal static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    internal static uint Pack(Vector3 rgb)
+    {
+        uint r = (uint)(Mathf.Clamp01(rgb.X) * 255f + 0.5f);
+        uint g = (uint)(Mathf.Clamp01(rgb.Y) * 255f + 0.5f);
+        uint b = (uint)(Mathf.Clamp01(rgb.Z) * 255f + 0.5f);
+        return r | (g << 8) | (b << 16);
+    }
+
+    internal static RColor ToRaylib(Color c) => new(
+        (byte)(Mathf.Clamp01(c.R) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(Mathf.Clamp01(c.B) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.A) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        text.Dispose();
+        batch.Dispose();
+    }
+}

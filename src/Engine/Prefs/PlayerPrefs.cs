@@ -1,0 +1,26 @@
+namespace Tavelko.Engine;
+
+/// The game's way to the current preference store. The host picks the file with <see cref="Open"/>;
+/// when nothing was picked, the first use opens <see cref="PreferenceStore.DefaultPath"/>.
+/// Tests call <see cref="UseInMemory"/> (or <see cref="Open"/> on a temp file) before the scene is built.
+public static class PlayerPrefs
+{
+    static PreferenceStore? current;
+
+    public static PreferenceStore Store => current ??= PreferenceStore.Open(PreferenceStore.DefaultPath);
+
+    public static PreferenceStore Open(string path) => current = PreferenceStore.Open(path);
+    public static PreferenceStore UseInMemory() => current = PreferenceStore.InMemory();
+    public static PreferenceStore Use(PreferenceStore store) => current = store ?? PreferenceStore.InMemory();
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static IReadOnlyList<string> Keys => Store.Keys;
+    public static bool Flush() => Store.Flush();
+}

@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using Tavelko.Scene;
+
+namespace Tavelko.Host;
+
+/// The game's entry: reads the command line, builds "MainGame" and drives the frame loop, in a
+/// window (through the factory the executable passes) or headless on a simulated clock.
+/// Callable many times in one process: each run starts from a reset world.
+public static class GameHost
+{
+    /// Exit codes: 0 normal end, 1 the game could not start or finish its report, 2 a bad command line or script.
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+    /// Faults the host caught itself in this run: exceptions around a frame, script commands that
+    /// could not run, report fields that failed. The report adds them to the world's count.
+    public static int ErrorCount { get; private set; }
+
+    /// Frames run by the current (or last) run.
+    public static int FramesRun { get; private set; }
+
+    /// Milliseconds from the start of the scene build to the end of the first frame, in the last run.
+    public static double StartupMs { get; private set; }
+
+    /// The script player of the current (or last) run, if any.
+    public static ScriptRunner? ActiveScript { get; private set; }
+
+    public static void CountError(string message)
+    {
+        ErrorCount++;
+        Log.Error(message);
+    }
+
+    public static int Run(string[] args, Func<WindowOptions, IWindowHost>? windowFactory)
+    {
+        var options = HostOptions.Parse(args ?? Array.Empty<string>(), out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"tavelko: {error}");
+            Console.Error.WriteLine("try --help for the list of options");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        Script? script = null;
+        if (options.ScriptPath != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.ScriptPath); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"tavelko: cannot read script {options.ScriptPath}: {e.Message}");
+                return ExitUsage;
+            }
+            script = Tavelko.Host.Script.Parse(text, out var errors);
+            if (errors.Count > 0)
+            {
+                foreach (var e in errors) Console.Error.WriteLine(e);
+                return ExitUsage;
+            }
+        }
+        return Run(options, script, windowFactory);
+    }
+
+    /// Runs with options already read.
+    public static int Run(HostOptions options, Script? script, Func<WindowOptions, IWindowHost>? windowFactory)
+    {
+        IWindowHost? window = null;
+        if (!options.Headless)
+        {
+            if (windowFactory == null)
+            {
+                Console.Error.WriteLine("tavelko: no window available in this build; run with --headless");
+                return ExitFailed;
+            }
+            try
+            {
+                window = windowFactory(new WindowOptions { Width = options.Width, Height = options.Height, Audio = true });
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"tavelko: cannot open the window: {e.Message}");
+                return ExitFailed;
+            }
+        }
+
+        HostSession session;
+        try { session = HostSession.Start(options, script, window); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"tavelko: the game could not start: {e.GetType().Name}: {e.Message}");
+            return ExitFailed;
+        }
+        using var _ = session;
+        if (options.Autoplay) Autoplay.Announce();
+        if (options.Headless && options.Frames < 0 && script == null)
+            Log.Info("headless without --frames: running until the game quits");
+        while (!session.ShouldStop) session.Frame();
+
+        if (options.ReportPath != null && !ReportWriter.WriteFile(options.ReportPath))
+        {
+            Console.Error.WriteLine($"tavelko: the report could not be written to {options.ReportPath}");
+            return ExitFailed;
+        }
+        return ExitOk;
+    }
+
+    internal static void ResetCounters()
+    {
+        ErrorCount = 0;
+        FramesRun = 0;
+        StartupMs = 0;
+        ActiveScript = null;
+    }
+
+    internal static void SetScript(ScriptRunner? runner) => ActiveScript = runner;
+    internal static void SetFramesRun(int frames) => FramesRun = frames;
+    internal static void SetStartupMs(double ms) => StartupMs = ms;
+}
+
+/// One run of the game in this process: a reset world, the seed, the preference file, the scene,
+/// and the frame loop one frame at a time. <see cref="GameHost.Run(string[], Func{WindowOptions, IWindowHost}?)"/>
+/// drives it to the end; the benchmark steps it itself.
+public sealed class HostSession : IDisposable
+{
+    readonly HostOptions options;
+    readonly IWindowHost? window;
+    readonly ScriptRunner? script;
+    readonly SynchronizationContext? previousContext;
+    readonly Stopwatch clock;
+    float dt;
+    bool disposed;
+
+    public HostOptions Options => options;
+    public ScriptRunner? Script => script;
+    public int FramesRun => GameHost.FramesRun;
+
+    HostSession(HostOptions options, Script? script, IWindowHost? window)
+    {
+        this.options = options;
+        this.window = window;
+        previousContext = SynchronizationContext.Current;
+
+        GameHost.ResetCounters();
+        World.Reset();
+        Input.Reset();
+        Input.SetScreenSize(options.Width, options.Height);
+        Application.IsHeadless = window == null;
+        Application.SetFocus(true);
+        MainLoopSyncContext.Install();
+
+        HostSettings.Options = options;
+        RemoteAddresses.Set(options);
+        int seed = options.Seed ?? Environment.TickCount;
+        HostSettings.Seed = seed;
+        Rng.SetSeed(seed);
+        Log.Info($"seed {seed}");
+
+        OpenPrefs(options);
+        // No audio headless: a backend left by an earlier windowed run in this process goes.
+        if (window == null) AudioSource.Backend = null;
+
+        this.script = script != null ? new ScriptRunner(script, window) : null;
+        GameHost.SetScript(this.script);
+
+        clock = Stopwatch.StartNew();
+        MainGameScene.Register();
+        SceneManager.LoadSceneNow(MainGameScene.Name);
+        dt = HeadlessStep();
+    }
+
+    /// Resets the world, seeds, opens the preferences and builds "MainGame". The window, if any,
+    /// is owned by the session from here on and disposed with it.
+    public static HostSession Start(HostOptions options, Script? script = null, IWindowHost? window = null)
+    {
+        var previous = SynchronizationContext.Current;
+        try { return new HostSession(options, script, window); }
+        catch
+        {
+            try { window?.Dispose(); } catch { }
+            SynchronizationContext.SetSynchronizationContext(previous);
+            throw;
+        }
+    }
+
+    /// True once --frames frames have run, the window was closed or the game asked to quit.
+    public bool ShouldStop
+    {
+        get
+        {
+            if (options.Frames >= 0 && GameHost.FramesRun >= options.Frames) return true;
+            if (Application.QuitRequested) return true;
+            if (window == null) return false;
+            try { return window.ShouldClose; }
+            catch (Exception e) { GameHost.CountError($"window: {e.Message}"); return true; }
+        }
+    }
+
+    /// One frame: input, scripted input, the world step, drawing.
+    public void Frame()
+    {
+        int frame = GameHost.FramesRun + 1;
+        try
+        {
+            Input.BeginFrame();
+            window?.PollInput();
+            script?.BeforeFrame(frame);
+            World.Step(dt);
+            GameHost.SetFramesRun(frame);
+            script?.AfterFrame(frame);
+            if (window != null)
+            {
+                dt = window.Present();
+                script?.AfterPresent(frame);
+            }
+            else dt = HeadlessStep();
+        }
+        catch (Exception e)
+        {
+            // A fault outside the components (the world catches theirs): logged, counted, and on.
+            GameHost.SetFramesRun(frame);
+            GameHost.CountError($"frame {frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            if (window == null) dt = HeadlessStep();
+        }
+        if (frame == 1) GameHost.SetStartupMs(clock.Elapsed.TotalMilliseconds);
+    }
+
+    static float HeadlessStep()
+    {
+        int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        return 1f / rate;
+    }
+
+    static void OpenPrefs(HostOptions options)
+    {
+        string path = options.PrefsPath ?? PreferenceStore.DefaultPath;
+        var store = PlayerPrefs.Open(path);
+        HostSettings.PrefsPath = store.FilePath;
+        string? dir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
+        if (!string.IsNullOrEmpty(dir)) Application.DataFolder = dir;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (GameHost.FramesRun == 0) GameHost.SetStartupMs(clock.Elapsed.TotalMilliseconds);
+        try { window?.Dispose(); }
+        catch (Exception e) { Log.Error($"window: {e.Message}"); }
+        try { PlayerPrefs.Store.Flush(); }
+        catch (Exception e) { Log.Error($"prefs: {e.Message}"); }
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+    }
+}

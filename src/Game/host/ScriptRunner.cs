@@ -1,0 +1,228 @@
+namespace Tavelko.Host;
+
+/// Plays a parsed <see cref="Script"/> into the frame loop. The host calls, each frame:
+/// <see cref="BeforeFrame"/> after the window's input poll (scripted pointer and keys override the
+/// real ones while they last), <see cref="AfterFrame"/> after the world step, and
+/// <see cref="AfterPresent"/> after the window drew the frame.
+public sealed class ScriptRunner
+{
+    const int KeyHoldFrames = 3;
+    const int SwipeMoveFrames = 4;
+
+    readonly ScriptAction[] before;
+    readonly ScriptAction[] after;
+    readonly Watch[] watches;
+    readonly IWindowHost? window;
+    int nextBefore, nextAfter;
+
+    // The scripted pointer stroke: press at From, move to To over Moves frames, release.
+    bool strokeActive;
+    bool strokeReleaseFirst;
+    int strokeStep, strokeMoves;
+    Vector2 strokeFrom, strokeTo, strokeLast;
+
+    readonly int[] keyFrames = new int[(int)Key.Count];
+    readonly bool[] keyRelease = new bool[(int)Key.Count];
+    bool keysBusy;
+
+    readonly List<string> pendingShots = new();
+
+    sealed class Watch
+    {
+        public readonly string Name;
+        public readonly ScriptCommand Command;
+        public GameObject? Seen;
+        public bool WasActive;
+        public int Fired;
+        public Watch(string name, ScriptCommand command) { Name = name; Command = command; }
+    }
+
+    public ScriptRunner(Script script, IWindowHost? window)
+    {
+        this.window = window;
+        var b = new List<ScriptAction>();
+        var a = new List<ScriptAction>();
+        foreach (var act in script.Timed) (act.Command.RunsAfterFrame ? a : b).Add(act);
+        before = b.ToArray();
+        after = a.ToArray();
+        watches = new Watch[script.Whens.Count];
+        for (int i = 0; i < watches.Length; i++) watches[i] = new Watch(script.Whens[i].WhenObject!, script.Whens[i].Command);
+    }
+
+    /// Commands run so far (timed lines and when-firings).
+    public int CommandsRun { get; private set; }
+
+    /// Times the "when" line at this index (in file order among when lines) has fired.
+    public int WhenFired(int index) => watches[index].Fired;
+
+    /// Frame <paramref name="frame"/> is about to run: the window has polled its input.
+    public void BeforeFrame(int frame)
+    {
+        while (nextBefore < before.Length && before[nextBefore].Frame <= frame)
+            Execute(before[nextBefore++].Command);
+        ApplyStroke();
+        ApplyKeys();
+    }
+
+    /// Frame <paramref name="frame"/> has run: watched objects that turned active fire their commands,
+    /// and reports due at this frame are written.
+    public void AfterFrame(int frame)
+    {
+        for (int i = 0; i < watches.Length; i++)
+        {
+            var w = watches[i];
+            bool active = IsActive(w);
+            if (active && !w.WasActive)
+            {
+                w.Fired++;
+                Execute(w.Command);
+            }
+            w.WasActive = active;
+        }
+        while (nextAfter < after.Length && after[nextAfter].Frame <= frame)
+            Execute(after[nextAfter++].Command);
+    }
+
+    /// The window has shown frame <paramref name="frame"/>: screenshots due now are taken.
+    public void AfterPresent(int frame)
+    {
+        if (pendingShots.Count == 0) return;
+        foreach (var path in pendingShots)
+        {
+            try { window!.Screenshot(path); Log.Info($"script: screenshot {path}"); }
+            catch (Exception e) { GameHost.CountError($"script: screenshot {path} failed: {e.Message}"); }
+        }
+        pendingShots.Clear();
+    }
+
+    // The watched object: the last one seen while it is alive and active, else any active one of that name.
+    static bool IsActive(Watch w)
+    {
+        var seen = w.Seen;
+        if (seen is not null && !seen.IsDestroyed && seen.ActiveInHierarchy && seen.Name == w.Name) return true;
+        var objects = World.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Name == w.Name)
+            {
+                w.Seen = go;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void Execute(ScriptCommand c)
+    {
+        CommandsRun++;
+        try
+        {
+            switch (c.Kind)
+            {
+                case ScriptCommandKind.Press: Press(c); break;
+                case ScriptCommandKind.Call:
+                {
+                    string? why = ScriptInvoker.Call(c.Target, c.Method, c.Args);
+                    if (why != null) GameHost.CountError($"script line {c.Line}: call {c.Target}.{c.Method}: {why}");
+                    break;
+                }
+                case ScriptCommandKind.Swipe: StartSwipe(c.Swipe); break;
+                case ScriptCommandKind.Drag: StartStroke(c.From, c.To, c.DragFrames); break;
+                case ScriptCommandKind.Key:
+                    keyFrames[(int)c.Key] = KeyHoldFrames;
+                    keysBusy = true;
+                    break;
+                case ScriptCommandKind.Screenshot:
+                    if (window == null) Log.Info($"script line {c.Line}: screenshot {c.Target} skipped (no window)");
+                    else pendingShots.Add(c.Target);
+                    break;
+                case ScriptCommandKind.Report:
+                    if (ReportWriter.WriteFile(c.Target)) Log.Info($"script: report {c.Target}");
+                    else GameHost.CountError($"script line {c.Line}: report {c.Target} was not written");
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            GameHost.CountError($"script line {c.Line}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    void Press(ScriptCommand c)
+    {
+        string? why = UiPress.Press(c.Target);
+        if (why != null) GameHost.CountError($"script line {c.Line}: press {c.Target}: {why}");
+    }
+
+    // A swipe is a stroke from a bit below the screen centre, long enough for the swipe reader
+    // (longer than a fifteenth of the width) and kept below the top eighth, which it ignores.
+    void StartSwipe(SwipeWay way)
+    {
+        float w = Input.ScreenWidth, h = Input.ScreenHeight;
+        var from = new Vector2(w * 0.5f, h * 0.4f);
+        float across = w / 6f;
+        float upDown = MathF.Max(h / 6f, w / 12f);
+        float top = h - MathF.Floor(h / 8f) - 2f;
+        Vector2 to = way switch
+        {
+            SwipeWay.Left => from - new Vector2(across, 0),
+            SwipeWay.Right => from + new Vector2(across, 0),
+            SwipeWay.Up => new Vector2(from.X, MathF.Min(from.Y + upDown, top)),
+            _ => new Vector2(from.X, MathF.Max(from.Y - upDown, 1f)),
+        };
+        StartStroke(from, to, SwipeMoveFrames);
+    }
+
+    void StartStroke(Vector2 from, Vector2 to, int moves)
+    {
+        // A stroke still held must be let go first, or the new press would not read as a press.
+        strokeReleaseFirst = strokeActive && strokeStep > 0;
+        strokeActive = true;
+        strokeStep = 0;
+        strokeMoves = moves;
+        strokeFrom = from;
+        strokeTo = to;
+    }
+
+    void ApplyStroke()
+    {
+        if (!strokeActive) return;
+        if (strokeReleaseFirst)
+        {
+            strokeReleaseFirst = false;
+            Input.SetPointer(strokeLast, false);
+            return;
+        }
+        Vector2 p;
+        bool held = true;
+        if (strokeStep == 0) p = strokeFrom;
+        else if (strokeStep <= strokeMoves) p = Vector2.Lerp(strokeFrom, strokeTo, (float)strokeStep / strokeMoves);
+        else { p = strokeTo; held = false; strokeActive = false; }
+        strokeStep++;
+        strokeLast = p;
+        Input.SetPointer(p, held);
+    }
+
+    void ApplyKeys()
+    {
+        if (!keysBusy) return;
+        bool busy = false;
+        for (int k = 1; k < keyFrames.Length; k++)
+        {
+            if (keyRelease[k])
+            {
+                keyRelease[k] = false;
+                if (keyFrames[k] == 0) Input.SetKey((Key)k, false);
+            }
+            if (keyFrames[k] > 0)
+            {
+                Input.SetKey((Key)k, true);
+                if (--keyFrames[k] == 0) keyRelease[k] = true;
+                busy = true;
+            }
+            else if (keyRelease[k]) busy = true;
+        }
+        keysBusy = busy;
+    }
+}

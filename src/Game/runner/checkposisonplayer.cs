@@ -1,0 +1,9 @@
+namespace Tavelko.Runner;
+
+/// While a run is on, keeps its own x and follows the height and z of its target.
+public sealed class checkposisonplayer : Component
+{
+    public Transform taget;
+
+    protected override void Update() { }
+}

@@ -1,0 +1,47 @@
+namespace Tavelko.Scene;
+
+/// The one scene, "MainGame", built in code. Each subsystem adds its part through one of the
+/// content hooks below, implemented in its own file of this folder
+/// (<c>static partial void BuildTrack(SceneBuild scene) { ... }</c> in TrackContent.cs, and so on).
+/// The hooks run in the fixed order of <see cref="Build"/>; a hook nobody implements costs nothing.
+/// Components get their creation steps only after every hook has run (the scene is built inside
+/// the world's build scope), in the order they were added: so the saved-progress component, added
+/// by the first hook, is created before every component that reads it.
+public static partial class MainGameScene
+{
+    public const string Name = "MainGame";
+
+    /// What the last build made (tests and the benchmark look at it).
+    public static SceneBuild? Last { get; private set; }
+
+    /// Registers the scene with the scene manager; loading it (now or on a reload) runs <see cref="Build"/>.
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    public static void Build()
+    {
+        var scene = new SceneBuild();
+        Last = scene;
+        BuildProgress(scene);      // saved progress: first, every reader is created after it
+        BuildEnvironment(scene);   // sky, fog, ground and the scenery beside the track
+        BuildTrack(scene);         // scenery pieces, obstacle patterns, coins and pickups
+        BuildRunner(scene);        // the runner, its swipe input and the chaser
+        BuildCamera(scene);        // the camera and its rig
+        BuildAudio(scene);         // sound controller and clips
+        BuildServices(scene);      // remote configuration, ads, banners, reminders
+        BuildHud(scene);           // canvas, run flow, HUD and the run's panels
+        BuildMenus(scene);         // shops, settings, pause, popups
+        BuildLoading(scene);       // loading bar (a placeholder until the run flow brings its own)
+        scene.Finish();
+    }
+
+    static partial void BuildProgress(SceneBuild scene);
+    static partial void BuildEnvironment(SceneBuild scene);
+    static partial void BuildTrack(SceneBuild scene);
+    static partial void BuildRunner(SceneBuild scene);
+    static partial void BuildCamera(SceneBuild scene);
+    static partial void BuildAudio(SceneBuild scene);
+    static partial void BuildServices(SceneBuild scene);
+    static partial void BuildHud(SceneBuild scene);
+    static partial void BuildMenus(SceneBuild scene);
+    static partial void BuildLoading(SceneBuild scene);
+}

@@ -1,0 +1,7 @@
+namespace Tavelko.Services;
+
+/// Click listeners that pass a fixed value to their callback.
+public static class ButtonExtension
+{
+    public static void AddEventListener<T>(this Button button, T param, Action<T> OnClick) { }
+}

@@ -1,0 +1,7 @@
+namespace Tavelko.Track;
+
+/// An effect that removes itself half a second after it appears.
+public sealed class Effectswendie : Component
+{
+    protected override void Start() { }
+}

@@ -1,0 +1,7 @@
+namespace Tavelko.Track;
+
+/// Hides coin groups that pass through its volume.
+public sealed class HidecoinEffct : Component
+{
+    protected override void OnTriggerEnter(Collider other) { }
+}

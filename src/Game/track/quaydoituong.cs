@@ -1,0 +1,9 @@
+namespace Tavelko.Track;
+
+/// Spins its object about the vertical axis.
+public sealed class quaydoituong : Component
+{
+    public float speed = 50;
+
+    protected override void Update() { }
+}

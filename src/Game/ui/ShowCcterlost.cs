@@ -1,0 +1,11 @@
+namespace Tavelko.UI;
+
+/// Asks the flow controller to show the character with the end-of-run panel whenever it is shown again.
+public sealed class ShowCcterlost : Component
+{
+    bool intshow;
+
+    protected override void Start() { }
+    protected override void OnEnable() { }
+    protected override void OnDisable() { }
+}

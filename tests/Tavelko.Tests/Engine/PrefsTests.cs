@@ -1,0 +1,302 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Tavelko.Tests.Engine;
+
+/// The preference store: types kept through the file, atomic saves that survive a killed process,
+/// and damaged files that are kept aside while the game starts from defaults.
+public sealed class PrefsTests : IDisposable
+{
+    readonly string dir;
+    readonly string path;
+    readonly List<string> warnings = new();
+    readonly Action<string, string>? oldSink;
+    readonly bool oldQuiet;
+
+    public PrefsTests()
+    {
+        dir = Path.Combine(Path.GetTempPath(), "tavelko-prefs-" + Guid.NewGuid().ToString("N"));
+        path = Path.Combine(dir, "cfg", "prefs.json"); // the folder does not exist yet
+        oldSink = Log.Sink;
+        oldQuiet = Log.Quiet;
+        Log.Quiet = false;
+        Log.Sink = (level, msg) => { if (level == "warn") warnings.Add(msg); };
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = oldSink;
+        Log.Quiet = oldQuiet;
+        try { Directory.Delete(dir, recursive: true); } catch { }
+    }
+
+    string[] FilesBeside() => Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    void WriteRaw(byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Fact]
+    public void Values_keep_their_type_through_the_file()
+    {
+        var s = PreferenceStore.Open(path);
+        Assert.False(File.Exists(path));
+        s.SetInt("coin", -200);
+        s.SetInt("max", int.MaxValue);
+        s.SetInt("min", int.MinValue);
+        s.SetFloat("Backgroundmusic", 0.4f);
+        s.SetFloat("tiny", 1.17549435E-38f);
+        s.SetFloat("nan", float.NaN);
+        s.SetFloat("inf", float.NegativeInfinity);
+        s.SetString("nowcharacter", "nvgirl");
+        s.SetString("empty", "");
+        s.SetString("hashidd", "Xin chào \"bạn\" \\ \n 😀 </script>");
+        s.SetString("odd key ü/\"", "x");
+        s.SetString("broken", "a\uD800b"); // a lone surrogate cannot go into JSON as it stands
+        Assert.True(s.Flush());
+
+        var r = PreferenceStore.Open(path);
+        Assert.Equal(s.Keys, r.Keys);
+        Assert.Equal(-200, r.GetInt("coin"));
+        Assert.Equal(int.MaxValue, r.GetInt("max"));
+        Assert.Equal(int.MinValue, r.GetInt("min"));
+        Assert.Equal(0.4f, r.GetFloat("Backgroundmusic"));
+        Assert.Equal(1.17549435E-38f, r.GetFloat("tiny"));
+        Assert.True(float.IsNaN(r.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, r.GetFloat("inf"));
+        Assert.Equal("nvgirl", r.GetString("nowcharacter"));
+        Assert.Equal("", r.GetString("empty", "dflt"));
+        Assert.True(r.HasKey("empty"));
+        Assert.Equal("Xin chào \"bạn\" \\ \n 😀 </script>", r.GetString("hashidd"));
+        Assert.Equal("x", r.GetString("odd key ü/\""));
+        Assert.Equal("a\uFFFDb", r.GetString("broken"));
+        Assert.Equal(s.GetString("broken"), r.GetString("broken"));
+
+        // The type is part of the value: a read of another type is that read's default.
+        Assert.Equal(7, r.GetInt("Backgroundmusic", 7));
+        Assert.Equal(0f, r.GetFloat("coin"));
+        Assert.Equal("", r.GetString("coin"));
+        Assert.Equal(3, r.GetInt("nowcharacter", 3));
+        Assert.Null(r.SetAsidePath);
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void Writes_change_memory_only_until_flush_and_saves_replace_the_file()
+    {
+        var s = PreferenceStore.Open(path);
+        s.SetInt("coin", 1);
+        Assert.True(s.IsDirty);
+        Assert.Equal(1, s.GetInt("coin"));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+
+        Assert.True(s.Flush()); // first save: folder made, file moved in
+        Assert.False(s.IsDirty);
+        s.SetInt("coin", 2);
+        s.DeleteKey("nothing");
+        Assert.Equal(1, PreferenceStore.Open(path).GetInt("coin"));
+
+        Assert.True(s.Flush()); // later saves replace it and keep the previous one as a backup
+        Assert.Equal(2, PreferenceStore.Open(path).GetInt("coin"));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, FilesBeside());
+        Assert.Equal(1, PreferenceStore.Open(path + ".bak").GetInt("coin"));
+
+        s.DeleteKey("coin");
+        Assert.True(s.Flush());
+        Assert.False(PreferenceStore.Open(path).HasKey("coin"));
+        Assert.Equal(3, s.WriteCount);
+        Assert.Equal(3, s.FlushCount);
+    }
+
+    [Fact]
+    public async Task A_flushed_value_survives_the_process_being_killed()
+    {
+        string child = typeof(PrefsTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .First(a => a.Key == "PrefsChildPath").Value!;
+        Assert.True(File.Exists(child), "helper program not built: " + child);
+
+        var seed = PreferenceStore.Open(path);
+        seed.SetInt("coin", 100);
+        Assert.True(seed.Flush());
+
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(child);
+        psi.ArgumentList.Add(path);
+        using var p = Process.Start(psi)!;
+        string? line;
+        try
+        {
+            line = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            p.Kill(entireProcessTree: true); // no chance to save anything more on the way out
+            await p.WaitForExitAsync();
+        }
+        if (line != "flushed") Assert.Fail($"helper said '{line}': {await p.StandardError.ReadToEndAsync()}");
+
+        var s = PreferenceStore.Open(path);
+        Assert.Equal(350, s.GetInt("coin"));
+        Assert.Equal(0.25f, s.GetFloat("Soundfx"));
+        Assert.Equal("nvgau", s.GetString("nowcharacter"));
+        Assert.False(s.HasKey("key")); // set after the flush, so gone with the process
+        Assert.Null(s.SetAsidePath);
+    }
+
+    static readonly byte[] GoodFile = Encoding.UTF8.GetBytes(
+        "{ \"tavelko-prefs\": 1, \"values\": { \"coin\": { \"int\": 4200 }, \"nowcharacter\": { \"string\": \"nvchinh\" } } }");
+
+    public static TheoryData<string, byte[]> BadFiles => new()
+    {
+        { "truncated", GoodFile[..(GoodFile.Length / 2)] },
+        { "cut before the last brace", GoodFile[..^1] },
+        { "empty", Array.Empty<byte>() },
+        { "plain text", Encoding.UTF8.GetBytes("coin=4200\nkey=3\n") },
+        { "binary", new byte[] { 0xFF, 0xFE, 0x00, 0x01, 0x7B, 0x80 } },
+        { "a JSON array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "a JSON string", Encoding.UTF8.GetBytes("\"coin\"") },
+        { "no values object", Encoding.UTF8.GetBytes("{ \"coin\": { \"int\": 4200 } }") },
+        { "values not an object", Encoding.UTF8.GetBytes("{ \"values\": [ { \"int\": 4200 } ] }") },
+        { "two documents", Encoding.UTF8.GetBytes("{ \"values\": {} } { \"values\": {} }") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string what, byte[] bytes)
+    {
+        WriteRaw(bytes);
+        var s = PreferenceStore.Open(path);
+
+        Assert.True(s.Count == 0, what);
+        Assert.Equal(0, s.GetInt("coin"));
+        Assert.False(File.Exists(path));
+        Assert.NotNull(s.SetAsidePath);
+        Assert.StartsWith(path + ".bad-", s.SetAsidePath);
+        Assert.Equal(bytes, File.ReadAllBytes(s.SetAsidePath!));
+        Assert.Single(warnings);
+
+        // The next save starts a clean file and leaves the player's copy alone.
+        s.SetInt("coin", 5);
+        Assert.True(s.Flush());
+        Assert.Equal(5, PreferenceStore.Open(path).GetInt("coin"));
+        Assert.Equal(bytes, File.ReadAllBytes(s.SetAsidePath!));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_gets_its_own_aside_name()
+    {
+        WriteRaw(Encoding.UTF8.GetBytes("one"));
+        var a = PreferenceStore.Open(path).SetAsidePath;
+        WriteRaw(Encoding.UTF8.GetBytes("two"));
+        var b = PreferenceStore.Open(path).SetAsidePath;
+        Assert.NotEqual(a, b);
+        Assert.Equal("one", File.ReadAllText(a!));
+        Assert.Equal("two", File.ReadAllText(b!));
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_type_reads_as_its_default_and_the_rest_loads()
+    {
+        // Written by hand, in an editor that puts a byte order mark first.
+        WriteRaw(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("""
+            { "tavelko-prefs": 1, "values": {
+                "coin": { "int": 4200 },
+                "key": { "int": "seven" },
+                "van": { "int": 1.5 },
+                "fly": { "int": 99999999999 },
+                "Soundfx": { "float": true },
+                "Backgroundmusic": { "float": 1e300 },
+                "nowcharacter": { "string": 4 },
+                "selectedvan": { "string": "vantron", "int": 2 },
+                "giay": 3,
+                "magnet": { "bool": true },
+                "x2": { },
+                "setting": { "int": 1 },
+                "setting": { "int": "dup" },
+                "vanchinh": { "float": "NaN" },
+                "nvgirl": { "float": 0.5 }
+            } }
+            """)).ToArray());
+        var s = PreferenceStore.Open(path);
+
+        Assert.Equal(4200, s.GetInt("coin"));
+        Assert.Equal(0.5f, s.GetFloat("nvgirl"));
+        Assert.True(float.IsNaN(s.GetFloat("vanchinh")));
+        foreach (var k in new[] { "key", "van", "fly", "Soundfx", "Backgroundmusic", "nowcharacter", "selectedvan", "giay", "magnet", "x2", "setting" })
+            Assert.False(s.HasKey(k), k);
+        Assert.Equal(1.0f, s.GetFloat("Soundfx", 1.0f));
+        Assert.Equal(11, s.SkippedEntries);
+        Assert.True(File.Exists(path));
+        Assert.Null(s.SetAsidePath);
+        // The next save drops those entries, so the file as it was is copied beside it.
+        Assert.Contains(FilesBeside(), f => f.StartsWith("prefs.json.bad-", StringComparison.Ordinal));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_used_never_throws_and_warns_once()
+    {
+        Directory.CreateDirectory(path); // a folder where the file should be
+        var s = PreferenceStore.Open(path);
+        Assert.Equal(0, s.Count);
+        Assert.Single(warnings);
+
+        s.SetInt("coin", 3);
+        Assert.False(s.Flush());
+        Assert.False(s.Flush());
+        Assert.Equal(2, warnings.Count); // one for the load, one for the failing saves
+        Assert.True(s.IsDirty);
+        Assert.Equal(3, s.GetInt("coin")); // the game plays on from memory
+        Assert.Equal(0, s.WriteCount);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!)); // no temp file left behind
+    }
+
+    [Fact]
+    public void The_default_file_follows_the_config_folder()
+    {
+        string? old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-here");
+            Assert.Equal("/tmp/xdg-here/tavelko/prefs.json", PreferenceStore.DefaultPath);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative/dir");
+            Assert.Equal(Path.Combine(Environment.GetEnvironmentVariable("HOME")!, ".config", "tavelko", "prefs.json"), PreferenceStore.DefaultPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
+        }
+    }
+
+    [Fact]
+    public void The_static_front_works_on_the_store_it_was_given()
+    {
+        var mem = PlayerPrefs.UseInMemory();
+        PlayerPrefs.SetInt("coin", 9);
+        PlayerPrefs.SetFloat("Soundfx", 0.5f);
+        PlayerPrefs.SetString("nowcharacter", "santa");
+        Assert.Equal(9, mem.GetInt("coin"));
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("Soundfx"));
+        Assert.Equal("santa", PlayerPrefs.GetString("nowcharacter"));
+        Assert.Equal(new[] { "Soundfx", "coin", "nowcharacter" }, PlayerPrefs.Keys);
+        PlayerPrefs.DeleteKey("coin");
+        Assert.False(PlayerPrefs.HasKey("coin"));
+        Assert.True(PlayerPrefs.Flush());
+
+        var file = PlayerPrefs.Open(path);
+        PlayerPrefs.SetInt("key", 2);
+        Assert.True(PlayerPrefs.Flush());
+        Assert.Equal(path, file.FilePath);
+        Assert.Equal(2, PreferenceStore.Open(path).GetInt("key"));
+        PlayerPrefs.UseInMemory();
+    }
+}

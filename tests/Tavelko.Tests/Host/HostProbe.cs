@@ -1,0 +1,88 @@
+namespace Tavelko.Tests.Host;
+
+/// A component that scripts call into: it records what reached it and what the input looked like.
+public sealed class HostProbe : Component
+{
+    public static HostProbe? Last;
+    public static int Spawned;
+    public static readonly List<string> Calls = new();
+    public static readonly List<int> Marks = new();
+    public static readonly List<int> RoutineSteps = new();
+    /// Frames (1-based) on which the child "flag" is shown.
+    public static HashSet<int> FlagFrames = new();
+    public static readonly List<string> InputLog = new();
+    public static bool LogInput;
+
+    public GameObject? Flag;
+
+    public static void Clear()
+    {
+        Last = null;
+        Spawned = 0;
+        Calls.Clear();
+        Marks.Clear();
+        RoutineSteps.Clear();
+        FlagFrames = new HashSet<int>();
+        InputLog.Clear();
+        LogInput = false;
+    }
+
+    /// Puts a probe into the scene, with an inactive child "flag".
+    public static void Spawn()
+    {
+        Spawned++;
+        var go = new GameObject("probe");
+        var flag = new GameObject("flag");
+        flag.Transform.SetParent(go.Transform, false);
+        flag.SetActive(false);
+        Last = go.AddComponent<HostProbe>();
+        Last.Flag = flag;
+    }
+
+    /// A canvas with one button, "probebutton", that records its clicks.
+    public static void SpawnButton()
+    {
+        var canvas = new GameObject("probecanvas");
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("probebutton");
+        go.Transform.SetParent(canvas.Transform, false);
+        RectTransform.Of(go).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+        go.AddComponent<Image>();
+        go.AddComponent<Button>().OnClick.AddListener(() => Calls.Add($"click @{Time.FrameCount}"));
+    }
+
+    public static void HideButton() => GameObject.Find("probecanvas")!.Transform.Find("probebutton")!.GameObject.SetActive(false);
+
+    public static void LockButton() => GameObject.Find("probebutton")!.GetComponent<Button>()!.Interactable = false;
+
+    public void Take(int count, float share, bool on, string word) =>
+        Calls.Add($"Take {count} {share.ToString(System.Globalization.CultureInfo.InvariantCulture)} {on} {word} @{Time.FrameCount}");
+
+    public void Take(string word) => Calls.Add($"Take {word} @{Time.FrameCount}");
+
+    public void Mark() => Marks.Add(Time.FrameCount);
+
+    public void Fail() => throw new InvalidOperationException("probe failure");
+
+    public IEnumerator Count(int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            RoutineSteps.Add(Time.FrameCount);
+            yield return null;
+        }
+    }
+
+    protected override void Update()
+    {
+        // Update of frame N: the flag shows from this frame on when N is listed.
+        Flag?.SetActive(FlagFrames.Contains(Time.FrameCount));
+        if (!LogInput) return;
+        var p = Input.PointerPosition;
+        string keys = "";
+        if (Input.GetKeyDown(Key.Up)) keys += " upDown";
+        if (Input.GetKey(Key.Up)) keys += " up";
+        if (Input.GetKeyUp(Key.Up)) keys += " upUp";
+        InputLog.Add($"{Time.FrameCount}: {(Input.PointerDown ? "down " : "")}{(Input.PointerUp ? "up " : "")}{(Input.PointerHeld ? "held " : "")}{p.X:0.#},{p.Y:0.#}{keys}");
+    }
+}

@@ -1,0 +1,67 @@
+using Tavelko.Host;
+
+namespace Tavelko.Tests.Host;
+
+/// Runs the game in this process, headless, on a temporary preference file, and keeps what it printed.
+public sealed class HostRun : IDisposable
+{
+    public readonly string Dir;
+    public int Code;
+    public string Err = "";
+    public string Out = "";
+
+    public HostRun()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "tavelko-host-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        World.Reset();
+        HostProbe.Clear();
+    }
+
+    public string PrefsPath => Path.Combine(Dir, "prefs.json");
+    public string File(string name) => Path.Combine(Dir, name);
+
+    public string Script(string text)
+    {
+        string path = File("script.txt");
+        System.IO.File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// Runs with the given arguments; --prefs points into the temp folder unless given.
+    public int Run(params string[] args)
+    {
+        var all = new List<string>(args);
+        if (!all.Contains("--prefs")) { all.Add("--prefs"); all.Add(PrefsPath); }
+        var err = new StringWriter();
+        var output = new StringWriter();
+        var oldErr = Console.Error;
+        var oldOut = Console.Out;
+        Console.SetError(err);
+        Console.SetOut(output);
+        try { Code = GameHost.Run(all.ToArray(), null); }
+        finally
+        {
+            Console.SetError(oldErr);
+            Console.SetOut(oldOut);
+        }
+        Err = err.ToString();
+        Out = output.ToString();
+        return Code;
+    }
+
+    /// Runs a headless script for a number of frames.
+    public int RunScript(string script, int frames, params string[] more)
+    {
+        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--seed", "1", "--script", Script(script) };
+        args.AddRange(more);
+        return Run(args.ToArray());
+    }
+
+    public void Dispose()
+    {
+        // Later tests must not write into a folder that is about to go.
+        PlayerPrefs.UseInMemory();
+        try { Directory.Delete(Dir, true); } catch { }
+    }
+}

@@ -1,0 +1,66 @@
+using Tavelko.Progress;
+
+namespace Tavelko.Tests.Progress;
+
+public sealed class coinskeysdataTests : IDisposable
+{
+    public void Dispose() => PlayerPrefs.UseInMemory();
+
+    [Fact]
+    public void Labels_show_the_balances_at_start_and_on_request()
+    {
+        World.Reset();
+        var store = PlayerPrefs.UseInMemory();
+        store.SetInt("coin", 12500);
+        store.SetInt("key", -3);
+        managerdata data;
+        coinskeysdata shown;
+        using (World.Building())
+        {
+            data = new GameObject("data").AddComponent<managerdata>();
+            var panel = new GameObject("panel");
+            shown = panel.AddComponent<coinskeysdata>();
+            shown.coins = new GameObject("coins").AddComponent<Label>();
+            shown.kyes = new GameObject("keys").AddComponent<Label>();
+        }
+        Assert.Equal("", shown.coins.Text); // nothing before the scene starts
+
+        World.Step(1f / 60f);
+        Assert.Equal("12500", shown.coins.Text);
+        Assert.Equal("-3", shown.kyes!.Text);
+
+        data.savecoin(-500);
+        data.savekey(4);
+        Assert.Equal("12500", shown.coins.Text); // labels change only when asked
+        shown.updatekeyscoins();
+        Assert.Equal("12000", shown.coins.Text);
+        Assert.Equal("1", shown.kyes.Text);
+        Assert.Equal(0, World.ExceptionCount);
+    }
+
+    [Fact]
+    public void Unwired_labels_or_no_progress_component_are_harmless()
+    {
+        World.Reset();
+        PlayerPrefs.UseInMemory();
+        var saved = managerdata.manager;
+        try
+        {
+            managerdata.manager = null!;
+            coinskeysdata shown;
+            using (World.Building()) shown = new GameObject("panel").AddComponent<coinskeysdata>();
+            shown.kyes = new GameObject("keys").AddComponent<Label>();
+            World.Step(1f / 60f);
+            Assert.Equal("", shown.kyes.Text);
+
+            using (World.Building()) new GameObject("data").AddComponent<managerdata>();
+            shown.updatekeyscoins(); // coins is not wired
+            Assert.Equal("0", shown.kyes.Text);
+            Assert.Equal(0, World.ExceptionCount);
+        }
+        finally
+        {
+            managerdata.manager = saved;
+        }
+    }
+}
