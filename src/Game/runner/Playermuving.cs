@@ -1,7 +1,7 @@
 namespace Tavelko.Runner;
 
 /// The runner: forward motion, lanes, jump and roll, score, contacts, death, revival and power-ups.
-public sealed class Playermuving : Component
+public sealed partial class Playermuving : Component
 {
     // Run state shared with the whole game.
     public static float speedmuving = 15;
@@ -88,12 +88,6 @@ public sealed class Playermuving : Component
     protected override void Start() { }
     protected override void Update() { }
 
-    protected override void OnCollisionEnter(Collision collision) { }
-    protected override void OnCollisionStay(Collision collision) { }
-    protected override void OnCollisionExit(Collision collision) { }
-    protected override void OnTriggerEnter(Collider other) { }
-    protected override void OnTriggerStay(Collider other) { }
-    protected override void OnTriggerExit(Collider other) { }
 
     // --- running, lanes, jump and roll ---
     public void Getscore(float value) { }
@@ -127,33 +121,4 @@ public sealed class Playermuving : Component
     public void playerPosonresume() { }
     public void PauseGame() { }
     public void ExitPause() { }
-
-    // --- crashes, death and revival ---
-    public void enterthedie() { }
-    public void Enterdieinfart() { }
-    public void backtodie() { }
-    public void playnowthehere() { }
-    public IEnumerator playagain(int vlalue) { yield break; }
-    public IEnumerator checkhaveitemvan() { yield break; }
-    public IEnumerator backlastpositionright() { yield break; }
-    public IEnumerator backlastpositionleft() { yield break; }
-    public IEnumerator delayanimationwentouchtheship() { yield break; }
-    public IEnumerator DelaytoFixAnimation() { yield break; }
-    public void Inthecatch() { }
-    public IEnumerator OntheCasth() { yield break; }
-    public IEnumerator EffectWenHavaeItem() { yield break; }
-    public void gamelost() { }
-    public void Chết_Rồi() { }
-
-    // --- power-ups ---
-    public void GetGiay() { }
-    public void GetIkmagnet() { }
-    public IEnumerator delaydestroiitem() { yield break; }
-    public IEnumerator exitdelaydestroiitem() { yield break; }
-    public IEnumerator delaydestroiitemlong() { yield break; }
-    public IEnumerator exitdelaydestroiitemlong() { yield break; }
-    public IEnumerator delayfordestroiitemmain() { yield break; }
-    public void setalowvan() { }
-    public void stopanimationitem(string nameitemanimation, string nameitem) { }
-    public void ExitAllItem() { }
 }

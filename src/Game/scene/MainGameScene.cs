@@ -23,8 +23,10 @@ public static partial class MainGameScene
         Last = scene;
         BuildProgress(scene);      // saved progress: first, every reader is created after it
         BuildEnvironment(scene);   // sky, fog, ground and the scenery beside the track
-        BuildTrack(scene);         // scenery pieces, obstacle patterns, coins and pickups
-        BuildRunner(scene);        // the runner, its swipe input and the chaser
+        BuildTrack(scene);         // scenery pieces and obstacle patterns
+        BuildPickups(scene);       // coins, pickups, movers and the activation volume
+        BuildRunner(scene);        // the runner and its swipe input
+        BuildChaser(scene);        // the chaser
         BuildCamera(scene);        // the camera and its rig
         BuildAudio(scene);         // sound controller and clips
         BuildServices(scene);      // remote configuration, ads, banners, reminders
@@ -37,7 +39,9 @@ public static partial class MainGameScene
     static partial void BuildProgress(SceneBuild scene);
     static partial void BuildEnvironment(SceneBuild scene);
     static partial void BuildTrack(SceneBuild scene);
+    static partial void BuildPickups(SceneBuild scene);
     static partial void BuildRunner(SceneBuild scene);
+    static partial void BuildChaser(SceneBuild scene);
     static partial void BuildCamera(SceneBuild scene);
     static partial void BuildAudio(SceneBuild scene);
     static partial void BuildServices(SceneBuild scene);

@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Builds the endless track: recycles the scenery pieces, places obstacle patterns and lays coins and pickups.
-public sealed class Makesupway : Component
+public sealed partial class Makesupway : Component
 {
     /// Lane of an obstacle.
     public enum stylecreate
@@ -197,11 +197,4 @@ public sealed class Makesupway : Component
     public IEnumerator emty17(float tranformz) { yield break; }
 
     // --- coins and pickups ---
-    public IEnumerator Createitem(int value, float tranformz, stylecreatecoin style, stylecreatecoinposisition styleposison) { yield break; }
-    public IEnumerator createallitem(float transformz, createitemposition stylecreate) { yield break; }
-    public IEnumerator Createcoinformap(int map, float tranormzz) { yield break; }
-    public IEnumerator creacoinforitemfly(float tranformzst) { yield break; }
-    public IEnumerator createcoinforitemflylong(float tranformzst) { yield break; }
-    public IEnumerator CreateCoinWenDie(float ztranform) { yield break; }
-    public IEnumerator CreaTeCoinInmap5() { yield break; }
 }

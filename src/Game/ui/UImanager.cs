@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// The game-flow controller: loading, main menu, run start and HUD, crash hand-over, revival offer,
 /// mystery box, item shop and power-up timers, end-of-run panels, play-again and home.
-public sealed class UImanager : Component
+public sealed partial class UImanager : Component
 {
     public static UImanager uimanager;
 
@@ -171,35 +171,4 @@ public sealed class UImanager : Component
     public void tabtoclosebox() { }
     public void hideanimator() { }
     public IEnumerator waittogoanim() { yield break; }
-
-    // --- item shop ---
-    public void onpenshop() { }
-    public void onpenshopEarm() { }
-    public void CloseShop() { }
-    public void ClicItemJetpack() { }
-    public void ClicItemSuperSneakers() { }
-    public void ClicItemSuperMagnet() { }
-    public void ClicItemX2() { }
-    public void BuyitemJetpack() { }
-    public void BuyitemSuperSneakers() { }
-    public void BuyitemSuperMagnet() { }
-    public void BuyitemX2() { }
-    public void ClicBuyHoverboardInShop() { }
-    public void clicthebtnbuyvan() { }
-    public void ClicBuyHesdstart() { }
-    public void ClicBuyMysteryBox() { }
-    public void NotenoughCoinsfun() { }
-
-    // --- head start ---
-    public void ClicOnFly() { }
-    public void showitembuyflylong() { }
-    public void OnOpenFlyAgain() { }
-    public IEnumerator timerforshowbtnitem() { yield break; }
-
-    // --- power-up timers ---
-    public IEnumerator delayslideritem(int value, string nameitem) { yield break; }
-    public IEnumerator delayslideritemhut(int value) { yield break; }
-    public IEnumerator delayslideritemx2(int value) { yield break; }
-    public IEnumerator delayslideritemgiay(int value) { yield break; }
-    public IEnumerator delayslideritembay(int value) { yield break; }
 }

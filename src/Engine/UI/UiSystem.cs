@@ -1,0 +1,365 @@
+namespace Tavelko.Engine;
+
+/// Lays out every canvas, routes the pointer and the keyboard to widgets, and runs fades.
+/// Each frame, before the fixed steps, it reads <see cref="Input"/>: the topmost graphic that
+/// catches the pointer decides which widget (on it or above it) gets a press; a press and a
+/// release on the same widget is a click; a drag that starts inside a scroll view moves it and
+/// cancels the click. Pointer positions are window pixels with the origin at the bottom-left;
+/// a canvas point is that pixel divided by the canvas scale.
+public static class UiSystem
+{
+    static bool hooked;
+    static UiNode[] nodes = new UiNode[256];
+    static int nodeCount;
+    static readonly List<Canvas> roots = new(8);
+    static readonly List<Graphic> fades = new(16);
+    static readonly List<(Selectable Widget, bool GroupInteractable)> tinted = new(64);
+
+    static Selectable? pressed, hovered, dragWidget;
+    static ScrollRect? pendingScroll, dragScroll;
+    static InputField? focused;
+    static Canvas? pressCanvas;
+    static Vector2 pressPixel;
+
+    /// Pixels the pointer must travel from the press before a scroll view takes it as a drag.
+    public static float DragThreshold = 10f;
+
+    /// The pointer is over a graphic that catches it (so a press there belongs to the UI).
+    public static bool PointerOverUi { get; private set; }
+    public static Selectable? PressedWidget => pressed;
+    public static Selectable? HoveredWidget => hovered;
+    public static InputField? FocusedField => focused;
+
+    /// The laid-out objects of the last layout, in drawing order.
+    public static ReadOnlySpan<UiNode> Nodes => new(nodes, 0, nodeCount);
+    public static int NodeCount => nodeCount;
+
+    internal static void EnsureHooked()
+    {
+        if (hooked) return;
+        hooked = true;
+        World.BeforeFrame += ProcessFrame;
+        World.ResetHooks += ResetState;
+    }
+
+    static void ResetState()
+    {
+        Array.Clear(nodes, 0, nodes.Length);
+        nodeCount = 0;
+        roots.Clear();
+        fades.Clear();
+        tinted.Clear();
+        pressed = hovered = dragWidget = null;
+        pendingScroll = dragScroll = null;
+        focused = null;
+        pressCanvas = null;
+        PointerOverUi = false;
+    }
+
+    // ---------------------------------------------------------------- layout
+
+    /// Lays out every active canvas for a window of this size (the renderer calls it before
+    /// drawing, with the pressed widget squeezed; the frame's input pass lays out without it).
+    public static void Layout(int screenWidth, int screenHeight) => Layout(screenWidth, screenHeight, true);
+
+    static void Layout(int screenWidth, int screenHeight, bool visual)
+    {
+        int old = nodeCount;
+        nodeCount = 0;
+        tinted.Clear();
+        CollectRoots();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i];
+            c.Fit(screenWidth, screenHeight);
+            Visit(c.Transform, c, -1, false, default, visual);
+        }
+        // Drop references to objects no longer laid out, so they can go.
+        if (old > nodeCount) Array.Clear(nodes, nodeCount, old - nodeCount);
+
+        for (int i = 0; i < tinted.Count; i++)
+        {
+            var (w, groupOk) = tinted[i];
+            var g = w.TargetGraphic;
+            if (g != null) g.tint = w.StateColor(groupOk);
+        }
+    }
+
+    static void CollectRoots()
+    {
+        roots.Clear();
+        var all = ComponentRegistry.OfType<Canvas>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = (Canvas)all[i];
+            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
+            // Insertion by sort order, then creation order: stable and allocation-free.
+            int at = roots.Count;
+            while (at > 0 && (roots[at - 1].SortOrder > c.SortOrder || (roots[at - 1].SortOrder == c.SortOrder && roots[at - 1].creationOrder > c.creationOrder))) at--;
+            roots.Insert(at, c);
+        }
+    }
+
+    static void Visit(Transform t, Canvas canvas, int parent, bool clipped, Rect clip, bool visual)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        Selectable? sel = null;
+        ScrollRect? scroll = null;
+        LayoutGroup? layout = null;
+        bool mask = false, raycast = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case RectTransform r: rt = r; break;
+                case Graphic g:
+                    g.tint = Color.White;
+                    if (g.Enabled && g.RaycastTarget) raycast = true;
+                    break;
+                case Selectable s: if (s.Enabled && sel is null) sel = s; break;
+                case ScrollRect sr: if (sr.Enabled) scroll = sr; break;
+                case CanvasGroup cg: if (cg.Enabled) group = cg; break;
+                case LayoutGroup lg: if (lg.Enabled) layout = lg; break;
+                case RectMask m: if (m.Enabled) mask = true; break;
+            }
+        }
+        sel?.SyncVisuals();
+        layout?.Arrange();
+
+        int idx = nodeCount++;
+        if (idx >= nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+        ref var n = ref nodes[idx];
+        n = default;
+        n.GameObject = go;
+        n.RectTransform = rt;
+        n.Parent = parent;
+        if (parent < 0)
+        {
+            UiLayout.Root(canvas, ref n);
+            n.Alpha = 1f;
+            n.Interactable = true;
+            n.BlocksRaycasts = true;
+        }
+        else
+        {
+            ref var p = ref nodes[parent];
+            float squeeze = visual && sel is not null && ReferenceEquals(sel, pressed) && sel.PressedScale > 0f ? sel.PressedScale : 1f;
+            UiLayout.Child(p, t, rt, squeeze, ref n);
+            n.Alpha = p.Alpha;
+            n.Interactable = p.Interactable;
+            n.BlocksRaycasts = p.BlocksRaycasts;
+            n.Selectable = p.Selectable;
+            n.Scroll = p.Scroll;
+            n.Depth = p.Depth + 1;
+        }
+        if (group is not null)
+        {
+            if (group.IgnoreParentGroups)
+            {
+                n.Alpha = group.Alpha;
+                n.Interactable = group.Interactable;
+                n.BlocksRaycasts = group.BlocksRaycasts;
+            }
+            else
+            {
+                n.Alpha *= group.Alpha;
+                n.Interactable &= group.Interactable;
+                n.BlocksRaycasts &= group.BlocksRaycasts;
+            }
+        }
+        if (sel is not null)
+        {
+            n.Selectable = sel;
+            tinted.Add((sel, n.Interactable));
+        }
+        if (scroll is not null) n.Scroll = scroll;
+        n.RaycastTarget = raycast;
+        n.Clipped = clipped;
+        n.Clip = clip;
+
+        if (mask)
+        {
+            var b = n.CanvasBounds;
+            clip = clipped ? Rect.Intersect(clip, b) : b;
+            clipped = true;
+        }
+
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], canvas, idx, clipped, clip, visual);
+    }
+
+    // ---------------------------------------------------------------- pointer
+
+    /// The topmost node under a window pixel (origin bottom-left) whose graphic catches the pointer, or -1.
+    public static int HitTest(Vector2 pixel)
+    {
+        for (int i = nodeCount - 1; i >= 0; i--)
+        {
+            ref readonly var n = ref nodes[i];
+            if (!n.RaycastTarget || !n.BlocksRaycasts || n.Canvas is null) continue;
+            if (n.ContainsCanvasPoint(pixel / n.Canvas.Scale)) return i;
+        }
+        return -1;
+    }
+
+    /// The object of the topmost graphic under a window pixel, as of the last layout.
+    public static GameObject? Raycast(Vector2 pixel)
+    {
+        int i = HitTest(pixel);
+        return i >= 0 ? nodes[i].GameObject : null;
+    }
+
+    /// A window pixel (origin bottom-left) on a canvas, in reference units.
+    public static Vector2 ScreenToCanvas(Vector2 pixel, Canvas canvas) => pixel / canvas.Scale;
+
+    /// One frame of pointer and keyboard handling (run by the frame loop before the fixed steps).
+    internal static void ProcessFrame()
+    {
+        Layout(Input.ScreenWidth, Input.ScreenHeight, false);
+        StepFades();
+
+        var px = Input.PointerPosition;
+        int hit = HitTest(px);
+        PointerOverUi = hit >= 0;
+        Selectable? under = null;
+        ScrollRect? underScroll = null;
+        Canvas? hitCanvas = null;
+        if (hit >= 0)
+        {
+            ref readonly var n = ref nodes[hit];
+            hitCanvas = n.Canvas;
+            if (n.Selectable is { } s && n.Interactable && s.IsInteractable()) under = s;
+            if (n.Scroll is { } sr && sr.IsActiveAndEnabled) underScroll = sr;
+        }
+
+        if (Input.PointerDown)
+        {
+            pressed = under;
+            pressPixel = px;
+            pressCanvas = hitCanvas;
+            dragWidget = null;
+            dragScroll = null;
+            pendingScroll = underScroll;
+            if (focused is not null && !ReferenceEquals(focused, under)) Focus(null);
+            if (under is not null && under.FollowsDrag)
+            {
+                dragWidget = under;
+                pendingScroll = null;
+                under.PointerDown(PressCanvasPoint(px));
+            }
+        }
+        else if (Input.PointerHeld)
+        {
+            if (dragWidget is not null)
+            {
+                if (dragWidget == null) dragWidget = null; // destroyed meanwhile
+                else dragWidget.Drag(PressCanvasPoint(px));
+            }
+            else if (dragScroll is not null)
+            {
+                if (dragScroll == null) dragScroll = null;
+                else dragScroll.Drag(PressCanvasPoint(px));
+            }
+            else if (pendingScroll is not null && Vector2.Distance(px, pressPixel) >= DragThreshold)
+            {
+                if (pendingScroll != null)
+                {
+                    dragScroll = pendingScroll;
+                    dragScroll.BeginDrag(PressCanvasPoint(pressPixel));
+                    dragScroll.Drag(PressCanvasPoint(px));
+                    pressed = null; // a drag is not a click
+                }
+                pendingScroll = null;
+            }
+        }
+
+        if (Input.PointerUp)
+        {
+            var p = pressed;
+            pressed = null;
+            dragWidget = null;
+            pendingScroll = null;
+            if (dragScroll is not null)
+            {
+                if (dragScroll != null) dragScroll.EndDrag();
+                dragScroll = null;
+            }
+            if (p != null && ReferenceEquals(p, under)) p.Click();
+        }
+
+        hovered = Input.PointerHeld ? (ReferenceEquals(under, pressed) ? under : null) : under;
+
+        if (Input.ScrollDelta != 0f && underScroll is not null && dragScroll is null) underScroll.Scroll(Input.ScrollDelta);
+
+        if (focused is not null)
+        {
+            if (focused == null || !focused.IsActiveAndEnabled) Focus(null);
+            else focused.ProcessKeys();
+        }
+    }
+
+    static Vector2 PressCanvasPoint(Vector2 pixel) => pixel / (pressCanvas is not null ? pressCanvas.Scale : 1f);
+
+    // ---------------------------------------------------------------- programmatic
+
+    /// Presses the button (or flips the toggle) on this object as a tap would, if the object is
+    /// active and the widget interactable. False, with nothing run, otherwise.
+    public static bool Click(GameObject? go)
+    {
+        if (go == null || !go.ActiveInHierarchy) return false;
+        Selectable? s = go.GetComponent<Button>();
+        s ??= go.GetComponent<Toggle>();
+        if (s == null || !s.IsInteractable()) return false;
+        s.Click();
+        return true;
+    }
+
+    /// The button on an active object of this name: an interactable one when there is one.
+    public static Button? FindButton(string objectName)
+    {
+        var list = ComponentRegistry.OfType<Button>();
+        Button? fallback = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = (Button)list[i];
+            if (b.IsDestroyed || !b.Enabled || b.GameObject.Name != objectName || !b.GameObject.ActiveInHierarchy) continue;
+            if (b.IsInteractable()) return b;
+            fallback ??= b;
+        }
+        return fallback;
+    }
+
+    internal static void Focus(InputField? field)
+    {
+        if (ReferenceEquals(focused, field)) return;
+        var old = focused;
+        focused = field;
+        if (old != null) old.EndEdit();
+    }
+
+    // ---------------------------------------------------------------- fades
+
+    internal static void StartFade(Graphic g)
+    {
+        EnsureHooked();
+        fades.Add(g);
+    }
+
+    static void StepFades()
+    {
+        for (int i = fades.Count - 1; i >= 0; i--)
+        {
+            var g = fades[i];
+            if (g.StepFade()) continue;
+            fades[i] = fades[^1];
+            fades.RemoveAt(fades.Count - 1);
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Reflection;
+using Tavelko.Scene;
+
+namespace Tavelko.Tests;
+
+/// Boots "MainGame" headless as a fresh launch would: static fields back at their first values,
+/// preferences in memory (or a given store), a seeded random source, a 1280 x 720 screen. Step
+/// frames at 60 fps and feed pointer strokes and keys the way a player would.
+public sealed class GameTest : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    readonly Queue<(Vector2 pos, bool held)> pointer = new();
+    readonly Dictionary<Key, int> keys = new();
+
+    GameTest() { }
+
+    /// A fresh launch. <paramref name="prefs"/> can fill the store before the scene is built.
+    public static GameTest Boot(int seed = 1, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720)
+    {
+        World.Reset();
+        Input.Reset();
+        Input.SetScreenSize(width, height);
+        GameStatics.Restore();
+        PlayerPrefs.UseInMemory();
+        prefs?.Invoke(PlayerPrefs.Store);
+        Rng.SetSeed(seed);
+        MainGameScene.Register();
+        SceneManager.LoadSceneNow(MainGameScene.Name);
+        return new GameTest();
+    }
+
+    public int W => Input.ScreenWidth;
+    public int H => Input.ScreenHeight;
+
+    /// Steps frames; queued pointer moves and held keys are applied one frame at a time.
+    public void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Input.BeginFrame();
+            if (pointer.Count > 0)
+            {
+                var (pos, held) = pointer.Dequeue();
+                Input.SetPointer(pos, held);
+            }
+            foreach (var k in keys.Keys.ToArray())
+            {
+                Input.SetKey(k, keys[k] > 0);
+                if (--keys[k] < 0) keys.Remove(k);
+            }
+            World.Step(Dt);
+        }
+    }
+
+    /// Steps until the condition holds or the frame budget runs out; true when it held.
+    public bool Until(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frames(1);
+        }
+        return condition();
+    }
+
+    /// Queues a press at (x1, y1), a move to (x2, y2) over <paramref name="frames"/> frames and a release
+    /// (pixels, origin bottom-left). Run it with <see cref="Frames"/>.
+    public void Drag(float x1, float y1, float x2, float y2, int frames = 4)
+    {
+        pointer.Enqueue((new Vector2(x1, y1), true));
+        for (int i = 1; i <= frames; i++)
+        {
+            float t = (float)i / frames;
+            pointer.Enqueue((new Vector2(x1 + (x2 - x1) * t, y1 + (y2 - y1) * t), true));
+        }
+        pointer.Enqueue((new Vector2(x2, y2), false));
+    }
+
+    /// A swipe from a little below the screen centre, a sixth of the screen long.
+    public void Swipe(string direction)
+    {
+        float cx = W / 2f, cy = H * 0.4f, dx = W / 6f, dy = MathF.Max(H / 6f, W / 12f);
+        switch (direction)
+        {
+            case "up": Drag(cx, cy, cx, cy + dy); break;
+            case "down": Drag(cx, cy, cx, cy - dy); break;
+            case "left": Drag(cx, cy, cx - dx, cy); break;
+            case "right": Drag(cx, cy, cx + dx, cy); break;
+            default: throw new ArgumentException(direction);
+        }
+    }
+
+    /// A press and release at one point (one frame down, one frame up).
+    public void Tap(float x, float y)
+    {
+        pointer.Enqueue((new Vector2(x, y), true));
+        pointer.Enqueue((new Vector2(x, y), false));
+    }
+
+    /// Holds a key for a few frames from the next frame on.
+    public void Key(Key key, int frames = 3) => keys[key] = frames;
+
+    /// Clicks the active button on the object of that name (as a player's click would).
+    public bool Press(string objectName)
+    {
+        var b = UiSystem.FindButton(objectName);
+        return b != null && UiSystem.Click(b.GameObject);
+    }
+
+    public static GameObject? Find(string name) => World.FindAnyByName(name);
+    public static T? Get<T>() where T : Component => GameObject.FindObjectOfType<T>(true);
+
+    public void Dispose() => PlayerPrefs.UseInMemory();
+}
+
+/// Puts every static field of the game's classes back to the value it had when the game first
+/// loaded, so each test starts like a new launch (a scene reload keeps statics on purpose).
+public static class GameStatics
+{
+    static List<(FieldInfo field, object? value, bool emptyList)>? snapshot;
+
+    public static void Restore()
+    {
+        if (snapshot == null) { Take(); return; }
+        foreach (var (field, value, emptyList) in snapshot)
+        {
+            if (emptyList && field.GetValue(null) is IList list) { list.Clear(); continue; }
+            field.SetValue(null, value);
+        }
+    }
+
+    static void Take()
+    {
+        snapshot = new();
+        var asm = typeof(MainGameScene).Assembly;
+        foreach (var t in asm.GetTypes())
+        {
+            if (t.ContainsGenericParameters) continue;
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (f.IsLiteral || f.IsInitOnly) continue;
+                if (f.Name.Contains("k__BackingField") && f.FieldType.IsAssignableTo(typeof(Delegate))) continue;
+                var v = f.GetValue(null);
+                bool emptyList = v is IList l && !v.GetType().IsArray && l.Count == 0;
+                if (v is Array arr) v = arr.Clone();
+                snapshot.Add((f, v, emptyList));
+            }
+        }
+    }
+}
