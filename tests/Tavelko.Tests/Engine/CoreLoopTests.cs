@@ -217,4 +217,31 @@ public class CoreLoopTests
         Assert.True(keeper != null);
         Assert.NotNull(GameObject.Find("piece"));
     }
+
+    [Fact]
+    public async Task Awaited_continuations_run_on_the_frame_loop()
+    {
+        World.Reset();
+        var old = SynchronizationContext.Current;
+        MainLoopSyncContext.Install();
+        try
+        {
+            int mainThread = Environment.CurrentManagedThreadId;
+            int ranOn = -1, ranAtFrame = -1;
+            async Task Work()
+            {
+                await Task.Run(() => Thread.Sleep(20));
+                ranOn = Environment.CurrentManagedThreadId;
+                ranAtFrame = Time.FrameCount;
+            }
+            var t = Work();
+            Thread.Sleep(100);
+            Assert.Equal(-1, ranOn); // nothing runs between frames
+            World.Step(Frame60);
+            Assert.Equal(mainThread, ranOn);
+            Assert.Equal(Time.FrameCount, ranAtFrame);
+            await t.WaitAsync(TimeSpan.FromSeconds(1));
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(old); }
+    }
 }
