@@ -76,6 +76,13 @@ public sealed class GameTest : IDisposable
         pointer.Enqueue((new Vector2(x2, y2), false));
     }
 
+    /// Queues a press at the first point, one move per frame through the others, and a release at the last.
+    public void Stroke(params Vector2[] points)
+    {
+        for (int i = 0; i < points.Length; i++) pointer.Enqueue((points[i], true));
+        if (points.Length > 0) pointer.Enqueue((points[^1], false));
+    }
+
     /// A swipe from a little below the screen centre, a sixth of the screen long.
     public void Swipe(string direction)
     {

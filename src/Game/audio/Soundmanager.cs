@@ -19,22 +19,92 @@ public sealed class Soundmanager : Component
     public GameObject PlayAgian;
     public GameObject newhighscore;
 
-    protected override void Start() { }
+    // The audio source of each child, cached at start.
+    AudioSource? sMenu, sBack, sPolice, sSlide, sCoin, sRung, sItem, sClick, sAgain, sHigh;
 
-    public void PlayMenuSound() { }
-    public void PauseMenuSound() { }
-    public void PlayBackgroudSound() { }
-    public void PauseBackgroudSound() { }
-    public void Pause() { }
-    public void Continued() { }
-    public void PlayPoliceSound() { }
-    public void PlaySwipe() { }
-    public void Playruang() { }
-    public void Getitemplay() { }
-    public void OpenSoundClic() { }
-    public void PlayAgain() { }
-    public void PlaynewHighscore() { }
-    public void PlayCoinSound() { }
-    public void PlayOnCoin() { }
-    public void coinvolum(float value) { }
+    protected override void Start()
+    {
+        soundmanager = this;
+        menusound = Child("menusound", out sMenu);
+        backgrod = Child("backgroud", out sBack);
+        police = Child("police", out sPolice);
+        slide = Child("slide", out sSlide);
+        coin = Child("coin", out sCoin);
+        rung = Child("rung", out sRung);
+        Getitem = Child("Getitem", out sItem);
+        UIclick = Child("Uiclick", out sClick);
+        PlayAgian = Child("PlayAgian", out sAgain);
+        newhighscore = Child("newhighscore", out sHigh);
+        // the in-run music stays silent until a run starts
+        sBack?.Pause();
+    }
+
+    GameObject Child(string name, out AudioSource? source)
+    {
+        var t = Transform.Find(name);
+        var go = t?.GameObject;
+        source = go?.GetComponent<AudioSource>();
+        return go!;
+    }
+
+    static bool EffectsOn()
+    {
+        var data = managerdata.manager;
+        return data != null && data.getsetting() == 1;
+    }
+
+    static float MusicVolume()
+    {
+        var data = managerdata.manager;
+        return data != null ? data.getbackgroundmusic() : 0.4f;
+    }
+
+    public void PlayMenuSound()
+    {
+        if (sMenu == null) return;
+        sMenu.Volume = MusicVolume();
+        sMenu.Play();
+    }
+
+    public void PauseMenuSound() => sMenu?.Stop();
+
+    public void PlayBackgroudSound()
+    {
+        if (sBack == null) return;
+        sBack.Volume = MusicVolume();
+        sBack.Play();
+    }
+
+    public void PauseBackgroudSound() => sBack?.Stop();
+
+    public void Pause() => sBack?.Pause();
+
+    public void Continued()
+    {
+        if (!EffectsOn() || sBack == null) return;
+        // a paused source goes on where it stopped; a stopped one starts again
+        if (sBack.IsPaused) sBack.UnPause();
+        else sBack.Play();
+    }
+
+    public void PlayPoliceSound() { if (EffectsOn()) sPolice?.Play(); }
+    public void PlaySwipe() { if (EffectsOn()) sSlide?.Play(); }
+    public void Playruang() { if (EffectsOn()) sRung?.Play(); }
+    public void Getitemplay() { if (EffectsOn()) sItem?.Play(); }
+    public void OpenSoundClic() { if (EffectsOn()) sClick?.Play(); }
+    public void PlayAgain() { if (EffectsOn()) sAgain?.Play(); }
+    public void PlaynewHighscore() { if (EffectsOn()) sHigh?.Play(); }
+
+    /// Raises the coin pitch a step; the coin effect plays its ping at it. Single precision on purpose:
+    /// the steps add up to 55 rising pitches and then start low again.
+    public void PlayCoinSound()
+    {
+        if (!EffectsOn()) return;
+        pitchsound += 0.01f;
+        if (pitchsound >= 1.3f) pitchsound = 0.75f;
+    }
+
+    public void PlayOnCoin() => sCoin?.Play();
+
+    public void coinvolum(float value) => coinvolume = value;
 }

@@ -15,11 +15,58 @@ public sealed class settings_panel : Component
     public Slider backhgroundSlider;
     public Slider soundSlider;
 
-    protected override void Awake() { }
-    protected override void Start() { }
-    protected override void OnApplicationFocus(bool hasFocus) { }
+    protected override void Awake() => settings_Panel = this;
 
-    public void savesoundsettings() { }
-    public void UpdateSound() { }
-    public void updateicons(float backhgroundSlidervalue, float soundSlidervalue) { }
+    protected override void Start()
+    {
+        var data = managerdata.manager;
+        if (data == null) return;
+        if (backhgroundSlider != null) backhgroundSlider.Value = data.getbackgroundmusic();
+        if (soundSlider != null)
+        {
+            soundSlider.Value = data.getsoundfx();
+            Soundmanager.coinvolume = soundSlider.Value;
+        }
+        // a slider already at its stored value sends no change: apply the values once here,
+        // so an effects volume stored at 0 silences the effects from the start
+        UpdateSound();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) savesoundsettings();
+    }
+
+    public void savesoundsettings()
+    {
+        var data = managerdata.manager;
+        if (data == null || backhgroundSlider == null || soundSlider == null) return;
+        float music = backhgroundSlider.Value, fx = soundSlider.Value;
+        data.savebackgroundmusic(music);
+        data.savesoundfx(fx);
+        data.savesetting(music > 0f || fx > 0f ? 1 : 0);
+    }
+
+    public void UpdateSound()
+    {
+        if (backhgroundSlider == null || soundSlider == null) return;
+        float music = backhgroundSlider.Value, fx = soundSlider.Value;
+        if (Backgroundmuasic != null) Backgroundmuasic.Volume = music;
+        if (Menumusic != null) Menumusic.Volume = music;
+        var list = Soundfx;
+        if (list != null)
+            for (int i = 0; i < list.Length; i++)
+                if (list[i] != null) list[i].Volume = fx;
+        updateicons(music, fx);
+        Soundmanager.coinvolume = fx;
+    }
+
+    public void updateicons(float backhgroundSlidervalue, float soundSlidervalue)
+    {
+        bool musicOff = backhgroundSlidervalue <= 0f, fxOff = soundSlidervalue <= 0f;
+        MusicOff?.SetActive(musicOff);
+        MusicOn?.SetActive(!musicOff);
+        SoundFxOff?.SetActive(fxOff);
+        SoundFxOn?.SetActive(!fxOff);
+    }
 }

@@ -11,13 +11,144 @@ public sealed class Camerafolow : Component
     public GameObject Effects;
     public GameObject child;
     internal bool alowcall = true;
+    /// How long a revival effect stays (seconds of game time).
+    public float effectLife = 1.5f;
 
-    protected override void Start() { }
-    protected override void LateUpdate() { }
+    Camera cam;
+    // Shake and drop are offsets in the camera's own axes, laid on top of wherever the rig and
+    // the follow put the camera, so the follow does not swallow them and they leave nothing behind.
+    internal Vector3 shake;
+    internal Vector3 drop;
+    Vector3 applied, rest, shown;
 
-    public void Intanceectff() { }
-    public IEnumerator Effect() { yield break; }
-    public IEnumerator dowcamwenFly() { yield break; }
-    public void ShowShop3D() { }
-    public void HideShop3D() { }
+    static readonly WaitSeconds shakeStep = Wait.Seconds(0.02f);
+    static readonly WaitSeconds dropStep = Wait.Seconds(0.001f);
+
+    protected override void Awake() => camfolowplayer = this;
+
+    protected override void Start()
+    {
+        camfolowplayer = this;
+        alowcall = true;
+        // A flight cut short by going home must not hand its look-at rate to the new scene.
+        speed = 1.5f;
+        cam = GetComponent<Camera>();
+        if (cam != null) cam.LayerCullDistances[10] = 15f;
+    }
+
+    protected override void LateUpdate()
+    {
+        TakeOffset();
+
+        var p = Playermuving.player;
+        if (p != null)
+        {
+            var ppos = p.Transform.Position;
+            if (Playermuving.isplay)
+            {
+                if (Perencamera.isfolowwenstartnew && folowtofly != null) Transform.Position = folowtofly.Transform.Position;
+                if (Manageritem.baycoin || Manageritem.baylongcoin)
+                {
+                    Manageritem.giay = false;
+                    float vy = p.rb != null ? p.rb.Velocity.Y : 0f;
+                    if (ppos.Y <= 4.1f && vy < -1f)
+                    {
+                        if (Manageritem.baycoin) Manageritem.baycoin = false;
+                        if (Manageritem.baylongcoin) Manageritem.baylongcoin = false;
+                    }
+                }
+            }
+
+            bool holdHigh = Manageritem.baylongcoin && ppos.Y >= 12f;
+            if (ppos.Z > -2f && tagetlockat != null && !holdHigh)
+            {
+                var dir = tagetlockat.Position - Transform.Position;
+                if (dir.LengthSquared() > 1e-8f)
+                    Transform.Rotation = VecMath.Slerp(Transform.Rotation, VecMath.LookRotation(dir), speed * Time.DeltaTime);
+            }
+        }
+
+        var offset = shake + drop;
+        if (offset != Vector3.Zero)
+        {
+            rest = Transform.LocalPosition;
+            applied = Vector3.Transform(offset, Transform.LocalRotation);
+            shown = rest + applied;
+            Transform.LocalPosition = shown;
+        }
+    }
+
+    // Takes last frame's offset off again; untouched since, the camera goes back exactly where it rested.
+    void TakeOffset()
+    {
+        if (applied == Vector3.Zero) return;
+        if (Transform.LocalPosition == shown) Transform.LocalPosition = rest;
+        else Transform.LocalPosition -= applied;
+        applied = Vector3.Zero;
+    }
+
+    protected override void OnDisable()
+    {
+        TakeOffset();
+        shake = Vector3.Zero;
+        drop = Vector3.Zero;
+    }
+
+    /// The revival effect, 2 below and 5 ahead of the camera, turned with it and carried by it.
+    public void Intanceectff()
+    {
+        if (Effects == null) return;
+        var at = Transform.TransformPoint(new Vector3(0f, -2f, 5f));
+        child = Instantiate(Effects, at, Transform.Rotation, Transform);
+        if (effectLife > 0f) Destroy(child, effectLife);
+    }
+
+    /// Impact shake: six moves of (0.2, 0.2) in the camera's own axes, the sign flipped after each.
+    public IEnumerator Effect()
+    {
+        Soundmanager.soundmanager?.Playruang();
+        float s = 1f;
+        for (int i = 0; i < 6; i++)
+        {
+            shake += new Vector3(0.2f * s, 0.2f * s, 0f);
+            s = -s;
+            yield return shakeStep;
+        }
+        // Six alternating moves cancel; make it exact whatever the float sums did.
+        shake = Vector3.Zero;
+    }
+
+    /// The drop after a take-off from high up: 18 frames of 0.1 down, then back over the guard's second.
+    public IEnumerator dowcamwenFly()
+    {
+        if (!alowcall) yield break;
+        alowcall = false;
+        for (int i = 0; i < 18; i++)
+        {
+            drop.Y -= 0.1f;
+            yield return dropStep;
+        }
+        float from = drop.Y;
+        float t = 0f;
+        while (t < 1f)
+        {
+            yield return null;
+            t += Time.DeltaTime;
+            drop.Y = from * (1f - Mathf.Clamp01(t));
+        }
+        drop = Vector3.Zero;
+        alowcall = true;
+    }
+
+    public void ShowShop3D()
+    {
+        if (cam == null) cam = GetComponent<Camera>();
+        if (cam != null) cam.Orthographic = true;
+    }
+
+    public void HideShop3D()
+    {
+        if (cam == null) cam = GetComponent<Camera>();
+        if (cam != null) cam.Orthographic = false;
+    }
 }

@@ -95,7 +95,7 @@ public static class GameHost
             return ExitFailed;
         }
         using var _ = session;
-        if (options.Autoplay) Autoplay.Announce();
+        if (options.Autoplay) Console.Out.WriteLine("autoplay: the built-in player is playing");
         if (options.Headless && options.Frames < 0 && script == null)
             Log.Info("headless without --frames: running until the game quits");
         while (!session.ShouldStop) session.Frame();
@@ -129,6 +129,7 @@ public sealed class HostSession : IDisposable
     readonly HostOptions options;
     readonly IWindowHost? window;
     readonly ScriptRunner? script;
+    readonly Autoplay? autoplay;
     readonly SynchronizationContext? previousContext;
     readonly Stopwatch clock;
     float dt;
@@ -165,6 +166,7 @@ public sealed class HostSession : IDisposable
 
         this.script = script != null ? new ScriptRunner(script, window) : null;
         GameHost.SetScript(this.script);
+        autoplay = options.Autoplay ? new Autoplay(seed) : null;
 
         clock = Stopwatch.StartNew();
         MainGameScene.Register();
@@ -208,6 +210,7 @@ public sealed class HostSession : IDisposable
             Input.BeginFrame();
             window?.PollInput();
             script?.BeforeFrame(frame);
+            autoplay?.BeforeFrame();
             World.Step(dt);
             GameHost.SetFramesRun(frame);
             script?.AfterFrame(frame);

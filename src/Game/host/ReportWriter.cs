@@ -25,7 +25,7 @@ public static class ReportWriter
     {
         "paneloading", "panelmain", "gdbrpopup", "panelcoin", "panelseleckey", "panellost",
         "newcoinmaxmung", "panelbox", "shoppanel", "NotenoughCoins", "panelpause", "showsetting",
-        "prateus", "Updatepanel", "Information", "connecttointernet",
+        "prateus", "Updatepanel", "Information", "connecttointernet", "showtextwhait", "notinapkey",
     };
 
     static ReportWriter() => ReportFields.RegisterDefaults();

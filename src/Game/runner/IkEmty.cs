@@ -12,8 +12,34 @@ public sealed class IkEmty : Component
     public Transform positionmangnetl;
     public Transform positionmangnetlgau;
     public Transform positionmangnetlgirl;
+    /// The fourth character's grab point, so the chaser never reaches for a hidden model.
+    public Transform positionmangnetlsanta;
 
-    protected override void Start() { }
+    protected override void Start() => sEttaget();
 
-    public void sEttaget() { }
+    public void sEttaget()
+    {
+        IKMAGNET = this;
+        var m = managerdata.manager;
+        string key = m != null ? m.Getnowcharacter() : "";
+        switch (key)
+        {
+            case "nvchinh": maintaget = positionmangnetl; break;
+            case "nvgau": maintaget = positionmangnetlgau; break;
+            case "nvgirl": maintaget = positionmangnetlgirl; break;
+            case "santa": if (positionmangnetlsanta != null) maintaget = positionmangnetlsanta; break;
+        }
+    }
+
+    // The reach pass: runs before the figure's pose step, which lays the arms on these weights.
+    protected override void Update()
+    {
+        if (animationPlayer == null) return;
+        animationPlayer.SetIKPositionWeight(AvatarIKGoal.LeftHand, iklegth);
+        animationPlayer.SetIKPositionWeight(AvatarIKGoal.RightHand, iklegth1);
+        if (maintaget == null) return;
+        var goal = maintaget.Position;
+        animationPlayer.SetIKPosition(AvatarIKGoal.LeftHand, goal);
+        animationPlayer.SetIKPosition(AvatarIKGoal.RightHand, goal);
+    }
 }

@@ -14,7 +14,21 @@ public sealed class Manageritem : Component
     public static bool box;
     public static bool usingbayitembuy;
 
-    protected override void Awake() { }
+    protected override void Awake()
+    {
+        if (mngitem == null) mngitem = this;
+        DeleteAllItemWendie();
+    }
 
-    public void DeleteAllItemWendie() { }
+    /// Everything but the mystery-box flag: the box is still owed to the player after a crash.
+    public void DeleteAllItemWendie()
+    {
+        van = false;
+        giay = false;
+        x2coin = false;
+        hutcoin = false;
+        baycoin = false;
+        baylongcoin = false;
+        usingbayitembuy = false;
+    }
 }

@@ -25,8 +25,81 @@ public sealed class SwipeControls : Component
     internal int iTouchStateFlag;
     internal SwipeDirection sSwipeDirection;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    protected override void Start()
+    {
+        iTouchStateFlag = 0;
+        sSwipeDirection = SwipeDirection.Null;
+        fInitialX = fInitialY = fFinalX = fFinalY = 0f;
+        inputX = inputY = slope = fDistance = 0f;
+    }
 
-    public SwipeDirection swipeDirection() { return SwipeDirection.Null; }
+    /// Moves are read only while the runner is really running.
+    internal static bool MovesAllowed()
+    {
+        var p = Playermuving.player;
+        return Playermuving.isplay && p != null && p.Transform.Position.Z > 1f && Playermuving.speedmuving > 10f;
+    }
+
+    protected override void Update()
+    {
+        if (!MovesAllowed()) return;
+        var pointer = Input.PointerPosition;
+        int h = Input.ScreenHeight;
+        // The top eighth of the screen (pause button, HUD) is not read.
+        if (!(pointer.Y > 0f && pointer.Y < h - h / 8)) return;
+
+        if (iTouchStateFlag == 0 && Input.PointerDown)
+        {
+            fInitialX = pointer.X;
+            fInitialY = pointer.Y;
+            iTouchStateFlag = 1;
+            sSwipeDirection = SwipeDirection.Null;
+        }
+        if (iTouchStateFlag == 1)
+        {
+            fFinalX = pointer.X;
+            fFinalY = pointer.Y;
+            sSwipeDirection = swipeDirection();
+            if (sSwipeDirection != SwipeDirection.Null) iTouchStateFlag = 2;
+            else if (Input.PointerUp) iTouchStateFlag = 0;
+        }
+        if (iTouchStateFlag == 2)
+        {
+            // One move per touch: it fires while the finger still moves.
+            iTouchStateFlag = 0;
+            Dispatch(sSwipeDirection);
+            sSwipeDirection = SwipeDirection.Null;
+        }
+    }
+
+    /// Hands a move to the runner: Right is the lane change toward +x (Muvingleft), Left toward −x.
+    internal static void Dispatch(SwipeDirection direction)
+    {
+        var p = Playermuving.player;
+        if (p == null) return;
+        switch (direction)
+        {
+            case SwipeDirection.Duck: p.StartCoroutine(p.Muvingdow()); break;
+            case SwipeDirection.Jump: p.Jump(); break;
+            case SwipeDirection.Right: p.StartCoroutine(p.Muvingleft()); break;
+            case SwipeDirection.Left: p.StartCoroutine(p.Muvingright()); break;
+        }
+    }
+
+    /// The direction of the current stroke; exact diagonals and short strokes give none.
+    public SwipeDirection swipeDirection()
+    {
+        inputX = fFinalX - fInitialX;
+        inputY = fFinalY - fInitialY;
+        slope = inputY / inputX;
+        fDistance = MathF.Sqrt(inputX * inputX + inputY * inputY);
+        float dx = inputX, dy = inputY;
+
+        if (fDistance <= Input.ScreenWidth / fSensitivity) return SwipeDirection.Null;
+        if ((dx >= 0 && dy > 0 && slope > 1) || (dx <= 0 && dy > 0 && slope < -1)) return SwipeDirection.Jump;
+        if (dx > 0 && ((dy >= 0 && slope >= 0 && slope < 1) || (dy <= 0 && slope > -1 && slope <= 0))) return SwipeDirection.Right;
+        if (dx < 0 && ((dy >= 0 && slope > -1 && slope <= 0) || (dy <= 0 && slope >= 0 && slope < 1))) return SwipeDirection.Left;
+        if ((dx >= 0 && dy < 0 && slope < -1) || (dx <= 0 && dy < 0 && slope > 1)) return SwipeDirection.Duck;
+        return SwipeDirection.Null;
+    }
 }

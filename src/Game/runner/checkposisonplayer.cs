@@ -5,5 +5,10 @@ public sealed class checkposisonplayer : Component
 {
     public Transform taget;
 
-    protected override void Update() { }
+    protected override void Update()
+    {
+        if (!Playermuving.isplay || taget == null) return;
+        var t = taget.Position;
+        Transform.Position = new Vector3(Transform.Position.X, t.Y, t.Z);
+    }
 }

@@ -19,6 +19,28 @@ public sealed class folow : Component
     internal float currentHeight;
     internal float currentHeight1;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    protected override void Start()
+    {
+        distance = 20;
+        height1 = 0;
+    }
+
+    protected override void Update()
+    {
+        if (target == null) return;
+        var aim = target.Position;
+        var pos = Transform.Position;
+        float dt = Time.DeltaTime;
+        wantedRotationAngle = target.EulerAngles.Y;
+        wantedHeight1 = aim.X + height1;
+        wantedHeight = aim.Y + height;
+        currentRotationAngle = Transform.EulerAngles.Y;
+        currentHeight1 = pos.X;
+        currentHeight = pos.Y;
+        // The angle is eased like the rest but never applied: the chaser keeps its own turn.
+        currentRotationAngle = Mathf.LerpAngle(currentRotationAngle, wantedRotationAngle, rotationDamping * dt);
+        currentHeight1 = Mathf.Lerp(currentHeight1, wantedHeight1, heightDamping1 * dt);
+        currentHeight = Mathf.Lerp(currentHeight, wantedHeight, heightDamping * dt);
+        Transform.Position = new Vector3(currentHeight1, Mathf.Clamp(currentHeight, -1f, 7f), aim.Z - distance);
+    }
 }

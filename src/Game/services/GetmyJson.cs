@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Tavelko.Services;
 
 /// Online services: remote configuration, ads, cross-promotion banners, reminders and the store link.
@@ -9,8 +11,8 @@ public sealed class GetmyJson : Component
     public string json_URL = "";
     public string urlbackup = "";
     public mydtatajson data = new();
-    /// The request in flight; its type is the HTTP layer's.
-    internal object? requestjson;
+    /// The request in flight.
+    internal FetchResult? requestjson;
     public Label updateMessage;
     public GameObject Updatepanel;
     internal bool isUpdateaviable;
@@ -23,8 +25,8 @@ public sealed class GetmyJson : Component
     // Cross-promotion banners.
     public string Banners_jsonUrlbackup = "";
     internal mbannersdtatajson[] Allmbannersgame = Array.Empty<mbannersdtatajson>();
-    /// The icon request in flight; its type is the HTTP layer's.
-    internal object? requestmbannersicons;
+    /// The icon request in flight.
+    internal FetchResult? requestmbannersicons;
     public GameObject[] mbannercontent = Array.Empty<GameObject>();
     public GameObject buttonTemplate;
     public GameObject bannerpanel;
@@ -36,38 +38,420 @@ public sealed class GetmyJson : Component
     internal string Titlenotifi = "";
     internal string Messagenotifi = "";
 
-    protected override void Awake() { }
-    protected override void Start() { }
+    // Store page and reminder settings (scene values; the settings file can replace them).
+    /// The game's package id in the app store.
+    public string packageid = "";
+    /// Bounds of the remote reminder delay, in hours.
+    public int minReminderHours = 1;
+    public int maxReminderHours = 720;
+
+    /// The start-up sequence has run to its end (whatever it found).
+    internal bool startupDone;
+    /// The primary configuration address answered in this scene load.
+    internal bool configFetched;
+    bool warnedSpacing;
+    Vector3 topbannerHome;
+    bool topbannerMoved;
+    float notificationPoll;
+    Action? restoreTopbanner;
+
+    static readonly JsonSerializerOptions jsonOptions = new() { MaxDepth = 16 };
+
+    static readonly string[] reminderTitles = { "Tavelko", "Zuvia need your help!", "Tavelko" };
+    static readonly string[] reminderMessages =
+    {
+        "The Zuvia are bored, come back today for a run with her!",
+        "Your Zuvia need you! go for a run with her today!",
+        "Why not hop back over and go running with your Zuvia today?",
+    };
+    const string RewardTitle = "Tavelko";
+    const string RewardMessage = "Your Free Reward is ready to open!";
+    const string StoreAddress = "market://details?id=";
+
+    protected override void Awake()
+    {
+        // Reminders that came due while the game was closed are shown now.
+        LocalNotifications.ShowDue();
+        CancalNotification(PlayerPrefs.GetInt("notificationmid"));
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        // Awaited fetches must come back on the frame loop.
+        if (SynchronizationContext.Current != MainLoopSyncContext.Instance)
+            SynchronizationContext.SetSynchronizationContext(MainLoopSyncContext.Instance);
+        restoreTopbanner = RestoreTopbanner;
+        var ads = AdsService.Instance;
+        if (ads != null) ads.BannerHidden = restoreTopbanner;
+        _ = Startup();
+    }
+
+    protected override void Update()
+    {
+        notificationPoll += Time.UnscaledDeltaTime;
+        if (notificationPoll < 5f) return;
+        notificationPoll = 0f;
+        LocalNotifications.ShowDue();
+    }
+
+    async Task Startup()
+    {
+        try
+        {
+            if (!await Fetchappinfo(true, json_URL)) return;
+            configFetched = true;
+            ScheduleCustom(data.notificationcounthoure);
+            if (PlayerPrefs.HasKey("firstStartgdbr") && data.canshowads) InitialiseAds();
+            if (data.app_version > 1)
+            {
+                isUpdateaviable = true;
+                if (updateMessage != null) updateMessage.Text = data.update_message ?? "";
+            }
+            if (data.is_pub_inapp)
+            {
+                if (await Fetshmbannersdata(true, data.dropbox_adsapisharelink)) await GetmbannersIcons();
+            }
+        }
+        catch (Exception e) { Log.Warn($"start-up services: {e.Message}"); }
+        finally { startupDone = true; }
+    }
 
     // --- remote configuration ---
-    public Task<bool> Fetchappinfo(bool type, string url) { return Task.FromResult(false); }
-    public void showupdatepopup() { }
-    public bool isNetworkaviable() { return default; }
-    public void sethashid(InputField inputField) { }
+
+    public async Task<bool> Fetchappinfo(bool type, string url)
+    {
+        var r = await HttpFetch.GetText(url);
+        if (this == null) return false; // the scene went while we waited
+        requestjson = r;
+        if (!r.ok)
+        {
+            if (type)
+            {
+                await Fetchappinfo(false, urlbackup);
+                return false;
+            }
+            Log.Warn($"configuration: {r.error}");
+            return false;
+        }
+        var record = ReadConfiguration(r.text, out string? problem);
+        if (record == null)
+        {
+            Log.Warn($"configuration: {problem}");
+            return false;
+        }
+        data = record;
+        return true;
+    }
+
+    /// The first record of a configuration document, or null with the reason.
+    internal static mydtatajson? ReadConfiguration(string text, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var doc = JsonSerializer.Deserialize<jsonDataClass>(text, jsonOptions);
+            var first = doc?.game_settings is { Length: > 0 } list ? list[0] : null;
+            if (first == null) { problem = "no game_settings record"; return null; }
+            // Strings the document sets to null read as empty.
+            first.unityads_id ??= ""; first.unityads_banner ??= ""; first.unityads_interstital ??= ""; first.unityads_video ??= "";
+            first.fb_banner ??= ""; first.fb_interstital ??= ""; first.fb_video ??= ""; first.applovin_id ??= "";
+            first.ironsrc_appkey ??= ""; first.ironsrc_banner ??= ""; first.ironsrc_interstital ??= ""; first.ironsrc_video ??= "";
+            first.update_message ??= ""; first.dropbox_adsapisharelink ??= ""; first.adorder_link ??= ""; first.market_url ??= "";
+            return first;
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public void showupdatepopup()
+    {
+        if (isUpdateaviable) Updatepanel?.SetActive(true);
+    }
+
+    public bool isNetworkaviable()
+    {
+        if (HttpFetch.NetworkReachable()) return true;
+        StartAnimationconnect();
+        return false;
+    }
+
+    public void sethashid(InputField inputField)
+    {
+        if (inputField == null) return;
+        PlayerPrefs.SetString("hashidd", inputField.Text ?? "");
+        PlayerPrefs.Flush();
+    }
+
+    /// Starts the ads service when the configuration allows ads; the consent paths and the start-up
+    /// sequence come through here. Harmless when it already runs.
+    public void InitialiseAds()
+    {
+        if (data == null || !data.canshowads) return;
+        AdsService.Instance?.Initialize(data);
+    }
 
     // --- ads ---
-    public void showbanner() { }
-    public void Hidebanner() { }
-    public void showinteradmoborfb() { }
-    public void showRewardvideo(int ck) { }
-    public bool IsRewardVideoAvailable() { return default; }
-    public void showInformation(int ck) { }
-    public void StartAnimationconnect() { }
-    public void showhidegameobject(GameObject obj) { }
-    public void updatecoinkeytext() { }
-    public void CompleteMethod(bool completed, string advertiser) { }
-    public IEnumerator delayshow(int ck) { yield break; }
+
+    public void showbanner()
+    {
+        var ads = AdsService.Instance;
+        if (!data.canshowbanner || !data.canshowads || ads == null || !ads.IsBannerAvailable()) return;
+        var top = adsmanager.topbanner;
+        var mark = adsmanager.newtopbanner;
+        if (top != null && mark != null)
+        {
+            if (!topbannerMoved) { topbannerHome = top.Transform.Position; topbannerMoved = true; }
+            top.Transform.Position = mark.Transform.Position;
+        }
+        ads.ShowBanner();
+    }
+
+    public void Hidebanner()
+    {
+        var ads = AdsService.Instance;
+        if (data.canshowbanner && data.canshowads && ads != null && ads.IsBannerShown) ads.HideBanner();
+    }
+
+    void RestoreTopbanner()
+    {
+        if (!topbannerMoved) return;
+        topbannerMoved = false;
+        var top = adsmanager.topbanner;
+        if (top != null) top.Transform.Position = topbannerHome;
+    }
+
+    public void showinteradmoborfb()
+    {
+        adsmanager.countads++;
+        if (!data.canshow_inter || !data.canshowads) return;
+        int every = data.count_showinterstitial;
+        if (every <= 0)
+        {
+            // A spacing below 1 means no interstitials at all.
+            if (!warnedSpacing) { warnedSpacing = true; Log.Warn($"count_showinterstitial {every}: interstitials off"); }
+            return;
+        }
+        var ads = AdsService.Instance;
+        if (adsmanager.countads % every == 0 && ads != null && ads.IsInterstitialAvailable()) ads.ShowInterstitial();
+    }
+
+    public void showRewardvideo(int ck)
+    {
+        if (!HttpFetch.NetworkReachable())
+        {
+            StartAnimationconnect();
+            return;
+        }
+        var ads = AdsService.Instance;
+        if (data.canshow_rewardvideo && data.canshowads && IsRewardVideoAvailable() && ads != null)
+        {
+            // The reward of a completed video is the one of the latest request.
+            if (ck == 1 || ck == 2) { adsmanager.isCoinOrKey = ck; adsmanager.issavemeads = false; }
+            else if (ck == 0) adsmanager.issavemeads = true;
+            ads.ShowRewardedVideo(CompleteMethod);
+        }
+        else showInformation(5);
+    }
+
+    public bool IsRewardVideoAvailable()
+    {
+        var ads = AdsService.Instance;
+        return data.canshow_rewardvideo && ads != null && ads.IsRewardedVideoAvailable();
+    }
+
+    const string TextCoins = "Get 300 Coins";
+    const string TextKeys = "Get 3 keys";
+    const string TextLater = "Try again later!";
+    const string TextBoard = "Get 1 Hoverboard";
+
+    public void showInformation(int ck)
+    {
+        string text = ck switch { 1 => TextCoins, 5 => TextLater, 6 => TextBoard, _ => TextKeys };
+        if (adsmanager.Informationtext != null) adsmanager.Informationtext.Text = text;
+        adsmanager.Information?.SetActive(true);
+        RefreshEarnPanel();
+    }
+
+    public void StartAnimationconnect()
+    {
+        adsmanager.connecttointernet?.SetActive(true);
+        RefreshEarnPanel();
+    }
+
+    void RefreshEarnPanel()
+    {
+        var p = Playermuving.player;
+        var shop = adsmanager.shopearm;
+        if (p != null && p.Transform.Position.Z < -5f && shop != null && shop.ActiveSelf)
+            UImanager.uimanager?.onpenshopEarm();
+    }
+
+    public void showhidegameobject(GameObject obj)
+    {
+        if (obj != null) obj.SetActive(!obj.ActiveSelf);
+    }
+
+    public void updatecoinkeytext()
+    {
+        var m = managerdata.manager;
+        if (m == null) return;
+        if (keytext != null) keytext.Text = m.getkey().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (cointext != null) cointext.Text = m.Getcoin().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void CompleteMethod(bool completed, string advertiser)
+    {
+        Log.Info($"ads: video from {advertiser}, completed {completed}");
+        if (!completed) return;
+        if (adsmanager.issavemeads)
+        {
+            adsmanager.issavemeads = false;
+            UImanager.uimanager?.ontheselectvideo();
+            Soundmanager.soundmanager?.PauseMenuSound();
+            Soundmanager.soundmanager?.PlayBackgroudSound();
+        }
+        else StartCoroutine(delayshow(adsmanager.isCoinOrKey));
+    }
+
+    public IEnumerator delayshow(int ck)
+    {
+        var m = managerdata.manager;
+        if (ck == 1) m?.savecoin(300);
+        else m?.savekey(3);
+        showInformation(ck);
+        updatecoinkeytext();
+        yield return Wait.Seconds(2f);
+        var p = Playermuving.player;
+        var shop = adsmanager.shopearm;
+        if (p != null && p.Transform.Position.Z < -5f && shop != null && shop.ActiveSelf)
+            UImanager.uimanager?.onpenshopEarm();
+    }
 
     // --- cross-promotion banners ---
-    public Task<bool> Fetshmbannersdata(bool type, string url) { return Task.FromResult(false); }
-    public Task GetmbannersIcons() { return Task.CompletedTask; }
-    public void DrawUI() { }
-    public void ItemClicked(int itemIndex) { }
+
+    public async Task<bool> Fetshmbannersdata(bool type, string url)
+    {
+        var r = await HttpFetch.GetText(url);
+        if (this == null) return false;
+        requestjson = r;
+        if (!r.ok)
+        {
+            if (type) await Fetshmbannersdata(false, Banners_jsonUrlbackup);
+            Log.Warn($"banners: {requestjson?.error}");
+            return false;
+        }
+        try
+        {
+            Allmbannersgame = JsonHelper.GetArray<mbannersdtatajson>(r.text);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"banners: {e.Message}");
+            return false;
+        }
+        return true;
+    }
+
+    public async Task GetmbannersIcons()
+    {
+        var list = Allmbannersgame;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var r = await HttpFetch.GetBytes(list[i].urlimage_banner_myads);
+            if (this == null) return;
+            requestmbannersicons = r;
+            if (!r.ok) { Log.Warn($"banner icon {i}: {r.error}"); continue; }
+            if (!Texture.TryReadSize(r.bytes, out _, out _)) { Log.Warn($"banner icon {i}: not a PNG or JPEG picture"); continue; }
+            list[i].mbannersIcon = Texture.FromEncoded(r.bytes, "banner" + i);
+        }
+        DrawUI();
+    }
+
+    public void DrawUI()
+    {
+        if (buttonTemplate != null)
+        {
+            foreach (var container in mbannercontent)
+            {
+                if (container == null) continue;
+                for (int i = 0; i < Allmbannersgame.Length; i++)
+                {
+                    var rec = Allmbannersgame[i];
+                    g = Instantiate(buttonTemplate, container.Transform);
+                    g.SetActive(true);
+                    var icon = g.Transform.ChildCount > 0 ? g.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
+                    if (icon != null) icon.Texture = rec.mbannersIcon;
+                    if (g.Transform.ChildCount > 1)
+                    {
+                        var title = g.Transform.GetChild(1).GameObject;
+                        if (rec.show_title_myads)
+                        {
+                            var l = title.GetComponent<Label>();
+                            if (l != null) l.Text = rec.title_banner_myads ?? "";
+                        }
+                        else title.SetActive(false);
+                    }
+                    g.GetComponent<Button>()?.AddEventListener(i, ItemClicked);
+                }
+            }
+        }
+        bannerpanel?.SetActive(true);
+        bannerpanelshop?.SetActive(true);
+    }
+
+    public void ItemClicked(int itemIndex)
+    {
+        if (itemIndex < 0 || itemIndex >= Allmbannersgame.Length) return;
+        UrlHandler.Open(Allmbannersgame[itemIndex].link_banner_myads);
+    }
 
     // --- reminders, rating ---
-    public void ScheduleCustom(int hours) { }
-    public void sentrewaeddailynotify() { }
-    public void CancalNotification(int id) { }
-    public void rateUs() { }
-    public void OpenURL(string url) { }
+
+    public void ScheduleCustom(int hours)
+    {
+        // The delay comes from remote data: keep it within sane bounds.
+        int lo = Math.Max(1, minReminderHours), hi = Math.Max(lo, maxReminderHours);
+        hours = Math.Clamp(hours, lo, hi);
+        m_id = Rng.Range(2, int.MaxValue); // 2 .. 2147483646
+        var m = managerdata.manager;
+        if (m != null) m.savenotificationid(m_id);
+        else { PlayerPrefs.SetInt("notificationmid", m_id); PlayerPrefs.Flush(); }
+        int num = PlayerPrefs.GetInt("notificationnum");
+        if (num < 0 || num > 2) num = 0;
+        Titlenotifi = reminderTitles[num];
+        Messagenotifi = reminderMessages[num];
+        int next = (num + 1) % 3;
+        if (m != null) m.savenotification(next);
+        else { PlayerPrefs.SetInt("notificationnum", next); PlayerPrefs.Flush(); }
+        LocalNotifications.Send(new PendingNotification
+        {
+            id = m_id, title = Titlenotifi, message = Messagenotifi, ticker = "Ticker", largeIcon = "app_icon", r = 252, g = 212, b = 17,
+        }, TimeSpan.FromHours(hours));
+    }
+
+    public void sentrewaeddailynotify()
+    {
+        LocalNotifications.Send(new PendingNotification
+        {
+            id = 1, title = RewardTitle, message = RewardMessage, ticker = "Ticker", largeIcon = "app_icon", r = 248, g = 159, b = 2,
+        }, TimeSpan.FromDays(1));
+    }
+
+    public void CancalNotification(int id) => LocalNotifications.Cancel(id);
+
+    /// The game's store page address, or "" when no package id is set.
+    public string StorePage => string.IsNullOrWhiteSpace(packageid) ? "" : StoreAddress + packageid.Trim();
+
+    public void rateUs()
+    {
+        string page = StorePage;
+        if (page.Length == 0) { Log.Warn("rate: no package id set"); return; }
+        UrlHandler.Open(page);
+    }
+
+    public void OpenURL(string url) => UrlHandler.Open(url);
 }

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Tavelko.Services;
 
 /// Reads the remote text switch file (promo picture and link, ad codes, rate-us and menu switches).
@@ -29,17 +31,122 @@ public sealed class WebTextFileChecker : Component
     public bool imageChnagedSuccessfully;
     public float itsok;
 
-    /// Requests in flight (text and picture); their types are the HTTP layer's.
-    internal object? w;
-    internal object? imglink2;
+    /// Requests in flight (text and picture).
+    internal Task<FetchResult>? w;
+    internal Task<FetchResult>? imglink2;
+    Texture? picture;
 
-    protected override void Awake() { }
-    protected override void Start() { }
-    protected override void Update() { }
+    static readonly Regex lineEnds = new("\r\n|\r|\n", RegexOptions.CultureInvariant);
 
-    public IEnumerator Check() { yield break; }
-    public IEnumerator loadImage() { yield break; }
-    public void changeImage() { }
-    public void changemainbuttonlocation() { }
-    public void urladsapp() { }
+    protected override void Awake() => StartCoroutine(Check());
+
+    protected override void Start() => itsok = 1f;
+
+    protected override void Update()
+    {
+        if (LoadingImageIsDone)
+        {
+            if (itsok == 1f)
+            {
+                botnrateus?.SetActive(myrateusbtn == "true");
+                itsok = 3f;
+            }
+            if (onoffadmob == "false") MoveMenuHome();
+            showicon?.SetActive(myicongo == "true");
+        }
+        if (imgLink.Length > 0 && !startLoadImage && LoadingTxtIsDone && !errorYes)
+        {
+            StartCoroutine(loadImage());
+            startLoadImage = true;
+        }
+        if (errorYes) changemainbuttonlocation();
+    }
+
+    public IEnumerator Check()
+    {
+        w = HttpFetch.GetText(txtFileLink);
+        // The fetch has its own deadline, so this wait always ends.
+        while (!w.IsCompleted) yield return null;
+        LoadingTxtIsDone = true;
+        var r = w.Result;
+        if (!r.ok)
+        {
+            Log.Warn("Error .. " + r.error);
+            errorYes = true;
+            yield break;
+        }
+        txtContent = r.text;
+        if (txtContent == "0")
+        {
+            errorYes = true;
+            yield break;
+        }
+        ApplyLines(lineEnds.Split(txtContent));
+    }
+
+    /// Lines 0 to 8 into their fields; lines the file does not have read as empty.
+    internal void ApplyLines(string[] lines)
+    {
+        string Line(int i) => i < lines.Length ? lines[i] : "";
+        imgLink = Line(0);
+        appLink = Line(1);
+        myicongo = Line(2);
+        banercode = Line(3);
+        fulladscode = Line(4);
+        videoadscode = Line(5);
+        myrateusbtn = Line(6);
+        mydowanloadadsapp = Line(7);
+        onoffadmob = Line(8);
+        if (banercode.Length == 0 && fulladscode.Length == 0 && videoadscode.Length == 0) MoveMenuHome();
+        else
+        {
+            PlayerPrefs.SetString("banercode", banercode);
+            PlayerPrefs.SetString("fulladscode", fulladscode);
+            PlayerPrefs.SetString("videoadscode", videoadscode);
+        }
+        PlayerPrefs.SetString("mydowanloadadsapp", mydowanloadadsapp);
+        PlayerPrefs.SetString("myrateusbtn", myrateusbtn);
+        PlayerPrefs.SetString("onoffadmob", onoffadmob);
+        PlayerPrefs.Flush();
+    }
+
+    public IEnumerator loadImage()
+    {
+        imglink2 = HttpFetch.GetBytes(imgLink);
+        while (!imglink2.IsCompleted) yield return null;
+        LoadingImageIsDone = true;
+        var r = imglink2.Result;
+        if (!r.ok)
+        {
+            Log.Warn("Error .. " + r.error);
+            errorYes = true;
+        }
+        else if (!Texture.TryReadSize(r.bytes, out _, out _))
+        {
+            Log.Warn("Error .. the picture is not a PNG or JPEG file");
+            errorYes = true;
+        }
+    }
+
+    public void changeImage()
+    {
+        if (!startLoadImage || errorYes || !LoadingImageIsDone) return;
+        if (picture == null)
+        {
+            var r = imglink2 != null && imglink2.IsCompletedSuccessfully ? imglink2.Result : null;
+            if (r == null || !r.ok) return;
+            picture = Texture.FromEncoded(r.bytes, "imgads");
+        }
+        if (img != null) img.Texture = picture;
+        imageChnagedSuccessfully = true;
+    }
+
+    public void changemainbuttonlocation() => MoveMenuHome();
+
+    void MoveMenuHome()
+    {
+        if (maingui != null) maingui.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    public void urladsapp() => UrlHandler.Open(appLink);
 }

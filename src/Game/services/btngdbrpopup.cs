@@ -11,9 +11,27 @@ public sealed class btngdbrpopup : Component
     public GameObject playputton;
     public string urlRateus = "";
 
-    public void buttonAccept1() { }
+    public void buttonAccept1()
+    {
+        btnaccept2?.SetActive(true);
+        btnok2?.SetActive(true);
+    }
+
     public void buttonAccept2() { }
     public void buttonOk1() { }
-    public void buttonOk2() { }
-    public void privacypolicy() { }
+
+    public void buttonOk2()
+    {
+        btnaccept2?.SetActive(false);
+        btnok2?.SetActive(false);
+        PlayerPrefs.SetInt("firstStartgdbr", 1);
+        PlayerPrefs.Flush();
+        popupGbdrpanel?.SetActive(false);
+        playputton?.SetActive(true);
+        Time.TimeScale = 1f;
+        // Consent given: start ads now if the configuration allows them (else at the fetch).
+        GetmyJson.Instance?.InitialiseAds();
+    }
+
+    public void privacypolicy() => UrlHandler.Open(urlRateus);
 }

@@ -1,9 +1,13 @@
 namespace Tavelko.Services;
 
-/// Finds the text switch checker on "Admob" at creation and clears its picture-shown flag.
+/// Clears the text switch checker's picture-shown flag at creation, so the promoted picture is put
+/// in place again after a scene load. The checker is wired in the scene.
 public sealed class fixGetAd : Component
 {
     public WebTextFileChecker ReadFile;
 
-    protected override void Awake() { }
+    protected override void Awake()
+    {
+        if (ReadFile != null) ReadFile.imageChnagedSuccessfully = false;
+    }
 }

@@ -7,6 +7,14 @@ public sealed class Cotdien : Component
     internal float time;
     internal bool onoff;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    protected override void Start() => Child = Transform.Find("cd")?.GameObject;
+
+    protected override void Update()
+    {
+        time += Time.DeltaTime;
+        if (time < 0.5f) return;
+        if (Child != null) Child.SetActive(onoff);
+        onoff = !onoff;
+        time = 0;
+    }
 }

@@ -3,5 +3,5 @@ namespace Tavelko.Track;
 /// An effect that removes itself half a second after it appears.
 public sealed class Effectswendie : Component
 {
-    protected override void Start() { }
+    protected override void Start() => Destroy(GameObject, 0.5f);
 }

@@ -3,5 +3,8 @@ namespace Tavelko.Track;
 /// Hides coin groups that pass through its volume.
 public sealed class HidecoinEffct : Component
 {
-    protected override void OnTriggerEnter(Collider other) { }
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("hidecoin")) other.GameObject.SetActive(false);
+    }
 }

@@ -3,6 +3,17 @@ namespace Tavelko.Track;
 /// Spins a pickup and removes it when the run stops.
 public sealed class Intheitem : Component
 {
-    protected override void Start() { }
-    protected override void Update() { }
+    internal GameObject? conitem;
+
+    protected override void Start() => conitem = Transform.Find("conitem")?.GameObject;
+
+    protected override void Update()
+    {
+        if (RunOver.Now)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        if (conitem != null) conitem.Transform.Rotate(0f, 0f, 50f * Time.DeltaTime, Space.Self);
+    }
 }

@@ -5,6 +5,16 @@ public sealed class ShipMuvinginItro : Component
 {
     public float speed = 10;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    protected override void Start()
+    {
+        if (Name == "Shipmuvingright") speed = -10;
+        else if (Name == "Shipmuvingleft") speed = 10;
+    }
+
+    protected override void Update()
+    {
+        Transform.Translate(0f, 0f, speed * Time.DeltaTime, Space.Self);
+        var p = Transform.Position;
+        if (p.X >= 10) Transform.Position = new Vector3(p.X - 100, p.Y, p.Z);
+    }
 }

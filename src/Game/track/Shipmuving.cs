@@ -8,6 +8,22 @@ public sealed class Shipmuving : Component
     internal bool alowmuving;
     internal bool alowcallgetposition = true;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    protected override void Start()
+    {
+        alowmuving = true;
+        con = Transform.Find("tauchetdi")?.GameObject;
+    }
+
+    protected override void Update()
+    {
+        var runner = Playermuving.player;
+        if (runner == null || !Playermuving.isplay || con == null) return;
+        float z = Transform.Position.Z;
+        float rz = runner.Transform.Position.Z;
+        if (z - 50 < rz && rz < z + 80 && Playermuving.speedmuving > 10)
+            con.Transform.Translate(0f, 0f, -10f * Time.DeltaTime, Space.Self);
+        float gap = Vector3.Distance(con.Transform.Position, Transform.Position);
+        if (gap > 45 || (rz > z + 78 && rz < z + 80))
+            con.Transform.Position = Transform.Position;
+    }
 }

@@ -5,6 +5,25 @@ public sealed class coin : Component
 {
     public GameObject rotaychidcoimian;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    internal bool spinning;
+
+    protected override void Start() => StartCoroutine(SpinLater());
+
+    IEnumerator SpinLater()
+    {
+        yield return Wait.Seconds(Rng.Range(0f, 1f));
+        spinning = true;
+    }
+
+    protected override void Update()
+    {
+        var runner = Playermuving.player;
+        if (runner != null && RunOver.Now && runner.Transform.Position.Z > 10)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        if (spinning && rotaychidcoimian != null)
+            rotaychidcoimian.Transform.Rotate(0f, 150f * Time.DeltaTime, 0f, Space.World);
+    }
 }

@@ -10,6 +10,17 @@ public sealed class mapitro : Component
     public GameObject CSSrun;
     public GameObject mapitroativer;
 
-    public void Muvingship() { }
-    public void HidemapItro() { }
+    protected override void Awake() => instance = this;
+
+    public void Muvingship()
+    {
+        if (CSSidie != null) CSSidie.SetActive(false);
+        var train = muvingship != null ? muvingship.GetComponent<ShipMuvinginItro>() : null;
+        if (train != null) train.Enabled = true;
+    }
+
+    public void HidemapItro()
+    {
+        if (mapitroativer != null) mapitroativer.SetActive(false);
+    }
 }

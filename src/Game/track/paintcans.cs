@@ -5,6 +5,13 @@ public sealed class paintcans : Component
 {
     public GameObject PHUN;
 
-    protected override void OnTriggerEnter(Collider other) { }
-    protected override void OnTriggerExit(Collider other) { }
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Name == "pain" && PHUN != null) PHUN.SetActive(true);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Name == "pain" && PHUN != null) PHUN.SetActive(false);
+    }
 }

@@ -5,5 +5,5 @@ public sealed class quaydoituong : Component
 {
     public float speed = 50;
 
-    protected override void Update() { }
+    protected override void Update() => Transform.Rotate(0f, speed * Time.DeltaTime, 0f, Space.World);
 }

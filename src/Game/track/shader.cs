@@ -5,5 +5,11 @@ public sealed class shader : Component
 {
     public GameObject playertaget;
 
-    protected override void Update() { }
+    protected override void Update()
+    {
+        if (!Playermuving.isplay || playertaget == null) return;
+        var t = playertaget.Transform.Position;
+        float y = t.Y > 4 ? 3f : 0.1f;
+        Transform.Position = new Vector3(t.X, y, t.Z);
+    }
 }

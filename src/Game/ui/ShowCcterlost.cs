@@ -5,7 +5,12 @@ public sealed class ShowCcterlost : Component
 {
     bool intshow;
 
-    protected override void Start() { }
-    protected override void OnEnable() { }
-    protected override void OnDisable() { }
+    protected override void Start() => intshow = true;
+
+    protected override void OnEnable()
+    {
+        if (intshow) UImanager.uimanager?.ShowCharacterLost(true);
+    }
+
+    protected override void OnDisable() => UImanager.uimanager?.ShowCharacterLost(false);
 }

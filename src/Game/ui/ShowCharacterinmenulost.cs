@@ -6,8 +6,22 @@ public sealed class ShowCharacterinmenulost : Component
     public GameObject allplayer;
     public List<GameObject> Allplayer = new();
 
-    protected override void Start() { }
-    protected override void OnEnable() { }
+    protected override void Start()
+    {
+        Allplayer.Clear();
+        if (allplayer != null)
+            for (int i = 0; i < allplayer.Transform.ChildCount; i++) Allplayer.Add(allplayer.Transform.GetChild(i).GameObject);
+        Getcharacter();
+    }
 
-    public void Getcharacter() { }
+    protected override void OnEnable() => Getcharacter();
+
+    public void Getcharacter()
+    {
+        var data = managerdata.manager;
+        if (data == null) return;
+        string now = data.Getnowcharacter();
+        for (int i = 0; i < Allplayer.Count; i++)
+            if (Allplayer[i] != null) Allplayer[i].SetActive(Allplayer[i].Name == now);
+    }
 }

@@ -8,6 +8,41 @@ public sealed class Showandhide : Component
     public GameObject map;
     public GameObject cam;
 
-    public void backcameratobehigh() { }
-    public void gotothemain() { }
+    // The renderer draws one camera: while the shop is open its camera is the one drawn.
+    Camera? before;
+
+    public void backcameratobehigh()
+    {
+        MEnubuy?.SetActive(true);
+        thismenu?.SetActive(false);
+        Playermuving.player?.OpenMenu3D();
+        map?.SetActive(false);
+        cam = Transform.ChildCount > 2 ? Transform.GetChild(2).GameObject : null!;
+        var anim = GetComponent<Animator>();
+        if (anim != null) anim.Enabled = false;
+        var camera = cam?.GetComponent<Camera>();
+        if (camera == null) return;
+        camera.Orthographic = true;
+        camera.FarClip = 1.81f;
+        if (Camera.Main != camera) before = Camera.Main;
+        Camera.Main = camera;
+    }
+
+    public void gotothemain()
+    {
+        thismenu?.SetActive(true);
+        Playermuving.player?.loadinganimation();
+        MEnubuy?.SetActive(false);
+        map?.SetActive(true);
+        var camera = cam?.GetComponent<Camera>();
+        if (camera != null)
+        {
+            camera.Orthographic = false;
+            camera.FarClip = 100f;
+            if (Camera.Main == camera && before != null) Camera.Main = before;
+        }
+        before = null;
+        var rootAnim = Transform.Root.GameObject.GetComponent<Animator>();
+        if (rootAnim != null) rootAnim.Enabled = true;
+    }
 }

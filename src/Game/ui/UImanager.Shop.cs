@@ -3,27 +3,196 @@ namespace Tavelko.UI;
 /// The item shop, its purchases and the head-start button.
 public sealed partial class UImanager
 {
+    const int HoverboardPrice = 300;
+    const int HeadStartPrice = 2000;
+    const int MysteryBoxPrice = 500;
+    const string YouHave = "You have : ";
+
     // --- item shop ---
-    public void onpenshop() { }
-    public void onpenshopEarm() { }
-    public void CloseShop() { }
-    public void ClicItemJetpack() { }
-    public void ClicItemSuperSneakers() { }
-    public void ClicItemSuperMagnet() { }
-    public void ClicItemX2() { }
-    public void BuyitemJetpack() { }
-    public void BuyitemSuperSneakers() { }
-    public void BuyitemSuperMagnet() { }
-    public void BuyitemX2() { }
-    public void ClicBuyHoverboardInShop() { }
-    public void clicthebtnbuyvan() { }
-    public void ClicBuyHesdstart() { }
-    public void ClicBuyMysteryBox() { }
-    public void NotenoughCoinsfun() { }
+    public void onpenshop() => OpenShopPage(mainPage: true);
+
+    public void onpenshopEarm() => OpenShopPage(mainPage: false);
+
+    void OpenShopPage(bool mainPage)
+    {
+        RefreshLevelSliders();
+        mainmenu?.buttom_buttons?.SetActive(false);
+        shoppanel?.SetActive(true);
+        panel_main_shop?.SetActive(mainPage);
+        panel_Earm_Coin?.SetActive(!mainPage);
+        var data = managerdata.manager;
+        if (data == null) return;
+        if (counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
+        if (showyouhaveHeadstar != null) showyouhaveHeadstar.Text = YouHave + data.GetFly();
+    }
+
+    public void CloseShop()
+    {
+        shoppanel?.SetActive(false);
+        mainmenu?.buttom_buttons?.SetActive(true);
+    }
+
+    void RefreshLevelSliders()
+    {
+        var data = managerdata.manager;
+        if (data == null) return;
+        SetLevel(imgjetpack, data.GetDataItemFly());
+        SetLevel(imgSuperSneakers, data.GetDataItemGiay());
+        SetLevel(imgSuperMagnet, data.GetDataItemMagnet());
+        SetLevel(imgX2Coin, data.GetDataItemX2());
+    }
+
+    static void SetLevel(GameObject cell, int level)
+    {
+        var slider = cell?.Transform.Find("Slider")?.GameObject.GetComponent<Slider>();
+        if (slider != null) slider.Value = level;
+    }
+
+    public void ClicItemJetpack() => ChooseCell(imgjetpack);
+    public void ClicItemSuperSneakers() => ChooseCell(imgSuperSneakers);
+    public void ClicItemSuperMagnet() => ChooseCell(imgSuperMagnet);
+    public void ClicItemX2() => ChooseCell(imgX2Coin);
+
+    void ChooseCell(GameObject cell)
+    {
+        if (layoutamin != null)
+        {
+            layoutamin.SetBool("close", true);
+            layoutamin.SetBool("open", false);
+        }
+        var anim = cell?.GetComponent<Animator>();
+        if (anim == null) return;
+        anim.SetBool("open", true);
+        anim.SetBool("close", false);
+        layoutamin = anim;
+    }
+
+    public void BuyitemJetpack() => BuyUpgrade(imgjetpack, d => d.GetDataItemFly(), (d, v) => d.SaveDataItemFly(v));
+    public void BuyitemSuperSneakers() => BuyUpgrade(imgSuperSneakers, d => d.GetDataItemGiay(), (d, v) => d.SaveDataItemGiay(v));
+    public void BuyitemSuperMagnet() => BuyUpgrade(imgSuperMagnet, d => d.GetDataItemMagnet(), (d, v) => d.SaveDataItemMagnet(v));
+    public void BuyitemX2() => BuyUpgrade(imgX2Coin, d => d.GetDataItemX2(), (d, v) => d.SaveDataItemX2(v));
+
+    void BuyUpgrade(GameObject cell, Func<managerdata, int> level, Action<managerdata, int> addLevel)
+    {
+        var data = managerdata.manager;
+        if (data == null) return;
+        int l = level(data);
+        int price = data.Getprice(l);
+        if (data.Getcoin() < price) { NotenoughCoinsfun(); return; }
+        data.savecoin(-price);
+        addLevel(data, 1);
+        SetLevel(cell, l + 1);
+    }
+
+    /// Takes the price if the balance covers it; otherwise shows the not-enough-coins panel.
+    bool Pay(int price)
+    {
+        var data = managerdata.manager;
+        if (data == null) return false;
+        if (data.Getcoin() < price) { NotenoughCoinsfun(); return false; }
+        data.savecoin(-price);
+        return true;
+    }
+
+    public void ClicBuyHoverboardInShop()
+    {
+        if (!Pay(HoverboardPrice)) return;
+        var data = managerdata.manager;
+        data.savevan(1);
+        if (counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
+    }
+
+    public void clicthebtnbuyvan()
+    {
+        if (!Pay(HoverboardPrice)) return;
+        var data = managerdata.manager;
+        data.savevan(1);
+        if (showvan != null) showvan.Text = data.getvan().ToString();
+        GetmyJson.Instance?.showInformation(6);
+    }
+
+    public void ClicBuyHesdstart()
+    {
+        if (!Pay(HeadStartPrice)) return;
+        var data = managerdata.manager;
+        data.SaveFly(1);
+        if (showyouhaveHeadstar != null) showyouhaveHeadstar.Text = YouHave + data.GetFly();
+    }
+
+    public void ClicBuyMysteryBox()
+    {
+        if (!Pay(MysteryBoxPrice)) return;
+        buyitemboxintheshop = true;
+        openbox();
+    }
+
+    public void NotenoughCoinsfun()
+    {
+        NotenoughCoins?.SetActive(true);
+        var data = managerdata.manager;
+        if (Notenoughcoinstxt != null && data != null) Notenoughcoinstxt.Text = data.Getcoin().ToString();
+    }
 
     // --- head start ---
-    public void ClicOnFly() { }
-    public void showitembuyflylong() { }
-    public void OnOpenFlyAgain() { }
-    public IEnumerator timerforshowbtnitem() { yield break; }
+    public void ClicOnFly()
+    {
+        var data = managerdata.manager;
+        // a tap with no head start left must not spend one
+        if (!delayforgetitemfly || !Playermuving.isplay || data == null || data.GetFly() <= 0) return;
+        Perencamera.managerscen?.ShowEffcts(true);
+        delayforgetitemfly = false;
+        StartCoroutine(ReopenHeadStart());
+        Manageritem.usingbayitembuy = true;
+        var runner = Playermuving.player;
+        var map = Makesupway.makemap;
+        if (map != null && runner != null) map.StartCoroutine(map.createcoinforitemflylong(runner.Transform.Position.Z + 40f));
+        panelshowitem?.GetComponent<Animator>()?.SetBool("clic", true);
+        data.SaveFly(-1);
+        if (runner != null) runner.StartCoroutine(runner.delaydestroiitemlong());
+        int left = data.GetFly();
+        if (CountItemFly != null) CountItemFly.Text = left.ToString();
+        if (left <= 0) btnitemfly?.SetActive(false);
+    }
+
+    IEnumerator ReopenHeadStart()
+    {
+        yield return Wait.Seconds(1f);
+        delayforgetitemfly = true;
+    }
+
+    public void showitembuyflylong()
+    {
+        var data = managerdata.manager;
+        if (data == null) return;
+        int stock = data.GetFly();
+        if (btnitemfly != null)
+        {
+            if (stock > 0)
+            {
+                btnitemfly.SetActive(true);
+                var runner = Playermuving.player;
+                if (runner != null && runner.Transform.Position.Z > 10f)
+                {
+                    var image = btnitemfly.GetComponent<Image>();
+                    var button = btnitemfly.GetComponent<Button>();
+                    if (image != null) image.Enabled = true;
+                    if (button != null) button.Enabled = true;
+                }
+            }
+            else btnitemfly.SetActive(false);
+        }
+        if (CountItemFly != null) CountItemFly.Text = stock.ToString();
+    }
+
+    public void OnOpenFlyAgain()
+    {
+        var data = managerdata.manager;
+        if (data != null && data.GetFly() > 0) panelshowitem?.GetComponent<Animator>()?.SetBool("clic", false);
+    }
+
+    public IEnumerator timerforshowbtnitem()
+    {
+        yield return Wait.Seconds(3f);
+        btnitemfly?.SetActive(false);
+    }
 }

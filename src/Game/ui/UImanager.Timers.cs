@@ -1,12 +1,239 @@
 namespace Tavelko.UI;
 
 /// Power-up timers: each keeps its power-up on and shows its slider until it runs out.
+/// A timer counts 0.1 s ticks of game time; when it runs out it ends the power-up on the runner.
 public sealed partial class UImanager
 {
-    // --- power-up timers ---
-    public IEnumerator delayslideritem(int value, string nameitem) { yield break; }
-    public IEnumerator delayslideritemhut(int value) { yield break; }
-    public IEnumerator delayslideritemx2(int value) { yield break; }
-    public IEnumerator delayslideritemgiay(int value) { yield break; }
-    public IEnumerator delayslideritembay(int value) { yield break; }
+    static readonly WaitSeconds timerTick = Wait.Seconds(0.1f);
+    static readonly WaitSeconds timerGap = Wait.Seconds(0.2f);
+    static readonly WaitSeconds flightGrace = Wait.Seconds(3f);
+
+    // A second pickup replaces the running timer. Each timer remembers the generation it started
+    // with; once a newer one has begun, the old one may no longer touch the power-up, even if a
+    // slow frame lets it wake after its successor has set the flag again.
+    internal int timergenvan, timergenhut, timergenx2, timergengiay, timergenbay;
+    // True during the 0.2 s gap of a restart: the replaced timer still ends normally then.
+    internal bool restartvan, restarthut, restartx2, restartgiay;
+
+    const int KindVan = 0, KindHut = 1, KindX2 = 2, KindGiay = 3;
+
+    static int Level(int kind)
+    {
+        var data = managerdata.manager;
+        if (data == null) return 0;
+        return kind switch
+        {
+            KindHut => data.GetDataItemMagnet(),
+            KindX2 => data.GetDataItemX2(),
+            KindGiay => data.GetDataItemGiay(),
+            _ => 0,
+        };
+    }
+
+    static bool Flag(int kind) => kind switch
+    {
+        KindVan => Manageritem.van,
+        KindHut => Manageritem.hutcoin,
+        KindX2 => Manageritem.x2coin,
+        _ => Manageritem.giay,
+    };
+
+    static void SetFlag(int kind, bool value)
+    {
+        switch (kind)
+        {
+            case KindVan: Manageritem.van = value; break;
+            case KindHut: Manageritem.hutcoin = value; break;
+            case KindX2: Manageritem.x2coin = value; break;
+            default: Manageritem.giay = value; break;
+        }
+    }
+
+    ref int Generation(int kind)
+    {
+        switch (kind)
+        {
+            case KindVan: return ref timergenvan;
+            case KindHut: return ref timergenhut;
+            case KindX2: return ref timergenx2;
+            default: return ref timergengiay;
+        }
+    }
+
+    ref bool Restarting(int kind)
+    {
+        switch (kind)
+        {
+            case KindVan: return ref restartvan;
+            case KindHut: return ref restarthut;
+            case KindX2: return ref restartx2;
+            default: return ref restartgiay;
+        }
+    }
+
+    Slider? TimerSlider(int kind) => kind switch
+    {
+        KindVan => timeriteam,
+        KindHut => timeriteamhut,
+        KindX2 => timeriteamx2,
+        _ => timeriteamgiay,
+    };
+
+    GameObject? TimerPanel(int kind) => kind switch
+    {
+        KindVan => panelslidervan,
+        KindHut => panelsliderhut,
+        KindX2 => panelsliderx2,
+        _ => panelslidergiay,
+    };
+
+    static string ItemName(int kind) => kind switch
+    {
+        KindVan => "van",
+        KindHut => "hutcoin",
+        KindX2 => "x2coin",
+        _ => "giay",
+    };
+
+    static void ShowSlider(Slider? slider, GameObject? panel, bool show)
+    {
+        if (slider != null) slider.GameObject.SetActive(show);
+        if (panel != null) panel.SetActive(show);
+    }
+
+    static void LowerSlider(Slider? slider)
+    {
+        if (slider == null) return;
+        slider.Enabled = true;
+        slider.Value -= 1;
+    }
+
+    /// Hoverboard: 30 s.
+    public IEnumerator delayslideritem(int value, string nameitem) => ItemTimer(KindVan);
+
+    /// Magnet: 10 s plus 3 s per level.
+    public IEnumerator delayslideritemhut(int value) => ItemTimer(KindHut);
+
+    /// Coin doubler: 10 s plus 3 s per level.
+    public IEnumerator delayslideritemx2(int value) => ItemTimer(KindX2);
+
+    /// Super sneakers: 10 s plus 3 s per level.
+    public IEnumerator delayslideritemgiay(int value) => ItemTimer(KindGiay);
+
+    IEnumerator ItemTimer(int kind)
+    {
+        var slider = TimerSlider(kind);
+        var panel = TimerPanel(kind);
+
+        if (Flag(kind))
+        {
+            // The same power-up is running: stop it, then apply it afresh 0.2 s later.
+            Generation(kind)++;
+            Restarting(kind) = true;
+            SetFlag(kind, false);
+            if (kind == KindVan) alowdelay = false;
+            yield return timerGap;
+            Restarting(kind) = false;
+            var runner = Playermuving.player;
+            if (kind == KindVan)
+            {
+                alowdelay = true;
+                StartCoroutine(ItemTimer(kind));
+                if (runner != null) runner.setalowvan();
+            }
+            else
+            {
+                if (runner != null)
+                {
+                    if (kind == KindGiay) runner.GetGiay();
+                    else if (kind == KindHut) runner.GetIkmagnet();
+                }
+                StartCoroutine(ItemTimer(kind));
+            }
+            yield break;
+        }
+
+        int generation = ++Generation(kind);
+        int ticks = kind == KindVan ? 300 : Level(kind) * 30 + 100;
+        SetFlag(kind, true);
+        ShowSlider(slider, panel, true);
+        if (slider != null)
+        {
+            slider.MaxValue = ticks;
+            slider.Value = ticks;
+        }
+        if (kind == KindHut) valuex2 = ticks;
+
+        int count = 0;
+        while (true)
+        {
+            LowerSlider(slider);
+            if (kind == KindHut && slider != null) valuex2 = (int)slider.Value;
+            yield return timerTick;
+            if (generation != Generation(kind))
+            {
+                // Replaced. During the restart's gap this timer ends the old power-up as usual;
+                // once the new one has begun it leaves everything to it.
+                if (Restarting(kind)) EndItemTimer(kind, slider, panel);
+                yield break;
+            }
+            if (!Flag(kind)) break;
+            if (kind == KindVan && Manageritem.baylongcoin) break;
+            count++;
+            if (count >= ticks) break;
+        }
+        EndItemTimer(kind, slider, panel);
+    }
+
+    void EndItemTimer(int kind, Slider? slider, GameObject? panel)
+    {
+        ShowSlider(slider, panel, false);
+        var runner = Playermuving.player;
+        if (runner == null) return;
+        if (kind == KindVan)
+        {
+            if (alowdelay) runner.stopanimationitem("van", "van");
+            return;
+        }
+        string name = ItemName(kind);
+        runner.stopanimationitem(name, name);
+    }
+
+    /// Long flight: 10 s plus 3 s per level, then 3 s more before the landing.
+    public IEnumerator delayslideritembay(int value)
+    {
+        int generation = ++timergenbay;
+        Perencamera.managerscen?.GetItemFly();
+        ShowSlider(timeriteambay, panelsliderbay, true);
+        ShowSlider(timeriteam, panelslidervan, false);
+        int level = managerdata.manager != null ? managerdata.manager.GetDataItemFly() : 0;
+        int ticks = level * 30 + 100;
+        if (timeriteambay != null)
+        {
+            timeriteambay.MaxValue = ticks;
+            timeriteambay.Value = ticks;
+        }
+
+        int count = 0;
+        while (true)
+        {
+            LowerSlider(timeriteambay);
+            yield return timerTick;
+            // A newer flight has its own timer: this one must not land it.
+            if (generation != timergenbay) yield break;
+            if (!Manageritem.baylongcoin)
+            {
+                ShowSlider(timeriteambay, panelsliderbay, false);
+                yield break;
+            }
+            count++;
+            if (count >= ticks) break;
+        }
+
+        yield return flightGrace;
+        if (generation != timergenbay) yield break;
+        var runner = Playermuving.player;
+        if (runner != null && Manageritem.baylongcoin) runner.StartCoroutine(runner.exitdelaydestroiitemlong());
+        if (timeriteambay != null) timeriteambay.GameObject.SetActive(false);
+    }
 }

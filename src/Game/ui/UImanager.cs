@@ -114,61 +114,843 @@ public sealed partial class UImanager : Component
     public GameObject panelslidergiay;
     public GameObject panelsliderbay;
 
-    protected override void Awake() { }
-    protected override void Start() { }
-    protected override void Update() { }
-    protected override void OnApplicationPause(bool paused) { }
+    // Waits reused by the routines (no allocation per wait).
+    static readonly WaitSeconds wait005 = Wait.Seconds(0.05f);
+    static readonly WaitSeconds wait006 = Wait.Seconds(0.06f);
+    static readonly WaitSeconds wait025 = Wait.Seconds(0.25f);
+    static readonly WaitSeconds wait03 = Wait.Seconds(0.3f);
+    static readonly WaitSeconds wait05 = Wait.Seconds(0.5f);
+    static readonly WaitSeconds wait1 = Wait.Seconds(1f);
+    static readonly WaitSeconds wait2 = Wait.Seconds(2f);
+    static readonly WaitSeconds wait3 = Wait.Seconds(3f);
+    static readonly WaitSeconds wait5 = Wait.Seconds(5f);
+    static readonly WaitSeconds tick = Wait.Seconds(0.001f);
+
+    static readonly Vector3 capsuleCenter = new(0f, -0.08f, 0f);
+    const float capsuleRadius = 0.46f, capsuleHeight = 1.77f;
+
+    static readonly string[] loadingTexts = BuildLoadingTexts();
+    static readonly string[] fpsTexts = BuildFpsTexts();
+    static string[] BuildFpsTexts()
+    {
+        var t = new string[241];
+        for (int i = 0; i < t.Length; i++) t[i] = "FPS : " + i;
+        return t;
+    }
+    static string[] BuildLoadingTexts()
+    {
+        var t = new string[100];
+        for (int i = 0; i < t.Length; i++) t[i] = "Loading..." + i + "%";
+        return t;
+    }
+
+    /// Coins of this run already added to the balance: a revived run's next crash credits only the rest.
+    internal int coincredited;
+    /// True from the moment a revival offer shows until it revives or runs out.
+    internal bool offeropen;
+    /// Counts offers, so the end of an old offer does not reopen the crash guard of a newer one.
+    internal int offergen;
+
+    // Last values written into the HUD labels, so the strings are made only when they change.
+    int shownscore = int.MinValue, showncoins = int.MinValue, shownfps = int.MinValue;
+    string shownscoretext = "0", showncoinstext = "0";
+
+    protected override void Awake()
+    {
+        uimanager = this;
+        Application.TargetFrameRate = frameRate;
+        if (PlayerPrefs.GetInt("firstStart", 1) == 1)
+        {
+            PlayerPrefs.SetInt("firstStart", 1);
+            PlayerPrefs.Flush();
+        }
+    }
+
+    protected override void Start()
+    {
+        var data = managerdata.manager;
+        if (ShowHighscor3D != null && data != null)
+        {
+            int best = data.getmuving();
+            // The menu's sign shows the best score once there is one.
+            ShowHighscor3D.Text = best == 0 ? "High score" : "High score " + best;
+        }
+        SetingInStart();
+    }
+
+    protected override void Update()
+    {
+        cahe += Time.DeltaTime;
+        if (cahe > 60f) cahe = 0f; // the desktop keeps no download cache to clear
+
+        if (Playermuving.player != null && Playermuving.isplay)
+        {
+            if (panellost != null && panellost.ActiveSelf) panellost.SetActive(false);
+            WriteHud();
+            SpeedUp();
+        }
+
+        // Unscaled: while paused the scaled frame time is 0.
+        float dt = Time.UnscaledDeltaTime;
+        deltaTime += (dt - deltaTime) * 0.1f;
+        if (SHOW != null && deltaTime > 0f)
+        {
+            int fps = (int)MathF.Round(1f / deltaTime);
+            if (fps != shownfps)
+            {
+                shownfps = fps;
+                SHOW.Text = fps >= 0 && fps < fpsTexts.Length ? fpsTexts[fps] : "FPS : " + fps;
+            }
+        }
+    }
+
+    void WriteHud()
+    {
+        // A play-again far down the track moves the runner back after the score base is set;
+        // the score shown never dips below 0 meanwhile.
+        int score = coinmuving < 0 ? 0 : coinmuving;
+        if (score != shownscore)
+        {
+            shownscore = score;
+            shownscoretext = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (coin != showncoins)
+        {
+            showncoins = coin;
+            showncoinstext = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (runtxt != null) runtxt.Text = shownscoretext;
+        if (coinmain != null) coinmain.Text = showncoinstext;
+    }
+
+    /// The speed-up: once the score passes the threshold, double it and raise the time scale by 0.05.
+    internal static void SpeedUp()
+    {
+        if ((float)Time.TimeScale <= 1.1f && coinforuplv < coinmuving)
+        {
+            coinforuplv *= 2;
+            Time.TimeScale = (float)Time.TimeScale + 0.05f;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        // The window losing focus during a run pauses it as the pause button would.
+        if (paused && Playermuving.isplay && Playermuving.speedmuving > 10f)
+            inthepanelpause.pauses?.pause();
+    }
 
     // --- loading, menus, settings ---
-    public void SetingInStart() { }
-    public IEnumerator Loadingonthestart() { yield break; }
-    public void awakemainmenu() { }
-    public void cliconthesetting() { }
-    public void closeonthesetting() { }
-    public void opensettingspause() { }
-    public void ExitGame() { }
-    public void Gdpraccept() { }
-    public void uianimstarmain(bool value) { }
-    public void Again() { }
-    public void Ontherchangetimer() { }
+
+    public void SetingInStart()
+    {
+        var data = managerdata.manager;
+        if (yourkey != null && data != null) yourkey.Text = data.getkey().ToString();
+        coin = 0;
+        coinmuving = 0;
+        coincredited = 0;
+        amin = camerafolow?.GetComponent<Animator>();
+        uimanager = this;
+        panellost?.SetActive(false);
+        panelseleckey?.SetActive(false);
+        HideTimerSliders();
+        panelcoin?.SetActive(false);
+        mainmenu?.buttom_buttons?.SetActive(false);
+        gdbrpopup?.SetActive(false);
+        paneloading?.SetActive(true);
+        StartCoroutine(Loadingonthestart());
+        alowcall = true;
+        selectkey = false;
+        showthenewsocore = false;
+        newcoinmaxmung?.SetActive(false);
+        panelbox?.SetActive(false);
+        buyitemboxintheshop = false;
+        calll = true;
+        showitembuyflylong();
+        btnitemfly?.SetActive(false);
+        getvan = true;
+        Closebox = true;
+    }
+
+    void HideTimerSliders()
+    {
+        timeriteam?.GameObject.SetActive(false);
+        timeriteamhut?.GameObject.SetActive(false);
+        timeriteamx2?.GameObject.SetActive(false);
+        timeriteamgiay?.GameObject.SetActive(false);
+        timeriteambay?.GameObject.SetActive(false);
+    }
+
+    public IEnumerator Loadingonthestart()
+    {
+        paneloading?.SetActive(true);
+        awakemainmenu();
+        panelmain?.SetActive(false);
+        for (int i = 0; i < 100; i++)
+        {
+            yield return wait005;
+            if (loading_text != null) loading_text.Text = loadingTexts[i];
+            if (loading_slider != null) loading_slider.Value = i * 0.01f;
+            if (i == 99)
+            {
+                paneloading?.SetActive(false);
+                var cam = Perencamera.managerscen;
+                if (cam != null && cam.amin != null) cam.amin.Enabled = true;
+                Soundmanager.soundmanager?.PlayMenuSound();
+                GetmyJson.Instance?.showupdatepopup();
+                awakemainmenu();
+            }
+        }
+        if (!PlayerPrefs.HasKey("firstStartgdbr"))
+        {
+            yield return wait1;
+            gdbrpopup?.SetActive(true);
+        }
+    }
+
+    public void awakemainmenu()
+    {
+        showsetting?.SetActive(false);
+        ppgdpr?.SetActive(false);
+        prateus?.SetActive(false);
+        panelmain?.SetActive(true);
+        var data = managerdata.manager;
+        if (showvan != null && data != null) showvan.Text = data.getvan().ToString();
+    }
+
+    public void cliconthesetting()
+    {
+        showsetting?.SetActive(true);
+        panelmain?.SetActive(false);
+    }
+
+    public void closeonthesetting()
+    {
+        settings_panel.settings_Panel?.savesoundsettings();
+        showsetting?.SetActive(false);
+        if (inthepanelpause.ispause)
+        {
+            inthepanelpause.pauses?.panelpause?.SetActive(true);
+            inthepanelpause.pauses?.closemenuseting();
+        }
+        else panelmain?.SetActive(true);
+    }
+
+    public void opensettingspause()
+    {
+        inthepanelpause.pauses?.panelpause?.SetActive(false);
+        showsetting?.SetActive(true);
+        inthepanelpause.ispause = true;
+    }
+
+    public void ExitGame() => Application.Quit();
+
+    public void Gdpraccept()
+    {
+        var json = GetmyJson.Instance;
+        var ads = AdsService.Instance;
+        if (json != null && ads != null && json.data != null) ads.Initialize(json.data);
+        gdbrpopup?.SetActive(false);
+        PlayerPrefs.SetInt("firstStartgdbr", 1);
+        PlayerPrefs.Flush();
+    }
+
+    public void uianimstarmain(bool value) => mainmenu?.buttom_buttons?.SetActive(value);
+
+    public void Again()
+    {
+        var data = managerdata.manager;
+        if (yourkey != null && data != null) yourkey.Text = data.getkey().ToString();
+        coin = 0;
+        coinmuving = 0;
+        coincredited = 0;
+        amin = camerafolow?.GetComponent<Animator>();
+        uimanager = this;
+        panellost?.SetActive(false);
+        panelseleckey?.SetActive(false);
+        HideTimerSliders();
+        panelcoin?.SetActive(false);
+        gdbrpopup?.SetActive(false);
+        paneloading?.SetActive(false);
+        panelmain?.SetActive(true);
+        alowcall = true;
+        selectkey = false;
+        showthenewsocore = false;
+        newcoinmaxmung?.SetActive(false);
+        buyitemboxintheshop = false;
+        calll = true;
+        showitembuyflylong();
+        btnitemfly?.SetActive(false);
+        getvan = true;
+        Closebox = true;
+        CloseShop();
+    }
+
+    public void Ontherchangetimer()
+    {
+        Slidertimerdowload /= 100f;
+        Time.TimeScale = Slidertimerdowload;
+    }
 
     // --- run start, crash and end of run ---
-    public void play() { }
-    public IEnumerator Playdelay() { yield break; }
-    public void Lost() { }
-    public IEnumerator playopenmenumainsocore() { yield break; }
-    public void LoaDingcharacterOnshowNewHideSocore() { }
-    public IEnumerator delayforcoinmuving(int score, int coins) { yield break; }
-    public void tabtabcontinued() { }
-    public IEnumerator taptocontinuedinthenewsocore() { yield break; }
-    public void ShowCharacterLost(bool value) { }
-    public void playAgain() { }
-    public IEnumerator playAgainwith() { yield break; }
-    public IEnumerator playagain() { yield break; }
-    public void gotohome() { }
+
+    public void play()
+    {
+        if (Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
+        panelcoin?.SetActive(true);
+        panelmain?.SetActive(false);
+        BtnPause?.SetActive(true);
+        StartCoroutine(Playdelay());
+        var s = Soundmanager.soundmanager;
+        s?.PlayPoliceSound();
+        s?.PauseMenuSound();
+        s?.PlayBackgroudSound();
+    }
+
+    public IEnumerator Playdelay()
+    {
+        mapitro.instance?.Muvingship();
+        var e = emty.emtyplayer;
+        if (e != null) e.StartCoroutine(e.intheplay());
+        yield return wait03;
+
+        var cam = Perencamera.managerscen;
+        cam?.amin?.SetBool("play", true);
+        folow.distance = 10;
+        yield return wait05;
+
+        Playermuving.isplay = true;
+        Playermuving.speedmuving = 5;
+        GetmyJson.Instance?.showbanner();
+        if (!PlayerPrefs.HasKey("hd")) UIHowToPlay?.SetActive(true);
+        btnitemfly?.SetActive(false);
+        Playermuving.player?.muvingtomodelonthestart();
+        showitembuyflylong();
+        amin?.SetBool("play", true);
+        amin?.SetBool("again", false);
+        emty.isactac = true;
+        emty.die = 1;
+        var data = managerdata.manager;
+        if (data == null || data.GetFly() <= 0) yield break;
+        yield return wait2;
+        btnitemfly?.SetActive(true);
+        if (CountItemFly != null) CountItemFly.Text = data.GetFly().ToString();
+        StartCoroutine(timerforshowbtnitem());
+    }
+
+    public void Lost()
+    {
+        var s = Soundmanager.soundmanager;
+        s?.PauseBackgroudSound();
+        s?.PlayMenuSound();
+        var data = managerdata.manager;
+        if (data != null && data.getmuving() < coinmuving)
+        {
+            if (newsoccoretxt != null) newsoccoretxt.Text = coinmuving.ToString();
+            showthenewsocore = true;
+        }
+        if (!PlayerPrefs.HasKey("hd"))
+        {
+            PlayerPrefs.SetInt("hd", 1);
+            Makesupway.isnewgame = false;
+        }
+        PlayerPrefs.Flush();
+        data?.savemuving(coinmuving);
+
+        if (!alowcall) return;
+        alowcall = false;
+        // Only the coins since the last credit: a revived run would otherwise pay its early coins twice.
+        int fresh = coin - coincredited;
+        if (fresh > 0) data?.savecoin(fresh);
+        coincredited = coin;
+        checkthedie++;
+        needkey = KeyPrice(checkthedie);
+        if (yourkey != null && data != null) yourkey.Text = data.getkey().ToString();
+        if (yourkeyneed != null) yourkeyneed.Text = needkey.ToString();
+        StartCoroutine(delayforAgain());
+    }
+
+    /// Keys a revival costs after the given crash of a run: 1, 2, then 2 to the power of the count.
+    /// Capped well above any balance so the power never overflows.
+    public static int KeyPrice(int crashes)
+    {
+        if (crashes <= 1) return 1;
+        if (crashes == 2) return 2;
+        if (crashes >= 30) return 1 << 30;
+        return 1 << crashes;
+    }
+
+    public IEnumerator playopenmenumainsocore()
+    {
+        if (!showthenewsocore)
+        {
+            Playermuving.isplay = false;
+            panellost?.SetActive(true);
+            panelcoin?.SetActive(false);
+            yield return wait1;
+            StartCoroutine(delayforcoinmuving(coinmuving, coin));
+            coinmuving = 0;
+            coin = 0;
+            coincredited = 0;
+            panelseleckey?.SetActive(false);
+            yield return wait1;
+            alowcall = true;
+            // Play again only once the results stand; on the new-best screen it waits for the tap.
+            Playagainshowhide?.SetActive(true);
+        }
+        else
+        {
+            Playermuving.isplay = false;
+            Soundmanager.soundmanager?.PlaynewHighscore();
+            newcoinmaxmung?.SetActive(true);
+            LoaDingcharacterOnshowNewHideSocore();
+            showthenewsocore = false;
+            panelseleckey?.SetActive(false);
+            yield return wait1;
+            alowcall = true;
+        }
+        Hidenotinnapkey();
+    }
+
+    public void LoaDingcharacterOnshowNewHideSocore()
+    {
+        Playermuving.isplay = false;
+        panelcoin?.SetActive(false);
+        opennewHideSocore?.SetActive(true);
+        if (Lischaracter != null)
+        {
+            showlisChaRacTer.Clear();
+            var t = Lischaracter.Transform;
+            for (int i = 0; i < t.ChildCount; i++) showlisChaRacTer.Add(t.GetChild(i).GameObject);
+        }
+        string now = managerdata.manager?.Getnowcharacter() ?? "";
+        for (int i = 0; i < showlisChaRacTer.Count; i++)
+        {
+            var go = showlisChaRacTer[i];
+            if (go != null) go.SetActive(go.Name == now);
+        }
+    }
+
+    public IEnumerator delayforcoinmuving(int score, int coins)
+    {
+        int stepscore = score / 20, stepcoins = coins / 20;
+        int sumscore = 0, sumcoins = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            yield return wait006;
+            sumscore += stepscore;
+            sumcoins += stepcoins;
+            bool last = i == 19;
+            if (yourcoinmuvingnow != null) yourcoinmuvingnow.Text = (last ? score : sumscore).ToString();
+            if (yourcoinnow != null) yourcoinnow.Text = (last ? coins : sumcoins).ToString();
+        }
+    }
+
+    public void tabtabcontinued()
+    {
+        // Only while the new-best screen is up: a stray tap later must not touch a new run.
+        if (newcoinmaxmung != null && !newcoinmaxmung.ActiveInHierarchy) return;
+        StartCoroutine(taptocontinuedinthenewsocore());
+    }
+
+    public IEnumerator taptocontinuedinthenewsocore()
+    {
+        var sign = NewHighscore.newhigh;
+        if (sign != null) sign.Transform.Translate(new Vector3(0f, 0f, 0.6f));
+        panelcoin?.SetActive(false);
+        opennewHideSocore?.SetActive(false);
+        newcoinmaxmung?.SetActive(false);
+        panellost?.SetActive(true);
+        showPlayeronlost?.SetActive(true);
+        if (PlayerPrefs.GetInt("canshowrateus") == 3 && PlayerPrefs.GetInt("israting") == 0) prateus?.SetActive(true);
+        else if (PlayerPrefs.GetInt("israting") == 0)
+        {
+            PlayerPrefs.SetInt("canshowrateus", PlayerPrefs.GetInt("canshowrateus") + 1);
+            PlayerPrefs.Flush();
+        }
+        yield return wait1;
+        StartCoroutine(delayforcoinmuving(coinmuving, coin));
+        coinmuving = 0;
+        coin = 0;
+        coincredited = 0;
+        panellost?.SetActive(true);
+        Playagainshowhide?.SetActive(true);
+    }
+
+    public void ShowCharacterLost(bool value)
+    {
+        if (value) showPlayeronlost?.SetActive(true);
+    }
+
+    public void playAgain()
+    {
+        if (!calll) return;
+        // Closed at once: a second tap within the second before the run starts is the same request.
+        calll = false;
+        waitblackscreen?.SetActive(true);
+        StartCoroutine(playAgainwith());
+    }
+
+    public IEnumerator playAgainwith()
+    {
+        yield return wait1;
+        BtnPause?.SetActive(true);
+        panelcoin?.SetActive(true);
+        var p = Playermuving.player;
+        var capsule = p?.GetComponent<CapsuleCollider>();
+        if (capsule != null)
+        {
+            capsule.Center = capsuleCenter;
+            capsule.Radius = capsuleRadius;
+            capsule.Height = capsuleHeight;
+        }
+        showPlayeronlost?.SetActive(false);
+        waitblackscreen?.SetActive(false);
+        newcoinmaxmung?.SetActive(false);
+        opennewHideSocore?.SetActive(false);
+        Time.TimeScale = 0.8f;
+        Playermuving.speedmuving = 15;
+        inthepanelpause.playagain = true;
+        GetmyJson.Instance?.showbanner();
+        Playagainshowhide?.SetActive(false);
+        calll = false;
+        coinmuving = 0;
+        coin = 0;
+        coincredited = 0;
+        var s = Soundmanager.soundmanager;
+        s?.PauseMenuSound();
+        s?.PlayBackgroudSound();
+        panellost?.SetActive(false);
+        panelseleckey?.SetActive(false);
+        timeriteam?.GameObject.SetActive(false);
+        paneloading?.SetActive(false);
+        gdbrpopup?.SetActive(false);
+        // The run-out switched off the activation volume and shortened the camera; a new run needs both back.
+        goodCPU.intance?.GetStartrotay(true);
+        SetFollowFar(100f);
+        Perencamera.managerscen?.playallgame();
+        StartCoroutine(playagain());
+        showitembuyflylong();
+        emty.emtyplayer?.ResutTranformemty();
+    }
+
+    public IEnumerator playagain()
+    {
+        Playermuving.isplay = true;
+        yield return wait05;
+        calll = true;
+        Playermuving.player?.clicontheplayagainseleckey();
+        showitembuyflylong();
+        OnOpenFlyAgain();
+        for (int k = 0; k < 4; k++)
+        {
+            yield return wait05;
+            Playermuving.player?.clicontheplayagainseleckey();
+        }
+        Playagainshowhide?.SetActive(true);
+        StartCoroutine(timerforshowbtnitem());
+    }
+
+    public void gotohome()
+    {
+        GetmyJson.Instance?.Hidebanner();
+        Time.TimeScale = 1f;
+        IkEmty.iklegth1 = 0;
+        IkEmty.iklegth = 0;
+        IKanimation.iklegth = 0;
+        Playermuving.backnowmuvingship = true;
+        SceneManager.LoadScene("MainGame");
+    }
+
+    static void SetFollowFar(float far)
+    {
+        var f = Camerafolow.camfolowplayer;
+        if (f == null) return;
+        var cam = f.GetComponent<Camera>() ?? f.GetComponentInChildren<Camera>(true);
+        if (cam != null) cam.FarClip = far;
+    }
 
     // --- rating prompt ---
-    public void showprateus() { }
-    public void gotourlrateus() { }
-    public void closeprateus() { }
-    public void rateus() { }
+    public void showprateus() => prateus?.SetActive(true);
+    public void gotourlrateus()
+    {
+        PlayerPrefs.SetInt("israting", 1);
+        PlayerPrefs.Flush();
+        GetmyJson.Instance?.rateUs();
+        prateus?.SetActive(false);
+    }
+    public void closeprateus() => prateus?.SetActive(false);
+    public void rateus() => Util.ShowPopUp("rateUS");
 
     // --- revival offer ---
-    public IEnumerator delayforAgain() { yield break; }
-    public IEnumerator Delayvankey() { yield break; }
-    public IEnumerator playnowintheseleckey() { yield break; }
-    public void ontheseleckey() { }
-    public void ontheselectvideo() { }
-    public void showNorinnapkey() { }
-    public void Hidenotinnapkey() { }
-    public void DeleteAllSlider() { }
+
+    static bool VideoOnScreen()
+    {
+        var ads = AdsService.Instance;
+        return ads != null && ads.rewardedPanel != null && ads.rewardedPanel.ActiveInHierarchy;
+    }
+
+    public IEnumerator delayforAgain()
+    {
+        int gen = ++offergen;
+        yield return wait025;
+        panelseleckey?.SetActive(true);
+        Manageritem.mngitem?.DeleteAllItemWendie();
+        needkey = KeyPrice(checkthedie);
+        if (yourkeyneed != null) yourkeyneed.Text = needkey.ToString();
+        selectkey = false;
+        // A video finished for an earlier offer does not pay for this one.
+        selectvideo = false;
+        offeropen = true;
+        Playermuving.player?.Enterdieinfart();
+        btnitemfly?.SetActive(false);
+        panellost?.SetActive(false);
+        DeleteAllSlider();
+        int i = 0;
+        yield return tick;
+
+        while (true)
+        {
+            bool revive = false, paid = false;
+            if (selectkey)
+            {
+                var data = managerdata.manager;
+                if (data != null && data.getkey() >= needkey) { revive = true; paid = true; }
+                else
+                {
+                    isnotenoghtkey = true;
+                    selectkey = false;
+                    notinapkey?.SetActive(true);
+                }
+            }
+            if (!revive && selectvideo)
+            {
+                selectvideo = false;
+                revive = true;
+            }
+            if (revive)
+            {
+                Revive(paid);
+                yield return wait1;
+                break;
+            }
+            // The ring holds while the notice is up, and while a video plays (it lasts longer than the offer).
+            while (isnotenoghtkey || VideoOnScreen()) yield return null;
+            if (testmslider != null) testmslider.FillAmount -= fillAmountfor;
+            if (i == 199) RunOut();
+            i++;
+            if (i < 200) { yield return tick; continue; }
+            yield return wait1;
+            break;
+        }
+        if (gen == offergen) alowcall = true;
+    }
+
+    void Revive(bool paid)
+    {
+        offeropen = false;
+        Soundmanager.soundmanager?.PlayAgain();
+        if (getvan) StartCoroutine(Delayvankey());
+        alowcall = true;
+        var p = Playermuving.player;
+        if (p != null)
+        {
+            p.StartCoroutine(p.EffectWenHavaeItem());
+            p.OurtCut();
+        }
+        var map = Makesupway.makemap;
+        if (map != null) map.StartCoroutine(map.MuvingbackAllemtyWenhaveitemVan(false));
+        StartCoroutine(playnowintheseleckey());
+        Camerafolow.camfolowplayer?.Intanceectff();
+        p?.backtodie();
+        if (paid)
+        {
+            var data = managerdata.manager;
+            if (data != null)
+            {
+                if (yourkey != null) yourkey.Text = data.getkey().ToString();
+                data.savekey(-needkey);
+            }
+        }
+        emty.emtyplayer?.ResutTranformemty();
+        var cam = Perencamera.managerscen;
+        if (cam != null) cam.height = 3;
+        if (testmslider != null) testmslider.FillAmount = 1f;
+    }
+
+    void RunOut()
+    {
+        offeropen = false;
+        var json = GetmyJson.Instance;
+        json?.showinteradmoborfb();
+        goodCPU.intance?.GetStartrotay(false);
+        SetFollowFar(3f);
+        var p = Playermuving.player;
+        p?.OurtCut();
+        inthepanelpause.playagain = true;
+        json?.Hidebanner();
+        Playermuving.isplay = false;
+        checkthedie = 0;
+        needkey = 0;
+        coinforuplv = 5000;
+        if (p != null) p.StartCoroutine(p.playagain(0));
+        if (Manageritem.box)
+        {
+            Time.TimeScale = 1f;
+            panelbox?.SetActive(true);
+            buyitemboxintheshop = false;
+            openbox();
+            Manageritem.box = false;
+        }
+        else StartCoroutine(playopenmenumainsocore());
+        BtnPause?.SetActive(false);
+        if (!showthenewsocore) panelseleckey?.SetActive(false);
+        if (testmslider != null) testmslider.FillAmount = 1f;
+    }
+
+    public IEnumerator Delayvankey()
+    {
+        getvan = false;
+        yield return wait3;
+        getvan = true;
+    }
+
+    public IEnumerator playnowintheseleckey()
+    {
+        panelseleckey?.SetActive(false);
+        Playermuving.player?.playnowthehere();
+        yield return wait05;
+        var s = Soundmanager.soundmanager;
+        s?.PauseMenuSound();
+        s?.PlayBackgroudSound();
+    }
+
+    public void ontheseleckey() => selectkey = true;
+
+    public void ontheselectvideo()
+    {
+        // Only the offer that is open takes a finished video.
+        if (offeropen) selectvideo = true;
+    }
+
+    /// The video revive button: asks for a rewarded video for this offer.
+    public void clicrevivevideo()
+    {
+        var json = GetmyJson.Instance;
+        if (json != null) json.showRewardvideo(0);
+    }
+
+    public void showNorinnapkey()
+    {
+        isnotenoghtkey = true;
+        notinapkey?.SetActive(true);
+    }
+
+    public void Hidenotinnapkey()
+    {
+        isnotenoghtkey = false;
+        notinapkey?.SetActive(false);
+    }
+
+    public void DeleteAllSlider() => HideTimerSliders();
 
     // --- mystery box ---
-    public void openbox() { }
-    public void rewardopenbox() { }
-    public void tabtothebox() { }
-    public void randumiteminthebox() { }
-    public void tabtoclosebox() { }
-    public void hideanimator() { }
-    public IEnumerator waittogoanim() { yield break; }
+
+    public void openbox()
+    {
+        waitblackscreen?.SetActive(true);
+        panelbox?.SetActive(true);
+        // A new box starts with its lid lock open and closes only once its prize shows.
+        alowopen = true;
+        Closebox = false;
+        var a = GetComponent<Animator>();
+        if (a != null)
+        {
+            a.Enabled = true;
+            a.SetBool("box", true);
+        }
+    }
+
+    /// A box from the daily reward: closes back to where the player was.
+    public void rewardopenbox()
+    {
+        buyitemboxintheshop = true;
+        openbox();
+    }
+
+    public void tabtothebox()
+    {
+        waitblackscreen?.SetActive(false);
+        if (alowopen)
+        {
+            alowopen = false;
+            StartCoroutine(ReopenLater());
+            GetComponent<Animator>()?.SetBool("open", true);
+            randumiteminthebox();
+            showieffcts?.SetActive(true);
+        }
+        Closebox = false;
+        StartCoroutine(CloseLater());
+    }
+
+    IEnumerator ReopenLater()
+    {
+        yield return wait5;
+        alowopen = true;
+    }
+
+    IEnumerator CloseLater()
+    {
+        yield return wait1;
+        Closebox = true;
+    }
+
+    static readonly string[] prizeTexts = { "Get 500 coin", "Get 1000 coin", "x3 skateboard", "x1 Key revival" };
+
+    public void randumiteminthebox()
+    {
+        int draw = Rng.Range(0, 4);
+        var data = managerdata.manager;
+        if (yourrandumitembox != null) yourrandumitembox.Text = prizeTexts[draw];
+        switch (draw)
+        {
+            case 0: data?.savecoin(500); break;
+            case 1: data?.savecoin(1000); break;
+            case 2: data?.savevan(3); break;
+            default: data?.savekey(1); break;
+        }
+        lastprize = draw;
+        yourrandumitembox?.GameObject.SetActive(true);
+        showtexbox?.SetActive(true);
+    }
+
+    /// The last prize drawn (0..3), for the report and tests.
+    internal int lastprize = -1;
+
+    public void tabtoclosebox()
+    {
+        if (!Closebox) return;
+        showieffcts?.SetActive(false);
+        var a = GetComponent<Animator>();
+        a?.SetBool("open", false);
+        a?.SetBool("box", false);
+        yourrandumitembox?.GameObject.SetActive(false);
+        showtexbox?.SetActive(false);
+        panelbox?.SetActive(false);
+        waitblackscreen?.SetActive(false);
+        if (!buyitemboxintheshop) StartCoroutine(playopenmenumainsocore());
+        else buyitemboxintheshop = false;
+    }
+
+    public void hideanimator()
+    {
+        var a = GetComponent<Animator>();
+        if (a != null) a.Enabled = false;
+    }
+
+    public IEnumerator waittogoanim()
+    {
+        yield return wait1;
+        hideanimator();
+    }
 }

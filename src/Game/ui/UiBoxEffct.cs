@@ -1,6 +1,7 @@
 namespace Tavelko.UI;
 
-/// Pieces of the mystery box burst: an emitter that spawns pieces and the pieces that fly off.
+/// Pieces of the mystery box burst: an emitter ("imgshow") that spawns pieces and the pieces
+/// (tag "bum") that fly off and vanish.
 public sealed class UiBoxEffct : Component
 {
     public GameObject intance;
@@ -9,6 +10,31 @@ public sealed class UiBoxEffct : Component
     internal float speedx;
     internal float speedy;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    protected override void Start()
+    {
+        if (!CompareTag("bum")) return;
+        speedx = Draw();
+        speedy = Draw();
+        Destroy(GameObject, 1.5f);
+    }
+
+    static float Draw()
+    {
+        int v = Rng.Range(-15, 15);
+        return v >= -1 && v <= 1 ? 10 : v;
+    }
+
+    protected override void Update()
+    {
+        if (Name == "imgshow")
+        {
+            timer += Time.DeltaTime;
+            if (timer >= delay && intance != null)
+            {
+                EngineObject.Instantiate(intance, Transform.Position, Transform.Rotation, Transform);
+                timer = 0f;
+            }
+        }
+        if (CompareTag("bum")) Transform.Translate(new Vector3(speedx, speedy, 0f));
+    }
 }

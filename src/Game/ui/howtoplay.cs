@@ -12,11 +12,83 @@ public sealed class howtoplay : Component
     internal bool upbol = true;
     internal bool downbol = true;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    Image? arrow;
+    Color colour = Color.White;
 
-    public IEnumerator ringht() { yield break; }
-    public IEnumerator left() { yield break; }
-    public IEnumerator up() { yield break; }
-    public IEnumerator down() { yield break; }
+    protected override void Start()
+    {
+        Howtoplay = this;
+        arrow = howtostylerotay?.GetComponent<Image>();
+    }
+
+    protected override void Update()
+    {
+        if (Makesupway.isnewgame && Playermuving.isplay && Playermuving.player != null)
+        {
+            float z = Playermuving.player.Transform.Position.Z;
+            if (z > 7.89f && rightbol) { rightbol = false; StartCoroutine(ringht()); }
+            if (z > 28f && Leftbol) { Leftbol = false; StartCoroutine(left()); }
+            if (z > 40f && upbol) { upbol = false; StartCoroutine(up()); }
+            if (z > 55f && downbol) { downbol = false; StartCoroutine(down()); }
+        }
+        // the overlay goes at the first crash
+        if (!Playermuving.isplay) GameObject.SetActive(false);
+    }
+
+    static int W => Input.ScreenWidth;
+    static int H => Input.ScreenHeight;
+
+    void Apply()
+    {
+        if (arrow != null) arrow.Color = colour;
+    }
+
+    void Place(Vector2 pixel, float angle)
+    {
+        if (howtostyle != null) ScreenSpace.Set(howtostyle, pixel);
+        if (howtostylerotay != null) howtostylerotay.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+    }
+
+    IEnumerator Lesson(Vector2 start, float angle, Vector2 step, int steps, Func<bool>? endEarly)
+    {
+        Place(start, angle);
+        yield return Wait.Seconds(0.001f);
+        colour = Color.White;
+        yield return Wait.Seconds(0.004f);
+        int count = 0;
+        while (true)
+        {
+            if (howtostyle != null) ScreenSpace.Move(howtostyle, step);
+            colour.A -= 0.01f;
+            Apply();
+            if (endEarly != null && endEarly()) yield break;
+            if (++count >= steps) yield break;
+            yield return Wait.Seconds(0.004f);
+        }
+    }
+
+    public IEnumerator ringht() => Lesson(new Vector2(0, H / 2), 0f, new Vector2(20, 0), 70, () => !Leftbol);
+
+    public IEnumerator left() => Lesson(new Vector2(W, H / 2), 180f, new Vector2(-20, 0), 70, () => !upbol);
+
+    public IEnumerator up() => Lesson(new Vector2(W / 2, 0), 90f, new Vector2(0, 20), 100, null);
+
+    public IEnumerator down()
+    {
+        colour = Color.White;
+        Place(new Vector2(W / 2, H), -90f);
+        for (int count = 1; ; count++)
+        {
+            colour.A -= 0.005f;
+            Apply();
+            yield return Wait.Seconds(0.0015f);
+            if (howtostyle != null) ScreenSpace.Move(howtostyle, new Vector2(0, -20));
+            if (count >= 100)
+            {
+                Time.TimeScale = 0.8f;
+                GameObject.SetActive(false);
+                yield break;
+            }
+        }
+    }
 }

@@ -9,12 +9,57 @@ public sealed class openitrotxt : Component
 
     // How many letters have started rising.
     int x;
+    // The fly-back runs once, however many letters finish after the last one started.
+    bool flyingBack;
 
-    protected override void Start() { }
+    protected override void Start()
+    {
+        amin = GetComponent<Animator>()!;
+        text.Clear();
+        if (load != null)
+            for (int i = 0; i < load.Transform.ChildCount; i++) text.Add(load.Transform.GetChild(i).GameObject);
+    }
 
-    public void startopen() { }
-    public void off() { }
-    public IEnumerator Effcts() { yield break; }
-    public IEnumerator Effctsitem(GameObject letter) { yield break; }
-    public IEnumerator Effctsback(GameObject letter) { yield break; }
+    public void startopen() => StartCoroutine(Effcts());
+
+    public void off() => GameObject.SetActive(false);
+
+    public IEnumerator Effcts()
+    {
+        for (int i = 0; i < text.Count; i++)
+        {
+            StartCoroutine(Effctsitem(text[i]));
+            yield return Wait.Seconds(0.05f);
+        }
+    }
+
+    public IEnumerator Effctsitem(GameObject letter)
+    {
+        x++;
+        float top = Input.ScreenHeight / 10 * 4;
+        for (int moves = 0; moves < 100; moves++)
+        {
+            yield return Wait.Seconds(0.001f);
+            if (letter == null || ScreenSpace.Get(letter).Y >= top) break;
+            ScreenSpace.Move(letter, new Vector2(0, 15));
+        }
+        if (x != text.Count || flyingBack) yield break;
+        flyingBack = true;
+        yield return Wait.Seconds(1.5f);
+        for (int i = 0; i < text.Count; i++)
+        {
+            StartCoroutine(Effctsback(text[i]));
+            yield return Wait.Seconds(0.05f);
+        }
+        amin?.SetBool("exir", true);
+    }
+
+    public IEnumerator Effctsback(GameObject letter)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            yield return Wait.Seconds(0.01f);
+            if (letter != null) ScreenSpace.Move(letter, new Vector2(-10, 0));
+        }
+    }
 }

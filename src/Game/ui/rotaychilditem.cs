@@ -6,6 +6,13 @@ public sealed class rotaychilditem : Component
     public GameObject child;
     public bool istrue;
 
-    protected override void Start() { }
-    protected override void Update() { }
+    protected override void Start() => child = Transform.Find("item")?.GameObject!;
+
+    protected override void Update()
+    {
+        if (!istrue || child == null) return;
+        float step = Canvatbuyshop.openshopcharacter ? 1.5f : 4f;
+        var e = child.Transform.LocalEulerAngles;
+        child.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z + step);
+    }
 }

@@ -225,11 +225,11 @@ public class GameHostTests
     }
 
     [Fact]
-    public void AutoplaySaysItIsNotThereYet()
+    public void AutoplaySaysItIsPlaying()
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", "3", "--autoplay"));
-        Assert.Contains("autoplay: not available yet", run.Out);
+        Assert.Contains("autoplay: the built-in player is playing", run.Out);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tavelko.Track;
 using Tavelko.Host;
 using Tavelko.Scene;
 
@@ -8,16 +9,13 @@ namespace Tavelko.Tests.Host;
 public class SceneTests
 {
     [Fact]
-    public void TheCameraLooksDownTheTrackFromBehindTheStart()
+    public void TheCameraSeesTheSceneWithItsClipDistances()
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", "1"));
         var cam = Camera.Main;
         Assert.NotNull(cam);
         Assert.Equal("MainCamera", cam!.Tag);
-        Assert.Equal(new Vector3(0, 3.2f, -5), cam.Transform.Position);
-        var ahead = cam.Transform.Forward;
-        Assert.True(ahead.Z > 0.95f && ahead.Y < -0.05f && MathF.Abs(ahead.X) < 1e-4f, $"forward {ahead}");
         Assert.Equal(100f, cam.FarClip);
         Assert.Equal(15f, cam.CullDistance(10));
         Assert.Equal(100f, cam.CullDistance(0));
@@ -28,26 +26,34 @@ public class SceneTests
     public void SceneryCoversTheTrackWellAheadInPieces()
     {
         using var run = new HostRun();
-        Assert.Equal(0, run.Run("--headless", "--frames", "1"));
-        var pieces = MainGameScene.Last!.Scenery;
-        Assert.InRange(pieces.Count, 2, 4);
-        float end = float.MinValue;
+        // The track builder lays the opening pieces during the first second.
+        Assert.Equal(0, run.Run("--headless", "--frames", "120"));
+        var track = Makesupway.makemap;
+        Assert.NotNull(track);
+        var pieces = new List<GameObject> { track.Map1, track.Map2 };
+        pieces.AddRange(track.map2);
+        pieces.AddRange(track.map21);
+        pieces.AddRange(track.map22);
+        float end = 0f;
         foreach (var piece in pieces)
         {
             Assert.Null(piece.Transform.Parent);
             Assert.True(piece.ActiveInHierarchy);
-            Assert.InRange(piece.Transform.Position.Z, end == float.MinValue ? -20f : end - 0.01f, end == float.MinValue ? 0f : end + 0.01f);
-            end = piece.Transform.Position.Z + EnvironmentContent.PieceLength;
+            Assert.InRange(piece.Transform.Position.Z, end - 10.01f, end + 0.01f);
+            end = piece.Transform.Position.Z + (piece == track.Map1 || piece == track.Map2 ? 80f : 40f);
         }
-        Assert.True(end >= 200f, $"scenery ends at {end}");
+        Assert.True(end >= 400f, $"scenery ends at {end}");
         // Rails of the three tracks are on each stretch of each piece.
-        var stretch = pieces[0].Transform.Find("track0")!.GameObject;
-        var shapes = new List<Shape>();
-        stretch.GetComponents(shapes);
-        foreach (float lane in EnvironmentContent.Lanes)
+        foreach (var piece in pieces)
         {
-            Assert.Contains(shapes, s => MathF.Abs(s.Offset.X - (lane - EnvironmentContent.Gauge / 2)) < 1e-4f && s.Size.X < 0.2f);
-            Assert.Contains(shapes, s => MathF.Abs(s.Offset.X - (lane + EnvironmentContent.Gauge / 2)) < 1e-4f && s.Size.X < 0.2f);
+            var stretch = piece.Transform.Find("track0")!.GameObject;
+            var shapes = new List<Shape>();
+            stretch.GetComponents(shapes);
+            foreach (float lane in EnvironmentContent.Lanes)
+            {
+                Assert.Contains(shapes, s => MathF.Abs(s.Offset.X - (lane - EnvironmentContent.Gauge / 2)) < 1e-4f && s.Size.X < 0.2f);
+                Assert.Contains(shapes, s => MathF.Abs(s.Offset.X - (lane + EnvironmentContent.Gauge / 2)) < 1e-4f && s.Size.X < 0.2f);
+            }
         }
     }
 
@@ -57,8 +63,8 @@ public class SceneTests
         using var run = new HostRun();
         string early = run.File("early.json"), late = run.File("late.json");
         Assert.Equal(0, run.RunScript($"150 report \"{early}\"\n330 report \"{late}\"", 330));
-        var fill = GameObject.FindObjectOfType<LoadingPlaceholder>(includeInactive: true)!.Fill!;
-        Assert.Equal(1f, fill.FillAmount);
+        var ui = GameObject.FindObjectOfType<Tavelko.UI.UImanager>(includeInactive: true)!;
+        Assert.Equal(0.99f, ui.loading_slider.Value, 3);
         Assert.False(World.FindAnyByName("paneloading")!.ActiveInHierarchy);
         Assert.Contains("paneloading", Panels(early));
         Assert.DoesNotContain("paneloading", Panels(late));

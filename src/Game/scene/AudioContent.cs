@@ -1,0 +1,47 @@
+using Tavelko.Host;
+
+namespace Tavelko.Scene;
+
+/// The sound controller: one child per sound, each with its own source and synthesised clip.
+public static partial class MainGameScene
+{
+    /// Child names of the sound controller that are effects (their volume follows the effects slider).
+    internal static readonly string[] EffectSounds = { "police", "slide", "coin", "rung", "Getitem", "Uiclick", "PlayAgian", "newhighscore" };
+
+    static partial void BuildAudio(SceneBuild scene)
+    {
+        var root = new GameObject("Soundmanager");
+        AudioChild(root, "menusound", GameSounds.MenuMusic, loop: true);
+        AudioChild(root, "backgroud", GameSounds.RunMusic, loop: true);
+        AudioChild(root, "police", GameSounds.Siren);
+        AudioChild(root, "slide", GameSounds.Whoosh);
+        AudioChild(root, "coin", GameSounds.CoinPing);
+        AudioChild(root, "rung", GameSounds.Rumble);
+        AudioChild(root, "Getitem", GameSounds.Chime);
+        AudioChild(root, "Uiclick", GameSounds.Click);
+        AudioChild(root, "PlayAgian", GameSounds.Revive);
+        AudioChild(root, "newhighscore", GameSounds.Fanfare);
+        root.AddComponent<Soundmanager>();
+        scene.Keep(root);
+        ReportWriter.Register("sound", w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("pitchsound", Soundmanager.pitchsound);
+            w.WriteNumber("coinvolume", Soundmanager.coinvolume);
+            var menu = root.Transform.Find("menusound")?.GameObject.GetComponent<AudioSource>();
+            var run = root.Transform.Find("backgroud")?.GameObject.GetComponent<AudioSource>();
+            w.WriteBoolean("menuMusic", menu != null && menu.IsPlaying);
+            w.WriteBoolean("runMusic", run != null && run.IsPlaying);
+            w.WriteEndObject();
+        });
+    }
+
+    static AudioSource AudioChild(GameObject root, string name, AudioClip clip, bool loop = false)
+    {
+        var go = SceneBuild.Node(name, root, Vector3.Zero);
+        var s = go.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = loop;
+        return s;
+    }
+}

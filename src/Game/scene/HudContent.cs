@@ -1,0 +1,503 @@
+using Tavelko.Host;
+
+namespace Tavelko.Scene;
+
+/// The run flow and its screens: the main menu, the in-run HUD with its timers, the revival
+/// offer, the end-of-run and new-best screens, the mystery box, the pause panel and countdown.
+public static partial class MainGameScene
+{
+    static partial void BuildHud(SceneBuild scene) => HudContent.Build(scene);
+}
+
+public static class HudContent
+{
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Vector2 TopLeft = new(0f, 1f);
+    static readonly Vector2 TopRight = new(1f, 1f);
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+    static readonly Vector2 Left = new(0f, 0.5f);
+
+    static readonly Color Gold = Color.Hex(0xFFC928);
+    static readonly Color GoldDark = Color.Hex(0xD99A00);
+    static readonly Color KeyBlue = Color.Hex(0x3FC3FF);
+    static readonly Color Purple = Color.Hex(0x8B5CF6);
+    static readonly Color HudBack = new(0.08f, 0.12f, 0.22f, 0.62f);
+    static readonly Color Black = new(0f, 0f, 0f, 0.92f);
+
+    public static void Build(SceneBuild scene)
+    {
+        var canvas = scene.UiCanvas();
+        var root = SceneBuild.UiObject("UImanager", canvas.GameObject);
+        root.GetComponent<RectTransform>()!.Stretch();
+        var ui = root.AddComponent<UImanager>();
+        root.AddComponent<Animator>(); // the box's "box" and "open" flags
+        scene.Keep(root);
+        var t = root.Transform;
+
+        BuildMainMenu(scene, ui, t);
+        BuildRunHud(scene, ui, t);
+        BuildRevival(scene, ui, t);
+        BuildEndOfRun(scene, ui, t);
+        BuildNewBest(scene, ui, t);
+        var black = Ui.Image(t, "waitblackscreen", Black);
+        black.GameObject.SetActive(false);
+        ui.waitblackscreen = black.GameObject;
+        scene.Keep(black.GameObject);
+        BuildBox(scene, ui, t);
+        BuildPause(scene, ui, t);
+        BuildBestSign(scene, ui);
+
+        scene.AfterBuild(() => Wire(scene, ui));
+        RegisterReport();
+    }
+
+    // ---- Main menu ----
+
+    static void BuildMainMenu(SceneBuild scene, UImanager ui, Transform parent)
+    {
+        var panel = Ui.Node(parent, "panelmain");
+        ui.panelmain = panel;
+        ui.mainmenu = panel.AddComponent<mMainmenu>();
+        scene.Keep(panel);
+
+        var title = Ui.Label(panel.Transform, "title", "TAVELKO", 84f, Gold, TextAlign.Center, true)
+            .At(Top, new Vector2(0f, -36f), new Vector2(700f, 110f));
+        title.Outline = true;
+        title.OutlineColor = Color.Hex(0x7A3E00);
+        Ui.Label(panel.Transform, "subtitle", "RUN  ·  DODGE  ·  COLLECT", 24f, Color.White, TextAlign.Center, true)
+            .At(Top, new Vector2(0f, -136f), new Vector2(600f, 36f));
+
+        // Hoverboard stock, top left.
+        var board = Chip(panel.Transform, "boards", TopLeft, new Vector2(24f, -24f), Purple, "H");
+        ui.showvan = Ui.Label(board.Transform, "showvan", "0", 28f, Color.White, TextAlign.Left, true)
+            .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
+
+        var play = Ui.Button(panel.Transform, "play", "TAP TO PLAY", UiStyle.Success, 40f)
+            .At(Bottom, new Vector2(0f, 150f), new Vector2(380f, 96f));
+        play.OnClick.AddListener(() => UImanager.uimanager?.play());
+        scene.Keep(play.GameObject);
+
+        var bar = Ui.Panel(panel.Transform, "buttom_buttons", new Color(1f, 1f, 1f, 0.9f), 26f)
+            .At(Bottom, new Vector2(0f, 24f), new Vector2(820f, 104f));
+        ui.mainmenu.buttom_buttons = bar.GameObject;
+        scene.Keep(bar.GameObject);
+        MenuButton(bar.transformOf(), "btnshop", "SHOP", UiStyle.Primary, -300f, () => UImanager.uimanager?.onpenshop());
+        MenuButton(bar.transformOf(), "btncharacters", "CHARACTERS", Purple, -100f, () =>
+            GameObject.FindObjectOfType<Showandhide>(true)?.backcameratobehigh());
+        MenuButton(bar.transformOf(), "btnsetting", "SETTINGS", UiStyle.TextMuted, 100f, () => UImanager.uimanager?.cliconthesetting());
+        MenuButton(bar.transformOf(), "btndaily", "DAILY", UiStyle.Accent, 300f, () =>
+            GameObject.FindObjectOfType<DailyRewardScript>(true)?.ShowCalendar());
+        bar.GameObject.SetActive(false);
+    }
+
+    static Transform transformOf(this Image img) => img.Transform;
+
+    static void MenuButton(Transform bar, string name, string caption, Color color, float x, Action click)
+    {
+        var b = Ui.Button(bar, name, caption, color, 24f).At(Center, new Vector2(x, 0f), new Vector2(184f, 72f));
+        b.OnClick.AddListener(() => click());
+    }
+
+    /// A round coloured badge with a letter, as the icon of a counter.
+    static Image Chip(Transform parent, string name, Vector2 anchor, Vector2 position, Color color, string letter, float size = 48f)
+    {
+        var back = Ui.Panel(parent, name, HudBack, 24f, false).At(anchor, position, new Vector2(170f, 56f));
+        var icon = Ui.Panel(back.Transform, "icon", color, size * 0.5f, true).At(Left, new Vector2(6f, 0f), new Vector2(size, size));
+        icon.OutlineWidth = 3f;
+        icon.OutlineColor = Color.White;
+        Ui.Label(icon.Transform, "letter", letter, size * 0.55f, Color.White, TextAlign.Center, true);
+        return back;
+    }
+
+    // ---- In-run HUD ----
+
+    static void BuildRunHud(SceneBuild scene, UImanager ui, Transform parent)
+    {
+        var hud = Ui.Node(parent, "panelcoin");
+        ui.panelcoin = hud;
+        scene.Keep(hud);
+
+        var scoreBack = Ui.Panel(hud.Transform, "scoreback", HudBack, 20f, false).At(TopRight, new Vector2(-24f, -20f), new Vector2(250f, 64f));
+        ui.runtxt = Ui.Label(scoreBack.Transform, "runtxt", "000000", 40f, Color.White, TextAlign.Right, true).Fill(14f, 4f, 18f, 4f);
+        var coinBack = Chip(hud.Transform, "coinback", TopRight, new Vector2(-24f, -94f), Gold, "$", 44f);
+        coinBack.Rect().SizeDelta = new Vector2(190f, 56f);
+        ui.coinmain = Ui.Label(coinBack.Transform, "coinmain", "0000", 34f, Gold, TextAlign.Right, true).Fill(60f, 2f, 16f, 2f);
+
+        var fps = Ui.Label(hud.Transform, "SHOW", "FPS : 60", 18f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Left)
+            .At(new Vector2(0f, 0f), new Vector2(12f, 8f), new Vector2(200f, 26f));
+        ui.SHOW = fps;
+
+        var pause = Ui.Button(hud.Transform, "BtnPause", "II", UiStyle.Primary, 34f).At(TopLeft, new Vector2(24f, -20f), new Vector2(72f, 72f));
+        pause.OnClick.AddListener(() => inthepanelpause.pauses?.pause());
+        ui.BtnPause = pause.GameObject;
+        scene.Keep(pause.GameObject);
+
+        var pad = hud.AddComponent<autoscale>();
+        pad.distance = ui.runtxt;
+        pad.valuecointxt = ui.coinmain;
+
+        // The in-run item panel: the five power-up timers and the head-start button.
+        var items = Ui.Node(hud.Transform, "panelshowitem");
+        ui.panelshowitem = items;
+        items.AddComponent<Animator>();
+        scene.Keep(items);
+        ui.timeriteam = Timer(items.Transform, "timeriteam", "panelslidervan", "HOVERBOARD", Purple, 0, out ui.panelslidervan);
+        ui.timeriteamhut = Timer(items.Transform, "timeriteamhut", "panelsliderhut", "MAGNET", UiStyle.Danger, 1, out ui.panelsliderhut);
+        ui.timeriteamx2 = Timer(items.Transform, "timeriteamx2", "panelsliderx2", "2X COINS", Gold, 2, out ui.panelsliderx2);
+        ui.timeriteamgiay = Timer(items.Transform, "timeriteamgiay", "panelslidergiay", "SNEAKERS", UiStyle.Success, 3, out ui.panelslidergiay);
+        ui.timeriteambay = Timer(items.Transform, "timeriteambay", "panelsliderbay", "JETPACK", KeyBlue, 4, out ui.panelsliderbay);
+
+        var fly = Ui.Button(items.Transform, "btnitemfly", "HEAD START", UiStyle.Accent, 24f)
+            .At(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(210f, 78f));
+        fly.OnClick.AddListener(() => UImanager.uimanager?.ClicOnFly());
+        ui.btnitemfly = fly.GameObject;
+        var count = Ui.Panel(fly.Transform, "count", UiStyle.Danger, 18f, false).At(TopRight, new Vector2(10f, 14f), new Vector2(40f, 36f));
+        ui.CountItemFly = Ui.Label(count.Transform, "CountItemFly", "0", 22f, Color.White, TextAlign.Center, true);
+        fly.GameObject.SetActive(false);
+        scene.Keep(fly.GameObject);
+        hud.SetActive(false);
+    }
+
+    static Slider Timer(Transform parent, string name, string panelName, string caption, Color color, int row, out GameObject panel)
+    {
+        var back = Ui.Panel(parent, panelName, HudBack, 16f, false).At(Left, new Vector2(20f, 90f - row * 58f), new Vector2(300f, 50f));
+        panel = back.GameObject;
+        Ui.Label(back.Transform, "caption", caption, 18f, Color.White, TextAlign.Left, true).At(Left, new Vector2(12f, 0f), new Vector2(120f, 30f));
+        var s = Ui.Slider(back.Transform, name, color, false).At(Left, new Vector2(136f, 0f), new Vector2(150f, 20f));
+        s.Interactable = false;
+        s.MinValue = 0f;
+        s.MaxValue = 1f;
+        s.Value = 1f;
+        s.GameObject.SetActive(false);
+        back.GameObject.SetActive(false);
+        return s;
+    }
+
+    // ---- Revival offer ----
+
+    static void BuildRevival(SceneBuild scene, UImanager ui, Transform parent)
+    {
+        var panel = Ui.Image(parent, "panelseleckey", UiStyle.Shade);
+        ui.panelseleckey = panel.GameObject;
+        scene.Keep(panel.GameObject);
+        var card = Ui.Panel(panel.Transform, "card", UiStyle.Panel).At(Center, new Vector2(0f, 10f), new Vector2(520f, 540f));
+        Ui.Label(card.Transform, "title", "SAVE ME!", 52f, UiStyle.Danger, TextAlign.Center, true).At(Top, new Vector2(0f, -26f), new Vector2(480f, 70f));
+
+        var ringBack = Ui.Panel(card.Transform, "ringback", UiStyle.PanelTint, 110f, false).At(Center, new Vector2(0f, 70f), new Vector2(220f, 220f));
+        var ring = Ui.Ring(ringBack.Transform, "testmslider", KeyBlue, 18f);
+        ring.FillAmount = 1f;
+        ui.testmslider = ring;
+        var keyIcon = Ui.Panel(ringBack.Transform, "key", KeyBlue, 40f, true).At(Center, new Vector2(0f, 20f), new Vector2(80f, 80f));
+        Ui.Label(keyIcon.Transform, "letter", "K", 44f, Color.White, TextAlign.Center, true);
+        ui.yourkeyneed = Ui.Label(ringBack.Transform, "yourkeyneed", "1", 40f, UiStyle.TextDark, TextAlign.Center, true)
+            .At(Center, new Vector2(0f, -50f), new Vector2(160f, 50f));
+
+        Ui.Label(card.Transform, "keyscaption", "YOUR KEYS", 22f, UiStyle.TextMuted, TextAlign.Right, true).At(Center, new Vector2(-70f, -80f), new Vector2(200f, 36f));
+        ui.yourkey = Ui.Label(card.Transform, "yourkey", "0", 30f, KeyBlue, TextAlign.Left, true).At(Center, new Vector2(100f, -80f), new Vector2(120f, 36f));
+
+        var pay = Ui.Button(card.Transform, "btnselectkey", "USE KEYS", KeyBlue, 30f).At(Bottom, new Vector2(-118f, 40f), new Vector2(220f, 86f));
+        pay.OnClick.AddListener(() => UImanager.uimanager?.ontheseleckey());
+        scene.Keep(pay.GameObject);
+        var video = Ui.Button(card.Transform, "btnselectvideo", "WATCH VIDEO", UiStyle.Success, 26f).At(Bottom, new Vector2(118f, 40f), new Vector2(220f, 86f));
+        video.OnClick.AddListener(() => UImanager.uimanager?.clicrevivevideo());
+        scene.Keep(video.GameObject);
+
+        var notice = Ui.Image(panel.Transform, "notinapkey", UiStyle.Shade);
+        var noticeCard = Ui.Panel(notice.Transform, "card", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(460f, 260f));
+        Ui.Label(noticeCard.Transform, "text", "Not enough keys!", 36f, UiStyle.Danger, TextAlign.Center, true).At(Top, new Vector2(0f, -40f), new Vector2(420f, 60f));
+        var close = Ui.Button(noticeCard.Transform, "btnclosenotinapkey", "OK", UiStyle.Primary, 30f).At(Bottom, new Vector2(0f, 30f), new Vector2(200f, 76f));
+        close.OnClick.AddListener(() => UImanager.uimanager?.Hidenotinnapkey());
+        ui.notinapkey = notice.GameObject;
+        scene.Keep(notice.GameObject);
+        notice.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+    }
+
+    // ---- End of run ----
+
+    static void BuildEndOfRun(SceneBuild scene, UImanager ui, Transform parent)
+    {
+        var panel = Ui.Image(parent, "panellost", UiStyle.Shade);
+        ui.panellost = panel.GameObject;
+        scene.Keep(panel.GameObject);
+        var card = Ui.Panel(panel.Transform, "card", UiStyle.Panel).At(Center, new Vector2(150f, 0f), new Vector2(560f, 560f));
+        Ui.Label(card.Transform, "title", "RESULTS", 50f, UiStyle.PrimaryDark, TextAlign.Center, true).At(Top, new Vector2(0f, -24f), new Vector2(500f, 70f));
+
+        var scoreRow = Ui.Panel(card.Transform, "scorerow", UiStyle.PanelTint, 16f, false).At(Top, new Vector2(0f, -118f), new Vector2(480f, 96f));
+        Ui.Label(scoreRow.Transform, "caption", "SCORE", 24f, UiStyle.TextMuted, TextAlign.Left, true).At(Left, new Vector2(20f, 0f), new Vector2(160f, 40f));
+        ui.yourcoinmuvingnow = Ui.Label(scoreRow.Transform, "yourcoinmuvingnow", "0", 50f, UiStyle.TextDark, TextAlign.Right, true).Fill(160f, 4f, 24f, 4f);
+
+        var coinRow = Ui.Panel(card.Transform, "coinrow", UiStyle.PanelTint, 16f, false).At(Top, new Vector2(0f, -228f), new Vector2(480f, 86f));
+        var coinIcon = Ui.Panel(coinRow.Transform, "icon", Gold, 22f, false).At(Left, new Vector2(20f, 0f), new Vector2(44f, 44f));
+        coinIcon.OutlineWidth = 3f;
+        coinIcon.OutlineColor = GoldDark;
+        Ui.Label(coinRow.Transform, "caption", "COINS", 24f, UiStyle.TextMuted, TextAlign.Left, true).At(Left, new Vector2(76f, 0f), new Vector2(160f, 40f));
+        ui.yourcoinnow = Ui.Label(coinRow.Transform, "yourcoinnow", "0", 44f, GoldDark, TextAlign.Right, true).Fill(200f, 4f, 24f, 4f);
+
+        var again = Ui.Button(card.Transform, "Playagainshowhide", "PLAY AGAIN", UiStyle.Success, 36f).At(Bottom, new Vector2(0f, 130f), new Vector2(400f, 92f));
+        again.OnClick.AddListener(() => UImanager.uimanager?.playAgain());
+        ui.Playagainshowhide = again.GameObject;
+        scene.Keep(again.GameObject);
+        again.GameObject.SetActive(false);
+        var home = Ui.Button(card.Transform, "btnhome", "HOME", UiStyle.Primary, 30f).At(Bottom, new Vector2(0f, 34f), new Vector2(260f, 76f));
+        home.OnClick.AddListener(() => UImanager.uimanager?.gotohome());
+        scene.Keep(home.GameObject);
+
+        // The character beside the results: a card with its portrait.
+        var shown = Ui.Panel(panel.Transform, "showPlayeronlost", new Color(1f, 1f, 1f, 0.9f)).At(Center, new Vector2(-330f, 0f), new Vector2(240f, 360f));
+        Portrait(shown.Transform);
+        ui.showPlayeronlost = shown.GameObject;
+        shown.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+    }
+
+    /// A flat runner drawn from rounded blocks.
+    static void Portrait(Transform parent)
+    {
+        var skin = Color.Hex(0xF1C8A0);
+        Ui.Panel(parent, "head", skin, 34f, false).At(Center, new Vector2(0f, 92f), new Vector2(68f, 68f));
+        Ui.Panel(parent, "cap", UiStyle.Danger, 16f, false).At(Center, new Vector2(0f, 124f), new Vector2(78f, 28f));
+        Ui.Panel(parent, "torso", UiStyle.Primary, 18f, false).At(Center, new Vector2(0f, 10f), new Vector2(96f, 110f));
+        Ui.Panel(parent, "armL", skin, 12f, false).At(Center, new Vector2(-64f, 14f), new Vector2(26f, 100f));
+        Ui.Panel(parent, "armR", skin, 12f, false).At(Center, new Vector2(64f, 14f), new Vector2(26f, 100f));
+        Ui.Panel(parent, "legL", Color.Hex(0x2B3A55), 12f, false).At(Center, new Vector2(-24f, -100f), new Vector2(36f, 110f));
+        Ui.Panel(parent, "legR", Color.Hex(0x2B3A55), 12f, false).At(Center, new Vector2(24f, -100f), new Vector2(36f, 110f));
+    }
+
+    // ---- New best ----
+
+    static void BuildNewBest(SceneBuild scene, UImanager ui, Transform parent)
+    {
+        // A see-through screen: the 3D stage shows between the banner and the caption.
+        var panel = Ui.Image(parent, "newcoinmaxmung", new Color(0.1f, 0.16f, 0.32f, 0.25f));
+        var tap = panel.GameObject.AddComponent<Button>();
+        tap.TargetGraphic = panel;
+        tap.PressedScale = 1f;
+        tap.OnClick.AddListener(() => UImanager.uimanager?.tabtabcontinued());
+        ui.newcoinmaxmung = panel.GameObject;
+        scene.Keep(panel.GameObject);
+        var banner = Ui.Panel(panel.Transform, "banner", Gold, 26f).At(Top, new Vector2(0f, -30f), new Vector2(640f, 170f));
+        banner.OutlineWidth = 4f;
+        banner.OutlineColor = Color.White;
+        var head = Ui.Label(banner.Transform, "title", "NEW HIGH SCORE!", 48f, Color.White, TextAlign.Center, true).At(Top, new Vector2(0f, -14f), new Vector2(600f, 64f));
+        head.Outline = true;
+        ui.newsoccoretxt = Ui.Label(banner.Transform, "newsoccoretxt", "0", 58f, Color.Hex(0x7A3E00), TextAlign.Center, true)
+            .At(Bottom, new Vector2(0f, 12f), new Vector2(600f, 76f));
+        Ui.Label(panel.Transform, "taptocontinue", "TAP TO CONTINUE", 34f, Color.White, TextAlign.Center, true)
+            .At(Bottom, new Vector2(0f, 50f), new Vector2(600f, 50f)).Outline = true;
+        panel.GameObject.SetActive(false);
+    }
+
+    /// The 3D stage of the new-best screen, riding in front of the camera, with one model per
+    /// character and the sign that slides into place.
+    static void BuildStage(SceneBuild scene, UImanager ui)
+    {
+        var cam = scene.MainCamera;
+        var stage = SceneBuild.Node("opennewHideSocore", cam?.GameObject, new Vector3(0f, -0.55f, 2.3f));
+        if (cam != null) stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        SceneBuild.Solid("podium", stage, ShapeKind.Cylinder, new Vector3(0f, -0.05f, 0f), new Vector3(1.1f, 0.1f, 1.1f), Color.Hex(0xFFC928));
+        SceneBuild.Solid("podiumrim", stage, ShapeKind.Cylinder, new Vector3(0f, -0.11f, 0f), new Vector3(1.25f, 0.04f, 1.25f), Color.White);
+        var list = SceneBuild.Node("Lischaracter", stage, Vector3.Zero);
+        const float s = 0.42f;
+        AddModel(list, "nvchinh", FigureStyle.Runner(), s);
+        AddModel(list, "nvgirl", FigureStyle.Girl(), s);
+        AddModel(list, "nvgau", FigureStyle.Bear(), s);
+        AddModel(list, "santa", FigureStyle.Santa(), s);
+
+        // The sign faces the camera and slides toward it, from the back of the stage.
+        var signGo = SceneBuild.Node("newhighsign", stage, new Vector3(0f, 0.97f, -0.6f));
+        signGo.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var text = signGo.AddComponent<Text3D>();
+        text.Text = "NEW BEST!";
+        text.Height = 0.16f;
+        text.Color = Color.Hex(0xFFC928);
+        var mark = SceneBuild.Node("getnewPosition", stage, new Vector3(0f, 0.97f, 0.9f));
+        var sign = signGo.AddComponent<NewHighscore>();
+        sign.getnewPosition = mark;
+
+        ui.opennewHideSocore = stage;
+        ui.Lischaracter = list;
+        stage.SetActive(false);
+        scene.Keep(stage);
+    }
+
+    static void AddModel(GameObject list, string name, FigureStyle style, float scale)
+    {
+        var figure = Figures.Build(name, list, Vector3.Zero, style);
+        figure.Transform.LocalScale *= scale;
+        figure.SetActive(false);
+    }
+
+    /// The best-score sign of the 3D menu.
+    static void BuildBestSign(SceneBuild scene, UImanager ui)
+    {
+        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(0.9f, 2.45f, -6.4f));
+        var text = go.AddComponent<Text3D>();
+        text.Text = "High score";
+        text.Height = 0.22f;
+        text.Color = Color.Hex(0xFFC928);
+        ui.ShowHighscor3D = text;
+        scene.Keep(go);
+    }
+
+    // ---- Mystery box ----
+
+    static void BuildBox(SceneBuild scene, UImanager ui, Transform parent)
+    {
+        var panel = Ui.Image(parent, "panelbox", new Color(0.16f, 0.08f, 0.32f, 0.88f));
+        var closeTap = panel.GameObject.AddComponent<Button>();
+        closeTap.TargetGraphic = panel;
+        closeTap.PressedScale = 1f;
+        closeTap.OnClick.AddListener(() => UImanager.uimanager?.tabtoclosebox());
+        ui.panelbox = panel.GameObject;
+        scene.Keep(panel.GameObject);
+        Ui.Label(panel.Transform, "title", "MYSTERY BOX", 54f, Gold, TextAlign.Center, true)
+            .At(Top, new Vector2(0f, -40f), new Vector2(700f, 80f)).Outline = true;
+
+        // The burst sits behind the box.
+        var effects = Ui.Node(panel.Transform, "showieffcts");
+        var piece = GameObject.CreateTemplate("bum");
+        piece.Tag = "bum";
+        piece.AddComponent<RectTransform>().Place(Center, Vector2.Zero, new Vector2(18f, 18f));
+        var pieceImage = piece.AddComponent<Image>();
+        pieceImage.Color = Gold;
+        pieceImage.CornerRadius = 9f;
+        pieceImage.RaycastTarget = false;
+        piece.AddComponent<UiBoxEffct>();
+        var emitter = Ui.Node(effects.Transform, "imgshow");
+        emitter.GetComponent<RectTransform>()!.Place(Center, new Vector2(0f, 20f), new Vector2(10f, 10f));
+        var emit = emitter.AddComponent<UiBoxEffct>();
+        emit.intance = piece;
+        emit.delay = 0.03f;
+        var glow = Ui.Panel(effects.Transform, "glow", new Color(1f, 0.9f, 0.4f, 0.35f), 190f, false).At(Center, new Vector2(0f, 20f), new Vector2(380f, 380f));
+        glow.RaycastTarget = false;
+        ui.showieffcts = effects;
+        effects.SetActive(false);
+
+        var boxGo = Ui.Node(panel.Transform, "box");
+        boxGo.GetComponent<RectTransform>()!.Place(Center, new Vector2(0f, 10f), new Vector2(240f, 220f));
+        var boxHit = boxGo.AddComponent<Image>();
+        boxHit.Color = Color.Clear;
+        var boxButton = boxGo.AddComponent<Button>();
+        boxButton.TargetGraphic = boxHit;
+        boxButton.OnClick.AddListener(() => UImanager.uimanager?.tabtothebox());
+        scene.Keep(boxGo);
+        var body = Ui.Panel(boxGo.Transform, "body", Purple, 14f).At(Bottom, Vector2.Zero, new Vector2(220f, 160f));
+        body.RaycastTarget = false;
+        var lid = Ui.Panel(boxGo.Transform, "lid", Color.Hex(0xA77BFF), 12f).At(Top, new Vector2(0f, -10f), new Vector2(240f, 56f));
+        lid.RaycastTarget = false;
+        var lidOpen = Ui.Panel(boxGo.Transform, "lidopen", Color.Hex(0xA77BFF), 12f).At(Top, new Vector2(-60f, 40f), new Vector2(240f, 56f));
+        lidOpen.RaycastTarget = false;
+        lidOpen.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f);
+        lidOpen.GameObject.SetActive(false);
+        var look = boxGo.AddComponent<BoxLook>();
+        look.flags = ui.GetComponent<Animator>();
+        look.closedLid = lid.GameObject;
+        look.openLid = lidOpen.GameObject;
+        Ui.Panel(boxGo.Transform, "ribbon", Gold, 4f, false).At(Center, new Vector2(0f, -10f), new Vector2(36f, 220f)).RaycastTarget = false;
+        Ui.Label(boxGo.Transform, "mark", "?", 70f, Color.White, TextAlign.Center, true).At(Center, new Vector2(0f, -30f), new Vector2(100f, 100f));
+
+        var prize = Ui.Label(panel.Transform, "yourrandumitembox", "", 50f, Color.White, TextAlign.Center, true)
+            .At(Center, new Vector2(0f, -170f), new Vector2(700f, 70f));
+        prize.Outline = true;
+        ui.yourrandumitembox = prize;
+        prize.GameObject.SetActive(false);
+        var caption = Ui.Label(panel.Transform, "showtexbox", "TAP TO CONTINUE", 28f, Gold, TextAlign.Center, true)
+            .At(Bottom, new Vector2(0f, 50f), new Vector2(600f, 44f));
+        ui.showtexbox = caption.GameObject;
+        caption.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+    }
+
+    // ---- Pause ----
+
+    static void BuildPause(SceneBuild scene, UImanager ui, Transform parent)
+    {
+        var controller = Ui.Node(parent, "pausecontroller");
+        var pauses = controller.AddComponent<inthepanelpause>();
+        pauses.amindelay = controller.AddComponent<Animator>();
+        scene.Keep(controller);
+
+        var panel = Ui.Image(controller.Transform, "panelpause", UiStyle.Shade);
+        pauses.panelpause = panel.GameObject;
+        scene.Keep(panel.GameObject);
+        var card = Ui.Panel(panel.Transform, "card", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(460f, 470f));
+        Ui.Label(card.Transform, "title", "PAUSED", 54f, UiStyle.PrimaryDark, TextAlign.Center, true).At(Top, new Vector2(0f, -28f), new Vector2(420f, 70f));
+        pauses.delaysecon = Ui.Label(card.Transform, "delaysecon", "", 20f, UiStyle.TextMuted).At(Top, new Vector2(0f, -96f), new Vector2(200f, 30f));
+        var resume = Ui.Button(card.Transform, "btnresume", "RESUME", UiStyle.Success, 34f).At(Center, new Vector2(0f, 20f), new Vector2(320f, 84f));
+        resume.OnClick.AddListener(() => inthepanelpause.pauses?.Resume());
+        scene.Keep(resume.GameObject);
+        var settings = Ui.Button(card.Transform, "btnsettingpause", "SETTINGS", UiStyle.Primary, 28f).At(Center, new Vector2(0f, -80f), new Vector2(320f, 72f));
+        settings.OnClick.AddListener(() =>
+        {
+            inthepanelpause.pauses?.OnenMenuSetting();
+            UImanager.uimanager?.opensettingspause();
+        });
+        scene.Keep(settings.GameObject);
+        var home = Ui.Button(card.Transform, "btnhomepause", "HOME", UiStyle.TextMuted, 28f).At(Center, new Vector2(0f, -170f), new Vector2(320f, 72f));
+        home.OnClick.AddListener(() =>
+        {
+            inthepanelpause.ispause = false;
+            UImanager.uimanager?.gotohome();
+        });
+        panel.GameObject.SetActive(false);
+
+        var wait = Ui.Node(controller.Transform, "showtextwhait");
+        var count = Ui.Label(wait.Transform, "delaytext", "3", 190f, Color.White, TextAlign.Center, true)
+            .At(Center, new Vector2(0f, 20f), new Vector2(400f, 260f));
+        count.Outline = true;
+        count.OutlineColor = UiStyle.PrimaryDark;
+        var delay = wait.AddComponent<Delaystart>();
+        delay.delaysecon = count;
+        pauses.showtextwhait = wait;
+        scene.Keep(wait);
+        wait.SetActive(false);
+    }
+
+    // ---- Wiring to the other builders' objects ----
+
+    static void Wire(SceneBuild scene, UImanager ui)
+    {
+        BuildStage(scene, ui);
+        ui.gdbrpopup ??= scene.Get("gdbrpopup");
+        ui.prateus ??= scene.Get("prateus");
+        ui.showsetting ??= scene.Get("showsetting");
+        ui.ppgdpr ??= scene.Get("ppgdpr");
+        ui.UIHowToPlay ??= scene.Get("UIHowToPlay");
+        ui.camerafolow ??= scene.Get("camerafolow");
+        // The runner's crash handling decides which revive buttons show.
+        var runner = GameObject.FindObjectOfType<Playermuving>(true);
+        if (runner != null)
+        {
+            runner.savemekeybtn ??= scene.Get("btnselectkey");
+            runner.savemevid ??= scene.Get("btnselectvideo");
+        }
+        var pauses = GameObject.FindObjectOfType<inthepanelpause>(true);
+        if (pauses != null) pauses.panelshowitem ??= ui.panelshowitem;
+    }
+
+    static void RegisterReport()
+    {
+        ReportWriter.Register("flow", w =>
+        {
+            var ui = UImanager.uimanager;
+            w.WriteStartObject();
+            w.WriteNumber("speedUpAt", UImanager.coinforuplv);
+            w.WriteBoolean("paused", inthepanelpause.ispause);
+            w.WriteNumber("countdown", Delaystart.delaysecons);
+            if (ui != null)
+            {
+                w.WriteNumber("crashesThisRun", ui.checkthedie);
+                w.WriteNumber("keyPrice", ui.needkey);
+                w.WriteBoolean("offerOpen", ui.offeropen);
+                w.WriteNumber("ring", ui.testmslider != null ? ui.testmslider.FillAmount : 0f);
+                w.WriteNumber("lastPrize", ui.lastprize);
+            }
+            w.WriteNumber("autoplayRuns", Autoplay.RunsStarted);
+            w.WriteNumber("autoplayBest", Autoplay.BestScore);
+            w.WriteNumber("autoplayCrashes", Autoplay.Crashes);
+            w.WriteEndObject();
+        });
+    }
+}

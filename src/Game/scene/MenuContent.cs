@@ -1,0 +1,676 @@
+namespace Tavelko.Scene;
+
+/// The menus of the shops and settings: the item shop ("shoppanel") with its boosts and
+/// earn-coins pages, the not-enough-coins notice, the settings popup, the character and board
+/// shop with its 3D preview, and the tutorial overlay.
+public static partial class MainGameScene
+{
+    static partial void BuildMenus(SceneBuild scene) => MenuBuilder.Build(scene);
+}
+
+/// Builds the shop, settings and tutorial menus (kept apart from the other builders' helpers).
+internal static class MenuBuilder
+{
+    static readonly Color CoinGold = Color.Hex(0xFFC21C);
+    static readonly Color KeyBlue = Color.Hex(0x3FA9F5);
+    static readonly Vector2 Mid = new(0.5f, 0.5f);
+
+    /// Where the shop's 3D preview stands, far from the track, so nothing else is near its camera.
+    static readonly Vector3 StudioAt = new(0f, -60f, -400f);
+
+    internal static void Build(SceneBuild scene)
+    {
+        var canvas = scene.UiCanvas().GameObject;
+
+        var shop = BuildItemShop(scene, canvas);
+        var notEnough = BuildNotEnoughCoins(scene, canvas);
+        var settings = BuildSettings(scene, canvas);
+        BuildCharacterShop(scene, canvas, out var showandhide);
+        var tutorial = BuildTutorial(scene, canvas);
+
+        scene.AfterBuild(() =>
+        {
+            var ui = FindOrMakeFlow(scene);
+            shop.Wire(ui);
+            ui.NotenoughCoins ??= notEnough.root;
+            ui.Notenoughcoinstxt ??= notEnough.balance;
+            ui.showsetting ??= settings;
+            ui.UIHowToPlay ??= tutorial;
+            showandhide.thismenu ??= ui.panelmain ?? scene.Get("panelmain")!;
+            showandhide.map ??= scene.Get("mapitro")!;
+            var ads = GetmyJson.Instance ?? scene.Get<GetmyJson>("GetmyJson");
+            if (ads != null && ads.adsmanager != null) ads.adsmanager.shopearm ??= ui.panel_Earm_Coin;
+            WireSettingsSources(scene, settings.Transform.Parent!.GameObject.GetComponent<settings_panel>()!);
+        });
+    }
+
+    /// The flow controller of the scene; made here only while the run flow brings none of its own.
+    static UImanager FindOrMakeFlow(SceneBuild scene)
+    {
+        foreach (var go in scene.Named.Values)
+        {
+            var found = go.GetComponent<UImanager>();
+            if (found != null) return found;
+        }
+        var any = GameObject.FindObjectOfType<UImanager>(true);
+        if (any != null) return any;
+        var made = new GameObject("UImanager");
+        scene.Keep(made);
+        return made.AddComponent<UImanager>();
+    }
+
+    // ---------------------------------------------------------------- small builders
+
+    static GameObject Place(string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var go = SceneBuild.UiObject(name, parent);
+        go.GetComponent<RectTransform>()!.Place(anchor, pos, size);
+        return go;
+    }
+
+    static Image Card(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius = 18f, bool shadow = true)
+    {
+        var img = Place(name, parent, anchor, pos, size).AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.Shadow = shadow;
+        return img;
+    }
+
+    static Image Dot(GameObject parent, string name, Vector2 anchor, Vector2 pos, float size, Color color)
+    {
+        var img = Card(parent, name, anchor, pos, new Vector2(size, size), color, size / 2f, false);
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
+        Color? color = null, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var l = Place(name, parent, anchor, pos, size).AddComponent<Label>();
+        l.Text = text;
+        l.FontSize = fontSize;
+        l.Color = color ?? UiStyle.TextDark;
+        l.Bold = bold;
+        l.Align = align;
+        l.AutoShrink = true;
+        return l;
+    }
+
+    static Button Btn(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action click, float fontSize = 28f)
+    {
+        var b = Ui.Button(parent.Transform, name, caption, color, fontSize);
+        b.Rect().Place(anchor, pos, size);
+        b.OnClick.AddListener(() => Soundmanager.soundmanager?.OpenSoundClic());
+        b.OnClick.AddListener(click);
+        return b;
+    }
+
+    /// A coin (or key) balance pill: a round icon and the number.
+    static Label Pill(GameObject parent, string name, Vector2 anchor, Vector2 pos, bool keys, bool live)
+    {
+        var pill = Card(parent, name, anchor, pos, new Vector2(190f, 52f), new Color(0.1f, 0.16f, 0.28f, 0.85f), 26f, false);
+        pill.RaycastTarget = false;
+        var icon = Dot(pill.GameObject, "icon", new Vector2(0f, 0.5f), new Vector2(8f, 0f), 40f, keys ? KeyBlue : CoinGold);
+        icon.OutlineWidth = 3f;
+        icon.OutlineColor = keys ? Color.Hex(0x1C6FB0) : Color.Hex(0xD08A00);
+        if (keys)
+        {
+            // a little key: a ring, a shaft and a tooth
+            var ring = Dot(icon.GameObject, "ring", Mid, new Vector2(-8f, 0f), 16f, KeyBlue);
+            ring.OutlineWidth = 4f;
+            ring.OutlineColor = Color.White;
+            Card(icon.GameObject, "shaft", Mid, new Vector2(6f, 0f), new Vector2(16f, 4f), Color.White, 1f, false).RaycastTarget = false;
+            Card(icon.GameObject, "tooth", Mid, new Vector2(11f, -4f), new Vector2(4f, 7f), Color.White, 1f, false).RaycastTarget = false;
+        }
+        else Text(icon.GameObject, "mark", "$", Mid, Vector2.Zero, new Vector2(40f, 40f), 24f, Color.White, true);
+        var value = Text(pill.GameObject, "value", "0", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(120f, 44f), 28f, Color.White, true, TextAlign.Right);
+        if (live) value.GameObject.AddComponent<CoinsLabel>().keys = keys;
+        return value;
+    }
+
+    /// A full-screen popup: a dimmed background ("bg") and a "Window" card that enters as the kind says.
+    static (GameObject root, GameObject window, PopupUI popup) Popup(GameObject canvas, string name, Vector2 size, PopupUI.PopUpAnimate kind, Color? windowColor = null)
+    {
+        var root = SceneBuild.UiObject(name, canvas);
+        root.GetComponent<RectTransform>()!.Stretch();
+        var shade = root.AddComponent<Image>();
+        shade.Color = UiStyle.Shade;
+        var window = Card(root, "Window", Mid, Vector2.Zero, size, windowColor ?? UiStyle.Panel, UiStyle.PanelRadius).GameObject;
+        var popup = root.AddComponent<PopupUI>();
+        popup.animate = kind;
+        popup.easeType = kind == PopupUI.PopUpAnimate.SLIDEDOWN ? PopupUI.EaseType.easeOutBack : PopupUI.EaseType.easeOutExpo;
+        popup.bg = shade;
+        return (root, window, popup);
+    }
+
+    static void Tab(Button tab, GameObject page, Color on, Color off)
+    {
+        var look = tab.GameObject.AddComponent<TabLook>();
+        look.page = page;
+        look.onColor = on;
+        look.offColor = off;
+    }
+
+    static void Hide(PopupUI popup)
+    {
+        if (popup.GameObject.ActiveInHierarchy) popup.StartCoroutine(popup.HidePopup());
+    }
+
+    // ---------------------------------------------------------------- item shop
+
+    sealed class ItemShop
+    {
+        public GameObject root = null!, main = null!, earn = null!;
+        public GameObject jet = null!, sneakers = null!, magnet = null!, x2 = null!;
+        public Label boards = null!, headStarts = null!;
+
+        public void Wire(UImanager ui)
+        {
+            ui.shoppanel ??= root;
+            ui.panel_main_shop ??= main;
+            ui.panel_Earm_Coin ??= earn;
+            ui.imgjetpack ??= jet;
+            ui.imgSuperSneakers ??= sneakers;
+            ui.imgSuperMagnet ??= magnet;
+            ui.imgX2Coin ??= x2;
+            ui.counHoverboard ??= boards;
+            ui.showyouhaveHeadstar ??= headStarts;
+        }
+    }
+
+    static ItemShop BuildItemShop(SceneBuild scene, GameObject canvas)
+    {
+        var (root, window, _) = Popup(canvas, "shoppanel", new Vector2(1180f, 660f), PopupUI.PopUpAnimate.SLIDEUP, Color.Hex(0xF4F7FC));
+        var shop = new ItemShop { root = root };
+        static UImanager? U() => UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+
+        // header band
+        var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1180f, 96f), UiStyle.Primary, UiStyle.PanelRadius, false);
+        Text(head.GameObject, "title", "SHOP", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(200f, 60f), UiStyle.FontTitle, Color.White, true, TextAlign.Left);
+        var tabBoosts = Btn(head.GameObject, "tabboosts", "BOOSTS", new Vector2(0.5f, 0.5f), new Vector2(-150f, 0f), new Vector2(220f, 60f), UiStyle.PrimaryDark, () => U()?.onpenshop(), 26f);
+        var tabEarn = Btn(head.GameObject, "tabearn", "EARN COINS", new Vector2(0.5f, 0.5f), new Vector2(90f, 0f), new Vector2(240f, 60f), Color.Hex(0x22A65A), () => U()?.onpenshopEarm(), 26f);
+        Pill(head.GameObject, "shopcoins", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), false, true);
+        Btn(head.GameObject, "closeshop", "×", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(64f, 64f), UiStyle.Danger, () => U()?.CloseShop(), 40f);
+
+        // boosts page
+        var main = Place("panel_main_shop", window, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1140f, 530f));
+        shop.main = main;
+        Text(main, "upgradestitle", "UPGRADES", new Vector2(0f, 1f), new Vector2(10f, 0f), new Vector2(300f, 36f), 24f, UiStyle.TextMuted, true, TextAlign.Left);
+        shop.jet = UpgradeCell(main, "imgjetpack", 0, "Jetpack", "Longer flights from head starts", "↑", Color.Hex(0xF27A1A), () => U()?.ClicItemJetpack(), () => U()?.BuyitemJetpack());
+        shop.sneakers = UpgradeCell(main, "imgSuperSneakers", 1, "Super Sneakers", "Jump higher for longer", "»", Color.Hex(0x2DBE60), () => U()?.ClicItemSuperSneakers(), () => U()?.BuyitemSuperSneakers());
+        shop.magnet = UpgradeCell(main, "imgSuperMagnet", 2, "Coin Magnet", "Pulls coins in for longer", "U", Color.Hex(0xE0403A), () => U()?.ClicItemSuperMagnet(), () => U()?.BuyitemSuperMagnet());
+        shop.x2 = UpgradeCell(main, "imgX2Coin", 3, "2x Coins", "Double coins for longer", "×2", Color.Hex(0x9B5DE5), () => U()?.ClicItemX2(), () => U()?.BuyitemX2());
+
+        Text(main, "itemstitle", "ITEMS", new Vector2(1f, 1f), new Vector2(-380f, 0f), new Vector2(120f, 36f), 24f, UiStyle.TextMuted, true, TextAlign.Left);
+        shop.boards = ItemCell(main, "hoverboardcell", 0, "Hoverboard", "Saves you from one crash", Color.Hex(0x2F8CFF), "300", () => U()?.ClicBuyHoverboardInShop(), true);
+        shop.headStarts = ItemCell(main, "headstartcell", 1, "Head Start", "Fly ahead at the start", Color.Hex(0xF27A1A), "2000", () => U()?.ClicBuyHesdstart(), true);
+        ItemCell(main, "mysteryboxcell", 2, "Mystery Box", "Coins, keys or boards inside", Color.Hex(0xB04AD8), "500", () => U()?.ClicBuyMysteryBox(), false);
+
+        // earn-coins page
+        var earn = Place("panel_Earm_Coin", window, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1140f, 530f));
+        shop.earn = earn;
+        EarnCell(earn, "earncoins", -280f, "Free Coins", "Watch a short video\nand get 300 coins", CoinGold, "$", () => GetmyJson.Instance?.showRewardvideo(1));
+        EarnCell(earn, "earnkeys", 280f, "Free Keys", "Watch a short video\nand get 3 keys", KeyBlue, "K", () => GetmyJson.Instance?.showRewardvideo(2));
+        earn.SetActive(false);
+        Tab(tabBoosts, main, UiStyle.PrimaryDark, Color.Hex(0x5AA5FF));
+        Tab(tabEarn, earn, Color.Hex(0x22A65A), Color.Hex(0x5AA5FF));
+
+        root.SetActive(false);
+        scene.Keep(root);
+        return shop;
+    }
+
+    static GameObject UpgradeCell(GameObject page, string name, int row, string title, string desc, string symbol, Color color, Action choose, Action buy)
+    {
+        var card = Card(page, name, new Vector2(0f, 1f), new Vector2(0f, -44f - row * 122f), new Vector2(640f, 110f), Color.White, 18f);
+        var go = card.GameObject;
+        var pick = go.AddComponent<Button>();
+        pick.TargetGraphic = card;
+        pick.PressedScale = 0.98f;
+        pick.OnClick.AddListener(choose);
+        go.AddComponent<Animator>();
+
+        var icon = Dot(go, "icon", new Vector2(0f, 0.5f), new Vector2(16f, 0f), 80f, color);
+        icon.Shadow = true;
+        Text(icon.GameObject, "symbol", symbol, Mid, Vector2.Zero, new Vector2(80f, 80f), 40f, Color.White, true);
+        Text(go, "name", title, new Vector2(0f, 1f), new Vector2(112f, -10f), new Vector2(300f, 36f), 28f, UiStyle.TextDark, true, TextAlign.Left);
+        Text(go, "desc", desc, new Vector2(0f, 1f), new Vector2(112f, -44f), new Vector2(320f, 28f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
+
+        var slider = Ui.Slider(go.Transform, "Slider", color, handle: false);
+        slider.Rect().Place(new Vector2(0f, 0f), new Vector2(112f, 14f), new Vector2(300f, 20f));
+        slider.MinValue = 0f;
+        slider.MaxValue = 6f;
+        slider.WholeNumbers = true;
+        slider.Interactable = false;
+        slider.DisabledColor = Color.White;
+        // level notches over the bar
+        for (int i = 1; i < 6; i++)
+        {
+            var notch = Card(slider.GameObject, "notch" + i, new Vector2(i / 6f, 0.5f), Vector2.Zero, new Vector2(3f, 20f), Color.White, 0f, false);
+            notch.RaycastTarget = false;
+        }
+
+        var buyButton = Btn(go, name + "buy", "", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(170f, 70f), UiStyle.Success, buy);
+        var caption = buyButton.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        caption.Rect().Stretch(46f, 4f, 10f, 4f);
+        var coin = Dot(buyButton.GameObject, "coin", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 30f, CoinGold);
+        coin.OutlineWidth = 2f;
+        coin.OutlineColor = Color.Hex(0xD08A00);
+
+        var look = go.AddComponent<ShopCellLook>();
+        look.level = slider;
+        look.price = caption;
+        look.frame = card;
+        look.openOutline = color;
+        return go;
+    }
+
+    static Label ItemCell(GameObject page, string name, int row, string title, string desc, Color color, string price, Action buy, bool counted)
+    {
+        var card = Card(page, name, new Vector2(1f, 1f), new Vector2(0f, -44f - row * 162f), new Vector2(480f, 150f), Color.White, 18f);
+        var go = card.GameObject;
+        var icon = Card(go, "icon", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(96f, 96f), color, 20f, true);
+        icon.RaycastTarget = false;
+        if (name == "hoverboardcell")
+        {
+            Card(icon.GameObject, "deck", Mid, Vector2.Zero, new Vector2(76f, 26f), Color.White, 13f, false);
+            Card(icon.GameObject, "stripe", Mid, Vector2.Zero, new Vector2(60f, 6f), CoinGold, 3f, false);
+        }
+        else if (name == "headstartcell")
+            Text(icon.GameObject, "symbol", "↑", Mid, Vector2.Zero, new Vector2(96f, 96f), 54f, Color.White, true);
+        else
+        {
+            Card(icon.GameObject, "box", Mid, new Vector2(0f, -6f), new Vector2(62f, 50f), Color.Hex(0xF7D046), 6f, false);
+            Card(icon.GameObject, "ribbon", Mid, new Vector2(0f, -6f), new Vector2(12f, 50f), Color.Hex(0xE0403A), 0f, false);
+            Card(icon.GameObject, "lid", Mid, new Vector2(0f, 22f), new Vector2(70f, 16f), Color.Hex(0xF0B020), 4f, false);
+            Text(icon.GameObject, "q", "?", Mid, new Vector2(0f, -6f), new Vector2(40f, 40f), 30f, Color.White, true);
+        }
+        Text(go, "name", title, new Vector2(0f, 1f), new Vector2(128f, -14f), new Vector2(200f, 36f), 28f, UiStyle.TextDark, true, TextAlign.Left);
+        Text(go, "desc", desc, new Vector2(0f, 1f), new Vector2(128f, -50f), new Vector2(330f, 28f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
+        Label have = Text(go, "have", counted ? "You have : 0" : "Opens at once", new Vector2(0f, 0f), new Vector2(128f, 16f), new Vector2(180f, 30f), 22f, color * 0.85f, true, TextAlign.Left);
+        var buyButton = Btn(go, name + "buy", price, new Vector2(1f, 0f), new Vector2(-16f, 14f), new Vector2(150f, 62f), UiStyle.Success, buy);
+        var caption = buyButton.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        caption.Rect().Stretch(42f, 4f, 10f, 4f);
+        var coin = Dot(buyButton.GameObject, "coin", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 28f, CoinGold);
+        coin.OutlineWidth = 2f;
+        coin.OutlineColor = Color.Hex(0xD08A00);
+        if (name == "hoverboardcell") have.Name = "counHoverboard";
+        if (name == "headstartcell") have.Name = "showyouhaveHeadstar";
+        return have;
+    }
+
+    static void EarnCell(GameObject page, string name, float x, string title, string desc, Color color, string symbol, Action watch)
+    {
+        var card = Card(page, name, Mid, new Vector2(x, 10f), new Vector2(500f, 420f), Color.White, 24f);
+        var go = card.GameObject;
+        var icon = Dot(go, "icon", new Vector2(0.5f, 1f), new Vector2(0f, -30f), 130f, color);
+        icon.Shadow = true;
+        icon.OutlineWidth = 6f;
+        icon.OutlineColor = color * 0.75f;
+        if (symbol == "K")
+        {
+            var ring = Dot(icon.GameObject, "ring", Mid, new Vector2(-26f, 0f), 46f, color);
+            ring.OutlineWidth = 11f;
+            ring.OutlineColor = Color.White;
+            Card(icon.GameObject, "shaft", Mid, new Vector2(14f, 0f), new Vector2(48f, 12f), Color.White, 3f, false).RaycastTarget = false;
+            Card(icon.GameObject, "tooth1", Mid, new Vector2(30f, -12f), new Vector2(10f, 18f), Color.White, 2f, false).RaycastTarget = false;
+            Card(icon.GameObject, "tooth2", Mid, new Vector2(14f, -10f), new Vector2(8f, 14f), Color.White, 2f, false).RaycastTarget = false;
+        }
+        else Text(icon.GameObject, "symbol", symbol, Mid, Vector2.Zero, new Vector2(130f, 130f), 70f, Color.White, true);
+        Text(go, "title", title, new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(440f, 50f), 36f, UiStyle.TextDark, true);
+        var d = Text(go, "desc", desc, new Vector2(0.5f, 1f), new Vector2(0f, -232f), new Vector2(440f, 70f), 24f, UiStyle.TextMuted);
+        d.Wrap = true;
+        Btn(go, "watch", "▶  WATCH", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(260f, 76f), UiStyle.Success, watch, 30f);
+    }
+
+    // ---------------------------------------------------------------- not enough coins
+
+    static (GameObject root, Label balance) BuildNotEnoughCoins(SceneBuild scene, GameObject canvas)
+    {
+        var (root, window, popup) = Popup(canvas, "NotenoughCoins", new Vector2(560f, 380f), PopupUI.PopUpAnimate.SLIDEDOWN);
+        var badge = Dot(window, "badge", new Vector2(0.5f, 1f), new Vector2(0f, 46f), 110f, CoinGold);
+        badge.Shadow = true;
+        badge.OutlineWidth = 6f;
+        badge.OutlineColor = Color.Hex(0xD08A00);
+        Text(badge.GameObject, "mark", "$", Mid, Vector2.Zero, new Vector2(110f, 110f), 64f, Color.White, true);
+        Text(window, "title", "Not enough coins", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(480f, 56f), 40f, UiStyle.TextDark, true);
+        Text(window, "line", "Your balance", new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(480f, 34f), 24f, UiStyle.TextMuted);
+        var balance = Text(window, "Notenoughcoinstxt", "0", new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(480f, 56f), 46f, Color.Hex(0xE09A00), true);
+        Btn(window, "getcoins", "GET COINS", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(230f, 72f), UiStyle.Success, () =>
+        {
+            Hide(popup);
+            (UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true))?.onpenshopEarm();
+        });
+        Btn(window, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(230f, 72f), UiStyle.Primary, () => Hide(popup));
+        root.SetActive(false);
+        scene.Keep(root);
+        return (root, balance);
+    }
+
+    // ---------------------------------------------------------------- settings
+
+    static GameObject BuildSettings(SceneBuild scene, GameObject canvas)
+    {
+        // The settings component sits on an always-active holder, so the stored volumes reach the
+        // sources at scene start, before the popup is ever opened.
+        var holder = SceneBuild.UiObject("settings", canvas);
+        holder.GetComponent<RectTransform>()!.Stretch();
+        var panel = holder.AddComponent<settings_panel>();
+
+        var (root, window, popup) = Popup(holder, "showsetting", new Vector2(660f, 440f), PopupUI.PopUpAnimate.SLIDEDOWN);
+        var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(660f, 90f), UiStyle.Primary, UiStyle.PanelRadius, false);
+        Text(head.GameObject, "title", "SETTINGS", Mid, Vector2.Zero, new Vector2(400f, 60f), UiStyle.FontTitle, Color.White, true);
+
+        panel.backhgroundSlider = SettingRow(window, "music", "Music", -150f, "♪", out panel.MusicOn, out panel.MusicOff);
+        panel.soundSlider = SettingRow(window, "effects", "Effects", -250f, "FX", out panel.SoundFxOn, out panel.SoundFxOff);
+        panel.backhgroundSlider.Name = "backhgroundSlider";
+        panel.soundSlider.Name = "soundSlider";
+        panel.backhgroundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
+        panel.soundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
+
+        Btn(window, "closesetting", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 72f), UiStyle.Success, () =>
+        {
+            var ui = UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+            ui?.closeonthesetting();
+            if (root.ActiveSelf)
+            {
+                settings_panel.settings_Panel?.savesoundsettings();
+                Hide(popup);
+            }
+        });
+        root.SetActive(false);
+        scene.Keep(root);
+        scene.Keep(holder);
+        return root;
+    }
+
+    static Slider SettingRow(GameObject window, string name, string title, float y, string symbol, out GameObject on, out GameObject off)
+    {
+        var row = Place(name, window, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(600f, 80f));
+        var onIcon = Dot(row, name + "on", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, UiStyle.Primary);
+        onIcon.Shadow = true;
+        Text(onIcon.GameObject, "symbol", symbol, Mid, Vector2.Zero, new Vector2(70f, 70f), symbol.Length > 1 ? 28f : 40f, Color.White, true);
+        var offIcon = Dot(row, name + "off", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, Color.Hex(0xA8B2C2));
+        Text(offIcon.GameObject, "symbol", symbol, Mid, Vector2.Zero, new Vector2(70f, 70f), symbol.Length > 1 ? 28f : 40f, Color.White, true);
+        var bar = Card(offIcon.GameObject, "slash", Mid, Vector2.Zero, new Vector2(76f, 8f), UiStyle.Danger, 4f, false);
+        bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -45f);
+        offIcon.GameObject.SetActive(false);
+        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(140f, 44f), 30f, UiStyle.TextDark, true, TextAlign.Left);
+        var slider = Ui.Slider(row.Transform, "slider", UiStyle.Primary);
+        slider.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(340f, 30f));
+        on = onIcon.GameObject;
+        off = offIcon.GameObject;
+        return slider;
+    }
+
+    /// Every effect source follows the effects slider, so the slider at 0 really silences them.
+    static void WireSettingsSources(SceneBuild scene, settings_panel panel)
+    {
+        var sound = scene.Get("Soundmanager");
+        if (sound == null || panel == null) return;
+        panel.Backgroundmuasic ??= sound.Transform.Find("backgroud")?.GameObject.GetComponent<AudioSource>()!;
+        panel.Menumusic ??= sound.Transform.Find("menusound")?.GameObject.GetComponent<AudioSource>()!;
+        var list = new List<AudioSource>();
+        foreach (var n in MainGameScene.EffectSounds)
+        {
+            var s = sound.Transform.Find(n)?.GameObject.GetComponent<AudioSource>();
+            if (s != null) list.Add(s);
+        }
+        panel.Soundfx = list.ToArray();
+    }
+
+    // ---------------------------------------------------------------- character and board shop
+
+    static readonly (string name, string title, FigureStyle style)[] ShopCharacters =
+    {
+        ("nvchinh", "Kid", FigureStyle.Runner()),
+        ("nvgirl", "Tia", FigureStyle.Girl()),
+        ("nvgau", "Bear", FigureStyle.Bear()),
+        ("santa", "Santa", FigureStyle.Santa()),
+    };
+
+    static readonly (string name, string title, Color deck, Color stripe)[] ShopBoards =
+    {
+        ("vancamap", "Camo", Color.Hex(0x5E7A3A), Color.Hex(0x3A4A22)),
+        ("vanchinh", "Classic", Color.Hex(0x2F8CFF), Color.Hex(0xFFC21C)),
+        ("vantron", "Dots", Color.Hex(0xE0403A), Color.White),
+    };
+
+    static GameObject BuildCharacterShop(SceneBuild scene, GameObject canvas, out Showandhide showandhide)
+    {
+        // the 3D preview: character and board models, the shop camera (third child), a backdrop
+        var studio = SceneBuild.Node("menu3d", null, StudioAt);
+        studio.AddComponent<Animator>();
+        var characters = SceneBuild.Node("playeritemCharacter", studio, Vector3.Zero);
+        // the models face the camera from the lit side
+        characters.AddComponent<PreviewTurn>().baseYaw = 180f;
+        foreach (var c in ShopCharacters) Figures.Build(c.name, characters, Vector3.Zero, c.style);
+        var boards = SceneBuild.Node("playeritem", studio, new Vector3(0f, 0.1f, 0f));
+        boards.AddComponent<PreviewTurn>().baseYaw = 180f;
+        foreach (var b in ShopBoards) BoardModel(boards, b.name, b.deck, b.stripe);
+        var camObject = SceneBuild.Node("shopcamera", studio, new Vector3(0f, 0.2f, -1.45f));
+        var cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = 2.6f;
+        cam.FarClip = 100f;
+        cam.NearClip = 0.05f;
+        SceneBuild.Box("backdrop", studio, new Vector3(0f, 0.5f, 0.32f), new Vector3(14f, 9f, 0.05f), Color.Hex(0xCFE4FA));
+        SceneBuild.Solid("podium", studio, ShapeKind.Cylinder, new Vector3(0f, -0.06f, 0f), new Vector3(1.4f, 0.12f, 1.4f), Color.White);
+        SceneBuild.Solid("podiumrim", studio, ShapeKind.Cylinder, new Vector3(0f, -0.1f, 0f), new Vector3(1.6f, 0.08f, 1.6f), UiStyle.Primary);
+        scene.Keep(studio);
+
+        // the menu over it
+        var menu = SceneBuild.UiObject("MEnubuy", canvas);
+        menu.GetComponent<RectTransform>()!.Stretch();
+        var slide = menu.AddComponent<PopupUI>();
+        slide.animate = PopupUI.PopUpAnimate.SLIDEUP;
+        slide.easeType = PopupUI.EaseType.easeOutExpo;
+
+        var shop = menu.AddComponent<Canvatbuyshop>();
+        showandhide = studio.AddComponent<Showandhide>();
+        showandhide.MEnubuy = menu;
+        var sh = showandhide;
+
+        var top = Card(menu, "topbar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1400f, 96f), new Color(0.1f, 0.16f, 0.28f, 0.8f), 0f, false);
+        Btn(top.GameObject, "backtomenu", "←", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(72f, 64f), UiStyle.Danger, () => sh.gotothemain(), 40f);
+        var tabCharacters = Btn(top.GameObject, "tabcharacters", "CHARACTERS", new Vector2(0.5f, 0.5f), new Vector2(-330f, 0f), new Vector2(240f, 62f), UiStyle.Primary, () => shop.BTNbuyCharacter(), 26f);
+        var tabBoards = Btn(top.GameObject, "tabboards", "BOARDS", new Vector2(0.5f, 0.5f), new Vector2(-80f, 0f), new Vector2(240f, 62f), Color.Hex(0x22A65A), () => shop.BTNbuyvan(), 26f);
+        shop.cointxt = Pill(top.GameObject, "cointxt", new Vector2(1f, 0.5f), new Vector2(-300f, 0f), false, false);
+        shop.keytxt = Pill(top.GameObject, "keytxt", new Vector2(1f, 0.5f), new Vector2(-90f, 0f), true, false);
+
+        // the buy / select button with its one label
+        var buy = Btn(menu, "buyorselect", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(320f, 84f), UiStyle.Success, () => shop.ClicBuyvan(), 36f);
+        shop.cost = buy.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        shop.cost.Name = "cost";
+
+        // the carousel strip
+        var strip = Card(menu, "strip", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1180f, 220f), new Color(1f, 1f, 1f, 0.92f), 28f);
+        var view = Ui.ScrollView(strip.Transform, "panebuyall", true, false);
+        view.Rect().Place(Mid, Vector2.Zero, new Vector2(960f, 210f));
+        view.MovementType = ScrollMovement.Clamped;
+        view.Inertia = false;
+        shop.panebuyall = view;
+        var charactersList = CarouselContent(view, "panebuycharacter", ShopCharacters.Length);
+        var boardsList = CarouselContent(view, "panebuyvan", ShopBoards.Length);
+        shop.panebuycharacter = charactersList;
+        shop.panebuyvan = boardsList;
+        shop.tranformlistcharacter = charactersList;
+        shop.tranformlist = boardsList;
+        for (int i = 0; i < ShopCharacters.Length; i++)
+        {
+            var cell = CharacterCell(charactersList, i, ShopCharacters[i].name, ShopCharacters[i].title, ShopCharacters[i].style);
+            cell.GetComponent<Button>()!.OnClick.AddListener(() => shop.GetCharacTerOnClic(cell));
+        }
+        for (int i = 0; i < ShopBoards.Length; i++)
+        {
+            int at = i;
+            var cell = BoardCell(boardsList, i, ShopBoards[i].name, ShopBoards[i].title, ShopBoards[i].deck, ShopBoards[i].stripe);
+            cell.GetComponent<Button>()!.OnClick.AddListener(() => boardsList.GetComponent<swipe_menu>()!.SnapTo(at));
+        }
+        view.Content = charactersList.GetComponent<RectTransform>();
+        view.HorizontalScrollbar = charactersList.GetComponent<swipe_menu>()!.scrollbar.GetComponent<Scrollbar>();
+        boardsList.SetActive(false);
+        Tab(tabCharacters, charactersList, UiStyle.Primary, Color.Hex(0x3A4A66));
+        Tab(tabBoards, boardsList, Color.Hex(0x22A65A), Color.Hex(0x3A4A66));
+        view.OnValueChanged.AddListener(_ => shop.CheckiteminTheList());
+
+        // the centre marker: a small gold pointer over the middle of the strip
+        var marker = Place("Objectcheck", strip.GameObject, Mid, new Vector2(0f, 20f), new Vector2(10f, 10f)); // level with the cells
+        shop.Objectcheck = marker;
+        var pointer = Card(strip.GameObject, "pointer", new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(28f, 28f), CoinGold, 4f, false);
+        pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        pointer.RaycastTarget = false;
+
+        Btn(strip.GameObject, "prev", "←", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => ActiveList(shop)?.prev(), 44f);
+        Btn(strip.GameObject, "next", "→", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => ActiveList(shop)?.next(), 44f);
+
+        shop.playeritem = boards;
+        shop.playeritemCharacter = characters;
+        menu.AddComponent<ShopKeys>().shop = shop;
+
+        menu.SetActive(false);
+        scene.Keep(menu);
+        return menu;
+    }
+
+    static swipe_menu? ActiveList(Canvatbuyshop shop)
+        => (Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan)?.GetComponent<swipe_menu>();
+
+    const float CellSpacing = 230f;
+
+    static GameObject CarouselContent(ScrollRect view, string name, int count)
+    {
+        var content = new GameObject(name);
+        content.Transform.SetParent(view.Viewport!.Transform, false);
+        var rt = content.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
+        rt.SizeDelta = new Vector2(960f + (count - 1) * CellSpacing, 210f);
+        var list = content.AddComponent<swipe_menu>();
+        // an invisible scrollbar carries the list's position (0..1)
+        var bar = Ui.Scrollbar(view.Transform, name + "bar");
+        bar.Rect().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(300f, 6f));
+        bar.Interactable = false;
+        bar.GameObject.GetComponent<Image>()!.Color = Color.Clear;
+        bar.TargetGraphic!.Color = Color.Clear;
+        list.scrollbar = bar.GameObject;
+        return content;
+    }
+
+    static (Image card, GameObject item) Cell(GameObject list, int index, string name, string title)
+    {
+        var card = Card(list, name, new Vector2(0f, 0.5f), new Vector2(480f + index * CellSpacing, 20f), new Vector2(124f, 124f), Color.White, 24f);
+        card.Rect().Pivot = Mid;
+        card.OutlineWidth = 3f;
+        card.OutlineColor = UiStyle.Track;
+        var button = card.GameObject.AddComponent<Button>();
+        button.TargetGraphic = card;
+        button.PressedScale = 1f;
+        card.GameObject.AddComponent<rotaychilditem>();
+        var item = Place("item", card.GameObject, Mid, new Vector2(0f, 8f), new Vector2(96f, 96f));
+        Text(card.GameObject, "title", title, new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(140f, 24f), 20f, UiStyle.TextDark, true);
+        return (card, item);
+    }
+
+    static GameObject CharacterCell(GameObject list, int index, string name, string title, FigureStyle s)
+    {
+        var (card, item) = Cell(list, index, name, title);
+        var disc = Dot(item, "disc", Mid, Vector2.Zero, 92f, s.Top);
+        disc.OutlineWidth = 4f;
+        disc.OutlineColor = s.TopAccent;
+        Card(disc.GameObject, "shoulders", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(64f, 30f), s.Top * 0.8f, 14f, false).RaycastTarget = false;
+        Dot(disc.GameObject, "head", Mid, new Vector2(0f, 8f), 50f, s.Skin);
+        Dot(disc.GameObject, "eyeL", Mid, new Vector2(-10f, 12f), 8f, s.Eyes);
+        Dot(disc.GameObject, "eyeR", Mid, new Vector2(10f, 12f), 8f, s.Eyes);
+        if (s.Hat != FigureHat.None)
+            Card(disc.GameObject, "hat", Mid, new Vector2(0f, 34f), new Vector2(56f, 18f), s.HatColor, 9f, false).RaycastTarget = false;
+        else
+            Card(disc.GameObject, "hair", Mid, new Vector2(0f, 30f), new Vector2(52f, 16f), s.Hair, 8f, false).RaycastTarget = false;
+        if (s.Beard) Dot(disc.GameObject, "beard", Mid, new Vector2(0f, -10f), 34f, s.BeardColor);
+        return card.GameObject;
+    }
+
+    static GameObject BoardCell(GameObject list, int index, string name, string title, Color deck, Color stripe)
+    {
+        var (card, item) = Cell(list, index, name, title);
+        var board = Card(item, "deck", Mid, Vector2.Zero, new Vector2(108f, 36f), deck, 18f, false);
+        board.RaycastTarget = false;
+        board.OutlineWidth = 3f;
+        board.OutlineColor = deck * 0.7f;
+        Card(board.GameObject, "stripe", Mid, Vector2.Zero, new Vector2(80f, 8f), stripe, 4f, false).RaycastTarget = false;
+        Dot(board.GameObject, "wheelL", Mid, new Vector2(-34f, -20f), 14f, Color.Hex(0x333333));
+        Dot(board.GameObject, "wheelR", Mid, new Vector2(34f, -20f), 14f, Color.Hex(0x333333));
+        return card.GameObject;
+    }
+
+    /// A hoverboard model standing up on the podium, deck towards the camera.
+    static void BoardModel(GameObject parent, string name, Color deck, Color stripe)
+    {
+        var root = SceneBuild.Node(name, parent, Vector3.Zero);
+        var tilt = SceneBuild.Node("tilt", root, new Vector3(0f, 0.75f, 0f));
+        tilt.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f);
+        SceneBuild.Box("deck", tilt, Vector3.Zero, new Vector3(0.42f, 1.3f, 0.06f), deck);
+        SceneBuild.Solid("noseup", tilt, ShapeKind.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.42f, 0.06f, 0.42f), deck)
+            .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        SceneBuild.Solid("nosedown", tilt, ShapeKind.Cylinder, new Vector3(0f, -0.65f, 0f), new Vector3(0.42f, 0.06f, 0.42f), deck)
+            .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        SceneBuild.Box("stripe", tilt, new Vector3(0f, 0f, 0.035f), new Vector3(0.1f, 1.2f, 0.01f), stripe);
+        if (name == "vantron")
+            for (int i = -1; i <= 1; i++)
+                SceneBuild.Solid("dot" + i, tilt, ShapeKind.Cylinder, new Vector3(0.12f, i * 0.35f, 0.04f), new Vector3(0.12f, 0.01f, 0.12f), stripe)
+                    .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        if (name == "vancamap")
+            for (int i = 0; i < 5; i++)
+                SceneBuild.Box("patch" + i, tilt, new Vector3((i % 2 == 0 ? -0.1f : 0.11f), -0.5f + i * 0.25f, 0.035f), new Vector3(0.14f, 0.12f, 0.01f), Color.Hex(0x8A9A5A));
+        foreach (var y in new[] { -0.45f, 0.45f })
+        {
+            SceneBuild.Box("truck", tilt, new Vector3(0f, y, -0.06f), new Vector3(0.3f, 0.05f, 0.05f), Color.Hex(0x9AA4B0));
+            SceneBuild.Solid("glowL", tilt, ShapeKind.Sphere, new Vector3(-0.17f, y, -0.09f), new Vector3(0.08f, 0.08f, 0.08f), Color.Hex(0x7FE8FF));
+            SceneBuild.Solid("glowR", tilt, ShapeKind.Sphere, new Vector3(0.17f, y, -0.09f), new Vector3(0.08f, 0.08f, 0.08f), Color.Hex(0x7FE8FF));
+        }
+    }
+
+    // ---------------------------------------------------------------- tutorial overlay
+
+    static GameObject BuildTutorial(SceneBuild scene, GameObject canvas)
+    {
+        var overlay = SceneBuild.UiObject("UIHowToPlay", canvas);
+        overlay.GetComponent<RectTransform>()!.Stretch();
+        var lesson = overlay.AddComponent<howtoplay>();
+        var hint = Place("howtostyle", overlay, Vector2.Zero, Vector2.Zero, new Vector2(170f, 170f));
+        hint.GetComponent<RectTransform>()!.Pivot = Mid;
+        // clear until the first lesson starts
+        var arrow = Ui.Image(hint.Transform, "howtostylerotay", Color.White.WithAlpha(0f), ArrowTexture());
+        arrow.RaycastTarget = false;
+        lesson.howtostyle = hint;
+        lesson.howtostylerotay = arrow.GameObject;
+        overlay.SetActive(false);
+        scene.Keep(overlay);
+        return overlay;
+    }
+
+    static Texture? arrowTexture;
+
+    /// A soft white arrow pointing right, drawn once.
+    static Texture ArrowTexture()
+    {
+        if (arrowTexture != null) return arrowTexture;
+        const int n = 128;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n, v = (y + 0.5f) / n - 0.5f;
+                // shaft from 0.1 to 0.6, head from 0.55 to 0.92
+                float dShaft = MathF.Max(MathF.Max(0.1f - u, u - 0.62f), MathF.Abs(v) - 0.1f);
+                float head = MathF.Max(0.5f - u, MathF.Abs(v) - (0.92f - u) * 0.85f);
+                float d = MathF.Min(dShaft, head);
+                float a = Mathf.Clamp01(0.5f - d * n / 2.5f);
+                float ring = Mathf.Clamp01(0.5f - MathF.Abs(d + 0.03f) * n / 2.5f);
+                int i = (y * n + x) * 4;
+                byte shade = (byte)(255 - ring * 150);
+                px[i] = shade; px[i + 1] = shade; px[i + 2] = shade;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return arrowTexture = Texture.FromRgba(n, n, px, "swipearrow");
+    }
+}

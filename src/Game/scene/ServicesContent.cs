@@ -1,0 +1,493 @@
+using Tavelko.Host;
+
+namespace Tavelko.Scene;
+
+/// Online services: the configuration and text checkers, the desktop ads service and its overlays,
+/// the consent, rating, update and notice panels, the daily calendar and the cross-promotion rows.
+public static partial class MainGameScene
+{
+    static partial void BuildServices(SceneBuild scene)
+    {
+        var settings = ServiceSettings.Load();
+
+        // Remote addresses ship empty; the settings file and the command line fill them.
+        var servicesGo = scene.Keep(new GameObject("GetmyJson"));
+        var services = servicesGo.AddComponent<GetmyJson>();
+        services.json_URL = ServiceSettings.Pick(RemoteAddresses.ConfigUrl, ServiceSettings.Pick(settings?.config_url, ""));
+        services.urlbackup = ServiceSettings.Pick(settings?.config_backup_url, "");
+        services.Banners_jsonUrlbackup = ServiceSettings.Pick(RemoteAddresses.BannersUrl, ServiceSettings.Pick(settings?.banners_backup_url, ""));
+        services.packageid = ServiceSettings.Pick(settings?.package_id, "com.tavelko.runner");
+        if (settings != null && !string.IsNullOrWhiteSpace(settings.store_web_url)) UrlHandler.StoreWebPage = settings.store_web_url.Trim();
+        // The record used until a fetch replaces it: everything off, the reminder after one hour.
+        services.data = new mydtatajson();
+
+        var panels = Ui.Canvas("ServicesCanvas", 20);
+        scene.Keep(panels.GameObject);
+        var adsCanvas = Ui.Canvas("AdsCanvas", 30);
+        scene.Keep(adsCanvas.GameObject);
+
+        BuildAdsService(scene, adsCanvas.Transform);
+
+        // Text switches: the checker sits on "Admob"; the picture and the fix find it by wiring.
+        var checkerGo = scene.Keep(new GameObject("Admob"));
+        var checker = checkerGo.AddComponent<WebTextFileChecker>();
+        checker.txtFileLink = ServiceSettings.Pick(RemoteAddresses.TextUrl, ServiceSettings.Pick(settings?.text_url, ""));
+        var fix = scene.Keep(new GameObject("fixGetAd")).AddComponent<fixGetAd>();
+        fix.ReadFile = checker;
+
+        // Notices and panels.
+        services.Updatepanel = BuildUpdatePanel(panels.Transform, services, out services.updateMessage);
+        scene.Keep(services.Updatepanel);
+        var info = BuildNotice(panels.Transform, "Information", "", UiStyle.Accent, out services.adsmanager.Informationtext);
+        scene.Keep(info);
+        services.adsmanager.Information = info;
+        var offline = BuildNotice(panels.Transform, "connecttointernet", "No internet connection", UiStyle.Danger, out var offlineText);
+        scene.Keep(offline);
+        services.adsmanager.connecttointernet = offline;
+        var rate = BuildRatePanel(panels.Transform);
+        scene.Keep(rate);
+        var consent = BuildConsentPopup(panels.Transform, settings);
+        scene.Keep(consent.GameObject);
+
+        // Menu pieces: promoted picture, rate-us button, cross-promotion row (moved into the main
+        // menu once it exists).
+        var maingui = BuildMenuGroup(panels.Transform, services, checker, out var bannerRow);
+        scene.Keep(maingui);
+        checker.maingui = maingui;
+        var shopRowPanel = BuildBannerPanel(panels.Transform, "bannerpanelshop", out var shopRow, titleLeft: true);
+        // A slim strip along the bottom of the shop page.
+        shopRowPanel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(820f, 120f));
+        shopRowPanel.Transform.LocalScale = new Vector3(0.66f, 0.66f, 1f);
+        scene.Keep(shopRowPanel.GameObject);
+        services.bannerpanelshop = shopRowPanel.GameObject;
+        services.mbannercontent = new[] { bannerRow, shopRow };
+        services.buttonTemplate = BuildBannerButtonTemplate();
+        services.bannerpanel?.SetActive(false);
+        services.bannerpanelshop.SetActive(false);
+
+        // Daily reward.
+        var daily = BuildDailyCalendar(scene, panels.Transform);
+        var rewardGo = scene.Keep(new GameObject("DailyReward"));
+        var reward = rewardGo.AddComponent<DailyRewardScript>();
+        reward.calendar = daily;
+        reward.waitscreen = BuildWaitScreen(panels.Transform);
+        scene.Keep(reward.waitscreen);
+
+        scene.AfterBuild(() =>
+        {
+            var ui = UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+            if (ui != null)
+            {
+                if (ui.gdbrpopup == null) ui.gdbrpopup = consent.GameObject;
+                if (ui.prateus == null) ui.prateus = rate;
+            }
+            consent.playputton ??= scene.Get("play");
+            services.adsmanager.shopearm ??= scene.Get("panel_Earm_Coin") ?? (ui != null ? ui.panel_Earm_Coin : null);
+            services.keytext ??= scene.Get<Label>("keytext");
+            services.cointext ??= scene.Get<Label>("cointext");
+
+            // The menu group and the rows go inside the menus they belong to.
+            var menu = scene.Get("panelmain") ?? (ui != null ? ui.panelmain : null);
+            if (menu != null) maingui.Transform.SetParent(menu.Transform, false);
+            // In the shop the row sits on the earn page, under the video offers.
+            var earn = ui != null && ui.panel_Earm_Coin != null ? ui.panel_Earm_Coin : scene.Get("panel_Earm_Coin");
+            var shop = earn ?? scene.Get("shoppanel") ?? (ui != null ? ui.shoppanel : null);
+            if (shop != null) shopRowPanel.Transform.SetParent(shop.Transform, false);
+
+            // The run's top row steps down below the banner while it shows.
+            var top = scene.Get("panelcoin") ?? (ui != null ? ui.panelcoin : null);
+            if (top != null && top.Transform.Parent != null)
+            {
+                var mark = new GameObject("newtopbanner");
+                mark.Transform.SetParent(top.Transform.Parent, false);
+                mark.Transform.LocalPosition = top.Transform.LocalPosition - new Vector3(0f, 64f, 0f);
+                services.adsmanager.topbanner = top;
+                services.adsmanager.newtopbanner = mark;
+            }
+        });
+
+        ReportWriter.Register("services", w =>
+        {
+            var s = GetmyJson.Instance;
+            var ads = AdsService.Instance;
+            w.WriteStartObject();
+            w.WriteBoolean("configFetched", s != null && s.configFetched);
+            w.WriteBoolean("updateAvailable", s != null && s.isUpdateaviable);
+            w.WriteNumber("appVersion", s != null ? s.data.app_version : 0);
+            w.WriteBoolean("adsInitialised", ads != null && ads.IsInitialized);
+            w.WriteBoolean("bannerShown", ads != null && ads.IsBannerShown);
+            w.WriteNumber("adOverlay", ads != null ? ads.showing : 0);
+            w.WriteNumber("countads", s != null ? s.adsmanager.countads : 0);
+            w.WriteNumber("banners", s != null ? s.Allmbannersgame.Length : 0);
+            w.WriteNumber("pendingNotifications", LocalNotifications.PendingCount);
+            w.WriteString("lastOpened", UrlHandler.LastOpened);
+            w.WriteEndObject();
+        });
+    }
+
+    // ---- the ads service and its overlays ----
+
+    static void BuildAdsService(SceneBuild scene, Transform canvas)
+    {
+        var go = scene.Keep(new GameObject("AdsService"));
+        var ads = go.AddComponent<AdsService>();
+
+        // Banner strip across the top.
+        var strip = Ui.Image(canvas, "adbanner", Color.Hex(0x1B2333));
+        strip.Rect().AnchorMin = new Vector2(0f, 1f);
+        strip.Rect().AnchorMax = new Vector2(1f, 1f);
+        strip.Rect().Pivot = new Vector2(0.5f, 1f);
+        strip.Rect().SizeDelta = new Vector2(0f, 60f);
+        strip.Rect().AnchoredPosition = Vector2.Zero;
+        var badge = Ui.Panel(strip.Transform, "adbadge", UiStyle.Accent, 8f, false).At(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(54f, 32f));
+        Ui.Label(badge.Transform, "Text", "AD", 20f, UiStyle.TextDark, TextAlign.Center, true);
+        var promo = Ui.Image(strip.Transform, "adart", Color.Hex(0x2DBE60)).At(new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(44f, 44f));
+        promo.CornerRadius = 10f;
+        var bannerText = Ui.Label(strip.Transform, "adtext", "Ad", 22f, UiStyle.TextLight, TextAlign.Left, true)
+            .At(new Vector2(0f, 0.5f), new Vector2(146f, 0f), new Vector2(700f, 40f));
+        var cta = Ui.Panel(strip.Transform, "adcta", UiStyle.Success, 12f, false).At(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 40f));
+        Ui.Label(cta.Transform, "Text", "INSTALL", 20f, UiStyle.TextLight, TextAlign.Center, true);
+        ads.bannerStrip = strip.GameObject;
+        ads.bannerText = bannerText;
+
+        // Interstitial: a full-screen card with a countdown, then a close button.
+        var inter = Ui.Image(canvas, "adinterstitial", new Color(0.03f, 0.05f, 0.1f, 0.92f));
+        var icard = Ui.Panel(inter.Transform, "card", Color.Hex(0x233047)).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 560f));
+        AdArt(icard.Transform, "Sky Garden Puzzle", "Match, grow and decorate. Free to play!");
+        ads.interstitialAdvertiser = Ui.Label(icard.Transform, "advertiser", "Ad", 20f, UiStyle.TextMuted, TextAlign.Left)
+            .At(new Vector2(0f, 1f), new Vector2(24f, -16f), new Vector2(400f, 30f));
+        var ring = Ui.Panel(icard.Transform, "countdown", new Color(1f, 1f, 1f, 0.15f), 24f, false).At(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(48f, 48f));
+        ads.interstitialCountdown = Ui.Label(ring.Transform, "Text", "5", 24f, UiStyle.TextLight, TextAlign.Center, true);
+        var iclose = Ui.Button(icard.Transform, "adclose", "X", Color.Hex(0x3A475E), 26f).At(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(48f, 48f));
+        iclose.OnClick.AddListener(ads.CloseAd);
+        ads.interstitialClose = iclose.GameObject;
+        ads.interstitialPanel = inter.GameObject;
+
+        // Rewarded video: a progress bar, the seconds left and a close button that warns until the end.
+        var video = Ui.Image(canvas, "adrewarded", new Color(0.02f, 0.03f, 0.07f, 0.95f));
+        var vcard = Ui.Panel(video.Transform, "card", Color.Hex(0x1E2A40)).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 560f));
+        AdArt(vcard.Transform, "Turbo Kart Legends", "Race your friends on 40 wild tracks!");
+        ads.rewardedAdvertiser = Ui.Label(vcard.Transform, "advertiser", "Rewarded video", 20f, UiStyle.TextMuted, TextAlign.Left)
+            .At(new Vector2(0f, 1f), new Vector2(24f, -16f), new Vector2(500f, 30f));
+        var secs = Ui.Panel(vcard.Transform, "countdown", new Color(1f, 1f, 1f, 0.15f), 12f, false).At(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(200f, 44f));
+        ads.rewardedCountdown = Ui.Label(secs.Transform, "Text", "", 22f, UiStyle.TextLight, TextAlign.Center, true);
+        var bar = Ui.Panel(vcard.Transform, "progressbar", new Color(1f, 1f, 1f, 0.15f), 6f, false).At(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(852f, 12f));
+        var fill = Ui.Panel(bar.Transform, "Fill", UiStyle.Accent, 6f, false);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        ads.rewardedProgress = fill;
+        var vclose = Ui.Button(video.Transform, "adskip", "Close and lose the reward", Color.Hex(0x3A475E), 22f)
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(420f, 56f));
+        vclose.OnClick.AddListener(ads.CloseAd);
+        ads.rewardedCloseText = vclose.Transform.Find("Text")?.GameObject.GetComponent<Label>();
+        ads.rewardedPanel = video.GameObject;
+    }
+
+    /// The made-up advert inside an overlay: a hero picture of blocks and a call to action.
+    static void AdArt(Transform card, string title, string line)
+    {
+        var hero = Ui.Panel(card, "hero", Color.Hex(0x4FC3F7), 18f, false).At(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(820f, 300f));
+        var sun = Ui.Panel(hero.Transform, "sun", Color.Hex(0xFFD54F), 40f, false).At(new Vector2(1f, 1f), new Vector2(-60f, -30f), new Vector2(80f, 80f));
+        sun.RaycastTarget = false;
+        Color[] blocks = { Color.Hex(0x66BB6A), Color.Hex(0xEF5350), Color.Hex(0xAB47BC), Color.Hex(0xFFA726), Color.Hex(0x26A69A) };
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            float h = 70f + 30f * ((i * 37) % 4);
+            var b = Ui.Panel(hero.Transform, "block" + i, blocks[i], 12f, true).At(new Vector2(0f, 0f), new Vector2(60f + i * 150f, 20f), new Vector2(110f, h));
+            b.RaycastTarget = false;
+        }
+        Ui.Label(card, "title", title, 40f, UiStyle.TextLight, TextAlign.Center, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(800f, 50f));
+        Ui.Label(card, "line", line, 24f, new Color(1f, 1f, 1f, 0.75f)).At(new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(800f, 36f));
+        var cta = Ui.Panel(card, "cta", UiStyle.Success, UiStyle.ButtonRadius, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(260f, 56f));
+        Ui.Label(cta.Transform, "Text", "PLAY FREE", 26f, UiStyle.TextLight, TextAlign.Center, true);
+    }
+
+    // ---- panels ----
+
+    /// A popup: a shade over the game and a white card in the middle.
+    static Image PopupCard(Transform parent, string name, Vector2 size, out GameObject root)
+    {
+        var shade = Ui.Image(parent, name, UiStyle.Shade);
+        root = shade.GameObject;
+        return Ui.Panel(shade.Transform, "Window", UiStyle.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+    }
+
+    static GameObject BuildUpdatePanel(Transform parent, GetmyJson services, out Label message)
+    {
+        var card = PopupCard(parent, "Updatepanel", new Vector2(620f, 380f), out var root);
+        var head = Ui.Panel(card.Transform, "header", UiStyle.Primary, UiStyle.PanelRadius, false).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(620f, 90f));
+        Ui.Label(head.Transform, "title", "Update available", UiStyle.FontTitle * 0.8f, UiStyle.TextLight, TextAlign.Center, true);
+        message = Ui.Label(card.Transform, "updateMessage", "A new version of Tavelko is ready.", UiStyle.FontBody, UiStyle.TextDark)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 140f));
+        message.Wrap = true;
+        var later = Ui.Button(card.Transform, "updatelater", "Later", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f));
+        later.OnClick.AddListener(() => root.SetActive(false));
+        var update = Ui.Button(card.Transform, "updatenow", "Update", UiStyle.Success, 26f).At(new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 64f));
+        update.OnClick.AddListener(() => { services.rateUs(); root.SetActive(false); });
+        root.SetActive(false);
+        return root;
+    }
+
+    /// A short notice near the bottom that hides on a tap or after a few seconds.
+    static GameObject BuildNotice(Transform parent, string name, string text, Color accent, out Label label)
+    {
+        var root = Ui.Node(parent, name);
+        var hide = root.AddComponent<AutoHidePanel>();
+        hide.seconds = 2.5f;
+        var catcher = root.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+        root.AddComponent<Button>().OnClick.AddListener(hide.Hide);
+        var card = Ui.Panel(root.Transform, "Window", Color.Hex(0x1E2633)).At(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 96f));
+        card.RaycastTarget = false;
+        var dot = Ui.Panel(card.Transform, "icon", accent, 22f, false).At(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(44f, 44f));
+        dot.RaycastTarget = false;
+        label = Ui.Label(card.Transform, "Text", text, 30f, UiStyle.TextLight, TextAlign.Left, true).At(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(450f, 60f));
+        label.AutoShrink = true;
+        root.SetActive(false);
+        return root;
+    }
+
+    static GameObject BuildRatePanel(Transform parent)
+    {
+        var card = PopupCard(parent, "prateus", new Vector2(600f, 400f), out var root);
+        Ui.Label(card.Transform, "title", "Enjoying Tavelko?", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 60f));
+        Ui.Label(card.Transform, "text", "A new best score! Would you rate the game?", UiStyle.FontBody, UiStyle.TextMuted)
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(540f, 40f));
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Ui.Panel(card.Transform, "star" + i, UiStyle.Accent, 24f, true).At(new Vector2(0.5f, 0.5f), new Vector2(-140f + i * 70f, -5f), new Vector2(48f, 48f));
+            star.RaycastTarget = false;
+        }
+        var later = Ui.Button(card.Transform, "closeprateus", "Not now", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f));
+        later.OnClick.AddListener(() => UImanager.uimanager?.closeprateus());
+        var go = Ui.Button(card.Transform, "gotourlrateus", "Rate now", UiStyle.Accent, 26f).At(new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 64f));
+        go.OnClick.AddListener(() => UImanager.uimanager?.gotourlrateus());
+        root.SetActive(false);
+        return root;
+    }
+
+    /// The consent popup: accept at once, or open the options and confirm there.
+    static btngdbrpopup BuildConsentPopup(Transform parent, ServiceSettings? settings)
+    {
+        var card = PopupCard(parent, "gdbrpopup", new Vector2(760f, 520f), out var root);
+        var popup = root.AddComponent<btngdbrpopup>();
+        popup.popupGbdrpanel = root;
+        popup.urlRateus = ServiceSettings.Pick(settings?.privacy_url, "https://tavelko.example/privacy");
+        Ui.Label(card.Transform, "title", "Your privacy", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(680f, 56f));
+        var body = Ui.Label(card.Transform, "text",
+            "Tavelko shows ads to stay free. With your consent, our ad partners may use data about this device to choose the ads you see.",
+            UiStyle.FontBody, UiStyle.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(660f, 120f));
+        body.Wrap = true;
+        var policy = Ui.Button(card.Transform, "privacypolicy", "Privacy policy", Color.Clear, 24f).At(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(260f, 44f));
+        var policyText = policy.Transform.Find("Text")?.GameObject.GetComponent<Label>();
+        if (policyText != null) { policyText.Color = UiStyle.Primary; policyText.Shadow = false; }
+        policy.OnClick.AddListener(popup.privacypolicy);
+
+        var options = Ui.Button(card.Transform, "btnaccept1", "Options", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-140f, 36f), new Vector2(240f, 68f));
+        options.OnClick.AddListener(popup.buttonAccept1);
+        popup.btnaccept1 = options.GameObject;
+        var accept = Ui.Button(card.Transform, "gdpraccept", "Accept", UiStyle.Success, 28f).At(new Vector2(0.5f, 0f), new Vector2(140f, 36f), new Vector2(240f, 68f));
+        accept.OnClick.AddListener(() => UImanager.uimanager?.Gdpraccept());
+
+        // Second step: the choice and its confirm button.
+        var choice = Ui.Panel(card.Transform, "btnaccept2", UiStyle.PanelTint, 14f, false).At(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(660f, 70f));
+        Ui.Label(choice.Transform, "Text", "Personalised ads: allowed", UiStyle.FontBody, UiStyle.TextDark, TextAlign.Left).Fill(24f, 0f, 160f, 0f);
+        var confirm = Ui.Button(choice.Transform, "btnok2", "Confirm", UiStyle.Primary, 24f).At(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(140f, 52f));
+        confirm.OnClick.AddListener(popup.buttonOk2);
+        popup.btnaccept2 = choice.GameObject;
+        popup.btnok2 = confirm.GameObject;
+        var ok1 = Ui.Node(card.Transform, "btnok1");
+        ok1.SetActive(false);
+        popup.btnok1 = ok1;
+        choice.GameObject.SetActive(false);
+        root.SetActive(false);
+        return popup;
+    }
+
+    /// The services' corner of the main menu: the promoted picture, a rate-us button and the
+    /// cross-promotion row. Its place moves home when the text switches say so.
+    static GameObject BuildMenuGroup(Transform parent, GetmyJson services, WebTextFileChecker checker, out GameObject bannerRow)
+    {
+        var group = Ui.Node(parent, "maingui");
+        group.Transform.LocalPosition = new Vector3(0f, 12f, 0f);
+
+        var promo = Ui.Panel(group.Transform, "showicon", Color.White, 18f, true).At(new Vector2(1f, 1f), new Vector2(-24f, -90f), new Vector2(120f, 120f));
+        var pic = Ui.Image(promo.Transform, "imgads", Color.White).Fill(8f, 8f, 8f, 8f);
+        pic.CornerRadius = 12f;
+        var link = pic.GameObject.AddComponent<GoToUrl>();
+        link.ReadFile = checker;
+        var picButton = pic.GameObject.AddComponent<Button>();
+        picButton.TargetGraphic = pic;
+        picButton.OnClick.AddListener(link.goToGamePage);
+        checker.img = pic;
+        checker.showicon = promo.GameObject;
+        promo.GameObject.SetActive(false);
+
+        var rate = Ui.Button(group.Transform, "botnrateus", "Rate us", UiStyle.Accent, 24f).At(new Vector2(1f, 1f), new Vector2(-24f, -224f), new Vector2(120f, 52f));
+        rate.OnClick.AddListener(services.rateUs);
+        checker.botnrateus = rate.GameObject;
+        rate.GameObject.SetActive(false);
+
+        var panel = BuildBannerPanel(group.Transform, "bannerpanel", out bannerRow);
+        panel.Rect().Place(new Vector2(0f, 0.5f), new Vector2(24f, 20f), new Vector2(440f, 150f));
+        services.bannerpanel = panel.GameObject;
+        return group;
+    }
+
+    /// A "More games" strip whose row holds one button per promoted app.
+    static Image BuildBannerPanel(Transform parent, string name, out GameObject row, bool titleLeft = false)
+    {
+        var panel = Ui.Panel(parent, name, new Color(1f, 1f, 1f, 0.9f), 18f, true);
+        row = Ui.Node(panel.Transform, "row");
+        if (titleLeft)
+        {
+            Ui.Label(panel.Transform, "title", "More games", 26f, UiStyle.TextMuted, TextAlign.Left, true).At(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(180f, 40f));
+            row.GetComponent<RectTransform>()!.Stretch(210f, 8f, 12f, 8f);
+        }
+        else
+        {
+            Ui.Label(panel.Transform, "title", "More games", 22f, UiStyle.TextMuted, TextAlign.Left, true).At(new Vector2(0f, 1f), new Vector2(18f, -6f), new Vector2(300f, 30f));
+            row.GetComponent<RectTransform>()!.Stretch(12f, 8f, 12f, 36f);
+        }
+        var layout = row.AddComponent<LayoutGroup>();
+        layout.Spacing = 10f;
+        return panel;
+    }
+
+    static GameObject BuildBannerButtonTemplate()
+    {
+        var t = GameObject.CreateTemplate("bannerbutton");
+        var rt = t.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(130f, 104f);
+        var bg = t.AddComponent<Image>();
+        bg.Color = UiStyle.PanelTint;
+        bg.CornerRadius = 14f;
+        var b = t.AddComponent<Button>();
+        b.TargetGraphic = bg;
+        var icon = Ui.Image(t.Transform, "icon", Color.White).At(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(64f, 64f));
+        icon.CornerRadius = 12f;
+        icon.RaycastTarget = false;
+        var title = Ui.Label(t.Transform, "title", "", 18f, UiStyle.TextDark, TextAlign.Center, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(124f, 26f));
+        title.AutoShrink = true;
+        return t;
+    }
+
+    // ---- daily reward ----
+
+    static DailyCalendar BuildDailyCalendar(SceneBuild scene, Transform parent)
+    {
+        var card = PopupCard(parent, "dailyreward", new Vector2(1080f, 500f), out var root);
+        var go = scene.Keep(new GameObject("dailycalendar"));
+        var cal = go.AddComponent<DailyCalendar>();
+        var coin = CoinPicture();
+        var key = KeyPicture();
+        var box = BoxPicture();
+        cal.days = new[]
+        {
+            new DailyCalendarDay(100, Named(coin, "loadinghome_1")),
+            new DailyCalendarDay(1, Named(key, "loadinghome_10")),
+            new DailyCalendarDay(300, Named(coin, "loadinghome_3")),
+            new DailyCalendarDay(1, Named(box, "loadinghome_2")),
+            new DailyCalendarDay(500, Named(coin, "loadinghome_22")),
+            new DailyCalendarDay(3, Named(key, "loadinghome_10")),
+            new DailyCalendarDay(1, Named(box, "loadinghome_2")),
+        };
+        Ui.Label(card.Transform, "title", "Daily Reward", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 56f));
+        var close = Ui.Button(card.Transform, "closedaily", "X", UiStyle.Danger, 26f).At(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(52f, 52f));
+        close.OnClick.AddListener(cal.Hide);
+
+        int n = cal.days.Length;
+        cal.dayButtons = new Button[n];
+        cal.claimedMarks = new GameObject[n];
+        cal.todayMarks = new GameObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = cal.days[i];
+            var cell = Ui.Node(card.Transform, "day" + (i + 1));
+            cell.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(-456f + i * 152f, -10f), new Vector2(136f, 210f));
+            var today = Ui.Panel(cell.Transform, "today", UiStyle.Accent, 20f, false).Fill(-6f, -6f, -6f, -6f);
+            today.RaycastTarget = false;
+            var bg = cell.AddComponent<Image>();
+            bg.Color = UiStyle.PanelTint;
+            bg.CornerRadius = 16f;
+            bg.Shadow = true;
+            var b = cell.AddComponent<Button>();
+            b.TargetGraphic = bg;
+            Ui.Label(cell.Transform, "dayname", "Day " + (i + 1), 22f, UiStyle.TextMuted, TextAlign.Center, true).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(130f, 30f));
+            var pic = Ui.Image(cell.Transform, "picture", Color.White, d.picture).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 80f));
+            pic.PreserveAspect = true;
+            pic.RaycastTarget = false;
+            string what = d.picture.Name == "loadinghome_2" ? "Mystery box" : d.picture.Name == "loadinghome_10" ? d.amount + (d.amount == 1 ? " key" : " keys") : d.amount + " coins";
+            Ui.Label(cell.Transform, "amount", what, 22f, UiStyle.TextDark, TextAlign.Center, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(130f, 30f)).AutoShrink = true;
+            var done = Ui.Image(cell.Transform, "claimed", new Color(0.18f, 0.75f, 0.38f, 0.85f)).Fill();
+            done.CornerRadius = 16f;
+            done.RaycastTarget = false;
+            Ui.Label(done.Transform, "Text", "TAKEN", 26f, UiStyle.TextLight, TextAlign.Center, true);
+            cal.dayButtons[i] = b;
+            cal.claimedMarks[i] = done.GameObject;
+            cal.todayMarks[i] = today.GameObject;
+            today.GameObject.SetActive(false);
+            done.GameObject.SetActive(false);
+        }
+        cal.timeLeft = Ui.Label(card.Transform, "timeleft", "", UiStyle.FontBody, UiStyle.TextMuted, TextAlign.Center, true)
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 40f));
+        cal.popup = root;
+        root.SetActive(false);
+        return cal;
+    }
+
+    static GameObject BuildWaitScreen(Transform parent)
+    {
+        var shade = Ui.Image(parent, "waitscreen", new Color(0.05f, 0.08f, 0.14f, 0.7f));
+        Ui.Label(shade.Transform, "Text", "Opening your box...", UiStyle.FontTitle, UiStyle.TextLight, TextAlign.Center, true)
+            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 80f));
+        shade.GameObject.SetActive(false);
+        return shade.GameObject;
+    }
+
+    static Texture Named(byte[] rgba, string name) => Texture.FromRgba(64, 64, rgba, name);
+
+    /// Pictures for the calendar, drawn in code: a gold coin, a blue key, a purple box.
+    static byte[] CoinPicture() => Picture((x, y) =>
+    {
+        float dx = x - 31.5f, dy = y - 31.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+        if (r > 30f) return default;
+        if (r > 26f) return new Color(0.85f, 0.6f, 0.05f, 1f);
+        return Math.Abs(dx) < 5f && Math.Abs(dy) < 14f ? new Color(1f, 0.93f, 0.5f, 1f) : new Color(1f, 0.78f, 0.12f, 1f);
+    });
+
+    static byte[] KeyPicture() => Picture((x, y) =>
+    {
+        float dx = x - 20f, dy = y - 24f, r = MathF.Sqrt(dx * dx + dy * dy);
+        var blue = new Color(0.2f, 0.55f, 1f, 1f);
+        if (r < 15f) return r < 7f ? default : blue;
+        if (y >= 20 && y <= 28 && x >= 30 && x <= 58) return blue;
+        if (x >= 46 && x <= 52 && y >= 28 && y <= 40) return blue;
+        if (x >= 36 && x <= 41 && y >= 28 && y <= 36) return blue;
+        return default;
+    });
+
+    static byte[] BoxPicture() => Picture((x, y) =>
+    {
+        if (x < 6 || x > 57 || y < 12 || y > 58) return default;
+        if (y < 24) return Math.Abs(x - 31.5f) < 5f ? new Color(1f, 0.8f, 0.2f, 1f) : new Color(0.62f, 0.3f, 0.85f, 1f);
+        if (Math.Abs(x - 31.5f) < 5f) return new Color(1f, 0.8f, 0.2f, 1f);
+        return new Color(0.5f, 0.22f, 0.75f, 1f);
+    });
+
+    static byte[] Picture(Func<int, int, Color> at)
+    {
+        var px = new byte[64 * 64 * 4];
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                var c = at(x, y);
+                int i = (y * 64 + x) * 4;
+                px[i] = (byte)(c.R * 255f); px[i + 1] = (byte)(c.G * 255f); px[i + 2] = (byte)(c.B * 255f); px[i + 3] = (byte)(c.A * 255f);
+            }
+        return px;
+    }
+}

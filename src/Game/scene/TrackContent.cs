@@ -1,0 +1,400 @@
+using Tavelko.Host;
+
+namespace Tavelko.Scene;
+
+public static partial class MainGameScene
+{
+    static partial void BuildTrack(SceneBuild scene) => TrackContent.Build(scene);
+}
+
+/// The track builder, its map pieces and the obstacle templates its patterns are laid from.
+/// Every map piece is a scene root (the activation volume hides the root of whatever obstacle leaves
+/// it); the pieces the cycle moves start far behind the runner, hidden, and are placed by the builder.
+public static class TrackContent
+{
+    // Train looks: body, cab front, stripe.
+    static readonly Color BlueBody = Color.Hex(0x2F7FD0), BlueCab = Color.Hex(0x245F9E), BlueStripe = Color.Hex(0xF2F2EE);
+    static readonly Color YellowBody = Color.Hex(0xEFC53C), YellowCab = Color.Hex(0xC99A1E), YellowStripe = Color.Hex(0xC8382E);
+    static readonly Color RedBody = Color.Hex(0xD8493A), RedCab = Color.Hex(0xA83428), RedStripe = Color.Hex(0xF4E3B0);
+    static readonly Color Roof = Color.Hex(0xB8BEC6);
+    static readonly Color Under = Color.Hex(0x2C2D33);
+    static readonly Color Lamp = Color.Hex(0xFFF1A8);
+    static readonly Color BarRed = Color.Hex(0xE0362C), BarWhite = Color.Hex(0xF4F1EA), Post = Color.Hex(0x8C9096);
+    static readonly Color Hazard = Color.Hex(0xF2B705), HazardDark = Color.Hex(0x2B2B2B);
+    static readonly Color Steel = Color.Hex(0x6F7C88), Concrete = Color.Hex(0xB9B3A8), Water = Color.Hex(0x4A9BD0);
+    static readonly Color Platform = Color.Hex(0xD4CBB8), Canopy = Color.Hex(0x5E8C6A);
+
+    /// Train geometry (local to its origin): bottom on the rails, roof top 3.5 above them, front face at z = 0.
+    public const float TrainLength = 7.6f, TrainWidth = 1.7f;
+    const float roofBand = 0.25f;
+
+    /// Where the cycle keeps its pieces until it first places them (far behind the start).
+    const float ParkZ = -3000f;
+
+    public static void Build(SceneBuild scene)
+    {
+        var go = new GameObject("Makesupway");
+        var mk = go.AddComponent<Makesupway>();
+        mk.makesupway = go;
+        scene.Keep(go);
+
+        // Obstacle templates.
+        mk.makeemtyshipdie1 = Train("makeemtyshipdie1", BlueBody, BlueCab, BlueStripe, "ship", 1.6f);
+        mk.makeemtyshipdie2 = Train("makeemtyshipdie2", YellowBody, YellowCab, YellowStripe, "shipnotdie", 1.6f);
+        mk.makeemtyshipdie = mk.makeemtyshipdie1;
+        mk.makeemtyship = RampTrain();
+        mk.makeemtyshipdiemuving = MovingTrain();
+        mk.makeembars_smore = Barrier("makeembars_smore", 0.5f, 0.1f, 0.9f, false);
+        mk.makeembars_big = Barrier("makeembars_big", 1.4f, 1.2f, 1.9f, false);
+        mk.makeembars_biger = Barrier("makeembars_biger", 2.0f, 1.2f, 3.0f, true);
+        mk.powerpoles = PowerPole();
+        mk.makeembridge = Bridge("makeembridge", true, true);
+        mk.makeembridgeleft = Bridge("makeembridgeleft", true, false);
+        mk.makeembridgerigh = Bridge("makeembridgerigh", false, true);
+        foreach (var t in new[] { mk.makeemtyshipdie1, mk.makeemtyshipdie2, mk.makeemtyship, mk.makeemtyshipdiemuving,
+                     mk.makeembars_smore, mk.makeembars_big, mk.makeembars_biger, mk.powerpoles, mk.makeembridge,
+                     mk.makeembridgeleft, mk.makeembridgerigh })
+            scene.Keep(t);
+
+        // Map pieces.
+        mk.main = scene.Keep(StartPiece());
+        mk.Map1 = Parked(scene.Keep(CityPiece("Map1", 90, 11)), 0);
+        mk.Map2 = Parked(scene.Keep(CityPiece("Map2", 90, 23)), 1);
+        mk.Map6hamcho = Parked(scene.Keep(StationPiece()), 2);
+        mk.Map5 = Parked(scene.Keep(YardPiece()), 3);
+        mk.Map4 = Parked(scene.Keep(BridgePiece(out var waterfall)), 4);
+        mk.tha1 = waterfall;
+        mk.MapHowToPlay = scene.Keep(TutorialPiece(mk));
+        mk.MapHowToPlay.SetActive(false);
+        foreach (var piece in new[] { mk.main, mk.Map1, mk.Map2, mk.Map6hamcho, mk.Map5, mk.Map4 }) scene.Scenery.Add(piece);
+        mk.makesupwaymap1 = scene.Keep(CityPiece("makesupwaymap1", 40, 31, template: true));
+        mk.makesupwaymap2 = scene.Keep(CityPiece("makesupwaymap2", 40, 37, template: true));
+        mk.makesupwaymap3 = scene.Keep(CityPiece("makesupwaymap3", 40, 41, template: true));
+
+        ReportWriter.Register("patternsPlaced", () => Makesupway.makemap != null ? Makesupway.makemap.patternsPlaced : 0);
+        ReportWriter.Register("crashes", () => Playermuving.crashes);
+    }
+
+    static GameObject Parked(GameObject piece, int slot)
+    {
+        piece.Transform.Position = new Vector3(0, 0, ParkZ - slot * 200f);
+        piece.SetActive(false);
+        return piece;
+    }
+
+    static GameObject Root(string name, bool template) => template ? GameObject.CreateTemplate(name) : new GameObject(name);
+
+    static GameObject Node(string name, GameObject parent, Vector3 local) => EnvironmentContent.Node(name, parent, local);
+
+    static Shape Add(GameObject go, Vector3 size, Color color, Vector3 offset, ShapeKind kind = ShapeKind.Box)
+        => Shape.Add(go, kind, size, color, offset);
+
+    static BoxCollider Solid(GameObject parent, string name, string tag, Vector3 center, Vector3 size)
+    {
+        var node = Node(name, parent, Vector3.Zero);
+        node.Tag = tag;
+        var box = node.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return box;
+    }
+
+    static BoxCollider Zone(GameObject parent, string name, string tag, Vector3 center, Vector3 size)
+    {
+        var box = Solid(parent, name, tag, center, size);
+        box.IsTrigger = true;
+        return box;
+    }
+
+    // --- obstacles ---
+
+    /// A train car: a long box with a window band on each side, a roof, a cab front with windscreen and
+    /// lamps, and bogies. Its front face is deadly, its sides stumble the runner, its roof can be run on.
+    static GameObject Train(string name, Color body, Color cab, Color stripe, string sideTag, float originY)
+    {
+        var root = GameObject.CreateTemplate(name);
+        TrainCar(root, body, cab, stripe, sideTag, originY);
+        return root;
+    }
+
+    static void TrainCar(GameObject car, Color body, Color cab, Color stripe, string sideTag, float originY)
+    {
+        float bottom = -originY + EnvironmentContent.RailTop;   // local y of the rails
+        float top = bottom + 3.5f;
+        float l = TrainLength, w = TrainWidth, hw = w * 0.5f;
+        float bodyBottom = bottom + 0.45f;
+        float bodyH = top - 0.15f - bodyBottom;
+        float midY = bodyBottom + bodyH * 0.5f;
+
+        Add(car, new Vector3(w, bodyH, l - 0.3f), body, new Vector3(0, midY, l * 0.5f + 0.15f));
+        Add(car, new Vector3(w, bodyH, 0.3f), cab, new Vector3(0, midY, 0.15f));
+        Add(car, new Vector3(w + 0.02f, 0.28f, l + 0.02f), stripe, new Vector3(0, bodyBottom + 0.75f, l * 0.5f));
+        Add(car, new Vector3(w - 0.1f, 0.15f, l - 0.1f), Roof, new Vector3(0, top - 0.075f, l * 0.5f));
+        Add(car, new Vector3(w - 0.4f, 0.35f, l - 0.6f), Under, new Vector3(0, bottom + 0.28f, l * 0.5f));
+        Add(car, new Vector3(w - 0.2f, 0.3f, 1.3f), Under, new Vector3(0, bottom + 0.15f, 1.2f));
+        Add(car, new Vector3(w - 0.2f, 0.3f, 1.3f), Under, new Vector3(0, bottom + 0.15f, l - 1.2f));
+        // Windows, four a side.
+        float winY = bodyBottom + bodyH * 0.62f;
+        for (int i = 0; i < 4; i++)
+        {
+            float z = 1.3f + i * 1.65f;
+            Add(car, new Vector3(0.04f, 0.85f, 1.15f), EnvironmentContent.Glass, new Vector3(-hw - 0.01f, winY, z));
+            Add(car, new Vector3(0.04f, 0.85f, 1.15f), EnvironmentContent.Glass, new Vector3(hw + 0.01f, winY, z));
+        }
+        // The front face: windscreen, lamps, a bumper.
+        Add(car, new Vector3(w - 0.4f, 0.8f, 0.04f), EnvironmentContent.Glass, new Vector3(0, winY, -0.02f));
+        var lamps = Add(car, new Vector3(0.28f, 0.2f, 0.05f), Lamp, new Vector3(-0.5f, bodyBottom + 0.35f, -0.03f));
+        lamps.Unlit = true;
+        Add(car, new Vector3(0.28f, 0.2f, 0.05f), Lamp, new Vector3(0.5f, bodyBottom + 0.35f, -0.03f)).Unlit = true;
+        Add(car, new Vector3(w - 0.2f, 0.18f, 0.12f), Under, new Vector3(0, bodyBottom + 0.05f, -0.04f));
+
+        // Colliders: the deadly front, the sides, and the roof band on top.
+        float solidTop = top - roofBand;
+        Solid(car, "front", "die", new Vector3(0, (bottom + solidTop) * 0.5f, 0.15f), new Vector3(w, solidTop - bottom, 0.3f));
+        Solid(car, "body", sideTag, new Vector3(0, (bottom + solidTop) * 0.5f, (l + 0.3f) * 0.5f), new Vector3(w, solidTop - bottom, l - 0.3f));
+        Solid(car, "roof", "headship", new Vector3(0, top - roofBand * 0.5f, l * 0.5f), new Vector3(w, roofBand, l));
+    }
+
+    /// The ramp train: a low wagon carrying a ramp from the rails up to a train roof; the train behind it
+    /// in the next row is reached from the top of the ramp.
+    static GameObject RampTrain()
+    {
+        const float originY = 0.6f, len = 7.8f;
+        var root = GameObject.CreateTemplate("makeemtyship");
+        float bottom = -originY + EnvironmentContent.RailTop;
+        float top = bottom + 3.5f;
+        float w = TrainWidth;
+        var ramp = Node("ramp", root, Vector3.Zero);
+        ramp.Tag = "upcamera";
+        var wedge = ramp.AddComponent<WedgeCollider>();
+        wedge.Size = new Vector3(w, top - bottom, len);
+        wedge.Center = new Vector3(0, (top + bottom) * 0.5f, len * 0.5f);
+        Add(ramp, new Vector3(w, top - bottom, len), Hazard, new Vector3(0, (top + bottom) * 0.5f, len * 0.5f), ShapeKind.Wedge);
+        // Dark treads across the slope and the wagon under it.
+        for (int i = 1; i < 6; i++)
+        {
+            float z = i * len / 6f;
+            float y = bottom + (top - bottom) * z / len;
+            Add(root, new Vector3(w + 0.02f, 0.08f, 0.3f), HazardDark, new Vector3(0, y + 0.02f, z));
+        }
+        Add(root, new Vector3(w + 0.1f, 0.3f, len), Under, new Vector3(0, bottom + 0.25f, len * 0.5f));
+        Add(root, new Vector3(0.1f, 2.2f, 0.1f), Post, new Vector3(-w * 0.5f, bottom + 1.3f, len - 0.2f));
+        Add(root, new Vector3(0.1f, 2.2f, 0.1f), Post, new Vector3(w * 0.5f, bottom + 1.3f, len - 0.2f));
+        return root;
+    }
+
+    /// The moving train: an anchor with the car as its child "tauchetdi", which drives toward the runner.
+    static GameObject MovingTrain()
+    {
+        var root = GameObject.CreateTemplate("makeemtyshipdiemuving");
+        var car = Node("tauchetdi", root, Vector3.Zero);
+        // The car's rails height follows the anchor, which keeps the height of the placement before it.
+        TrainCar(car, RedBody, RedCab, RedStripe, "ship", 1.6f);
+        root.AddComponent<Shipmuving>();
+        return root;
+    }
+
+    /// A barrier: a striped board on two posts. <paramref name="low"/>..<paramref name="high"/> is the board's
+    /// world height; its front face is deadly, a clip of its top edge or side only stumbles the runner.
+    static GameObject Barrier(string name, float originY, float low, float high, bool sign)
+    {
+        var root = GameObject.CreateTemplate(name);
+        float lo = low - originY, hi = high - originY, ground = EnvironmentContent.BedTop - originY;
+        const float w = 2.1f, depth = 0.3f;
+        int bands = 5;
+        for (int i = 0; i < bands; i++)
+        {
+            float x = -w * 0.5f + w * (i + 0.5f) / bands;
+            Add(root, new Vector3(w / bands, hi - lo, depth), i % 2 == 0 ? BarRed : BarWhite, new Vector3(x, (lo + hi) * 0.5f, depth * 0.5f));
+        }
+        if (sign) Add(root, new Vector3(1.2f, 0.5f, 0.05f), Hazard, new Vector3(0, hi - 0.4f, -0.03f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Add(root, new Vector3(0.12f, hi - ground, 0.12f), Post, new Vector3(side * (w * 0.5f - 0.06f), (ground + hi) * 0.5f, depth * 0.5f));
+            Add(root, new Vector3(0.3f, 0.08f, 0.7f), Post, new Vector3(side * (w * 0.5f - 0.06f), ground + 0.04f, depth * 0.5f));
+        }
+        Solid(root, "bar", "thanhchan", new Vector3(0, (lo + hi) * 0.5f, depth * 0.5f), new Vector3(w, hi - lo, depth));
+        Solid(root, "front", "die", new Vector3(0, (lo + hi - 0.1f) * 0.5f, -0.02f), new Vector3(w - 0.1f, hi - lo - 0.1f, 0.1f));
+        return root;
+    }
+
+    /// A power pole between two tracks, with a cross-arm and a blinking lamp "cd" on top.
+    static GameObject PowerPole()
+    {
+        const float originY = 2.0f;
+        var root = GameObject.CreateTemplate("powerpoles");
+        float ground = EnvironmentContent.BedTop - originY, top = 7.5f - originY;
+        Add(root, new Vector3(0.9f, 0.3f, 0.9f), EnvironmentContent.Wall, new Vector3(0, ground + 0.15f, 0));
+        Add(root, new Vector3(0.32f, top - ground, 0.32f), Steel, new Vector3(0, (ground + top) * 0.5f, 0), ShapeKind.Cylinder);
+        Add(root, new Vector3(2.6f, 0.18f, 0.18f), Steel, new Vector3(0, top - 0.4f, 0));
+        Add(root, new Vector3(0.12f, 0.3f, 0.12f), BarWhite, new Vector3(-1.1f, top - 0.2f, 0));
+        Add(root, new Vector3(0.12f, 0.3f, 0.12f), BarWhite, new Vector3(1.1f, top - 0.2f, 0));
+        var lamp = Node("cd", root, new Vector3(0, top + 0.2f, 0));
+        Add(lamp, new Vector3(0.36f, 0.36f, 0.36f), Color.Hex(0xFF4030), Vector3.Zero, ShapeKind.Sphere).Unlit = true;
+        Solid(root, "mast", "shipnotdie", new Vector3(0, (ground + top) * 0.5f, 0), new Vector3(0.5f, top - ground, 0.5f));
+        root.AddComponent<Cotdien>();
+        return root;
+    }
+
+    /// A bridge over the whole track: a deck high above the train roofs on piers that stand between the
+    /// tracks (both sides, or only the left or right one), so a lane change under it can run into a pier.
+    static GameObject Bridge(string name, bool leftPier, bool rightPier)
+    {
+        const float originY = 2.4f;
+        var root = GameObject.CreateTemplate(name);
+        float ground = EnvironmentContent.BedTop - originY, deckLow = 8.3f - originY, deckTop = 9.1f - originY;
+        const float depth = 2.4f;
+        Add(root, new Vector3(12f, deckTop - deckLow, depth), Concrete, new Vector3(0, (deckLow + deckTop) * 0.5f, depth * 0.5f));
+        Add(root, new Vector3(12f, 0.9f, 0.15f), Steel, new Vector3(0, deckTop + 0.45f, 0.1f));
+        Add(root, new Vector3(12f, 0.9f, 0.15f), Steel, new Vector3(0, deckTop + 0.45f, depth - 0.1f));
+        Add(root, new Vector3(12.1f, 0.3f, depth + 0.1f), BarRed, new Vector3(0, deckLow + 0.15f, depth * 0.5f));
+        for (int side = -1; side <= 1; side += 2)
+            Add(root, new Vector3(0.9f, deckLow - ground, 1.6f), Concrete, new Vector3(side * 5.2f, (ground + deckLow) * 0.5f, depth * 0.5f));
+        Solid(root, "deck", "cau", new Vector3(0, (deckLow + deckTop) * 0.5f, depth * 0.5f), new Vector3(9f, deckTop - deckLow, depth));
+        if (leftPier) Pier(root, -1.25f, ground, deckLow, depth);
+        if (rightPier) Pier(root, 1.25f, ground, deckLow, depth);
+        return root;
+    }
+
+    static void Pier(GameObject root, float x, float ground, float deckLow, float depth)
+    {
+        Add(root, new Vector3(0.55f, deckLow - ground, 1.2f), Concrete, new Vector3(x, (ground + deckLow) * 0.5f, depth * 0.5f));
+        Add(root, new Vector3(0.6f, 0.5f, 1.25f), Hazard, new Vector3(x, ground + 0.25f, depth * 0.5f));
+        Solid(root, $"pier{(x < 0 ? "l" : "r")}", "cau", new Vector3(x, (ground + deckLow) * 0.5f, depth * 0.5f), new Vector3(0.55f, deckLow - ground, 1.2f));
+    }
+
+    // --- map pieces ---
+
+    /// A stretch of city railway: track, walls and buildings. 40-unit templates feed the start-up layout.
+    static GameObject CityPiece(string name, float length, int seed, bool template = false)
+    {
+        var root = Root(name, template);
+        EnvironmentContent.LayRailway(root, length);
+        EnvironmentContent.LayBuildings(root, length, seed);
+        return root;
+    }
+
+    /// The start: track and buildings behind the runner's start line, where the menu shows the runner.
+    /// Never recycled and never hidden.
+    static GameObject StartPiece()
+    {
+        var root = new GameObject("mainmap");
+        root.Transform.Position = new Vector3(0, 0, -80);
+        EnvironmentContent.LayRailway(root, 80);
+        EnvironmentContent.LayBuildings(root, 80, 5);
+        // A platform on the left with a canopy, where the run begins.
+        var platform = Node("platform", root, new Vector3(-6.6f, 0, 56));
+        Add(platform, new Vector3(4.6f, 1.1f, 40f), Platform, new Vector3(0, EnvironmentContent.BedTop + 0.55f, 0));
+        Add(platform, new Vector3(4.8f, 0.15f, 40f), Hazard, new Vector3(1.2f, EnvironmentContent.BedTop + 1.12f, 0));
+        Add(platform, new Vector3(4.6f, 0.25f, 30f), Canopy, new Vector3(0, 5f, 0));
+        for (int i = 0; i < 4; i++)
+            Add(platform, new Vector3(0.2f, 4f, 0.2f), Steel, new Vector3(-1.5f, 3f, -12f + i * 8f));
+        return root;
+    }
+
+    /// A station: platforms on both sides under long canopies.
+    static GameObject StationPiece()
+    {
+        var root = new GameObject("Map6hamcho");
+        const float length = 80;
+        EnvironmentContent.LayRailway(root, length);
+        EnvironmentContent.LayBuildings(root, length, 61, 10f, 20f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var platform = Node(side < 0 ? "platformleft" : "platformright", root, new Vector3(side * 6.6f, 0, length * 0.5f));
+            Add(platform, new Vector3(4.6f, 1.1f, 60f), Platform, new Vector3(0, EnvironmentContent.BedTop + 0.55f, 0));
+            Add(platform, new Vector3(0.3f, 0.15f, 60f), Hazard, new Vector3(-side * 2.2f, EnvironmentContent.BedTop + 1.12f, 0));
+            Add(platform, new Vector3(5f, 0.25f, 56f), Canopy, new Vector3(0, 5.2f, 0));
+            for (int i = 0; i < 6; i++)
+                Add(platform, new Vector3(0.2f, 4.2f, 0.2f), Steel, new Vector3(side * 1.2f, 3f, -25f + i * 10f));
+            for (int i = 0; i < 3; i++)
+                Add(platform, new Vector3(0.15f, 0.6f, 2.2f), Color.Hex(0x2E5A9C), new Vector3(-side * 1.6f, 4.4f, -20f + i * 20f));
+        }
+        return root;
+    }
+
+    /// A goods yard: stacks of containers and a gantry crane beside the track.
+    static GameObject YardPiece()
+    {
+        var root = new GameObject("Map5");
+        const float length = 80;
+        EnvironmentContent.LayRailway(root, length);
+        Color[] boxes = { Color.Hex(0xC0392B), Color.Hex(0x2E86C1), Color.Hex(0x27AE60), Color.Hex(0xE67E22), Color.Hex(0x8E44AD) };
+        var rnd = new Random(5);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                float z = 4f + i * 7.5f;
+                int stack = 1 + rnd.Next(3);
+                var pile = Node($"containers{(side < 0 ? "l" : "r")}{i}", root, new Vector3(side * (7.5f + rnd.Next(3)), EnvironmentContent.BedTop, z));
+                for (int s = 0; s < stack; s++)
+                    Add(pile, new Vector3(2.6f, 2.6f, 6.2f), boxes[rnd.Next(boxes.Length)], new Vector3(0, 1.3f + s * 2.6f, 0));
+            }
+        }
+        var crane = Node("crane", root, new Vector3(0, EnvironmentContent.BedTop, 40));
+        Add(crane, new Vector3(0.6f, 14f, 0.6f), Hazard, new Vector3(-12f, 7f, 0));
+        Add(crane, new Vector3(0.6f, 14f, 0.6f), Hazard, new Vector3(12f, 7f, 0));
+        Add(crane, new Vector3(25f, 1f, 1f), Hazard, new Vector3(0, 14f, 0));
+        Add(crane, new Vector3(2f, 1.6f, 2f), HazardDark, new Vector3(4f, 12.7f, 0));
+        return root;
+    }
+
+    /// A railway bridge over a river: truss sides, water below and, in one case out of three, a waterfall
+    /// ("tha1") on the left. The camera drops on the span ("backmap") and lower still at its far end ("dowleft").
+    static GameObject BridgePiece(out GameObject waterfall)
+    {
+        var root = new GameObject("map4");
+        const float length = 80;
+        EnvironmentContent.LayRailway(root, length, ground: false);
+        // Banks at both ends, water between.
+        Add(root, new Vector3(60f, 0.1f, 10f), EnvironmentContent.Ground, new Vector3(0, EnvironmentContent.BedTop - 0.35f, 5f));
+        Add(root, new Vector3(60f, 0.1f, 10f), EnvironmentContent.Ground, new Vector3(0, EnvironmentContent.BedTop - 0.35f, length - 5f));
+        Add(root, new Vector3(60f, 0.1f, length - 20f), Water, new Vector3(0, -4f, length * 0.5f));
+        Add(root, new Vector3(7f, 3.6f, length - 20f), Concrete * 0.9f, new Vector3(0, -2.2f, length * 0.5f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var truss = Node(side < 0 ? "trussleft" : "trussright", root, new Vector3(side * 4.4f, 0, 0));
+            Add(truss, new Vector3(0.3f, 0.4f, length - 16f), Steel, new Vector3(0, 6.5f, length * 0.5f));
+            for (int i = 0; i <= 8; i++)
+                Add(truss, new Vector3(0.3f, 6.5f, 0.3f), Steel, new Vector3(0, 3.2f, 8f + i * 8f));
+            for (int i = 0; i < 8; i++)
+            {
+                var diag = Add(truss, new Vector3(0.2f, 9f, 0.2f), Steel, new Vector3(0, 3.2f, 12f + i * 8f));
+                diag.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (i % 2 == 0 ? 1 : -1) * 0.89f);
+            }
+        }
+        for (int i = 0; i <= 8; i++)
+            Add(root, new Vector3(9f, 0.3f, 0.3f), Steel, new Vector3(0, 6.5f, 8f + i * 8f));
+
+        waterfall = Node("tha1", root, new Vector3(-22f, 0, 40f));
+        Add(waterfall, new Vector3(10f, 18f, 14f), Color.Hex(0x7D8A70), new Vector3(-4f, 5f, 0));
+        Add(waterfall, new Vector3(1.2f, 16f, 8f), new Color(0.82f, 0.93f, 1f, 0.85f), new Vector3(1.5f, 4f, 0));
+        Add(waterfall, new Vector3(6f, 0.4f, 10f), new Color(0.92f, 0.97f, 1f, 0.9f), new Vector3(3f, -3.8f, 0));
+
+        Zone(root, "backmap", "backmap", new Vector3(0, 4f, 38f), new Vector3(7f, 10f, 56f));
+        Zone(root, "dowleft", "dowleft", new Vector3(0, 4f, 72f), new Vector3(7f, 10f, 10f));
+        return root;
+    }
+
+    /// The tutorial piece for a first run: one obstacle for each lesson, in lesson order — trains in the
+    /// middle (go right), trains on the right (back left), a low barrier across (jump), a high one (roll).
+    static GameObject TutorialPiece(Makesupway mk)
+    {
+        var root = new GameObject("maphd");
+        void Put(GameObject? template, float x, float y, float z)
+        {
+            if (template == null) return;
+            var copy = EngineObject.Instantiate(template, root.Transform);
+            copy.Transform.LocalPosition = new Vector3(x, y, z);
+        }
+        Put(mk.makeemtyshipdie1, 0, 1.6f, 16);
+        Put(mk.makeemtyshipdie2, 2.5f, 1.6f, 36);
+        foreach (float lane in EnvironmentContent.Lanes)
+        {
+            Put(mk.makeembars_smore, lane, 0.5f, 54);
+            Put(mk.makeembars_biger, lane, 2.0f, 70);
+        }
+        return root;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Tavelko.Services;
+
+/// A week of daily rewards. The player claims one day at a time, at most one a day: a claim opens
+/// the next day 24 hours later. Its progress lives in the preference store under its own keys. The
+/// popup has one button per day, marks the days already taken and shows the time left until the
+/// next one.
+public sealed class DailyCalendar : Component
+{
+    public const string DayKey = "dailycalendarday";
+    public const string LastClaimKey = "dailycalendarlast";
+    public static readonly TimeSpan Interval = TimeSpan.FromHours(24);
+
+    /// The clock (UTC); tests set it.
+    public static Func<DateTime> Now = () => DateTime.UtcNow;
+
+    // Scene values.
+    public DailyCalendarDay[] days = Array.Empty<DailyCalendarDay>();
+    public GameObject popup;
+    /// One per day, in order.
+    public Button[] dayButtons = Array.Empty<Button>();
+    /// The tick over each day already taken.
+    public GameObject[] claimedMarks = Array.Empty<GameObject>();
+    /// The frame that marks today's day.
+    public GameObject[] todayMarks = Array.Empty<GameObject>();
+    public Label timeLeft;
+
+    Action<int, int, Texture>? listener;
+    int shownSecond = -1;
+
+    static readonly string ReadyText = "Your reward is ready!";
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < dayButtons.Length; i++)
+        {
+            int day = i;
+            dayButtons[i]?.OnClick.AddListener(() => Claim(day));
+        }
+        popup?.SetActive(false);
+    }
+
+    /// The one claim listener: (day number from 1, amount, picture).
+    public void SetClaimListener(Action<int, int, Texture> onClaim) => listener = onClaim;
+
+    /// Index of the day the player is on (0 based).
+    public int CurrentDay
+    {
+        get
+        {
+            int d = PlayerPrefs.GetInt(DayKey);
+            return days.Length == 0 ? 0 : ((d % days.Length) + days.Length) % days.Length;
+        }
+    }
+
+    /// Time until the current day can be claimed; zero when it can now. A clock set back never
+    /// makes the wait longer than one interval.
+    public TimeSpan TimeLeft()
+    {
+        string s = PlayerPrefs.GetString(LastClaimKey);
+        if (s.Length == 0 || !long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)
+            || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
+            return TimeSpan.Zero;
+        var left = new DateTime(ticks, DateTimeKind.Utc) + Interval - Now();
+        if (left < TimeSpan.Zero) return TimeSpan.Zero;
+        return left > Interval ? Interval : left;
+    }
+
+    public bool CanClaim => days.Length > 0 && TimeLeft() == TimeSpan.Zero;
+
+    public void Show()
+    {
+        popup?.SetActive(true);
+        Refresh();
+    }
+
+    public void Hide() => popup?.SetActive(false);
+
+    /// Forgets the player's progress: the calendar starts again at its first day.
+    public void Reset()
+    {
+        PlayerPrefs.DeleteKey(DayKey);
+        PlayerPrefs.DeleteKey(LastClaimKey);
+        PlayerPrefs.Flush();
+        Refresh();
+    }
+
+    /// A day's button; only the current day, once it is open, grants anything.
+    public void Claim(int dayIndex)
+    {
+        if (dayIndex != CurrentDay || !CanClaim) return;
+        var day = days[dayIndex];
+        PlayerPrefs.SetInt(DayKey, (dayIndex + 1) % days.Length);
+        PlayerPrefs.SetString(LastClaimKey, Now().Ticks.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.Flush();
+        Refresh();
+        listener?.Invoke(dayIndex + 1, day.amount, day.picture);
+    }
+
+    /// Redraws the day buttons and the time left.
+    public void Refresh()
+    {
+        int current = CurrentDay;
+        bool open = CanClaim;
+        for (int i = 0; i < dayButtons.Length; i++)
+        {
+            if (dayButtons[i] != null) dayButtons[i].Interactable = i == current && open;
+            if (i < claimedMarks.Length) claimedMarks[i]?.SetActive(i < current);
+            if (i < todayMarks.Length) todayMarks[i]?.SetActive(i == current);
+        }
+        shownSecond = -1;
+        ShowTimeLeft();
+    }
+
+    protected override void Update()
+    {
+        if (popup == null || !popup.ActiveSelf) return;
+        ShowTimeLeft();
+    }
+
+    void ShowTimeLeft()
+    {
+        var left = TimeLeft();
+        int s = (int)Math.Ceiling(left.TotalSeconds);
+        if (s == shownSecond) return;
+        bool reopened = shownSecond > 0 && s == 0;
+        shownSecond = s;
+        // Built once a second at most, while the popup is open.
+        if (timeLeft != null)
+            timeLeft.Text = s == 0 ? ReadyText : string.Format(CultureInfo.InvariantCulture, "Next reward in {0:00}:{1:00}:{2:00}", s / 3600, s / 60 % 60, s % 60);
+        if (reopened) Refresh();
+    }
+}

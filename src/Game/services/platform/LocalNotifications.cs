@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tavelko.Services;
+
+/// Local reminders, sent with an id and a delay and cancelled by id. Every pending notification is
+/// kept by id in a file beside the preference file, so one sent again with the same id replaces the
+/// old one. In a window on a desktop with a user timer service, a transient timer named after the
+/// id also shows it through the notification service when the game is closed; otherwise the game
+/// shows due ones itself, at the next launch or while it runs.
+public static class LocalNotifications
+{
+    public const string FileName = "notifications.json";
+
+    /// The clock (tests move it).
+    public static Func<DateTime> Now = () => DateTime.UtcNow;
+    /// Tests watch what is shown.
+    public static Action<PendingNotification>? Shown;
+    /// Where the pending list lives: beside the preference file of this launch unless set; null
+    /// keeps it in memory.
+    public static string? FilePath
+    {
+        get => pathSet ? filePath : DefaultFile();
+        set { filePath = value; pathSet = true; }
+    }
+    static string? filePath;
+    static bool pathSet;
+
+    static Dictionary<int, PendingNotification>? pending;
+    static readonly object gate = new();
+
+    static string? DefaultFile()
+    {
+        string? folder = ServiceSettings.Folder();
+        return folder != null ? Path.Combine(folder, FileName) : null;
+    }
+
+    /// Sends (or replaces) the notification with this id.
+    public static void Send(PendingNotification n, TimeSpan delay)
+    {
+        if (delay < TimeSpan.Zero) delay = TimeSpan.Zero;
+        n.due = Now() + delay;
+        n.systemTimer = false;
+        lock (gate)
+        {
+            Load()[n.id] = n;
+            Save();
+        }
+        if (!Application.IsHeadless && FilePath != null)
+        {
+            int seconds = (int)Math.Clamp(Math.Ceiling(delay.TotalSeconds), 1, int.MaxValue);
+            Task.Run(() => StartUserTimer(n, seconds));
+        }
+    }
+
+    /// Removes a pending notification; an id that is not pending is fine.
+    public static void Cancel(int id)
+    {
+        bool system;
+        lock (gate)
+        {
+            var all = Load();
+            system = all.TryGetValue(id, out var n) && n.systemTimer;
+            if (all.Remove(id)) Save();
+        }
+        if (system || (!Application.IsHeadless && FilePath != null)) Task.Run(() => StopUserTimer(id));
+    }
+
+    public static bool IsPending(int id)
+    {
+        lock (gate) return Load().ContainsKey(id);
+    }
+
+    public static PendingNotification? Get(int id)
+    {
+        lock (gate) return Load().TryGetValue(id, out var n) ? n : null;
+    }
+
+    public static int[] PendingIds()
+    {
+        lock (gate) return Load().Keys.ToArray();
+    }
+
+    public static int PendingCount
+    {
+        get { lock (gate) return Load().Count; }
+    }
+
+    /// Shows the notifications that are due and no user timer took, and forgets every due one.
+    public static int ShowDue()
+    {
+        List<PendingNotification>? due = null;
+        lock (gate)
+        {
+            var all = Load();
+            if (all.Count == 0) return 0;
+            var now = Now();
+            foreach (var n in all.Values)
+                if (n.due <= now) (due ??= new()).Add(n);
+            if (due == null) return 0;
+            foreach (var n in due) all.Remove(n.id);
+            Save();
+        }
+        int shown = 0;
+        foreach (var n in due)
+        {
+            if (n.systemTimer) continue;
+            shown++;
+            Log.Info($"notification {n.id}: {n.title} - {n.message}");
+            Shown?.Invoke(n);
+            if (!Application.IsHeadless) Task.Run(() => NotifySend(n));
+        }
+        return shown;
+    }
+
+    /// Drops the list held in memory, so the file is read again as at a new launch.
+    public static void Reload()
+    {
+        lock (gate) pending = null;
+    }
+
+    static Dictionary<int, PendingNotification> Load()
+    {
+        if (pending != null) return pending;
+        pending = new();
+        if (FilePath == null || !File.Exists(FilePath)) return pending;
+        try
+        {
+            var info = new FileInfo(FilePath);
+            if (info.Length > HttpFetch.DocumentCap) throw new InvalidDataException("file too large");
+            var list = JsonSerializer.Deserialize<PendingNotification[]>(File.ReadAllText(FilePath));
+            if (list != null)
+                foreach (var n in list)
+                    if (n != null) pending[n.id] = n;
+        }
+        catch (Exception e) { Log.Warn($"{FilePath}: {e.Message}; pending notifications dropped"); }
+        return pending;
+    }
+
+    static void Save()
+    {
+        if (FilePath == null || pending == null) return;
+        try
+        {
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            string temp = FilePath + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(pending.Values.ToArray()));
+            File.Move(temp, FilePath, true);
+        }
+        catch (Exception e) { Log.Warn($"{FilePath}: {e.Message}"); }
+    }
+
+    static string UnitName(int id) => "tavelko-notify-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    static void StartUserTimer(PendingNotification n, int seconds)
+    {
+        StopUserTimer(n.id);
+        var args = new List<string>
+        {
+            "--user", "--collect", "--unit=" + UnitName(n.id), "--on-active=" + seconds + "s",
+            "--timer-property=AccuracySec=1s", "notify-send", "--app-name=Tavelko", n.title, n.message,
+        };
+        if (Run("systemd-run", args) == 0)
+        {
+            lock (gate)
+            {
+                if (pending != null && pending.TryGetValue(n.id, out var cur) && ReferenceEquals(cur, n))
+                {
+                    n.systemTimer = true;
+                    Save();
+                }
+            }
+        }
+    }
+
+    static void StopUserTimer(int id) => Run("systemctl", new List<string> { "--user", "stop", UnitName(id) + ".timer" });
+
+    static void NotifySend(PendingNotification n) => Run("notify-send", new List<string> { "--app-name=Tavelko", n.title, n.message });
+
+    /// Runs a program with its arguments as a list (no shell); its exit code, or -1 when it could not run.
+    static int Run(string program, List<string> args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            if (p == null) return -1;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch { } return -1; }
+            return p.ExitCode;
+        }
+        catch { return -1; }
+    }
+}

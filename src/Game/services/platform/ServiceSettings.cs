@@ -1,0 +1,50 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tavelko.Services;
+
+/// A small settings file beside the preference file ("services.json"): the store package id,
+/// the privacy-policy address and the remote addresses. Every member is optional; an absent,
+/// empty, unreadable or malformed file leaves the scene's values in place.
+public sealed class ServiceSettings
+{
+    public const string FileName = "services.json";
+
+    [JsonInclude] public string package_id = "";
+    [JsonInclude] public string privacy_url = "";
+    [JsonInclude] public string store_web_url = "";
+    [JsonInclude] public string config_url = "";
+    [JsonInclude] public string config_backup_url = "";
+    [JsonInclude] public string text_url = "";
+    [JsonInclude] public string banners_backup_url = "";
+
+    /// The folder of the preference file this launch opened, or null (tests keep preferences in memory).
+    public static string? Folder()
+    {
+        string? path = Tavelko.Host.HostSettings.PrefsPath;
+        return path != null ? Path.GetDirectoryName(path) : null;
+    }
+
+    /// Reads the file from the preference folder; null when there is none or it cannot be read.
+    public static ServiceSettings? Load(string? folder = null)
+    {
+        folder ??= Folder();
+        if (string.IsNullOrEmpty(folder)) return null;
+        string file = Path.Combine(folder, FileName);
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists) return null;
+            if (info.Length > HttpFetch.DocumentCap) { Log.Warn($"{file}: too large, ignored"); return null; }
+            return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(file));
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"{file}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// The value when set, otherwise the fallback.
+    public static string Pick(string? value, string fallback) => string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
+}

@@ -1,0 +1,224 @@
+using Tavelko.CameraRig;
+using Tavelko.Runner;
+using Tavelko.Track;
+using Tavelko.UI;
+
+namespace Tavelko.Tests.CameraArea;
+
+public class ChaserTests
+{
+    // A run under way: the runner held still in the middle lane, the chaser's count at 1 as a
+    // run starts, the start sequence having opened the first chase window.
+    static GameTest RunStarted(float x = 0f)
+    {
+        var g = CameraStage.Boot(tutorialDone: true);
+        CameraStage.HoldRunner(new Vector3(x, 0.8f, 0f));
+        Playermuving.isplay = true;
+        emty.isactac = true;
+        emty.die = 1;
+        folow.distance = 10;
+        // the start sequence opens the first chase window
+        var chaser = CameraStage.Chaser;
+        chaser.StartCoroutine(chaser.animationrunplay());
+        return g;
+    }
+
+    static bool Caught => CameraStage.Chaser.amin.GetBool("cut");
+
+    [Theory]
+    // seconds after the run's start, caught
+    [InlineData(1f, true)]
+    [InlineData(6f, true)]
+    [InlineData(8.5f, false)]
+    public void StrikeEarlyInARunCatches(float after, bool caught)
+    {
+        using var g = RunStarted();
+        g.Frames(CameraStage.FramesFor(after));
+        CameraStage.Strike();
+        Assert.Equal(caught, Caught);
+        Assert.InRange(emty.die, 0, 1);
+        if (caught) Assert.Equal(0.5f, folow.distance);
+    }
+
+    [Theory]
+    // seconds between two strikes, the second counts
+    [InlineData(0.05f, false)]
+    [InlineData(0.15f, true)]
+    public void StrikesOfOneContactCountOnce(float gap, bool secondCounts)
+    {
+        using var g = RunStarted();
+        g.Frames(CameraStage.FramesFor(9f));
+        Assert.Equal(0, emty.die);
+        CameraStage.Strike();
+        g.Frames(Math.Max(1, CameraStage.FramesFor(gap)));
+        CameraStage.Strike();
+        Assert.Equal(secondCounts, Caught);
+        Assert.Equal(secondCounts ? 0 : 1, emty.die);
+    }
+
+    [Theory]
+    // seconds between a first and a second strike with the chaser already close
+    [InlineData(5f, true)]
+    [InlineData(7f, false)]
+    public void SecondStrikeWhileCloseCatches(float gap, bool caught)
+    {
+        using var g = RunStarted();
+        g.Frames(CameraStage.FramesFor(9f));
+        Assert.Equal(2f, folow.distance, 3);
+        CameraStage.Strike();
+        Assert.Equal(1, emty.die);
+        g.Frames(CameraStage.FramesFor(gap));
+        CameraStage.Strike();
+        Assert.Equal(caught, Caught);
+        Assert.Equal(caught ? 0 : 1, emty.die);
+    }
+
+    [Theory]
+    // runner x; the chaser's side offset, its turn, and which hand reaches (true: right)
+    [InlineData(-2.5f, 0.5f, -160f, true)]
+    [InlineData(-2f, 0.5f, -160f, true)]
+    [InlineData(0f, -1.3f, 120f, false)]
+    [InlineData(2.5f, -1.3f, 120f, false)]
+    public void CatchPoseDependsOnTheLane(float x, float side, float turn, bool rightHand)
+    {
+        using var g = RunStarted(x);
+        var chaser = CameraStage.Chaser;
+        chaser.OnanimationCash();
+        Assert.Equal(0.5f, folow.distance);
+        Assert.Equal(side, folow.height1);
+        Assert.Equal(0f, Mathf.DeltaAngle(chaser.Transform.EulerAngles.Y, turn), 2);
+        Assert.Equal(rightHand ? 1f : 0f, IkEmty.iklegth1);
+        Assert.Equal(rightHand ? 0f : 1f, IkEmty.iklegth);
+        Assert.True(chaser.amin.GetBool("cut"));
+
+        // the chaser settles beside the caught runner, just behind it
+        g.Frames(240);
+        var at = chaser.Transform.Position;
+        Assert.Equal(x + side, at.X, 1);
+        Assert.Equal(-0.5f, at.Z, 2);
+    }
+
+    [Fact]
+    public void FlightTakeOffSendsTheChaserAway()
+    {
+        using var g = RunStarted();
+        g.Frames(CameraStage.FramesFor(1f));
+        var chaser = CameraStage.Chaser;
+        Assert.True(chaser.con.ActiveSelf);
+        chaser.exittheactack();
+        Assert.Equal(0, emty.die);
+        Assert.False(chaser.con.ActiveSelf);
+        CameraStage.Strike();
+        Assert.False(Caught);
+        Assert.True(chaser.con.ActiveSelf);
+    }
+
+    [Fact]
+    public void WindowRunsOutThenTheBodyDropsOutOfSight()
+    {
+        using var g = RunStarted();
+        var chaser = CameraStage.Chaser;
+        g.Frames(CameraStage.FramesFor(2f));
+        Assert.True(chaser.con.ActiveSelf);
+        Assert.Equal(2f, folow.distance, 3);
+        // the chaser's z is set exactly from the gap
+        Assert.Equal(CameraStage.Runner.Transform.Position.Z - 2f, chaser.Transform.Position.Z, 3);
+        g.Frames(CameraStage.FramesFor(5.5f));
+        Assert.Equal(0, emty.die);
+        Assert.True(chaser.con.ActiveSelf);
+        g.Frames(CameraStage.FramesFor(4f));
+        Assert.False(chaser.con.ActiveSelf);
+        // a stumble brings it back, right there
+        CameraStage.Strike();
+        Assert.True(chaser.con.ActiveSelf);
+        Assert.Equal(1, emty.die);
+    }
+
+    [Fact]
+    public void ResetsBringBackTheStartState()
+    {
+        using var g = RunStarted();
+        var chaser = CameraStage.Chaser;
+        chaser.OnanimationCash();
+        emty.die = 0;
+        emty.isactac = false;
+        emty.alowcallhere = false;
+        chaser.Agan();
+        Assert.Equal(1, emty.die);
+        Assert.True(emty.isactac);
+        Assert.True(emty.alowcallhere);
+
+        chaser.ResutTranformemty();
+        Assert.Equal(10f, folow.distance);
+        Assert.Equal(0f, folow.height1);
+        Assert.Equal(0f, IkEmty.iklegth);
+        Assert.Equal(0f, IkEmty.iklegth1);
+        Assert.False(chaser.amin.GetBool("cut"));
+        Assert.Equal(0f, Mathf.DeltaAngle(chaser.Transform.EulerAngles.Y, 0f), 3);
+    }
+
+    [Fact]
+    public void RunUpEndsOnceTheChaserIsClose()
+    {
+        using var g = CameraStage.Boot(tutorialDone: true);
+        CameraStage.HoldRunner(new Vector3(0f, 0.8f, 0f));
+        var chaser = CameraStage.Chaser;
+        emty.isactac = true;
+        chaser.StartCoroutine(chaser.intheplay());
+        Assert.True(chaser.amin.GetBool("play"));
+        Assert.True(g.Until(() => !emty.isactac, 200));
+        Assert.False(chaser.amin.GetBool("play"));
+        Assert.True(chaser.Transform.Position.Z >= -2f - 1e-3f);
+    }
+
+    [Theory]
+    // selected character: the chaser reaches for that character's grab point
+    [InlineData("nvchinh")]
+    [InlineData("nvgirl")]
+    [InlineData("nvgau")]
+    [InlineData("santa")]
+    public void GrabPointFollowsTheSelectedCharacter(string character)
+    {
+        using var g = GameTest.Boot(3, prefs => prefs.SetString("nowcharacter", character));
+        g.Frames(2);
+        var reach = IkEmty.IKMAGNET;
+        Assert.NotNull(reach);
+        reach.sEttaget();
+        var model = GameTest.Find(character)!;
+        bool onModel = false;
+        for (var t = reach.maintaget; t != null; t = t.Parent)
+            if (t == model.Transform) onModel = true;
+        Assert.True(onModel, $"grab point not on {character}");
+    }
+
+    [Theory]
+    // the chaser's grab and the runner's magnet hand: a reach weight of 1 brings the hand to its goal
+    [InlineData("chaser")]
+    [InlineData("runner")]
+    public void ReachWeightsMoveTheHands(string who)
+    {
+        using var g = RunStarted();
+        Transform hand;
+        Transform goal;
+        if (who == "chaser")
+        {
+            var chaser = CameraStage.Chaser;
+            chaser.con.SetActive(true);
+            hand = chaser.con.Transform.FindDeep("handL")!;
+            goal = IkEmty.IKMAGNET.maintaget;
+        }
+        else
+        {
+            var ik = IKanimation.IKMAGNET;
+            ik.SetIKnamCham();
+            hand = ik.Transform.FindDeep("handR")!;
+            goal = ik.positionRighHand;
+        }
+        g.Frames(30);
+        float free = Vector3.Distance(hand.Position, goal.Position);
+        if (who == "chaser") IkEmty.iklegth = 1; else IKanimation.iklegth = 1;
+        g.Frames(30);
+        float reached = Vector3.Distance(hand.Position, goal.Position);
+        Assert.True(reached < free - 0.1f, $"hand {free} -> {reached}");
+    }
+}

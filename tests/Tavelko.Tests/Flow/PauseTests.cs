@@ -1,0 +1,115 @@
+using Tavelko.Runner;
+using Tavelko.UI;
+
+namespace Tavelko.Tests.Flow;
+
+public class PauseTests
+{
+    static bool Counting => inthepanelpause.pauses.showtextwhait.ActiveSelf;
+
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(0.8f)]
+    public void ResumeGivesBackTheTimeScaleAndThePlaceOfThePause(float scale)
+    {
+        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+        FlowStage.Run(g);
+        Time.TimeScale = scale;
+        var pauses = inthepanelpause.pauses;
+        pauses.pause();
+        var at = Playermuving.player.Transform.Position;
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(pauses.panelpause.ActiveSelf);
+        g.Frames(30);
+        Playermuving.player.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+        pauses.Resume();
+        Assert.True(Counting);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(g.Until(() => !Counting, 400));
+        Assert.Equal(scale, Time.TimeScale);
+        Assert.True(Playermuving.isplay);
+        Assert.Equal(at, Playermuving.player.Transform.Position);
+    }
+
+    [Fact]
+    public void LosingFocusPausesARunAndDuringTheCountdownLetsItFinish()
+    {
+        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+        FlowStage.Run(g);
+        var pauses = inthepanelpause.pauses;
+        Application.SetFocus(false);
+        Assert.True(pauses.panelpause.ActiveSelf);
+        Application.SetFocus(true);
+        pauses.Resume();
+        g.Frames(10);
+        Application.SetFocus(false);
+        Assert.False(pauses.panelpause.ActiveSelf);
+        Assert.True(g.Until(() => !Counting, 400));
+        Application.SetFocus(true);
+        Assert.True(Playermuving.isplay);
+        Assert.NotEqual(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void SettingsFromThePausePanelCloseBackToItStillFrozen()
+    {
+        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+        var ui = FlowStage.Ui;
+        ui.showsetting ??= FlowStage.Dummy("showsetting");
+        FlowStage.Run(g);
+        var pauses = inthepanelpause.pauses;
+        pauses.pause();
+        ui.opensettingspause();
+        Assert.False(pauses.panelpause.ActiveSelf);
+        Assert.True(ui.showsetting.ActiveSelf);
+        g.Frames(20);
+        ui.closeonthesetting();
+        Assert.True(pauses.panelpause.ActiveSelf);
+        Assert.False(ui.showsetting.ActiveSelf);
+        Assert.False(ui.panelmain.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void APauseBeforeTheTakeOffOrOutsideARunLeavesTheGameRunning()
+    {
+        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+        var ui = FlowStage.Ui;
+        var pauses = inthepanelpause.pauses;
+        pauses.pause(); // main menu
+        Assert.False(pauses.panelpause.ActiveSelf);
+        Assert.NotEqual(0f, Time.TimeScale);
+        ui.play();
+        Assert.True(g.Until(() => Playermuving.isplay, 120));
+        if (Playermuving.speedmuving <= 10f)
+        {
+            pauses.pause();
+            Assert.True(Playermuving.isplay);
+            Assert.False(pauses.panelpause.ActiveSelf);
+        }
+        Assert.True(g.Until(() => Playermuving.speedmuving > 10f, 900));
+        Assert.True(Playermuving.isplay);
+    }
+}
+
+public class PauseKeyTests
+{
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void TheKeyPausesARunAndAgainStartsTheCountdown(Key key)
+    {
+        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+        FlowStage.Run(g);
+        var pauses = inthepanelpause.pauses;
+        g.Key(key, 2);
+        g.Frames(4);
+        Assert.True(pauses.panelpause.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        g.Key(key, 2);
+        g.Frames(4);
+        Assert.False(pauses.panelpause.ActiveSelf);
+        Assert.True(g.Until(() => !pauses.showtextwhait.ActiveSelf, 400));
+        Assert.True(Playermuving.isplay);
+    }
+}

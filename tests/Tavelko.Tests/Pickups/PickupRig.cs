@@ -1,0 +1,110 @@
+using Tavelko.Runner;
+using Tavelko.Track;
+using Tavelko.UI;
+using Tavelko.Progress;
+namespace Tavelko.Tests.Pickups;
+
+/// A small world for the coin, pickup and power-up code: saved progress, a runner (its own frame
+/// step switched off, so only the power-up code moves it), the run flow holding the item timers,
+/// and a track builder with plain coin and pickup templates.
+sealed class PickupRig
+{
+    public const float Dt = 1f / 60f;
+
+    public readonly Playermuving Runner;
+    public readonly Animator Anim;
+    public readonly GameObject Model;
+    public readonly UImanager Ui;
+    public readonly Makesupway Map;
+    public readonly GameObject Sneaker;
+
+    public PickupRig(int seed = 1, Action? prefs = null)
+    {
+        World.Reset();
+        GameStatics.Restore();
+        PlayerPrefs.UseInMemory();
+        Rng.SetSeed(seed);
+        new GameObject("progress").AddComponent<managerdata>();
+        prefs?.Invoke();
+
+        var runner = new GameObject("runner");
+        var body = runner.AddComponent<Rigidbody>();
+        var capsule = runner.AddComponent<CapsuleCollider>();
+        capsule.Height = 1.77f;
+        capsule.Radius = 0.46f;
+        Runner = runner.AddComponent<Playermuving>();
+        Runner.Enabled = false;
+        Runner.rb = body;
+        Model = new GameObject("model");
+        Model.Transform.SetParent(runner.Transform, false);
+        Anim = Model.AddComponent<Animator>();
+        Runner.playermodol = Model;
+        Runner.animationPlayer = Anim;
+        Sneaker = Child(runner, "giayleft");
+        Runner.giayleft = Sneaker;
+        Runner.giayrigh = Child(runner, "giayrigh");
+        Runner.santagiayleft = Child(runner, "santagiayleft");
+        Runner.santagiayrigh = Child(runner, "santagiayrigh");
+        Runner.magnet = Child(runner, "magnet");
+        Runner.baycao = Child(runner, "baycao");
+        Runner.baycaodai = Child(runner, "baycaodai");
+        Runner.van = Child(runner, "van");
+        Runner.downvan = Child(runner, "downvan");
+        Playermuving.player = Runner;
+
+        var flow = new GameObject("flow");
+        Ui = flow.AddComponent<UImanager>();
+        Ui.Enabled = false;
+        UImanager.uimanager = Ui;
+
+        var track = new GameObject("track");
+        Map = track.AddComponent<Makesupway>();
+        Map.Enabled = false;
+        Makesupway.makemap = Map;
+        Map.makeitemcoin = Template("coin", "coin");
+        Map.makeitemx2coin = Template("x2", "x2coin");
+        Map.makeitemnhay = Template("giay", "iteamgiay");
+        Map.makeitemhutcoin = Template("hut", "namcham");
+        Map.makeitembay = Template("bay", "bay");
+        Map.makeitembaylong = Template("baylong", "baycao");
+        Map.makeitemkey = Template("key", "key");
+        Map.makeitembox = Template("box", "hopqua");
+        Map.makeitemvan = Template("van", "van");
+    }
+
+    static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.SetActive(false);
+        return go;
+    }
+
+    static GameObject Template(string name, string tag)
+    {
+        var t = GameObject.CreateTemplate(name);
+        t.Tag = tag;
+        t.AddComponent<SphereCollider>().IsTrigger = true;
+        return t;
+    }
+
+    /// A pickup lying in the world, to hand to the runner.
+    public static Collider Pickup(string tag, float z = 20f)
+    {
+        var go = new GameObject(tag) { Tag = tag };
+        go.Transform.Position = new Vector3(0f, 0.7f, z);
+        var c = go.AddComponent<SphereCollider>();
+        c.IsTrigger = true;
+        return c;
+    }
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+
+    public void Run(IEnumerator routine, int maxFrames = 5000)
+    {
+        var co = Map.StartCoroutine(routine);
+        for (int i = 0; i < maxFrames && co != null && !co.Finished; i++) World.Step(Dt);
+    }
+}

@@ -1,0 +1,142 @@
+using Tavelko.Services;
+using Tavelko.Progress;
+using Tavelko.UI;
+using static Tavelko.Tests.Services.Services;
+
+namespace Tavelko.Tests.Services;
+
+public class RewardsAndRemindersTests
+{
+    static readonly DateTime start = new(2030, 3, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    [Fact]
+    public void Two_daily_claims_leave_one_free_reward_reminder()
+    {
+        using var g = Boot();
+        var now = start;
+        DailyCalendar.Now = () => now;
+        LocalNotifications.Now = () => now;
+        g.Frames(2);
+        var cal = GameTest.Get<DailyCalendar>()!;
+        cal.Show();
+        Assert.True(cal.CanClaim);
+        cal.Claim(0);
+        cal.Claim(1); // the same day: refused
+        Assert.Equal(1, cal.CurrentDay);
+        Assert.Equal(TimeSpan.FromHours(24), cal.TimeLeft());
+        now = start.AddHours(25);
+        cal.Claim(1);
+        Assert.Equal(2, cal.CurrentDay);
+        Assert.True(LocalNotifications.PendingCount == 1, string.Join(",", LocalNotifications.PendingIds()));
+        var n = LocalNotifications.Get(1)!;
+        Assert.Equal("Your Free Reward is ready to open!", n.message);
+        Assert.Equal(now.AddDays(1), n.due);
+    }
+
+    [Theory]
+    [InlineData("loadinghome_10", 5, 0, 5, false)]
+    [InlineData("loadinghome_22", 50, 50, 0, false)]
+    [InlineData("loadinghome_2", 7, 0, 0, true)]
+    [InlineData("loadinghome_99", 5, 0, 0, false)]
+    public void The_picture_name_decides_the_reward(string picture, int amount, int coins, int keys, bool box)
+    {
+        using var g = Boot();
+        g.Frames(2);
+        var m = managerdata.manager;
+        int coin0 = m.Getcoin(), key0 = m.getkey();
+        var reward = GameTest.Get<DailyRewardScript>()!;
+        var pic = Texture.Solid(Color.White);
+        pic.Name = picture;
+        reward.CalendarButtonClicked(1, amount, pic);
+        Assert.Equal(coin0 + coins, m.Getcoin());
+        Assert.Equal(key0 + keys, m.getkey());
+        Assert.Equal(box, reward.waitscreen.ActiveSelf);
+        Assert.True(LocalNotifications.IsPending(1)); // rescheduled whatever the reward
+        // The wait screen goes with the box.
+        g.Frames(5);
+        var panel = UImanager.uimanager != null ? UImanager.uimanager.panelbox : null;
+        if (panel != null && panel.ActiveSelf) panel.SetActive(false);
+        g.Frames(200);
+        Assert.False(reward.waitscreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void Calendar_claim_goes_through_the_day_button_and_reset_starts_over()
+    {
+        using var g = Boot();
+        DailyCalendar.Now = () => start;
+        g.Frames(2);
+        var cal = GameTest.Get<DailyCalendar>()!;
+        int coin0 = managerdata.manager.Getcoin();
+        cal.Show();
+        Assert.False(g.Press("day2"));                 // not today's
+        Assert.True(g.Press("day1"));
+        Assert.Equal(coin0 + cal.days[0].amount, managerdata.manager.Getcoin());
+        Assert.True(cal.claimedMarks[0].ActiveSelf);
+        g.Frames(2);
+        Assert.Equal("Next reward in 24:00:00", cal.timeLeft.Text);
+        cal.Reset();
+        Assert.Equal(0, cal.CurrentDay);
+        Assert.True(cal.CanClaim);
+    }
+
+    [Fact]
+    public void Pending_notifications_survive_a_restart_and_show_when_due()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tavelko-svc-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var g = Boot();
+            g.Frames(1);
+            var now = start;
+            LocalNotifications.Now = () => now;
+            LocalNotifications.FilePath = Path.Combine(dir, "notifications.json");
+            Json.sentrewaeddailynotify();
+            Json.ScheduleCustom(2);
+            Json.CancalNotification(12345); // not pending: harmless
+            LocalNotifications.Reload();
+            Assert.Equal(2, LocalNotifications.PendingCount);
+            var shown = new List<int>();
+            LocalNotifications.Shown = n => shown.Add(n.id);
+            now = start.AddHours(3);
+            Assert.Equal(1, LocalNotifications.ShowDue());
+            Assert.Equal(new[] { Json.m_id }, shown);
+            LocalNotifications.Reload();
+            Assert.True(LocalNotifications.IsPending(1));
+            Assert.Equal(1, LocalNotifications.PendingCount);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("http://example.com/a", "http://example.com/a")]
+    [InlineData("https://example.com/a?b=c", "https://example.com/a?b=c")]
+    [InlineData("market://details?id=com.tavelko.runner", "market://details?id=com.tavelko.runner")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("", null)]
+    [InlineData("-h", null)]
+    [InlineData("https://example.com/a b", null)]
+    [InlineData("https://example.com/\nx", null)]
+    [InlineData("market://details?id=a;rm", null)]
+    [InlineData("market://search?q=x", null)]
+    public void Only_web_and_store_addresses_are_opened(string url, string? opened)
+    {
+        Assert.Equal(opened, UrlHandler.Normalise(url));
+        var got = new List<string>();
+        UrlHandler.Launcher = got.Add;
+        Assert.Equal(opened != null, UrlHandler.Open(url));
+        Assert.Equal(opened != null ? new[] { opened } : Array.Empty<string>(), got);
+    }
+
+    [Fact]
+    public void The_store_page_uses_the_package_setting_and_has_a_web_fallback()
+    {
+        using var g = Boot();
+        g.Frames(1);
+        Json.packageid = "org.example.game";
+        Json.rateUs();
+        Assert.Equal("market://details?id=org.example.game", UrlHandler.LastOpened);
+        Assert.Equal("https://play.google.com/store/apps/details?id=org.example.game", UrlHandler.WebPageOf(UrlHandler.LastOpened));
+    }
+}

@@ -1,0 +1,135 @@
+using Tavelko.Runner;
+using Tavelko.Track;
+using Tavelko.UI;
+
+namespace Tavelko.Tests.Shops;
+
+/// The tutorial's four lessons and the intro letters.
+public sealed class TutorialTests
+{
+    static howtoplay StartTutorial(GameTest g)
+    {
+        g.Frames(2);
+        var overlay = GameTest.Find("UIHowToPlay")!;
+        Makesupway.isnewgame = true;
+        Playermuving.isplay = true;
+        Playermuving.speedmuving = 0f;
+        overlay.SetActive(true);
+        return overlay.GetComponent<howtoplay>()!;
+    }
+
+    static void RunnerAt(float z)
+    {
+        var t = Playermuving.player.Transform;
+        var p = t.Position;
+        t.Position = new Vector3(p.X, p.Y, z);
+    }
+
+    [Theory]
+    [InlineData(7.8f, false, false, false, false)]
+    [InlineData(7.9f, true, false, false, false)]
+    [InlineData(28.1f, true, true, false, false)]
+    [InlineData(40.1f, true, true, true, false)]
+    [InlineData(55.1f, true, true, true, true)]
+    public void Lessons_start_as_the_runner_passes_their_distances(float z, bool right, bool leftStarted, bool upStarted, bool downStarted)
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        RunnerAt(z);
+        Playermuving.isplay = true;
+        g.Frames(1);
+        Assert.Equal(right, !lesson.rightbol);
+        Assert.Equal(leftStarted, !lesson.Leftbol);
+        Assert.Equal(upStarted, !lesson.upbol);
+        Assert.Equal(downStarted, !lesson.downbol);
+    }
+
+    [Fact]
+    public void The_right_hint_stops_as_soon_as_the_left_lesson_starts()
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        RunnerAt(8f);
+        g.Frames(10);
+        var arrow = lesson.howtostylerotay.GetComponent<Image>()!;
+        Assert.Equal(0f, lesson.howtostylerotay.Transform.LocalEulerAngles.Z, 1);
+        float alpha = arrow.Color.A;
+        Assert.True(alpha < 1f && alpha > 0.9f);
+        RunnerAt(29f);
+        g.Frames(80);
+        // the left lesson ran its course: its arrow points left and has faded by 70 steps
+        Assert.Equal(180f, lesson.howtostylerotay.Transform.LocalEulerAngles.Z, 1);
+        Assert.Equal(0.3f, arrow.Color.A, 2);
+        // the right lesson stopped, so it did not go on fading the shared arrow
+        Assert.True(lesson.howtostyle.GetComponent<RectTransform>()!.GetCanvasPivot().X < 1280f);
+    }
+
+    [Fact]
+    public void A_crash_before_28_ends_the_tutorial_after_the_right_lesson()
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        RunnerAt(10f);
+        g.Frames(5);
+        Playermuving.isplay = false;
+        g.Frames(1);
+        Assert.False(lesson.GameObject.ActiveSelf);
+        Assert.True(lesson.Leftbol);
+    }
+
+    [Fact]
+    public void The_down_lesson_ends_the_overlay_and_restores_the_run_speed()
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        Time.TimeScale = 0.6f;
+        lesson.rightbol = lesson.Leftbol = lesson.upbol = false;
+        RunnerAt(56f);
+        Assert.True(g.Until(() => !lesson.GameObject.ActiveSelf, 400));
+        Assert.Equal(0.8f, Time.TimeScale);
+        Assert.Equal(0f, Mathf.DeltaAngle(-90f, lesson.howtostylerotay.Transform.LocalEulerAngles.Z), 1);
+    }
+
+    static (openitrotxt intro, List<GameObject> letters) Intro(int count)
+    {
+        World.Reset();
+        Input.Reset();
+        Time.TimeScale = 1f;
+        openitrotxt intro;
+        var letters = new List<GameObject>();
+        using (World.Building())
+        {
+            var root = new GameObject("intro");
+            root.AddComponent<Animator>();
+            var load = new GameObject("load");
+            load.Transform.SetParent(root.Transform, false);
+            for (int i = 0; i < count; i++)
+            {
+                var l = new GameObject("letter" + i);
+                l.Transform.SetParent(load.Transform, false);
+                letters.Add(l);
+            }
+            intro = root.AddComponent<openitrotxt>();
+            intro.load = load;
+        }
+        World.Step(1f / 60f);
+        return (intro, letters);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Intro_letters_rise_pause_and_fly_left_once(int count)
+    {
+        var (intro, letters) = Intro(count);
+        intro.startopen();
+        for (int i = 0; i < 60 * 6; i++) World.Step(1f / 60f);
+        foreach (var l in letters)
+        {
+            // risen to 4/10 of the 720 screen in steps of 15, then 100 steps of 10 to the left, exactly once
+            Assert.Equal(300f, l.Transform.Position.Y);
+            Assert.Equal(-1000f, l.Transform.Position.X);
+        }
+        Assert.True(intro.amin.GetBool("exir"));
+    }
+}
