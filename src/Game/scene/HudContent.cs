@@ -74,7 +74,7 @@ public static class HudContent
             .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
 
         var play = Ui.Button(panel.Transform, "play", "TAP TO PLAY", UiStyle.Success, 40f)
-            .At(Bottom, new Vector2(0f, 150f), new Vector2(380f, 96f));
+            .At(Bottom, new Vector2(0f, 142f), new Vector2(380f, 84f));
         play.OnClick.AddListener(() => UImanager.uimanager?.play());
         scene.Keep(play.GameObject);
 
@@ -196,10 +196,16 @@ public static class HudContent
         Ui.Label(card.Transform, "keyscaption", "YOUR KEYS", 22f, UiStyle.TextMuted, TextAlign.Right, true).At(Center, new Vector2(-70f, -80f), new Vector2(200f, 36f));
         ui.yourkey = Ui.Label(card.Transform, "yourkey", "0", 30f, KeyBlue, TextAlign.Left, true).At(Center, new Vector2(100f, -80f), new Vector2(120f, 36f));
 
-        var pay = Ui.Button(card.Transform, "btnselectkey", "USE KEYS", KeyBlue, 30f).At(Bottom, new Vector2(-118f, 40f), new Vector2(220f, 86f));
+        // The runner's crash handling shows one or both buttons; the row keeps them centred.
+        var row = Ui.Node(card.Transform, "revivebuttons");
+        row.GetComponent<RectTransform>()!.Place(Bottom, new Vector2(0f, 40f), new Vector2(456f, 86f));
+        var layout = row.AddComponent<LayoutGroup>();
+        layout.Spacing = 16f;
+        layout.FitContent = true;
+        var pay = Ui.Button(row.Transform, "btnselectkey", "USE KEYS", KeyBlue, 30f).At(Center, Vector2.Zero, new Vector2(220f, 86f));
         pay.OnClick.AddListener(() => UImanager.uimanager?.ontheseleckey());
         scene.Keep(pay.GameObject);
-        var video = Ui.Button(card.Transform, "btnselectvideo", "WATCH VIDEO", UiStyle.Success, 26f).At(Bottom, new Vector2(118f, 40f), new Vector2(220f, 86f));
+        var video = Ui.Button(row.Transform, "btnselectvideo", "WATCH VIDEO", UiStyle.Success, 26f).At(Center, Vector2.Zero, new Vector2(220f, 86f));
         video.OnClick.AddListener(() => UImanager.uimanager?.clicrevivevideo());
         scene.Keep(video.GameObject);
 

@@ -388,8 +388,9 @@ public static class TrackContent
             var copy = EngineObject.Instantiate(template, root.Transform);
             copy.Transform.LocalPosition = new Vector3(x, y, z);
         }
-        Put(mk.makeemtyshipdie1, 0, 1.6f, 16);
-        Put(mk.makeemtyshipdie2, 2.5f, 1.6f, 36);
+        // Each obstacle comes well after its lesson's hint, so a new player has time to read it.
+        Put(mk.makeemtyshipdie1, 0, 1.6f, 20);
+        Put(mk.makeemtyshipdie2, 2.5f, 1.6f, 42);
         foreach (float lane in EnvironmentContent.Lanes)
         {
             Put(mk.makeembars_smore, lane, 0.5f, 54);

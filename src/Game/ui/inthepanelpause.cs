@@ -6,8 +6,8 @@ public sealed class inthepanelpause : Component
     public static inthepanelpause pauses;
     public static float datatime;
     public static bool ispause;
-    /// Marks a run that has ended (set by the run-out and by play-again): a pause request then
-    /// finds no run to freeze and the panel stays shut.
+    /// Set when a run ends without revival and when play-again starts the next one. The pause
+    /// panel does not read it: what keeps the panel shut outside a run is the run flag itself.
     public static bool playagain;
     /// The run flag in force when the game was frozen; the countdown's end puts it back.
     public static bool wasplaying;
@@ -61,7 +61,6 @@ public sealed class inthepanelpause : Component
         if (Time.TimeScale != 0f) datatime = Time.TimeScale;
         Time.TimeScale = 0f;
         Playermuving.player.playerPosonpause();
-        playagain = false;
     }
 
     public void Resume()

@@ -15,7 +15,7 @@ sealed class RunnerRig : IDisposable
         G.Frames(2);
         ClearTrack();
         if (!run) return;
-        TemporaryRunStart.Begin();
+        RunStart.Begin();
         Assert.True(G.Until(() => Z > 2f && Grounded, 600), "the run did not get going");
     }
 

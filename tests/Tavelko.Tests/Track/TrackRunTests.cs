@@ -11,7 +11,7 @@ public sealed class TrackRunTests
         var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
         Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900));
         g.Frames(30);
-        TemporaryRunStart.Begin();
+        RunStart.Begin();
         return g;
     }
 
