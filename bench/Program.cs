@@ -4,20 +4,27 @@ using Tavelko.Host;
 
 namespace Tavelko.Bench;
 
-/// Boots "MainGame" headless, warms it up, steps it and prints the game-logic cost per frame,
-/// the bytes allocated per frame and the start-up time, as key=value lines and a small table.
-///   dotnet run -c Release --project bench -- [--frames N] [--warmup N] [--seed S]
+/// Boots "MainGame" with the built-in player, warms it up, steps it and prints the game-logic
+/// cost per frame, the bytes allocated per frame, the start-up time of the real game and, when a
+/// display is there, the frame rate in the window and the cost of our renderer against plain
+/// raylib calls drawing the same shapes; as key=value lines and a small table.
+///   dotnet run -c Release --project bench -- [--frames N] [--warmup N] [--seed S] [--profile] [--no-render]
 public static class Program
 {
+    static readonly CultureInfo inv = CultureInfo.InvariantCulture;
+
     public static int Main(string[] args)
     {
-        int frames = 3000, warmup = 300, seed = 1;
+        int frames = 6000, warmup = 7200, seed = 1;
+        bool profile = false, render = true;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            if (a == "--profile") { profile = true; continue; }
+            if (a == "--no-render") { render = false; continue; }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             {
-                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S");
+                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --profile --no-render");
                 return 2;
             }
             i++;
@@ -35,7 +42,11 @@ public static class Program
         Log.Quiet = true;
         try
         {
-            return Measure(frames, warmup, seed, Path.Combine(prefsDir, "prefs.json"));
+            var logic = MeasureLogic(frames, warmup, seed, Path.Combine(prefsDir, "prefs.json"), profile);
+            var startup = MeasureStartup(prefsDir);
+            var draw = render ? RenderBench.Run(seed, Path.Combine(prefsDir, "prefs-window.json")) : RenderResult.Skipped("skipped (--no-render)");
+            Print(logic, startup, draw, frames, warmup);
+            return logic.Exceptions == 0 && startup.ExitCode == 0 ? 0 : 1;
         }
         finally
         {
@@ -44,14 +55,22 @@ public static class Program
         }
     }
 
-    static int Measure(int frames, int warmup, int seed, string prefsPath)
+    sealed class LogicResult
     {
-        var options = new HostOptions { Headless = true, Seed = seed, PrefsPath = prefsPath };
+        public double Mean, P50, P99, Max, AllocMean, BootMs, InProcessStartupMs;
+        public long AllocMedian;
+        public int Gen0, Gen1, Gen2, Objects, Shapes, Exceptions, Runs, Crashes;
+    }
+
+    static LogicResult MeasureLogic(int frames, int warmup, int seed, string prefsPath, bool profile)
+    {
+        var r = new LogicResult();
+        var options = new HostOptions { Headless = true, Seed = seed, PrefsPath = prefsPath, Autoplay = true };
         var startClock = Stopwatch.StartNew();
         using var session = HostSession.Start(options);
         session.Frame();
-        double bootMs = startClock.Elapsed.TotalMilliseconds;
-        double startupMs = GameHost.StartupMs;
+        r.BootMs = startClock.Elapsed.TotalMilliseconds;
+        r.InProcessStartupMs = GameHost.StartupMs;
 
         for (int i = 0; i < warmup; i++) session.Frame();
 
@@ -69,55 +88,162 @@ public static class Program
             micros[i] = (t1 - t0) * tickToUs;
             allocs[i] = a1 - a0;
         }
-        gen0 = GC.CollectionCount(0) - gen0;
-        gen1 = GC.CollectionCount(1) - gen1;
-        gen2 = GC.CollectionCount(2) - gen2;
+        r.Gen0 = GC.CollectionCount(0) - gen0;
+        r.Gen1 = GC.CollectionCount(1) - gen1;
+        r.Gen2 = GC.CollectionCount(2) - gen2;
 
-        double mean = micros.Average();
+        r.Mean = micros.Average();
         var sortedUs = (double[])micros.Clone();
         Array.Sort(sortedUs);
         var sortedAlloc = (long[])allocs.Clone();
         Array.Sort(sortedAlloc);
-        double allocMean = allocs.Average();
+        r.P50 = Percentile(sortedUs, 0.50);
+        r.P99 = Percentile(sortedUs, 0.99);
+        r.Max = sortedUs[^1];
+        r.AllocMedian = sortedAlloc[sortedAlloc.Length / 2];
+        r.AllocMean = allocs.Average();
+        r.Shapes = ComponentRegistry.OfType<Shape>().Count;
+        r.Objects = World.ObjectCount;
+        r.Exceptions = World.ExceptionCount + GameHost.ErrorCount;
+        r.Runs = Autoplay.RunsStarted;
+        r.Crashes = Autoplay.Crashes;
 
-        int shapes = ComponentRegistry.OfType<Shape>().Count;
-        int objects = World.ObjectCount;
-        int exceptions = World.ExceptionCount + GameHost.ErrorCount;
+        if (profile) Profile(session, frames);
+        return r;
+    }
 
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "logic_us_per_frame={0:0.00}", mean));
-        Console.WriteLine(string.Format(inv, "logic_us_p50={0:0.00}", Percentile(sortedUs, 0.50)));
-        Console.WriteLine(string.Format(inv, "logic_us_p99={0:0.00}", Percentile(sortedUs, 0.99)));
-        Console.WriteLine(string.Format(inv, "logic_us_max={0:0.00}", sortedUs[^1]));
-        Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame={0}", sortedAlloc[sortedAlloc.Length / 2]));
-        Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame_mean={0:0.0}", allocMean));
-        Console.WriteLine(string.Format(inv, "startup_ms={0:0.0}", startupMs));
-        Console.WriteLine(string.Format(inv, "boot_ms={0:0.0}", bootMs));
-        Console.WriteLine(string.Format(inv, "gc_collections={0}/{1}/{2}", gen0, gen1, gen2));
-        Console.WriteLine(string.Format(inv, "objects={0} shapes={1} exceptions={2}", objects, shapes, exceptions));
+    /// Where the logic time goes: the same session stepped again with the per-component timer on.
+    static void Profile(HostSession session, int frames)
+    {
+        World.StepTicks = new Dictionary<string, (long, long)>();
+        using var sampler = new AllocationSampler { On = true };
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) session.Frame();
+        long total = Stopwatch.GetTimestamp() - t0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        var rows = World.StepTicks.OrderByDescending(kv => kv.Value.Ticks).ToList();
+        World.StepTicks = null;
+        double us(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency / frames;
+        long counted = rows.Sum(kv => kv.Value.Ticks);
+        Console.WriteLine($"profile over {frames} frames (us per frame, bytes per frame):");
+        Console.WriteLine(string.Format(inv, "  {0,-34} {1,9:0.0} {2,9:0.0}", "(whole frame)", us(total), (double)bytes / frames));
+        Console.WriteLine(string.Format(inv, "  {0,-34} {1,9:0.0}", "(outside the world: autoplay, host)", us(total - counted)));
+        foreach (var kv in rows.Take(25))
+            Console.WriteLine(string.Format(inv, "  {0,-34} {1,9:0.0} {2,9:0.0}", kv.Key, us(kv.Value.Ticks), (double)kv.Value.Bytes / frames));
+        sampler.On = false;
+        Console.WriteLine("allocation samples by type (one per ~100 KB):");
+        lock (sampler.ByType)
+            foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(15))
+                Console.WriteLine($"  {kv.Value,5}  {kv.Key}");
+        Console.WriteLine(string.Format(inv, "colliders={0} rigidbodies={1}", ComponentRegistry.OfType<Collider>().Count, ComponentRegistry.OfType<Rigidbody>().Count));
+        Console.WriteLine();
+    }
+
+    sealed class StartupResult
+    {
+        public double Ms = double.NaN;
+        public int ExitCode = -1;
+        public string Note = "";
+    }
+
+    /// The real game as a user starts it, headless, one frame: wall time from spawning the
+    /// process to its exit (the exit itself included, so it is an upper bound of start to first frame).
+    static StartupResult MeasureStartup(string prefsDir)
+    {
+        var r = new StartupResult();
+        string dll = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");
+        if (!File.Exists(dll)) { r.Note = "tavelko.dll not found next to the benchmark"; return r; }
+        var runs = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { dll, "--headless", "--frames", "1", "--seed", "1", "--prefs", Path.Combine(prefsDir, $"startup{i}.json") })
+                psi.ArgumentList.Add(a);
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            runs.Add(clock.Elapsed.TotalMilliseconds);
+            r.ExitCode = p.ExitCode;
+            if (p.ExitCode != 0) { r.Note = $"the game exited with {p.ExitCode}"; break; }
+        }
+        runs.Sort();
+        r.Ms = runs[runs.Count / 2];
+        r.Note = r.Note.Length > 0 ? r.Note : "median of 3 launches, spawn to exit";
+        return r;
+    }
+
+    static void Print(LogicResult l, StartupResult s, RenderResult d, int frames, int warmup)
+    {
+        string num(double v, string fmt) => double.IsNaN(v) ? "n/a" : v.ToString(fmt, inv);
+        Console.WriteLine(string.Format(inv, "logic_us_per_frame={0:0.00}", l.Mean));
+        Console.WriteLine(string.Format(inv, "logic_us_p50={0:0.00}", l.P50));
+        Console.WriteLine(string.Format(inv, "logic_us_p99={0:0.00}", l.P99));
+        Console.WriteLine(string.Format(inv, "logic_us_max={0:0.00}", l.Max));
+        Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame={0}", l.AllocMedian));
+        Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame_mean={0:0.0}", l.AllocMean));
+        Console.WriteLine("startup_ms=" + num(s.Ms, "0.0"));
+        Console.WriteLine(string.Format(inv, "startup_in_process_ms={0:0.0}", l.InProcessStartupMs));
+        Console.WriteLine("render_fps=" + num(d.Fps, "0.0"));
+        Console.WriteLine("render_ratio=" + num(d.Ratio, "0.000"));
+        Console.WriteLine(string.Format(inv, "gc_collections={0}/{1}/{2}", l.Gen0, l.Gen1, l.Gen2));
+        Console.WriteLine(string.Format(inv, "objects={0} shapes={1} exceptions={2} runs={3} crashes={4}", l.Objects, l.Shapes, l.Exceptions, l.Runs, l.Crashes));
+        if (d.Note.Length > 0) Console.WriteLine("render_note=" + d.Note);
         Console.WriteLine();
 
         // The frame budget at 60 frames per second is 16667 us.
         const double budgetUs = 1_000_000.0 / 60;
-        Console.WriteLine($"{"measure",-34} {"value",14}");
-        Console.WriteLine(new string('-', 49));
-        Row("frames measured (after warm-up)", frames.ToString(inv) + $" (+{warmup})");
-        Row("logic time per frame, mean", string.Format(inv, "{0:0.00} us", mean));
-        Row("logic time per frame, p99", string.Format(inv, "{0:0.00} us", Percentile(sortedUs, 0.99)));
-        Row("share of a 60 fps frame", string.Format(inv, "{0:0.000} %", mean / budgetUs * 100));
-        Row("allocated per frame, median", string.Format(inv, "{0} B", sortedAlloc[sortedAlloc.Length / 2]));
-        Row("allocated per frame, mean", string.Format(inv, "{0:0.0} B", allocMean));
-        Row("start-up (build + first frame)", string.Format(inv, "{0:0.0} ms", startupMs));
-        Row("boot (reset, prefs, build, frame)", string.Format(inv, "{0:0.0} ms", bootMs));
-        Row("scene objects / shapes", $"{objects} / {shapes}");
-        return exceptions == 0 ? 0 : 1;
+        Console.WriteLine($"| {"measure",-40} | {"value",-16} | {"target",-8} |");
+        Console.WriteLine($"|{new string('-', 42)}|{new string('-', 18)}|{new string('-', 10)}|");
+        Row("autoplayed frames measured (+ warm-up)", $"{frames} (+{warmup})", "");
+        Row("logic time per frame, mean", string.Format(inv, "{0:0.0} us", l.Mean), "<= 200");
+        Row("logic time per frame, p99", string.Format(inv, "{0:0.0} us", l.P99), "<= 1000");
+        Row("share of a 60 fps frame", string.Format(inv, "{0:0.00} %", l.Mean / budgetUs * 100), "");
+        Row("allocated per frame, median", string.Format(inv, "{0} B", l.AllocMedian), "0");
+        Row("allocated per frame, mean", string.Format(inv, "{0:0.0} B", l.AllocMean), "<= 256");
+        Row("GC collections gen0/1/2 while measured", $"{l.Gen0}/{l.Gen1}/{l.Gen2}", "");
+        Row("start-up, process spawn to exit", num(s.Ms, "0") + " ms", "<= 1000");
+        Row("start-up in process, build + 1st frame", string.Format(inv, "{0:0} ms", l.InProcessStartupMs), "");
+        Row("frames per second, 1280x720 window", num(d.Fps, "0.0"), ">= 60");
+        Row("renderer / bare raylib frame time", num(d.Ratio, "0.00"), "<= 1.25");
+        Row("shapes drawn per frame (after culling)", d.ShapesDrawn > 0 ? d.ShapesDrawn.ToString(inv) : "n/a", "");
+        Row("scene objects / shapes", $"{l.Objects} / {l.Shapes}", "");
+        Row("runs played / crashes", $"{l.Runs} / {l.Crashes}", "");
     }
 
-    static void Row(string name, string value) => Console.WriteLine($"{name,-34} {value,14}");
+    static void Row(string name, string value, string target) => Console.WriteLine($"| {name,-40} | {value,-16} | {target,-8} |");
 
     static double Percentile(double[] sorted, double p)
     {
         int i = (int)Math.Ceiling(p * sorted.Length) - 1;
         return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+    }
+}
+
+/// Samples allocations (one event per ~100 KB allocated) by type, for --profile.
+sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public readonly Dictionary<string, long> ByType = new();
+    public bool On;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (ByType) { ByType.TryGetValue(name, out long n); ByType[name] = n + 1; }
     }
 }

@@ -90,6 +90,11 @@ public sealed class RaylibWindowHost : IWindowHost
         Array.Clear(keyHeld);
         for (int i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].From)) keyHeld[(int)keys[i].To] = true;
+        // A quick tap at a low frame rate is up again before we look: raylib's queue of presses
+        // still has it, so it counts as held for this one frame and the game sees the press.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            for (int i = 0; i < keys.Length; i++)
+                if ((int)keys[i].From == k) keyHeld[(int)keys[i].To] = true;
         for (int i = 0; i < keys.Length; i++) Input.SetKey(keys[i].To, keyHeld[(int)keys[i].To]);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

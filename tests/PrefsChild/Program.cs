@@ -1,10 +1,14 @@
 using Tavelko.Engine;
 
 // usage: Tavelko.PrefsChild <prefs file>
-// Saves a few values, says "flushed", changes one more value without saving, then waits to be killed.
+//   Saves a few values, says "flushed", changes one more value without saving, then waits to be killed.
+// usage: Tavelko.PrefsChild counter <prefs file>
+//   Counts up from the stored "counter" and saves after every step, printing each value once its
+//   save has returned, until it is killed.
+if (args.Length == 2 && args[0] == "counter") return Counter(args[1]);
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Tavelko.PrefsChild <prefs file>");
+    Console.Error.WriteLine("usage: Tavelko.PrefsChild [counter] <prefs file>");
     return 2;
 }
 
@@ -24,3 +28,32 @@ Console.Out.Flush();
 // Bounded, so a lost parent does not leave us behind for long.
 Thread.Sleep(TimeSpan.FromSeconds(60));
 return 0;
+
+static int Counter(string path)
+{
+    var store = PlayerPrefs.Open(path);
+    if (store.SetAsidePath != null)
+    {
+        Console.Error.WriteLine("set aside: " + store.SetAsidePath);
+        return 1;
+    }
+    int n = store.GetInt("counter");
+    var stdout = Console.Out;
+    // Bounded in time, so a lost parent does not leave us behind for long.
+    var until = DateTime.UtcNow.AddSeconds(30);
+    while (DateTime.UtcNow < until)
+    {
+        n++;
+        store.SetInt("counter", n);
+        // Some bulk, so a save takes a little while and a kill can land inside it.
+        store.SetString("pad", new string((char)('a' + n % 26), 512 + n % 1024));
+        if (!store.Flush())
+        {
+            Console.Error.WriteLine("flush failed at " + n);
+            return 1;
+        }
+        stdout.WriteLine(n);
+        stdout.Flush();
+    }
+    return 0;
+}

@@ -42,6 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// Shapes drawn in the last frame (after culling).
     public int ShapesDrawn { get; private set; }
+    /// When set, each shape drawn is added to it (the benchmark redraws them with plain raylib calls).
+    public List<Shape>? Collect;
     /// Vertices sent in the last frame.
     public int VerticesDrawn { get; private set; }
     /// Milliseconds the last frame spent on the CPU placing and shading vertices, and handing
@@ -256,6 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         ShapesDrawn++;
+        Collect?.Add(s);
 
         // Handedness of the placement: the mirror flips it once more, so triangles are turned
         // round when the placement itself keeps it.

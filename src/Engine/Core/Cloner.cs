@@ -7,14 +7,28 @@ namespace Tavelko.Engine;
 internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // Working sets reused between copies (a copy's creation steps may make further copies, so a
+    // stack of them): coins and track pieces are copied all through a run.
+    static readonly Stack<(Dictionary<object, object> Map, List<Component> Added)> spare = new();
 
     public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (original is null) throw new ArgumentNullException(nameof(original));
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var newComponents = new List<Component>();
+        var (map, newComponents) = spare.Count > 0 ? spare.Pop() : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<Component>());
+        try { return Copy(original, position, rotation, parent, map, newComponents); }
+        finally
+        {
+            map.Clear();
+            newComponents.Clear();
+            spare.Push((map, newComponents));
+        }
+    }
+
+    static GameObject Copy(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent,
+        Dictionary<object, object> map, List<Component> newComponents)
+    {
         var copy = CopyTree(original, map, newComponents);
-        copy.Name = original.Name + "(Clone)";
+        copy.Name = CloneName(original.Name);
         if (parent != null) copy.Transform.SetParent(parent, false);
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
@@ -23,8 +37,8 @@ internal static class Cloner
             copy.Transform.Position = original.Transform.Position;
             copy.Transform.Rotation = original.Transform.Rotation;
         }
-        foreach (var c in newComponents) Remap(c, map);
-        foreach (var c in newComponents) c.CallOnCloned();
+        for (int i = 0; i < newComponents.Count; i++) Remap(newComponents[i], map);
+        for (int i = 0; i < newComponents.Count; i++) newComponents[i].CallOnCloned();
 
         // Live now: the creation steps run after every field is in place, parents before children.
         using (World.Building())
@@ -34,9 +48,23 @@ internal static class Cloner
         return copy;
     }
 
+    // The same few templates are copied all through a run: their copies' names are made once.
+    static readonly Dictionary<string, string> cloneNames = new();
+
+    static string CloneName(string name)
+    {
+        if (cloneNames.TryGetValue(name, out var n)) return n;
+        n = name + "(Clone)";
+        if (cloneNames.Count < 4096) cloneNames[name] = n;
+        return n;
+    }
+
     static GameObject CopyTree(GameObject src, Dictionary<object, object> map, List<Component> newComponents)
     {
         var dst = new GameObject(src.Name, true) { Tag = src.Tag, Layer = src.Layer };
+        // Sized once, not grown part by part.
+        if (src.components.Count > dst.components.Capacity) dst.components.Capacity = src.components.Count;
+        if (src.Transform.children.Count > 0) dst.Transform.children.Capacity = src.Transform.children.Count;
         dst.activeSelf = src.activeSelf;
         map[src] = dst;
         map[src.Transform] = dst.Transform;
@@ -66,8 +94,10 @@ internal static class Cloner
         World.Register(go);
         bool parentActive = go.Transform.Parent == null || go.Transform.Parent.GameObject.activeInHierarchy;
         go.activeInHierarchy = go.activeSelf && parentActive;
-        foreach (var c in go.components.ToArray())
-            if (c is not Transform) World.OnComponentAdded(c);
+        // Only the copied components: ones added by a creation step are registered by AddComponent.
+        var comps = go.components;
+        for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++)
+            if (comps[i] is not Transform) World.OnComponentAdded(comps[i]);
         foreach (var child in go.Transform.children) Activate(child.GameObject, map, parent);
     }
 

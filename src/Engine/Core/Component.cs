@@ -139,6 +139,9 @@ internal enum ComponentCaps
     Contacts = 8,
     Triggers = 16,
     Focus = 32,
+    /// Overrides a per-step contact report (OnTriggerStay or OnCollisionStay): the others are
+    /// not called every step for every touching pair.
+    Stay = 64,
 }
 
 internal static class CapsCache
@@ -156,6 +159,8 @@ internal static class CapsCache
             caps |= ComponentCaps.Contacts;
         if (Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) || Overrides(t, "OnTriggerExit", typeof(Collider)))
             caps |= ComponentCaps.Triggers;
+        if (Overrides(t, "OnTriggerStay", typeof(Collider)) || Overrides(t, "OnCollisionStay", typeof(Collision)))
+            caps |= ComponentCaps.Stay;
         if (Overrides(t, "OnApplicationFocus", typeof(bool)) || Overrides(t, "OnApplicationPause", typeof(bool)))
             caps |= ComponentCaps.Focus;
         cache[t] = caps;

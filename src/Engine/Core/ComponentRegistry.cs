@@ -6,6 +6,11 @@ public static class ComponentRegistry
     static readonly Dictionary<Type, List<Component>> byType = new();
     static readonly Dictionary<Type, Type[]> chains = new();
     static readonly List<Component> empty = new();
+    // Removal is lazy: a destroyed component is only marked, and its lists are swept once at the
+    // end of the frame's destroys (or when read). Removing one by one scanned thousands of shapes
+    // for every part of every object destroyed.
+    static readonly List<List<Component>> dirty = new();
+    static readonly HashSet<List<Component>> dirtySet = new(ReferenceEqualityComparer.Instance);
 
     static Type[] Chain(Type t)
     {
@@ -29,13 +34,30 @@ public static class ComponentRegistry
     internal static void Removed(Component c)
     {
         foreach (var t in Chain(c.GetType()))
-            if (byType.TryGetValue(t, out var list)) list.Remove(c);
+            if (byType.TryGetValue(t, out var list) && dirtySet.Add(list)) dirty.Add(list);
     }
 
-    internal static void Clear() => byType.Clear();
+    /// Drops the destroyed components from every list that has some.
+    internal static void Sweep()
+    {
+        for (int i = 0; i < dirty.Count; i++) dirty[i].RemoveAll(static c => c.destroyed);
+        dirty.Clear();
+        dirtySet.Clear();
+    }
+
+    internal static void Clear() { byType.Clear(); dirty.Clear(); dirtySet.Clear(); }
 
     /// Every live component of the class or a subclass (including inactive ones). Do not modify.
     public static List<Component> OfType<T>() where T : Component => OfType(typeof(T));
 
-    public static List<Component> OfType(Type t) => byType.TryGetValue(t, out var list) ? list : empty;
+    public static List<Component> OfType(Type t)
+    {
+        if (!byType.TryGetValue(t, out var list)) return empty;
+        if (dirtySet.Count > 0 && dirtySet.Remove(list))
+        {
+            list.RemoveAll(static c => c.destroyed);
+            dirty.Remove(list);
+        }
+        return list;
+    }
 }

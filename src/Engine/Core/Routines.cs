@@ -29,11 +29,58 @@ public sealed class WaitUntil
     public WaitUntil(Func<bool> condition) { Condition = condition; }
 }
 
+/// The routine and the routines it waits inside: almost always one or two deep, so those are
+/// kept inline and a start allocates no stack.
+internal struct RoutineStack
+{
+    IEnumerator? first, second;
+    IEnumerator[]? more;
+    int count;
+
+    public readonly int Count => count;
+
+    public void Push(IEnumerator e)
+    {
+        if (count == 0) first = e;
+        else if (count == 1) second = e;
+        else
+        {
+            more ??= new IEnumerator[4];
+            if (count - 2 == more.Length) Array.Resize(ref more, more.Length * 2);
+            more[count - 2] = e;
+        }
+        count++;
+    }
+
+    public readonly IEnumerator Peek()
+    {
+        if (count == 0) throw new InvalidOperationException("no routine");
+        return count == 1 ? first! : count == 2 ? second! : more![count - 3];
+    }
+
+    public IEnumerator Pop()
+    {
+        var top = Peek();
+        count--;
+        if (count == 0) first = null;
+        else if (count == 1) second = null;
+        else more![count - 2] = null!;
+        return top;
+    }
+
+    public void Clear()
+    {
+        first = second = null;
+        if (more != null) Array.Clear(more);
+        count = 0;
+    }
+}
+
 /// Handle of a running routine.
 public sealed class Coroutine
 {
     internal Component owner = null!;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    internal RoutineStack stack;
     internal int mode; // 0 frame, 1 scaled time, 2 unscaled time, 3 fixed step, 4 until, 5 other routine
     internal double resumeAt;
     internal int startFrame;

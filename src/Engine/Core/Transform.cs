@@ -20,6 +20,10 @@ public sealed class Transform : Component
     /// Bumped on every change of this transform's world placement (renderers and physics read it).
     public int Version { get; private set; }
 
+    /// Bumped whenever any transform changes parent (the physics step re-finds a collider's body
+    /// only when its placement and the hierarchy both changed, not for every move).
+    internal static int HierarchyStamp;
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -193,6 +197,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        HierarchyStamp++;
         if (worldPositionStays)
         {
             if (newParent == null)

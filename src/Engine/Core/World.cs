@@ -32,6 +32,32 @@ public static class World
     /// Runs after the end-of-frame destroys.
     public static event Action? AfterFrame;
 
+    /// When set (benchmarks only), the frame loop adds the stopwatch ticks each component type's
+    /// steps take and the bytes they allocate, and those of the physics step and the routines.
+    public static Dictionary<string, (long Ticks, long Bytes)>? StepTicks;
+
+    static void Profiled(Component c, int which)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            if (which == 0) c.CallFixedUpdate();
+            else if (which == 1) c.CallUpdate();
+            else c.CallLateUpdate();
+        }
+        catch (Exception e) { ReportException(e); }
+        ProfiledPart(c.GetType().Name, t0, b0);
+    }
+
+    static void ProfiledPart(string key, long t0, long b0)
+    {
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        StepTicks!.TryGetValue(key, out var sum);
+        StepTicks[key] = (sum.Ticks + t1 - t0, sum.Bytes + b1 - b0);
+    }
+
     public static void ReportException(Exception e)
     {
         ExceptionCount++;
@@ -61,10 +87,22 @@ public static class World
     static void FlushBuildAwake()
     {
         // Creation steps may add components of their own; those go through at once.
-        var batch = buildAwake.ToArray();
+        // (A creation step may copy an object, which flushes again inside this one: a stack of lists.)
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<Component>(16);
+        batch.AddRange(buildAwake);
         buildAwake.Clear();
-        foreach (var c in batch) RunAwake(c);
+        try
+        {
+            for (int i = 0; i < batch.Count; i++) RunAwake(batch[i]);
+        }
+        finally
+        {
+            batch.Clear();
+            spareBatches.Push(batch);
+        }
     }
+
+    static readonly Stack<List<Component>> spareBatches = new();
 
     internal static void Register(GameObject go)
     {
@@ -173,7 +211,9 @@ public static class World
         Time.deltaTime = scaled;
 
         MainLoopSyncContext.Pump();
+        long f0 = System.Diagnostics.Stopwatch.GetTimestamp(), fa = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try { BeforeFrame?.Invoke(); } catch (Exception e) { ReportException(e); }
+        if (StepTicks != null) ProfiledPart("(before-frame hooks)", f0, fa);
 
         // Fixed steps: as many as the scaled time owes (none while the time scale is 0).
         fixedAccumulator += scaled;
@@ -191,10 +231,18 @@ public static class World
                 {
                     var c = fixedUpdaters[i];
                     if (c.started && c.IsActiveAndEnabled)
-                        try { c.CallFixedUpdate(); } catch (Exception e) { ReportException(e); }
+                    {
+                        if (StepTicks != null) Profiled(c, 0);
+                        else try { c.CallFixedUpdate(); } catch (Exception e) { ReportException(e); }
+                    }
                 }
+                long p0 = System.Diagnostics.Stopwatch.GetTimestamp(), a0 = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { PhysicsWorld.Step(fdt); } catch (Exception e) { ReportException(e); }
+                if (StepTicks != null) ProfiledPart("(physics step)", p0, a0);
+                p0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                a0 = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 Routines.StepFixed();
+                if (StepTicks != null) ProfiledPart("(routines)", p0, a0);
             }
             finally { Time.inFixedStep = false; }
         }
@@ -210,20 +258,30 @@ public static class World
         {
             var c = updaters[i];
             if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
-                try { c.CallUpdate(); } catch (Exception e) { ReportException(e); }
+            {
+                if (StepTicks != null) Profiled(c, 1);
+                else try { c.CallUpdate(); } catch (Exception e) { ReportException(e); }
+            }
         }
 
+        long r0 = System.Diagnostics.Stopwatch.GetTimestamp(), ra = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Routines.StepFrame();
+        if (StepTicks != null) ProfiledPart("(routines)", r0, ra);
 
         n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
             var c = lateUpdaters[i];
             if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
-                try { c.CallLateUpdate(); } catch (Exception e) { ReportException(e); }
+            {
+                if (StepTicks != null) Profiled(c, 2);
+                else try { c.CallLateUpdate(); } catch (Exception e) { ReportException(e); }
+            }
         }
 
+        long d0 = System.Diagnostics.Stopwatch.GetTimestamp(), da = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         ProcessDestroys();
+        if (StepTicks != null) ProfiledPart("(destroys)", d0, da);
         SceneManager.ProcessPendingLoad();
         try { AfterFrame?.Invoke(); } catch (Exception e) { ReportException(e); }
     }
@@ -312,6 +370,7 @@ public static class World
     static void CompactLists()
     {
         listsDirty = false;
+        ComponentRegistry.Sweep();
         objects.RemoveAll(o => o.destroyed);
         all.RemoveAll(c => c.destroyed);
         updaters.RemoveAll(c => c.destroyed);

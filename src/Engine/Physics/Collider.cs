@@ -44,6 +44,7 @@ public abstract class Collider : Component
     internal bool bodyValid;
     internal int bodyTransformVersion;
     internal int bodyStamp;
+    internal int bodyHierarchy;
     internal bool inSorted;
     internal bool wantSorted;
 

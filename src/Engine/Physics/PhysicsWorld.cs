@@ -136,11 +136,14 @@ internal static class PhysicsWorld
 
     static void UpdateBody(Collider c)
     {
-        int tv = c.Transform.Version;
-        if (c.bodyValid && c.bodyTransformVersion == tv && c.bodyStamp == bodiesStamp) return;
+        // A new parent moves the collider (its version changes) and bumps the hierarchy stamp:
+        // when either stayed the same, the body is still the one found last.
+        int tv = c.Transform.Version, hs = Transform.HierarchyStamp;
+        if (c.bodyValid && c.bodyStamp == bodiesStamp && (c.bodyTransformVersion == tv || c.bodyHierarchy == hs)) return;
         c.body = c.gameObject.GetComponentInParent<Rigidbody>();
         c.bodyValid = true;
         c.bodyTransformVersion = tv;
+        c.bodyHierarchy = hs;
         c.bodyStamp = bodiesStamp;
     }
 
@@ -148,10 +151,30 @@ internal static class PhysicsWorld
     {
         if (!(dt > 0f)) return;
         stamp++;
+        if (World.StepTicks == null)
+        {
+            Integrate(dt);
+            Refresh();
+            FindContacts();
+            Report();
+            return;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Integrate(dt);
         Refresh();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindContacts();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Add("(physics: refresh)", t1 - t0);
+        Add("(physics: find contacts)", t2 - t1);
         Report();
+        Add("(physics: report)", System.Diagnostics.Stopwatch.GetTimestamp() - t2);
+    }
+
+    static void Add(string key, long ticks)
+    {
+        World.StepTicks!.TryGetValue(key, out var sum);
+        World.StepTicks[key] = (sum.Ticks + ticks, sum.Bytes);
     }
 
     static void Integrate(float dt)
@@ -447,11 +470,13 @@ internal static class PhysicsWorld
     {
         var comps = go.components;
         var need = trigger ? ComponentCaps.Triggers : ComponentCaps.Contacts;
+        if (phase == 1) need |= ComponentCaps.Stay;
         for (int i = 0; i < comps.Count; i++)
         {
             if (go.destroyed || !go.activeInHierarchy) return;
             var c = comps[i];
-            if (c.destroyed || !c.enabled || (c.caps & need) == 0) continue;
+            if (c.destroyed || !c.enabled || (c.caps & need) != need) continue;
+            long t0 = World.StepTicks != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 if (trigger)
@@ -468,7 +493,17 @@ internal static class PhysicsWorld
                 }
             }
             catch (Exception e) { World.ReportException(e); }
+            if (World.StepTicks != null) Add(ContactKey(c), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
+    }
+
+    static readonly Dictionary<Type, string> contactKeys = new();
+
+    static string ContactKey(Component c)
+    {
+        var t = c.GetType();
+        if (!contactKeys.TryGetValue(t, out var k)) contactKeys[t] = k = t.Name + " (contacts)";
+        return k;
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

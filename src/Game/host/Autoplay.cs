@@ -14,7 +14,7 @@ public sealed class Autoplay
     public static int Crashes { get; private set; }
 
     // How a person plays: a lane change every so often for coins, a small chance to react late.
-    public float missChance = 0.1f;
+    public float missChance = 0.07f;
     public float coinChance = 0.5f;
 
     readonly Random random;
@@ -34,6 +34,7 @@ public sealed class Autoplay
     bool wasOffer;
     int lateFrames;        // a late reaction: frames still to wait before answering a danger
     bool dangerSeen;
+    int lastKeys;
 
     const float LaneWidth = 2.5f;
     const float FeetBelowCentre = 0.97f;
@@ -73,6 +74,11 @@ public sealed class Autoplay
         if (offer && !wasOffer) { Crashes++; if (debug) DumpCrash(); }
         wasOffer = offer;
         if (UImanager.coinmuving > BestScore) BestScore = UImanager.coinmuving;
+        if (debug && managerdata.manager != null)
+        {
+            int k = managerdata.manager.getkey();
+            if (k != lastKeys) { Log.Info($"autoplay keys {lastKeys} -> {k} frame {Time.FrameCount}"); lastKeys = k; }
+        }
 
         if (AnswerScreens()) return;
         if (running && Playermuving.speedmuving > 10f && cooldown == 0) Steer();
@@ -212,7 +218,10 @@ public sealed class Autoplay
         int lane = Math.Clamp((int)MathF.Round(pos.X / LaneWidth) + 1, 0, 2);
         float feet = pos.Y - FeetBelowCentre;
         float speed = Playermuving.speedmuving;
-        float look = 5f + speed * 0.55f;
+        // On a slow machine each frame covers more track while a stroke is still being drawn:
+        // react that much earlier (nothing changes at 60 frames per second).
+        float lag = MathF.Max(0f, speed * Time.TimeScale * (Time.UnscaledDeltaTime - 1f / 60f) * 5f);
+        float look = 5f + speed * 0.55f + lag;
 
         Danger(lane, pos.Z, feet, look, out float lowAt, out float highAt, out float fullAt);
         float near = MathF.Min(lowAt, MathF.Min(highAt, fullAt));
@@ -228,7 +237,7 @@ public sealed class Autoplay
         if (!dangerSeen)
         {
             dangerSeen = true;
-            lateFrames = random.NextDouble() < missChance ? 6 + random.Next(14) : 0;
+            lateFrames = random.NextDouble() < missChance ? Frames(5 + random.Next(12)) : 0;
         }
         if (lateFrames > 0) { lateFrames--; return; }
 
@@ -256,18 +265,18 @@ public sealed class Autoplay
             if (best >= 0)
             {
                 Swipe(best < lane ? 'L' : 'R');
-                cooldown = 9;
+                cooldown = Frames(9);
                 return;
             }
             // Boxed in: a jump is the last chance.
-            if (near < 3f + speed * 0.12f) { Swipe('U'); cooldown = 20; }
+            if (near < 3f + speed * 0.12f + lag) { Swipe('U'); cooldown = Frames(20); }
             return;
         }
         if (lowAt <= highAt)
         {
-            if (lowAt < 2.5f + speed * 0.14f) { Swipe('U'); cooldown = 22; }
+            if (lowAt < 2.5f + speed * 0.14f + lag) { Swipe('U'); cooldown = Frames(22); }
         }
-        else if (highAt < 2.5f + speed * 0.12f) { Swipe('D'); cooldown = 22; }
+        else if (highAt < 2.5f + speed * 0.12f + lag) { Swipe('D'); cooldown = Frames(22); }
     }
 
     /// How good a lane is to move into: its distance to a solid block, or a high mark when a
@@ -332,7 +341,8 @@ public sealed class Autoplay
         return false;
     }
 
-    int CoinsAhead(int lane, float z, float feet, float look)
+    /// What a lane ahead is worth: a coin 1, a power-up 6, a key (it buys a revival) 30.
+    int ValueAhead(int lane, float z, float feet, float look)
     {
         float x = (lane - 1) * LaneWidth;
         Physics.OverlapBox(new Vector3(x, feet + 1f, z + look * 0.6f), new Vector3(0.8f, 1.2f, look * 0.6f), hits, true);
@@ -340,16 +350,18 @@ public sealed class Autoplay
         for (int i = 0; i < hits.Count; i++)
         {
             var tag = hits[i].GameObject.Tag;
-            if (tag == "coin" || tag == "key" || tag == "hopqua") n++;
+            if (tag == "coin") n++;
+            else if (tag == "key") n += 30;
+            else if (goodCPU.IsPickupTag(tag)) n += 6;
         }
         return n;
     }
 
     void ChaseCoins(int lane, float z, float feet, float look)
     {
-        if (random.NextDouble() > coinChance * 0.1) return; // now and then, not every frame
-        int here = CoinsAhead(lane, z, feet, look);
-        int best = lane, bestCount = here;
+        if ((Time.FrameCount & 3) != 0) return; // a look round every few frames
+        int here = ValueAhead(lane, z, feet, look);
+        int best = lane, bestValue = here;
         for (int d = -1; d <= 1; d += 2)
         {
             int other = lane + d;
@@ -357,10 +369,23 @@ public sealed class Autoplay
             if (SideBlocked(other, z, feet)) continue;
             Danger(other, z, feet, look * 1.4f, out float ol, out float oh, out float of);
             if (MathF.Min(of, MathF.Min(ol, oh)) < look * 1.4f) continue;
-            int n = CoinsAhead(other, z, feet, look);
-            if (n > bestCount + 2) { best = other; bestCount = n; }
+            int n = ValueAhead(other, z, feet, look);
+            if (n > bestValue + 2) { best = other; bestValue = n; }
         }
-        if (best != lane) { Swipe(best < lane ? 'L' : 'R'); cooldown = 16; }
+        if (best == lane) return;
+        // A key or a power-up is always worth the move; coins only now and then.
+        if (bestValue - here < 6 && random.NextDouble() > coinChance * 0.4) return;
+        Swipe(best < lane ? 'L' : 'R');
+        cooldown = Frames(16);
+    }
+
+    /// A wait given in frames at 60 per second, as frames of this machine: a person's pauses
+    /// last the same time however fast the window draws.
+    static int Frames(int at60)
+    {
+        float dt = MathF.Max(Time.UnscaledDeltaTime, 1f / 240f);
+        if (dt <= 1f / 59f) return at60;
+        return Math.Max(1, (int)MathF.Round(at60 / (60f * dt)));
     }
 
     // ---- Pointer ----
@@ -380,7 +405,7 @@ public sealed class Autoplay
             _ => new Vector2(from.X, MathF.Max(from.Y - upDown, 1f)),
         };
         strokeFrom = from;
-        strokeMoves = 4;
+        strokeMoves = Math.Clamp(Frames(4), 2, 4);
         strokeStep = 0;
         strokeActive = true;
     }

@@ -35,6 +35,8 @@ internal static class ReportFields
             w.WriteEndObject();
         });
         ReportWriter.Register("activePanels", WriteActivePanels);
+        ReportWriter.Register("buttons", WriteButtons);
+        ReportWriter.Register("texts", WriteTexts);
         ReportWriter.Register("prefs", WritePrefs);
         ReportWriter.Register("patternsPlaced", () => 0);
         ReportWriter.Register("crashes", () => 0);
@@ -57,6 +59,57 @@ internal static class ReportFields
         }
         w.WriteEndArray();
     }
+
+    /// Every laid-out button and slider: name, caption, its rectangle in window pixels with the
+    /// origin at the top-left (as a desktop tool that moves the mouse counts them), and whether a
+    /// press at its centre reaches it (nothing drawn over it catches the pointer first).
+    static void WriteButtons(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        var nodes = UiSystem.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            var n = nodes[i];
+            var sel = n.Selectable;
+            if (sel == null || n.RectTransform == null || !ReferenceEquals(sel.GameObject, n.GameObject)) continue;
+            var r = n.RectTransform.GetScreenRect();
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            int hit = UiSystem.HitTest(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+            var label = n.GameObject.GetComponentInChildren<Label>();
+            w.WriteStartObject();
+            w.WriteString("name", n.GameObject.Name);
+            w.WriteString("kind", sel is Slider ? "slider" : sel.GetType().Name.ToLowerInvariant());
+            w.WriteString("text", label?.Text ?? "");
+            ReportWriter.WriteFloat(w.Prop("x"), r.X);
+            ReportWriter.WriteFloat(w.Prop("y"), Input.ScreenHeight - (r.Y + r.Height));
+            ReportWriter.WriteFloat(w.Prop("w"), r.Width);
+            ReportWriter.WriteFloat(w.Prop("h"), r.Height);
+            w.WriteBoolean("clickable", hit >= 0 && ReferenceEquals(nodes[hit].Selectable, sel) && sel.IsInteractable() && n.Interactable);
+            if (sel is Slider s)
+            {
+                ReportWriter.WriteFloat(w.Prop("value"), s.Value);
+                ReportWriter.WriteFloat(w.Prop("normalized"), s.NormalizedValue);
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    /// The text of every label laid out and not faded away, in drawing order: what a player can read.
+    static void WriteTexts(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        var nodes = UiSystem.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            if (nodes[i].Alpha <= 0.01f) continue;
+            var label = nodes[i].GameObject.GetComponent<Label>();
+            if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text)) w.WriteStringValue(label.Text);
+        }
+        w.WriteEndArray();
+    }
+
+    static Utf8JsonWriter Prop(this Utf8JsonWriter w, string name) { w.WritePropertyName(name); return w; }
 
     /// Every stored preference with its value in its own type.
     static void WritePrefs(Utf8JsonWriter w)

@@ -28,6 +28,10 @@ public static partial class MainGameScene
         // Left shown: it waits far behind the start, out of the menu's view, until a run calls it in.
         e.con = police;
 
+        // A step to the side while chasing, so the camera right behind the runner sees past it.
+        var side = police.AddComponent<ChaserSideStep>();
+        side.anim = anim;
+
         var reach = police.AddComponent<IkEmty>();
         reach.animationPlayer = anim;
 
@@ -42,7 +46,7 @@ public static partial class MainGameScene
             w.WriteEndObject();
         });
 
-        scene.AfterBuild(() => ChaserContent.Wire(e, f, reach));
+        scene.AfterBuild(() => ChaserContent.Wire(e, f, reach, side));
     }
 }
 
@@ -58,12 +62,13 @@ public static class ChaserContent
     public static readonly Vector3 LeftHandle = new(-0.34f, 0.12f, 0.3f);
     public static readonly Vector3 MagnetHand = new(0.3f, 0.62f, 0.55f);
 
-    internal static void Wire(emty e, folow f, IkEmty reach)
+    internal static void Wire(emty e, folow f, IkEmty reach, ChaserSideStep side)
     {
         var runner = GameObject.FindObjectOfType<Playermuving>(true);
         if (runner == null) return;
         e.playertaget = runner.GameObject;
         f.target = runner.Transform;
+        side.runner = runner.Transform;
 
         // Every character under the runner gets a grab point and its own hand-reach component.
         for (int i = 0; i < runner.Allplayer.Count; i++)

@@ -89,6 +89,36 @@ public static class HudContent
         MenuButton(bar.transformOf(), "btndaily", "DAILY", UiStyle.Accent, 300f, () =>
             GameObject.FindObjectOfType<DailyRewardScript>(true)?.ShowCalendar());
         bar.GameObject.SetActive(false);
+
+        // Asks for a rating in a popup made from the stored "rateUS" template.
+        var rate = Ui.Button(panel.Transform, "btnrateus", "RATE US", UiStyle.Accent, 22f)
+            .At(TopLeft, new Vector2(24f, -96f), new Vector2(170f, 52f));
+        rate.OnClick.AddListener(() => UImanager.uimanager?.rateus());
+        Util.Prefabs["Prefabs/rateUS"] = BuildRateTemplate();
+    }
+
+    /// The rating popup's template: a copy goes under the flow controller when asked for.
+    static GameObject BuildRateTemplate()
+    {
+        var root = GameObject.CreateTemplate("rateUS");
+        root.AddComponent<RectTransform>().Stretch();
+        var shade = root.AddComponent<Image>();
+        shade.Color = UiStyle.Shade;
+        var card = Ui.Panel(root.Transform, "Window", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(600f, 380f));
+        Ui.Label(card.Transform, "title", "Rate Tavelko", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
+            .At(Top, new Vector2(0f, -40f), new Vector2(540f, 60f));
+        Ui.Label(card.Transform, "text", "Having fun? A rating helps the game a lot.", UiStyle.FontBody, UiStyle.TextMuted)
+            .At(Top, new Vector2(0f, -110f), new Vector2(540f, 40f));
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Ui.Panel(card.Transform, "star" + i, Gold, 24f, true).At(Center, new Vector2(-140f + i * 70f, 0f), new Vector2(48f, 48f));
+            star.RaycastTarget = false;
+        }
+        // The copy wires these two to close itself (UImanager.rateus).
+        Ui.Button(card.Transform, "closerateus", "Not now", UiStyle.TextMuted, 26f).At(Bottom, new Vector2(-130f, 30f), new Vector2(220f, 64f));
+        Ui.Button(card.Transform, "gotorateus", "Rate now", UiStyle.Accent, 26f).At(Bottom, new Vector2(130f, 30f), new Vector2(220f, 64f));
+        root.SetActive(false);
+        return root;
     }
 
     static Transform transformOf(this Image img) => img.Transform;
@@ -481,6 +511,31 @@ public static class HudContent
         }
         var pauses = GameObject.FindObjectOfType<inthepanelpause>(true);
         if (pauses != null) pauses.panelshowitem ??= ui.panelshowitem;
+        BuildSpeedSlider(ui);
+    }
+
+    /// The diagnostic game-speed slider, a small row in the settings window beside its close
+    /// button. It sets the time scale, so it shows only when the settings come from the main menu.
+    static void BuildSpeedSlider(UImanager ui)
+    {
+        var window = ui.showsetting?.Transform.Find("Window");
+        if (window == null) return;
+        var row = Ui.Node(window, "speedtest");
+        row.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(24f, 30f), new Vector2(166f, 70f));
+        Ui.Label(row.Transform, "caption", "GAME SPEED", 18f, UiStyle.TextMuted, TextAlign.Left, true)
+            .At(TopLeft, Vector2.Zero, new Vector2(166f, 26f));
+        var slider = Ui.Slider(row.Transform, "Slidertimerdowload", UiStyle.Accent).At(Bottom, new Vector2(0f, 4f), new Vector2(166f, 30f));
+        slider.MinValue = 10f;
+        slider.MaxValue = 200f;
+        slider.SetValueWithoutNotify(100f);
+        slider.OnValueChanged.AddListener(v =>
+        {
+            var flow = UImanager.uimanager;
+            if (flow == null) return;
+            flow.Slidertimerdowload = v;
+            flow.Ontherchangetimer();
+        });
+        ui.speedtest = row;
     }
 
     static void RegisterReport()

@@ -27,6 +27,7 @@ internal static class MenuBuilder
         var settings = BuildSettings(scene, canvas);
         BuildCharacterShop(scene, canvas, out var showandhide);
         var tutorial = BuildTutorial(scene, canvas);
+        var intro = BuildIntro(scene, canvas);
 
         scene.AfterBuild(() =>
         {
@@ -41,6 +42,8 @@ internal static class MenuBuilder
             var ads = GetmyJson.Instance ?? scene.Get<GetmyJson>("GetmyJson");
             if (ads != null && ads.adsmanager != null) ads.adsmanager.shopearm ??= ui.panel_Earm_Coin;
             WireSettingsSources(scene, settings.Transform.Parent!.GameObject.GetComponent<settings_panel>()!);
+            DressLostCharacter(ui);
+            intro.waitFor ??= ui.paneloading ?? scene.Get("paneloading")!;
         });
     }
 
@@ -434,7 +437,7 @@ internal static class MenuBuilder
     {
         ("vancamap", "Camo", Color.Hex(0x5E7A3A), Color.Hex(0x3A4A22)),
         ("vanchinh", "Classic", Color.Hex(0x2F8CFF), Color.Hex(0xFFC21C)),
-        ("vantron", "Dots", Color.Hex(0xE0403A), Color.White),
+        ("vantron", "Disc", Color.Hex(0xE84A8A), Color.Hex(0xFFE0F0)),
     };
 
     static GameObject BuildCharacterShop(SceneBuild scene, GameObject canvas, out Showandhide showandhide)
@@ -521,8 +524,8 @@ internal static class MenuBuilder
         pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         pointer.RaycastTarget = false;
 
-        Btn(strip.GameObject, "prev", "←", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => ActiveList(shop)?.prev(), 44f);
-        Btn(strip.GameObject, "next", "→", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => ActiveList(shop)?.next(), 44f);
+        Btn(strip.GameObject, "prev", "←", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => Step(shop, false), 44f);
+        Btn(strip.GameObject, "next", "→", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => Step(shop, true), 44f);
 
         shop.playeritem = boards;
         shop.playeritemCharacter = characters;
@@ -531,6 +534,15 @@ internal static class MenuBuilder
         menu.SetActive(false);
         scene.Keep(menu);
         return menu;
+    }
+
+    /// One cell along; the step counts as a touch, so the list does not drift off right after it.
+    static void Step(Canvatbuyshop shop, bool forward)
+    {
+        var list = ActiveList(shop);
+        if (list == null) return;
+        if (forward) list.next(); else list.prev();
+        list.timeSinceLast = 0f;
     }
 
     static swipe_menu? ActiveList(Canvatbuyshop shop)
@@ -592,6 +604,15 @@ internal static class MenuBuilder
     static GameObject BoardCell(GameObject list, int index, string name, string title, Color deck, Color stripe)
     {
         var (card, item) = Cell(list, index, name, title);
+        if (name == "vantron")
+        {
+            // the round board, as the runner rides it
+            var disc = Dot(item, "deck", Mid, Vector2.Zero, 96f, deck);
+            disc.OutlineWidth = 3f;
+            disc.OutlineColor = deck * 0.7f;
+            Dot(disc.GameObject, "stripe", Mid, Vector2.Zero, 62f, stripe);
+            return card.GameObject;
+        }
         var board = Card(item, "deck", Mid, Vector2.Zero, new Vector2(108f, 36f), deck, 18f, false);
         board.RaycastTarget = false;
         board.OutlineWidth = 3f;
@@ -608,16 +629,22 @@ internal static class MenuBuilder
         var root = SceneBuild.Node(name, parent, Vector3.Zero);
         var tilt = SceneBuild.Node("tilt", root, new Vector3(0f, 0.75f, 0f));
         tilt.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f);
+        if (name == "vantron")
+        {
+            // a round disc with a light centre, the same board the runner rides
+            SceneBuild.Solid("deck", tilt, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.05f, 0.07f, 1.05f), deck)
+                .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            SceneBuild.Solid("centre", tilt, ShapeKind.Cylinder, new Vector3(0f, 0f, -0.01f), new Vector3(0.7f, 0.075f, 0.7f), stripe)
+                .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            SceneBuild.Solid("glow", tilt, ShapeKind.Sphere, new Vector3(0f, 0f, 0.06f), new Vector3(0.9f, 0.9f, 0.04f), new Color(1f, 0.6f, 0.9f, 1f));
+            return;
+        }
         SceneBuild.Box("deck", tilt, Vector3.Zero, new Vector3(0.42f, 1.3f, 0.06f), deck);
         SceneBuild.Solid("noseup", tilt, ShapeKind.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.42f, 0.06f, 0.42f), deck)
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         SceneBuild.Solid("nosedown", tilt, ShapeKind.Cylinder, new Vector3(0f, -0.65f, 0f), new Vector3(0.42f, 0.06f, 0.42f), deck)
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         SceneBuild.Box("stripe", tilt, new Vector3(0f, 0f, 0.035f), new Vector3(0.1f, 1.2f, 0.01f), stripe);
-        if (name == "vantron")
-            for (int i = -1; i <= 1; i++)
-                SceneBuild.Solid("dot" + i, tilt, ShapeKind.Cylinder, new Vector3(0.12f, i * 0.35f, 0.04f), new Vector3(0.12f, 0.01f, 0.12f), stripe)
-                    .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         if (name == "vancamap")
             for (int i = 0; i < 5; i++)
                 SceneBuild.Box("patch" + i, tilt, new Vector3((i % 2 == 0 ? -0.1f : 0.11f), -0.5f + i * 0.25f, 0.035f), new Vector3(0.14f, 0.12f, 0.01f), Color.Hex(0x8A9A5A));
@@ -627,6 +654,81 @@ internal static class MenuBuilder
             SceneBuild.Solid("glowL", tilt, ShapeKind.Sphere, new Vector3(-0.17f, y, -0.09f), new Vector3(0.08f, 0.08f, 0.08f), Color.Hex(0x7FE8FF));
             SceneBuild.Solid("glowR", tilt, ShapeKind.Sphere, new Vector3(0.17f, y, -0.09f), new Vector3(0.08f, 0.08f, 0.08f), Color.Hex(0x7FE8FF));
         }
+    }
+
+    // ---------------------------------------------------------------- end-of-run character
+
+    /// The results screen shows the selected character: one portrait per character under
+    /// "allplayer", picked by the stored choice each time the card is shown.
+    static void DressLostCharacter(UImanager ui)
+    {
+        var shown = ui.showPlayeronlost;
+        if (shown == null || shown.Transform.Find("allplayer") != null) return;
+        // the plain stand-in portrait gives way to the dressed ones
+        for (int i = 0; i < shown.Transform.ChildCount; i++) shown.Transform.GetChild(i).GameObject.SetActive(false);
+        var all = SceneBuild.UiObject("allplayer", shown);
+        all.GetComponent<RectTransform>()!.Stretch();
+        foreach (var c in ShopCharacters) LostPortrait(all, c.name, c.style);
+        var pick = shown.AddComponent<ShowCharacterinmenulost>();
+        pick.allplayer = all;
+        // showing the results again brings the character card back with them
+        ui.panellost?.AddComponent<ShowCcterlost>();
+    }
+
+    static void LostPortrait(GameObject parent, string name, FigureStyle s)
+    {
+        var root = SceneBuild.UiObject(name, parent);
+        root.GetComponent<RectTransform>()!.Stretch();
+        float w = s.Bulk;
+        Card(root, "legL", Mid, new Vector2(-24f * w, -90f), new Vector2(36f * w, 110f), s.Legs, 12f, false).RaycastTarget = false;
+        Card(root, "legR", Mid, new Vector2(24f * w, -90f), new Vector2(36f * w, 110f), s.Legs, 12f, false).RaycastTarget = false;
+        Card(root, "shoeL", Mid, new Vector2(-26f * w, -146f), new Vector2(44f * w, 20f), s.Shoes, 8f, false).RaycastTarget = false;
+        Card(root, "shoeR", Mid, new Vector2(26f * w, -146f), new Vector2(44f * w, 20f), s.Shoes, 8f, false).RaycastTarget = false;
+        Card(root, "armL", Mid, new Vector2(-64f * w, 18f), new Vector2(26f, 100f), s.Skin, 12f, false).RaycastTarget = false;
+        Card(root, "armR", Mid, new Vector2(64f * w, 18f), new Vector2(26f, 100f), s.Skin, 12f, false).RaycastTarget = false;
+        var torso = Card(root, "torso", Mid, new Vector2(0f, 16f), new Vector2(98f * w, s.Skirt ? 120f : 110f), s.Top, 18f, false);
+        torso.RaycastTarget = false;
+        Card(torso.GameObject, "stripe", Mid, new Vector2(0f, 10f), new Vector2(98f * w, 14f), s.TopAccent, 4f, false).RaycastTarget = false;
+        Dot(root, "head", Mid, new Vector2(0f, 104f), 72f, s.Skin);
+        Dot(root, "eyeL", Mid, new Vector2(-13f, 108f), 10f, s.Eyes);
+        Dot(root, "eyeR", Mid, new Vector2(13f, 108f), 10f, s.Eyes);
+        if (s.Hat != FigureHat.None)
+            Card(root, "hat", Mid, new Vector2(0f, 140f), new Vector2(82f, 26f), s.HatColor, 12f, false).RaycastTarget = false;
+        else
+            Card(root, "hair", Mid, new Vector2(0f, 134f), new Vector2(76f, 24f), s.Hair, 12f, false).RaycastTarget = false;
+        if (s.Beard) Dot(root, "beard", Mid, new Vector2(0f, 84f), 46f, s.BeardColor);
+        if (s.Snout) Dot(root, "snout", Mid, new Vector2(0f, 94f), 26f, s.SnoutColor);
+        root.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- intro
+
+    const string IntroWord = "TAVELKO";
+
+    /// The intro over the main menu: the title's letters rise one after another, pause and fly off.
+    static IntroPlay BuildIntro(SceneBuild scene, GameObject canvas)
+    {
+        var intro = SceneBuild.UiObject("itrotext", canvas);
+        intro.GetComponent<RectTransform>()!.Stretch();
+        intro.AddComponent<Animator>();
+        var load = SceneBuild.UiObject("load", intro);
+        load.GetComponent<RectTransform>()!.Stretch();
+        const float spacing = 92f;
+        for (int i = 0; i < IntroWord.Length; i++)
+        {
+            float x = (i - (IntroWord.Length - 1) / 2f) * spacing;
+            // each letter starts just below the screen's bottom edge
+            var letter = Ui.Label(load.Transform, "letter" + i, IntroWord[i].ToString(), 120f, CoinGold, TextAlign.Center, true)
+                .At(new Vector2(0.5f, 0f), new Vector2(x, -90f), new Vector2(110f, 150f));
+            letter.Outline = true;
+            letter.RaycastTarget = false;
+        }
+        var text = intro.AddComponent<openitrotxt>();
+        text.load = load;
+        var play = intro.AddComponent<IntroPlay>();
+        play.intro = text;
+        scene.Keep(intro);
+        return play;
     }
 
     // ---------------------------------------------------------------- tutorial overlay

@@ -16,7 +16,7 @@ public static partial class MainGameScene
         services.json_URL = ServiceSettings.Pick(RemoteAddresses.ConfigUrl, ServiceSettings.Pick(settings?.config_url, ""));
         services.urlbackup = ServiceSettings.Pick(settings?.config_backup_url, "");
         services.Banners_jsonUrlbackup = ServiceSettings.Pick(RemoteAddresses.BannersUrl, ServiceSettings.Pick(settings?.banners_backup_url, ""));
-        services.packageid = ServiceSettings.Pick(settings?.package_id, "com.tavelko.runner");
+        services.packageid = ServiceSettings.Pick(settings?.package_id, ServiceSettings.DefaultPackageId);
         if (settings != null && !string.IsNullOrWhiteSpace(settings.store_web_url)) UrlHandler.StoreWebPage = settings.store_web_url.Trim();
         // The record used until a fetch replaces it: everything off, the reminder after one hour.
         services.data = new mydtatajson();
@@ -176,6 +176,10 @@ public static partial class MainGameScene
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         ads.rewardedProgress = fill;
+        var ready = Ui.Panel(vcard.Transform, "rewardready", UiStyle.Success, 14f, true).At(new Vector2(0f, 1f), new Vector2(24f, -70f), new Vector2(220f, 48f));
+        Ui.Label(ready.Transform, "Text", "Reward earned", 22f, UiStyle.TextLight, TextAlign.Center, true);
+        ready.GameObject.SetActive(false);
+        ads.rewardReady = ready.GameObject;
         var vclose = Ui.Button(video.Transform, "adskip", "Close and lose the reward", Color.Hex(0x3A475E), 22f)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(420f, 56f));
         vclose.OnClick.AddListener(ads.CloseAd);
@@ -273,7 +277,7 @@ public static partial class MainGameScene
         var card = PopupCard(parent, "gdbrpopup", new Vector2(760f, 520f), out var root);
         var popup = root.AddComponent<btngdbrpopup>();
         popup.popupGbdrpanel = root;
-        popup.urlRateus = ServiceSettings.Pick(settings?.privacy_url, "https://tavelko.example/privacy");
+        popup.urlRateus = ServiceSettings.Pick(settings?.privacy_url, ServiceSettings.DefaultPrivacyUrl);
         Ui.Label(card.Transform, "title", "Your privacy", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(680f, 56f));
         var body = Ui.Label(card.Transform, "text",
@@ -284,6 +288,12 @@ public static partial class MainGameScene
         var policyText = policy.Transform.Find("Text")?.GameObject.GetComponent<Label>();
         if (policyText != null) { policyText.Color = UiStyle.Primary; policyText.Shadow = false; }
         policy.OnClick.AddListener(popup.privacypolicy);
+        var note = Ui.Label(card.Transform, "policynote",
+            "This copy has no privacy page set. It keeps your progress on this computer only; remote addresses are contacted only when you set them.",
+            20f, UiStyle.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0f, -292f), new Vector2(680f, 56f));
+        note.Wrap = true;
+        note.GameObject.SetActive(false);
+        popup.policyNote = note;
 
         var options = Ui.Button(card.Transform, "btnaccept1", "Options", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-140f, 36f), new Vector2(240f, 68f));
         options.OnClick.AddListener(popup.buttonAccept1);

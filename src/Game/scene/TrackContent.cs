@@ -73,6 +73,15 @@ public static class TrackContent
 
         ReportWriter.Register("patternsPlaced", () => Makesupway.makemap != null ? Makesupway.makemap.patternsPlaced : 0);
         ReportWriter.Register("crashes", () => Playermuving.crashes);
+        // Where the three long pieces lie (z), to find them in a run.
+        ReportWriter.Register("pieces", w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("Map6hamcho", mk.Map6hamcho.Transform.Position.Z);
+            w.WriteNumber("Map5", mk.Map5.Transform.Position.Z);
+            w.WriteNumber("Map4", mk.Map4.Transform.Position.Z);
+            w.WriteEndObject();
+        });
     }
 
     static GameObject Parked(GameObject piece, int slot)
@@ -188,9 +197,12 @@ public static class TrackContent
     {
         var root = GameObject.CreateTemplate("makeemtyshipdiemuving");
         var car = Node("tauchetdi", root, Vector3.Zero);
-        // The car's rails height follows the anchor, which keeps the height of the placement before it.
-        TrainCar(car, RedBody, RedCab, RedStripe, "ship", 1.6f);
-        root.AddComponent<Shipmuving>();
+        // The anchor keeps the height of the placement before it; the mover puts the seat back on the rails.
+        var seat = Node("seat", car, Vector3.Zero);
+        TrainCar(seat, RedBody, RedCab, RedStripe, "ship", 1.6f);
+        var mover = root.AddComponent<Shipmuving>();
+        mover.seat = seat;
+        mover.seatheight = 1.6f;
         return root;
     }
 

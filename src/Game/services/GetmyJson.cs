@@ -67,6 +67,7 @@ public sealed class GetmyJson : Component
     const string RewardTitle = "Tavelko";
     const string RewardMessage = "Your Free Reward is ready to open!";
     const string StoreAddress = "market://details?id=";
+    const int MaxBannerApps = 32;
 
     protected override void Awake()
     {
@@ -99,6 +100,11 @@ public sealed class GetmyJson : Component
     {
         try
         {
+            if (string.IsNullOrWhiteSpace(json_URL) && string.IsNullOrWhiteSpace(urlbackup))
+            {
+                Log.Info("services: no configuration address set, playing offline");
+                return;
+            }
             if (!await Fetchappinfo(true, json_URL)) return;
             configFetched = true;
             ScheduleCustom(data.notificationcounthoure);
@@ -126,7 +132,8 @@ public sealed class GetmyJson : Component
         requestjson = r;
         if (!r.ok)
         {
-            if (type)
+            // A backup record that reads is stored, but the start-up steps still stop.
+            if (type && !string.IsNullOrWhiteSpace(urlbackup))
             {
                 await Fetchappinfo(false, urlbackup);
                 return false;
@@ -169,7 +176,36 @@ public sealed class GetmyJson : Component
 
     public void showupdatepopup()
     {
-        if (isUpdateaviable) Updatepanel?.SetActive(true);
+        if (!isUpdateaviable || Updatepanel == null || updateQueued) return;
+        if (!ConsentAnswered() || !AtMainMenu())
+        {
+            // One popup at a time: the notice waits until the consent popup has been answered.
+            updateQueued = true;
+            StartCoroutine(UpdateWhenFree());
+            return;
+        }
+        Updatepanel.SetActive(true);
+    }
+
+    bool updateQueued;
+
+    static bool ConsentAnswered()
+    {
+        var popup = UImanager.uimanager != null ? UImanager.uimanager.gdbrpopup : null;
+        return PlayerPrefs.HasKey("firstStartgdbr") && (popup == null || !popup.ActiveSelf);
+    }
+
+    static bool AtMainMenu()
+    {
+        var menu = UImanager.uimanager != null ? UImanager.uimanager.panelmain : null;
+        return !Playermuving.isplay && (menu == null || menu.ActiveInHierarchy);
+    }
+
+    IEnumerator UpdateWhenFree()
+    {
+        while (!ConsentAnswered() || !AtMainMenu()) yield return null;
+        updateQueued = false;
+        Updatepanel?.SetActive(true);
     }
 
     public bool isNetworkaviable()
@@ -340,13 +376,22 @@ public sealed class GetmyJson : Component
         requestjson = r;
         if (!r.ok)
         {
-            if (type) await Fetshmbannersdata(false, Banners_jsonUrlbackup);
-            Log.Warn($"banners: {requestjson?.error}");
+            // The backup logs its own failure; a list it reads is stored but not drawn.
+            if (type && !string.IsNullOrWhiteSpace(Banners_jsonUrlbackup)) await Fetshmbannersdata(false, Banners_jsonUrlbackup);
+            else Log.Warn($"banners: {r.error}");
             return false;
         }
         try
         {
-            Allmbannersgame = JsonHelper.GetArray<mbannersdtatajson>(r.text);
+            var list = JsonHelper.GetArray<mbannersdtatajson>(r.text);
+            // A list of thousands (a few bytes each fit in the size cap) would stall a frame building
+            // the rows: keep the first ones, more than a row ever shows.
+            if (list.Length > MaxBannerApps)
+            {
+                Log.Warn($"banners: {list.Length} apps listed, the first {MaxBannerApps} are shown");
+                Array.Resize(ref list, MaxBannerApps);
+            }
+            Allmbannersgame = list;
         }
         catch (Exception e)
         {
@@ -365,7 +410,7 @@ public sealed class GetmyJson : Component
             if (this == null) return;
             requestmbannersicons = r;
             if (!r.ok) { Log.Warn($"banner icon {i}: {r.error}"); continue; }
-            if (!Texture.TryReadSize(r.bytes, out _, out _)) { Log.Warn($"banner icon {i}: not a PNG or JPEG picture"); continue; }
+            if (HttpFetch.PictureProblem(r.bytes) is { } problem) { Log.Warn($"banner icon {i}: {problem}"); continue; }
             list[i].mbannersIcon = Texture.FromEncoded(r.bytes, "banner" + i);
         }
         DrawUI();
@@ -416,7 +461,9 @@ public sealed class GetmyJson : Component
         // The delay comes from remote data: keep it within sane bounds.
         int lo = Math.Max(1, minReminderHours), hi = Math.Max(lo, maxReminderHours);
         hours = Math.Clamp(hours, lo, hi);
-        m_id = Rng.Range(2, int.MaxValue); // 2 .. 2147483646
+        // Its own generator: the fetch lands at no fixed frame, and a draw from the seeded one would
+        // change the track of a seeded run.
+        m_id = Random.Shared.Next(2, int.MaxValue); // 2 .. 2147483646
         var m = managerdata.manager;
         if (m != null) m.savenotificationid(m_id);
         else { PlayerPrefs.SetInt("notificationmid", m_id); PlayerPrefs.Flush(); }

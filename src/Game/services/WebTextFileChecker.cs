@@ -71,7 +71,8 @@ public sealed class WebTextFileChecker : Component
         var r = w.Result;
         if (!r.ok)
         {
-            Log.Warn("Error .. " + r.error);
+            // No address set is the offline game, not a fault worth a warning.
+            if (!string.IsNullOrWhiteSpace(txtFileLink)) Log.Warn("Error .. " + r.error);
             errorYes = true;
             yield break;
         }
@@ -121,9 +122,9 @@ public sealed class WebTextFileChecker : Component
             Log.Warn("Error .. " + r.error);
             errorYes = true;
         }
-        else if (!Texture.TryReadSize(r.bytes, out _, out _))
+        else if (HttpFetch.PictureProblem(r.bytes) is { } problem)
         {
-            Log.Warn("Error .. the picture is not a PNG or JPEG file");
+            Log.Warn("Error .. " + problem);
             errorYes = true;
         }
     }

@@ -33,5 +33,16 @@ public sealed class btngdbrpopup : Component
         GetmyJson.Instance?.InitialiseAds();
     }
 
-    public void privacypolicy() => UrlHandler.Open(urlRateus);
+    /// Shown in place when no privacy page is set.
+    public Label policyNote;
+
+    public void privacypolicy()
+    {
+        if (string.IsNullOrWhiteSpace(urlRateus))
+        {
+            policyNote?.GameObject.SetActive(true);
+            return;
+        }
+        UrlHandler.Open(urlRateus);
+    }
 }

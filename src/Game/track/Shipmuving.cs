@@ -7,11 +7,16 @@ public sealed class Shipmuving : Component
     public GameObject con;
     internal bool alowmuving;
     internal bool alowcallgetposition = true;
+    /// The carriage's look and colliders, built for an anchor at <see cref="seatheight"/>. A pattern may give
+    /// the anchor another height (it keeps the one before it), so the seat is shifted to stand on the rails.
+    public GameObject? seat;
+    public float seatheight;
 
     protected override void Start()
     {
         alowmuving = true;
         con = Transform.Find("tauchetdi")?.GameObject;
+        if (seat != null) seat.Transform.LocalPosition = new Vector3(0f, seatheight - Transform.Position.Y, 0f);
     }
 
     protected override void Update()

@@ -59,7 +59,12 @@ public sealed class goodCPU : Component
         }
         if (!IsObstacleTag(o.Tag)) return;
         var runner = Playermuving.player;
-        if (runner == null || runner.Transform.Position.Z <= 30) return;
+        if (runner == null) return;
+        float rz = runner.Transform.Position.Z;
+        if (rz <= 30) return;
+        // Only what the runner has passed: a pattern drawn again is carried out through the front of the
+        // volume, and hiding it there would leave its rows missing when the runner gets to them.
+        if (o.Transform.Position.Z >= rz) return;
         var root = o.Transform.Root.GameObject;
         if (!NeverHidden(root.Name)) root.SetActive(false);
     }

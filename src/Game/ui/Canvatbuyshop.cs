@@ -26,6 +26,8 @@ public sealed class Canvatbuyshop : Component
 
     // The cell found at the centre by the last centre check.
     GameObject bettent;
+    // A tapped character whose label shows while its cell has not reached the centre yet.
+    string? tapped;
 
     public const string Select = "SELECT";
     public const string Selected = "SELECTED";
@@ -100,6 +102,7 @@ public sealed class Canvatbuyshop : Component
             if (Vector3.Distance(Where(go), marker) < 0.2f)
             {
                 bettent = go;
+                if (go.Name == tapped) tapped = null;
                 if (spin != null) spin.istrue = true;
                 go.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
                 if (characters) { ShowCharacter(go.Name); showCostCharacter(go.Name); }
@@ -204,6 +207,15 @@ public sealed class Canvatbuyshop : Component
         string name = bettent.Name;
         int i = IndexOf(name, character);
         if (i < 0) return;
+        if (tapped != null && tapped != name)
+        {
+            // the label spoke of a tapped cell still on its way to the centre: show what is
+            // on offer now instead of charging for something else
+            tapped = null;
+            if (cost != null) cost.Text = LabelFor(name, character)!;
+            if (character) ShowCharacter(name); else Showiteminplayer(name);
+            return;
+        }
         string current = character ? data.Getnowcharacter() : data.Getvanuser();
         if (Owned(data, name) != 0)
         {
@@ -237,6 +249,7 @@ public sealed class Canvatbuyshop : Component
         LinkBar(panebuycharacter);
         // the other list's centred item no longer counts
         bettent = null;
+        tapped = null;
         CheckiteminTheList();
     }
 
@@ -248,6 +261,7 @@ public sealed class Canvatbuyshop : Component
         panebuyvan?.SetActive(true);
         LinkBar(panebuyvan);
         bettent = null;
+        tapped = null;
         CheckiteminTheList();
     }
 
@@ -262,6 +276,7 @@ public sealed class Canvatbuyshop : Component
     public void GetCharacTerOnClic(GameObject namecharacter)
     {
         if (namecharacter == null) return;
+        if (IndexOf(namecharacter.Name, true) >= 0) tapped = namecharacter.Name;
         showCostCharacter(namecharacter.Name);
         ShowCharacter(namecharacter.Name);
         // bring the tapped cell to the centre, so the button acts on what the label shows

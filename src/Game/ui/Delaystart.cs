@@ -44,6 +44,9 @@ public sealed class Delaystart : Component
         Playermuving.player?.playerPosonresume();
         // Back to the run flag of the moment the game froze: a pause outside a run stays outside it.
         Playermuving.isplay = inthepanelpause.wasplaying;
+        // A pause request during the count only noted the flags; the game runs again, so they clear.
+        inthepanelpause.ispause = false;
+        if (managerdata.manager != null) managerdata.manager.timescale = false;
         GameObject.SetActive(false);
     }
 

@@ -10,8 +10,9 @@ public sealed class ShopKeys : Component
         if (shop == null) return;
         var list = (Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan)?.GetComponent<swipe_menu>();
         if (list == null) return;
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) list.prev();
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) list.next();
+        // a key step counts as a touch: the list does not drift away right after it
+        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) { list.prev(); list.timeSinceLast = 0f; }
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) { list.next(); list.timeSinceLast = 0f; }
         if (Input.GetKeyDown(Key.Enter)) shop.ClicBuyvan();
     }
 }

@@ -151,9 +151,9 @@ public sealed partial class UImanager : Component
     /// Counts offers, so the end of an old offer does not reopen the crash guard of a newer one.
     internal int offergen;
 
-    // Last values written into the HUD labels, so the strings are made only when they change.
-    int shownscore = int.MinValue, showncoins = int.MinValue, shownfps = int.MinValue;
-    string shownscoretext = "0", showncoinstext = "0";
+    // The HUD labels are written through owned buffers: a changing score makes no new strings.
+    readonly LabelDigits scoreDigits = new(), coinDigits = new();
+    int shownfps = int.MinValue;
 
     protected override void Awake()
     {
@@ -204,23 +204,13 @@ public sealed partial class UImanager : Component
         }
     }
 
-    void WriteHud()
+    internal void WriteHud()
     {
         // A play-again far down the track moves the runner back after the score base is set;
         // the score shown never dips below 0 meanwhile.
         int score = coinmuving < 0 ? 0 : coinmuving;
-        if (score != shownscore)
-        {
-            shownscore = score;
-            shownscoretext = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        if (coin != showncoins)
-        {
-            showncoins = coin;
-            showncoinstext = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        if (runtxt != null) runtxt.Text = shownscoretext;
-        if (coinmain != null) coinmain.Text = showncoinstext;
+        if (runtxt != null) scoreDigits.Write(runtxt, score);
+        if (coinmain != null) coinDigits.Write(coinmain, coin);
     }
 
     /// The speed-up: once the score passes the threshold, double it and raise the time scale by 0.05.
@@ -318,8 +308,12 @@ public sealed partial class UImanager : Component
         if (showvan != null && data != null) showvan.Text = data.getvan().ToString();
     }
 
+    /// The diagnostic speed slider's row in the settings window (hidden when they open from the pause panel).
+    public GameObject? speedtest;
+
     public void cliconthesetting()
     {
+        speedtest?.SetActive(true);
         showsetting?.SetActive(true);
         panelmain?.SetActive(false);
     }
@@ -339,6 +333,7 @@ public sealed partial class UImanager : Component
     public void opensettingspause()
     {
         inthepanelpause.pauses?.panelpause?.SetActive(false);
+        speedtest?.SetActive(false); // it would set the time scale under a frozen run
         showsetting?.SetActive(true);
         inthepanelpause.ispause = true;
     }
@@ -679,8 +674,34 @@ public sealed partial class UImanager : Component
         GetmyJson.Instance?.rateUs();
         prateus?.SetActive(false);
     }
-    public void closeprateus() => prateus?.SetActive(false);
-    public void rateus() => Util.ShowPopUp("rateUS");
+    /// Closing the prompt starts its counter again from -11, so it comes back only after many more new bests.
+    public void closeprateus()
+    {
+        PlayerPrefs.SetInt("canshowrateus", -11);
+        PlayerPrefs.Flush();
+        prateus?.SetActive(false);
+    }
+
+    GameObject? ratecopy;
+
+    /// The button-wired way to ask for a rating: a copy of the stored popup, closed by its own buttons.
+    public void rateus()
+    {
+        if (ratecopy != null) return; // one popup at a time
+        var copy = Util.ShowPopUp("rateUS");
+        if (copy == null) return;
+        ratecopy = copy;
+        copy.Transform.SetAsLastSibling();
+        void Close() { if (ratecopy == copy) ratecopy = null; EngineObject.Destroy(copy); }
+        copy.Transform.FindDeep("closerateus")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(Close);
+        copy.Transform.FindDeep("gotorateus")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            PlayerPrefs.SetInt("israting", 1);
+            PlayerPrefs.Flush();
+            GetmyJson.Instance?.rateUs();
+            Close();
+        });
+    }
 
     // --- revival offer ---
 

@@ -10,8 +10,8 @@ public sealed class autoscale : Component
     public Label distance;
     public Label valuecointxt;
 
-    // The last plain text seen and its padded form, so a steady score makes no new strings.
-    string? plainscore, paddedscore, plaincoin, paddedcoin;
+    // Padded texts go into buffers this component owns, so a running score makes no new strings.
+    readonly LabelDigits scoreDigits = new(), coinDigits = new();
 
     protected override void Start()
     {
@@ -26,18 +26,16 @@ public sealed class autoscale : Component
 
     public void toscale()
     {
-        if (distance != null) distance.Text = Pad(distance.Text, true, ref plainscore, ref paddedscore);
-        if (valuecointxt != null) valuecointxt.Text = Pad(valuecointxt.Text, false, ref plaincoin, ref paddedcoin);
-    }
-
-    static string Pad(string text, bool score, ref string? lastplain, ref string? lastpadded)
-    {
-        text ??= "";
-        if (ReferenceEquals(text, lastplain) && lastpadded != null) return lastpadded;
-        string padded = (score ? ScorePrefix(text.Length) : CoinPrefix(text.Length)) + text;
-        lastplain = text;
-        lastpadded = padded;
-        return padded;
+        if (distance != null)
+        {
+            string text = distance.Text;
+            scoreDigits.Write(distance, ScorePrefix(text.Length), text);
+        }
+        if (valuecointxt != null)
+        {
+            string text = valuecointxt.Text;
+            coinDigits.Write(valuecointxt, CoinPrefix(text.Length), text);
+        }
     }
 
     internal static string ScorePrefix(int length) => length switch

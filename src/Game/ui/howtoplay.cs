@@ -12,6 +12,10 @@ public sealed class howtoplay : Component
     internal bool upbol = true;
     internal bool downbol = true;
 
+    static readonly WaitSeconds settle = Wait.Seconds(0.001f);
+    static readonly WaitSeconds stepWait = Wait.Seconds(0.004f);
+    static readonly WaitSeconds downStep = Wait.Seconds(0.0015f);
+
     Image? arrow;
     Color colour = Color.White;
 
@@ -52,9 +56,9 @@ public sealed class howtoplay : Component
     IEnumerator Lesson(Vector2 start, float angle, Vector2 step, int steps, Func<bool>? endEarly)
     {
         Place(start, angle);
-        yield return Wait.Seconds(0.001f);
+        yield return settle;
         colour = Color.White;
-        yield return Wait.Seconds(0.004f);
+        yield return stepWait;
         int count = 0;
         while (true)
         {
@@ -63,7 +67,7 @@ public sealed class howtoplay : Component
             Apply();
             if (endEarly != null && endEarly()) yield break;
             if (++count >= steps) yield break;
-            yield return Wait.Seconds(0.004f);
+            yield return stepWait;
         }
     }
 
@@ -71,7 +75,9 @@ public sealed class howtoplay : Component
 
     public IEnumerator left() => Lesson(new Vector2(W, H / 2), 180f, new Vector2(-20, 0), 70, () => !upbol);
 
-    public IEnumerator up() => Lesson(new Vector2(W / 2, 0), 90f, new Vector2(0, 20), 100, null);
+    // The up hint also gives way to the down lesson: at a low frame rate its 100 steps outlast the
+    // run to 55, and the two hints would pull the one arrow up and down and freeze it at the top.
+    public IEnumerator up() => Lesson(new Vector2(W / 2, 0), 90f, new Vector2(0, 20), 100, () => !downbol);
 
     public IEnumerator down()
     {
@@ -81,7 +87,7 @@ public sealed class howtoplay : Component
         {
             colour.A -= 0.005f;
             Apply();
-            yield return Wait.Seconds(0.0015f);
+            yield return downStep;
             if (howtostyle != null) ScreenSpace.Move(howtostyle, new Vector2(0, -20));
             if (count >= 100)
             {

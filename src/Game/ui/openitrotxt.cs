@@ -7,6 +7,10 @@ public sealed class openitrotxt : Component
     public GameObject load;
     public Animator amin;
 
+    static readonly WaitSeconds rise = Wait.Seconds(0.001f);
+    static readonly WaitSeconds apart = Wait.Seconds(0.05f);
+    static readonly WaitSeconds flyStep = Wait.Seconds(0.01f);
+
     // How many letters have started rising.
     int x;
     // The fly-back runs once, however many letters finish after the last one started.
@@ -29,7 +33,7 @@ public sealed class openitrotxt : Component
         for (int i = 0; i < text.Count; i++)
         {
             StartCoroutine(Effctsitem(text[i]));
-            yield return Wait.Seconds(0.05f);
+            yield return apart;
         }
     }
 
@@ -39,7 +43,7 @@ public sealed class openitrotxt : Component
         float top = Input.ScreenHeight / 10 * 4;
         for (int moves = 0; moves < 100; moves++)
         {
-            yield return Wait.Seconds(0.001f);
+            yield return rise;
             if (letter == null || ScreenSpace.Get(letter).Y >= top) break;
             ScreenSpace.Move(letter, new Vector2(0, 15));
         }
@@ -49,7 +53,7 @@ public sealed class openitrotxt : Component
         for (int i = 0; i < text.Count; i++)
         {
             StartCoroutine(Effctsback(text[i]));
-            yield return Wait.Seconds(0.05f);
+            yield return apart;
         }
         amin?.SetBool("exir", true);
     }
@@ -58,7 +62,7 @@ public sealed class openitrotxt : Component
     {
         for (int i = 0; i < 100; i++)
         {
-            yield return Wait.Seconds(0.01f);
+            yield return flyStep;
             if (letter != null) ScreenSpace.Move(letter, new Vector2(-10, 0));
         }
     }

@@ -2,6 +2,7 @@ using Tavelko.CameraRig;
 using Tavelko.Runner;
 using Tavelko.Track;
 using Tavelko.UI;
+using Tavelko.Scene;
 
 namespace Tavelko.Tests.CameraArea;
 
@@ -96,6 +97,53 @@ public class ChaserTests
         var at = chaser.Transform.Position;
         Assert.Equal(x + side, at.X, 1);
         Assert.Equal(-0.5f, at.Z, 2);
+    }
+
+    [Theory]
+    // runner's lane; the side the chaser's body steps to (+1 toward +x)
+    [InlineData(-2.5f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(2.5f, -1f)]
+    public void CloseChaserLeavesTheRunnerInSight(float x, float side)
+    {
+        using var g = RunStarted(x);
+        CameraStage.Running(g, new Vector3(x, 0.8f, 0f));
+        g.Frames(CameraStage.FramesFor(3f));
+        Assert.Equal(2f, folow.distance, 3);
+        var chaser = CameraStage.Chaser;
+        var runner = CameraStage.Runner.Transform.Position;
+        var cam = CameraStage.Cam.Transform.Position;
+        // the chaser itself keeps its place: right behind the runner, at the gap
+        Assert.Equal(x, chaser.Transform.Position.X, 1);
+        Assert.Equal(runner.Z - 2f, chaser.Transform.Position.Z, 3);
+
+        // where the camera's line to the runner's chest crosses the chaser, the chaser's body is
+        // well clear of it, on the side toward the middle of the track
+        var chest = runner + new Vector3(0f, 0.5f, 0f);
+        var body = Figures.Joint(chaser.con, "spine").Position;
+        float u = (body.Z - cam.Z) / (chest.Z - cam.Z);
+        float sightX = cam.X + (chest.X - cam.X) * u;
+        Assert.True((body.X - sightX) * side > 0.6f, $"body at x {body.X}, line of sight at x {sightX}");
+
+        // at the grab the body is back on the chaser's own spot, beside the runner
+        chaser.OnanimationCash();
+        g.Frames(2);
+        Assert.Equal(0f, chaser.con.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void ChasersJumpEndsAfterARunnersJumpTime()
+    {
+        using var g = RunStarted();
+        var chaser = CameraStage.Chaser;
+        g.Frames(CameraStage.FramesFor(1f));
+        chaser.jump();
+        g.Frames(CameraStage.FramesFor(0.4f));
+        Assert.True(chaser.amin.GetBool("jump"));
+        g.Frames(CameraStage.FramesFor(0.5f));
+        // nothing in the game clears it: the chaser's pose lets it go, so it runs on again
+        Assert.False(chaser.amin.GetBool("jump"));
+        Assert.Equal("run", chaser.con.GetComponent<FigurePose>()!.CurrentPose);
     }
 
     [Fact]

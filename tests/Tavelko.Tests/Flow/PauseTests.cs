@@ -112,4 +112,24 @@ public class PauseKeyTests
         Assert.True(g.Until(() => !pauses.showtextwhait.ActiveSelf, 400));
         Assert.True(Playermuving.isplay);
     }
+
+    [Fact]
+    public void APauseKeyDuringTheCountdownLeavesNoPausedFlagOnceTheRunGoesOn()
+    {
+        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+        FlowStage.Run(g);
+        var pauses = inthepanelpause.pauses;
+        g.Key(Key.Escape, 2);
+        g.Frames(4);
+        pauses.Resume();
+        Assert.True(g.Until(() => Delaystart.delaysecons != 3, 200)); // the count has begun
+        g.Key(Key.Escape, 2); // during the countdown: noted, the countdown still ends the pause
+        g.Frames(2);
+        Assert.False(pauses.panelpause.ActiveSelf);
+        Assert.True(g.Until(() => !pauses.showtextwhait.ActiveSelf, 400));
+        Assert.True(Playermuving.isplay);
+        Assert.NotEqual(0f, Time.TimeScale);
+        Assert.False(inthepanelpause.ispause);
+        Assert.False(Tavelko.Progress.managerdata.manager.timescale);
+    }
 }

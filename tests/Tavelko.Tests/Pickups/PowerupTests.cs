@@ -74,6 +74,30 @@ public class PowerupTests
     }
 
     [Fact]
+    public void SecondMagnetAfterTenSecondsGivesAFreshSixteenSeconds()
+    {
+        var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("magnet", 2));
+        var slider = new GameObject("timeriteamhut").AddComponent<Slider>();
+        rig.Ui.timeriteamhut = slider;
+        rig.Runner.TakePickup("namcham", PickupRig.Pickup("namcham"));
+        rig.Seconds(10f);
+        Assert.True(Manageritem.hutcoin);
+
+        rig.Runner.TakePickup("namcham", PickupRig.Pickup("namcham"));
+        rig.Seconds(0.3f);
+        Assert.True(Manageritem.hutcoin);
+        Assert.Equal(160f, slider.MaxValue);
+        Assert.True(slider.Value > 157f, "the slider starts again from full: " + slider.Value);
+        // 16 s from the re-application, not what was left of the first magnet's 16 s
+        rig.Seconds(15.5f);
+        Assert.True(Manageritem.hutcoin);
+        Assert.True(rig.Runner.magnet.ActiveSelf);
+        rig.Seconds(0.6f);
+        Assert.False(Manageritem.hutcoin);
+        Assert.False(slider.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void JetpackOnTheBoardDropsItWithoutACrash()
     {
         var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("van", 1));

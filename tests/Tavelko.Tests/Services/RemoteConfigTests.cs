@@ -34,9 +34,11 @@ public class RemoteConfigTests
     public void Update_notice_follows_the_first_record(string records, bool shown, string text)
     {
         using var server = new LocalServer().Text("/c", "{\"game_settings\":[" + records + "]}");
-        using var g = Boot(config: server.Url("/c"));
+        using var g = Boot(config: server.Url("/c"), prefs: p => p.SetInt("firstStartgdbr", 1));
         Assert.True(g.Settle(() => Json.startupDone, 10));
         Json.showupdatepopup();
+        // The notice waits for the main menu when loading still runs.
+        g.Settle(() => Json.Updatepanel.ActiveSelf, shown ? 10 : 1);
         Assert.Equal(shown, Json.Updatepanel.ActiveSelf);
         if (shown) Assert.Equal(text, Json.updateMessage.Text);
     }
@@ -83,9 +85,13 @@ public class RemoteConfigTests
         {
             for (int launch = 0; launch < 4; launch++)
             {
-                using var g = Boot(config: server.Url("/c"), prefs: _ => PlayerPrefs.Open(prefsFile));
-                LocalNotifications.FilePath = notes;
-                LocalNotifications.Reload();
+                // The list is in place before the scene starts: its creation cancels the last reminder.
+                using var g = Boot(config: server.Url("/c"), prefs: _ =>
+                {
+                    PlayerPrefs.Open(prefsFile);
+                    LocalNotifications.FilePath = notes;
+                    LocalNotifications.Reload();
+                });
                 Assert.True(g.Settle(() => Json.startupDone, 10));
                 var n = LocalNotifications.Get(Json.m_id)!;
                 seen.Add(n.title + " | " + n.message);

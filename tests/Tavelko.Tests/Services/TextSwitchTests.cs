@@ -86,11 +86,14 @@ public class TextSwitchTests
         for (int i = present; i < lines.Length; i++) Assert.Equal("", lines[i]);
     }
 
-    [Fact]
-    public void A_broken_picture_counts_as_done_and_failed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a few bytes that declare a picture too big to decode
+    public void A_broken_picture_counts_as_done_and_failed(bool huge)
     {
         using var server = new LocalServer();
-        server.Text("/t", string.Join("\n", server.Url("/p.png"), "", "true", "b", "", "", "true", "", "")).Bytes("/p.png", "not a picture"u8.ToArray());
+        var bytes = huge ? LocalServer.PngHeader(40000, 40000) : "not a picture"u8.ToArray();
+        server.Text("/t", string.Join("\n", server.Url("/p.png"), "", "true", "b", "", "", "true", "", "")).Bytes("/p.png", bytes);
         using var g = Boot(text: server.Url("/t"));
         Assert.True(g.Settle(() => Checker.LoadingImageIsDone, 10));
         g.Frames(2);

@@ -191,6 +191,22 @@ public sealed class CharacterShopTests
     }
 
     [Fact]
+    public void A_press_while_a_tapped_cell_is_still_on_its_way_buys_nothing_and_shows_the_offer()
+    {
+        using var g = GameTest.Boot(1, p => p.SetInt("coin", 100000));
+        var shop = Open(g);
+        CentreOn(g, shop, "nvchinh");
+        // the label says one coin for santa while nvchinh (95000) is still the centred cell
+        shop.GetCharacTerOnClic(shop.tranformlistcharacter.Transform.Find("santa")!.GameObject);
+        Assert.Equal("1", shop.cost.Text);
+        shop.ClicBuyvan();
+        Assert.Equal(100000, managerdata.manager.Getcoin());
+        Assert.Equal(0, managerdata.manager.GetCharacternvchinh());
+        Assert.Equal("nvgirl", managerdata.manager.Getnowcharacter());
+        Assert.Equal("95000", shop.cost.Text);
+    }
+
+    [Fact]
     public void The_shop_opens_on_the_character_list_and_leaving_it_restores_the_main_view()
     {
         using var g = GameTest.Boot(1);
@@ -296,5 +312,26 @@ public sealed class CharacterShopTests
         Assert.Equal(1f, list.scroll_pos);
         list.prev();
         Assert.Equal(0.5f, list.scroll_pos);
+    }
+    [Theory]
+    [InlineData("santa")]
+    [InlineData("nvgau")]
+    public void The_results_card_shows_the_selected_character_each_time_it_is_shown(string character)
+    {
+        using var g = GameTest.Boot(prefs: p => { p.SetString("nowcharacter", character); p.SetInt(character, 1); });
+        g.Frames(2);
+        var ui = UImanager.uimanager!;
+        ui.panellost.SetActive(true);
+        g.Frames(2);
+        ui.panellost.SetActive(false);
+        ui.showPlayeronlost.SetActive(false);
+        // shown again: the card comes back with the results, dressed as the chosen character
+        ui.panellost.SetActive(true);
+        g.Frames(1);
+        Assert.True(ui.showPlayeronlost.ActiveSelf);
+        var all = ui.showPlayeronlost.Transform.Find("allplayer")!;
+        Assert.Equal(4, all.ChildCount);
+        for (int i = 0; i < all.ChildCount; i++)
+            Assert.Equal(all.GetChild(i).GameObject.Name == character, all.GetChild(i).GameObject.ActiveSelf);
     }
 }

@@ -65,6 +65,23 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void The_up_hint_gives_way_to_the_down_lesson_so_the_down_arrow_really_slides_down()
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        RunnerAt(41f);
+        g.Frames(10);
+        Assert.Equal(90f, lesson.howtostylerotay.Transform.LocalEulerAngles.Z, 1);
+        // the down lesson starts while the up hint still has most of its 100 steps to go
+        RunnerAt(56f);
+        g.Frames(2);
+        var hint = lesson.howtostyle.GetComponent<RectTransform>()!;
+        float y0 = hint.GetCanvasPivot().Y;
+        g.Frames(20);
+        Assert.True(hint.GetCanvasPivot().Y < y0 - 200f, $"the down hint stayed put: {y0} -> {hint.GetCanvasPivot().Y}");
+    }
+
+    [Fact]
     public void A_crash_before_28_ends_the_tutorial_after_the_right_lesson()
     {
         using var g = GameTest.Boot(1);
@@ -131,5 +148,19 @@ public sealed class TutorialTests
             Assert.Equal(-1000f, l.Transform.Position.X);
         }
         Assert.True(intro.amin.GetBool("exir"));
+    }
+    [Fact]
+    public void The_intro_plays_over_the_menu_once_loading_is_done_and_then_goes()
+    {
+        using var g = GameTest.Boot();
+        var intro = GameTest.Find("itrotext")!;
+        var text = intro.GetComponent<openitrotxt>()!;
+        var first = text.load.Transform.GetChild(0).GameObject;
+        float startY = ScreenSpace.Get(first).Y;
+        Assert.True(g.Until(() => !GameTest.Find("paneloading")!.ActiveSelf), "the loading screen never left");
+        Assert.Equal(startY, ScreenSpace.Get(first).Y);   // nothing moved under the loading screen
+        Assert.True(g.Until(() => ScreenSpace.Get(first).Y >= g.H / 10 * 4, 300), "the letters never rose");
+        Assert.True(g.Until(() => !intro.ActiveSelf, 600), "the intro never went");
+        Assert.True(text.amin.GetBool("exir"));
     }
 }

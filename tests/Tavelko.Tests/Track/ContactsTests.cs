@@ -98,6 +98,23 @@ public sealed class ContactsTests
         Assert.Equal(0f, p.rb.Velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData("coin", false, 1)]
+    [InlineData("coin", true, 2)]
+    [InlineData("coinend", true, 2)]   // the jetpack line's last coin counts doubled too
+    public void ACoinCountsTwoWhileTheDoublerIsOn(string name, bool doubler, int counted)
+    {
+        using var g = BootRunner();
+        var p = Playermuving.player;
+        Manageritem.x2coin = doubler;
+        int coins = UImanager.coin;
+        var coin = Block("coin", p.Transform.Position, trigger: true);
+        coin.Name = name;
+        g.Frames(3);
+        Assert.True(coin.IsDestroyed);
+        Assert.Equal(coins + counted, UImanager.coin);
+    }
+
     [Fact]
     public void AKeyOrACoinTouchedWithNoRunOnStillCounts()
     {
@@ -130,6 +147,9 @@ public sealed class ContactsTests
         }
         Assert.InRange(maxX, 2.51f, EnvironmentWallReach);
         Assert.Equal(2.5f, p.Transform.Position.X, 3);
+        // The bump is one stumble, as off a train's side: the chaser comes close, the run goes on.
+        Assert.Equal(1, emty.die);
+        Assert.True(Playermuving.isplay);
     }
 
     // The runner's centre can get no closer to the wall's inner face than its radius.

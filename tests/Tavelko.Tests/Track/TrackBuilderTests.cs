@@ -62,6 +62,47 @@ public sealed class TrackBuilderTests
         foreach (var o in moving) Assert.Equal(y, o.Transform.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2)]
+    public void AMovingTrainStandsOnTheRailsWhateverHeightItsAnchorKeeps(int pattern)
+    {
+        using var g = BootReady();
+        var moving = Track.Pool(pattern).FindAll(o => IsKind(o, "makeemtyshipdiemuving"));
+        Assert.NotEmpty(moving);
+        foreach (var o in moving)
+        {
+            o.SetActive(true);
+            g.Frames(2);
+            var mover = o.GetComponent<Shipmuving>()!;
+            // The seat was built for an anchor at 1.6, so its world height must always come out at 1.6.
+            Assert.Equal(1.6f, mover.seat!.Transform.Position.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void APatternDrawnAgainWhileItsRowsAreNearKeepsEveryRow()
+    {
+        using var g = BootReady();
+        var runner = Playermuving.player;
+        runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, 40f);
+        g.Frames(3);
+        // A start pattern lying ahead of the runner, inside the activation volume.
+        List<GameObject>? pool = null;
+        int n = 0;
+        for (int i = 1; i <= 16 && pool == null; i++)
+        {
+            var p = Track.Pool(i);
+            if (p.Count > 0 && p[0].ActiveSelf && p[0].Transform.Position.Z > 45f && p[0].Transform.Position.Z < 140f) { pool = p; n = i; }
+        }
+        Assert.NotNull(pool);
+        // Drawn again for a trigger far ahead: every row is carried out through the volume's front.
+        Makesupway.checkshowx += 160;
+        Track.StartCoroutine(Track.Randummap(pool!, n));
+        g.Frames(pool!.Count + 10);
+        foreach (var o in pool) Assert.True(o.ActiveSelf, $"{o.Name} at z {o.Transform.Position.Z} was hidden");
+    }
+
     [Fact]
     public void PolesStandBetweenTheTracksAndBridgesSpanFromTheMiddle()
     {

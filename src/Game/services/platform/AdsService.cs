@@ -22,6 +22,8 @@ public sealed class AdsService : Component
     public Label rewardedCloseText;
     public Label interstitialAdvertiser;
     public Label rewardedAdvertiser;
+    /// Shows once a rewarded video has run to its end.
+    public GameObject rewardReady;
     /// Seconds before an interstitial can be closed.
     public float interstitialSeconds = 5f;
     /// Length of a rewarded video in seconds.
@@ -84,7 +86,7 @@ public sealed class AdsService : Component
     public void Initialize(mydtatajson d)
     {
         if (initialised || d == null) return;
-        if (!d.canshowads) { Log.Info("ads: switched off by the configuration"); return; }
+        if (!d.canshowads) return;
         initialised = true;
         var taking = new List<string>();
         void Network(bool on, string name, string banner, string inter, string video)
@@ -136,6 +138,7 @@ public sealed class AdsService : Component
         if (interstitialAdvertiser != null) interstitialAdvertiser.Text = "Ad · " + interstitialNetwork;
         interstitialClose?.SetActive(false);
         interstitialPanel!.SetActive(true);
+        Log.Info($"ads: interstitial from {interstitialNetwork}");
     }
 
     public bool IsRewardedVideoAvailable() => initialised && videoNetwork.Length > 0 && showing == 0 && rewardedPanel != null;
@@ -150,6 +153,7 @@ public sealed class AdsService : Component
         if (rewardedAdvertiser != null) rewardedAdvertiser.Text = "Rewarded video · " + videoNetwork;
         if (rewardedProgress != null) rewardedProgress.FillAmount = 0f;
         if (rewardedCloseText != null) rewardedCloseText.Text = SkipText;
+        rewardReady?.SetActive(false);
         rewardedPanel!.SetActive(true);
     }
 
@@ -218,6 +222,7 @@ public sealed class AdsService : Component
                 {
                     watchedToEnd = true;
                     if (rewardedCloseText != null) rewardedCloseText.Text = CloseText;
+                    rewardReady?.SetActive(true);
                 }
             }
         }

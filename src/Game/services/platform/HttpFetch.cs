@@ -15,6 +15,18 @@ public static class HttpFetch
     /// Icons and the promotional picture.
     public const int PictureCap = 2 * 1024 * 1024;
 
+    /// Longest side of a remote picture: a small file can declare a huge picture that would take
+    /// gigabytes to decode.
+    public const int PictureMaxSide = 2048;
+
+    /// Null when the bytes are a PNG or JPEG picture of a sane size, otherwise why not.
+    public static string? PictureProblem(byte[]? bytes)
+    {
+        if (bytes == null || !Texture.TryReadSize(bytes, out int w, out int h)) return "not a PNG or JPEG picture";
+        if (w > PictureMaxSide || h > PictureMaxSide) return $"picture of {w} x {h} is over the {PictureMaxSide}-pixel cap";
+        return null;
+    }
+
     /// Deadline of one request, from sending to the last byte of the body.
     public static TimeSpan Timeout = TimeSpan.FromSeconds(4);
     /// Tests replace the device's reachability answer.

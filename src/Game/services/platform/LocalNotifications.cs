@@ -153,8 +153,25 @@ public static class LocalNotifications
 
     static string UnitName(int id) => "tavelko-notify-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// A user timer can only show the reminder when both programs are there; otherwise the game's
+    /// own list is the scheduler.
+    static readonly Lazy<bool> timersUsable = new(() => OnPath("systemd-run") && OnPath("notify-send"));
+
+    internal static bool OnPath(string program)
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        if (string.IsNullOrEmpty(path)) return false;
+        foreach (var dir in path.Split(Path.PathSeparator))
+        {
+            try { if (dir.Length > 0 && File.Exists(Path.Combine(dir, program))) return true; }
+            catch { }
+        }
+        return false;
+    }
+
     static void StartUserTimer(PendingNotification n, int seconds)
     {
+        if (!timersUsable.Value) return;
         StopUserTimer(n.id);
         var args = new List<string>
         {
@@ -174,12 +191,18 @@ public static class LocalNotifications
         }
     }
 
-    static void StopUserTimer(int id) => Run("systemctl", new List<string> { "--user", "stop", UnitName(id) + ".timer" });
+    static void StopUserTimer(int id)
+    {
+        if (timersUsable.Value) Run("systemctl", new List<string> { "--user", "stop", UnitName(id) + ".timer" });
+    }
 
     static void NotifySend(PendingNotification n) => Run("notify-send", new List<string> { "--app-name=Tavelko", n.title, n.message });
 
+    /// How long a helper program may take before it is given up (and the game's own shower is used).
+    internal static int RunDeadlineMs = 5000;
+
     /// Runs a program with its arguments as a list (no shell); its exit code, or -1 when it could not run.
-    static int Run(string program, List<string> args)
+    internal static int Run(string program, List<string> args)
     {
         try
         {
@@ -187,9 +210,10 @@ public static class LocalNotifications
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p == null) return -1;
-            p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch { } return -1; }
+            // Drain both pipes without blocking, so a program that hangs is killed at the deadline.
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(RunDeadlineMs)) { try { p.Kill(true); } catch { } return -1; }
             return p.ExitCode;
         }
         catch { return -1; }

@@ -9,6 +9,10 @@ namespace Tavelko.Services;
 public sealed class ServiceSettings
 {
     public const string FileName = "services.json";
+    /// The store package id used when the file sets none.
+    public const string DefaultPackageId = "com.tavelko.runner";
+    /// No privacy page is set by default: the consent popup then says in place what the game shares.
+    public const string DefaultPrivacyUrl = "";
 
     [JsonInclude] public string package_id = "";
     [JsonInclude] public string privacy_url = "";

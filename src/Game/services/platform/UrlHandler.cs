@@ -73,7 +73,12 @@ public static class UrlHandler
         try
         {
             if (target.StartsWith("market:", StringComparison.Ordinal) && !HasMarketHandler())
-                target = WebPageOf(target);
+            {
+                // The web page comes from a setting: it passes the same check.
+                string? web = Normalise(WebPageOf(target));
+                if (web == null || web.StartsWith("market:", StringComparison.Ordinal)) { Log.Warn($"url refused: store web page '{StoreWebPage}'"); return; }
+                target = web;
+            }
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(target);
             using var p = Process.Start(psi);
@@ -92,9 +97,10 @@ public static class UrlHandler
             psi.ArgumentList.Add("x-scheme-handler/market");
             using var p = Process.Start(psi);
             if (p == null) return false;
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(2000)) { try { p.Kill(); } catch { } return false; }
-            return p.ExitCode == 0 && output.Trim().Length > 0;
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(2000)) { try { p.Kill(true); } catch { } return false; }
+            return p.ExitCode == 0 && output.Result.Trim().Length > 0;
         }
         catch { return false; }
     }

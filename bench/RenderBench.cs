@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tavelko.Desktop;
+using Tavelko.Host;
+using RColor = Raylib_cs.Color;
+
+namespace Tavelko.Bench;
+
+sealed class RenderResult
+{
+    public double Fps = double.NaN, Ratio = double.NaN, OursMs, BareMs;
+    public int ShapesDrawn;
+    public string Note = "";
+    public static RenderResult Skipped(string note) => new() { Note = note };
+}
+
+/// The real window at 1280 x 720 with the built-in player: the frame rate of whole frames
+/// (logic, scene and UI, no frame cap), then, on one held frame, the time of our scene renderer
+/// against a plain raylib loop drawing the same shapes (one raylib primitive call each, placed
+/// by the same transform) in the same window.
+static class RenderBench
+{
+    const int Warmup = 600, FpsFrames = 900, RatioBlocks = 6, RatioBlockFrames = 40;
+
+    static void WaitForRun(HostSession session)
+    {
+        for (int i = 0; i < 3000 && !(Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f); i++) session.Frame();
+    }
+
+    public static RenderResult Run(int seed, string prefsPath)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return RenderResult.Skipped("no display ($DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\" for render_fps and render_ratio");
+
+        RaylibWindowHost window;
+        try { window = new RaylibWindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false }); }
+        catch (Exception e) { return RenderResult.Skipped($"no window: {e.Message}"); }
+
+        var r = new RenderResult();
+        var options = new HostOptions { Headless = false, Seed = seed, PrefsPath = prefsPath, Autoplay = true, Width = 1280, Height = 720 };
+        using var session = HostSession.Start(options, null, window);
+        Raylib.SetTargetFPS(0); // measure throughput, not the cap
+
+        for (int i = 0; i < Warmup; i++) session.Frame();
+        WaitForRun(session);
+        var clock = Stopwatch.StartNew();
+        int playing = 0;
+        for (int i = 0; i < FpsFrames; i++)
+        {
+            session.Frame();
+            if (Tavelko.Runner.Playermuving.isplay) playing++;
+        }
+        r.Fps = FpsFrames / clock.Elapsed.TotalSeconds;
+        r.Note = $"{playing * 100 / FpsFrames}% of the timed frames in a run";
+        // The held frame is one of a run in full flight, not a menu.
+        WaitForRun(session);
+
+        // One held frame: collect what our renderer draws, then time both ways in turns.
+        var scene = window.Scene;
+        var drawn = new List<Shape>(4096);
+        scene.Collect = drawn;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        scene.Draw(w, h);
+        Raylib.EndDrawing();
+        scene.Collect = null;
+        r.ShapesDrawn = drawn.Count;
+        var bare = BareScene.From(drawn);
+
+        double ours = 0, plain = 0;
+        for (int b = 0; b < RatioBlocks; b++)
+        {
+            var t = Stopwatch.StartNew();
+            for (int i = 0; i < RatioBlockFrames; i++)
+            {
+                Raylib.BeginDrawing();
+                scene.Draw(w, h);
+                Raylib.EndDrawing();
+            }
+            ours += t.Elapsed.TotalMilliseconds;
+            t.Restart();
+            for (int i = 0; i < RatioBlockFrames; i++) bare.Frame(w, h);
+            plain += t.Elapsed.TotalMilliseconds;
+        }
+        int n = RatioBlocks * RatioBlockFrames;
+        r.OursMs = ours / n;
+        r.BareMs = plain / n;
+        r.Ratio = r.OursMs / r.BareMs;
+        string gl = GlInfo.IsSoftwareRenderer() ? "software GL" : "hardware GL";
+        r.Note = r.Note + "; " +
+                 $"{gl}; scene frame {r.OursMs:0.00} ms ours vs {r.BareMs:0.00} ms bare raylib, {drawn.Count} shapes ({scene.VerticesDrawn} vertices ours); 3D labels drawn by ours only";
+        return r;
+    }
+}
+
+/// The shapes of one frame as plain raylib draws: a placement matrix and one primitive call each.
+sealed class BareScene
+{
+    readonly Matrix4x4[] place;
+    readonly ShapeKind[] kind;
+    readonly float[] capsuleHalf;
+    readonly RColor[] colour;
+    readonly Camera3D camera;
+    readonly RColor sky;
+    readonly float near, far;
+
+    BareScene(int n, Camera3D camera, RColor sky, float near, float far)
+    {
+        place = new Matrix4x4[n];
+        kind = new ShapeKind[n];
+        capsuleHalf = new float[n];
+        colour = new RColor[n];
+        this.camera = camera;
+        this.sky = sky;
+        this.near = near;
+        this.far = far;
+    }
+
+    public static BareScene From(List<Shape> shapes)
+    {
+        var cam = Camera.Main!;
+        var tr = cam.Transform;
+        var rc = new Camera3D
+        {
+            Position = Mirror(tr.Position),
+            Target = Mirror(tr.Position + tr.Forward),
+            Up = Mirror(tr.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        var c = RenderSettings.FogColor;
+        var sky = new RColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+        float near = MathF.Max(0.01f, cam.NearClip);
+        var b = new BareScene(shapes.Count, rc, sky, near, cam.FarClip > near ? cam.FarClip : near + 1f);
+        for (int i = 0; i < shapes.Count; i++) b.Add(i, shapes[i]);
+        return b;
+    }
+
+    static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    void Add(int i, Shape s)
+    {
+        var t = s.Transform;
+        Quaternion rot = t.Rotation;
+        Vector3 ls = t.LossyScale, size = s.Size, o = s.Offset;
+        Vector3 ax = Vector3.Transform(Vector3.UnitX, rot), ay = Vector3.Transform(Vector3.UnitY, rot), az = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 pos = t.Position + ax * (ls.X * o.X) + ay * (ls.Y * o.Y) + az * (ls.Z * o.Z);
+        Vector3 u0 = ax * ls.X, u1 = ay * ls.Y, u2 = az * ls.Z;
+        if (!s.Rotation.IsIdentity)
+        {
+            var q = s.Rotation;
+            Vector3 q0 = Vector3.Transform(Vector3.UnitX, q), q1 = Vector3.Transform(Vector3.UnitY, q), q2 = Vector3.Transform(Vector3.UnitZ, q);
+            u0 = ax * (ls.X * q0.X) + ay * (ls.Y * q0.Y) + az * (ls.Z * q0.Z);
+            u1 = ax * (ls.X * q1.X) + ay * (ls.Y * q1.Y) + az * (ls.Z * q1.Z);
+            u2 = ax * (ls.X * q2.X) + ay * (ls.Y * q2.Y) + az * (ls.Z * q2.Z);
+        }
+        Vector3 k = s.Kind switch
+        {
+            ShapeKind.Cylinder or ShapeKind.Disc or ShapeKind.Cone => new Vector3(size.X, size.Y, size.X),
+            ShapeKind.Plane => new Vector3(size.X, 1f, size.Z),
+            ShapeKind.Capsule => new Vector3(size.X, size.X, size.X),
+            _ => size,
+        };
+        if (s.Kind == ShapeKind.Capsule) capsuleHalf[i] = MathF.Max(0f, size.Y - size.X) * 0.5f / MathF.Max(1e-4f, size.X);
+        // Mirrored into raylib's frame; the local z turned round as well so the faces keep their
+        // winding (every primitive here but the wedge is symmetric in z).
+        Vector3 c0 = Mirror(u0 * k.X), c1 = Mirror(u1 * k.Y), c2 = -Mirror(u2 * k.Z), p = Mirror(pos);
+        // raylib's matrix convention: column vectors, translation in the fourth column.
+        place[i] = new Matrix4x4(
+            c0.X, c1.X, c2.X, p.X,
+            c0.Y, c1.Y, c2.Y, p.Y,
+            c0.Z, c1.Z, c2.Z, p.Z,
+            0, 0, 0, 1);
+        kind[i] = s.Kind;
+        var col = s.Color;
+        colour[i] = new RColor((byte)(Math.Clamp(col.R, 0f, 1f) * 255), (byte)(Math.Clamp(col.G, 0f, 1f) * 255),
+            (byte)(Math.Clamp(col.B, 0f, 1f) * 255), (byte)(Math.Clamp(col.A, 0f, 1f) * 255));
+    }
+
+    public void Frame(int w, int h)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(sky);
+        Raylib.DrawRectangleGradientV(0, 0, w, h / 2, sky, sky);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(camera);
+        for (int i = 0; i < place.Length; i++)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(place[i]);
+            var c = colour[i];
+            switch (kind[i])
+            {
+                case ShapeKind.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 7, 10, c); break;
+                case ShapeKind.Cylinder: Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 12, c); break;
+                case ShapeKind.Disc: Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 10, c); break;
+                case ShapeKind.Cone: Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0f, 0.5f, 1f, 12, c); break;
+                case ShapeKind.Plane: Raylib.DrawPlane(Vector3.Zero, Vector2.One, c); break;
+                case ShapeKind.Capsule:
+                    {
+                        float e = capsuleHalf[i];
+                        Raylib.DrawCapsule(new Vector3(0, -e, 0), new Vector3(0, e, 0), 0.5f, 10, 3, c);
+                        break;
+                    }
+                case ShapeKind.Wedge: Wedge(c); break;
+                default: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, c); break;
+            }
+            Rlgl.PopMatrix();
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    // A ramp: a box's bottom, back and sides, its top sloping down to the front edge.
+    static void Wedge(RColor c)
+    {
+        var a = new Vector3(-0.5f, -0.5f, -0.5f); var b = new Vector3(0.5f, -0.5f, -0.5f);
+        var d = new Vector3(-0.5f, -0.5f, 0.5f); var e = new Vector3(0.5f, -0.5f, 0.5f);
+        var f = new Vector3(-0.5f, 0.5f, -0.5f); var g = new Vector3(0.5f, 0.5f, -0.5f);
+        Raylib.DrawTriangle3D(a, b, e, c); Raylib.DrawTriangle3D(a, e, d, c);
+        Raylib.DrawTriangle3D(a, f, g, c); Raylib.DrawTriangle3D(a, g, b, c);
+        Raylib.DrawTriangle3D(f, d, e, c); Raylib.DrawTriangle3D(f, e, g, c);
+        Raylib.DrawTriangle3D(a, d, f, c); Raylib.DrawTriangle3D(b, g, e, c);
+    }
+}

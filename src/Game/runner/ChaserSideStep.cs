@@ -1,0 +1,44 @@
+namespace Tavelko.Runner;
+
+/// Keeps the chaser's visible body a step to the side of the runner's line while it chases. The
+/// camera rides right behind the runner, so a chaser straight behind at a gap of 2 would stand
+/// between them and hide the runner's legs. The step goes toward the middle of the track (away
+/// from the side walls and the trains of the next lane) and eases off to nothing at the grab,
+/// where the catch puts the chaser beside the runner itself. Only the body moves: the chaser's
+/// own position, and so its gap and strike rules, are untouched.
+public sealed class ChaserSideStep : Component
+{
+    /// The chaser's controller: "cut" (the grab) brings the body back onto the chaser's spot.
+    public Animator anim;
+    /// The runner whose lane decides the side.
+    public Transform runner;
+    /// Sideways step in world units.
+    public float step = 0.95f;
+    /// Runners further out than this from the middle lane are stepped around on the inner side.
+    public float outerLane = 1.25f;
+    /// How fast the body moves to its side (units per second).
+    public float rate = 3.5f;
+
+    float offset;
+
+    /// The body's sideways offset now (tests read it).
+    public float Offset => offset;
+
+    /// The offset this frame aims at.
+    public float Wanted()
+    {
+        if (runner == null || (anim != null && anim.GetBool("cut"))) return 0f;
+        return runner.Position.X > outerLane ? -step : step;
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        // The grab turns the chaser toward the runner at once: the body is there at once too.
+        bool grabbing = anim != null && anim.GetBool("cut");
+        offset = grabbing ? 0f : Mathf.MoveTowards(offset, Wanted(), rate * dt);
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(offset, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,84 @@
+using Tavelko.Services;
+using Tavelko.Progress;
+using Tavelko.UI;
+using System.Diagnostics;
+using static Tavelko.Tests.Services.Services;
+
+namespace Tavelko.Tests.Services;
+
+public class PopupsAndQuietTests
+{
+    [Fact]
+    public void Update_notice_waits_until_the_consent_popup_is_answered()
+    {
+        using var server = new LocalServer().Text("/c", Config("\"app_version\":2,\"update_message\":\"v2\""));
+        using var g = Boot(config: server.Url("/c"));
+        var ui = UImanager.uimanager;
+        Assert.True(g.Settle(() => Json.startupDone && ui.gdbrpopup.ActiveSelf, 20));
+        g.Frames(30);
+        Assert.False(Json.Updatepanel.ActiveSelf); // never both at once
+
+        ui.Gdpraccept();
+        g.Frames(2);
+        Assert.True(Json.Updatepanel.ActiveSelf);
+        Assert.Equal("v2", Json.updateMessage.Text);
+    }
+
+    [Fact]
+    public void An_offline_launch_with_no_addresses_logs_no_warning()
+    {
+        var warnings = new List<string>();
+        var old = Log.Sink;
+        try
+        {
+            // Caught from the scene's creation on: the checkers start at once.
+            using var g = Boot(prefs: _ => Log.Sink = (level, msg) => { if (level != "info") warnings.Add(msg); });
+            g.Frames(120);
+            Assert.True(Json.startupDone);
+        }
+        finally { Log.Sink = old; }
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData("", null, true)]
+    [InlineData("https://example.org/privacy", "https://example.org/privacy", false)]
+    public void Privacy_policy_opens_the_set_page_or_says_so_in_place(string url, string? opened, bool note)
+    {
+        using var g = Boot();
+        var seen = new List<string>();
+        UrlHandler.Launcher = seen.Add;
+        var popup = GameTest.Get<btngdbrpopup>()!;
+        popup.urlRateus = url;
+        popup.privacypolicy();
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, seen);
+        Assert.Equal(note, popup.policyNote.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scheduling_a_reminder_leaves_the_seeded_random_draws_alone()
+    {
+        using var g = Boot();
+        Rng.SetSeed(5);
+        int expected = Rng.Range(0, 1_000_000);
+        Rng.SetSeed(5);
+        Json.ScheduleCustom(1);
+        Assert.Equal(expected, Rng.Range(0, 1_000_000));
+        Assert.InRange(Json.m_id, 2, int.MaxValue - 1);
+    }
+
+    [Fact]
+    public void A_helper_program_that_hangs_is_given_up_at_its_deadline()
+    {
+        int old = LocalNotifications.RunDeadlineMs;
+        LocalNotifications.RunDeadlineMs = 300;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            Assert.Equal(-1, LocalNotifications.Run("sleep", new List<string> { "20" }));
+            Assert.True(sw.Elapsed.TotalSeconds < 5, $"took {sw.Elapsed.TotalSeconds:0.0} s");
+            Assert.Equal(-1, LocalNotifications.Run("tavelko-no-such-program", new List<string>()));
+        }
+        finally { LocalNotifications.RunDeadlineMs = old; }
+    }
+}
