@@ -21,7 +21,8 @@ public sealed class autoscale : Component
 
     protected override void LateUpdate()
     {
-        if (Playermuving.isplay) toscale();
+        // Also while the HUD stays up without a run (a pause taken in the frame the score changed).
+        if (Playermuving.isplay || (distance != null && distance.GameObject.ActiveInHierarchy)) toscale();
     }
 
     public void toscale()

@@ -49,6 +49,20 @@ public class LabelDigitsTests
         g.Frames(1);
         Assert.Matches("^[0-9]{5,}$", ui.runtxt.Text);
     }
+
+    [Fact]
+    public void AScoreWrittenInTheFrameOfAPauseIsStillPadded()
+    {
+        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+        var ui = FlowStage.Ui;
+        FlowStage.Run(g);
+        // the run stops after the flow controller wrote the plain number, before the padding
+        UImanager.coinmuving = 6;
+        ui.WriteHud();
+        Playermuving.isplay = false;
+        g.Frames(1);
+        Assert.Equal("00006", ui.runtxt.Text); // the same padding as during the run
+    }
 }
 
 public class RatingPromptTests
