@@ -151,6 +151,9 @@ public sealed class MalformedInputTests : IDisposable
             string what = $"text {i}: {Show(docs[i])}";
             server.Set("/t" + i, new LocalServer.Answer(200, docs[i]));
             c.txtFileLink = server.Url("/t" + i);
+            // A fetch of the previous file may still be in flight: it must not answer for this one.
+            c.StopAllCoroutines();
+            c.imglink2 = null;
             c.LoadingTxtIsDone = c.startLoadImage = c.LoadingImageIsDone = c.errorYes = c.imageChnagedSuccessfully = false;
             c.imgLink = "";
             c.itsok = 1f;
