@@ -160,6 +160,8 @@ public sealed class MalformedInputTests : IDisposable
             c.StartCoroutine(c.Check());
             Assert.True(g.Settle(() => c.LoadingTxtIsDone && (!c.startLoadImage || c.LoadingImageIsDone), 15), what);
             g.Frames(2);
+            // The picture's fetch may only start once the text is read: wait for it too.
+            Assert.True(g.Settle(() => !c.startLoadImage || c.LoadingImageIsDone, 15), what);
             c.changeImage();
             c.urladsapp();
             if (c.imageChnagedSuccessfully) pictures++;
