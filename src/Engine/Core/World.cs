@@ -25,8 +25,6 @@ public static class World
     public static IReadOnlyList<GameObject> Objects => objects;
     public static int ObjectCount => objects.Count;
 
-    /// Physics step hook (set by the physics module): runs one fixed step of the given length.
-    internal static Action<float>? physicsStep;
     /// Runs after input is set and before the fixed steps (the UI reads clicks here).
     public static event Action? BeforeFrame;
     /// Runs after the end-of-frame destroys.

@@ -232,7 +232,8 @@ public sealed partial class UImanager : Component
 
     // --- loading, menus, settings ---
 
-    public void SetingInStart()
+    /// What both the scene start and the menu reset clear: the run's counters and its panels.
+    void ResetRunCounters()
     {
         var data = managerdata.manager;
         if (yourkey != null && data != null) yourkey.Text = data.getkey().ToString();
@@ -245,6 +246,11 @@ public sealed partial class UImanager : Component
         panelseleckey?.SetActive(false);
         HideTimerSliders();
         panelcoin?.SetActive(false);
+    }
+
+    public void SetingInStart()
+    {
+        ResetRunCounters();
         mainmenu?.buttom_buttons?.SetActive(false);
         gdbrpopup?.SetActive(false);
         paneloading?.SetActive(true);
@@ -354,17 +360,7 @@ public sealed partial class UImanager : Component
 
     public void Again()
     {
-        var data = managerdata.manager;
-        if (yourkey != null && data != null) yourkey.Text = data.getkey().ToString();
-        coin = 0;
-        coinmuving = 0;
-        coincredited = 0;
-        amin = camerafolow?.GetComponent<Animator>();
-        uimanager = this;
-        panellost?.SetActive(false);
-        panelseleckey?.SetActive(false);
-        HideTimerSliders();
-        panelcoin?.SetActive(false);
+        ResetRunCounters();
         gdbrpopup?.SetActive(false);
         paneloading?.SetActive(false);
         panelmain?.SetActive(true);
