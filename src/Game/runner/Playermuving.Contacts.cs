@@ -167,13 +167,19 @@ public sealed partial class Playermuving
         }
     }
 
+    EffectPool? sparkles;
+
     void CollectCoin(Collider other)
     {
         var coinObject = other.GameObject;
         // Already taken this step by another collider of the runner.
         if (coinObject.destroyQueued) return;
         Soundmanager.soundmanager?.PlayCoinSound();
-        if (destroicoin != null) Instantiate(destroicoin, other.Transform.Position, Transform.Rotation, Transform);
+        if (destroicoin != null)
+        {
+            sparkles ??= GetComponent<EffectPool>() ?? GameObject.AddComponent<EffectPool>();
+            sparkles.Spawn(destroicoin, other.Transform.Position, Transform.Rotation, Transform);
+        }
         string name = coinObject.Name;
         if (name == "coinend") StartCoroutine(exitdelaydestroiitem());
         if (name == "coinendtem2") StartCoroutine(exitdelaydestroiitemlong());

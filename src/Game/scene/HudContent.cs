@@ -368,10 +368,14 @@ public static class HudContent
     /// The best-score sign of the 3D menu.
     static void BuildBestSign(SceneBuild scene, UImanager ui)
     {
-        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(0.9f, 2.45f, -6.4f));
+        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(2.9f, 2.2f, -1.5f));
+        // A board on a post beside the track, so the best score reads as a sign, not loose text.
+        SceneBuild.Solid("board", go, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(3f, 0.54f, 0.06f), Color.Hex(0x1E2A44));
+        SceneBuild.Solid("rim", go, ShapeKind.Box, new Vector3(0f, 0f, 0.09f), new Vector3(3.1f, 0.64f, 0.04f), Color.Hex(0xFFC928));
+        SceneBuild.Solid("post", go, ShapeKind.Box, new Vector3(0f, -1.2f, 0.1f), new Vector3(0.1f, 2.3f, 0.1f), Color.Hex(0x8A94A6));
         var text = go.AddComponent<Text3D>();
         text.Text = "High score";
-        text.Height = 0.22f;
+        text.Height = 0.27f;
         text.Color = Color.Hex(0xFFC928);
         ui.ShowHighscor3D = text;
         scene.Keep(go);
@@ -514,28 +518,10 @@ public static class HudContent
         BuildSpeedSlider(ui);
     }
 
-    /// The diagnostic game-speed slider, a small row in the settings window beside its close
-    /// button. It sets the time scale, so it shows only when the settings come from the main menu.
+    /// The game-speed row of the settings window: the flow shows it only from the main menu.
     static void BuildSpeedSlider(UImanager ui)
     {
-        var window = ui.showsetting?.Transform.Find("Window");
-        if (window == null) return;
-        var row = Ui.Node(window, "speedtest");
-        row.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(24f, 30f), new Vector2(166f, 70f));
-        Ui.Label(row.Transform, "caption", "GAME SPEED", 18f, UiStyle.TextMuted, TextAlign.Left, true)
-            .At(TopLeft, Vector2.Zero, new Vector2(166f, 26f));
-        var slider = Ui.Slider(row.Transform, "Slidertimerdowload", UiStyle.Accent).At(Bottom, new Vector2(0f, 4f), new Vector2(166f, 30f));
-        slider.MinValue = 10f;
-        slider.MaxValue = 200f;
-        slider.SetValueWithoutNotify(100f);
-        slider.OnValueChanged.AddListener(v =>
-        {
-            var flow = UImanager.uimanager;
-            if (flow == null) return;
-            flow.Slidertimerdowload = v;
-            flow.Ontherchangetimer();
-        });
-        ui.speedtest = row;
+        ui.speedtest ??= ui.showsetting?.Transform.Find("Window")?.Find("speedtest")?.GameObject;
     }
 
     static void RegisterReport()

@@ -361,7 +361,7 @@ internal static class MenuBuilder
         holder.GetComponent<RectTransform>()!.Stretch();
         var panel = holder.AddComponent<settings_panel>();
 
-        var (root, window, popup) = Popup(holder, "showsetting", new Vector2(660f, 440f), PopupUI.PopUpAnimate.SLIDEDOWN);
+        var (root, window, popup) = Popup(holder, "showsetting", new Vector2(660f, 540f), PopupUI.PopUpAnimate.SLIDEDOWN);
         var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(660f, 90f), UiStyle.Primary, UiStyle.PanelRadius, false);
         Text(head.GameObject, "title", "SETTINGS", Mid, Vector2.Zero, new Vector2(400f, 60f), UiStyle.FontTitle, Color.White, true);
 
@@ -371,6 +371,7 @@ internal static class MenuBuilder
         panel.soundSlider.Name = "soundSlider";
         panel.backhgroundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
         panel.soundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
+        SpeedRow(window);
 
         Btn(window, "closesetting", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 72f), UiStyle.Success, () =>
         {
@@ -386,6 +387,29 @@ internal static class MenuBuilder
         scene.Keep(root);
         scene.Keep(holder);
         return root;
+    }
+
+    /// The game-speed row under the sound rows. It sets the time scale, so the flow shows it only
+    /// when the settings come from the main menu.
+    static void SpeedRow(GameObject window)
+    {
+        var row = Place("speedtest", window, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(600f, 80f));
+        var icon = Dot(row, "speedicon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, UiStyle.Accent);
+        icon.Shadow = true;
+        Text(icon.GameObject, "symbol", "»", Mid, new Vector2(2f, 4f), new Vector2(70f, 70f), 56f, Color.White, true);
+        Text(row, "label", "Speed", new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(140f, 44f), 30f, UiStyle.TextDark, true, TextAlign.Left);
+        var slider = Ui.Slider(row.Transform, "Slidertimerdowload", UiStyle.Accent);
+        slider.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(340f, 30f));
+        slider.MinValue = 10f;
+        slider.MaxValue = 200f;
+        slider.SetValueWithoutNotify(100f);
+        slider.OnValueChanged.AddListener(v =>
+        {
+            var flow = UImanager.uimanager;
+            if (flow == null) return;
+            flow.Slidertimerdowload = v;
+            flow.Ontherchangetimer();
+        });
     }
 
     static Slider SettingRow(GameObject window, string name, string title, float y, string symbol, out GameObject on, out GameObject off)

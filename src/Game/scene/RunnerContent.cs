@@ -221,9 +221,15 @@ public static class RunnerContent
         var tag = SceneBuild.Node("biinhxit2", runnerGo, new Vector3(-1.3f, -StartPosition.Y, 1.1f));
         tag.Transform.LocalEulerAngles = new Vector3(-8f, 20f, 0f);
         Shape.Add(tag, ShapeKind.Box, new Vector3(1.6f, 1.4f, 0.08f), Color.Hex(0xB8B0A0), new Vector3(0f, 0.7f, 0f));
-        Shape.Add(tag, ShapeKind.Box, new Vector3(0.9f, 0.22f, 0.02f), Color.Hex(0xF24AA0), new Vector3(-0.1f, 0.9f, -0.05f));
-        Shape.Add(tag, ShapeKind.Box, new Vector3(0.22f, 0.6f, 0.02f), Color.Hex(0x3AD0F0), new Vector3(0.45f, 0.65f, -0.05f));
-        Shape.Add(tag, ShapeKind.Box, new Vector3(0.6f, 0.16f, 0.02f), Color.Hex(0xF2D030), new Vector3(0.05f, 0.45f, -0.05f));
+        Shape.Add(tag, ShapeKind.Box, new Vector3(1.3f, 0.12f, 0.02f), Color.Hex(0x3AD0F0), new Vector3(0f, 1.2f, -0.05f));
+        Shape.Add(tag, ShapeKind.Box, new Vector3(0.05f, 0.22f, 0.02f), Color.Hex(0xF24AA0), new Vector3(-0.35f, 0.5f, -0.05f));
+        Shape.Add(tag, ShapeKind.Box, new Vector3(0.05f, 0.3f, 0.02f), Color.Hex(0xF24AA0), new Vector3(0.2f, 0.46f, -0.05f));
+        Shape.Add(tag, ShapeKind.Box, new Vector3(1.1f, 0.1f, 0.02f), Color.Hex(0xF2D030), new Vector3(0.05f, 0.28f, -0.05f));
+        var letters = SceneBuild.Node("tagtext", tag, new Vector3(0f, 0.8f, -0.07f));
+        var paint = letters.AddComponent<Text3D>();
+        paint.Text = "TAV!";
+        paint.Height = 0.42f;
+        paint.Color = Color.Hex(0xF24AA0);
         runner.biinhxit2 = scene.Keep(tag);
     }
 

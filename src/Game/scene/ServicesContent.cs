@@ -89,6 +89,8 @@ public static partial class MainGameScene
             // The menu group and the rows go inside the menus they belong to.
             var menu = scene.Get("panelmain") ?? (ui != null ? ui.panelmain : null);
             if (menu != null) maingui.Transform.SetParent(menu.Transform, false);
+            // The text switch shows or hides the menu's own rate-us button: one button, not two.
+            if (checker.botnrateus == null && menu != null) checker.botnrateus = menu.Transform.FindDeep("btnrateus")?.GameObject!;
             // In the shop the row sits on the earn page, under the video offers.
             var earn = ui != null && ui.panel_Earm_Coin != null ? ui.panel_Earm_Coin : scene.Get("panel_Earm_Coin");
             var shop = earn ?? scene.Get("shoppanel") ?? (ui != null ? ui.shoppanel : null);
@@ -334,11 +336,6 @@ public static partial class MainGameScene
         checker.img = pic;
         checker.showicon = promo.GameObject;
         promo.GameObject.SetActive(false);
-
-        var rate = Ui.Button(group.Transform, "botnrateus", "Rate us", UiStyle.Accent, 24f).At(new Vector2(1f, 1f), new Vector2(-24f, -224f), new Vector2(120f, 52f));
-        rate.OnClick.AddListener(services.rateUs);
-        checker.botnrateus = rate.GameObject;
-        rate.GameObject.SetActive(false);
 
         var panel = BuildBannerPanel(group.Transform, "bannerpanel", out bannerRow);
         panel.Rect().Place(new Vector2(0f, 0.5f), new Vector2(24f, 20f), new Vector2(440f, 150f));

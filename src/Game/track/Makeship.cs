@@ -32,9 +32,11 @@ public sealed class Makeship : Component
         datalocation = locationship.Z;
     }
 
+    static readonly string[] ChoiceLines = { "cho ra 0", "cho ra 1", "cho ra 2" };
+
     internal void Spawn(int choice, int lane)
     {
-        Log.Info("cho ra " + choice);
+        Log.Info(choice >= 0 && choice < ChoiceLines.Length ? ChoiceLines[choice] : "cho ra " + choice);
         randumlocation = lane;
         locationship.X = lane == 1 ? -2.5f : lane == 2 ? 2.5f : 0f;
         if (ship == null) return;

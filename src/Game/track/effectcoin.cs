@@ -1,11 +1,15 @@
 namespace Tavelko.Track;
 
-/// The coin-collect effect: plays its chime at the climbing coin pitch and removes itself.
+/// The coin-collect effect: plays its chime at the climbing coin pitch and removes itself
+/// 0.3 s later (back to its pool when it came from one).
 public sealed class effectcoin : Component
 {
-    protected override void Start()
+    internal EffectPool? pool;
+    float left;
+
+    protected override void OnEnable()
     {
-        Destroy(GameObject, 0.3f);
+        left = 0.3f;
         if (Name == "bum2") return;
         var data = managerdata.manager;
         if (data == null || data.getsetting() != 1) return;
@@ -14,5 +18,13 @@ public sealed class effectcoin : Component
         sound.Volume = Soundmanager.coinvolume;
         sound.Pitch = Soundmanager.pitchsound;
         sound.Play();
+    }
+
+    protected override void Update()
+    {
+        left -= Time.DeltaTime;
+        if (left > 0f) return;
+        if (pool != null) pool.Release(GameObject);
+        else Destroy(GameObject);
     }
 }

@@ -30,6 +30,9 @@ public sealed partial class UImanager
     {
         shoppanel?.SetActive(false);
         mainmenu?.buttom_buttons?.SetActive(true);
+        // Boards bought or won in the shop show on the menu's chip straight away.
+        var data = managerdata.manager;
+        if (showvan != null && data != null) showvan.Text = data.getvan().ToString();
     }
 
     void RefreshLevelSliders()

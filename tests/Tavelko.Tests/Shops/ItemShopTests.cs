@@ -107,8 +107,12 @@ public sealed class ItemShopTests
         Assert.False(ui.panel_main_shop.ActiveSelf);
         Assert.True(ui.panel_Earm_Coin.ActiveSelf);
 
+        // A board bought in the shop shows on the menu's chip once the shop closes.
+        managerdata.manager.savecoin(300);
+        ui.ClicBuyHoverboardInShop();
         ui.CloseShop();
         Assert.False(ui.shoppanel.ActiveSelf);
+        Assert.Equal("3", ui.showvan.Text);
     }
 
     [Fact]

@@ -116,6 +116,49 @@ public sealed class ContactsTests
     }
 
     [Fact]
+    public void ALongCoinLineReusesAFewSparklesThatStartAfreshEachTime()
+    {
+        using var g = BootRunner();
+        var p = Playermuving.player;
+        int sparkles() => CountNamed(p.Transform, "destroicoin");
+        // One coin every fifth of a second: at most two sparkles are ever alive at once.
+        for (int i = 0; i < 20; i++)
+        {
+            Block("coin", p.Transform.Position, trigger: true);
+            g.Frames(12);
+        }
+        Assert.InRange(sparkles(), 1, 3);
+        var pool = p.GetComponent<EffectPool>()!;
+        Assert.True(pool.FreeCount >= 1);
+        // A reused sparkle starts from its first size and plays its ping again.
+        Block("coin", p.Transform.Position, trigger: true);
+        g.Frames(2);
+        var spark = FindActiveNamed(p.Transform, "spark")!;
+        Assert.True(spark.Transform.LocalScale.X < 0.7f);
+        g.Frames(30);
+        Assert.Null(FindActiveNamed(p.Transform, "spark"));
+    }
+
+    static int CountNamed(Transform t, string name)
+    {
+        int n = 0;
+        for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).GameObject.Name.StartsWith(name)) n++;
+        return n;
+    }
+
+    static GameObject? FindActiveNamed(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            var f = c.Find(name);
+            if (f != null && f.GameObject.ActiveInHierarchy) return f.GameObject;
+        }
+        return null;
+    }
+
+    [Fact]
     public void AKeyOrACoinTouchedWithNoRunOnStillCounts()
     {
         using var g = BootRunner(0, 0.8f, play: false);

@@ -29,7 +29,7 @@ public sealed class DailyCalendar : Component
     Action<int, int, Texture>? listener;
     int shownSecond = -1;
 
-    static readonly string ReadyText = "Your reward is ready!";
+    static readonly string ReadyText = "Your reward is ready: tap it to claim!";
 
     protected override void Awake()
     {
