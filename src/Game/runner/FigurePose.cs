@@ -148,6 +148,7 @@ public sealed class FigurePose : Component
             Run();
             CurrentPose = "run";
         }
+        else if (anim.GetBool("cheer")) { Cheer(); CurrentPose = "cheer"; }
         else { Idle(); CurrentPose = "idle"; }
 
         if (!board)
@@ -183,6 +184,21 @@ public sealed class FigurePose : Component
         target[ElL] = 12f; target[ElR] = 16f;
         target[HipLOut] = 3f; target[HipROut] = 3f;
         target[BodyY] = -0.01f + 0.008f * b;
+    }
+
+    // Both arms up and waving, with little hops: the new-best stage.
+    void Cheer()
+    {
+        float w = MathF.Sin(clock * 7f);
+        float hop = MathF.Abs(MathF.Sin(clock * 4f));
+        target[ShLOut] = 150f + 12f * w; target[ShROut] = 150f - 12f * w;
+        target[ShLFwd] = 10f; target[ShRFwd] = 10f;
+        target[ElL] = 25f; target[ElR] = 25f;
+        target[HeadPitch] = -10f;
+        target[SpinePitch] = -4f;
+        target[KnL] = 20f * (1f - hop); target[KnR] = 20f * (1f - hop);
+        target[HipLFwd] = 10f * (1f - hop); target[HipRFwd] = 10f * (1f - hop);
+        target[BodyY] = 0.09f * hop - 0.02f;
     }
 
     void Run()

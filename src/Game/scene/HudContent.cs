@@ -345,7 +345,7 @@ public static class HudContent
         var signGo = SceneBuild.Node("newhighsign", stage, new Vector3(0f, 0.97f, -0.6f));
         signGo.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var text = signGo.AddComponent<Text3D>();
-        text.Text = "NEW BEST!";
+        text.Text = "WELL RUN!";
         text.Height = 0.16f;
         text.Color = Color.Hex(0xFFC928);
         var mark = SceneBuild.Node("getnewPosition", stage, new Vector3(0f, 0.97f, 0.9f));
@@ -362,13 +362,14 @@ public static class HudContent
     {
         var figure = Figures.Build(name, list, Vector3.Zero, style);
         figure.Transform.LocalScale *= scale;
+        figure.GetComponent<Animator>()!.SetBool("cheer", true);
         figure.SetActive(false);
     }
 
     /// The best-score sign of the 3D menu.
     static void BuildBestSign(SceneBuild scene, UImanager ui)
     {
-        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(2.9f, 2.2f, -1.5f));
+        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(2.15f, 2.25f, -1.5f));
         // A board on a post beside the track, so the best score reads as a sign, not loose text.
         SceneBuild.Solid("board", go, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(3f, 0.54f, 0.06f), Color.Hex(0x1E2A44));
         SceneBuild.Solid("rim", go, ShapeKind.Box, new Vector3(0f, 0f, 0.09f), new Vector3(3.1f, 0.64f, 0.04f), Color.Hex(0xFFC928));

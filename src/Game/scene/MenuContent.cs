@@ -769,6 +769,12 @@ internal static class MenuBuilder
         arrow.RaycastTarget = false;
         lesson.howtostyle = hint;
         lesson.howtostylerotay = arrow.GameObject;
+        var words = Ui.Label(overlay.Transform, "howtocaption", "", 34f, Color.White.WithAlpha(0f), TextAlign.Center, true)
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 60f));
+        words.Outline = true;
+        var caption = overlay.AddComponent<HintCaption>();
+        caption.arrow = arrow;
+        caption.caption = words;
         overlay.SetActive(false);
         scene.Keep(overlay);
         return overlay;

@@ -42,6 +42,8 @@ public class FigurePoseTests
     [InlineData("play+die", "dead")]
     [InlineData("die+cash", "caught")]
     [InlineData("play+cut", "grab")]
+    [InlineData("cheer", "cheer")]
+    [InlineData("play+cheer", "run")]      // a cheer is only for standing still
     public void FlagsChooseThePose(string flags, string pose)
     {
         var f = new Figure();
@@ -68,6 +70,12 @@ public class FigurePoseTests
         Assert.True(f.At("head").Y < 1.0f, "a roll is a small ball");
 
         f.Anim.SetBool("nam", false);
+        f.Anim.SetBool("play", false);
+        f.Set("cheer");
+        f.Frames(30);
+        Assert.True(f.At("handL").Y > f.At("head").Y && f.At("handR").Y > f.At("head").Y, "a cheer raises both hands over the head");
+
+        f.Anim.SetBool("cheer", false);
         f.Set("die");
         f.Frames(30);
         Assert.True(f.At("head").Y < 0.5f, "a dead runner lies on the ground");

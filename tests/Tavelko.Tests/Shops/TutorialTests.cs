@@ -44,6 +44,27 @@ public sealed class TutorialTests
         Assert.Equal(downStarted, !lesson.downbol);
     }
 
+    [Theory]
+    [InlineData(8f, "Swipe right")]
+    [InlineData(29f, "Swipe left")]
+    [InlineData(41f, "Swipe up")]
+    [InlineData(56f, "Swipe down")]
+    public void The_words_under_the_arrow_name_the_move_it_points_to(float z, string words)
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        var caption = GameTest.Find("howtocaption")!.GetComponent<Label>()!;
+        Assert.Equal(0f, caption.Color.A);
+        // earlier lessons are over, so only this one drives the arrow
+        lesson.rightbol = z < 28f;
+        lesson.Leftbol = z < 40f;
+        lesson.upbol = z < 55f;
+        RunnerAt(z);
+        g.Frames(6);
+        Assert.StartsWith(words, caption.Text);
+        Assert.True(caption.Color.A > 0.5f);
+    }
+
     [Fact]
     public void The_right_hint_stops_as_soon_as_the_left_lesson_starts()
     {
