@@ -192,6 +192,7 @@ public static class Program
         Console.WriteLine("startup_ms=" + num(s.Ms, "0.0"));
         Console.WriteLine(string.Format(inv, "startup_in_process_ms={0:0.0}", l.InProcessStartupMs));
         Console.WriteLine("render_fps=" + num(d.Fps, "0.0"));
+        Console.WriteLine("render_fps_run=" + num(d.FpsRun, "0.0"));
         Console.WriteLine("render_ratio=" + num(d.Ratio, "0.000"));
         Console.WriteLine(string.Format(inv, "gc_collections={0}/{1}/{2}", l.Gen0, l.Gen1, l.Gen2));
         Console.WriteLine(string.Format(inv, "objects={0} shapes={1} exceptions={2} runs={3} crashes={4}", l.Objects, l.Shapes, l.Exceptions, l.Runs, l.Crashes));
@@ -212,6 +213,7 @@ public static class Program
         Row("start-up, process spawn to exit", num(s.Ms, "0") + " ms", "<= 1000");
         Row("start-up in process, build + 1st frame", string.Format(inv, "{0:0} ms", l.InProcessStartupMs), "");
         Row("frames per second, 1280x720 window", num(d.Fps, "0.0"), ">= 60");
+        Row("  the same, frames of a run only", num(d.FpsRun, "0.0"), ">= 60");
         Row("renderer / bare raylib frame time", num(d.Ratio, "0.00"), "<= 1.25");
         Row("shapes drawn per frame (after culling)", d.ShapesDrawn > 0 ? d.ShapesDrawn.ToString(inv) : "n/a", "");
         Row("scene objects / shapes", $"{l.Objects} / {l.Shapes}", "");

@@ -8,7 +8,7 @@ namespace Tavelko.Bench;
 
 sealed class RenderResult
 {
-    public double Fps = double.NaN, Ratio = double.NaN, OursMs, BareMs;
+    public double Fps = double.NaN, FpsRun = double.NaN, Ratio = double.NaN, OursMs, BareMs;
     public int ShapesDrawn;
     public string Note = "";
     public static RenderResult Skipped(string note) => new() { Note = note };
@@ -46,12 +46,19 @@ static class RenderBench
         WaitForRun(session);
         var clock = Stopwatch.StartNew();
         int playing = 0;
+        long runTicks = 0;
         for (int i = 0; i < FpsFrames; i++)
         {
+            bool inRun = Tavelko.Runner.Playermuving.isplay;
+            long t0 = clock.ElapsedTicks;
             session.Frame();
-            if (Tavelko.Runner.Playermuving.isplay) playing++;
+            if (!inRun) continue;
+            playing++;
+            runTicks += clock.ElapsedTicks - t0;
         }
         r.Fps = FpsFrames / clock.Elapsed.TotalSeconds;
+        // The frames of a run alone: menus and panels draw less and would flatter the mean.
+        if (playing > 0) r.FpsRun = playing / ((double)runTicks / Stopwatch.Frequency);
         r.Note = $"{playing * 100 / FpsFrames}% of the timed frames in a run";
         // The held frame is one of a run in full flight, not a menu.
         WaitForRun(session);

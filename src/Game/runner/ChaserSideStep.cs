@@ -6,6 +6,10 @@ namespace Tavelko.Runner;
 /// from the side walls and the trains of the next lane) and eases off to nothing at the grab,
 /// where the catch puts the chaser beside the runner itself. Only the body moves: the chaser's
 /// own position, and so its gap and strike rules, are untouched.
+///
+/// The step is only taken on the track bed. The chaser rises with the runner, so when the runner
+/// stands up on a train roof (or a ramp) the only footing at that height is the runner's own
+/// line: a step to the side would leave the body hanging in the air beside the train.
 public sealed class ChaserSideStep : Component
 {
     /// The chaser's controller: "cut" (the grab) brings the body back onto the chaser's spot.
@@ -18,8 +22,14 @@ public sealed class ChaserSideStep : Component
     public float outerLane = 1.25f;
     /// How fast the body moves to its side (units per second).
     public float rate = 3.5f;
+    /// A runner whose footing is higher than this (its centre; 0.8 on the track bed, about 4.5 on
+    /// a roof) is up on something only as wide as its lane: the body keeps to the runner's line.
+    public float raisedAbove = 2f;
 
     float offset;
+    float footing = float.NegativeInfinity;
+    Playermuving? mover;
+    Transform? moverOf;
 
     /// The body's sideways offset now (tests read it).
     public float Offset => offset;
@@ -28,16 +38,45 @@ public sealed class ChaserSideStep : Component
     public float Wanted()
     {
         if (runner == null || (anim != null && anim.GetBool("cut"))) return 0f;
+        if (footing > raisedAbove) return 0f;
         return runner.Position.X > outerLane ? -step : step;
+    }
+
+    // The height the runner last stood at: followed while it has footing, held through a jump,
+    // so a jump from the track bed keeps the step and a jump from a roof keeps it off.
+    void TrackFooting()
+    {
+        if (runner == null) return;
+        if (moverOf != runner)
+        {
+            mover = runner.GameObject.GetComponent<Playermuving>();
+            moverOf = runner;
+        }
+        if (mover == null || mover.alowjupm || float.IsNegativeInfinity(footing)) footing = runner.Position.Y;
+    }
+
+    protected override void OnEnable()
+    {
+        // Shown again (called in after a strike): straight to its place, not a slide from where it
+        // was when it went out of sight, which may be off a roof the runner has climbed since.
+        TrackFooting();
+        offset = Wanted();
+        Place();
     }
 
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        TrackFooting();
         // The grab turns the chaser toward the runner at once: the body is there at once too.
         bool grabbing = anim != null && anim.GetBool("cut");
         offset = grabbing ? 0f : Mathf.MoveTowards(offset, Wanted(), rate * dt);
+        Place();
+    }
+
+    void Place()
+    {
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(offset, p.Y, p.Z);
     }
