@@ -25,6 +25,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     Shape[] transparent = new Shape[64];
     float[] transparentKeys = new float[64];
     int transparentCount;
+    // Solid shapes in view, drawn near to far: what is hidden behind them then fails the depth
+    // test before it is shaded, which is most of the cost of a frame on a software rasterizer.
+    Shape[] opaque = new Shape[1024];
+    float[] opaqueKeys = new float[1024];
+    int opaqueCount;
 
     // The view of the current frame, in the game's frame.
     internal Camera? View;
@@ -87,7 +92,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         batch.SubmitTicks = 0;
         var shapes = ComponentRegistry.OfType<Shape>();
         transparentCount = 0;
+        opaqueCount = 0;
         for (int i = 0; i < shapes.Count; i++) DrawShape((Shape)shapes[i], firstPass: true);
+        if (opaqueCount > 0)
+        {
+            Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
+            for (int i = 0; i < opaqueCount; i++) DrawShape(opaque[i], firstPass: false);
+            Array.Clear(opaque, 0, opaqueCount);
+        }
         batch.Flush();
 
         if (transparentCount > 0)
@@ -256,6 +268,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 AddTransparent(s, dist);
                 return;
             }
+            AddOpaque(s, dist);
+            return;
         }
         ShapesDrawn++;
         Collect?.Add(s);
@@ -328,6 +342,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         batch.Count += nv;
         batch.IndexCount += ni;
+    }
+
+    void AddOpaque(Shape s, float distance)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Array.Resize(ref opaque, opaque.Length * 2);
+            Array.Resize(ref opaqueKeys, opaqueKeys.Length * 2);
+        }
+        opaque[opaqueCount] = s;
+        opaqueKeys[opaqueCount] = distance;
+        opaqueCount++;
     }
 
     void AddTransparent(Shape s, float distance)
