@@ -68,10 +68,27 @@ public static class HudContent
         Ui.Label(panel.Transform, "subtitle", "RUN  ·  DODGE  ·  COLLECT", 24f, Color.White, TextAlign.Center, true)
             .At(Top, new Vector2(0f, -136f), new Vector2(600f, 36f));
 
-        // Hoverboard stock, top left.
-        var board = Chip(panel.Transform, "boards", TopLeft, new Vector2(24f, -24f), Purple, "H");
+        // Hoverboard stock, top left, with a little board for its icon.
+        var board = Chip(panel.Transform, "boards", TopLeft, new Vector2(24f, -24f), Purple, "");
+        var deck = Ui.Panel(board.Transform.Find("icon")!, "deck", UiStyle.Primary, 6f, false).At(Center, Vector2.Zero, new Vector2(40f, 14f));
+        deck.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+        deck.RaycastTarget = false;
+        Ui.Panel(deck.Transform, "stripe", Gold, 2f, false).At(Center, Vector2.Zero, new Vector2(30f, 4f)).RaycastTarget = false;
         ui.showvan = Ui.Label(board.Transform, "showvan", "0", 28f, Color.White, TextAlign.Left, true)
             .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
+
+        // Coin and key balances, top right; the reward and video paths refresh them by name too.
+        var coinChip = Chip(panel.Transform, "menucoins", TopRight, new Vector2(-210f, -24f), Gold, "$");
+        var coinLabel = Ui.Label(coinChip.Transform, "cointext", "0", 28f, Color.White, TextAlign.Left, true)
+            .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
+        var keyChip = Chip(panel.Transform, "menukeys", TopRight, new Vector2(-24f, -24f), KeyBlue, "K");
+        var keyLabel = Ui.Label(keyChip.Transform, "keytext", "0", 28f, Color.White, TextAlign.Left, true)
+            .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
+        scene.Keep(coinLabel.GameObject);
+        scene.Keep(keyLabel.GameObject);
+        var balances = panel.AddComponent<MenuBalances>();
+        balances.coins = coinLabel;
+        balances.keys = keyLabel;
 
         var play = Ui.Button(panel.Transform, "play", "TAP TO PLAY", UiStyle.Success, 40f)
             .At(Bottom, new Vector2(0f, 142f), new Vector2(380f, 84f));
@@ -224,7 +241,8 @@ public static class HudContent
             .At(Center, new Vector2(0f, -50f), new Vector2(160f, 50f));
 
         Ui.Label(card.Transform, "keyscaption", "YOUR KEYS", 22f, UiStyle.TextMuted, TextAlign.Right, true).At(Center, new Vector2(-70f, -80f), new Vector2(200f, 36f));
-        ui.yourkey = Ui.Label(card.Transform, "yourkey", "0", 30f, KeyBlue, TextAlign.Left, true).At(Center, new Vector2(100f, -80f), new Vector2(120f, 36f));
+        ui.yourkey = Ui.Label(card.Transform, "yourkey", "0", 30f, Color.Hex(0x1E88C8), TextAlign.Left, true).At(Center, new Vector2(100f, -80f), new Vector2(120f, 36f));
+        ui.yourkey.Shadow = false; // a shadow doubles light text on the white card
 
         // The runner's crash handling shows one or both buttons; the row keeps them centred.
         var row = Ui.Node(card.Transform, "revivebuttons");
@@ -386,7 +404,8 @@ public static class HudContent
 
     static void BuildBox(SceneBuild scene, UImanager ui, Transform parent)
     {
-        var panel = Ui.Image(parent, "panelbox", new Color(0.16f, 0.08f, 0.32f, 0.88f));
+        // Nearly opaque: after a new best the revival card stays up behind a box won in the run.
+        var panel = Ui.Image(parent, "panelbox", new Color(0.16f, 0.08f, 0.32f, 0.97f));
         var closeTap = panel.GameObject.AddComponent<Button>();
         closeTap.TargetGraphic = panel;
         closeTap.PressedScale = 1f;
@@ -448,6 +467,10 @@ public static class HudContent
             .At(Bottom, new Vector2(0f, 50f), new Vector2(600f, 44f));
         ui.showtexbox = caption.GameObject;
         caption.GameObject.SetActive(false);
+        var hint = Ui.Label(panel.Transform, "tapbox", "TAP THE BOX TO OPEN IT", 28f, Color.White, TextAlign.Center, true)
+            .At(Bottom, new Vector2(0f, 50f), new Vector2(600f, 44f));
+        hint.RaycastTarget = false;
+        look.tapHint = hint.GameObject;
         panel.GameObject.SetActive(false);
     }
 
@@ -501,6 +524,18 @@ public static class HudContent
     static void Wire(SceneBuild scene, UImanager ui)
     {
         BuildStage(scene, ui);
+        // A box bought in the shop or won from the daily reward opens over those screens, not
+        // behind them where a tap would reach the shop's buttons.
+        var canvas = scene.Canvas?.Transform;
+        if (canvas != null)
+        {
+            foreach (var cover in new[] { ui.waitblackscreen, ui.panelbox })
+            {
+                if (cover == null) continue;
+                cover.Transform.SetParent(canvas, false);
+                cover.Transform.SetAsLastSibling();
+            }
+        }
         ui.gdbrpopup ??= scene.Get("gdbrpopup");
         ui.prateus ??= scene.Get("prateus");
         ui.showsetting ??= scene.Get("showsetting");

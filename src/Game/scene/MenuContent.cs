@@ -44,6 +44,9 @@ internal static class MenuBuilder
             WireSettingsSources(scene, settings.Transform.Parent!.GameObject.GetComponent<settings_panel>()!);
             DressLostCharacter(ui);
             intro.waitFor ??= ui.paneloading ?? scene.Get("paneloading")!;
+            intro.menu ??= ui.panelmain ?? scene.Get("panelmain")!;
+            // The letters belong to the menu backdrop: every popup and panel draws over them.
+            intro.Transform.SetAsFirstSibling();
         });
     }
 
@@ -394,6 +397,7 @@ internal static class MenuBuilder
     static void SpeedRow(GameObject window)
     {
         var row = Place("speedtest", window, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(600f, 80f));
+        window.AddComponent<WindowFit>().row = row;
         var icon = Dot(row, "speedicon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, UiStyle.Accent);
         icon.Shadow = true;
         Text(icon.GameObject, "symbol", "»", Mid, new Vector2(2f, 4f), new Vector2(70f, 70f), 56f, Color.White, true);
@@ -704,8 +708,10 @@ internal static class MenuBuilder
         var root = SceneBuild.UiObject(name, parent);
         root.GetComponent<RectTransform>()!.Stretch();
         float w = s.Bulk;
-        Card(root, "legL", Mid, new Vector2(-24f * w, -90f), new Vector2(36f * w, 110f), s.Legs, 12f, false).RaycastTarget = false;
-        Card(root, "legR", Mid, new Vector2(24f * w, -90f), new Vector2(36f * w, 110f), s.Legs, 12f, false).RaycastTarget = false;
+        // Bare legs under a skirt, as on the 3D figure.
+        var legs = s.Skirt ? s.Skin : s.Legs;
+        Card(root, "legL", Mid, new Vector2(-24f * w, -90f), new Vector2(36f * w, 110f), legs, 12f, false).RaycastTarget = false;
+        Card(root, "legR", Mid, new Vector2(24f * w, -90f), new Vector2(36f * w, 110f), legs, 12f, false).RaycastTarget = false;
         Card(root, "shoeL", Mid, new Vector2(-26f * w, -146f), new Vector2(44f * w, 20f), s.Shoes, 8f, false).RaycastTarget = false;
         Card(root, "shoeR", Mid, new Vector2(26f * w, -146f), new Vector2(44f * w, 20f), s.Shoes, 8f, false).RaycastTarget = false;
         Card(root, "armL", Mid, new Vector2(-64f * w, 18f), new Vector2(26f, 100f), s.Skin, 12f, false).RaycastTarget = false;
@@ -713,6 +719,7 @@ internal static class MenuBuilder
         var torso = Card(root, "torso", Mid, new Vector2(0f, 16f), new Vector2(98f * w, s.Skirt ? 120f : 110f), s.Top, 18f, false);
         torso.RaycastTarget = false;
         Card(torso.GameObject, "stripe", Mid, new Vector2(0f, 10f), new Vector2(98f * w, 14f), s.TopAccent, 4f, false).RaycastTarget = false;
+        if (s.Skirt) Card(root, "skirt", Mid, new Vector2(0f, -44f), new Vector2(132f * w, 44f), s.Top * 0.9f, 12f, false).RaycastTarget = false;
         Dot(root, "head", Mid, new Vector2(0f, 104f), 72f, s.Skin);
         Dot(root, "eyeL", Mid, new Vector2(-13f, 108f), 10f, s.Eyes);
         Dot(root, "eyeR", Mid, new Vector2(13f, 108f), 10f, s.Eyes);

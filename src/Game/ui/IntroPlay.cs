@@ -7,6 +7,9 @@ public sealed class IntroPlay : Component
     public openitrotxt intro;
     /// The intro waits while this cover (the loading screen) is up.
     public GameObject waitFor;
+    /// The main menu: once the player leaves it (taps play), the letters go at once rather than
+    /// sweeping over the run.
+    public GameObject menu;
     /// Seconds from "exir" until the last letter has left.
     public float flyOff = 1.1f;
 
@@ -22,6 +25,11 @@ public sealed class IntroPlay : Component
             // a frame after start, so the intro has gathered its letters
             begun = true;
             intro.startopen();
+            return;
+        }
+        if (menu != null && !menu.ActiveInHierarchy)
+        {
+            intro.off();
             return;
         }
         if (sinceExit < 0f)

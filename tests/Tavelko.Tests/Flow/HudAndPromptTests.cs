@@ -137,6 +137,8 @@ public class SpeedSliderTests
         g.Frames(1);
         var slider = GameTest.Find("Slidertimerdowload")!.GetComponent<Slider>()!;
         Assert.True(slider.GameObject.ActiveInHierarchy);
+        var window = ui.showsetting.Transform.Find("Window")!.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(540f, window.SizeDelta.Y);
         slider.Value = 150f;
         Assert.Equal(1.5f, Time.TimeScale, 3);
         slider.Value = 100f;
@@ -148,6 +150,8 @@ public class SpeedSliderTests
         g.Frames(1);
         Assert.False(slider.GameObject.ActiveInHierarchy);
         Assert.Equal(0f, Time.TimeScale);
+        // no empty row where the hidden slider would be
+        Assert.Equal(440f, window.SizeDelta.Y);
     }
 }
 
