@@ -128,7 +128,7 @@ public static class HudContent
             .At(Top, new Vector2(0f, -110f), new Vector2(540f, 40f));
         for (int i = 0; i < 5; i++)
         {
-            var star = Ui.Panel(card.Transform, "star" + i, Gold, 24f, true).At(Center, new Vector2(-140f + i * 70f, 0f), new Vector2(48f, 48f));
+            var star = Ui.Image(card.Transform, "star" + i, Color.White, UiPictures.Star()).At(Center, new Vector2(-144f + i * 72f, 0f), new Vector2(64f, 64f));
             star.RaycastTarget = false;
         }
         // The copy wires these two to close itself (UImanager.rateus).
@@ -397,6 +397,7 @@ public static class HudContent
         text.Height = 0.27f;
         text.Color = Color.Hex(0xFFC928);
         ui.ShowHighscor3D = text;
+        go.AddComponent<ShowWithMenu>().menu = ui.panelmain;
         scene.Keep(go);
     }
 

@@ -510,7 +510,7 @@ internal static class MenuBuilder
         shop.keytxt = Pill(top.GameObject, "keytxt", new Vector2(1f, 0.5f), new Vector2(-90f, 0f), true, false);
 
         // the buy / select button with its one label
-        var buy = Btn(menu, "buyorselect", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(320f, 84f), UiStyle.Success, () => shop.ClicBuyvan(), 36f);
+        var buy = Btn(menu, "buyorselect", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 256f), new Vector2(320f, 80f), UiStyle.Success, () => shop.ClicBuyvan(), 36f);
         shop.cost = buy.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         shop.cost.Name = "cost";
 
@@ -545,10 +545,12 @@ internal static class MenuBuilder
         Tab(tabBoards, boardsList, Color.Hex(0x22A65A), Color.Hex(0x3A4A66));
         view.OnValueChanged.AddListener(_ => shop.CheckiteminTheList());
 
-        // the centre marker: a small gold pointer over the middle of the strip
-        var marker = Place("Objectcheck", strip.GameObject, Mid, new Vector2(0f, 20f), new Vector2(10f, 10f)); // level with the cells
+        // the centre marker: a small gold pointer on the strip's top edge, over the middle
+        var marker = Place("Objectcheck", strip.GameObject, Mid, new Vector2(0f, CellY), new Vector2(10f, 10f)); // level with the cells
         shop.Objectcheck = marker;
-        var pointer = Card(strip.GameObject, "pointer", new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(28f, 28f), CoinGold, 4f, false);
+        var pointer = Card(strip.GameObject, "pointer", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(22f, 22f), CoinGold, 4f, false);
+        // turned about its own centre, so the diamond sits straight over the middle
+        pointer.Rect().Pivot = Mid;
         pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         pointer.RaycastTarget = false;
 
@@ -576,7 +578,12 @@ internal static class MenuBuilder
     static swipe_menu? ActiveList(Canvatbuyshop shop)
         => (Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan)?.GetComponent<swipe_menu>();
 
-    const float CellSpacing = 230f;
+    // Two cells either side of the centred one show whole, names and all, inside the strip.
+    const float CellSpacing = 200f;
+    // The centred cell grows to 1.5 times: 96 high it stays clear of the pointer and the
+    // strip's edges, its name included.
+    const float CellSize = 96f;
+    const float CellY = 10f;
 
     static GameObject CarouselContent(ScrollRect view, string name, int count)
     {
@@ -598,7 +605,7 @@ internal static class MenuBuilder
 
     static (Image card, GameObject item) Cell(GameObject list, int index, string name, string title)
     {
-        var card = Card(list, name, new Vector2(0f, 0.5f), new Vector2(480f + index * CellSpacing, 20f), new Vector2(124f, 124f), Color.White, 24f);
+        var card = Card(list, name, new Vector2(0f, 0.5f), new Vector2(480f + index * CellSpacing, CellY), new Vector2(CellSize, CellSize), Color.White, 20f);
         card.Rect().Pivot = Mid;
         card.OutlineWidth = 3f;
         card.OutlineColor = UiStyle.Track;
@@ -606,8 +613,11 @@ internal static class MenuBuilder
         button.TargetGraphic = card;
         button.PressedScale = 1f;
         card.GameObject.AddComponent<rotaychilditem>();
-        var item = Place("item", card.GameObject, Mid, new Vector2(0f, 8f), new Vector2(96f, 96f));
-        Text(card.GameObject, "title", title, new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(140f, 24f), 20f, UiStyle.TextDark, true);
+        var item = Place("item", card.GameObject, Mid, new Vector2(0f, 6f), new Vector2(96f, 96f));
+        // the pictures are drawn for a 96 box; the smaller card shows them a little smaller
+        item.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1f);
+        // large enough to read on the smaller side cells of an 800 x 600 window
+        Text(card.GameObject, "title", title, new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(150f, 26f), 24f, UiStyle.TextDark, true);
         return (card, item);
     }
 

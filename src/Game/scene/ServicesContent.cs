@@ -262,7 +262,7 @@ public static partial class MainGameScene
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(540f, 40f));
         for (int i = 0; i < 5; i++)
         {
-            var star = Ui.Panel(card.Transform, "star" + i, UiStyle.Accent, 24f, true).At(new Vector2(0.5f, 0.5f), new Vector2(-140f + i * 70f, -5f), new Vector2(48f, 48f));
+            var star = Ui.Image(card.Transform, "star" + i, Color.White, UiPictures.Star()).At(new Vector2(0.5f, 0.5f), new Vector2(-144f + i * 72f, -5f), new Vector2(64f, 64f));
             star.RaycastTarget = false;
         }
         var later = Ui.Button(card.Transform, "closeprateus", "Not now", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f));
@@ -276,40 +276,75 @@ public static partial class MainGameScene
     /// The consent popup: accept at once, or open the options and confirm there.
     static btngdbrpopup BuildConsentPopup(Transform parent, ServiceSettings? settings)
     {
-        var card = PopupCard(parent, "gdbrpopup", new Vector2(760f, 520f), out var root);
+        var card = PopupCard(parent, "gdbrpopup", new Vector2(760f, 360f), out var root);
+        // The card stacks what is shown, top down, and grows with it: the policy note and the
+        // options step each push the buttons down instead of lying over them.
+        var stack = card.GameObject.AddComponent<LayoutGroup>();
+        stack.Vertical = true;
+        stack.Spacing = 12f;
+        stack.PaddingTop = 28f;
+        stack.PaddingBottom = 28f;
+        stack.FitContent = true;
         var popup = root.AddComponent<btngdbrpopup>();
         popup.popupGbdrpanel = root;
         popup.urlRateus = ServiceSettings.Pick(settings?.privacy_url, ServiceSettings.DefaultPrivacyUrl);
         Ui.Label(card.Transform, "title", "Your privacy", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
-            .At(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(680f, 56f));
+            .At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 56f));
         var body = Ui.Label(card.Transform, "text",
             "Tavelko shows ads to stay free. With your consent, our ad partners may use data about this device to choose the ads you see.",
-            UiStyle.FontBody, UiStyle.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(660f, 120f));
+            UiStyle.FontBody, UiStyle.TextMuted).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(660f, 96f));
         body.Wrap = true;
-        var policy = Ui.Button(card.Transform, "privacypolicy", "Privacy policy", Color.Clear, 24f).At(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(260f, 44f));
+        var policy = Ui.Button(card.Transform, "privacypolicy", "Privacy policy", Color.Clear, 24f).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 40f));
         var policyText = policy.Transform.Find("Text")?.GameObject.GetComponent<Label>();
         if (policyText != null) { policyText.Color = UiStyle.Primary; policyText.Shadow = false; }
         policy.OnClick.AddListener(popup.privacypolicy);
         var note = Ui.Label(card.Transform, "policynote",
             "This copy has no privacy page set. It keeps your progress on this computer only; remote addresses are contacted only when you set them.",
-            20f, UiStyle.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0f, -292f), new Vector2(680f, 56f));
+            20f, UiStyle.TextDark).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 52f));
         note.Wrap = true;
         note.GameObject.SetActive(false);
         popup.policyNote = note;
 
-        var options = Ui.Button(card.Transform, "btnaccept1", "Options", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-140f, 36f), new Vector2(240f, 68f));
-        options.OnClick.AddListener(popup.buttonAccept1);
-        popup.btnaccept1 = options.GameObject;
-        var accept = Ui.Button(card.Transform, "gdpraccept", "Accept", UiStyle.Success, 28f).At(new Vector2(0.5f, 0f), new Vector2(140f, 36f), new Vector2(240f, 68f));
-        accept.OnClick.AddListener(() => UImanager.uimanager?.Gdpraccept());
-
-        // Second step: the choice and its confirm button.
-        var choice = Ui.Panel(card.Transform, "btnaccept2", UiStyle.PanelTint, 14f, false).At(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(660f, 70f));
-        Ui.Label(choice.Transform, "Text", "Personalised ads: allowed", UiStyle.FontBody, UiStyle.TextDark, TextAlign.Left).Fill(24f, 0f, 160f, 0f);
-        var confirm = Ui.Button(choice.Transform, "btnok2", "Confirm", UiStyle.Primary, 24f).At(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(140f, 52f));
+        // Second step: the choice, a switch the whole row flips, and its confirm button.
+        var choice = Ui.Panel(card.Transform, "btnaccept2", UiStyle.PanelTint, 14f, false).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(700f, 100f));
+        choice.OutlineWidth = 2f;
+        choice.OutlineColor = UiStyle.Track;
+        var consentChoice = choice.GameObject.AddComponent<ConsentChoice>();
+        var flip = choice.GameObject.AddComponent<Button>();
+        flip.TargetGraphic = choice;
+        flip.PressedScale = 1f;
+        flip.OnClick.AddListener(popup.buttonAccept2);
+        flip.OnClick.AddListener(consentChoice.Toggle);
+        Ui.Label(choice.Transform, "title", "Personalised ads", 24f, UiStyle.TextDark, TextAlign.Left, true)
+            .At(new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(330f, 30f)).Shadow = false;
+        var detail = Ui.Label(choice.Transform, "detail", "", 18f, UiStyle.TextMuted, TextAlign.Left)
+            .At(new Vector2(0f, 0f), new Vector2(20f, 10f), new Vector2(330f, 46f));
+        detail.Wrap = true;
+        detail.VerticalAlign = TextVerticalAlign.Top;
+        var track = Ui.Panel(choice.Transform, "switch", UiStyle.TextMuted, 20f, false).At(new Vector2(1f, 0.5f), new Vector2(-186f, 0f), new Vector2(88f, 40f));
+        track.RaycastTarget = false;
+        var knob = Ui.Panel(track.Transform, "knob", Color.White, 16f, true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32f, 32f));
+        knob.RaycastTarget = false;
+        var state = Ui.Label(choice.Transform, "state", "", 20f, UiStyle.TextDark, TextAlign.Right, true)
+            .At(new Vector2(1f, 0.5f), new Vector2(-284f, 0f), new Vector2(60f, 30f));
+        state.Shadow = false;
+        consentChoice.track = track;
+        consentChoice.knob = knob.Rect();
+        consentChoice.stateText = state;
+        consentChoice.detailText = detail;
+        var confirm = Ui.Button(choice.Transform, "btnok2", "Confirm", UiStyle.Primary, 24f).At(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 56f));
+        confirm.OnClick.AddListener(consentChoice.Save);
         confirm.OnClick.AddListener(popup.buttonOk2);
         popup.btnaccept2 = choice.GameObject;
         popup.btnok2 = confirm.GameObject;
+
+        var buttons = Ui.Node(card.Transform, "buttons");
+        buttons.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(700f, 68f));
+        var options = Ui.Button(buttons.Transform, "btnaccept1", "Options", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0.5f), new Vector2(-140f, 0f), new Vector2(240f, 68f));
+        options.OnClick.AddListener(popup.buttonAccept1);
+        popup.btnaccept1 = options.GameObject;
+        var accept = Ui.Button(buttons.Transform, "gdpraccept", "Accept", UiStyle.Success, 28f).At(new Vector2(0.5f, 0.5f), new Vector2(140f, 0f), new Vector2(240f, 68f));
+        accept.OnClick.AddListener(() => UImanager.uimanager?.Gdpraccept());
         var ok1 = Ui.Node(card.Transform, "btnok1");
         ok1.SetActive(false);
         popup.btnok1 = ok1;
@@ -410,34 +445,62 @@ public static partial class MainGameScene
         cal.dayButtons = new Button[n];
         cal.claimedMarks = new GameObject[n];
         cal.todayMarks = new GameObject[n];
+        cal.lockedMarks = new GameObject[n];
+        var takenGreen = Color.Hex(0x1F8A4C);
         for (int i = 0; i < n; i++)
         {
             var d = cal.days[i];
             var cell = Ui.Node(card.Transform, "day" + (i + 1));
-            cell.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(-456f + i * 152f, -10f), new Vector2(136f, 210f));
-            var today = Ui.Panel(cell.Transform, "today", UiStyle.Accent, 20f, false).Fill(-6f, -6f, -6f, -6f);
-            today.RaycastTarget = false;
+            cell.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(-456f + i * 152f, 0f), new Vector2(136f, 210f));
             var bg = cell.AddComponent<Image>();
             bg.Color = UiStyle.PanelTint;
             bg.CornerRadius = 16f;
             bg.Shadow = true;
             var b = cell.AddComponent<Button>();
             b.TargetGraphic = bg;
-            Ui.Label(cell.Transform, "dayname", "Day " + (i + 1), 22f, UiStyle.TextMuted, TextAlign.Center, true).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(130f, 30f));
+            string dayName = "Day " + (i + 1);
+            string what = d.picture.Name == "loadinghome_2" ? "Mystery box" : d.picture.Name == "loadinghome_10" ? d.amount + (d.amount == 1 ? " key" : " keys") : d.amount + " coins";
+            Ui.Label(cell.Transform, "dayname", dayName, 22f, UiStyle.TextMuted, TextAlign.Center, true).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(130f, 30f));
             var pic = Ui.Image(cell.Transform, "picture", Color.White, d.picture).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 80f));
             pic.PreserveAspect = true;
             pic.RaycastTarget = false;
-            string what = d.picture.Name == "loadinghome_2" ? "Mystery box" : d.picture.Name == "loadinghome_10" ? d.amount + (d.amount == 1 ? " key" : " keys") : d.amount + " coins";
             Ui.Label(cell.Transform, "amount", what, 22f, UiStyle.TextDark, TextAlign.Center, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(130f, 30f)).AutoShrink = true;
-            var done = Ui.Image(cell.Transform, "claimed", new Color(0.18f, 0.75f, 0.38f, 0.85f)).Fill();
-            done.CornerRadius = 16f;
+
+            // Taken: a solid green card that says again, in white, what it gave.
+            var done = Ui.Panel(cell.Transform, "claimed", takenGreen, 16f, false);
             done.RaycastTarget = false;
-            Ui.Label(done.Transform, "Text", "TAKEN", 26f, UiStyle.TextLight, TextAlign.Center, true);
+            Ui.Label(done.Transform, "dayname", dayName, 22f, UiStyle.TextLight, TextAlign.Center, true).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(130f, 30f));
+            var tick = Ui.Image(done.Transform, "tick", Color.White, UiPictures.Tick()).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(56f, 56f));
+            tick.RaycastTarget = false;
+            Ui.Label(done.Transform, "Text", "TAKEN", 22f, UiStyle.TextLight, TextAlign.Center, true).At(new Vector2(0.5f, 0.5f), new Vector2(0f, -22f), new Vector2(130f, 28f));
+            Ui.Label(done.Transform, "amount", what, 22f, UiStyle.TextLight, TextAlign.Center, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(130f, 30f)).AutoShrink = true;
+
+            // Open now: a thick gold frame and a claim tab under the card.
+            var today = Ui.Panel(cell.Transform, "today", Color.Clear, 20f, false).Fill(-5f, -5f, -5f, -5f);
+            today.OutlineWidth = 6f;
+            today.OutlineColor = UiStyle.Accent;
+            today.RaycastTarget = false;
+            var claimTab = Ui.Panel(today.Transform, "claimtab", UiStyle.Accent, 14f, true).At(new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(120f, 36f));
+            claimTab.RaycastTarget = false;
+            Ui.Label(claimTab.Transform, "Text", "CLAIM", 22f, UiStyle.TextDark, TextAlign.Center, true).Shadow = false;
+
+            // Next, but not open yet: dimmed behind a thin grey frame, with a padlock.
+            var locked = Ui.Panel(cell.Transform, "locked", new Color(0.93f, 0.95f, 0.98f, 0.62f), 16f, false);
+            locked.OutlineWidth = 3f;
+            locked.OutlineColor = UiStyle.TextMuted;
+            locked.RaycastTarget = false;
+            var lockBadge = Ui.Panel(locked.Transform, "lockbadge", Color.White, 36f, true).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(72f, 72f));
+            lockBadge.RaycastTarget = false;
+            var padlock = Ui.Image(lockBadge.Transform, "lock", Color.White, UiPictures.Lock()).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
+            padlock.RaycastTarget = false;
+
             cal.dayButtons[i] = b;
             cal.claimedMarks[i] = done.GameObject;
             cal.todayMarks[i] = today.GameObject;
+            cal.lockedMarks[i] = locked.GameObject;
             today.GameObject.SetActive(false);
             done.GameObject.SetActive(false);
+            locked.GameObject.SetActive(false);
         }
         cal.timeLeft = Ui.Label(card.Transform, "timeleft", "", UiStyle.FontBody, UiStyle.TextMuted, TextAlign.Center, true)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 40f));

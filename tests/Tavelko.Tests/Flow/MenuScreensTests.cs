@@ -28,15 +28,19 @@ public sealed class MenuScreensTests
     }
 
     [Fact]
-    public void The_title_letters_leave_as_soon_as_the_player_taps_play()
+    public void The_title_letters_and_the_best_score_sign_leave_as_soon_as_the_player_taps_play()
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         var intro = GameTest.Find("itrotext")!;
+        var sign = FlowStage.Ui.ShowHighscor3D;
         g.Frames(5);
         Assert.True(intro.ActiveInHierarchy);
+        Assert.True(sign.Enabled);
         FlowStage.Ui.play();
         g.Frames(2);
         Assert.False(intro.ActiveInHierarchy);
+        // the best-score sign goes with the menu, out of the camera's way into the run
+        Assert.False(sign.Enabled);
     }
 
     [Fact]

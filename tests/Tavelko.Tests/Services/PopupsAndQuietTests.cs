@@ -55,6 +55,35 @@ public class PopupsAndQuietTests
         Assert.Equal(note, popup.policyNote.GameObject.ActiveSelf);
     }
 
+    // taps < 0: "Accept" at once, without the options step.
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void The_options_switch_starts_off_flips_per_tap_and_is_stored_on_confirm(int taps, int stored)
+    {
+        using var g = Boot();
+        g.Frames(1);
+        var popup = GameTest.Get<btngdbrpopup>()!;
+        popup.popupGbdrpanel.SetActive(true);
+        if (taps < 0) Assert.True(g.Press("gdpraccept"));
+        else
+        {
+            Assert.True(g.Press("btnaccept1"));
+            var choice = popup.btnaccept2.GetComponent<ConsentChoice>()!;
+            Assert.False(choice.personalised);
+            for (int i = 0; i < taps; i++) Assert.True(g.Press("btnaccept2"));
+            Assert.Equal(taps % 2 == 1, choice.personalised);
+            Assert.False(PlayerPrefs.HasKey(ConsentChoice.Key)); // nothing stored before the confirm
+            Assert.True(g.Press("btnok2"));
+        }
+        Assert.Equal(stored, PlayerPrefs.GetInt(ConsentChoice.Key, -1));
+        Assert.Equal(stored != 0, ConsentChoice.Allowed);
+        Assert.True(PlayerPrefs.HasKey("firstStartgdbr"));
+        Assert.False(popup.popupGbdrpanel.ActiveSelf);
+    }
+
     [Fact]
     public void Scheduling_a_reminder_leaves_the_seeded_random_draws_alone()
     {

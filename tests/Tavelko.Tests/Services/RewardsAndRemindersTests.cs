@@ -80,6 +80,66 @@ public class RewardsAndRemindersTests
         Assert.True(cal.CanClaim);
     }
 
+    // One letter a day: T taken, R open to claim now, W next but waiting, L later.
+    [Theory]
+    [InlineData(0, 0.0, "RLLLLLL")]
+    [InlineData(1, 0.0, "TWLLLLL")]
+    [InlineData(1, 23.9, "TWLLLLL")]
+    [InlineData(1, 24.0, "TRLLLLL")]
+    [InlineData(3, 1.0, "TTTWLLL")]
+    [InlineData(7, 1.0, "WLLLLLL")]
+    [InlineData(7, 24.0, "RLLLLLL")]
+    public void Only_an_open_day_looks_claimable_and_the_waiting_one_is_locked(int claims, double hoursAfter, string states)
+    {
+        using var g = Boot();
+        var now = start;
+        DailyCalendar.Now = () => now;
+        g.Frames(2);
+        var cal = GameTest.Get<DailyCalendar>()!;
+        for (int i = 0; i < claims; i++)
+        {
+            cal.Claim(cal.CurrentDay);
+            if (i < claims - 1) now = now.AddHours(25);
+        }
+        now = now.AddHours(hoursAfter);
+        cal.Show();
+        for (int i = 0; i < cal.days.Length; i++)
+        {
+            var want = states[i] switch
+            {
+                'T' => DailyCalendar.DayState.Taken,
+                'R' => DailyCalendar.DayState.Ready,
+                'W' => DailyCalendar.DayState.Waiting,
+                _ => DailyCalendar.DayState.Later,
+            };
+            Assert.Equal(want, cal.StateOf(i));
+            Assert.Equal(want == DailyCalendar.DayState.Taken, cal.claimedMarks[i].ActiveSelf);
+            Assert.Equal(want == DailyCalendar.DayState.Ready, cal.todayMarks[i].ActiveSelf);
+            Assert.Equal(want == DailyCalendar.DayState.Waiting, cal.lockedMarks[i].ActiveSelf);
+            Assert.Equal(want == DailyCalendar.DayState.Ready, cal.dayButtons[i].Interactable);
+        }
+    }
+
+    [Fact]
+    public void A_waiting_day_unlocks_in_the_open_popup_when_its_time_comes()
+    {
+        using var g = Boot();
+        var now = start;
+        DailyCalendar.Now = () => now;
+        g.Frames(2);
+        var cal = GameTest.Get<DailyCalendar>()!;
+        cal.Show();
+        Assert.True(g.Press("day1"));
+        Assert.True(cal.lockedMarks[1].ActiveSelf);
+        Assert.False(g.Press("day2"));
+        now = start.AddHours(24).AddSeconds(1);
+        g.Frames(2);
+        Assert.False(cal.lockedMarks[1].ActiveSelf);
+        Assert.True(cal.todayMarks[1].ActiveSelf);
+        Assert.True(g.Press("day2"));
+        Assert.Equal(DailyCalendar.DayState.Taken, cal.StateOf(1));
+    }
+
     [Fact]
     public void Pending_notifications_survive_a_restart_and_show_when_due()
     {

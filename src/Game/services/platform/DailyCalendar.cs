@@ -22,8 +22,10 @@ public sealed class DailyCalendar : Component
     public Button[] dayButtons = Array.Empty<Button>();
     /// The tick over each day already taken.
     public GameObject[] claimedMarks = Array.Empty<GameObject>();
-    /// The frame that marks today's day.
+    /// The frame that marks the day open to claim now.
     public GameObject[] todayMarks = Array.Empty<GameObject>();
+    /// The padlock over the player's next day while it is still waiting.
+    public GameObject[] lockedMarks = Array.Empty<GameObject>();
     public Label timeLeft;
 
     Action<int, int, Texture>? listener;
@@ -69,6 +71,16 @@ public sealed class DailyCalendar : Component
 
     public bool CanClaim => days.Length > 0 && TimeLeft() == TimeSpan.Zero;
 
+    /// Where a day stands: taken already, open to claim now, the next one but still waiting, or later.
+    public enum DayState { Taken, Ready, Waiting, Later }
+
+    public DayState StateOf(int dayIndex) => StateOf(dayIndex, CurrentDay, CanClaim);
+
+    static DayState StateOf(int dayIndex, int current, bool open)
+        => dayIndex < current ? DayState.Taken
+        : dayIndex > current ? DayState.Later
+        : open ? DayState.Ready : DayState.Waiting;
+
     public void Show()
     {
         popup?.SetActive(true);
@@ -105,9 +117,11 @@ public sealed class DailyCalendar : Component
         bool open = CanClaim;
         for (int i = 0; i < dayButtons.Length; i++)
         {
-            if (dayButtons[i] != null) dayButtons[i].Interactable = i == current && open;
-            if (i < claimedMarks.Length) claimedMarks[i]?.SetActive(i < current);
-            if (i < todayMarks.Length) todayMarks[i]?.SetActive(i == current);
+            var state = StateOf(i, current, open);
+            if (dayButtons[i] != null) dayButtons[i].Interactable = state == DayState.Ready;
+            if (i < claimedMarks.Length) claimedMarks[i]?.SetActive(state == DayState.Taken);
+            if (i < todayMarks.Length) todayMarks[i]?.SetActive(state == DayState.Ready);
+            if (i < lockedMarks.Length) lockedMarks[i]?.SetActive(state == DayState.Waiting);
         }
         shownSecond = -1;
         ShowTimeLeft();
