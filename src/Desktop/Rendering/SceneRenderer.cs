@@ -187,7 +187,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var d = centre - CamPos;
         distance = d.Length();
-        if (distance - radius > View!.CullDistance(layer)) return false;
+        if (BeyondFar(d, CamForward, radius, View!.CullDistance(layer))) return false;
         float vz = Vector3.Dot(d, CamForward);
         if (vz + radius < near) return false;
         float vx = Vector3.Dot(d, CamRight);
@@ -198,6 +198,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         float hy = MathF.Abs(vy) * cosV - vz * sinV;
         return hx <= radius && hy <= radius;
     }
+
+    /// Whether a bounding sphere lies wholly past a cull distance. The far clip and the layer
+    /// distances are depths along the view, as the clip plane is: measured straight from the eye
+    /// they dropped the high parts of a figure seen up close (the shop's short far clip).
+    internal static bool BeyondFar(Vector3 toCentre, Vector3 forward, float radius, float cull)
+        => Vector3.Dot(toCentre, forward) - radius > cull;
 
     void DrawShape(Shape s, bool firstPass)
     {

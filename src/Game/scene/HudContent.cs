@@ -387,7 +387,7 @@ public static class HudContent
     /// The best-score sign of the 3D menu.
     static void BuildBestSign(SceneBuild scene, UImanager ui)
     {
-        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(2.15f, 2.25f, -1.5f));
+        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(1.95f, 2.25f, -1.5f));
         // A board on a post beside the track, so the best score reads as a sign, not loose text.
         SceneBuild.Solid("board", go, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(3f, 0.54f, 0.06f), Color.Hex(0x1E2A44));
         SceneBuild.Solid("rim", go, ShapeKind.Box, new Vector3(0f, 0f, 0.09f), new Vector3(3.1f, 0.64f, 0.04f), Color.Hex(0xFFC928));

@@ -787,7 +787,7 @@ internal static class MenuBuilder
         lesson.howtostyle = hint;
         lesson.howtostylerotay = arrow.GameObject;
         var words = Ui.Label(overlay.Transform, "howtocaption", "", 34f, Color.White.WithAlpha(0f), TextAlign.Center, true)
-            .At(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 60f));
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(900f, 60f));
         words.Outline = true;
         var caption = overlay.AddComponent<HintCaption>();
         caption.arrow = arrow;

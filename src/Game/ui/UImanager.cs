@@ -956,7 +956,14 @@ public sealed partial class UImanager : Component
         panelbox?.SetActive(false);
         waitblackscreen?.SetActive(false);
         if (!buyitemboxintheshop) StartCoroutine(playopenmenumainsocore());
-        else buyitemboxintheshop = false;
+        else
+        {
+            buyitemboxintheshop = false;
+            // A prize of boards shows in the shop (and the menu) the box was opened from.
+            var data = managerdata.manager;
+            if (data != null && counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
+            if (data != null && showvan != null) showvan.Text = data.getvan().ToString();
+        }
     }
 
     public void hideanimator()

@@ -116,6 +116,22 @@ public sealed class ItemShopTests
     }
 
     [Fact]
+    public void Boards_won_from_a_box_bought_in_the_shop_show_in_the_shop_when_the_box_closes()
+    {
+        using var g = BootWith(600);
+        g.Frames(2);
+        var ui = Ui();
+        ui.onpenshop();
+        ui.ClicBuyMysteryBox();
+        managerdata.manager.savevan(3); // the prize
+        ui.Closebox = true;
+        ui.tabtoclosebox();
+        Assert.Equal("You have : 3", ui.counHoverboard.Text);
+        Assert.Equal("3", ui.showvan.Text);
+        Assert.True(ui.shoppanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Choosing_a_cell_opens_it_and_closes_the_one_before()
     {
         using var g = BootWith(0);
