@@ -74,21 +74,19 @@ public static class HudContent
         deck.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
         deck.RaycastTarget = false;
         Ui.Panel(deck.Transform, "stripe", Gold, 2f, false).At(Center, Vector2.Zero, new Vector2(30f, 4f)).RaycastTarget = false;
-        ui.showvan = Ui.Label(board.Transform, "showvan", "0", 28f, Color.White, TextAlign.Left, true)
-            .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
+        ui.showvan = ChipCount(board, "showvan");
 
         // Coin and key balances, top right; the reward and video paths refresh them by name too.
         var coinChip = Chip(panel.Transform, "menucoins", TopRight, new Vector2(-210f, -24f), Gold, "$");
-        var coinLabel = Ui.Label(coinChip.Transform, "cointext", "0", 28f, Color.White, TextAlign.Left, true)
-            .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
+        var coinLabel = ChipCount(coinChip, "cointext");
         var keyChip = Chip(panel.Transform, "menukeys", TopRight, new Vector2(-24f, -24f), KeyBlue, "K");
-        var keyLabel = Ui.Label(keyChip.Transform, "keytext", "0", 28f, Color.White, TextAlign.Left, true)
-            .At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
+        var keyLabel = ChipCount(keyChip, "keytext");
         scene.Keep(coinLabel.GameObject);
         scene.Keep(keyLabel.GameObject);
-        var balances = panel.AddComponent<MenuBalances>();
-        balances.coins = coinLabel;
-        balances.keys = keyLabel;
+        var labels = panel.AddComponent<coinskeysdata>();
+        labels.coins = coinLabel;
+        labels.kyes = keyLabel;
+        panel.AddComponent<MenuBalances>().labels = labels;
 
         var play = Ui.Button(panel.Transform, "play", "TAP TO PLAY", UiStyle.Success, 40f)
             .At(Bottom, new Vector2(0f, 142f), new Vector2(380f, 84f));
@@ -156,6 +154,10 @@ public static class HudContent
         Ui.Label(icon.Transform, "letter", letter, size * 0.55f, Color.White, TextAlign.Center, true);
         return back;
     }
+
+    /// The number beside a menu chip's badge.
+    static Label ChipCount(Image chip, string name)
+        => Ui.Label(chip.Transform, name, "0", 28f, Color.White, TextAlign.Left, true).At(Left, new Vector2(62f, 0f), new Vector2(100f, 40f));
 
     // ---- In-run HUD ----
 
@@ -552,13 +554,6 @@ public static class HudContent
         }
         var pauses = GameObject.FindObjectOfType<inthepanelpause>(true);
         if (pauses != null) pauses.panelshowitem ??= ui.panelshowitem;
-        BuildSpeedSlider(ui);
-    }
-
-    /// The game-speed row of the settings window: the flow shows it only from the main menu.
-    static void BuildSpeedSlider(UImanager ui)
-    {
-        ui.speedtest ??= ui.showsetting?.Transform.Find("Window")?.Find("speedtest")?.GameObject;
     }
 
     static void RegisterReport()

@@ -24,7 +24,7 @@ internal static class MenuBuilder
 
         var shop = BuildItemShop(scene, canvas);
         var notEnough = BuildNotEnoughCoins(scene, canvas);
-        var settings = BuildSettings(scene, canvas);
+        var settings = BuildSettings(scene, canvas, out var speedRow);
         BuildCharacterShop(scene, canvas, out var showandhide);
         var tutorial = BuildTutorial(scene, canvas);
         var intro = BuildIntro(scene, canvas);
@@ -36,6 +36,7 @@ internal static class MenuBuilder
             ui.NotenoughCoins ??= notEnough.root;
             ui.Notenoughcoinstxt ??= notEnough.balance;
             ui.showsetting ??= settings;
+            ui.speedtest ??= speedRow;
             ui.UIHowToPlay ??= tutorial;
             showandhide.thismenu ??= ui.panelmain ?? scene.Get("panelmain")!;
             showandhide.map ??= scene.Get("mapitro")!;
@@ -356,7 +357,7 @@ internal static class MenuBuilder
 
     // ---------------------------------------------------------------- settings
 
-    static GameObject BuildSettings(SceneBuild scene, GameObject canvas)
+    static GameObject BuildSettings(SceneBuild scene, GameObject canvas, out GameObject speedRow)
     {
         // The settings component sits on an always-active holder, so the stored volumes reach the
         // sources at scene start, before the popup is ever opened.
@@ -374,7 +375,7 @@ internal static class MenuBuilder
         panel.soundSlider.Name = "soundSlider";
         panel.backhgroundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
         panel.soundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
-        SpeedRow(window);
+        speedRow = SpeedRow(window);
 
         Btn(window, "closesetting", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 72f), UiStyle.Success, () =>
         {
@@ -394,16 +395,11 @@ internal static class MenuBuilder
 
     /// The game-speed row under the sound rows. It sets the time scale, so the flow shows it only
     /// when the settings come from the main menu.
-    static void SpeedRow(GameObject window)
+    static GameObject SpeedRow(GameObject window)
     {
-        var row = Place("speedtest", window, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(600f, 80f));
+        var (row, _, slider) = SliderRow(window, "speedtest", "Speed", -350f, "»", "speedicon", UiStyle.Accent, 56f, new Vector2(2f, 4f));
         window.AddComponent<WindowFit>().row = row;
-        var icon = Dot(row, "speedicon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, UiStyle.Accent);
-        icon.Shadow = true;
-        Text(icon.GameObject, "symbol", "»", Mid, new Vector2(2f, 4f), new Vector2(70f, 70f), 56f, Color.White, true);
-        Text(row, "label", "Speed", new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(140f, 44f), 30f, UiStyle.TextDark, true, TextAlign.Left);
-        var slider = Ui.Slider(row.Transform, "Slidertimerdowload", UiStyle.Accent);
-        slider.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(340f, 30f));
+        slider.Name = "Slidertimerdowload";
         slider.MinValue = 10f;
         slider.MaxValue = 200f;
         slider.SetValueWithoutNotify(100f);
@@ -414,22 +410,32 @@ internal static class MenuBuilder
             flow.Slidertimerdowload = v;
             flow.Ontherchangetimer();
         });
+        return row;
+    }
+
+    /// A settings row: a round icon with its symbol, the title, and a slider on the right.
+    static (GameObject row, Image icon, Slider slider) SliderRow(GameObject window, string name, string title, float y, string symbol,
+        string iconName, Color color, float symbolSize, Vector2 symbolAt)
+    {
+        var row = Place(name, window, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(600f, 80f));
+        var icon = Dot(row, iconName, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, color);
+        icon.Shadow = true;
+        Text(icon.GameObject, "symbol", symbol, Mid, symbolAt, new Vector2(70f, 70f), symbolSize, Color.White, true);
+        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(140f, 44f), 30f, UiStyle.TextDark, true, TextAlign.Left);
+        var slider = Ui.Slider(row.Transform, "slider", color);
+        slider.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(340f, 30f));
+        return (row, icon, slider);
     }
 
     static Slider SettingRow(GameObject window, string name, string title, float y, string symbol, out GameObject on, out GameObject off)
     {
-        var row = Place(name, window, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(600f, 80f));
-        var onIcon = Dot(row, name + "on", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, UiStyle.Primary);
-        onIcon.Shadow = true;
-        Text(onIcon.GameObject, "symbol", symbol, Mid, Vector2.Zero, new Vector2(70f, 70f), symbol.Length > 1 ? 28f : 40f, Color.White, true);
+        float size = symbol.Length > 1 ? 28f : 40f;
+        var (row, onIcon, slider) = SliderRow(window, name, title, y, symbol, name + "on", UiStyle.Primary, size, Vector2.Zero);
         var offIcon = Dot(row, name + "off", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 70f, Color.Hex(0xA8B2C2));
-        Text(offIcon.GameObject, "symbol", symbol, Mid, Vector2.Zero, new Vector2(70f, 70f), symbol.Length > 1 ? 28f : 40f, Color.White, true);
+        Text(offIcon.GameObject, "symbol", symbol, Mid, Vector2.Zero, new Vector2(70f, 70f), size, Color.White, true);
         var bar = Card(offIcon.GameObject, "slash", Mid, Vector2.Zero, new Vector2(76f, 8f), UiStyle.Danger, 4f, false);
         bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -45f);
         offIcon.GameObject.SetActive(false);
-        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(140f, 44f), 30f, UiStyle.TextDark, true, TextAlign.Left);
-        var slider = Ui.Slider(row.Transform, "slider", UiStyle.Primary);
-        slider.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(340f, 30f));
         on = onIcon.GameObject;
         off = offIcon.GameObject;
         return slider;

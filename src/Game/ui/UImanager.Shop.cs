@@ -31,8 +31,16 @@ public sealed partial class UImanager
         shoppanel?.SetActive(false);
         mainmenu?.buttom_buttons?.SetActive(true);
         // Boards bought or won in the shop show on the menu's chip straight away.
+        ShowBoardCounts();
+    }
+
+    /// The board stock on the shop's hoverboard cell and on the menu's chip.
+    void ShowBoardCounts()
+    {
         var data = managerdata.manager;
-        if (showvan != null && data != null) showvan.Text = data.getvan().ToString();
+        if (data == null) return;
+        if (counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
+        if (showvan != null) showvan.Text = data.getvan().ToString();
     }
 
     void RefreshLevelSliders()

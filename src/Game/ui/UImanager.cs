@@ -960,9 +960,7 @@ public sealed partial class UImanager : Component
         {
             buyitemboxintheshop = false;
             // A prize of boards shows in the shop (and the menu) the box was opened from.
-            var data = managerdata.manager;
-            if (data != null && counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
-            if (data != null && showvan != null) showvan.Text = data.getvan().ToString();
+            ShowBoardCounts();
         }
     }
 
