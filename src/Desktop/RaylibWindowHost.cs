@@ -1,22 +1,47 @@
+using System.Diagnostics;
 using Raylib_cs;
+using Tavelko.Settings;
 
 namespace Tavelko.Desktop;
 
-/// The game's native window: reads mouse, touch, keys and focus into the engine's input state,
-/// draws the scene and the UI, and plays sound when the machine has a sound device.
+/// The game's native window: reads mouse, touch, keys, the game pad and focus into the engine's
+/// input state, draws the scene (through a smaller render target when the render scale asks for
+/// it) and the UI at full size, keeps to the frame cap, applies the display settings, and plays
+/// sound when the machine has a sound device.
 public sealed class RaylibWindowHost : IWindowHost
 {
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyMap();
+    static readonly (GamepadButton From, PadButton To)[] PadButtons =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+    };
 
     readonly SceneRenderer scene;
     readonly RaylibAudio? audio;
     readonly bool[] keyHeld = new bool[(int)Key.Count];
-    int appliedFps;
+    readonly RenderScaleGovernor governor = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly int defaultW, defaultH;
+    readonly bool keepPlacement;
+    double frameStart;
+    int appliedRevision = -1;
+    bool fullscreen, vsync;
+    RenderTexture2D target;
+    int targetW, targetH;
+    (int X, int Y, int W, int H)? windowed;
     bool focused = true;
     bool disposed;
 
     /// The scene renderer (its counters are read by benchmarks).
     public SceneRenderer Scene => scene;
+
+    /// The share of the window's width and height the 3D view was last drawn at.
+    public float RenderScale { get; private set; } = 1f;
 
     public RaylibWindowHost(WindowOptions options)
     {
@@ -35,7 +60,11 @@ public sealed class RaylibWindowHost : IWindowHost
         Raylib.SetWindowFocused();
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate();
+        // the frame cap is kept here, so the time a frame's work takes is known (see Present)
+        Raylib.SetTargetFPS(0);
+        defaultW = Math.Max(1, options.Width);
+        defaultH = Math.Max(1, options.Height);
+        keepPlacement = options.KeepPlacement;
 
         Application.IsHeadless = false;
         scene = new SceneRenderer();
@@ -43,6 +72,7 @@ public sealed class RaylibWindowHost : IWindowHost
         if (options.Audio) audio = RaylibAudio.Start();
         else AudioSource.Backend = null;
         Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        frameStart = clock.Elapsed.TotalSeconds;
     }
 
     static void Open(WindowOptions options, bool multisample)
@@ -57,16 +87,57 @@ public sealed class RaylibWindowHost : IWindowHost
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    void ApplyFrameRate()
+    /// Takes the settings when they changed: the window's place kept from the last launch (once),
+    /// borderless fullscreen or a window, vertical sync and the master volume.
+    void ApplySettings()
     {
-        int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
-        if (fps == appliedFps) return;
-        appliedFps = fps;
-        Raylib.SetTargetFPS(fps);
+        if (Display.TakePlacement(out var stored)) Place(stored);
+        if (Display.Revision == appliedRevision) return;
+        appliedRevision = Display.Revision;
+        if (Display.Fullscreen != fullscreen)
+        {
+            if (Display.Fullscreen) RememberWindowed();
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = Display.Fullscreen;
+        }
+        if (Display.VSync != vsync)
+        {
+            if (Display.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsync = Display.VSync;
+        }
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(Display.MasterVolume);
+    }
+
+    /// Moves the window to the stored place when it still lies on a screen at a size that fits
+    /// it, else to the main screen at the default size.
+    void Place((int X, int Y, int W, int H) stored)
+    {
+        int n = Raylib.GetMonitorCount();
+        var monitors = new List<ScreenRect>(Math.Max(1, n));
+        for (int i = 0; i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var want = new ScreenRect(stored.X, stored.Y, stored.W, stored.H);
+        var r = WindowPlacement.Fit(want, monitors, defaultW, defaultH);
+        if (r != want) Log.Info($"the kept window place {stored.W}x{stored.H} at {stored.X},{stored.Y} is off the screens: back to {r.W}x{r.H} at {r.X},{r.Y}");
+        Raylib.SetWindowSize(r.W, r.H);
+        Raylib.SetWindowPosition(r.X, r.Y);
+    }
+
+    void RememberWindowed()
+    {
+        if (fullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Display.WindowedPlacement = windowed;
     }
 
     public void PollInput()
     {
+        ApplySettings();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Input.SetScreenSize(w, h);
 
@@ -109,6 +180,8 @@ public sealed class RaylibWindowHost : IWindowHost
             }
         }
 
+        PollGamepad();
+
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) Input.SetScroll(wheel);
 
@@ -120,21 +193,90 @@ public sealed class RaylibWindowHost : IWindowHost
         }
     }
 
+    void PollGamepad()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        Input.SetGamepad(pad, stick);
+        if (!pad) return;
+        var map = PadButtons;
+        for (int i = 0; i < map.Length; i++) Input.SetPadButton(map[i].To, Raylib.IsGamepadButtonDown(0, map[i].From));
+    }
+
     public float Present()
     {
-        ApplyFrameRate();
         audio?.Tick();
         Raylib.BeginDrawing();
         DrawFrame();
         Raylib.EndDrawing();
-        return Raylib.GetFrameTime();
+        if (!fullscreen) RememberWindowed();
+
+        // the frame's work, then the wait for the cap; the scale follows the work
+        double now = clock.Elapsed.TotalSeconds;
+        double work = now - frameStart;
+        int cap = Display.FrameCap;
+        double budget = 1.0 / (cap > 0 ? cap : 60);
+        if (Display.RenderScale > 0f) governor.Reset();
+        else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget);
+        if (cap > 0) WaitUntil(frameStart + 1.0 / cap);
+        double end = clock.Elapsed.TotalSeconds;
+        float dt = (float)(end - frameStart);
+        frameStart = end;
+        return dt;
     }
+
+    void WaitUntil(double t)
+    {
+        for (;;)
+        {
+            double left = t - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000) + 0);
+            else Thread.Yield();
+        }
+    }
+
+    /// The scale the 3D view is drawn at this frame: the player's, or the governor's.
+    float WantedScale() => Display.RenderScale > 0f ? Display.RenderScale : governor.Scale;
 
     void DrawFrame()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        scene.Draw(w, h);
+        float s = WantedScale();
+        int rw = Math.Max(1, (int)MathF.Round(w * s)), rh = Math.Max(1, (int)MathF.Round(h * s));
+        if (s >= 0.999f || w <= 0 || h <= 0)
+        {
+            FreeTarget();
+            scene.Draw(w, h);
+            RenderScale = 1f;
+        }
+        else
+        {
+            if (rw != targetW || rh != targetH)
+            {
+                FreeTarget();
+                target = Raylib.LoadRenderTexture(rw, rh);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                targetW = rw;
+                targetH = rh;
+            }
+            Raylib.BeginTextureMode(target);
+            scene.Draw(rw, rh);
+            Raylib.EndTextureMode();
+            // a render target is stored bottom-up: the source rectangle flips it
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RenderScale = s;
+        }
+        Display.CurrentScale = RenderScale;
         UiRenderer.Draw(w, h);
+    }
+
+    void FreeTarget()
+    {
+        if (targetW == 0) return;
+        Raylib.UnloadRenderTexture(target);
+        target = default;
+        targetW = targetH = 0;
     }
 
     /// Draws the current state once more into the back buffer and saves it: after a frame has
@@ -171,7 +313,16 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         if (disposed) return;
         disposed = true;
+        // the window's place (as a window, not fullscreen) for the next launch
+        if (keepPlacement && !fullscreen) RememberWindowed();
+        var keep = Display.WindowedPlacement ?? windowed;
+        if (keepPlacement && keep is { } k && k.W > 0 && k.H > 0)
+        {
+            try { PcSettings.SaveWindow(k.X, k.Y, k.W, k.H); }
+            catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
+        }
         audio?.Dispose();
+        FreeTarget();
         UiRenderer.Unload();
         scene.Dispose();
         Raylib.CloseWindow();

@@ -174,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 float far = View!.FarClip > 1f ? MathF.Min(View.FarClip, 2000f) : 1000f;
                 var p = CamPos + Vector3.Normalize(flat) * (far * 0.9f);
-                horizonY = (int)Math.Clamp(Raylib.GetWorldToScreen(Mirror(p), rc).Y, 0f, height);
+                horizonY = (int)Math.Clamp(Raylib.GetWorldToScreenEx(Mirror(p), rc, width, height).Y, 0f, height);
             }
             else horizonY = CamForward.Y > 0 ? height : 0;
         }

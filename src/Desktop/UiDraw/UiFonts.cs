@@ -46,11 +46,19 @@ internal sealed class UiFont
 
 /// The UI's fonts: DejaVu Sans and DejaVu Sans Bold, each loaded on first use at a few pixel
 /// sizes (the nearest one at or above the asked size is drawn, slightly scaled), or raylib's
-/// built-in font when the files are missing.
+/// built-in font when the files are missing. A release carries them in fonts/ beside the
+/// executable; a development build falls back to the system's copy.
 internal static class UiFonts
 {
-    const string Dir = "/usr/share/fonts/truetype/dejavu/";
-    static readonly string[] Files = { Dir + "DejaVuSans.ttf", Dir + "DejaVuSans-Bold.ttf" };
+    const string SystemDir = "/usr/share/fonts/truetype/dejavu/";
+    static readonly string[] Names = { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" };
+    static readonly string[] Files = { Find(Names[0]), Find(Names[1]) };
+
+    static string Find(string name)
+    {
+        string own = Path.Combine(AppContext.BaseDirectory, "fonts", name);
+        return File.Exists(own) ? own : SystemDir + name;
+    }
     static readonly int[] Sizes = { 14, 20, 28, 40, 56, 80, 112 };
 
     static readonly UiFont?[,] fonts = new UiFont?[2, Sizes.Length];

@@ -8,6 +8,9 @@ public sealed class WindowOptions
     public string Title = "Tavelko";
     public bool Resizable = true;
     public bool Audio = true;
+    /// The window takes the place kept from the last launch and keeps its place at exit
+    /// (false when the command line gave a size).
+    public bool KeepPlacement = true;
 }
 
 /// A native window that feeds input and draws the scene. The frame loop calls, each frame:

@@ -10,6 +10,17 @@ public enum Key
     Count
 }
 
+/// Buttons of a game pad, by where they sit (South is the bottom face button: A on one maker's
+/// pads, the cross on another's).
+public enum PadButton
+{
+    None, DpadUp, DpadDown, DpadLeft, DpadRight, South, East, West, North,
+    Start, Select, LeftShoulder, RightShoulder,
+    // the left stick pushed past half way, read as four buttons (set from the stick itself)
+    StickUp, StickDown, StickLeft, StickRight,
+    Count
+}
+
 /// Input state of the current frame, set by the host before the frame runs. The primary pointer's
 /// position is in pixels with the origin at the bottom-left corner and y upward.
 public static class Input
@@ -18,6 +29,9 @@ public static class Input
     static readonly bool[] prevHeld = new bool[(int)Key.Count];
     static bool pointerHeld, prevPointerHeld;
     static readonly List<char> typed = new(8);
+    static readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    static readonly bool[] prevPadHeld = new bool[(int)PadButton.Count];
+    static bool padConnected, prevPadConnected;
 
     public static Vector2 PointerPosition { get; private set; }
     /// The pointer went down this frame.
@@ -35,6 +49,23 @@ public static class Input
     public static bool GetKeyDown(Key k) => held[(int)k] && !prevHeld[(int)k];
     public static bool GetKeyUp(Key k) => !held[(int)k] && prevHeld[(int)k];
 
+    /// The first key that went down this frame, or None.
+    public static Key AnyKeyDown()
+    {
+        for (int i = 1; i < (int)Key.Count; i++)
+            if (held[i] && !prevHeld[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// A game pad is plugged in (the first one the platform reports).
+    public static bool GamepadConnected => padConnected;
+    /// The pad was unplugged this frame.
+    public static bool GamepadLost => prevPadConnected && !padConnected;
+    /// The left stick, each axis -1..1, y up.
+    public static Vector2 LeftStick { get; private set; }
+    public static bool GetPad(PadButton b) => padHeld[(int)b];
+    public static bool GetPadDown(PadButton b) => padHeld[(int)b] && !prevPadHeld[(int)b];
+
     // Host side: call BeginFrame, then set what is held now.
 
     /// Starts a new input frame: what was held becomes the previous state.
@@ -42,6 +73,8 @@ public static class Input
     {
         Array.Copy(held, prevHeld, held.Length);
         prevPointerHeld = pointerHeld;
+        Array.Copy(padHeld, prevPadHeld, padHeld.Length);
+        prevPadConnected = padConnected;
         typed.Clear();
         ScrollDelta = 0;
     }
@@ -62,12 +95,43 @@ public static class Input
     public static void SetPointerHeld(bool isHeld) => pointerHeld = isHeld;
     public static void SetKey(Key k, bool isHeld) { if (k > Key.None && k < Key.Count) held[(int)k] = isHeld; }
     public static void AddTyped(char c) => typed.Add(c);
+
+    /// The pad's state this frame; an unplugged pad holds nothing.
+    public static void SetGamepad(bool connected, Vector2 leftStickYUp)
+    {
+        padConnected = connected;
+        var st = connected && float.IsFinite(leftStickYUp.X) && float.IsFinite(leftStickYUp.Y) ? leftStickYUp : Vector2.Zero;
+        LeftStick = st;
+        if (!connected) { Array.Clear(padHeld); return; }
+        // a push counts past half way and lets go under a third, so a stick resting near the
+        // threshold does not chatter
+        StickAxis(PadButton.StickRight, st.X);
+        StickAxis(PadButton.StickLeft, -st.X);
+        StickAxis(PadButton.StickUp, st.Y);
+        StickAxis(PadButton.StickDown, -st.Y);
+    }
+
+    public const float StickPress = 0.5f, StickRelease = 0.3f;
+
+    static void StickAxis(PadButton b, float v)
+    {
+        ref bool h = ref padHeld[(int)b];
+        h = h ? v > StickRelease : v >= StickPress;
+    }
+
+    public static void SetPadButton(PadButton b, bool isHeld)
+    {
+        if (b > PadButton.None && b < PadButton.Count) padHeld[(int)b] = isHeld && padConnected;
+    }
     public static void SetScroll(float delta) => ScrollDelta = delta;
 
     public static void Reset()
     {
         Array.Clear(held); Array.Clear(prevHeld);
         pointerHeld = prevPointerHeld = false;
+        Array.Clear(padHeld); Array.Clear(prevPadHeld);
+        padConnected = prevPadConnected = false;
+        LeftStick = Vector2.Zero;
         typed.Clear();
         PointerPosition = Vector2.Zero;
     }

@@ -54,6 +54,7 @@ public static class UiSystem
         focused = null;
         pressCanvas = null;
         PointerOverUi = false;
+        UiFocus.ResetState();
     }
 
     // ---------------------------------------------------------------- layout

@@ -35,13 +35,20 @@ public static class GameHost
         var options = HostOptions.Parse(args ?? Array.Empty<string>(), out string? error);
         if (options == null)
         {
+            // one line that says what is wrong, then the options
             Console.Error.WriteLine($"tavelko: {error}");
-            Console.Error.WriteLine("try --help for the list of options");
+            Console.Error.Write(HostOptions.Usage);
             return ExitUsage;
         }
         if (options.Help)
         {
+            Console.Out.WriteLine(GameVersion.Line);
             Console.Out.Write(HostOptions.Usage);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
             return ExitOk;
         }
 
@@ -78,7 +85,7 @@ public static class GameHost
             }
             try
             {
-                window = windowFactory(new WindowOptions { Width = options.Width, Height = options.Height, Audio = true });
+                window = windowFactory(new WindowOptions { Width = options.Width, Height = options.Height, Audio = true, KeepPlacement = !options.SizeGiven });
             }
             catch (Exception e)
             {
@@ -148,6 +155,7 @@ public sealed class HostSession : IDisposable
         GameHost.ResetCounters();
         World.Reset();
         Input.Reset();
+        Display.Reset();
         Input.SetScreenSize(options.Width, options.Height);
         Application.IsHeadless = window == null;
         Application.SetFocus(true);

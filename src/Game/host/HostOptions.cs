@@ -21,6 +21,9 @@ public sealed class HostOptions
     public int Width = 1280;
     public int Height = 720;
     public bool Help;
+    public bool Version;
+    /// --width or --height was given: the size asked for wins over the one kept from the last launch.
+    public bool SizeGiven;
 
     public const int MaxScreenSide = 16384;
 
@@ -37,6 +40,7 @@ public sealed class HostOptions
         "  --text-url URL         remote text switches address for this launch\n" +
         "  --banners-url URL      cross-promotion banner list address for this launch\n" +
         "  --width W --height H   window (or headless screen) size, default 1280 x 720\n" +
+        "  --version              print the version and stop\n" +
         "  --help                 this text\n";
 
     /// Reads the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.
@@ -58,6 +62,7 @@ public sealed class HostOptions
                 case "--headless": error = Flag(inline, name); o.Headless = true; break;
                 case "--autoplay": error = Flag(inline, name); o.Autoplay = true; break;
                 case "--help": case "-h": case "-?": error = Flag(inline, name); o.Help = true; break;
+                case "--version": case "-V": error = Flag(inline, name); o.Version = true; break;
                 case "--frames":
                     if (Value(args, ref i, inline, name, out var f, out error))
                         error = ParseInt(f!, name, 0, int.MaxValue, out o.Frames);
@@ -72,10 +77,12 @@ public sealed class HostOptions
                 case "--width":
                     if (Value(args, ref i, inline, name, out var w, out error))
                         error = ParseInt(w!, name, 1, MaxScreenSide, out o.Width);
+                    o.SizeGiven = true;
                     break;
                 case "--height":
                     if (Value(args, ref i, inline, name, out var h, out error))
                         error = ParseInt(h!, name, 1, MaxScreenSide, out o.Height);
+                    o.SizeGiven = true;
                     break;
                 case "--prefs":
                     if (Value(args, ref i, inline, name, out var p, out error)) o.PrefsPath = p;

@@ -1,6 +1,9 @@
+using Tavelko.Settings;
+
 namespace Tavelko.Runner;
 
-/// Desktop keys for the runner's moves: arrows or W/A/S/D, and Space for the hoverboard. Each key
+/// Desktop keys and game pad for the runner's moves, as bound in the settings (arrows, W/A/S/D
+/// and Z/Q/S/D out of the box), and Space for the hoverboard. Each key
 /// passes the same gates as the swipe or double tap it stands for and hands over the same move.
 public sealed class KeyControls : Component
 {
@@ -11,12 +14,12 @@ public sealed class KeyControls : Component
     {
         if (SwipeControls.MovesAllowed())
         {
-            if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Jump);
-            else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Duck);
-            else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Right);
-            else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Left);
+            if (KeyBindings.Pressed(GameAction.Jump)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Jump);
+            else if (KeyBindings.Pressed(GameAction.Roll)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Duck);
+            else if (KeyBindings.Pressed(GameAction.Right)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Right);
+            else if (KeyBindings.Pressed(GameAction.Left)) SwipeControls.Dispatch(SwipeControls.SwipeDirection.Left);
         }
-        if (Input.GetKeyDown(Key.Space) && Playermuving.isplay && input.BoardAllowed() && boardInput != null)
+        if (KeyBindings.Pressed(GameAction.Board) && Playermuving.isplay && input.BoardAllowed() && boardInput != null)
             boardInput.StartCoroutine(boardInput.inthevanite());
     }
 }

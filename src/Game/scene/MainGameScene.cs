@@ -32,6 +32,7 @@ public static partial class MainGameScene
         BuildServices(scene);      // remote configuration, ads, banners, reminders
         BuildHud(scene);           // canvas, run flow, HUD and the run's panels
         BuildMenus(scene);         // shops, settings, pause, popups
+        BuildSettings(scene);      // display, sound and keys settings; menus by keyboard and pad
         BuildLoading(scene);       // loading bar (a placeholder until the run flow brings its own)
         scene.Finish();
     }
@@ -47,5 +48,6 @@ public static partial class MainGameScene
     static partial void BuildServices(SceneBuild scene);
     static partial void BuildHud(SceneBuild scene);
     static partial void BuildMenus(SceneBuild scene);
+    static partial void BuildSettings(SceneBuild scene);
     static partial void BuildLoading(SceneBuild scene);
 }

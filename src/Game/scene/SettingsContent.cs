@@ -1,0 +1,138 @@
+using Tavelko.Settings;
+
+namespace Tavelko.Scene;
+
+/// The display, sound and keys settings ("pcsettings"), opened from the settings popup by its
+/// "MORE" button, the version under the settings, and the keyboard and game pad driver of the menus.
+public static partial class MainGameScene
+{
+    static partial void BuildSettings(SceneBuild scene) => SettingsBuilder.Build(scene);
+}
+
+internal static class SettingsBuilder
+{
+    static readonly Vector2 Mid = new(0.5f, 0.5f);
+    static readonly Vector2 TopLeft = new(0f, 1f);
+    static readonly Color Row = Color.Hex(0xE8EEF7);
+
+    internal static void Build(SceneBuild scene)
+    {
+        var canvas = scene.UiCanvas().GameObject;
+        var holder = SceneBuild.UiObject("pcsettingsholder", canvas);
+        holder.GetComponent<RectTransform>()!.Stretch();
+        var panel = holder.AddComponent<PcSettingsPanel>();
+        holder.AddComponent<MenuKeys>();
+
+        var root = SceneBuild.UiObject("pcsettings", holder);
+        root.GetComponent<RectTransform>()!.Stretch();
+        root.AddComponent<Image>().Color = UiStyle.Shade;
+        panel.root = root;
+        var window = Card(root, "Window", Mid, Vector2.Zero, new Vector2(1040f, 660f), UiStyle.Panel, UiStyle.PanelRadius);
+        var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1040f, 80f), UiStyle.Primary, UiStyle.PanelRadius);
+        Text(head, "title", "DISPLAY, SOUND AND KEYS", Mid, Vector2.Zero, new Vector2(900f, 56f), 38f, Color.White, true);
+
+        // left: display and sound
+        float y = -100f;
+        panel.windowText = ValueRow(window, "windowmode", "Window", y, panel.ToggleWindow); y -= 68f;
+        panel.vsyncText = ValueRow(window, "vsync", "Vertical sync", y, panel.ToggleVSync); y -= 68f;
+        panel.capText = ValueRow(window, "framecap", "Frame cap", y, panel.NextFrameCap); y -= 68f;
+        panel.scaleText = ValueRow(window, "renderscale", "Render scale", y, panel.NextRenderScale); y -= 68f;
+        panel.fpsText = ValueRow(window, "showfps", "Show frame rate", y, panel.ToggleFps); y -= 68f;
+        var volRow = RowBack(window, "mastervolume", new Vector2(30f, y), new Vector2(460f, 56f));
+        Text(volRow, "label", "Master volume", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(190f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
+        var master = Ui.Slider(volRow.Transform, "masterslider", UiStyle.Primary);
+        master.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(220f, 26f));
+        master.OnValueChanged.AddListener(panel.MasterChanged);
+        panel.master = master;
+
+        // right: the keys, three slots an action
+        Text(window, "keystitle", "Keys", TopLeft, new Vector2(530f, -96f), new Vector2(160f, 40f), 26f, UiStyle.TextDark, true, TextAlign.Left);
+        Text(window, "keyshint", "click a key to change it", TopLeft, new Vector2(690f, -100f), new Vector2(320f, 34f), 20f, UiStyle.TextMuted, false, TextAlign.Right);
+        var slots = new Label[KeyBindings.ActionCount * KeyBindings.Slots];
+        for (int a = 0; a < KeyBindings.ActionCount; a++)
+        {
+            var action = (GameAction)a;
+            var row = RowBack(window, "key" + action.ToString().ToLowerInvariant(), new Vector2(530f, -140f - a * 62f), new Vector2(480f, 54f));
+            Text(row, "label", KeyBindings.Title(action), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(110f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
+            for (int s = 0; s < KeyBindings.Slots; s++)
+            {
+                int aa = a, ss = s;
+                var b = Btn(row, $"key{action.ToString().ToLowerInvariant()}{s + 1}", "-", new Vector2(0f, 0.5f), new Vector2(130f + s * 114f, 0f),
+                    new Vector2(104f, 44f), UiStyle.PrimaryDark, () => panel.Capture(aa, ss), 22f);
+                slots[a * KeyBindings.Slots + s] = b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+            }
+        }
+        panel.slotTexts = slots;
+        Text(window, "padhint", "Game pad: stick or d-pad steers, A jumps, B rolls, X board, Start pauses",
+            TopLeft, new Vector2(530f, -520f), new Vector2(480f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left);
+
+        var msg = Text(window, "keysmessage", "", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(980f, 34f), 22f, UiStyle.Danger, true);
+        panel.message = msg;
+        Text(window, "version", PcSettingsPanel.VersionText, new Vector2(0f, 0f), new Vector2(30f, 36f), new Vector2(220f, 30f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
+        Btn(window, "resetkeys", "RESET KEYS", new Vector2(1f, 0f), new Vector2(-30f, 26f), new Vector2(220f, 60f), UiStyle.Accent, panel.ResetKeys, 24f);
+        Btn(window, "closepcsettings", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(240f, 64f), UiStyle.Success, panel.Close);
+        root.SetActive(false);
+        scene.Keep(root);
+        scene.Keep(holder);
+
+        // the settings popup gains the way in, and the version
+        scene.AfterBuild(() =>
+        {
+            var settings = scene.Get("showsetting");
+            var win = settings?.Transform.Find("Window")?.GameObject;
+            if (win == null) return;
+            Btn(win, "pcsettingsopen", "MORE", new Vector2(1f, 0f), new Vector2(-24f, 34f), new Vector2(150f, 60f), UiStyle.Primary, panel.Open, 24f);
+            Text(win, "version", PcSettingsPanel.VersionText, new Vector2(0f, 0f), new Vector2(24f, 44f), new Vector2(170f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left);
+        });
+    }
+
+    static Label ValueRow(GameObject window, string name, string title, float y, Action click)
+    {
+        var row = RowBack(window, name, new Vector2(30f, y), new Vector2(460f, 56f));
+        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(200f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
+        var b = Btn(row, name + "button", "", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(200f, 44f), UiStyle.Primary, click, 22f);
+        return b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+    }
+
+    static GameObject RowBack(GameObject parent, string name, Vector2 topLeft, Vector2 size)
+    {
+        var go = Card(parent, name, TopLeft, topLeft, size, Row, 12f, false);
+        go.GetComponent<Image>()!.RaycastTarget = false;
+        return go;
+    }
+
+    static GameObject Card(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius, bool shadow = true)
+    {
+        var go = SceneBuild.UiObject(name, parent);
+        go.GetComponent<RectTransform>()!.Place(anchor, pos, size);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.Shadow = shadow;
+        return go;
+    }
+
+    static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
+        Color color, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var go = SceneBuild.UiObject(name, parent);
+        go.GetComponent<RectTransform>()!.Place(anchor, pos, size);
+        var l = go.AddComponent<Label>();
+        l.Text = text;
+        l.FontSize = fontSize;
+        l.Color = color;
+        l.Bold = bold;
+        l.Align = align;
+        l.AutoShrink = true;
+        return l;
+    }
+
+    static Button Btn(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action click, float fontSize = 28f)
+    {
+        var b = Ui.Button(parent.Transform, name, caption, color, fontSize);
+        b.Rect().Place(anchor, pos, size);
+        b.OnClick.AddListener(() => Soundmanager.soundmanager?.OpenSoundClic());
+        b.OnClick.AddListener(click);
+        return b;
+    }
+}

@@ -1,0 +1,99 @@
+namespace Tavelko.Settings;
+
+/// Drives every menu from the keyboard or a game pad: arrows, Tab or the pad's stick and d-pad
+/// move a focus over the widgets a click could reach, Enter or the pad's bottom button presses
+/// the focused one, Esc or the pad's right button goes back. It also pauses a run from the pad's
+/// start button or a rebound pause key, and pauses when the pad is unplugged mid-run.
+public sealed class MenuKeys : Component
+{
+    /// Buttons that close their panel or step back, in the order they are tried.
+    public static readonly string[] BackButtons =
+    {
+        "closepcsettings", "closesetting", "closeshop", "closedaily", "closeprateus", "closerateus",
+        "backtomenu", "btnclosenotinapkey", "updatelater", "ok", "adclose",
+    };
+
+    protected override void Update()
+    {
+        var pause = inthepanelpause.pauses;
+        if (Input.GamepadLost && Playermuving.isplay && pause != null)
+        {
+            Log.Info("game pad unplugged: the run pauses");
+            pause.pause();
+            return;
+        }
+        if (PauseAsked() && pause != null)
+        {
+            if (pause.panelpause != null && pause.panelpause.ActiveSelf && !SettingsOpen()) pause.Resume();
+            else if (Playermuving.isplay) pause.pause();
+            return;
+        }
+
+        // In a run the keys steer the runner; while a key is being rebound or text typed, they are the player's.
+        if (Playermuving.isplay || KeyBindings.Capturing || UiSystem.FocusedField != null)
+        {
+            UiFocus.Clear();
+            return;
+        }
+        UiFocus.Validate();
+
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.Tab)) UiFocus.Next(shift);
+        else if (Down(Key.Up, PadButton.DpadUp, PadButton.StickUp)) UiFocus.Move(new Vector2(0f, 1f));
+        else if (Down(Key.Down, PadButton.DpadDown, PadButton.StickDown)) UiFocus.Move(new Vector2(0f, -1f));
+        else if (Down(Key.Left, PadButton.DpadLeft, PadButton.StickLeft)) { if (!UiFocus.Nudge(-1)) UiFocus.Move(new Vector2(-1f, 0f)); }
+        else if (Down(Key.Right, PadButton.DpadRight, PadButton.StickRight)) { if (!UiFocus.Nudge(1)) UiFocus.Move(new Vector2(1f, 0f)); }
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetPadDown(PadButton.South))
+        {
+            if (UiFocus.Current == null) UiFocus.EnsureFocus();
+            else UiFocus.Activate();
+        }
+        else if (Input.GetPadDown(PadButton.East)) Back(fromPad: true);
+        else if (Input.GetKeyDown(Key.Escape)) Back(fromPad: false);
+    }
+
+    static bool Down(Key k, PadButton a, PadButton b) => Input.GetKeyDown(k) || Input.GetPadDown(a) || Input.GetPadDown(b);
+
+    /// The pad's start button, or a pause key other than Esc and P (the pause panel reads those itself).
+    static bool PauseAsked()
+    {
+        if (KeyBindings.Capturing) return false;
+        if (KeyBindings.PadPressed(GameAction.Pause)) return true;
+        for (int s = 0; s < KeyBindings.Slots; s++)
+        {
+            var k = KeyBindings.Get(GameAction.Pause, s);
+            if (k != Key.None && k != Key.Escape && k != Key.P && Input.GetKeyDown(k)) return true;
+        }
+        return false;
+    }
+
+    static bool SettingsOpen()
+    {
+        var ui = UImanager.uimanager;
+        return ui != null && ui.showsetting != null && ui.showsetting.ActiveInHierarchy;
+    }
+
+    /// Presses the back or close button of the panel on top. On the open pause panel Esc is the
+    /// panel's own (it resumes); the pad's back button resumes too.
+    static void Back(bool fromPad)
+    {
+        var pause = inthepanelpause.pauses;
+        if (pause != null && pause.panelpause != null && pause.panelpause.ActiveInHierarchy && !SettingsOpen())
+        {
+            if (fromPad) pause.Resume();
+            return;
+        }
+        int n = UiFocus.Count;
+        for (int b = 0; b < BackButtons.Length; b++)
+            for (int i = 0; i < n; i++)
+            {
+                var w = UiFocus.WidgetAt(i);
+                if (w is Button && w.GameObject.Name == BackButtons[b])
+                {
+                    UiFocus.Clear();
+                    UiSystem.Click(w.GameObject);
+                    return;
+                }
+            }
+    }
+}

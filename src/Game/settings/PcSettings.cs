@@ -1,0 +1,148 @@
+using Tavelko.Host;
+
+namespace Tavelko.Settings;
+
+/// The settings a PC player looks for: window mode, vertical sync, frame cap, render scale,
+/// master volume, the frame-rate label, the window's place and the keys. They live in the same
+/// preference file as everything else; an absent or unusable value reads as its default.
+public static class PcSettings
+{
+    public const string FullscreenKey = "fullscreen";
+    public const string VSyncKey = "vsync";
+    public const string FrameCapKey = "framecap";
+    public const string RenderScaleKey = "renderscale";
+    public const string MasterVolumeKey = "mastervolume";
+    public const string ShowFpsKey = "showfps";
+    public const string WindowXKey = "windowx", WindowYKey = "windowy", WindowWKey = "windoww", WindowHKey = "windowh";
+
+    public const bool DefaultVSync = true;
+    public const int DefaultFrameCap = 60;
+
+    /// The render scales the panel steps through; 0 is automatic.
+    public static readonly float[] RenderScales = { 0f, 0.6f, 0.7f, 0.8f, 0.9f, 1f };
+
+    public static bool Fullscreen { get; private set; }
+    public static bool VSync { get; private set; } = DefaultVSync;
+    public static int FrameCap { get; private set; } = DefaultFrameCap;
+    public static float RenderScale { get; private set; }
+    public static float MasterVolume { get; private set; } = 1f;
+    /// The run's frame-rate label shows (it does out of the box).
+    public static bool ShowFps { get; private set; } = true;
+
+    static bool placementAsked;
+
+    static PcSettings() => World.ResetHooks += () => placementAsked = false;
+
+    /// Reads every value from the store and hands the display ones to the window. The stored
+    /// window place is asked for once a launch (a scene reload keeps the window where it is).
+    public static void Load()
+    {
+        var p = PlayerPrefs.Store;
+        Fullscreen = p.GetInt(FullscreenKey, 0) == 1;
+        VSync = p.GetInt(VSyncKey, DefaultVSync ? 1 : 0) != 0;
+        int cap = p.GetInt(FrameCapKey, DefaultFrameCap);
+        FrameCap = Array.IndexOf(Display.FrameCaps, cap) >= 0 ? cap : DefaultFrameCap;
+        RenderScale = NearestScale(p.GetFloat(RenderScaleKey, 0f));
+        float master = p.GetFloat(MasterVolumeKey, 1f);
+        MasterVolume = float.IsFinite(master) ? Math.Clamp(master, 0f, 1f) : 1f;
+        ShowFps = p.GetInt(ShowFpsKey, 1) != 0;
+        int fell = KeyBindings.Load(p.GetString(KeyBindings.PrefKey, ""));
+        if (fell > 0) Log.Warn($"stored keys: {fell} action(s) named unknown or clashing keys and use their defaults");
+        Apply();
+
+        if (!placementAsked)
+        {
+            placementAsked = true;
+            if (!HostSettings.Options.SizeGiven && p.HasKey(WindowWKey) && p.HasKey(WindowHKey))
+                Display.RequestPlacement(p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue),
+                    p.GetInt(WindowWKey, 0), p.GetInt(WindowHKey, 0));
+        }
+    }
+
+    static void Apply() => Display.Set(Fullscreen, VSync, FrameCap, RenderScale, MasterVolume);
+
+    /// A stored scale that is not one of the steps reads as the nearest step; nonsense as automatic.
+    static float NearestScale(float v)
+    {
+        if (!float.IsFinite(v) || v <= 0f || v > 1.5f) return 0f;
+        float best = 0f, dist = float.MaxValue;
+        for (int i = 1; i < RenderScales.Length; i++)
+        {
+            float d = MathF.Abs(RenderScales[i] - v);
+            if (d < dist) { dist = d; best = RenderScales[i]; }
+        }
+        return best;
+    }
+
+    public static void SetFullscreen(bool on) { Fullscreen = on; SaveInt(FullscreenKey, on ? 1 : 0); }
+    public static void SetVSync(bool on) { VSync = on; SaveInt(VSyncKey, on ? 1 : 0); }
+
+    public static void SetFrameCap(int cap)
+    {
+        FrameCap = Array.IndexOf(Display.FrameCaps, cap) >= 0 ? cap : DefaultFrameCap;
+        SaveInt(FrameCapKey, FrameCap);
+    }
+
+    public static void SetRenderScale(float scale)
+    {
+        RenderScale = NearestScale(scale);
+        PlayerPrefs.SetFloat(RenderScaleKey, RenderScale);
+        Saved();
+    }
+
+    public static void SetMasterVolume(float v)
+    {
+        MasterVolume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        // the slider moves often; the store is written when the panel closes
+        Apply();
+    }
+
+    public static void SaveMasterVolume()
+    {
+        PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
+        PlayerPrefs.Flush();
+    }
+
+    public static void SetShowFps(bool on) { ShowFps = on; SaveInt(ShowFpsKey, on ? 1 : 0); }
+
+    public static void SaveKeys()
+    {
+        PlayerPrefs.SetString(KeyBindings.PrefKey, KeyBindings.Serialize());
+        PlayerPrefs.Flush();
+    }
+
+    /// The window's place while windowed, kept for the next launch (the host calls it at exit).
+    public static void SaveWindow(int x, int y, int width, int height)
+    {
+        var p = PlayerPrefs.Store;
+        p.SetInt(WindowXKey, x);
+        p.SetInt(WindowYKey, y);
+        p.SetInt(WindowWKey, width);
+        p.SetInt(WindowHKey, height);
+        p.Flush();
+    }
+
+    public static int NextFrameCap(int cap)
+    {
+        int i = Array.IndexOf(Display.FrameCaps, cap);
+        return Display.FrameCaps[(i + 1) % Display.FrameCaps.Length];
+    }
+
+    public static float NextRenderScale(float scale)
+    {
+        int i = Array.IndexOf(RenderScales, NearestScale(scale));
+        return RenderScales[(i + 1) % RenderScales.Length];
+    }
+
+    static void SaveInt(string key, int v)
+    {
+        PlayerPrefs.SetInt(key, v);
+        Saved();
+    }
+
+    static void Saved()
+    {
+        PlayerPrefs.Flush();
+        Apply();
+    }
+}
