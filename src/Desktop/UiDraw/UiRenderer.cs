@@ -60,8 +60,27 @@ public static class UiRenderer
         }
 
         if (clipOn) Raylib.EndScissorMode();
+        DrawFocus(nodes, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// A ring round the widget the keyboard or game pad has in focus.
+    static void DrawFocus(ReadOnlySpan<UiNode> nodes, int screenH)
+    {
+        var focus = UiFocus.Current;
+        if (focus is null || focus == null) return;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var n = ref nodes[i];
+            if (!ReferenceEquals(n.GameObject, focus.GameObject) || n.Canvas is null) continue;
+            var b = n.CanvasBounds;
+            float s = n.Canvas.Scale, pad = 5f * s;
+            var r = new Rectangle(b.XMin * s - pad, screenH - b.YMax * s - pad, b.Width * s + 2 * pad, b.Height * s + 2 * pad);
+            float round = Math.Min(0.5f, 24f * s / Math.Max(1f, Math.Min(r.Width, r.Height)));
+            Raylib.DrawRectangleRoundedLinesEx(r, round, 8, 4f * MathF.Max(0.75f, s), new Raylib_cs.Color(255, 196, 28, 255));
+            return;
+        }
     }
 
     static bool HasGraphic(GameObject go)

@@ -63,10 +63,10 @@ internal static class SettingsBuilder
             }
         }
         panel.slotTexts = slots;
-        Text(window, "padhint", "Game pad: stick or d-pad steers, A jumps, B rolls, X board, Start pauses",
-            TopLeft, new Vector2(530f, -520f), new Vector2(480f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left);
+        panel.padHint = Text(window, "padhint", "Game pad: stick or d-pad steers, A jumps, B rolls, X board, Start pauses",
+            TopLeft, new Vector2(530f, -520f), new Vector2(480f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left).GameObject;
 
-        var msg = Text(window, "keysmessage", "", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(980f, 34f), 22f, UiStyle.Danger, true);
+        var msg = Text(window, "keysmessage", "", TopLeft, new Vector2(30f, -518f), new Vector2(980f, 34f), 22f, UiStyle.Danger, true, TextAlign.Right);
         panel.message = msg;
         Text(window, "version", PcSettingsPanel.VersionText, new Vector2(0f, 0f), new Vector2(30f, 36f), new Vector2(220f, 30f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
         Btn(window, "resetkeys", "RESET KEYS", new Vector2(1f, 0f), new Vector2(-30f, 26f), new Vector2(220f, 60f), UiStyle.Accent, panel.ResetKeys, 24f);

@@ -11,6 +11,8 @@ public sealed class PcSettingsPanel : Component
 
     public GameObject root;
     public Label windowText, vsyncText, capText, scaleText, fpsText, message;
+    /// The game pad's line, which gives its place to a message while one shows.
+    public GameObject padHint;
     public Slider master;
     /// One label a key slot, action by action.
     public Label[] slotTexts = Array.Empty<Label>();
@@ -76,6 +78,7 @@ public sealed class PcSettingsPanel : Component
     void Say(string text)
     {
         if (message != null) message.Text = text;
+        padHint?.SetActive(text.Length == 0);
     }
 
     public void Open()
