@@ -43,8 +43,20 @@ public static class KeyBindings
 
     static KeyBindings() => ResetToDefaults();
 
-    /// A slot is waiting for the player's key in the settings: the keys do nothing else meanwhile.
-    public static bool Capturing { get; set; }
+    /// A slot is waiting for the player's key in the settings: the keys do nothing else meanwhile,
+    /// and the key that answers does nothing else in its frame either.
+    public static bool Capturing
+    {
+        get => capturing || answeredFrame == Time.FrameCount;
+        set
+        {
+            if (capturing && !value) answeredFrame = Time.FrameCount;
+            capturing = value;
+        }
+    }
+
+    static bool capturing;
+    static int answeredFrame = -1;
 
     public static string Title(GameAction a) => ActionTitles[(int)a];
     public static Key Get(GameAction a, int slot) => keys[(int)a, slot];

@@ -31,7 +31,38 @@ public static class PcSettings
 
     static bool placementAsked;
 
-    static PcSettings() => World.ResetHooks += () => placementAsked = false;
+    static PcSettings()
+    {
+        World.ResetHooks += () => placementAsked = false;
+        ReportWriter.Register("display", WriteReport);
+    }
+
+    /// The display settings and what the window made of them, in the state report.
+    static void WriteReport(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteBoolean("fullscreen", Display.Fullscreen);
+        w.WriteBoolean("vsync", Display.VSync);
+        w.WriteNumber("frameCap", Display.FrameCap);
+        w.WritePropertyName("renderScaleSetting");
+        ReportWriter.WriteFloat(w, Display.RenderScale);
+        w.WritePropertyName("renderScale");
+        ReportWriter.WriteFloat(w, Display.CurrentScale);
+        w.WritePropertyName("masterVolume");
+        ReportWriter.WriteFloat(w, Display.MasterVolume);
+        w.WriteBoolean("showFps", ShowFps);
+        w.WriteString("keys", KeyBindings.Serialize());
+        if (Display.WindowedPlacement is { } p)
+        {
+            w.WriteStartObject("window");
+            w.WriteNumber("x", p.X);
+            w.WriteNumber("y", p.Y);
+            w.WriteNumber("width", p.W);
+            w.WriteNumber("height", p.H);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
 
     /// Reads every value from the store and hands the display ones to the window. The stored
     /// window place is asked for once a launch (a scene reload keeps the window where it is).

@@ -73,14 +73,41 @@ public class HostOptionsTests
         Assert.Equal(2, run.Run(line.Split(' ')));
         Assert.StartsWith("tavelko: ", run.Err);
         Assert.Equal(0, World.ObjectCount); // nothing was built
+        // a bad option or value: the one line that says why, then the options
+        if (!line.Contains("--script"))
+        {
+            var lines = run.Err.Split('\n');
+            Assert.StartsWith("usage: tavelko", lines[1]);
+            Assert.Contains("--headless", run.Err);
+            Assert.Equal("", run.Out);
+        }
     }
+
+    [Fact]
+    public void VersionPrintsTheProjectsVersionAndExitsZero()
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--version"));
+        Assert.Equal("Tavelko " + ProjectVersion.Read(), run.Out.Trim());
+        Assert.Equal(0, World.ObjectCount);
+        Assert.Null(HostOptions.Parse(new[] { "--version=2" }, out var error));
+        Assert.Equal("--version takes no value", error);
+    }
+
+    [Theory]
+    [InlineData("--width 800", true)]
+    [InlineData("--height=600", true)]
+    [InlineData("--headless --frames 3", false)]
+    public void AGivenSizeWinsOverTheKeptOne(string line, bool given) =>
+        Assert.Equal(given, HostOptions.Parse(line.Split(' '), out _)!.SizeGiven);
 
     [Fact]
     public void HelpListsTheOptionsAndExitsZero()
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--help"));
-        foreach (var opt in new[] { "--headless", "--frames", "--seed", "--prefs", "--autoplay", "--script", "--report", "--config-url", "--text-url", "--banners-url", "--width", "--height" })
+        Assert.StartsWith("Tavelko " + ProjectVersion.Read(), run.Out);
+        foreach (var opt in new[] { "--version", "--headless", "--frames", "--seed", "--prefs", "--autoplay", "--script", "--report", "--config-url", "--text-url", "--banners-url", "--width", "--height" })
             Assert.Contains(opt, run.Out);
     }
 

@@ -1,0 +1,123 @@
+using Tavelko.Settings;
+using Tavelko.UI;
+
+namespace Tavelko.Tests.Desktop;
+
+/// Every menu driven from the keyboard alone, or a game pad: a focus moved with Tab and the
+/// arrows over what a click could reach, Enter to press, Esc to go back.
+public class MenuKeysTests
+{
+    static GameTest AtMenu()
+    {
+        var g = GameTest.Boot(seed: 5, prefs: p => p.SetInt("firstStartgdbr", 1));
+        Assert.True(g.Until(() => Reachable("btnsetting"), 900), "the main menu did not come up");
+        return g;
+    }
+
+    static bool Reachable(string name)
+    {
+        UiFocus.Validate();
+        for (int i = 0; i < UiFocus.Count; i++)
+            if (UiFocus.WidgetAt(i).GameObject.Name == name) return true;
+        return false;
+    }
+
+    static string? Focused => UiFocus.Current?.GameObject.Name;
+
+    /// Tabs until the widget of that name has the focus (each Tab a separate press).
+    static void TabTo(GameTest g, string name)
+    {
+        for (int i = 0; i < 40 && Focused != name; i++)
+        {
+            g.Key(Key.Tab, 1);
+            g.Frames(3);
+        }
+        Assert.Equal(name, Focused);
+    }
+
+    static void Press(GameTest g, Key k)
+    {
+        g.Key(k, 1);
+        g.Frames(3);
+    }
+
+    [Theory]
+    [InlineData("btnsetting", "closesetting")]
+    [InlineData("btnshop", "closeshop")]
+    [InlineData("btncharacters", "backtomenu")]
+    [InlineData("btndaily", "closedaily")]
+    public void EnterOpensAMenuAndEscGoesBack(string open, string back)
+    {
+        using var g = AtMenu();
+        TabTo(g, open);
+        Press(g, Key.Enter);
+        Assert.True(g.Until(() => Reachable(back), 120), $"{back} did not come up");
+        // the menu behind the panel is out of reach of the focus while it is open
+        Assert.False(Reachable(open));
+        Press(g, Key.Escape);
+        Assert.True(g.Until(() => Reachable(open) && !Reachable(back), 240), "Esc did not go back to the menu");
+    }
+
+    [Fact]
+    public void ArrowsMoveTheFocusAcrossTheBottomBar()
+    {
+        using var g = AtMenu();
+        TabTo(g, "btnshop");
+        Press(g, Key.Right);
+        Assert.Equal("btncharacters", Focused);
+        Press(g, Key.Right);
+        Assert.Equal("btnsetting", Focused);
+        Press(g, Key.Left);
+        Assert.Equal("btncharacters", Focused);
+    }
+
+    [Fact]
+    public void TheDisplayPanelOpensOverTheSettingsAndClosesBackToThem()
+    {
+        using var g = AtMenu();
+        TabTo(g, "btnsetting");
+        Press(g, Key.Enter);
+        Assert.True(g.Until(() => Reachable("pcsettingsopen"), 120));
+        TabTo(g, "pcsettingsopen");
+        Press(g, Key.Enter);
+        Assert.True(g.Until(() => Reachable("closepcsettings"), 60));
+        Assert.False(Reachable("closesetting"));
+        Press(g, Key.Escape);
+        Assert.True(g.Until(() => Reachable("closesetting"), 60));
+        Assert.False(GameTest.Find("pcsettings")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void APadDrivesTheMenus()
+    {
+        using var g = AtMenu();
+        void Pad(PadButton b)
+        {
+            Input.BeginFrame();
+            Input.SetGamepad(true, Vector2.Zero);
+            Input.SetPadButton(b, true);
+            World.Step(GameTest.Dt);
+            Input.BeginFrame();
+            Input.SetPadButton(b, false);
+            World.Step(GameTest.Dt);
+        }
+        Pad(PadButton.DpadDown);               // the first press shows the focus
+        Assert.NotNull(Focused);
+        TabTo(g, "btnsetting");
+        Pad(PadButton.South);
+        Assert.True(g.Until(() => Reachable("closesetting"), 120));
+        Pad(PadButton.East);
+        Assert.True(g.Until(() => Reachable("btnsetting") && !Reachable("closesetting"), 240));
+    }
+
+    [Fact]
+    public void InARunTheArrowsSteerAndNoFocusShows()
+    {
+        using var g = AtMenu();
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay, 300));
+        Press(g, Key.Tab);
+        Press(g, Key.Left);
+        Assert.Null(UiFocus.Current);
+    }
+}
