@@ -40,7 +40,8 @@ static class RenderBench
         var r = new RenderResult();
         var options = new HostOptions { Headless = false, Seed = seed, PrefsPath = prefsPath, Autoplay = true, Width = 1280, Height = 720 };
         using var session = HostSession.Start(options, null, window);
-        Raylib.SetTargetFPS(0); // measure throughput, not the cap
+        // measure throughput, not the cap (the window keeps the player's cap itself)
+        Display.Set(false, false, 0, Display.RenderScale, Display.MasterVolume);
 
         for (int i = 0; i < Warmup; i++) session.Frame();
         WaitForRun(session);

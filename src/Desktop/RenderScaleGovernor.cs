@@ -5,8 +5,15 @@ namespace Tavelko.Desktop;
 /// frame follows the square of the scale. It steps in twentieths between 0.6 and 1, lowers the
 /// scale as soon as the smoothed work passes the budget and raises it only with clear room, and
 /// waits a moment after each change so the smoothed figure reflects the new size.
+/// With vertical sync on, the frame's time includes the wait for the screen, so it shows no
+/// room: then only missed frames lower the scale, one step at a time, and after a calm while
+/// the scale tries one step up again.
 public sealed class RenderScaleGovernor
 {
+    const double Missed = 1.25;
+    const int CalmFrames = 300;
+    int calm;
+
     public const float Min = 0.6f, Max = 1f, Step = 0.05f;
     /// The share of the budget the work is steered to.
     const double Aim = 0.85;
@@ -20,13 +27,14 @@ public sealed class RenderScaleGovernor
 
     /// One frame's work (everything but the wait for the frame cap) against its budget, both in
     /// seconds; returns the scale for the next frame.
-    public float Update(double workSeconds, double budgetSeconds)
+    public float Update(double workSeconds, double budgetSeconds, bool waitsForScreen = false)
     {
         if (!(workSeconds > 0) || !(budgetSeconds > 0) || double.IsInfinity(workSeconds)) return Scale;
         // a stall (a window drag, the machine swapping) says nothing about the picture's cost
         workSeconds = Math.Min(workSeconds, budgetSeconds * 4);
         smoothed = smoothed <= 0 ? workSeconds : smoothed + (workSeconds - smoothed) * 0.1;
         if (wait > 0) { wait--; return Scale; }
+        if (waitsForScreen) return Synced(smoothed / budgetSeconds);
 
         double ratio = smoothed / budgetSeconds;
         float next = Scale;
@@ -38,6 +46,21 @@ public sealed class RenderScaleGovernor
             // the work at the new size, as the square law expects it
             smoothed *= (next * next) / (Scale * Scale);
             Scale = next;
+            wait = Settle;
+        }
+        return Scale;
+    }
+
+    float Synced(double ratio)
+    {
+        float next = Scale;
+        if (ratio > Missed) { next = Scale - 2 * Step; calm = 0; }
+        else if (ratio < 1.1 && ++calm >= CalmFrames) { next = Scale + Step; calm = 0; }
+        next = Math.Clamp(MathF.Round(next * 100f) / 100f, Min, Max);
+        if (next != Scale)
+        {
+            Scale = next;
+            smoothed = 0;
             wait = Settle;
         }
         return Scale;
@@ -55,5 +78,6 @@ public sealed class RenderScaleGovernor
         Scale = Max;
         smoothed = 0;
         wait = 0;
+        calm = 0;
     }
 }

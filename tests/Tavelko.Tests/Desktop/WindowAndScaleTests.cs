@@ -88,3 +88,22 @@ public class RenderScaleGovernorTests
         Assert.Equal(1f, g.Scale);
     }
 }
+
+public class SyncedRenderScaleTests
+{
+    [Fact]
+    public void WithTheScreensWaitOnlyMissedFramesLowerTheScaleAndItProbesBackUp()
+    {
+        var g = new RenderScaleGovernor();
+        double budget = 1.0 / 60;
+        // every frame takes the whole budget (the wait for the screen): no reason to lower it
+        for (int i = 0; i < 600; i++) g.Update(budget, budget, waitsForScreen: true);
+        Assert.Equal(1f, g.Scale);
+        // frames miss the screen (two periods) above 0.8: it steps down to where they stop missing
+        for (int i = 0; i < 600; i++) g.Update(g.Scale > 0.8f ? 2 * budget : budget, budget, waitsForScreen: true);
+        Assert.InRange(g.Scale, 0.75f, 0.8f);
+        // once the load goes it tries its way back up
+        for (int i = 0; i < 6000; i++) g.Update(budget, budget, waitsForScreen: true);
+        Assert.Equal(1f, g.Scale);
+    }
+}
