@@ -101,6 +101,46 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.True(r.GetProperty("isplay").GetBoolean(), "the built-in player did not get a run going");
     }
 
+    /// The Linux package's install and uninstall scripts, run on the published folder into a
+    /// private home, as the package script lays them out.
+    [Fact]
+    public void TheLinuxPackageInstallsADesktopEntryAndUninstallsCleanly()
+    {
+        string stage = Path.Combine(game.Root, "stage");
+        string home = Path.Combine(game.Root, "home");
+        Directory.CreateDirectory(stage);
+        Directory.CreateDirectory(home);
+        foreach (var f in Directory.GetFiles(game.Folder)) File.Copy(f, Path.Combine(stage, Path.GetFileName(f)), true);
+        Directory.CreateDirectory(Path.Combine(stage, "fonts"));
+        foreach (var f in Directory.GetFiles(Path.Combine(game.Folder, "fonts"))) File.Copy(f, Path.Combine(stage, "fonts", Path.GetFileName(f)), true);
+        foreach (var f in new[] { "tavelko.desktop", "tavelko.png", "install.sh", "uninstall.sh" })
+            File.Copy(Path.Combine(game.Root, "scripts", f), Path.Combine(stage, f), true);
+
+        var (code, output) = PublishedGame.Run("sh", stage, 60, "-c", $"HOME='{home}' XDG_DATA_HOME= sh ./install.sh");
+        Assert.True(code == 0, output);
+        string data = Path.Combine(home, ".local", "share");
+        string installed = Path.Combine(data, "tavelko", "tavelko");
+        string entry = File.ReadAllText(Path.Combine(data, "applications", "tavelko.desktop"));
+        Assert.Contains($"Exec=\"{installed}\"", entry);
+        Assert.Contains("Icon=tavelko", entry);
+        Assert.Contains("Type=Application", entry);
+        Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "256x256", "apps", "tavelko.png")));
+
+        // the command the entry starts works, through the link in ~/.local/bin as well
+        var (vcode, version) = PublishedGame.Run(Path.Combine(home, ".local", "bin", "tavelko"), home, 60, "--version");
+        Assert.Equal(0, vcode);
+        Assert.Equal("Tavelko " + ProjectVersion.Read(), version.Trim());
+
+        Directory.CreateDirectory(Path.Combine(home, ".config", "tavelko"));
+        File.WriteAllText(Path.Combine(home, ".config", "tavelko", "prefs.json"), "{}");
+        (code, output) = PublishedGame.Run("sh", home, 60, "-c", $"HOME='{home}' XDG_DATA_HOME= XDG_CONFIG_HOME= sh '{Path.Combine(data, "tavelko", "uninstall.sh")}'");
+        Assert.True(code == 0, output);
+        Assert.False(File.Exists(installed));
+        Assert.False(File.Exists(Path.Combine(data, "applications", "tavelko.desktop")));
+        Assert.False(File.Exists(Path.Combine(home, ".local", "bin", "tavelko")));
+        Assert.True(File.Exists(Path.Combine(home, ".config", "tavelko", "prefs.json")), "the progress should stay");
+    }
+
     [Theory]
     [InlineData(0, "--version")]
     [InlineData(0, "--help")]
