@@ -61,6 +61,25 @@ public sealed class PublishedGame : IDisposable
     }
 }
 
+/// The release tests publish and start the linux-x64 build: elsewhere they are skipped.
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64)
+            Skip = "publishes and runs the linux-x64 build";
+    }
+}
+
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64)
+            Skip = "publishes and runs the linux-x64 build";
+    }
+}
+
 public class PublishedGameTests : IClassFixture<PublishedGame>
 {
     readonly PublishedGame game;
@@ -73,11 +92,11 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
 
     string Exe => Path.Combine(game.Folder, "tavelko");
 
-    [Fact]
+    [LinuxFact]
     public void TheFolderHoldsOneExecutableItsNativeLibraryAndFonts()
     {
         Assert.True(File.Exists(Exe));
-        Assert.True((File.GetUnixFileMode(Exe) & UnixFileMode.UserExecute) != 0);
+        if (OperatingSystem.IsLinux()) Assert.True((File.GetUnixFileMode(Exe) & UnixFileMode.UserExecute) != 0);
         Assert.True(File.Exists(Path.Combine(game.Folder, "libraylib.so")));
         Assert.True(File.Exists(Path.Combine(game.Folder, "fonts", "DejaVuSans.ttf")));
         Assert.True(File.Exists(Path.Combine(game.Folder, "fonts", "DejaVuSans-Bold.ttf")));
@@ -86,7 +105,7 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.Empty(Directory.GetFiles(game.Folder, "*.pdb"));
     }
 
-    [Fact]
+    [LinuxFact]
     public void ThePublishedGamePlaysHeadless()
     {
         string dir = Path.Combine(game.Root, "run");
@@ -103,7 +122,7 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
 
     /// The Linux package's install and uninstall scripts, run on the published folder into a
     /// private home, as the package script lays them out.
-    [Fact]
+    [LinuxFact]
     public void TheLinuxPackageInstallsADesktopEntryAndUninstallsCleanly()
     {
         string stage = Path.Combine(game.Root, "stage");
@@ -141,7 +160,7 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.True(File.Exists(Path.Combine(home, ".config", "tavelko", "prefs.json")), "the progress should stay");
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(0, "--version")]
     [InlineData(0, "--help")]
     [InlineData(2, "--frames", "lots")]
