@@ -37,6 +37,9 @@ public static class UiFocus
     /// Forgets the focus (after the frame's layout the list is collected again).
     public static void Clear() => Current = null;
 
+    /// The layout changed (or may have): what a click reaches is collected again when next asked.
+    public static void Invalidate() => collectedFrame = -1;
+
     /// Drops a focus that can no longer be reached.
     public static void Validate()
     {

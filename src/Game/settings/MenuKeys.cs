@@ -35,7 +35,10 @@ public sealed class MenuKeys : Component
             UiFocus.Clear();
             return;
         }
-        UiFocus.Validate();
+        // Checking what a click could reach walks the whole layout: done on a key press, and a few
+        // times a second while a focus shows (a popup opened by the mouse may have covered it).
+        if (UiFocus.Current != null && (Input.AnyKeyDown() != Key.None || AnyPadDown() || (Time.FrameCount & 7) == 0)) UiFocus.Validate();
+        else UiFocus.Invalidate();
 
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) UiFocus.Next(shift);
@@ -50,6 +53,13 @@ public sealed class MenuKeys : Component
         }
         else if (Input.GetPadDown(PadButton.East)) Back(fromPad: true);
         else if (Input.GetKeyDown(Key.Escape)) Back(fromPad: false);
+    }
+
+    static bool AnyPadDown()
+    {
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++)
+            if (Input.GetPadDown(b)) return true;
+        return false;
     }
 
     static bool Down(Key k, PadButton a, PadButton b) => Input.GetKeyDown(k) || Input.GetPadDown(a) || Input.GetPadDown(b);

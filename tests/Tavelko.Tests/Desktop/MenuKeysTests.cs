@@ -111,6 +111,29 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void ThePausePanelAndItsSettingsByKeyboard()
+    {
+        using var g = AtMenu();
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f, 600));
+        Press(g, Key.P);
+        var pause = inthepanelpause.pauses;
+        Assert.True(pause.panelpause.ActiveSelf);
+        TabTo(g, "btnsettingpause");
+        Press(g, Key.Enter);
+        Assert.True(g.Until(() => Reachable("closesetting"), 120));
+        // Esc leaves the settings for the pause panel; the game stays frozen
+        Press(g, Key.Escape);
+        Assert.True(g.Until(() => Reachable("btnresume"), 120));
+        Assert.True(pause.panelpause.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        // and Esc on the pause panel resumes after the countdown
+        Press(g, Key.Escape);
+        Assert.False(pause.panelpause.ActiveSelf);
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Time.TimeScale > 0f, 600));
+    }
+
+    [Fact]
     public void InARunTheArrowsSteerAndNoFocusShows()
     {
         using var g = AtMenu();
