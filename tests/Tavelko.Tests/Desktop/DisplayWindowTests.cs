@@ -59,6 +59,28 @@ public class DisplayWindowTests
         Assert.Equal((expectW, expectH), (after.GetInt("windoww"), after.GetInt("windowh")));
     }
 
+    [WindowFact]
+    public void FullscreenCoversTheScreenAndKeepsTheWindowedPlaceForLater()
+    {
+        using var run = new GameRun();
+        string prefs = Prefs(run, p =>
+        {
+            p.SetInt("fullscreen", 1);
+            p.SetInt("windowx", 0); p.SetInt("windowy", 0);
+            p.SetInt("windoww", 800); p.SetInt("windowh", 600);
+        });
+        string shot = Path.Combine(run.Folder, "s.png");
+        string script = run.Write("script.txt", $"60 screenshot \"{shot}\"\n");
+        var result = run.Start(true, "--frames", "65", "--script", script, "--prefs", prefs);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try { Assert.Equal((1280, 720), (image.Width, image.Height)); }     // the test screen's size
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+        var after = PreferenceStore.Open(prefs);
+        Assert.Equal((800, 600), (after.GetInt("windoww"), after.GetInt("windowh")));
+        Assert.Equal(1, after.GetInt("fullscreen"));
+    }
+
     /// A screenshot of the main menu with the 3D view at a fixed scale, and the scale reported.
     static (Raylib_cs.Image Shot, float Scale) Menu(float scale)
     {
