@@ -124,7 +124,8 @@ public static class PcSettings
     public static void SetMasterVolume(float v)
     {
         MasterVolume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
-        // the slider moves often; the store is written when the panel closes
+        // the slider moves often: the file is written when the panel closes (or the game ends)
+        PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
         Apply();
     }
 

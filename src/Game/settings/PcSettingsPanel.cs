@@ -41,6 +41,13 @@ public sealed class PcSettingsPanel : Component
         if (root == null || !root.ActiveInHierarchy) { EndCapture(); return; }
         // the key or click that started the wait is not the answer
         if (Time.FrameCount <= captureFrame) return;
+        // a pad's back or start button gives up the wait (a pad has no keys to offer)
+        if (Input.GetPadDown(PadButton.East) || Input.GetPadDown(PadButton.Start))
+        {
+            Say("");
+            EndCapture();
+            return;
+        }
         var k = Input.AnyKeyDown();
         if (k == Key.None) return;
         var action = (GameAction)captureAction;
