@@ -31,8 +31,6 @@ public sealed class RaylibWindowHost : IWindowHost
     double frameStart;
     int appliedRevision = -1;
     bool fullscreen, vsync;
-    // a software renderer draws in the swap and never waits there for the screen
-    readonly bool softwareGl;
     RenderTexture2D target;
     int targetW, targetH;
     (int X, int Y, int W, int H)? windowed;
@@ -55,8 +53,7 @@ public sealed class RaylibWindowHost : IWindowHost
         Open(options, multisample: msaa != "0");
         // Multisampling is free on a graphics card but doubles the frame time of a software
         // renderer: there it is switched off (TAVELKO_MSAA=1 keeps it, 0 never asks for it).
-        softwareGl = GlInfo.IsSoftwareRenderer();
-        if (msaa == null && softwareGl && GlInfo.DisableMultisample())
+        if (msaa == null && GlInfo.IsSoftwareRenderer() && GlInfo.DisableMultisample())
             Log.Info("software renderer: multisampling off");
         // Without a window manager (Xvfb) window and screen coordinates agree only at the origin.
         Raylib.SetWindowPosition(0, 0);
@@ -220,7 +217,7 @@ public sealed class RaylibWindowHost : IWindowHost
         int cap = Display.FrameCap;
         double budget = 1.0 / (cap > 0 ? cap : 60);
         if (Display.RenderScale > 0f) governor.Reset();
-        else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync && !softwareGl);
+        else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync);
         if (cap > 0) WaitUntil(frameStart + 1.0 / cap);
         double end = clock.Elapsed.TotalSeconds;
         float dt = (float)(end - frameStart);

@@ -15,7 +15,9 @@ public static class PcSettings
     public const string ShowFpsKey = "showfps";
     public const string WindowXKey = "windowx", WindowYKey = "windowy", WindowWKey = "windoww", WindowHKey = "windowh";
 
-    public const bool DefaultVSync = true;
+    // Off out of the box: the frame cap paces the frames, and the render scale can see how much
+    // room a frame leaves (a wait for the screen hides it).
+    public const bool DefaultVSync = false;
     public const int DefaultFrameCap = 60;
 
     /// The render scales the panel steps through; 0 is automatic.

@@ -30,7 +30,7 @@ public class PcSettingsTests
         using var g = Boot();
         g.Frames(2);
         Assert.False(Display.Fullscreen);
-        Assert.True(Display.VSync);
+        Assert.False(Display.VSync);
         Assert.Equal(60, Display.FrameCap);
         Assert.Equal(0f, Display.RenderScale); // automatic
         Assert.Equal(1f, Display.MasterVolume);
@@ -89,7 +89,7 @@ public class PcSettingsTests
         using var g2 = Boot(Carry(first));
         g2.Frames(2);
         Assert.True(Display.Fullscreen);
-        Assert.False(Display.VSync);
+        Assert.True(Display.VSync);
         Assert.Equal(144, Display.FrameCap);
         Assert.Equal(0.6f, Display.RenderScale);
         Assert.Equal(0.25f, Display.MasterVolume);
