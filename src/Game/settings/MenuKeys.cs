@@ -30,7 +30,9 @@ public sealed class MenuKeys : Component
         }
 
         // In a run the keys steer the runner; while a key is being rebound or text typed, they are the player's.
-        if (Playermuving.isplay || KeyBindings.Capturing || UiSystem.FocusedField != null)
+        var ui = UImanager.uimanager;
+        bool offer = ui != null && ui.panelseleckey != null && ui.panelseleckey.ActiveInHierarchy;
+        if ((Playermuving.isplay && !offer) || KeyBindings.Capturing || UiSystem.FocusedField != null)
         {
             UiFocus.Clear();
             return;

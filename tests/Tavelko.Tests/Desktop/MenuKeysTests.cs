@@ -134,6 +134,22 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void TheRevivalOfferTakesKeysByKeyboard()
+    {
+        using var g = AtMenu();
+        Tavelko.Progress.managerdata.manager.savekey(3);
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f, 600));
+        g.Frames(30);
+        Tavelko.Runner.Playermuving.player.enterthedie();   // as a deadly obstacle would
+        Assert.True(g.Until(() => Reachable("btnselectkey"), 120), "no revival offer");
+        TabTo(g, "btnselectkey");
+        Press(g, Key.Enter);
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay, 300), "the keys did not revive the runner");
+        Assert.Equal(2, Tavelko.Progress.managerdata.manager.getkey());
+    }
+
+    [Fact]
     public void InARunTheArrowsSteerAndNoFocusShows()
     {
         using var g = AtMenu();
