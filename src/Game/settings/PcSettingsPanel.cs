@@ -67,12 +67,13 @@ public sealed class PcSettingsPanel : Component
         EndCapture();
     }
 
-    /// The frame-rate label of the run shows only when the player wants it.
+    /// The frame-rate label of the run shows only when the player wants it (its own switch, so
+    /// the HUD may still show and hide the object as it likes).
     void ApplyFpsLabel()
     {
         var ui = UImanager.uimanager;
         shownFps = ui != null ? ui.SHOW : null;
-        if (shownFps != null && shownFps.GameObject.ActiveSelf != PcSettings.ShowFps) shownFps.GameObject.SetActive(PcSettings.ShowFps);
+        if (shownFps != null && shownFps.Enabled != PcSettings.ShowFps) shownFps.Enabled = PcSettings.ShowFps;
     }
 
     void EndCapture()

@@ -34,7 +34,7 @@ public class PcSettingsTests
         Assert.Equal(60, Display.FrameCap);
         Assert.Equal(0f, Display.RenderScale); // automatic
         Assert.Equal(1f, Display.MasterVolume);
-        Assert.True(SHOW.GameObject.ActiveSelf);
+        Assert.True(SHOW.Enabled);
         foreach (var k in new[] { "fullscreen", "vsync", "framecap", "renderscale", "mastervolume", "showfps", "keys", "windoww" })
             Assert.False(PlayerPrefs.HasKey(k), k);
     }
@@ -81,7 +81,7 @@ public class PcSettingsTests
             PcSettingsPanel.panel.master.Value = 0.25f;
             Assert.True(g.Press("closepcsettings"));
             g.Frames(2);
-            Assert.False(SHOW.GameObject.ActiveSelf);
+            Assert.False(SHOW.Enabled);
             Assert.Equal(0.25f, Display.MasterVolume);
             first = PlayerPrefs.Store;
         }
@@ -93,7 +93,7 @@ public class PcSettingsTests
         Assert.Equal(144, Display.FrameCap);
         Assert.Equal(0.6f, Display.RenderScale);
         Assert.Equal(0.25f, Display.MasterVolume);
-        Assert.False(SHOW.GameObject.ActiveSelf);
+        Assert.False(SHOW.Enabled);
         Assert.Equal("Fullscreen", PcSettingsPanel.panel.windowText.Text);
         Assert.Equal("144 fps", PcSettingsPanel.panel.capText.Text);
     }
