@@ -14,6 +14,12 @@ public sealed class Rigidbody : Component
     public bool IsKinematic;
     /// Bodies never turn by themselves here; the flag is kept for the scene's settings.
     public bool FreezeRotation = true;
+    /// The body never moves along z by itself: its z velocity stays 0, and contacts push it out
+    /// across z only (a slope lifts it instead of holding it back). Code still moves it along z.
+    public bool FreezePositionZ;
+
+    /// How far the last physics step moved the body by its velocity (for the sweep against floors).
+    internal Vector3 lastMove;
 
     internal bool Dynamic => !IsKinematic && enabled && !destroyed && gameObject.activeInHierarchy;
 
