@@ -205,6 +205,7 @@ public static class World
         Time.FrameCount++;
         Time.unscaledDeltaTime = realDelta;
         Time.unscaledTime += realDelta;
+        if (Time.TimeScale != 0f) Time.runningRealTime += realDelta;
         float scaled = realDelta * Time.TimeScale;
         Time.deltaTime = scaled;
 
