@@ -161,6 +161,7 @@ internal static class PhysicsWorld
             Refresh();
             FindContacts();
             Report();
+            StepEnds();
             return;
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -172,6 +173,7 @@ internal static class PhysicsWorld
         Add("(physics: refresh)", t1 - t0);
         Add("(physics: find contacts)", t2 - t1);
         Report();
+        StepEnds();
         Add("(physics: report)", System.Diagnostics.Stopwatch.GetTimestamp() - t2);
     }
 
@@ -179,6 +181,17 @@ internal static class PhysicsWorld
     {
         World.StepTicks!.TryGetValue(key, out var sum);
         World.StepTicks[key] = (sum.Ticks + ticks, sum.Bytes);
+    }
+
+    /// Notes where each drawn-between body ends the step.
+    static void StepEnds()
+    {
+        var bodies = ComponentRegistry.OfType(typeof(Rigidbody));
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = (Rigidbody)bodies[i];
+            if (rb.Interpolate && !rb.destroyed) rb.stepTo = rb.Transform.Position;
+        }
     }
 
     static void Integrate(float dt)
@@ -189,6 +202,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = (Rigidbody)bodies[i];
+            if (rb.Interpolate && !rb.destroyed) rb.stepFrom = rb.Transform.Position;
             if (!rb.Dynamic) continue;
             if (rb.UseGravity) rb.Velocity += g * dt;
             if (!Finite(rb.Velocity)) rb.Velocity = Vector3.Zero;

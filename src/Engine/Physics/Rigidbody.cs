@@ -21,6 +21,28 @@ public sealed class Rigidbody : Component
     /// How far the last physics step moved the body by its velocity (for the sweep against floors).
     internal Vector3 lastMove;
 
+    /// Drawn between its last two physics steps: the steps come at their own rate, the frames at
+    /// theirs, and a body drawn where the last step left it stutters whenever they disagree.
+    public bool Interpolate;
+    // Where the last physics step took the body from and to.
+    internal Vector3 stepFrom, stepTo;
+
+    /// A move of more than this in one step is a jump (a revival, a snap): drawn where it is.
+    const float TeleportSquared = 4f;
+
+    /// Where to draw the body's object in the world frame: its position less the part of the last
+    /// step's motion that the time since that step has not caught up with yet.
+    public Vector3 RenderOffset
+    {
+        get
+        {
+            if (!Interpolate || !Dynamic) return Vector3.Zero;
+            Vector3 d = stepTo - stepFrom;
+            if (d.LengthSquared() > TeleportSquared) return Vector3.Zero;
+            return d * (World.StepAlpha - 1f);
+        }
+    }
+
     internal bool Dynamic => !IsKinematic && enabled && !destroyed && gameObject.activeInHierarchy;
 
     protected override void Awake() => PhysicsWorld.BodiesChanged();

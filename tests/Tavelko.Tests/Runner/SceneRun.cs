@@ -12,19 +12,26 @@ static class SceneRun
     public static Vector3 Pos => P.Transform.Position;
 
     /// Boots to the menu (tutorial already seen unless asked) and taps play.
-    public static GameTest Play(int seed = 1, Action<PreferenceStore>? prefs = null, bool tutorial = false)
+    public static GameTest Play(int seed = 1, Action<PreferenceStore>? prefs = null, bool tutorial = false, int width = 1280, int height = 720)
     {
         var g = GameTest.Boot(seed, p =>
         {
             if (!tutorial) p.SetInt("hd", 1);
             p.SetInt("firstStartgdbr", 1);
             prefs?.Invoke(p);
-        });
+        }, width, height);
         Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf
             && !UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
         Assert.True(g.Press("play"), "no play button to click");
         Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f && Pos.Z > 2f, 900), "the run never took off");
         return g;
+    }
+
+    /// A tap on the middle of a UI object, through the pointer as a player taps (run it with Frames).
+    public static void Tap(GameTest g, GameObject target)
+    {
+        var r = RectTransform.Of(target).GetScreenRect();
+        g.Tap(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
     /// Nothing on the track but the ground and the side walls: the builder stops and every other
@@ -47,13 +54,19 @@ static class SceneRun
         }
     }
 
-    /// A copy of a track template placed at (x, z), its colliders on.
+    /// A copy of a track template placed as the track builder places it: its origin at (x, y, z),
+    /// where y is the template's own height above the rails.
     public static GameObject Place(GameObject template, float x, float z)
     {
-        var go = EngineObject.Instantiate(template);
+        var mk = Makesupway.makemap;
+        float y = template == mk.makeemtyshipdie1 || template == mk.makeemtyshipdie2 ? 1.6f
+            : template == mk.makeemtyship ? 0.6f
+            : template == mk.makeembars_smore ? 0.5f
+            : template == mk.makeembars_big ? 1.4f
+            : template == mk.makeembars_biger ? 2.0f
+            : 0.8f;
+        var go = EngineObject.Instantiate(template, new Vector3(x, y, z), Quaternion.Identity);
         go.SetActive(true);
-        var p = go.Transform.Position;
-        go.Transform.Position = new Vector3(x, p.Y, z);
         return go;
     }
 
@@ -66,4 +79,16 @@ static class SceneRun
             World.Step(dt);
         }
     }
+
+    /// One frame of the given length with the input set by <paramref name="input"/> (after the
+    /// last frame's state has become the previous one, as the host does it).
+    public static void Frame(float dt, Action? input = null)
+    {
+        Input.BeginFrame();
+        input?.Invoke();
+        World.Step(dt);
+    }
+
+    /// One 60 fps frame with the pointer at (x, y), held or not.
+    public static void Pointer(float x, float y, bool held) => Frame(GameTest.Dt, () => Input.SetPointer(new Vector2(x, y), held));
 }

@@ -13,12 +13,12 @@ namespace Tavelko.Tests.Soak;
 /// the body stays where it fell; and nothing throws.
 public sealed class RunInvariantTests
 {
-    static readonly int Frames = int.Parse(Environment.GetEnvironmentVariable("INVFRAMES") ?? "9000");
+    const int Frames = 18000; // five minutes of play at 60 frames a second
     readonly ITestOutputHelper output;
 
     public RunInvariantTests(ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<int> Seeds => new() { 3, 11, 29, 58 };
+    public static TheoryData<int> Seeds => new() { 3, 11, 29, 58, 101, 2024 };
 
     [Theory]
     [MemberData(nameof(Seeds))]
@@ -29,7 +29,7 @@ public sealed class RunInvariantTests
         Log.Quiet = true;
         var dir = Path.Combine(Path.GetTempPath(), "tavelko-inv-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        int trace = 0, runningFrames = 0, offerFrames = 0, checkedSteps = 0;
+        int runningFrames = 0, offerFrames = 0, checkedSteps = 0;
         try
         {
             GameStatics.Restore();
@@ -54,15 +54,7 @@ public sealed class RunInvariantTests
                 float speed = Playermuving.speedmuving;
                 int crashes = Playermuving.crashes;
 
-                if (Environment.GetEnvironmentVariable("NOFWD") == null && UImanager.coinmuving < 0) faults.Add($"frame {f}: score {UImanager.coinmuving} (runner {pos}, counted from z {runner.savethetranformcheckformuvingvoin}, running {Playermuving.isplay})");
-                if (Environment.GetEnvironmentVariable("INVTRACE") == f.ToString()) trace = 60;
-                if (trace > 56)
-                {
-                    var hits = new List<Collider>();
-                    Physics.OverlapBox(pos, new Vector3(2f, 2f, 2f), hits, false);
-                    foreach (var c in hits) { c.GetWorldBounds(out var mn, out var mx); output.WriteLine($"   {c.GameObject.Name} tag={c.GameObject.Tag} {c.GetType().Name} min={mn} max={mx}"); }
-                }
-                if (trace-- > 0) output.WriteLine($"{f}: {pos} cap {capsule.Enabled} {capsule.Center.Y} v {runner.rb.Velocity} g {Physics.Gravity} grav {runner.rb.UseGravity} fly {Manageritem.baycoin}{Manageritem.baylongcoin} giay {Manageritem.giay} van {Manageritem.van} base {runner.savethetranformcheckformuvingvoin} isplay {Playermuving.isplay} speed {Playermuving.speedmuving} score {UImanager.coinmuving} ts {Time.TimeScale}");
+                if (UImanager.coinmuving < 0) faults.Add($"frame {f}: score {UImanager.coinmuving} (runner {pos}, counted from z {runner.savethetranformcheckformuvingvoin}, running {Playermuving.isplay})");
                 if (running)
                 {
                     runningFrames++;
@@ -71,7 +63,7 @@ public sealed class RunInvariantTests
                         faults.Add($"frame {f}: feet at {feet:0.00}, below the ground (runner {pos})");
                 }
                 // The same run on both sides of the frame, at one speed, and no hit in it.
-                if (Environment.GetEnvironmentVariable("NOFWD") == null && !fresh && running && wasRunning && speed == lastSpeed && crashes == lastCrashes && speed > 10f)
+                if (!fresh && running && wasRunning && speed == lastSpeed && crashes == lastCrashes && speed > 10f)
                 {
                     checkedSteps++;
                     float expected = speed * Time.DeltaTime;
