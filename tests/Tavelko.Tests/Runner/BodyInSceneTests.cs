@@ -22,18 +22,21 @@ public class BodyInSceneTests
 
     /// Steps frame by frame, checking that every frame moved the runner on by speed × frame time
     /// (the small step of a jump or lane change aside).
-    static void RunChecked(GameTest g, int frames, string what)
+    static float RunChecked(GameTest g, int frames, string what)
     {
+        float highest = Pos.Y;
         for (int i = 0; i < frames; i++)
         {
             float z0 = Pos.Z, speed = Playermuving.speedmuving;
             g.Frames(1);
-            if (!Playermuving.isplay) return;
+            if (!Playermuving.isplay) return highest;
+            highest = MathF.Max(highest, Pos.Y);
             float extra = Pos.Z - z0 - speed * Time.DeltaTime;
             float steps = MathF.Round(extra / 0.2f) * 0.2f;
             Assert.True(steps >= 0f && steps <= 0.4f && MathF.Abs(extra - steps) < 1e-3f,
                 $"{what}: frame {i} moved {Pos.Z - z0:0.0000} in z at speed {speed} (speed x time {speed * Time.DeltaTime:0.0000})");
         }
+        return highest;
     }
 
     [Theory]
@@ -120,8 +123,9 @@ public class BodyInSceneTests
         }
         if (what == "train beside") g.Swipe("right");
         int crashes = Playermuving.crashes;
-        RunChecked(g, 90, what);
-        if (what == "ramp") Assert.True(Pos.Y > 2.5f || Feet > 2f || Playermuving.crashes == crashes, "the ramp lifted nothing");
+        float highest = RunChecked(g, 90, what);
+        // Up the ramp onto its top, 3.5 above the rails.
+        if (what == "ramp") Assert.True(highest > 4f, $"the ramp lifted the runner to {highest:0.00} only");
         if (what == "train beside")
         {
             Assert.Equal(0f, Pos.X, 0.01f);
