@@ -72,8 +72,8 @@ public sealed partial class Playermuving
             CountCrash();
             CameraEffect();
             StartCoroutine(delayanimationwentouchtheship());
-            // Back the way the last lane change came.
-            if (rb != null) rb.Velocity = new Vector3(-lastvectoryx, 0, 0);
+            // Back the way the last lane change came: only the sideways motion changes.
+            if (rb != null) rb.Velocity = new Vector3(-lastvectoryx, rb.Velocity.Y, 0);
             if (lastvectoryx > 0) StartCoroutine(backlastpositionright());
             else if (lastvectoryx < 0) StartCoroutine(backlastpositionleft());
             touchtheship = true;

@@ -102,7 +102,7 @@ public class BodyInSceneTests
         Assert.True(Playermuving.isplay);
     }
 
-    public static TheoryData<string> Meetings => new() { "ramp", "train beside", "low barrier", "high barrier" };
+    public static TheoryData<string> Meetings => new() { "ramp", "train beside", "train beside, in a jump", "low barrier", "high barrier" };
 
     /// Whatever the runner meets on its way, forward it goes by speed × time: a ramp does not slow it,
     /// a side hit only sends it sideways, a barrier it strikes does not hold it back.
@@ -117,19 +117,31 @@ public class BodyInSceneTests
         switch (what)
         {
             case "ramp": SceneRun.Place(mk.makeemtyship, 0f, z); break;
-            case "train beside": SceneRun.Place(mk.makeemtyshipdie1, 2.5f, Pos.Z - 2f); break;
             case "low barrier": SceneRun.Place(mk.makeembars_smore, 0f, z); break;
             case "high barrier": SceneRun.Place(mk.makeembars_big, 0f, z); break;
         }
-        if (what == "train beside") g.Swipe("right");
         int crashes = Playermuving.crashes;
-        float highest = RunChecked(g, 90, what);
+        float highest = Pos.Y;
+        if (what.StartsWith("train beside"))
+        {
+            // Past the chaser's window of the run's start, so the hit is a stumble and not its catch.
+            Assert.True(g.Until(() => emty.die == 0, 900), "the chaser never dropped back");
+            SceneRun.Place(mk.makeemtyshipdie1, 2.5f, Pos.Z - 2f);
+            if (what.EndsWith("jump")) { g.Key(Key.Up); highest = RunChecked(g, 4, what); }
+            g.Swipe("right");
+            bool rising = P.rb.Velocity.Y > 1f;
+            for (int i = 0; i < 30 && Playermuving.crashes == crashes; i++) highest = MathF.Max(highest, RunChecked(g, 1, what));
+            Assert.True(Playermuving.crashes > crashes, "the side of the train was not hit");
+            // The hit turns the runner back sideways and leaves its jump alone.
+            if (rising) Assert.True(MathF.Abs(P.rb.Velocity.Y) > 1f, $"the jump stopped dead in the air at the hit ({P.rb.Velocity})");
+        }
+        highest = MathF.Max(highest, RunChecked(g, 90, what));
         // Up the ramp onto its top, 3.5 above the rails.
         if (what == "ramp") Assert.True(highest > 4f, $"the ramp lifted the runner to {highest:0.00} only");
-        if (what == "train beside")
+        if (what.StartsWith("train beside"))
         {
             Assert.Equal(0f, Pos.X, 0.01f);
-            Assert.True(Playermuving.crashes > crashes, "the side of the train was not hit");
+            Assert.True(Playermuving.isplay, "a stumble ended the run");
         }
     }
 
