@@ -91,6 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         batch.SubmitTicks = 0;
         var shapes = ComponentRegistry.OfType<Shape>();
+        ShiftBodies(true);
         transparentCount = 0;
         opaqueCount = 0;
         for (int i = 0; i < shapes.Count; i++) DrawShape((Shape)shapes[i], firstPass: true);
@@ -112,11 +113,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         text.Draw();
+        ShiftBodies(false);
         Raylib.EndMode3D();
         VerticesDrawn = batch.Drawn;
         double total = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         SubmitMs = batch.SubmitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         BuildMs = total - SubmitMs;
+    }
+
+    // Bodies drawn between their last two physics steps: moved to where they are drawn for the
+    // length of the drawing, then put back exactly where the game has them.
+    readonly List<(Tavelko.Engine.Transform t, Vector3 local)> shifted = new(4);
+
+    void ShiftBodies(bool on)
+    {
+        if (!on)
+        {
+            for (int i = 0; i < shifted.Count; i++) shifted[i].t.LocalPosition = shifted[i].local;
+            shifted.Clear();
+            return;
+        }
+        var bodies = ComponentRegistry.OfType<Rigidbody>();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = (Rigidbody)bodies[i];
+            Vector3 d = rb.RenderOffset;
+            if (d == Vector3.Zero) continue;
+            var t = rb.Transform;
+            shifted.Add((t, t.LocalPosition));
+            t.Position += d;
+        }
     }
 
     Camera3D SetupView(Camera cam, int width, int height)

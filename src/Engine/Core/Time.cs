@@ -11,6 +11,7 @@ public static class Time
     internal static double time;
     internal static double unscaledTime;
     internal static double fixedTime;
+    internal static double runningRealTime;
     internal static bool inFixedStep;
     static float timeScale = 1f;
 
@@ -21,6 +22,8 @@ public static class Time
     public static float TimeSinceStart => (float)time;
     public static double TimeAsDouble => time;
     public static float UnscaledTime => (float)unscaledTime;
+    /// Real time since the world started, not counting frames at time scale 0.
+    public static double RunningRealTime => runningRealTime;
     public static float FixedDeltaTime { get; set; } = 0.02f;
     public static int FrameCount { get; internal set; }
 
@@ -33,7 +36,7 @@ public static class Time
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = 0f;
-        time = unscaledTime = fixedTime = 0;
+        time = unscaledTime = fixedTime = runningRealTime = 0;
         inFixedStep = false;
         timeScale = 1f;
         FixedDeltaTime = 0.02f;

@@ -205,6 +205,7 @@ public static class World
         Time.FrameCount++;
         Time.unscaledDeltaTime = realDelta;
         Time.unscaledTime += realDelta;
+        if (Time.TimeScale != 0f) Time.runningRealTime += realDelta;
         float scaled = realDelta * Time.TimeScale;
         Time.deltaTime = scaled;
 
@@ -246,6 +247,7 @@ public static class World
         }
         if (steps == 8 && fixedAccumulator > fdt) fixedAccumulator = 0;
         LastFixedSteps = steps;
+        StepAlpha = fdt > 0f ? Math.Clamp((float)(fixedAccumulator / fdt), 0f, 1f) : 1f;
 
         Time.time += scaled;
 
@@ -286,6 +288,8 @@ public static class World
 
     /// Fixed steps taken in the last frame.
     public static int LastFixedSteps { get; private set; }
+    /// How far the time of this frame has gone into the next fixed step (0 at a step, toward 1 just before one).
+    public static float StepAlpha { get; private set; } = 1f;
 
     static void RunStarts()
     {
@@ -396,6 +400,7 @@ public static class World
         focusListeners.Clear(); pendingStart.Clear(); destroyQueue.Clear(); delayedDestroys.Clear(); buildAwake.Clear();
         building = 0;
         fixedAccumulator = 0;
+        StepAlpha = 1f;
         Routines.Clear();
         ComponentRegistry.Clear();
         Time.Reset();

@@ -47,6 +47,9 @@ public abstract class Collider : Component
     internal int bodyHierarchy;
     internal bool inSorted;
     internal bool wantSorted;
+    // Where a collider on a body stood along z at the end of the last step it was in, and that step.
+    internal float prevZ;
+    internal int prevStep;
 
     internal void ShapeChanged() => shapeVersion++;
 
@@ -57,6 +60,7 @@ public abstract class Collider : Component
     {
         physId = 0;
         seenStep = 0;
+        prevStep = 0;
         shapeValid = false;
         body = null;
         bodyValid = false;

@@ -50,6 +50,7 @@ internal static class PhysicsWorld
         public bool Trigger;
         public Vector3 Normal; // from Hi toward Lo
         public Vector3 Point;
+        public bool HeadOn;
     }
 
     static Contact[] found = new Contact[64];
@@ -63,6 +64,8 @@ internal static class PhysicsWorld
         public Collider Lo = null!, Hi = null!;
         public Rigidbody? BodyLo, BodyHi;
         public bool Trigger;
+        /// A body held in z met this head-on: it runs through, unpushed, until the contact ends.
+        public bool HeadOn;
         public readonly Collision ForLo = new(), ForHi = new();
 
         public void Fill(in Contact c)
@@ -70,6 +73,7 @@ internal static class PhysicsWorld
             Lo = c.Lo; Hi = c.Hi;
             BodyLo = c.BodyLo; BodyHi = c.BodyHi;
             Trigger = c.Trigger;
+            HeadOn = c.HeadOn;
             ForLo.Collider = c.Hi; ForLo.Normal = c.Normal; ForLo.Point = c.Point;
             ForHi.Collider = c.Lo; ForHi.Normal = -c.Normal; ForHi.Point = c.Point;
         }
@@ -157,6 +161,7 @@ internal static class PhysicsWorld
             Refresh();
             FindContacts();
             Report();
+            StepEnds();
             return;
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -168,6 +173,7 @@ internal static class PhysicsWorld
         Add("(physics: refresh)", t1 - t0);
         Add("(physics: find contacts)", t2 - t1);
         Report();
+        StepEnds();
         Add("(physics: report)", System.Diagnostics.Stopwatch.GetTimestamp() - t2);
     }
 
@@ -175,6 +181,17 @@ internal static class PhysicsWorld
     {
         World.StepTicks!.TryGetValue(key, out var sum);
         World.StepTicks[key] = (sum.Ticks + ticks, sum.Bytes);
+    }
+
+    /// Notes where each drawn-between body ends the step.
+    static void StepEnds()
+    {
+        var bodies = ComponentRegistry.OfType(typeof(Rigidbody));
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = (Rigidbody)bodies[i];
+            if (rb.Interpolate && !rb.destroyed) rb.stepTo = rb.Transform.Position;
+        }
     }
 
     static void Integrate(float dt)
@@ -185,10 +202,13 @@ internal static class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = (Rigidbody)bodies[i];
+            if (rb.Interpolate && !rb.destroyed) rb.stepFrom = rb.Transform.Position;
             if (!rb.Dynamic) continue;
             if (rb.UseGravity) rb.Velocity += g * dt;
             if (!Finite(rb.Velocity)) rb.Velocity = Vector3.Zero;
-            if (rb.Velocity != Vector3.Zero) rb.Transform.Position += rb.Velocity * dt;
+            if (rb.FreezePositionZ) rb.Velocity.Z = 0f;
+            rb.lastMove = rb.Velocity * dt;
+            if (rb.Velocity != Vector3.Zero) rb.Transform.Position += rb.lastMove;
         }
     }
 
@@ -306,6 +326,7 @@ internal static class PhysicsWorld
         {
             var a = movers[mi];
             EnsureShape(a);
+            if (!a.IsTrigger && a.body!.lastMove.Y < 0f && a.body.Dynamic) SweepDown(a);
             Vector3 lo = a.shape.Min - new Vector3(Skin), hi = a.shape.Max + new Vector3(Skin);
 
             // Candidates: bounds overlapping now, taken before any push of this mover.
@@ -350,11 +371,86 @@ internal static class PhysicsWorld
                 float minDepth = trigger ? 0f : -Skin;
                 if (!Narrow.BoundsOverlap(a.shape, b.shape, -minDepth)) continue;
                 if (!Narrow.Test(a.shape, b.shape, minDepth, out var n, out float depth, out var point)) continue;
-                if (!trigger && depth > 0f) Resolve(bodyA, dynA, b.body, dynB, n, depth);
-                Record(a, b, trigger, n, point);
+                bool headOn = false;
+                if (!trigger && depth > 0f)
+                {
+                    // A body held in z that meets something head-on runs on through it: pushing it
+                    // out over or under instead would lift it onto a barrier or press it into the ground.
+                    if (dynA && bodyA.FreezePositionZ && HeadOn(a, b, n, depth)) headOn = true;
+                    else Resolve(bodyA, dynA, b.body, dynB, n, depth);
+                }
+                Record(a, b, trigger, n, point, headOn);
             }
             Array.Clear(cand, 0, candCount);
         }
+        for (int mi = 0; mi < movers.Count; mi++)
+        {
+            var a = movers[mi];
+            EnsureShape(a);
+            a.prevZ = a.shape.Center.Z;
+            a.prevStep = stamp;
+        }
+    }
+
+    /// Pushes out across z larger than this count as a head-on meeting (a step onto a roof of the
+    /// same height, or a slope, are smaller).
+    const float StepUp = 0.12f;
+
+    /// Whether a body held in z met b head-on: it came in across b's front or back along z (where it
+    /// cannot be pushed back), and getting it out over, under or beside b would take a big jump.
+    static bool HeadOn(Collider a, Collider b, Vector3 n, float depth)
+    {
+        if (WasHeadOn(a, b)) return true;
+        if (b.shape.Kind == ColliderShape.Wedge) return false;
+        float cross = MathF.Sqrt(n.X * n.X + n.Y * n.Y);
+        if (cross < MinCrossZ) return true;
+        if (depth / cross <= StepUp || a.prevStep != stamp - 1) return false;
+        float shift = a.shape.Center.Z - a.prevZ;
+        return a.shape.Max.Z - shift < b.shape.Min.Z || a.shape.Min.Z - shift > b.shape.Max.Z;
+    }
+
+    /// A fast fall can carry a body through a floor or a roof within one step (a fall from flight
+    /// height moves a unit a step, the ground is a unit thick). The step's drop is swept: a body that
+    /// passed the top of a flat static box on its way down is put back on that top, and its fall
+    /// stops there. The contact itself is then found as usual.
+    static void SweepDown(Collider a)
+    {
+        var body = a.body!;
+        float drop = -body.lastMove.Y;
+        float bottom = a.shape.Min.Y, before = bottom + drop;
+        // The footprint, a little narrower than the body, so a wall brushed on the way down is no floor.
+        float sx = (a.shape.Max.X - a.shape.Min.X) * 0.25f, sz = (a.shape.Max.Z - a.shape.Min.Z) * 0.25f;
+        Vector3 lo = new(a.shape.Min.X + sx, bottom, a.shape.Min.Z + sz);
+        Vector3 hi = new(a.shape.Max.X - sx, before + Skin, a.shape.Max.Z - sz);
+        float best = float.NegativeInfinity;
+        if (BruteForce)
+        {
+            for (int i = 0; i < allStatics.Count; i++) best = FloorTop(allStatics[i], lo, hi, best);
+        }
+        else
+        {
+            for (int i = LowerBound(lo.Z - sortedMaxSpan); i < sortedCount && sortedKey[i] <= hi.Z; i++)
+                best = FloorTop(sorted[i]!, lo, hi, best);
+            for (int i = 0; i < longStatics.Count; i++) best = FloorTop(longStatics[i], lo, hi, best);
+        }
+        if (!(best > bottom)) return;
+        float lift = best - bottom;
+        body.Transform.Position += new Vector3(0f, lift, 0f);
+        body.lastMove.Y += lift;
+        if (body.Velocity.Y < 0f) body.Velocity.Y = 0f;
+        EnsureShape(a);
+    }
+
+    /// The top of a flat solid box that the swept footprint crossed, when it is higher than the best so far.
+    static float FloorTop(Collider b, Vector3 lo, Vector3 hi, float best)
+    {
+        if (b.IsTrigger) return best;
+        ref readonly var s = ref b.shape;
+        if (s.Kind != ColliderShape.Box || MathF.Abs(s.AY.Y) < 0.999f) return best;
+        float top = s.Max.Y;
+        if (top <= lo.Y || top > hi.Y || top <= best) return best;
+        if (s.Max.X < lo.X || s.Min.X > hi.X || s.Max.Z < lo.Z || s.Min.Z > hi.Z) return best;
+        return top;
     }
 
     static bool BoundsOverlap(in WorldShape s, Vector3 lo, Vector3 hi)
@@ -372,21 +468,54 @@ internal static class PhysicsWorld
             if (sum > 1e-6f && float.IsFinite(sum)) { shareA = mb / sum; shareB = ma / sum; }
             else shareA = shareB = 0.5f;
         }
-        if (shareA > 0f)
-        {
-            a.Transform.Position += n * (depth * shareA);
-            float into = Vector3.Dot(a.Velocity, n);
-            if (into < 0f) a.Velocity -= n * into;
-        }
-        if (shareB > 0f)
-        {
-            b!.Transform.Position -= n * (depth * shareB);
-            float into = Vector3.Dot(b.Velocity, n);
-            if (into > 0f) b.Velocity -= n * into;
-        }
+        if (shareA > 0f) PushOut(a, n, depth * shareA);
+        if (shareB > 0f) PushOut(b!, -n, depth * shareB);
     }
 
-    static void Record(Collider a, Collider b, bool trigger, Vector3 n, Vector3 point)
+    /// Below this share of a normal across z, a body held in z is not pushed at all: it runs on
+    /// into what it met head-on (the contact is still reported).
+    const float MinCrossZ = 0.3f;
+
+    /// Moves a body out along n (pointing away from what it met) and takes away the velocity into it.
+    static void PushOut(Rigidbody body, Vector3 n, float depth)
+    {
+        if (body.FreezePositionZ)
+        {
+            // Out across z only: along the normal's part in x and y, far enough to free it as much.
+            var m = new Vector3(n.X, n.Y, 0f);
+            float len = m.Length();
+            if (len < MinCrossZ) return;
+            m /= len;
+            body.Transform.Position += m * (depth / len);
+            float intoM = Vector3.Dot(body.Velocity, m);
+            if (intoM < 0f) body.Velocity -= m * intoM;
+            body.Velocity.Z = 0f;
+            return;
+        }
+        body.Transform.Position += n * depth;
+        float into = Vector3.Dot(body.Velocity, n);
+        if (into < 0f) body.Velocity -= n * into;
+    }
+
+    static ulong PairKey(Collider lo, Collider hi, bool trigger)
+        => ((ulong)(uint)lo.physId << 32) | ((ulong)(uint)hi.physId << 1) | (trigger ? 1UL : 0UL);
+
+    /// True when the two touched head-on in the last step and still do (the active pairs are sorted by key).
+    static bool WasHeadOn(Collider a, Collider b)
+    {
+        ulong key = a.physId < b.physId ? PairKey(a, b, false) : PairKey(b, a, false);
+        int lo = 0, hi = active.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            ulong k = active[mid].Key;
+            if (k == key) return active[mid].HeadOn;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
+    }
+
+    static void Record(Collider a, Collider b, bool trigger, Vector3 n, Vector3 point, bool headOn = false)
     {
         if (foundCount == found.Length)
         {
@@ -401,7 +530,8 @@ internal static class PhysicsWorld
         c.BodyHi = c.Hi.body;
         c.Trigger = trigger;
         c.Point = point;
-        foundKey[foundCount] = ((ulong)(uint)c.Lo.physId << 32) | ((ulong)(uint)c.Hi.physId << 1) | (trigger ? 1UL : 0UL);
+        c.HeadOn = headOn;
+        foundKey[foundCount] = PairKey(c.Lo, c.Hi, trigger);
         foundOrder[foundCount] = foundCount;
         foundCount++;
     }

@@ -51,6 +51,8 @@ public sealed class Perencamera : Component
         }
 
         var aim = target.Position;
+        // The runner where it is drawn, between its physics steps: else the camera steps with the body.
+        if (p.rb != null && target == p.Transform) aim += p.rb.RenderOffset;
         var pos = Transform.Position;
         float dt = Time.DeltaTime;
         float ny = Mathf.Lerp(pos.Y, aim.Y + height, heightDamping * dt);

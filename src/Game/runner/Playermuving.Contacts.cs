@@ -28,7 +28,11 @@ public sealed partial class Playermuving
         if (y < 5) delayleftright = false;
         alowjupm = true;
         SetFlag("down", true);
-        if (tag == "wall") runamin();
+        if (tag == "wall")
+        {
+            runamin();
+            WallBounce(collision);
+        }
         // Up on the roofs everything is only a landing.
         if (y >= 7) return;
 
@@ -68,8 +72,8 @@ public sealed partial class Playermuving
             CountCrash();
             CameraEffect();
             StartCoroutine(delayanimationwentouchtheship());
-            // Back the way the last lane change came.
-            if (rb != null) rb.Velocity = new Vector3(-lastvectoryx, 0, 0);
+            // Back the way the last lane change came: only the sideways motion changes.
+            if (rb != null) rb.Velocity = new Vector3(-lastvectoryx, rb.Velocity.Y, 0);
             if (lastvectoryx > 0) StartCoroutine(backlastpositionright());
             else if (lastvectoryx < 0) StartCoroutine(backlastpositionleft());
             touchtheship = true;
@@ -100,6 +104,18 @@ public sealed partial class Playermuving
                 chaser.StartCoroutine(chaser.animationrunplay());
             }
         }
+    }
+
+    /// A lane change that runs into a side wall goes back to the lane it left: no strike, no shake.
+    void WallBounce(Collision collision)
+    {
+        // Only a change heading into the wall; landing beside one, or a wall behind, is nothing.
+        if (lastvectoryx == 0f || collision.Normal.X * lastvectoryx >= 0f) return;
+        if (rb != null) rb.Velocity = new Vector3(-lastvectoryx, rb.Velocity.Y, 0);
+        if (lastvectoryx > 0) StartCoroutine(backlastpositionright());
+        else StartCoroutine(backlastpositionleft());
+        touchtheship = true;
+        StartCoroutine(backtotruposison());
     }
 
     void CameraEffect()
@@ -253,8 +269,15 @@ public sealed partial class Playermuving
     }
 
     /// Revival by key or video: the runner stands up 4 above where it fell, body and collider back on.
+    // Revivals since the scene started; a caught pose kept up for a while stops at the next one.
+    int revivals;
+
     public void playnowthehere()
     {
+        revivals++;
+        // Up at once: neither the caught nor the grabbed pose outlasts the revival.
+        SetFlag("cut", false);
+        SetFlag("cash", false);
         SetFlag("play", true);
         SetFlag("again", false);
         SetFlag("die", false);
@@ -405,10 +428,13 @@ public sealed partial class Playermuving
     /// Keeps the caught pose while the run stays stopped.
     public IEnumerator DelaytoFixAnimation()
     {
+        int revival = revivals;
         for (int i = 0; i < 10; i++)
         {
             yield return Wait.Seconds(0.1f);
-            if (isplay) yield break;
+            // The run stays stopped a while after a revival too (the track is pushed back first):
+            // a revived runner must not be laid down again.
+            if (isplay || revival != revivals) yield break;
             SetFlag("cut", true);
             SetFlag("die", true);
             SetFlag("again", false);

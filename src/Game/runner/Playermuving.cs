@@ -203,6 +203,10 @@ public sealed partial class Playermuving : Component
     /// The score is the whole distance since the run's base, weighted by the time scale.
     public void Getscore(float value)
     {
+        // A run that starts behind its base (a play-again puts the runner back a few units) counts
+        // from where it starts: the score never goes below 0.
+        float z = Transform.Position.Z;
+        if (z < savethetranformcheckformuvingvoin) savethetranformcheckformuvingvoin = z;
         float k = value + 0.3f;
         UImanager.coinmuving = (int)((Transform.Position.Z - savethetranformcheckformuvingvoin) * 3f * (k * k * k));
     }
@@ -298,6 +302,14 @@ public sealed partial class Playermuving : Component
         bool first = true;
         while (true)
         {
+            if (!isplay)
+            {
+                // Death or a board crash stops the change where it is: the body no longer runs, so
+                // nothing may push it on sideways; it settles on the nearest lane.
+                if (rb != null) rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
+                StartCoroutine(backtotruposison());
+                yield break;
+            }
             if (!first)
             {
                 var p = Transform.Position;

@@ -42,26 +42,41 @@ public sealed class SwipeControls : Component
 
     protected override void Update()
     {
-        if (!MovesAllowed()) return;
+        // Outside a run nothing is read, and a touch that was going on is over.
+        if (!MovesAllowed())
+        {
+            iTouchStateFlag = 0;
+            return;
+        }
         var pointer = Input.PointerPosition;
         int h = Input.ScreenHeight;
         // The top eighth of the screen (pause button, HUD) is not read.
-        if (!(pointer.Y > 0f && pointer.Y < h - h / 8)) return;
+        bool inside = pointer.Y > 0f && pointer.Y < h - h / 8;
 
-        if (iTouchStateFlag == 0 && Input.PointerDown)
+        if (Input.PointerDown)
         {
-            fInitialX = pointer.X;
-            fInitialY = pointer.Y;
-            iTouchStateFlag = 1;
+            // Every press begins a new touch, even if the end of the last one was never seen
+            // (focus lost, a window resize); one that begins in the top eighth is not read at all.
+            iTouchStateFlag = inside ? 1 : 0;
+            if (inside)
+            {
+                fInitialX = pointer.X;
+                fInitialY = pointer.Y;
+            }
             sSwipeDirection = SwipeDirection.Null;
         }
         if (iTouchStateFlag == 1)
         {
-            fFinalX = pointer.X;
-            fFinalY = pointer.Y;
-            sSwipeDirection = swipeDirection();
-            if (sSwipeDirection != SwipeDirection.Null) iTouchStateFlag = 2;
-            else if (Input.PointerUp) iTouchStateFlag = 0;
+            // While the finger is in the top eighth the stroke is not updated.
+            if (inside)
+            {
+                fFinalX = pointer.X;
+                fFinalY = pointer.Y;
+                sSwipeDirection = swipeDirection();
+                if (sSwipeDirection != SwipeDirection.Null) iTouchStateFlag = 2;
+            }
+            // A release ends the touch wherever it happens.
+            if (iTouchStateFlag == 1 && Input.PointerUp) iTouchStateFlag = 0;
         }
         if (iTouchStateFlag == 2)
         {

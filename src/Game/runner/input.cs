@@ -44,14 +44,30 @@ public sealed class input : Component
             alow = 1;
             lasttimer = delaytimerforitemvan;
         }
-        if (Input.PointerUp && alow1 == 0) alow1 = 1;
+        // Only the release of the first press counts: one left over from before would make a
+        // single press look like a double tap.
+        if (Input.PointerUp && alow == 1 && alow1 == 0) alow1 = 1;
         if (Input.PointerDown && alow == 1 && alow1 == 1)
         {
             secontme = delaytimerforitemvan;
-            if (delaytimerforitemvan - lasttimer <= 0.2f && !Manageritem.baycoin) StartCoroutine(inthevanite());
-            StartCoroutine(delayclicagain());
+            if (delaytimerforitemvan - lasttimer <= 0.2f)
+            {
+                if (!Manageritem.baycoin) StartCoroutine(inthevanite());
+                StartCoroutine(delayclicagain());
+            }
+            else
+            {
+                // Too late to pair with the first press: a single tap must not leave the reader
+                // armed, so this press is the first of the next double tap.
+                cleargen++;
+                lasttimer = delaytimerforitemvan;
+                alow1 = 0;
+            }
         }
     }
+
+    // A re-armed reader is not cleared by the wait of an earlier double tap.
+    int cleargen;
 
     public IEnumerator inthevanite()
     {
@@ -62,7 +78,9 @@ public sealed class input : Component
 
     public IEnumerator delayclicagain()
     {
+        int gen = cleargen;
         yield return clearAfter;
+        if (gen != cleargen) yield break;
         alow = 0;
         alow1 = 0;
     }

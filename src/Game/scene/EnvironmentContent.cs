@@ -77,12 +77,12 @@ public static class EnvironmentContent
     }
 
     /// The solid face of the walls on one side, under the whole run like the ground, and taller than drawn
-    /// so a lane change from a train roof stops too. A runner that runs into it stumbles and is sent back
-    /// to its lane, as off the side of a train. It belongs to no map piece: a piece that carried it would
+    /// so a lane change from a train roof stops too. A runner that runs into it is sent back to its lane
+    /// without a stumble: a wall is no train. It belongs to no map piece: a piece that carried it would
     /// be hidden by the activation volume as soon as the piece is moved on from under the runner's feet.
     public static GameObject BuildLaneWall(int side)
     {
-        var wall = new GameObject(side < 0 ? "wallleft" : "wallright") { Tag = "shipnotdie" };
+        var wall = new GameObject(side < 0 ? "wallleft" : "wallright") { Tag = "wall" };
         var box = wall.AddComponent<BoxCollider>();
         const float length = 400000f;
         box.Size = new Vector3(WallThickness, 9f, length);

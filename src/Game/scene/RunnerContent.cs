@@ -32,6 +32,9 @@ public static class RunnerContent
         rb.Mass = 1f;
         rb.UseGravity = true;
         rb.FreezeRotation = true;
+        // The runner goes forward by its speed alone: no contact may hold it back or shove it on.
+        rb.FreezePositionZ = true;
+        rb.Interpolate = true;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Center = Playermuving.standingCenter;
         capsule.Radius = Playermuving.standingRadius;

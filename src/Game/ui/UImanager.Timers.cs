@@ -4,7 +4,9 @@ namespace Tavelko.UI;
 /// A timer counts 0.1 s ticks of game time; when it runs out it ends the power-up on the runner.
 public sealed partial class UImanager
 {
-    static readonly WaitSeconds timerTick = Wait.Seconds(0.1f);
+    // The timers tick every 0.1 s of game time; the ticks carry their overshoot, so a timer lasts
+    // its length within a frame whatever the frame rate and the time scale.
+    const float TickSeconds = 0.1f;
     static readonly WaitSeconds timerGap = Wait.Seconds(0.2f);
     static readonly WaitSeconds flightGrace = Wait.Seconds(3f);
 
@@ -165,11 +167,12 @@ public sealed partial class UImanager
         if (kind == KindHut) valuex2 = ticks;
 
         int count = 0;
+        var ticker = Ticker.Scaled(TickSeconds);
         while (true)
         {
             LowerSlider(slider);
             if (kind == KindHut && slider != null) valuex2 = (int)slider.Value;
-            yield return timerTick;
+            while (!ticker.Tick()) yield return null;
             if (generation != Generation(kind))
             {
                 // Replaced. During the restart's gap this timer ends the old power-up as usual;
@@ -215,10 +218,11 @@ public sealed partial class UImanager
         }
 
         int count = 0;
+        var ticker = Ticker.Scaled(TickSeconds);
         while (true)
         {
             LowerSlider(timeriteambay);
-            yield return timerTick;
+            while (!ticker.Tick()) yield return null;
             // A newer flight has its own timer: this one must not land it.
             if (generation != timergenbay) yield break;
             if (!Manageritem.baylongcoin)

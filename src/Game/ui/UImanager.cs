@@ -124,7 +124,7 @@ public sealed partial class UImanager : Component
     static readonly WaitSeconds wait2 = Wait.Seconds(2f);
     static readonly WaitSeconds wait3 = Wait.Seconds(3f);
     static readonly WaitSeconds wait5 = Wait.Seconds(5f);
-    static readonly WaitSeconds tick = Wait.Seconds(0.001f);
+    const float RingStep = 1f / 60f;
 
     static readonly Vector3 capsuleCenter = new(0f, -0.08f, 0f);
     const float capsuleRadius = 0.46f, capsuleHeight = 1.77f;
@@ -724,7 +724,10 @@ public sealed partial class UImanager : Component
         panellost?.SetActive(false);
         DeleteAllSlider();
         int i = 0;
-        yield return tick;
+        // The ring's 200 steps are 1/60 s of real time each (3.3 s in all) at any frame rate: a
+        // frame that covers several steps takes them all, and a paused game holds the ring.
+        var ring = Ticker.RealUnpaused(RingStep);
+        while (!ring.Tick()) yield return null;
 
         while (true)
         {
@@ -752,11 +755,20 @@ public sealed partial class UImanager : Component
                 break;
             }
             // The ring holds while the notice is up, and while a video plays (it lasts longer than the offer).
-            while (isnotenoghtkey || VideoOnScreen()) yield return null;
+            if (isnotenoghtkey || VideoOnScreen())
+            {
+                while (isnotenoghtkey || VideoOnScreen()) yield return null;
+                // The hold is not made up for afterwards.
+                ring = Ticker.RealUnpaused(RingStep);
+            }
             if (testmslider != null) testmslider.FillAmount -= fillAmountfor;
             if (i == 199) RunOut();
             i++;
-            if (i < 200) { yield return tick; continue; }
+            if (i < 200)
+            {
+                while (!ring.Tick()) yield return null;
+                continue;
+            }
             yield return wait1;
             break;
         }

@@ -213,7 +213,8 @@ public class RunFlowTests
         var p = Playermuving.player.Transform;
         p.Position -= new Vector3(0f, 0f, 200f);
         g.Frames(1);
-        Assert.True(UImanager.coinmuving < 0);
+        // The score counts from where the runner now is, never below 0.
+        Assert.Equal(0, UImanager.coinmuving);
         Assert.Equal("00000", ui.runtxt.Text);
         Assert.Equal("0035", ui.coinmain.Text);
         Assert.StartsWith("FPS : ", ui.SHOW.Text);

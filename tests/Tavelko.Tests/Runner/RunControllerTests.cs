@@ -211,7 +211,8 @@ public class RunControllerTests
     [InlineData(1f, 100f, 659)]
     [InlineData(1.15f, 100f, 914)]
     [InlineData(1f, 0.3f, 1)]
-    [InlineData(1f, -2f, -13)]
+    // Behind the base (a play-again starts a few units back): counted from there, never below 0.
+    [InlineData(1f, -2f, 0)]
     public void ScoreIsTheWholeDistanceWeightedByTheTimeScale(float timeScale, float distance, int score)
     {
         using var r = new RunnerRig();

@@ -181,6 +181,7 @@ public sealed class ContactsTests
         var p = Playermuving.player;
         Playermuving.speedmuving = 16;
         p.Transform.Position = new Vector3(2.5f, 0.8f, At);
+        int strikes = emty.die;
         p.StartCoroutine(p.Muvingleft());
         float maxX = 0;
         for (int i = 0; i < 90; i++)
@@ -190,8 +191,8 @@ public sealed class ContactsTests
         }
         Assert.InRange(maxX, 2.51f, EnvironmentWallReach);
         Assert.Equal(2.5f, p.Transform.Position.X, 3);
-        // The bump is one stumble, as off a train's side: the chaser comes close, the run goes on.
-        Assert.Equal(1, emty.die);
+        // A wall is no train: no stumble, the chaser stays where it was, the run goes on.
+        Assert.Equal(strikes, emty.die);
         Assert.True(Playermuving.isplay);
     }
 
