@@ -270,11 +270,12 @@ public sealed partial class UImanager : Component
 
     void HideTimerSliders()
     {
-        timeriteam?.GameObject.SetActive(false);
-        timeriteamhut?.GameObject.SetActive(false);
-        timeriteamx2?.GameObject.SetActive(false);
-        timeriteamgiay?.GameObject.SetActive(false);
-        timeriteambay?.GameObject.SetActive(false);
+        // The panels go with their sliders: an empty timer box must not stay on the HUD.
+        ShowSlider(timeriteam, panelslidervan, false);
+        ShowSlider(timeriteamhut, panelsliderhut, false);
+        ShowSlider(timeriteamx2, panelsliderx2, false);
+        ShowSlider(timeriteamgiay, panelslidergiay, false);
+        ShowSlider(timeriteambay, panelsliderbay, false);
     }
 
     public IEnumerator Loadingonthestart()
@@ -389,6 +390,8 @@ public sealed partial class UImanager : Component
     {
         if (Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
         panelcoin?.SetActive(true);
+        // The HUD comes up with this run's counters, not what its labels held before.
+        WriteHud();
         panelmain?.SetActive(false);
         BtnPause?.SetActive(true);
         StartCoroutine(Playdelay());
@@ -424,6 +427,8 @@ public sealed partial class UImanager : Component
         var data = managerdata.manager;
         if (data == null || data.GetFly() <= 0) yield break;
         yield return wait2;
+        // The last head start may have been used meanwhile: no empty button.
+        if (data.GetFly() <= 0) { btnitemfly?.SetActive(false); yield break; }
         btnitemfly?.SetActive(true);
         if (CountItemFly != null) CountItemFly.Text = data.GetFly().ToString();
         StartCoroutine(timerforshowbtnitem());
@@ -476,6 +481,7 @@ public sealed partial class UImanager : Component
         if (!showthenewsocore)
         {
             Playermuving.isplay = false;
+            ResultsFromZero();
             panellost?.SetActive(true);
             panelcoin?.SetActive(false);
             yield return wait1;
@@ -551,6 +557,7 @@ public sealed partial class UImanager : Component
         panelcoin?.SetActive(false);
         opennewHideSocore?.SetActive(false);
         newcoinmaxmung?.SetActive(false);
+        ResultsFromZero();
         panellost?.SetActive(true);
         showPlayeronlost?.SetActive(true);
         if (PlayerPrefs.GetInt("canshowrateus") == 3 && PlayerPrefs.GetInt("israting") == 0) prateus?.SetActive(true);
@@ -566,6 +573,13 @@ public sealed partial class UImanager : Component
         coincredited = 0;
         panellost?.SetActive(true);
         Playagainshowhide?.SetActive(true);
+    }
+
+    /// The results count up from zero: the labels must not show the last run's figures meanwhile.
+    void ResultsFromZero()
+    {
+        if (yourcoinmuvingnow != null) yourcoinmuvingnow.Text = "0";
+        if (yourcoinnow != null) yourcoinnow.Text = "0";
     }
 
     public void ShowCharacterLost(bool value)
@@ -613,7 +627,7 @@ public sealed partial class UImanager : Component
         s?.PlayBackgroudSound();
         panellost?.SetActive(false);
         panelseleckey?.SetActive(false);
-        timeriteam?.GameObject.SetActive(false);
+        ShowSlider(timeriteam, panelslidervan, false);
         paneloading?.SetActive(false);
         gdbrpopup?.SetActive(false);
         // The run-out switched off the activation volume and shortened the camera; a new run needs both back.
@@ -621,6 +635,8 @@ public sealed partial class UImanager : Component
         SetFollowFar(100f);
         Perencamera.managerscen?.playallgame();
         StartCoroutine(playagain());
+        // The coins went with the stop of the last run; the new one starts with coins ahead.
+        Makesupway.makemap?.Coinsforrunagain();
         showitembuyflylong();
         emty.emtyplayer?.ResutTranformemty();
     }
