@@ -21,6 +21,8 @@ public sealed class HostOptions
     public int Width = 1280;
     public int Height = 720;
     public bool Help;
+    /// Shows the developer controls (the settings' game-speed slider).
+    public bool Dev;
 
     public const int MaxScreenSide = 16384;
 
@@ -37,6 +39,7 @@ public sealed class HostOptions
         "  --text-url URL         remote text switches address for this launch\n" +
         "  --banners-url URL      cross-promotion banner list address for this launch\n" +
         "  --width W --height H   window (or headless screen) size, default 1280 x 720\n" +
+        "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +
         "  --help                 this text\n";
 
     /// Reads the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.
@@ -57,6 +60,7 @@ public sealed class HostOptions
             {
                 case "--headless": error = Flag(inline, name); o.Headless = true; break;
                 case "--autoplay": error = Flag(inline, name); o.Autoplay = true; break;
+                case "--dev": error = Flag(inline, name); o.Dev = true; break;
                 case "--help": case "-h": case "-?": error = Flag(inline, name); o.Help = true; break;
                 case "--frames":
                     if (Value(args, ref i, inline, name, out var f, out error))

@@ -315,12 +315,16 @@ public sealed partial class UImanager : Component
         if (showvan != null && data != null) showvan.Text = data.getvan().ToString();
     }
 
-    /// The diagnostic speed slider's row in the settings window (hidden when they open from the pause panel).
+    /// The diagnostic speed slider's row in the settings window: only for a launch with --dev, and
+    /// never when the settings open from the pause panel.
     public GameObject? speedtest;
+    /// The settings' reset controls (menu and daily calendar): only from the main menu.
+    public GameObject? resetrow;
 
     public void cliconthesetting()
     {
-        speedtest?.SetActive(true);
+        speedtest?.SetActive(Tavelko.Host.HostSettings.Options.Dev);
+        resetrow?.SetActive(true);
         showsetting?.SetActive(true);
         panelmain?.SetActive(false);
     }
@@ -341,6 +345,7 @@ public sealed partial class UImanager : Component
     {
         inthepanelpause.pauses?.panelpause?.SetActive(false);
         speedtest?.SetActive(false); // it would set the time scale under a frozen run
+        resetrow?.SetActive(false);  // a menu reset would wipe the paused run's counters
         showsetting?.SetActive(true);
         inthepanelpause.ispause = true;
     }

@@ -20,9 +20,6 @@ public sealed class autoscale : Component
     {
         atsc = this;
         playcoin = true;
-        // The scene's own texts are already in their padded form.
-        if (distance != null) scoreVersion = distance.Version;
-        if (valuecointxt != null) coinVersion = valuecointxt.Version;
     }
 
     protected override void LateUpdate()
