@@ -188,7 +188,8 @@ public static class HudContent
         ui.BtnPause = pause.GameObject;
         scene.Keep(pause.GameObject);
 
-        var pad = hud.AddComponent<autoscale>();
+        // On the always-active flow object, so it publishes itself at scene start, not at the first run.
+        var pad = parent.GameObject.AddComponent<autoscale>();
         pad.distance = ui.runtxt;
         pad.valuecointxt = ui.coinmain;
 
