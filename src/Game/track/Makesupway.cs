@@ -286,9 +286,22 @@ public sealed partial class Makesupway : Component
         var p = Playermuving.player;
         if (p == null) return;
         float z = p.Transform.Position.Z;
-        StartCoroutine(CreateCoinWenDie(z + 16));
-        if (lastpattern > 0 && lastpatternz >= z + RevivalClear && !Manageritem.baylongcoin)
+        // Coins near the start are not taken by the stop: those stay, and none is laid twice.
+        if (!CoinsBetween(z + 16, z + 31)) StartCoroutine(CreateCoinWenDie(z + 16));
+        if (lastpattern > 0 && lastpatternz >= z + RevivalClear && !Manageritem.baylongcoin && !CoinsBetween(lastpatternz - 6, lastpatternz + 72))
             StartCoroutine(Createcoinformap(lastpattern, lastpatternz));
+    }
+
+    bool CoinsBetween(float from, float to)
+    {
+        for (int i = 0; i < ManagerAllcoin.Count; i++)
+        {
+            var c = ManagerAllcoin[i];
+            if (c == null || c.destroyQueued) continue;
+            float cz = c.Transform.Position.Z;
+            if (cz >= from && cz <= to) return true;
+        }
+        return false;
     }
 
     void PushBackAll()
