@@ -565,6 +565,11 @@ internal static class MenuBuilder
 
         var shop = menu.AddComponent<Canvatbuyshop>();
         showandhide = studio.AddComponent<Showandhide>();
+        // The preview stands hidden while the shop is shut: nothing of it is walked during a run.
+        var stand = studio.AddComponent<StudioShow>();
+        stand.menu = menu;
+        stand.characters = characters;
+        stand.boards = boards;
         showandhide.MEnubuy = menu;
         var sh = showandhide;
 

@@ -232,5 +232,7 @@ public sealed class TrackHoldsTests
                 behind.Add(root.Name);
         }
         Assert.Empty(behind);
+        // Nor is the shop's 3D preview, shut away during the run.
+        Assert.DoesNotContain(Shape.Active, s => s.Transform.Root.GameObject.Name == "menu3d");
     }
 }
