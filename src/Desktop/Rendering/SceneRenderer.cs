@@ -90,11 +90,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         batch.SubmitTicks = 0;
-        var shapes = ComponentRegistry.OfType<Shape>();
+        // Only the shapes on active objects: hidden pieces and pools are not walked at all.
+        var shapes = Shape.Active;
         ShiftBodies(true);
         transparentCount = 0;
         opaqueCount = 0;
-        for (int i = 0; i < shapes.Count; i++) DrawShape((Shape)shapes[i], firstPass: true);
+        for (int i = 0; i < shapes.Count; i++) DrawShape(shapes[i], firstPass: true);
         if (opaqueCount > 0)
         {
             Array.Sort(opaqueKeys, opaque, 0, opaqueCount);

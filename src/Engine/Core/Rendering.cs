@@ -23,6 +23,41 @@ public sealed class Shape : Component
         s.Kind = kind; s.Size = size; s.Color = color; s.Offset = offset;
         return s;
     }
+
+    // The shapes that are enabled on active objects, kept as they switch: the renderer walks
+    // these, not every registered shape (most of a long track sits hidden behind the runner).
+    static readonly List<Shape> active = new();
+    int activeIndex = -1;
+
+    static Shape() => World.ResetHooks += () => active.Clear();
+
+    /// Enabled shapes of active objects, in no particular order. Do not modify.
+    public static List<Shape> Active => active;
+
+    protected override void OnEnable()
+    {
+        if (IsListed()) return;
+        activeIndex = active.Count;
+        active.Add(this);
+    }
+
+    protected override void OnDisable() => Unlist();
+    protected override void OnDestroy() => Unlist();
+    // A copy starts unlisted; it lists itself when it wakes up active.
+    protected override void OnCloned() => activeIndex = -1;
+
+    bool IsListed() => activeIndex >= 0 && activeIndex < active.Count && ReferenceEquals(active[activeIndex], this);
+
+    void Unlist()
+    {
+        if (!IsListed()) { activeIndex = -1; return; }
+        int last = active.Count - 1;
+        var moved = active[last];
+        active[activeIndex] = moved;
+        moved.activeIndex = activeIndex;
+        active.RemoveAt(last);
+        activeIndex = -1;
+    }
 }
 
 /// A 3D text label facing along the object's forward axis (signs, 3D score boards).

@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool Version;
     /// --width or --height was given: the size asked for wins over the one kept from the last launch.
     public bool SizeGiven;
+    /// Shows the developer controls (the settings' game-speed slider).
+    public bool Dev;
 
     public const int MaxScreenSide = 16384;
 
@@ -41,6 +43,7 @@ public sealed class HostOptions
         "  --banners-url URL      cross-promotion banner list address for this launch\n" +
         "  --width W --height H   window (or headless screen) size, default 1280 x 720\n" +
         "  --version              print the version and stop\n" +
+        "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +
         "  --help                 this text\n";
 
     /// Reads the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.
@@ -61,6 +64,7 @@ public sealed class HostOptions
             {
                 case "--headless": error = Flag(inline, name); o.Headless = true; break;
                 case "--autoplay": error = Flag(inline, name); o.Autoplay = true; break;
+                case "--dev": error = Flag(inline, name); o.Dev = true; break;
                 case "--help": case "-h": case "-?": error = Flag(inline, name); o.Help = true; break;
                 case "--version": case "-V": error = Flag(inline, name); o.Version = true; break;
                 case "--frames":

@@ -105,6 +105,12 @@ public static class HudContent
             GameObject.FindObjectOfType<DailyRewardScript>(true)?.ShowCalendar());
         bar.GameObject.SetActive(false);
 
+        // A desktop game is left from its menu.
+        var quit = Ui.Button(panel.Transform, "btnquit", "QUIT", UiStyle.Danger, 24f)
+            .At(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(150f, 64f));
+        quit.OnClick.AddListener(() => UImanager.uimanager?.ExitGame());
+        scene.Keep(quit.GameObject);
+
         // Asks for a rating in a popup made from the stored "rateUS" template.
         var rate = Ui.Button(panel.Transform, "btnrateus", "RATE US", UiStyle.Accent, 22f)
             .At(TopLeft, new Vector2(24f, -96f), new Vector2(170f, 52f));
@@ -168,10 +174,10 @@ public static class HudContent
         scene.Keep(hud);
 
         var scoreBack = Ui.Panel(hud.Transform, "scoreback", HudBack, 20f, false).At(TopRight, new Vector2(-24f, -20f), new Vector2(250f, 64f));
-        ui.runtxt = Ui.Label(scoreBack.Transform, "runtxt", "000000", 40f, Color.White, TextAlign.Right, true).Fill(14f, 4f, 18f, 4f);
+        ui.runtxt = Ui.Label(scoreBack.Transform, "runtxt", "0", 40f, Color.White, TextAlign.Right, true).Fill(14f, 4f, 18f, 4f);
         var coinBack = Chip(hud.Transform, "coinback", TopRight, new Vector2(-24f, -94f), Gold, "$", 44f);
         coinBack.Rect().SizeDelta = new Vector2(190f, 56f);
-        ui.coinmain = Ui.Label(coinBack.Transform, "coinmain", "0000", 34f, Gold, TextAlign.Right, true).Fill(60f, 2f, 16f, 2f);
+        ui.coinmain = Ui.Label(coinBack.Transform, "coinmain", "0", 34f, Gold, TextAlign.Right, true).Fill(60f, 2f, 16f, 2f);
 
         var fps = Ui.Label(hud.Transform, "SHOW", "FPS : 60", 18f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Left)
             .At(new Vector2(0f, 0f), new Vector2(12f, 8f), new Vector2(200f, 26f));
@@ -182,7 +188,8 @@ public static class HudContent
         ui.BtnPause = pause.GameObject;
         scene.Keep(pause.GameObject);
 
-        var pad = hud.AddComponent<autoscale>();
+        // On the always-active flow object, so it publishes itself at scene start, not at the first run.
+        var pad = parent.GameObject.AddComponent<autoscale>();
         pad.distance = ui.runtxt;
         pad.valuecointxt = ui.coinmain;
 
@@ -364,10 +371,16 @@ public static class HudContent
         // The sign faces the camera and slides toward it, from the back of the stage.
         var signGo = SceneBuild.Node("newhighsign", stage, new Vector3(0f, 0.97f, -0.6f));
         signGo.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // Gold letters on a dark board with a gold rim, as the menu's best-score sign: readable
+        // over any sky behind the stage.
+        var board = SceneBuild.Solid("board", signGo, ShapeKind.Box, new Vector3(0f, 0f, 0.03f), new Vector3(1.12f, 0.27f, 0.03f), Color.Hex(0x1E2A44));
+        board.GetComponent<Shape>()!.Unlit = true;
+        var rim = SceneBuild.Solid("rim", signGo, ShapeKind.Box, new Vector3(0f, 0f, 0.045f), new Vector3(1.18f, 0.33f, 0.02f), Color.Hex(0xFFC928));
+        rim.GetComponent<Shape>()!.Unlit = true;
         var text = signGo.AddComponent<Text3D>();
         text.Text = "WELL RUN!";
         text.Height = 0.16f;
-        text.Color = Color.Hex(0xFFC928);
+        text.Color = Color.Hex(0xFFD84A);
         var mark = SceneBuild.Node("getnewPosition", stage, new Vector3(0f, 0.97f, 0.9f));
         var sign = signGo.AddComponent<NewHighscore>();
         sign.getnewPosition = mark;
@@ -383,6 +396,15 @@ public static class HudContent
         var figure = Figures.Build(name, list, Vector3.Zero, style);
         figure.Transform.LocalScale *= scale;
         figure.GetComponent<Animator>()!.SetBool("cheer", true);
+        // The stage rides in front of the camera, turned to it, so the sun falls on the figure's
+        // back: the face is drawn at its own colours, not in the shadow.
+        var head = figure.Transform.FindDeep("head");
+        if (head != null)
+        {
+            var parts = new List<Shape>();
+            head.GameObject.GetComponentsInChildren(parts, includeInactive: true);
+            foreach (var part in parts) part.Unlit = true;
+        }
         figure.SetActive(false);
     }
 
@@ -407,8 +429,9 @@ public static class HudContent
 
     static void BuildBox(SceneBuild scene, UImanager ui, Transform parent)
     {
-        // Nearly opaque: after a new best the revival card stays up behind a box won in the run.
-        var panel = Ui.Image(parent, "panelbox", new Color(0.16f, 0.08f, 0.32f, 0.97f));
+        // Opaque: the screens behind (the results, the revival card after a new best, the shop) must
+        // not show through it as a ghost of what was there before.
+        var panel = Ui.Image(parent, "panelbox", new Color(0.16f, 0.08f, 0.32f, 1f));
         var closeTap = panel.GameObject.AddComponent<Button>();
         closeTap.TargetGraphic = panel;
         closeTap.PressedScale = 1f;
@@ -433,7 +456,7 @@ public static class HudContent
         var emit = emitter.AddComponent<UiBoxEffct>();
         emit.intance = piece;
         emit.delay = 0.03f;
-        var glow = Ui.Panel(effects.Transform, "glow", new Color(1f, 0.9f, 0.4f, 0.35f), 190f, false).At(Center, new Vector2(0f, 20f), new Vector2(380f, 380f));
+        var glow = Ui.Panel(effects.Transform, "glow", new Color(0.42f, 0.27f, 0.72f, 1f), 190f, false).At(Center, new Vector2(0f, 20f), new Vector2(380f, 380f));
         glow.RaycastTarget = false;
         ui.showieffcts = effects;
         effects.SetActive(false);

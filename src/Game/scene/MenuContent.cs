@@ -24,7 +24,8 @@ internal static class MenuBuilder
 
         var shop = BuildItemShop(scene, canvas);
         var notEnough = BuildNotEnoughCoins(scene, canvas);
-        var settings = BuildSettings(scene, canvas, out var speedRow);
+        var confirm = BuildConfirm(scene, canvas);
+        var settings = BuildSettings(scene, canvas, confirm, out var speedRow, out var resetRow);
         BuildCharacterShop(scene, canvas, out var showandhide);
         var tutorial = BuildTutorial(scene, canvas);
         var intro = BuildIntro(scene, canvas);
@@ -37,6 +38,9 @@ internal static class MenuBuilder
             ui.Notenoughcoinstxt ??= notEnough.balance;
             ui.showsetting ??= settings;
             ui.speedtest ??= speedRow;
+            ui.resetrow ??= resetRow;
+            // The question goes over every other screen.
+            confirm.Transform.SetAsLastSibling();
             ui.UIHowToPlay ??= tutorial;
             showandhide.thismenu ??= ui.panelmain ?? scene.Get("panelmain")!;
             showandhide.map ??= scene.Get("mapitro")!;
@@ -264,6 +268,7 @@ internal static class MenuBuilder
         var coin = Dot(buyButton.GameObject, "coin", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 30f, CoinGold);
         coin.OutlineWidth = 2f;
         coin.OutlineColor = Color.Hex(0xD08A00);
+        LookOfPrice(buyButton, caption, coin.GameObject);
 
         var look = go.AddComponent<ShopCellLook>();
         look.level = slider;
@@ -302,9 +307,19 @@ internal static class MenuBuilder
         var coin = Dot(buyButton.GameObject, "coin", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 28f, CoinGold);
         coin.OutlineWidth = 2f;
         coin.OutlineColor = Color.Hex(0xD08A00);
+        LookOfPrice(buyButton, caption, coin.GameObject);
         if (name == "hoverboardcell") have.Name = "counHoverboard";
         if (name == "headstartcell") have.Name = "showyouhaveHeadstar";
         return have;
+    }
+
+    static void LookOfPrice(Button button, Label caption, GameObject coin)
+    {
+        var look = button.GameObject.AddComponent<PriceLook>();
+        look.face = button.GameObject.GetComponent<Image>()!;
+        look.normal = look.face.Color;
+        look.caption = caption;
+        look.coin = coin;
     }
 
     static void EarnCell(GameObject page, string name, float x, string title, string desc, Color color, string symbol, Action watch)
@@ -357,7 +372,22 @@ internal static class MenuBuilder
 
     // ---------------------------------------------------------------- settings
 
-    static GameObject BuildSettings(SceneBuild scene, GameObject canvas, out GameObject speedRow)
+    /// The yes / no question put before a reset.
+    static ConfirmPopup BuildConfirm(SceneBuild scene, GameObject canvas)
+    {
+        var (root, window, _) = Popup(canvas, "confirmreset", new Vector2(600f, 330f), PopupUI.PopUpAnimate.SLIDEDOWN);
+        var ask = root.AddComponent<ConfirmPopup>();
+        ask.title = Text(window, "title", "", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(540f, 56f), 36f, UiStyle.TextDark, true);
+        ask.text = Text(window, "text", "", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(540f, 80f), 24f, UiStyle.TextMuted);
+        ask.text.Wrap = true;
+        Btn(window, "confirmno", "NO", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 72f), UiStyle.Primary, ask.No);
+        Btn(window, "confirmyes", "YES, RESET", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 72f), UiStyle.Danger, ask.Yes, 26f);
+        root.SetActive(false);
+        scene.Keep(root);
+        return ask;
+    }
+
+    static GameObject BuildSettings(SceneBuild scene, GameObject canvas, ConfirmPopup confirm, out GameObject speedRow, out GameObject resetRow)
     {
         // The settings component sits on an always-active holder, so the stored volumes reach the
         // sources at scene start, before the popup is ever opened.
@@ -376,6 +406,7 @@ internal static class MenuBuilder
         panel.backhgroundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
         panel.soundSlider.OnValueChanged.AddListener(_ => panel.UpdateSound());
         speedRow = SpeedRow(window);
+        resetRow = ResetRow(window, popup, confirm);
 
         Btn(window, "closesetting", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 72f), UiStyle.Success, () =>
         {
@@ -393,12 +424,41 @@ internal static class MenuBuilder
         return root;
     }
 
-    /// The game-speed row under the sound rows. It sets the time scale, so the flow shows it only
-    /// when the settings come from the main menu.
+    /// The two resets, above DONE: each asks first, then closes the settings and does its work.
+    static GameObject ResetRow(GameObject window, PopupUI settings, ConfirmPopup confirm)
+    {
+        var row = Place("resets", window, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(600f, 60f));
+        static UImanager? U() => UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+        void CloseSettings()
+        {
+            U()?.closeonthesetting();
+            if (settings.GameObject.ActiveSelf) Hide(settings);
+        }
+        Btn(row, "btnresetmenu", "RESET MENU", Mid, new Vector2(-150f, 0f), new Vector2(280f, 56f), UiStyle.TextMuted, () =>
+            confirm.Ask("Reset the menu?", "The run counters go back to zero and every open panel closes.", () =>
+            {
+                CloseSettings();
+                U()?.Again();
+            }), 22f);
+        Btn(row, "btnresetdaily", "RESET DAILY REWARD", Mid, new Vector2(150f, 0f), new Vector2(280f, 56f), UiStyle.TextMuted, () =>
+            confirm.Ask("Reset the daily reward?", "The calendar starts again at day 1.", () =>
+            {
+                CloseSettings();
+                GameObject.FindObjectOfType<DailyRewardScript>(true)?.ResetCalendar();
+            }), 22f);
+        return row;
+    }
+
+    /// The game-speed row under the sound rows: a developer control. It sets the time scale, so the
+    /// flow shows it only for a launch with --dev, and only when the settings come from the main menu.
     static GameObject SpeedRow(GameObject window)
     {
         var (row, _, slider) = SliderRow(window, "speedtest", "Speed", -350f, "»", "speedicon", UiStyle.Accent, 56f, new Vector2(2f, 4f));
-        window.AddComponent<WindowFit>().row = row;
+        var fit = window.AddComponent<WindowFit>();
+        fit.row = row;
+        // Room for the reset row above DONE.
+        fit.withRow = 640f;
+        fit.withoutRow = 540f;
         slider.Name = "Slidertimerdowload";
         slider.MinValue = 10f;
         slider.MaxValue = 200f;
@@ -505,6 +565,11 @@ internal static class MenuBuilder
 
         var shop = menu.AddComponent<Canvatbuyshop>();
         showandhide = studio.AddComponent<Showandhide>();
+        // The preview stands hidden while the shop is shut: nothing of it is walked during a run.
+        var stand = studio.AddComponent<StudioShow>();
+        stand.menu = menu;
+        stand.characters = characters;
+        stand.boards = boards;
         showandhide.MEnubuy = menu;
         var sh = showandhide;
 
@@ -519,6 +584,12 @@ internal static class MenuBuilder
         var buy = Btn(menu, "buyorselect", "SELECT", new Vector2(0.5f, 0f), new Vector2(0f, 256f), new Vector2(320f, 80f), UiStyle.Success, () => shop.ClicBuyvan(), 36f);
         shop.cost = buy.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         shop.cost.Name = "cost";
+        // A price reads as coins, and one above the balance shows greyed out.
+        var costCoin = Dot(buy.GameObject, "coin", new Vector2(0f, 0.5f), new Vector2(20f, 0f), 44f, CoinGold);
+        costCoin.OutlineWidth = 3f;
+        costCoin.OutlineColor = Color.Hex(0xD08A00);
+        Text(costCoin.GameObject, "mark", "$", Mid, Vector2.Zero, new Vector2(44f, 44f), 26f, Color.White, true);
+        LookOfPrice(buy, shop.cost, costCoin.GameObject);
 
         // the carousel strip
         var strip = Card(menu, "strip", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1180f, 220f), new Color(1f, 1f, 1f, 0.92f), 28f);

@@ -24,6 +24,8 @@ public static class PickupContent
     public static void Build(SceneBuild scene)
     {
         RunOver.begun = false;
+        // The power-up flags' owner: the crash, the revival offer and going home end power-ups through it.
+        scene.Keep(new GameObject("Manageritem")).AddComponent<Manageritem>();
         var coin = Coin();
         scene.Keep(coin, "makeitemcoin");
         var x2 = Keep(scene, Pickup("makeitemx2coin", "x2coin", Color.Hex(0xFFB020), Doubler), "makeitemx2coin");

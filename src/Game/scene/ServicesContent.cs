@@ -475,14 +475,18 @@ public static partial class MainGameScene
             Ui.Label(done.Transform, "Text", "TAKEN", 22f, UiStyle.TextLight, TextAlign.Center, true).At(new Vector2(0.5f, 0.5f), new Vector2(0f, -22f), new Vector2(130f, 28f));
             Ui.Label(done.Transform, "amount", what, 22f, UiStyle.TextLight, TextAlign.Center, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(130f, 30f)).AutoShrink = true;
 
-            // Open now: a thick gold frame and a claim tab under the card.
+            // Open now: a thick gold frame and a claim pill on the card, over the amount, which moves up
+            // above it. The pill lets taps through to the card, whose button claims the day.
             var today = Ui.Panel(cell.Transform, "today", Color.Clear, 20f, false).Fill(-5f, -5f, -5f, -5f);
             today.OutlineWidth = 6f;
             today.OutlineColor = UiStyle.Accent;
             today.RaycastTarget = false;
-            var claimTab = Ui.Panel(today.Transform, "claimtab", UiStyle.Accent, 14f, true).At(new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(120f, 36f));
+            var claimTab = Ui.Panel(today.Transform, "claimtab", UiStyle.Accent, 14f, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(120f, 36f));
             claimTab.RaycastTarget = false;
             Ui.Label(claimTab.Transform, "Text", "CLAIM", 22f, UiStyle.TextDark, TextAlign.Center, true).Shadow = false;
+            var todayAmount = Ui.Label(today.Transform, "amount", what, 20f, UiStyle.TextDark, TextAlign.Center, true).At(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(130f, 26f));
+            todayAmount.AutoShrink = true;
+            todayAmount.Shadow = false;
 
             // Next, but not open yet: dimmed behind a thin grey frame, with a padlock.
             var locked = Ui.Panel(cell.Transform, "locked", new Color(0.93f, 0.95f, 0.98f, 0.62f), 16f, false);

@@ -108,6 +108,12 @@ public static class TrackContent
         return box;
     }
 
+    /// Where the activation volume sees a piece go by: a small "taucat" trigger under the ground at
+    /// the far end. Once it has left the volume behind the runner, the whole piece lies passed and is
+    /// hidden. Nothing but the volume reaches down there, so the runner and its sneakers never meet it.
+    static void PassMark(GameObject root, float length, float y = -6f)
+        => Zone(root, "passmark", "taucat", new Vector3(0, y, length - 1f), new Vector3(4f, 1f, 2f));
+
     static BoxCollider Zone(GameObject parent, string name, string tag, Vector3 center, Vector3 size)
     {
         var box = Solid(parent, name, tag, center, size);
@@ -189,6 +195,8 @@ public static class TrackContent
         Add(root, new Vector3(w + 0.1f, 0.3f, len), Under, new Vector3(0, bottom + 0.25f, len * 0.5f));
         Add(root, new Vector3(0.1f, 2.2f, 0.1f), Post, new Vector3(-w * 0.5f, bottom + 1.3f, len - 0.2f));
         Add(root, new Vector3(0.1f, 2.2f, 0.1f), Post, new Vector3(w * 0.5f, bottom + 1.3f, len - 0.2f));
+        // Its ramp carries no obstacle tag, so the activation volume needs this to hide it once passed.
+        PassMark(root, len, bottom - 6f);
         return root;
     }
 
@@ -283,6 +291,7 @@ public static class TrackContent
         var root = Root(name, template);
         EnvironmentContent.LayRailway(root, length);
         EnvironmentContent.LayBuildings(root, length, seed);
+        PassMark(root, length);
         return root;
     }
 
@@ -310,6 +319,7 @@ public static class TrackContent
         var root = new GameObject("Map6hamcho");
         const float length = 80;
         EnvironmentContent.LayRailway(root, length);
+        PassMark(root, length);
         EnvironmentContent.LayBuildings(root, length, 61, 10f, 20f);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -331,6 +341,7 @@ public static class TrackContent
         var root = new GameObject("Map5");
         const float length = 80;
         EnvironmentContent.LayRailway(root, length);
+        PassMark(root, length);
         Color[] boxes = { Color.Hex(0xC0392B), Color.Hex(0x2E86C1), Color.Hex(0x27AE60), Color.Hex(0xE67E22), Color.Hex(0x8E44AD) };
         var rnd = new Random(5);
         for (int side = -1; side <= 1; side += 2)

@@ -84,7 +84,9 @@ public sealed partial class Makesupway
     /// Places one coin shape from the shared cursor, all in one frame.
     public IEnumerator Createitem(int value, float tranformz, stylecreatecoin style, stylecreatecoinposisition styleposison)
     {
+        int gen = layoutgen;
         yield return null;
+        if (gen != layoutgen) yield break; // its pattern was cleared away
         PlaceShape(value, tranformz, style, styleposison);
     }
 
@@ -186,8 +188,11 @@ public sealed partial class Makesupway
         if (map < 0 || map >= layouts.Length) yield break;
         var steps = layouts[map];
         var wait = Wait.Seconds(timedelay);
+        int gen = layoutgen;
         for (int i = 0; i < steps.Length; i++)
         {
+            // A clearing pushed this layout's pattern away: no more of its coins.
+            if (gen != layoutgen) yield break;
             var s = steps[i];
             if (s.Kind == Spot)
                 StartCoroutine(createallitem(tranormzz + s.Offset, (createitemposition)s.Position));

@@ -157,6 +157,20 @@ public sealed partial class Makesupway : Component
 
     // Patterns placed ahead of the runner so far (start patterns and draws), for the state report.
     internal int patternsPlaced;
+    // The nearest z a drawn pattern's first row may take: past the revival coin line after a
+    // clearing, and past the pattern before it otherwise.
+    internal float minfirstrow = float.MinValue;
+    // Bumped by every clearing: placements and coin layouts begun before it stop, so nothing of
+    // the cleared track is laid afterwards in front of the runner.
+    internal int layoutgen;
+    // The last pattern drawn and the z of its first row, for the coins of a new run.
+    internal int lastpattern;
+    internal float lastpatternz;
+    bool placing;
+
+    /// The revival coin line reaches 16 + 14 ahead of the runner; a pattern's own coins begin up to
+    /// 6 before its first row, and 2 more keep them apart.
+    internal const float RevivalClear = 16f + 14f + 6f + 2f;
     // Objects of an unknown pool name go here, where nothing else looks.
     readonly List<GameObject> throwaway = new();
 
@@ -229,6 +243,7 @@ public sealed partial class Makesupway : Component
         var p = Playermuving.player;
         if (p != null)
         {
+            KeepClearOfRevivalCoins(p.Transform.Position.Z);
             StartCoroutine(CreateCoinWenDie(p.Transform.Position.Z + 16));
             p.StartCoroutine(p.backtotruposison());
         }
@@ -252,13 +267,49 @@ public sealed partial class Makesupway : Component
         MapHowToPlay?.SetActive(false);
         LeaveTunnel(90);
         var p = Playermuving.player;
-        if (p != null) StartCoroutine(CreateCoinWenDie(p.Transform.Position.Z + 16));
+        if (p != null)
+        {
+            KeepClearOfRevivalCoins(p.Transform.Position.Z);
+            StartCoroutine(CreateCoinWenDie(p.Transform.Position.Z + 16));
+        }
         StartCoroutine(delay(true));
         if (p != null) p.StartCoroutine(p.backtotruposison());
     }
 
+    /// The pattern drawn with a clearing is placed (one frame later) past the revival coin line.
+    void KeepClearOfRevivalCoins(float runnerz) => minfirstrow = runnerz + RevivalClear;
+
+    /// A new run in the same scene: the stop took the coins and pickups away (they go when no run is
+    /// on), so the revival line and the coins of the pattern ahead are laid again.
+    public void Coinsforrunagain()
+    {
+        var p = Playermuving.player;
+        if (p == null) return;
+        float z = p.Transform.Position.Z;
+        // Coins near the start are not taken by the stop: those stay, and none is laid twice.
+        if (!CoinsBetween(z + 16, z + 31)) StartCoroutine(CreateCoinWenDie(z + 16));
+        if (lastpattern > 0 && lastpatternz >= z + RevivalClear && !Manageritem.baylongcoin && !CoinsBetween(lastpatternz - 6, lastpatternz + 72))
+            StartCoroutine(Createcoinformap(lastpattern, lastpatternz));
+    }
+
+    bool CoinsBetween(float from, float to)
+    {
+        for (int i = 0; i < ManagerAllcoin.Count; i++)
+        {
+            var c = ManagerAllcoin[i];
+            if (c == null || c.destroyQueued) continue;
+            float cz = c.Transform.Position.Z;
+            if (cz >= from && cz <= to) return true;
+        }
+        return false;
+    }
+
     void PushBackAll()
     {
+        layoutgen++;
+        lastpattern = 0;
+        // A draw cut short here placed nothing: the clearing's own draw may go ahead.
+        if (placing) { call = true; placing = false; }
         for (int i = 0; i < allemty.Count; i++)
             if (allemty[i] != null) allemty[i].Transform.Translate(0, 0, muving, Space.World);
     }
@@ -406,17 +457,34 @@ public sealed partial class Makesupway : Component
     /// Places a drawn pattern: one object a frame, its first row brought to 16 past the next trigger.
     public IEnumerator Randummap(List<GameObject> list, int mapformake)
     {
+        int gen = layoutgen;
+        placing = true;
         for (int i = 0; i < list.Count; i++)
         {
             yield return null;
+            // A clearing came meanwhile: the rest of this pool stays hidden behind, where it was pushed.
+            if (gen != layoutgen) yield break;
             var o = list[i];
             if (o == null) continue;
             o.SetActive(true);
-            // The signed z difference: a pool is only ever moved toward its target, never past it the wrong way.
-            if (i == 0) DistanceTranslate = checkshowx + 16 - o.Transform.Position.Z;
+            if (i == 0)
+            {
+                // 16 past the next trigger, but never over the revival coins or the pattern before.
+                float target = checkshowx + 16;
+                if (target < minfirstrow) target = minfirstrow;
+                minfirstrow = target + 80;
+                // The signed z difference: a pool is only ever moved toward its target, never past it the wrong way.
+                DistanceTranslate = target - o.Transform.Position.Z;
+            }
             o.Transform.Translate(0, 0, DistanceTranslate * backtobehigh, Space.World);
-            if (i == 0 && !Manageritem.baylongcoin) StartCoroutine(Createcoinformap(mapformake, o.Transform.Position.Z));
+            if (i == 0)
+            {
+                lastpattern = mapformake;
+                lastpatternz = o.Transform.Position.Z;
+                if (!Manageritem.baylongcoin) StartCoroutine(Createcoinformap(mapformake, o.Transform.Position.Z));
+            }
         }
+        if (gen == layoutgen) placing = false;
     }
 
     /// Shows the tunnel's decoration in one case out of three.

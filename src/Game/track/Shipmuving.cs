@@ -19,6 +19,13 @@ public sealed class Shipmuving : Component
         if (seat != null) seat.Transform.LocalPosition = new Vector3(0f, seatheight - Transform.Position.Y, 0f);
     }
 
+    // Hidden (passed, or pushed back by a clearing), the carriage goes back onto its anchor, so a
+    // pattern drawn again starts its train at the full distance.
+    protected override void OnDisable()
+    {
+        if (con != null) con.Transform.LocalPosition = Vector3.Zero;
+    }
+
     protected override void Update()
     {
         var runner = Playermuving.player;

@@ -132,6 +132,8 @@ public sealed partial class UImanager
 
     public void ClicBuyMysteryBox()
     {
+        // One box at a time: a second purchase while one is open would pay for a box never shown.
+        if (panelbox != null && panelbox.ActiveInHierarchy) return;
         if (!Pay(MysteryBoxPrice)) return;
         buyitemboxintheshop = true;
         openbox();

@@ -238,6 +238,6 @@ public sealed partial class UImanager
         if (generation != timergenbay) yield break;
         var runner = Playermuving.player;
         if (runner != null && Manageritem.baylongcoin) runner.StartCoroutine(runner.exitdelaydestroiitemlong());
-        if (timeriteambay != null) timeriteambay.GameObject.SetActive(false);
+        ShowSlider(timeriteambay, panelsliderbay, false);
     }
 }

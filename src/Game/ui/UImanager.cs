@@ -270,11 +270,12 @@ public sealed partial class UImanager : Component
 
     void HideTimerSliders()
     {
-        timeriteam?.GameObject.SetActive(false);
-        timeriteamhut?.GameObject.SetActive(false);
-        timeriteamx2?.GameObject.SetActive(false);
-        timeriteamgiay?.GameObject.SetActive(false);
-        timeriteambay?.GameObject.SetActive(false);
+        // The panels go with their sliders: an empty timer box must not stay on the HUD.
+        ShowSlider(timeriteam, panelslidervan, false);
+        ShowSlider(timeriteamhut, panelsliderhut, false);
+        ShowSlider(timeriteamx2, panelsliderx2, false);
+        ShowSlider(timeriteamgiay, panelslidergiay, false);
+        ShowSlider(timeriteambay, panelsliderbay, false);
     }
 
     public IEnumerator Loadingonthestart()
@@ -314,12 +315,16 @@ public sealed partial class UImanager : Component
         if (showvan != null && data != null) showvan.Text = data.getvan().ToString();
     }
 
-    /// The diagnostic speed slider's row in the settings window (hidden when they open from the pause panel).
+    /// The diagnostic speed slider's row in the settings window: only for a launch with --dev, and
+    /// never when the settings open from the pause panel.
     public GameObject? speedtest;
+    /// The settings' reset controls (menu and daily calendar): only from the main menu.
+    public GameObject? resetrow;
 
     public void cliconthesetting()
     {
-        speedtest?.SetActive(true);
+        speedtest?.SetActive(Tavelko.Host.HostSettings.Options.Dev);
+        resetrow?.SetActive(true);
         showsetting?.SetActive(true);
         panelmain?.SetActive(false);
     }
@@ -340,6 +345,7 @@ public sealed partial class UImanager : Component
     {
         inthepanelpause.pauses?.panelpause?.SetActive(false);
         speedtest?.SetActive(false); // it would set the time scale under a frozen run
+        resetrow?.SetActive(false);  // a menu reset would wipe the paused run's counters
         showsetting?.SetActive(true);
         inthepanelpause.ispause = true;
     }
@@ -389,6 +395,8 @@ public sealed partial class UImanager : Component
     {
         if (Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
         panelcoin?.SetActive(true);
+        // The HUD comes up with this run's counters, not what its labels held before.
+        WriteHud();
         panelmain?.SetActive(false);
         BtnPause?.SetActive(true);
         StartCoroutine(Playdelay());
@@ -424,6 +432,8 @@ public sealed partial class UImanager : Component
         var data = managerdata.manager;
         if (data == null || data.GetFly() <= 0) yield break;
         yield return wait2;
+        // The last head start may have been used meanwhile: no empty button.
+        if (data.GetFly() <= 0) { btnitemfly?.SetActive(false); yield break; }
         btnitemfly?.SetActive(true);
         if (CountItemFly != null) CountItemFly.Text = data.GetFly().ToString();
         StartCoroutine(timerforshowbtnitem());
@@ -476,6 +486,7 @@ public sealed partial class UImanager : Component
         if (!showthenewsocore)
         {
             Playermuving.isplay = false;
+            ResultsFromZero();
             panellost?.SetActive(true);
             panelcoin?.SetActive(false);
             yield return wait1;
@@ -551,6 +562,7 @@ public sealed partial class UImanager : Component
         panelcoin?.SetActive(false);
         opennewHideSocore?.SetActive(false);
         newcoinmaxmung?.SetActive(false);
+        ResultsFromZero();
         panellost?.SetActive(true);
         showPlayeronlost?.SetActive(true);
         if (PlayerPrefs.GetInt("canshowrateus") == 3 && PlayerPrefs.GetInt("israting") == 0) prateus?.SetActive(true);
@@ -566,6 +578,13 @@ public sealed partial class UImanager : Component
         coincredited = 0;
         panellost?.SetActive(true);
         Playagainshowhide?.SetActive(true);
+    }
+
+    /// The results count up from zero: the labels must not show the last run's figures meanwhile.
+    void ResultsFromZero()
+    {
+        if (yourcoinmuvingnow != null) yourcoinmuvingnow.Text = "0";
+        if (yourcoinnow != null) yourcoinnow.Text = "0";
     }
 
     public void ShowCharacterLost(bool value)
@@ -613,7 +632,7 @@ public sealed partial class UImanager : Component
         s?.PlayBackgroudSound();
         panellost?.SetActive(false);
         panelseleckey?.SetActive(false);
-        timeriteam?.GameObject.SetActive(false);
+        ShowSlider(timeriteam, panelslidervan, false);
         paneloading?.SetActive(false);
         gdbrpopup?.SetActive(false);
         // The run-out switched off the activation volume and shortened the camera; a new run needs both back.
@@ -621,6 +640,8 @@ public sealed partial class UImanager : Component
         SetFollowFar(100f);
         Perencamera.managerscen?.playallgame();
         StartCoroutine(playagain());
+        // The coins went with the stop of the last run; the new one starts with coins ahead.
+        Makesupway.makemap?.Coinsforrunagain();
         showitembuyflylong();
         emty.emtyplayer?.ResutTranformemty();
     }

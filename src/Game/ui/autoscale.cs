@@ -12,6 +12,9 @@ public sealed class autoscale : Component
 
     // Padded texts go into buffers this component owns, so a running score makes no new strings.
     readonly LabelDigits scoreDigits = new(), coinDigits = new();
+    // The label versions this component last wrote: a text it padded itself is never padded
+    // again (with the HUD up and no run, "0000" would grow to "00000").
+    int scoreVersion = -1, coinVersion = -1;
 
     protected override void Start()
     {
@@ -27,15 +30,17 @@ public sealed class autoscale : Component
 
     public void toscale()
     {
-        if (distance != null)
+        if (distance != null && distance.Version != scoreVersion)
         {
             string text = distance.Text;
             scoreDigits.Write(distance, ScorePrefix(text.Length), text);
+            scoreVersion = distance.Version;
         }
-        if (valuecointxt != null)
+        if (valuecointxt != null && valuecointxt.Version != coinVersion)
         {
             string text = valuecointxt.Text;
             coinDigits.Write(valuecointxt, CoinPrefix(text.Length), text);
+            coinVersion = valuecointxt.Version;
         }
     }
 

@@ -131,27 +131,34 @@ public class SpeedSliderTests
     [Fact]
     public void TheSettingsSpeedSliderSetsTheTimeScaleAndIsHiddenWhenOpenedFromThePause()
     {
-        using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
-        var ui = FlowStage.Ui;
-        ui.cliconthesetting();
-        g.Frames(1);
-        var slider = GameTest.Find("Slidertimerdowload")!.GetComponent<Slider>()!;
-        Assert.True(slider.GameObject.ActiveInHierarchy);
-        var window = ui.showsetting.Transform.Find("Window")!.GameObject.GetComponent<RectTransform>()!;
-        Assert.Equal(540f, window.SizeDelta.Y);
-        slider.Value = 150f;
-        Assert.Equal(1.5f, Time.TimeScale, 3);
-        slider.Value = 100f;
-        ui.closeonthesetting();
+        var options = Tavelko.Host.HostSettings.Options;
+        try
+        {
+            using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
+            // A developer launch (the boot puts the launch options back to a plain start).
+            Tavelko.Host.HostSettings.Options = new Tavelko.Host.HostOptions { Dev = true };
+            var ui = FlowStage.Ui;
+            ui.cliconthesetting();
+            g.Frames(1);
+            var slider = GameTest.Find("Slidertimerdowload")!.GetComponent<Slider>()!;
+            Assert.True(slider.GameObject.ActiveInHierarchy);
+            var window = ui.showsetting.Transform.Find("Window")!.GameObject.GetComponent<RectTransform>()!;
+            Assert.Equal(640f, window.SizeDelta.Y);
+            slider.Value = 150f;
+            Assert.Equal(1.5f, Time.TimeScale, 3);
+            slider.Value = 100f;
+            ui.closeonthesetting();
 
-        FlowStage.Run(g);
-        inthepanelpause.pauses.pause();
-        ui.opensettingspause();
-        g.Frames(1);
-        Assert.False(slider.GameObject.ActiveInHierarchy);
-        Assert.Equal(0f, Time.TimeScale);
-        // no empty row where the hidden slider would be
-        Assert.Equal(440f, window.SizeDelta.Y);
+            FlowStage.Run(g);
+            inthepanelpause.pauses.pause();
+            ui.opensettingspause();
+            g.Frames(1);
+            Assert.False(slider.GameObject.ActiveInHierarchy);
+            Assert.Equal(0f, Time.TimeScale);
+            // no empty row where the hidden slider would be
+            Assert.Equal(540f, window.SizeDelta.Y);
+        }
+        finally { Tavelko.Host.HostSettings.Options = options; }
     }
 }
 

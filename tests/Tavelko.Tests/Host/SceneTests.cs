@@ -1,7 +1,14 @@
+using System.Reflection;
 using System.Text.Json;
 using Tavelko.Track;
 using Tavelko.Host;
 using Tavelko.Scene;
+using Tavelko.Runner;
+using Tavelko.UI;
+using Tavelko.Progress;
+using Tavelko.CameraRig;
+using Tavelko.Audio;
+using Tavelko.Services;
 
 namespace Tavelko.Tests.Host;
 
@@ -68,6 +75,74 @@ public class SceneTests
         Assert.False(World.FindAnyByName("paneloading")!.ActiveInHierarchy);
         Assert.Contains("paneloading", Panels(early));
         Assert.DoesNotContain("paneloading", Panels(late));
+    }
+
+    /// The one instance each class publishes for the others to call.
+    static readonly (string name, Func<EngineObject?> get)[] NamedInstances =
+    {
+        ("Playermuving.player", () => Playermuving.player),
+        ("Makesupway.makemap", () => Makesupway.makemap),
+        ("Manageritem.mngitem", () => Manageritem.mngitem),
+        ("emty.emtyplayer", () => emty.emtyplayer),
+        ("UImanager.uimanager", () => UImanager.uimanager),
+        ("managerdata.manager", () => managerdata.manager),
+        ("Camerafolow.camfolowplayer", () => Camerafolow.camfolowplayer),
+        ("Perencamera.managerscen", () => Perencamera.managerscen),
+        ("Soundmanager.soundmanager", () => Soundmanager.soundmanager),
+        ("GetmyJson.Instance", () => GetmyJson.Instance),
+        ("inthepanelpause.pauses", () => inthepanelpause.pauses),
+        ("goodCPU.intance", () => goodCPU.intance),
+        ("mapitro.instance", () => mapitro.instance),
+        ("autoscale.atsc", () => autoscale.atsc),
+        ("settings_panel.settings_Panel", () => settings_panel.settings_Panel),
+        ("IKanimation.IKMAGNET", () => IKanimation.IKMAGNET),
+        ("IkEmty.IKMAGNET", () => IkEmty.IKMAGNET),
+        ("AdsService.Instance", () => AdsService.Instance),
+    };
+
+    // Public references that the scene leaves empty on purpose, each filled by the game itself when
+    // it is needed (or never read).
+    static readonly HashSet<string> FilledLater = new()
+    {
+        "Camerafolow.child",          // the copy of the revival effect, made at each revival
+        "UImanager.layoutamin",       // the upgrade cell the player chose last
+        "UImanager.ppgdpr",           // the settings' consent row, not built in this scene
+        "Showandhide.cam",            // taken when the shop's 3D view opens
+        "PopupUI.bg",                 // a popup with no shade behind it (the character shop)
+        "rotaychilditem.child",       // found when the cell first shows
+        "Chekdestroi.coin",           // found when the coin wakes in the activation volume
+        "Chekdestroi.target",         // never read
+        "coin.rotaychidcoimian",      // the coins spin through Chekdestroi's "Coincon"
+    };
+
+    [Fact]
+    public void EveryNamedInstanceAndSceneReferenceIsThereAfterTheHostBoots()
+    {
+        using var run = new HostRun();
+        // Past the loading bar, with the main menu up: every scene-start step has run.
+        Assert.Equal(0, run.Run("--headless", "--frames", "420"));
+        var missing = new List<string>();
+        foreach (var (name, get) in NamedInstances)
+            if (get() == null) missing.Add(name);
+
+        var asm = typeof(Tavelko.Scene.MainGameScene).Assembly;
+        foreach (var go in World.Objects)
+        {
+            if (go.IsDestroyed) continue;
+            foreach (var c in go.Components)
+            {
+                var t = c.GetType();
+                if (t.Assembly != asm) continue;
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
+                {
+                    if (!typeof(EngineObject).IsAssignableFrom(f.FieldType)) continue;
+                    string key = t.Name + "." + f.Name;
+                    if (FilledLater.Contains(key)) continue;
+                    if ((f.GetValue(c) as EngineObject) == null) missing.Add($"{key} on {go.Name}");
+                }
+            }
+        }
+        Assert.Empty(missing.Distinct());
     }
 
     static List<string> Panels(string reportPath)

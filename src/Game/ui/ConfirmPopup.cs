@@ -1,0 +1,36 @@
+namespace Tavelko.UI;
+
+/// Asks before a control that throws something away: the question, and YES / NO. Only YES runs
+/// the action; either answer closes the popup. A second question while one is up replaces it.
+public sealed class ConfirmPopup : Component
+{
+    public Label title;
+    public Label text;
+    Action? onYes;
+
+    public bool Asking => onYes != null && GameObject.ActiveSelf;
+
+    public void Ask(string question, string detail, Action yes)
+    {
+        if (title != null) title.Text = question;
+        if (text != null) text.Text = detail;
+        onYes = yes;
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
+    }
+
+    public void Yes()
+    {
+        var act = onYes;
+        onYes = null;
+        GameObject.SetActive(false);
+        // Only once, even for two taps in one frame.
+        act?.Invoke();
+    }
+
+    public void No()
+    {
+        onYes = null;
+        GameObject.SetActive(false);
+    }
+}
