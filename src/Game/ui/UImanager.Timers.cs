@@ -234,7 +234,14 @@ public sealed partial class UImanager
             if (count >= ticks) break;
         }
 
-        yield return flightGrace;
+        // The grace before the landing; a flight that ends sooner (its last coin) takes the box with it.
+        var grace = Ticker.Scaled(flightGrace.Duration);
+        while (!grace.Tick())
+        {
+            if (generation != timergenbay) yield break;
+            if (!Manageritem.baylongcoin) break;
+            yield return null;
+        }
         if (generation != timergenbay) yield break;
         var runner = Playermuving.player;
         if (runner != null && Manageritem.baylongcoin) runner.StartCoroutine(runner.exitdelaydestroiitemlong());
