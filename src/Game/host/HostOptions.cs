@@ -21,6 +21,10 @@ public sealed class HostOptions
     public int Width = 1280;
     public int Height = 720;
     public bool Help;
+    /// Folder that gets one replay file per finished run.
+    public string? RecordDir;
+    /// Replay file to play back instead of playing.
+    public string? ReplayPath;
 
     public const int MaxScreenSide = 16384;
 
@@ -37,6 +41,8 @@ public sealed class HostOptions
         "  --text-url URL         remote text switches address for this launch\n" +
         "  --banners-url URL      cross-promotion banner list address for this launch\n" +
         "  --width W --height H   window (or headless screen) size, default 1280 x 720\n" +
+        "  --record DIR           write a replay file of each finished run into DIR\n" +
+        "  --replay FILE          play a replay file back and check its result (exit 3 if it differs)\n" +
         "  --help                 this text\n";
 
     /// Reads the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.
@@ -82,6 +88,12 @@ public sealed class HostOptions
                     break;
                 case "--script":
                     if (Value(args, ref i, inline, name, out var sc, out error)) o.ScriptPath = sc;
+                    break;
+                case "--record":
+                    if (Value(args, ref i, inline, name, out var rd, out error)) o.RecordDir = rd;
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, inline, name, out var rp, out error)) o.ReplayPath = rp;
                     break;
                 case "--report":
                     if (Value(args, ref i, inline, name, out var r, out error)) o.ReportPath = r;

@@ -33,6 +33,7 @@ public static partial class MainGameScene
         BuildHud(scene);           // canvas, run flow, HUD and the run's panels
         BuildMenus(scene);         // shops, settings, pause, popups
         BuildLoading(scene);       // loading bar (a placeholder until the run flow brings its own)
+        BuildGoals(scene);         // missions, best runs and the replay sign, over the other panels
         scene.Finish();
     }
 
@@ -48,4 +49,5 @@ public static partial class MainGameScene
     static partial void BuildHud(SceneBuild scene);
     static partial void BuildMenus(SceneBuild scene);
     static partial void BuildLoading(SceneBuild scene);
+    static partial void BuildGoals(SceneBuild scene);
 }

@@ -388,6 +388,7 @@ public sealed partial class UImanager : Component
     public void play()
     {
         if (Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
+        RunEvents.RunStarted();
         panelcoin?.SetActive(true);
         panelmain?.SetActive(false);
         BtnPause?.SetActive(true);
@@ -578,6 +579,7 @@ public sealed partial class UImanager : Component
         if (!calll) return;
         // Closed at once: a second tap within the second before the run starts is the same request.
         calll = false;
+        RunEvents.RunStarted();
         waitblackscreen?.SetActive(true);
         StartCoroutine(playAgainwith());
     }
@@ -765,6 +767,7 @@ public sealed partial class UImanager : Component
 
     void Revive(bool paid)
     {
+        RunEvents.Revived();
         offeropen = false;
         Soundmanager.soundmanager?.PlayAgain();
         if (getvan) StartCoroutine(Delayvankey());
@@ -797,6 +800,7 @@ public sealed partial class UImanager : Component
 
     void RunOut()
     {
+        RunEvents.RunOver(coinmuving, coin);
         offeropen = false;
         var json = GetmyJson.Instance;
         json?.showinteradmoborfb();
