@@ -17,7 +17,7 @@ public static class RunEvents
     public static int Multiplier { get; private set; } = 1;
 
     // The current run's counters (missions and statistics read them).
-    public static int Jumps, Rolls, Revivals, Crashes, Powerups, Boxes, BoxesOpened;
+    public static int Jumps, Rolls, Revivals, Crashes, Powerups, Boards, Boxes;
     public static float BoardSeconds, Distance;
     /// The score reached before the first coin of the run (the "no coin" missions).
     public static int ScoreWithoutCoin;
@@ -75,14 +75,13 @@ public static class RunEvents
     // Counted by the run watcher, which looks at the game's state each frame.
     internal static void Crashed() { Crashes++; Changed?.Invoke(); }
     internal static void TookPowerup() { Powerups++; Changed?.Invoke(); }
+    internal static void RodeBoard() { Boards++; Changed?.Invoke(); }
     internal static void TookBox() { Boxes++; Changed?.Invoke(); }
-    internal static void OpenedBox() { BoxesOpened++; Changed?.Invoke(); }
     internal static void Moved(float distance, float boardSeconds, int scoreWithoutCoin)
     {
         Distance = distance;
         BoardSeconds = boardSeconds;
         ScoreWithoutCoin = scoreWithoutCoin;
-        Changed?.Invoke();
     }
 
     /// The run's score as it counts: the distance score times the multiplier of the run.
@@ -102,7 +101,7 @@ public static class RunEvents
 
     static void ClearCounters()
     {
-        Jumps = Rolls = Revivals = Crashes = Powerups = Boxes = BoxesOpened = 0;
+        Jumps = Rolls = Revivals = Crashes = Powerups = Boards = Boxes = 0;
         BoardSeconds = Distance = 0f;
         ScoreWithoutCoin = 0;
     }

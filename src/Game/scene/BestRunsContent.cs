@@ -20,6 +20,9 @@ static class BestRunsContent
     public static void Build(SceneBuild scene)
     {
         var canvas = scene.UiCanvas();
+        var watch = new GameObject("RunWatch");
+        watch.AddComponent<RunWatch>();
+        LifetimeStats.Hook();
         BuildReplaySign(scene, canvas.GameObject.Transform);
         RegisterReport();
     }
