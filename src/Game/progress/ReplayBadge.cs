@@ -24,7 +24,7 @@ public sealed class ReplayBadge : Component
             : ReplayPlayer.SkippingLeadIn ? 1
             : ReplayPlayer.Paused ? 2
             : ReplayPlayer.Speed == 2 ? 3 : 4;
-        if (ReplayPlayer.Checked) state += 10;
+        if (state != 0 && ReplayPlayer.Checked) state += 10;
         if (state == shown) return;
         shown = state;
         sign?.SetActive(state != 0);

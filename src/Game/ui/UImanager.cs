@@ -209,7 +209,7 @@ public sealed partial class UImanager : Component
         // A play-again far down the track moves the runner back after the score base is set;
         // the score shown never dips below 0 meanwhile.
         int score = coinmuving < 0 ? 0 : coinmuving;
-        if (runtxt != null) scoreDigits.Write(runtxt, score);
+        if (runtxt != null) scoreDigits.Write(runtxt, RunEvents.Scored(score));
         if (coinmain != null) coinDigits.Write(coinmain, coin);
     }
 
@@ -436,9 +436,9 @@ public sealed partial class UImanager : Component
         s?.PauseBackgroudSound();
         s?.PlayMenuSound();
         var data = managerdata.manager;
-        if (data != null && data.getmuving() < coinmuving)
+        if (data != null && data.getmuving() < RunEvents.Scored(coinmuving))
         {
-            if (newsoccoretxt != null) newsoccoretxt.Text = coinmuving.ToString();
+            if (newsoccoretxt != null) newsoccoretxt.Text = RunEvents.Scored(coinmuving).ToString();
             showthenewsocore = true;
         }
         if (!PlayerPrefs.HasKey("hd"))
@@ -447,7 +447,7 @@ public sealed partial class UImanager : Component
             Makesupway.isnewgame = false;
         }
         PlayerPrefs.Flush();
-        data?.savemuving(coinmuving);
+        data?.savemuving(RunEvents.Scored(coinmuving));
 
         if (!alowcall) return;
         alowcall = false;
@@ -480,7 +480,7 @@ public sealed partial class UImanager : Component
             panellost?.SetActive(true);
             panelcoin?.SetActive(false);
             yield return wait1;
-            StartCoroutine(delayforcoinmuving(coinmuving, coin));
+            StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), coin));
             coinmuving = 0;
             coin = 0;
             coincredited = 0;
@@ -561,7 +561,7 @@ public sealed partial class UImanager : Component
             PlayerPrefs.Flush();
         }
         yield return wait1;
-        StartCoroutine(delayforcoinmuving(coinmuving, coin));
+        StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), coin));
         coinmuving = 0;
         coin = 0;
         coincredited = 0;
