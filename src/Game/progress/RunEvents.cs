@@ -43,6 +43,13 @@ public static class RunEvents
         ClearCounters();
     }
 
+    /// The scene is built again: a run left by going home (or still on when the last world went) is over.
+    public static void SceneBuilt()
+    {
+        InRun = false;
+        ClearCounters();
+    }
+
     /// The seed of run <paramref name="run"/> of a launch from <paramref name="launchSeed"/>.
     public static int SeedOf(int launchSeed, int run)
     {

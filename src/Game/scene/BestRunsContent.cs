@@ -6,6 +6,7 @@ public static partial class MainGameScene
 {
     static partial void BuildGoals(SceneBuild scene)
     {
+        RunEvents.SceneBuilt();
         MissionsContent.Build(scene);
         BestRunsContent.Build(scene);
     }
