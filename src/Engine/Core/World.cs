@@ -401,6 +401,7 @@ public static class World
         Time.Reset();
         ResetExceptionCount();
         Application.ResetQuit();
+        Application.HoldFocus = false;
         SceneManager.ResetPending();
         ResetHooks?.Invoke();
     }

@@ -113,6 +113,11 @@ public sealed class HostOptions
             }
             if (error != null) return null;
         }
+        if (o.ReplayPath != null && (o.Autoplay || o.ScriptPath != null || o.RecordDir != null))
+        {
+            error = "--replay plays the file's own input; it does not go with --autoplay, --script or --record";
+            return null;
+        }
         return o;
     }
 
