@@ -72,7 +72,23 @@ public sealed class ReplayFile
     public string ToJson()
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = false }))
+        Write(ms);
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// The replay without its frames and inputs, for lists that only show it.
+    public ReplayFile Header()
+    {
+        var h = (ReplayFile)MemberwiseClone();
+        h.Steps = new();
+        h.Events = new();
+        h.Depends = new SortedDictionary<string, PrefValue>(Depends, StringComparer.Ordinal);
+        return h;
+    }
+
+    void Write(Stream stream)
+    {
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", Version);
@@ -122,7 +138,6 @@ public sealed class ReplayFile
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(ms.ToArray());
     }
 
     static void WriteEvent(Utf8JsonWriter w, in ReplayEvent e)
@@ -183,7 +198,11 @@ public sealed class ReplayFile
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string temp = full + ".tmp";
-        File.WriteAllText(temp, ToJson());
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+        {
+            Write(fs);
+            fs.Flush(true);
+        }
         File.Move(temp, full, overwrite: true);
     }
 

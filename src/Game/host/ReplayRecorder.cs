@@ -18,7 +18,6 @@ internal static class ReplayRecorder
     public static int Frame { get; private set; }
     /// Replay files written into the --record folder by this launch.
     public static int Written { get; private set; }
-    public static ReplayFile? LastReplay { get; private set; }
 
     static string? recordDir;
     static int seed;
@@ -58,7 +57,6 @@ internal static class ReplayRecorder
         firstHeight = height = Input.ScreenHeight;
         Frame = 0;
         Written = 0;
-        LastReplay = null;
     }
 
     /// Playback feeds recorded input: nothing is recorded meanwhile.
@@ -161,8 +159,9 @@ internal static class ReplayRecorder
             Date = date,
             Depends = new SortedDictionary<string, PrefValue>(depends, StringComparer.Ordinal),
             StartFrame = Math.Max(1, runStart),
-            Steps = new List<(int, float)>(steps),
-            Events = new List<ReplayEvent>(events),
+            // The live lists: the file is written now, before the next frame adds to them.
+            Steps = steps,
+            Events = events,
             Score = score,
             Coins = coins,
             Distance = RunEvents.Distance,
@@ -172,7 +171,6 @@ internal static class ReplayRecorder
         // The screen the launch began with: later size changes are events.
         r.Width = firstWidth;
         r.Height = firstHeight;
-        LastReplay = r;
         if (recordDir != null)
         {
             string path = Path.Combine(recordDir, $"tavelko-{(uint)seed}-run{r.Run:D3}.json");

@@ -14,7 +14,8 @@ public static class BestRuns
 
     public static string Folder => Path.Combine(Application.DataFolder, "bestruns");
 
-    /// Best first; equal scores keep the earlier run first.
+    /// Best first; equal scores keep the earlier run first. Entries show a run; <see cref="Replay"/>
+    /// reads its inputs from the file.
     public static IReadOnlyList<(string path, ReplayFile replay)> List
     {
         get
@@ -73,10 +74,22 @@ public static class BestRuns
             Log.Warn($"best runs: cannot write {path}: {e.Message}");
             return false;
         }
-        list.Add((path, r));
+        list.Add((path, r.Header()));
         Sort(list);
         while (list.Count > Kept) Remove(list.Count - 1);
         return true;
+    }
+
+    /// The whole replay of an entry, read from its file; null (and the entry dropped) when it cannot be read.
+    public static ReplayFile? Replay(int index)
+    {
+        var list = List;
+        if (index < 0 || index >= list.Count) return null;
+        var r = ReplayFile.Load(list[index].path, out string? error);
+        if (r != null) return r;
+        Log.Warn($"best runs: {error}; dropped");
+        ((List<(string, ReplayFile)>)list).RemoveAt(index);
+        return null;
     }
 
     /// Forgets what was read, so the next look reads the folder again.

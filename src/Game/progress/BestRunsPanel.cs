@@ -29,10 +29,10 @@ public sealed class BestRunsPanel : Component
     /// "Watch" on a row: its replay plays from the next frame on.
     public void Watch(int index)
     {
-        var list = BestRuns.List;
-        if (index < 0 || index >= list.Count) return;
+        var replay = BestRuns.Replay(index);
+        if (replay == null) { Refresh(); return; }
         Close();
-        ReplayPlayer.Watch(list[index].replay);
+        ReplayPlayer.Watch(replay);
     }
 
     public void Refresh()

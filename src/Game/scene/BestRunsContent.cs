@@ -93,8 +93,10 @@ static class BestRunsContent
         badge.pausebutton = Ui.Button(controls.Transform, "replaypause", "PAUSE", UiStyle.Primary, 24f).At(Top, new Vector2(-170f, -88f), new Vector2(150f, 56f));
         badge.speedbutton = Ui.Button(controls.Transform, "replayspeed", "×2", UiStyle.Accent, 24f).At(Top, new Vector2(0f, -88f), new Vector2(150f, 56f));
         badge.leavebutton = Ui.Button(controls.Transform, "replayleave", "LEAVE", UiStyle.Danger, 24f).At(Top, new Vector2(170f, -88f), new Vector2(150f, 56f));
-        // Clicks reach them from the replay player, never from the replayed input.
-        badge.pausebutton.Interactable = badge.speedbutton.Interactable = badge.leavebutton.Interactable = false;
+        // Clicks reach them from the replay player, never from the replayed input: no hit test finds them.
+        var graphics = new List<Graphic>();
+        foreach (var b in new[] { badge.pausebutton, badge.speedbutton, badge.leavebutton }) b.GameObject.GetComponentsInChildren(graphics, true);
+        foreach (var g in graphics) g.RaycastTarget = false;
         badge.controls = controls;
         controls.SetActive(false);
         scene.Keep(root);

@@ -143,6 +143,18 @@ public class ReplayTests
         Assert.False(File.Exists(run.File("r.json")));
     }
 
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--record", "somewhere")]
+    public void AReplayPlaysItsOwnInputOnly(params string[] more)
+    {
+        using var run = new HostRun();
+        var args = new List<string> { "--headless", "--replay", run.File("any.json") };
+        args.AddRange(more);
+        Assert.Equal(GameHost.ExitUsage, run.Run(args.ToArray()));
+        Assert.Contains("--replay plays the file's own input", run.Err);
+    }
+
     static string ReplaceFirst(string s, string what, string with)
     {
         int i = s.IndexOf(what, StringComparison.Ordinal);
