@@ -10,18 +10,29 @@ namespace Tavelko.Host;
 public struct ReplayEvent
 {
     public int Frame;
+    public float X, Y;
+    public Key Key;
     public ReplayEventKind Kind;
     public bool After;
-    public float X, Y;
     public bool Held;
-    public Key Key;
-    public int W, H;
     public string? Text;
+    ReplayCall? call;
+
+    // A screen size rides in the position fields; a call's method and arguments in a side object:
+    // the many pointer and key events stay small.
+    public int W { readonly get => (int)X; set => X = value; }
+    public int H { readonly get => (int)Y; set => Y = value; }
+    public string? Method { readonly get => call?.Method; set => (call ??= new()).Method = value; }
+    public string[]? Args { readonly get => call?.Args; set => (call ??= new()).Args = value; }
+}
+
+sealed class ReplayCall
+{
     public string? Method;
     public string[]? Args;
 }
 
-public enum ReplayEventKind { Pointer, Key, Typed, Scroll, Screen, Focus, Press, Call }
+public enum ReplayEventKind : byte { Pointer, Key, Typed, Scroll, Screen, Focus, Press, Call }
 
 /// A replay file: what a launch started from, every input of it up to the end of one run, and that
 /// run's result. Playing it from a fresh world gives the same run, frame for frame.
@@ -127,7 +138,12 @@ public sealed class ReplayFile
             }
             w.WriteEndArray();
             w.WriteStartArray("events");
-            foreach (var e in Events) WriteEvent(w, e);
+            for (int i = 0; i < Events.Count; i++)
+            {
+                WriteEvent(w, Events[i]);
+                // Out to the stream now and then, so the writer's buffer stays small.
+                if ((i & 255) == 255) w.Flush();
+            }
             w.WriteEndArray();
             w.WriteStartObject("result");
             w.WriteNumber("score", Score);
@@ -198,10 +214,11 @@ public sealed class ReplayFile
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string temp = full + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
         {
+            // No wait for the disk: written at the end of a run, in a frame; a file cut short by a
+            // power loss is one that cannot be read, and is dropped alone.
             Write(fs);
-            fs.Flush(true);
         }
         File.Move(temp, full, overwrite: true);
     }

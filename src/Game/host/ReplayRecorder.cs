@@ -23,7 +23,7 @@ internal static class ReplayRecorder
     static int seed;
     static DateTime date;
     static SortedDictionary<string, PrefValue> depends = new(StringComparer.Ordinal);
-    static readonly List<ReplayEvent> events = new(1024);
+    static readonly List<ReplayEvent> events = new(4096);
     static readonly List<(int count, float dt)> steps = new(64);
     static readonly bool[] keys = new bool[(int)Key.Count];
     static bool pointerHeld, focused;
