@@ -59,6 +59,9 @@ public sealed class ReplayFile
     /// The saved state the launch started from, key by key: upgrade levels, boards, head starts,
     /// keys, characters, missions... Playback starts from this and nothing else.
     public SortedDictionary<string, PrefValue> Depends = new(StringComparer.Ordinal);
+    /// What the run itself started with (upgrade levels, boards, head starts, keys, multiplier):
+    /// shown, not needed to play it back, since the inputs before the run lead to it.
+    public SortedDictionary<string, int> AtStart = new(StringComparer.Ordinal);
     /// The first frame of the run (frames count from 1 at the launch).
     public int StartFrame;
     /// Each frame's time step, run-length coded: (frames, step).
@@ -94,6 +97,7 @@ public sealed class ReplayFile
         h.Steps = new();
         h.Events = new();
         h.Depends = new SortedDictionary<string, PrefValue>(Depends, StringComparer.Ordinal);
+        h.AtStart = new SortedDictionary<string, int>(AtStart, StringComparer.Ordinal);
         return h;
     }
 
@@ -125,6 +129,9 @@ public sealed class ReplayFile
                     default: w.WriteString(key, v.StringValue); break;
                 }
             }
+            w.WriteEndObject();
+            w.WriteStartObject("atStart");
+            foreach (var (key, v) in AtStart) w.WriteNumber(key, v);
             w.WriteEndObject();
             w.WriteNumber("startFrame", StartFrame);
             // Steps as [frames, seconds]; floats are written in their shortest form that reads back the same.
@@ -322,6 +329,10 @@ public sealed class ReplayFile
                 _ => throw new FormatException($"damaged: depends.{p.Name} is not a number or a text"),
             };
         }
+
+        if (root.TryGetProperty("atStart", out var atStart) && atStart.ValueKind == JsonValueKind.Object)
+            foreach (var p in atStart.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n)) r.AtStart[p.Name] = n;
 
         var steps = Need(root, "steps");
         if (steps.ValueKind != JsonValueKind.Array) throw new FormatException("damaged: steps is not a list");

@@ -142,7 +142,13 @@ internal static class ReplayRecorder
         var data = managerdata.manager;
         character = data != null ? data.Getnowcharacter() : PlayerPrefs.GetString("nowcharacter");
         board = data != null ? data.Getvanuser() : PlayerPrefs.GetString("selectedvan");
+        atStart.Clear();
+        foreach (var key in startKeys) atStart[key] = PlayerPrefs.GetInt(key);
+        atStart["multiplier"] = RunEvents.Multiplier;
     }
+
+    static readonly string[] startKeys = { "itemfly", "giay", "magnet", "x2", "van", "fly", "key", "coin" };
+    static readonly SortedDictionary<string, int> atStart = new(StringComparer.Ordinal);
 
     static void OnEnded(int score, int coins)
     {
@@ -159,6 +165,7 @@ internal static class ReplayRecorder
             Date = date,
             Depends = new SortedDictionary<string, PrefValue>(depends, StringComparer.Ordinal),
             StartFrame = Math.Max(1, runStart),
+            AtStart = new SortedDictionary<string, int>(atStart, StringComparer.Ordinal),
             // The live lists: the file is written now, before the next frame adds to them.
             Steps = steps,
             Events = events,

@@ -75,6 +75,7 @@ public class ReplayTests
         Assert.Equal(8, last.DependsInt("van"));
         Assert.Equal(2, last.DependsInt("magnet"));
         Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.Press && e.After);
+        Assert.True(last.AtStart.ContainsKey("van") && last.AtStart.ContainsKey("itemfly") && last.AtStart["multiplier"] >= 1);
 
         // Played on a machine whose own preferences say something else, which stay untouched.
         string otherPrefs = run.File("stranger.json");
