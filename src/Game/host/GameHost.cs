@@ -161,7 +161,7 @@ public sealed class HostSession : IDisposable
         Rng.SetSeed(seed);
         Log.Info($"seed {seed}");
 
-        OpenPrefs(options);
+        if (options.ReplayPath == null) OpenPrefs(options); // a replay brings its own saved state
         // No audio headless: a backend left by an earlier windowed run in this process goes.
         if (window == null) AudioSource.Backend = null;
 

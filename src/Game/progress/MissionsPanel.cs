@@ -45,7 +45,7 @@ public sealed class MissionsPanel : Component
             progress[i].Text = done ? "DONE" : string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", MissionBook.Stored(i), MissionBook.Goal(i));
             skip[i].GameObject.SetActive(!done);
             var caption = skip[i].GameObject.Transform.Find("Text")?.GameObject.GetComponent<Label>();
-            if (caption != null) caption.Text = "SKIP · " + price + " K";
+            if (caption != null) caption.Text = "SKIP · " + price + (price == 1 ? " KEY" : " KEYS");
         }
         if (keys != null) keys.Text = "Keys: " + (managerdata.manager != null ? managerdata.manager.getkey() : PlayerPrefs.GetInt("key"));
     }
