@@ -62,6 +62,9 @@ public sealed class ReplayFile
     /// What the run itself started with (upgrade levels, boards, head starts, keys, multiplier):
     /// shown, not needed to play it back, since the inputs before the run lead to it.
     public SortedDictionary<string, int> AtStart = new(StringComparer.Ordinal);
+    /// The launch had remote addresses: what the services sent (ads, texts) is not in the file and
+    /// does not come in playback, which plays offline, so such a replay may go another way.
+    public bool Online;
     /// The first frame of the run (frames count from 1 at the launch).
     public int StartFrame;
     /// Each frame's time step, run-length coded: (frames, step).
@@ -133,6 +136,7 @@ public sealed class ReplayFile
             w.WriteStartObject("atStart");
             foreach (var (key, v) in AtStart) w.WriteNumber(key, v);
             w.WriteEndObject();
+            w.WriteBoolean("online", Online);
             w.WriteNumber("startFrame", StartFrame);
             // Steps as [frames, seconds]; floats are written in their shortest form that reads back the same.
             w.WriteStartArray("steps");
@@ -330,6 +334,7 @@ public sealed class ReplayFile
             };
         }
 
+        if (root.TryGetProperty("online", out var online)) r.Online = online.ValueKind == JsonValueKind.True;
         if (root.TryGetProperty("atStart", out var atStart) && atStart.ValueKind == JsonValueKind.Object)
             foreach (var p in atStart.EnumerateObject())
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n)) r.AtStart[p.Name] = n;

@@ -71,6 +71,7 @@ public static class ReplayPlayer
             return false;
         }
         cliFile = f;
+        if (f.Online) Console.Error.WriteLine("tavelko: note: this replay was recorded with remote services on; it plays offline, so ads or remote texts it met may make it go another way");
         o.Width = f.Width;
         o.Height = f.Height;
         return true;

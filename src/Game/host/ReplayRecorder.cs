@@ -31,7 +31,7 @@ internal static class ReplayRecorder
     static int width, height;
     static int runStart;
     static string character = "", board = "";
-    static bool hooked;
+    static bool hooked, online;
 
     /// A launch begins: the saved state it starts from is taken now, before the scene is built.
     public static void Begin(int launchSeed, string? dir)
@@ -47,6 +47,10 @@ internal static class ReplayRecorder
         seed = launchSeed;
         date = DateTime.UtcNow;
         depends = TakeDepends();
+        var services = ServiceSettings.Load();
+        online = RemoteAddresses.ConfigUrl != null || RemoteAddresses.TextUrl != null || RemoteAddresses.BannersUrl != null
+            || services != null && (!string.IsNullOrWhiteSpace(services.config_url) || !string.IsNullOrWhiteSpace(services.text_url)
+                || !string.IsNullOrWhiteSpace(services.config_backup_url) || !string.IsNullOrWhiteSpace(services.banners_backup_url));
         events.Clear();
         steps.Clear();
         Array.Clear(keys);
@@ -165,6 +169,7 @@ internal static class ReplayRecorder
             Date = date,
             Depends = new SortedDictionary<string, PrefValue>(depends, StringComparer.Ordinal),
             StartFrame = Math.Max(1, runStart),
+            Online = online,
             AtStart = new SortedDictionary<string, int>(atStart, StringComparer.Ordinal),
             // The live lists: the file is written now, before the next frame adds to them.
             Steps = steps,
