@@ -196,7 +196,13 @@ public static class ReplayPlayer
             playerHeight = Input.ScreenHeight;
             Watching = true;
             watches++;
-            Boot(f);
+            try { Boot(f); }
+            catch (Exception e)
+            {
+                // The game goes on as it was rather than stop on a replay it cannot start.
+                GameHost.CountError($"replay: the watch could not start: {e.GetType().Name}: {e.Message}");
+                ReturnToGame();
+            }
             GameHost.SetFramesRun(GameHost.FramesRun + 1);
             return true;
         }
