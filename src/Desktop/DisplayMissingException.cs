@@ -8,7 +8,7 @@ public sealed class DisplayMissingException : Exception
         "No display found (DISPLAY is not set). Run with --headless, or start an X server (e.g. xvfb-run).";
 
     /// The process exit code for this case.
-    public const int ExitCode = 3;
+    public const int ExitCode = 4;
 
     public DisplayMissingException() : base(Text) { }
 }

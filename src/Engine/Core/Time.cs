@@ -59,10 +59,13 @@ public static class Application
     public static void Quit() => QuitRequested = true;
     internal static void ResetQuit() => QuitRequested = false;
 
+    /// While set, the host's focus changes are not passed on: a replay plays its recorded ones.
+    public static bool HoldFocus { get; set; }
+
     /// Called by the host when the window gains or loses focus.
     public static void SetFocus(bool focused)
     {
-        if (IsFocused == focused) return;
+        if (HoldFocus || IsFocused == focused) return;
         IsFocused = focused;
         World.BroadcastFocus(focused);
     }

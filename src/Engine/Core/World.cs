@@ -406,6 +406,7 @@ public static class World
         Time.Reset();
         ResetExceptionCount();
         Application.ResetQuit();
+        Application.HoldFocus = false;
         SceneManager.ResetPending();
         ResetHooks?.Invoke();
     }

@@ -9,7 +9,7 @@ namespace Tavelko.Host;
 public static class GameHost
 {
     /// Exit codes: 0 normal end, 1 the game could not start or finish its report, 2 a bad command line or script.
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitReplayMismatch = 3;
 
     /// Faults the host caught itself in this run: exceptions around a frame, script commands that
     /// could not run, report fields that failed. The report adds them to the world's count.
@@ -52,6 +52,7 @@ public static class GameHost
             return ExitOk;
         }
 
+        if (options.ReplayPath != null && !ReplayPlayer.Load(options)) return ExitUsage;
         Script? script = null;
         if (options.ScriptPath != null)
         {
@@ -112,7 +113,7 @@ public static class GameHost
             Console.Error.WriteLine($"tavelko: the report could not be written to {options.ReportPath}");
             return ExitFailed;
         }
-        return ExitOk;
+        return ReplayPlayer.Mismatch ? ExitReplayMismatch : ExitOk;
     }
 
     internal static void ResetCounters()
@@ -168,7 +169,7 @@ public sealed class HostSession : IDisposable
         Rng.SetSeed(seed);
         Log.Info($"seed {seed}");
 
-        OpenPrefs(options);
+        if (options.ReplayPath == null) OpenPrefs(options); // a replay brings its own saved state
         // No audio headless: a backend left by an earlier windowed run in this process goes.
         if (window == null) AudioSource.Backend = null;
 
@@ -177,6 +178,7 @@ public sealed class HostSession : IDisposable
         autoplay = options.Autoplay ? new Autoplay(seed) : null;
 
         clock = Stopwatch.StartNew();
+        ReplayPlayer.BeforeScene(options, seed);
         MainGameScene.Register();
         SceneManager.LoadSceneNow(MainGameScene.Name);
         dt = HeadlessStep();
@@ -212,6 +214,7 @@ public sealed class HostSession : IDisposable
     /// One frame: input, scripted input, the world step, drawing.
     public void Frame()
     {
+        if (ReplayPlayer.HostFrame(window)) return;
         int frame = GameHost.FramesRun + 1;
         try
         {
@@ -219,6 +222,7 @@ public sealed class HostSession : IDisposable
             window?.PollInput();
             script?.BeforeFrame(frame);
             autoplay?.BeforeFrame();
+            ReplayRecorder.Capture(dt);
             World.Step(dt);
             GameHost.SetFramesRun(frame);
             script?.AfterFrame(frame);

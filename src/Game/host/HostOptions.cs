@@ -26,6 +26,10 @@ public sealed class HostOptions
     public bool SizeGiven;
     /// Shows the developer controls (the settings' game-speed slider).
     public bool Dev;
+    /// Folder that gets one replay file per finished run.
+    public string? RecordDir;
+    /// Replay file to play back instead of playing.
+    public string? ReplayPath;
 
     public const int MaxScreenSide = 16384;
 
@@ -44,6 +48,8 @@ public sealed class HostOptions
         "  --width W --height H   window (or headless screen) size, default 1280 x 720\n" +
         "  --version              print the version and stop\n" +
         "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +
+        "  --record DIR           write a replay file of each finished run into DIR\n" +
+        "  --replay FILE          play a replay file back and check its result (exit 3 if it differs)\n" +
         "  --help                 this text\n";
 
     /// Reads the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.
@@ -94,6 +100,12 @@ public sealed class HostOptions
                 case "--script":
                     if (Value(args, ref i, inline, name, out var sc, out error)) o.ScriptPath = sc;
                     break;
+                case "--record":
+                    if (Value(args, ref i, inline, name, out var rd, out error)) o.RecordDir = rd;
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, inline, name, out var rp, out error)) o.ReplayPath = rp;
+                    break;
                 case "--report":
                     if (Value(args, ref i, inline, name, out var r, out error)) o.ReportPath = r;
                     break;
@@ -111,6 +123,11 @@ public sealed class HostOptions
                     break;
             }
             if (error != null) return null;
+        }
+        if (o.ReplayPath != null && (o.Autoplay || o.ScriptPath != null || o.RecordDir != null))
+        {
+            error = "--replay plays the file's own input; it does not go with --autoplay, --script or --record";
+            return null;
         }
         return o;
     }

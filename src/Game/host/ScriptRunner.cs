@@ -116,6 +116,7 @@ public sealed class ScriptRunner
     void Execute(ScriptCommand c)
     {
         CommandsRun++;
+        ReplayRecorder.Command(c);
         try
         {
             switch (c.Kind)

@@ -214,6 +214,7 @@ public sealed partial class Playermuving : Component
     public void Jump()
     {
         if (Manageritem.baylongcoin || Manageritem.baycoin || !alowjupm) return;
+        RunEvents.Jumped();
         SetAnim("cash", false);
         SetAnim("die", false);
         alowjupm = false;
@@ -426,6 +427,7 @@ public sealed partial class Playermuving : Component
     {
         Soundmanager.soundmanager?.PlaySwipe();
         if (Manageritem.baylongcoin || Manageritem.baycoin) yield break;
+        RunEvents.Rolled();
         bool sneakers = Manageritem.giay;
         SetAnim("die", false);
         SetCapsule(false);

@@ -34,6 +34,7 @@ public static partial class MainGameScene
         BuildMenus(scene);         // shops, settings, pause, popups
         BuildSettings(scene);      // display, sound and keys settings; menus by keyboard and pad
         BuildLoading(scene);       // loading bar (a placeholder until the run flow brings its own)
+        BuildGoals(scene);         // missions, best runs and the replay sign, over the other panels
         scene.Finish();
     }
 
@@ -50,4 +51,5 @@ public static partial class MainGameScene
     static partial void BuildMenus(SceneBuild scene);
     static partial void BuildSettings(SceneBuild scene);
     static partial void BuildLoading(SceneBuild scene);
+    static partial void BuildGoals(SceneBuild scene);
 }

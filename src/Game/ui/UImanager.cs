@@ -209,7 +209,7 @@ public sealed partial class UImanager : Component
         // A play-again far down the track moves the runner back after the score base is set;
         // the score shown never dips below 0 meanwhile.
         int score = coinmuving < 0 ? 0 : coinmuving;
-        if (runtxt != null) scoreDigits.Write(runtxt, score);
+        if (runtxt != null) scoreDigits.Write(runtxt, RunEvents.Scored(score));
         if (coinmain != null) coinDigits.Write(coinmain, coin);
     }
 
@@ -394,6 +394,7 @@ public sealed partial class UImanager : Component
     public void play()
     {
         if (Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
+        RunEvents.RunStarted();
         panelcoin?.SetActive(true);
         // The HUD comes up with this run's counters, not what its labels held before.
         WriteHud();
@@ -445,9 +446,9 @@ public sealed partial class UImanager : Component
         s?.PauseBackgroudSound();
         s?.PlayMenuSound();
         var data = managerdata.manager;
-        if (data != null && data.getmuving() < coinmuving)
+        if (data != null && data.getmuving() < RunEvents.Scored(coinmuving))
         {
-            if (newsoccoretxt != null) newsoccoretxt.Text = coinmuving.ToString();
+            if (newsoccoretxt != null) newsoccoretxt.Text = RunEvents.Scored(coinmuving).ToString();
             showthenewsocore = true;
         }
         if (!PlayerPrefs.HasKey("hd"))
@@ -456,7 +457,7 @@ public sealed partial class UImanager : Component
             Makesupway.isnewgame = false;
         }
         PlayerPrefs.Flush();
-        data?.savemuving(coinmuving);
+        data?.savemuving(RunEvents.Scored(coinmuving));
 
         if (!alowcall) return;
         alowcall = false;
@@ -490,7 +491,7 @@ public sealed partial class UImanager : Component
             panellost?.SetActive(true);
             panelcoin?.SetActive(false);
             yield return wait1;
-            StartCoroutine(delayforcoinmuving(coinmuving, coin));
+            StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), coin));
             coinmuving = 0;
             coin = 0;
             coincredited = 0;
@@ -572,7 +573,7 @@ public sealed partial class UImanager : Component
             PlayerPrefs.Flush();
         }
         yield return wait1;
-        StartCoroutine(delayforcoinmuving(coinmuving, coin));
+        StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), coin));
         coinmuving = 0;
         coin = 0;
         coincredited = 0;
@@ -597,6 +598,7 @@ public sealed partial class UImanager : Component
         if (!calll) return;
         // Closed at once: a second tap within the second before the run starts is the same request.
         calll = false;
+        RunEvents.RunStarted();
         waitblackscreen?.SetActive(true);
         StartCoroutine(playAgainwith());
     }
@@ -798,6 +800,7 @@ public sealed partial class UImanager : Component
 
     void Revive(bool paid)
     {
+        RunEvents.Revived();
         offeropen = false;
         Soundmanager.soundmanager?.PlayAgain();
         if (getvan) StartCoroutine(Delayvankey());
@@ -830,6 +833,7 @@ public sealed partial class UImanager : Component
 
     void RunOut()
     {
+        RunEvents.RunOver(coinmuving, coin);
         offeropen = false;
         var json = GetmyJson.Instance;
         json?.showinteradmoborfb();

@@ -31,7 +31,7 @@ public class WindowTests
         using var run = new GameRun();
         var result = run.Start(false, "--frames", "5", "--prefs", Path.Combine(run.Folder, "prefs.json"));
 
-        Assert.Equal(3, result.ExitCode);
+        Assert.Equal(4, result.ExitCode);
         Assert.Contains("No display found", result.Output);
         Assert.Contains("--headless", result.Output);
     }

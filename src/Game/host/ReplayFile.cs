@@ -1,0 +1,473 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Tavelko.Host;
+
+/// One input of a replay, at the frame it was given. Pointer, key, typed text, wheel, screen size
+/// and focus changes are taken before the frame's world step ("before"); presses and calls of a
+/// script can also come after it (a "when" line fires after the step).
+public struct ReplayEvent
+{
+    public int Frame;
+    public float X, Y;
+    public Key Key;
+    public ReplayEventKind Kind;
+    public bool After;
+    public bool Held;
+    public string? Text;
+    ReplayCall? call;
+
+    // A screen size rides in the position fields; a call's method and arguments in a side object:
+    // the many pointer and key events stay small.
+    public int W { readonly get => (int)X; set => X = value; }
+    public int H { readonly get => (int)Y; set => Y = value; }
+    public string? Method { readonly get => call?.Method; set => (call ??= new()).Method = value; }
+    public string[]? Args { readonly get => call?.Args; set => (call ??= new()).Args = value; }
+}
+
+sealed class ReplayCall
+{
+    public string? Method;
+    public string[]? Args;
+}
+
+public enum ReplayEventKind : byte { Pointer, Key, Typed, Scroll, Screen, Focus, Press, Call }
+
+/// A replay file: what a launch started from, every input of it up to the end of one run, and that
+/// run's result. Playing it from a fresh world gives the same run, frame for frame.
+public sealed class ReplayFile
+{
+    /// The file layout; files of another layout are refused.
+    public const int FormatVersion = 1;
+    /// Bumped whenever a rule of the game changes what the same inputs lead to: a replay of other
+    /// rules cannot play back the same, so it is refused with a message instead of a mismatch.
+    public const int RulesVersion = 1;
+
+    public int Version = FormatVersion;
+    public int Rules = RulesVersion;
+    /// The launch seed; every run's own seed is drawn from it.
+    public int Seed;
+    /// Which run of the launch the result belongs to (1 = the first).
+    public int Run = 1;
+    public int RunSeed;
+    public string Character = "";
+    public string Board = "";
+    public int Width = 1280, Height = 720;
+    /// When the launch began (UTC): the calendar of the daily reward runs on from it in playback.
+    public DateTime Date;
+    /// The saved state the launch started from, key by key: upgrade levels, boards, head starts,
+    /// keys, characters, missions... Playback starts from this and nothing else.
+    public SortedDictionary<string, PrefValue> Depends = new(StringComparer.Ordinal);
+    /// What the run itself started with (upgrade levels, boards, head starts, keys, multiplier):
+    /// shown, not needed to play it back, since the inputs before the run lead to it.
+    public SortedDictionary<string, int> AtStart = new(StringComparer.Ordinal);
+    /// The launch had remote addresses: what the services sent (ads, texts) is not in the file and
+    /// does not come in playback, which plays offline, so such a replay may go another way.
+    public bool Online;
+    /// The first frame of the run (frames count from 1 at the launch).
+    public int StartFrame;
+    /// Each frame's time step, run-length coded: (frames, step).
+    public List<(int count, float dt)> Steps = new();
+    public List<ReplayEvent> Events = new();
+    public int Score, Coins, EndFrame;
+    public float Distance;
+    /// When the run ended (UTC).
+    public DateTime Played;
+
+    /// Frames the file holds.
+    public int Frames
+    {
+        get { int n = 0; foreach (var s in Steps) n += s.count; return n; }
+    }
+
+    /// Upgrade levels, boards, head starts and keys the run started with (shown on the best-runs panel).
+    public int DependsInt(string key) => Depends.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.IntValue : 0;
+
+    // ---- writing ----
+
+    public string ToJson()
+    {
+        using var ms = new MemoryStream();
+        Write(ms);
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// The replay without its frames and inputs, for lists that only show it.
+    public ReplayFile Header()
+    {
+        var h = (ReplayFile)MemberwiseClone();
+        h.Steps = new();
+        h.Events = new();
+        h.Depends = new SortedDictionary<string, PrefValue>(Depends, StringComparer.Ordinal);
+        h.AtStart = new SortedDictionary<string, int>(AtStart, StringComparer.Ordinal);
+        return h;
+    }
+
+    void Write(Stream stream)
+    {
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteNumber("rules", Rules);
+            w.WriteNumber("seed", Seed);
+            w.WriteNumber("run", Run);
+            w.WriteNumber("runSeed", RunSeed);
+            w.WriteString("character", Character);
+            w.WriteString("board", Board);
+            w.WriteStartObject("screen");
+            w.WriteNumber("width", Width);
+            w.WriteNumber("height", Height);
+            w.WriteEndObject();
+            w.WriteString("date", Date.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+            w.WriteStartObject("depends");
+            foreach (var (key, v) in Depends)
+            {
+                switch (v.Kind)
+                {
+                    case PrefKind.Int: w.WriteNumber(key, v.IntValue); break;
+                    // Floats keep a marker so they read back as floats, not as whole numbers.
+                    case PrefKind.Float: w.WriteStartObject(key); w.WriteNumber("float", v.FloatValue); w.WriteEndObject(); break;
+                    default: w.WriteString(key, v.StringValue); break;
+                }
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("atStart");
+            foreach (var (key, v) in AtStart) w.WriteNumber(key, v);
+            w.WriteEndObject();
+            w.WriteBoolean("online", Online);
+            w.WriteNumber("startFrame", StartFrame);
+            // Steps as [frames, seconds]; floats are written in their shortest form that reads back the same.
+            w.WriteStartArray("steps");
+            foreach (var (count, dt) in Steps)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(count);
+                w.WriteNumberValue(dt);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("events");
+            for (int i = 0; i < Events.Count; i++)
+            {
+                WriteEvent(w, Events[i]);
+                // Out to the stream now and then, so the writer's buffer stays small.
+                if ((i & 255) == 255) w.Flush();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("result");
+            w.WriteNumber("score", Score);
+            w.WriteNumber("coins", Coins);
+            w.WriteNumber("distance", Distance);
+            w.WriteNumber("frame", EndFrame);
+            w.WriteString("played", Played.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+    }
+
+    static void WriteEvent(Utf8JsonWriter w, in ReplayEvent e)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("f", e.Frame);
+        switch (e.Kind)
+        {
+            case ReplayEventKind.Pointer:
+                w.WriteString("k", "pointer");
+                w.WriteNumber("x", e.X);
+                w.WriteNumber("y", e.Y);
+                w.WriteBoolean("held", e.Held);
+                break;
+            case ReplayEventKind.Key:
+                w.WriteString("k", "key");
+                w.WriteString("key", e.Key.ToString());
+                w.WriteBoolean("held", e.Held);
+                break;
+            case ReplayEventKind.Typed:
+                w.WriteString("k", "typed");
+                w.WriteString("text", e.Text ?? "");
+                break;
+            case ReplayEventKind.Scroll:
+                w.WriteString("k", "scroll");
+                w.WriteNumber("v", e.X);
+                break;
+            case ReplayEventKind.Screen:
+                w.WriteString("k", "screen");
+                w.WriteNumber("w", e.W);
+                w.WriteNumber("h", e.H);
+                break;
+            case ReplayEventKind.Focus:
+                w.WriteString("k", "focus");
+                w.WriteBoolean("held", e.Held);
+                break;
+            case ReplayEventKind.Press:
+                w.WriteString("k", "press");
+                w.WriteBoolean("after", e.After);
+                w.WriteString("target", e.Text ?? "");
+                break;
+            case ReplayEventKind.Call:
+                w.WriteString("k", "call");
+                w.WriteBoolean("after", e.After);
+                w.WriteString("target", e.Text ?? "");
+                w.WriteString("method", e.Method ?? "");
+                w.WriteStartArray("args");
+                foreach (var a in e.Args ?? Array.Empty<string>()) w.WriteStringValue(a);
+                w.WriteEndArray();
+                break;
+        }
+        w.WriteEndObject();
+    }
+
+    public void Save(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string temp = full + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+        {
+            // No wait for the disk: written at the end of a run, in a frame; a file cut short by a
+            // power loss is one that cannot be read, and is dropped alone.
+            Write(fs);
+        }
+        File.Move(temp, full, overwrite: true);
+    }
+
+    // ---- reading ----
+
+    /// Largest replay file read: an hour of window play is a few megabytes.
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// Reads a replay file; on failure the result is null and <paramref name="error"/> says in one
+    /// line what is wrong with it.
+    public static ReplayFile? Load(string path, out string? error)
+    {
+        error = null;
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { error = $"replay {path}: no such file"; return null; }
+            if (info.Length > MaxFileBytes) { error = $"replay {path}: the file is too large to be a replay"; return null; }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e)
+        {
+            error = $"replay {path}: cannot read it: {e.Message}";
+            return null;
+        }
+        var r = Parse(text, out string? why);
+        if (r == null) error = $"replay {path}: {why}";
+        return r;
+    }
+
+    /// Reads the text of a replay; null with the reason when it is not one this game can play.
+    public static ReplayFile? Parse(string text, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            return Read(doc.RootElement);
+        }
+        catch (JsonException e)
+        {
+            error = "not a replay file (the JSON is damaged: " + OneLine(e.Message) + ")";
+        }
+        catch (FormatException e)
+        {
+            error = e.Message;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OverflowException or KeyNotFoundException)
+        {
+            error = "not a replay file (" + OneLine(e.Message) + ")";
+        }
+        return null;
+    }
+
+    static string OneLine(string s) => s.Replace('\r', ' ').Replace('\n', ' ');
+
+    static ReplayFile Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a replay file (no JSON object)");
+        if (!root.TryGetProperty("version", out var ver) || !root.TryGetProperty("events", out _) || !root.TryGetProperty("result", out _))
+            throw new FormatException("not a replay file (no version, events or result)");
+        int version = Int(ver, "version");
+        if (version != FormatVersion) throw new FormatException($"a replay of format {version}; this game reads format {FormatVersion}");
+        int rules = Int(Need(root, "rules"), "rules");
+        if (rules != RulesVersion)
+            throw new FormatException($"made by a version of the game with other rules ({rules}; these are {RulesVersion}), so it cannot play back the same");
+
+        var r = new ReplayFile
+        {
+            Seed = Int(Need(root, "seed"), "seed"),
+            Run = Int(Need(root, "run"), "run"),
+            Character = Str(Need(root, "character"), "character"),
+            StartFrame = Int(Need(root, "startFrame"), "startFrame"),
+        };
+        if (root.TryGetProperty("runSeed", out var rs)) r.RunSeed = Int(rs, "runSeed");
+        if (root.TryGetProperty("board", out var b)) r.Board = Str(b, "board");
+        if (r.Run < 1) throw new FormatException("damaged: run must be 1 or more");
+        var screen = Need(root, "screen");
+        r.Width = Int(Need(screen, "width"), "screen.width");
+        r.Height = Int(Need(screen, "height"), "screen.height");
+        if (r.Width < 1 || r.Height < 1 || r.Width > HostOptions.MaxScreenSide || r.Height > HostOptions.MaxScreenSide)
+            throw new FormatException("damaged: the screen size is out of range");
+        if (root.TryGetProperty("date", out var d))
+        {
+            if (!DateTime.TryParse(Str(d, "date"), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
+                throw new FormatException("damaged: the date is not a date");
+            r.Date = DateTime.SpecifyKind(date, DateTimeKind.Utc);
+        }
+
+        var deps = Need(root, "depends");
+        if (deps.ValueKind != JsonValueKind.Object) throw new FormatException("damaged: depends is not an object");
+        foreach (var p in deps.EnumerateObject())
+        {
+            r.Depends[p.Name] = p.Value.ValueKind switch
+            {
+                JsonValueKind.Number => PrefValue.Of(Int(p.Value, "depends." + p.Name)),
+                JsonValueKind.String => PrefValue.Of(p.Value.GetString() ?? ""),
+                JsonValueKind.Object when p.Value.TryGetProperty("float", out var fv) && fv.ValueKind == JsonValueKind.Number => PrefValue.Of(fv.GetSingle()),
+                _ => throw new FormatException($"damaged: depends.{p.Name} is not a number or a text"),
+            };
+        }
+
+        if (root.TryGetProperty("online", out var online)) r.Online = online.ValueKind == JsonValueKind.True;
+        if (root.TryGetProperty("atStart", out var atStart) && atStart.ValueKind == JsonValueKind.Object)
+            foreach (var p in atStart.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n)) r.AtStart[p.Name] = n;
+
+        var steps = Need(root, "steps");
+        if (steps.ValueKind != JsonValueKind.Array) throw new FormatException("damaged: steps is not a list");
+        long frames = 0;
+        foreach (var s in steps.EnumerateArray())
+        {
+            if (s.ValueKind != JsonValueKind.Array || s.GetArrayLength() != 2) throw new FormatException("damaged: a step is not [frames, time]");
+            int count = Int(s[0], "step frames");
+            float dt = Float(s[1], "step time");
+            if (count < 1 || !float.IsFinite(dt) || dt < 0f || dt > 1f) throw new FormatException("damaged: a step is out of range");
+            frames += count;
+            if (frames > 100_000_000) throw new FormatException("damaged: too many frames");
+            r.Steps.Add((count, dt));
+        }
+
+        int last = 0;
+        foreach (var e in Need(root, "events").EnumerateArray())
+        {
+            var ev = ReadEvent(e);
+            if (ev.Frame < last || ev.Frame < 1 || ev.Frame > frames) throw new FormatException($"damaged: an event at frame {ev.Frame} is out of order or outside the {frames} frames");
+            last = ev.Frame;
+            r.Events.Add(ev);
+        }
+
+        var result = Need(root, "result");
+        r.Score = Int(Need(result, "score"), "result.score");
+        r.Coins = Int(Need(result, "coins"), "result.coins");
+        r.EndFrame = Int(Need(result, "frame"), "result.frame");
+        if (result.TryGetProperty("distance", out var dist) && dist.ValueKind == JsonValueKind.Number) r.Distance = dist.GetSingle();
+        if (result.TryGetProperty("played", out var pl) && pl.ValueKind == JsonValueKind.String
+            && DateTime.TryParse(pl.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var played))
+            r.Played = DateTime.SpecifyKind(played, DateTimeKind.Utc);
+        else r.Played = r.Date;
+        if (r.EndFrame < 1 || r.EndFrame > frames || r.StartFrame < 1 || r.StartFrame > r.EndFrame)
+            throw new FormatException("damaged: the run's frames do not fit the steps");
+        return r;
+    }
+
+    static ReplayEvent ReadEvent(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new FormatException("damaged: an event is not an object");
+        var ev = new ReplayEvent { Frame = Int(Need(e, "f"), "event frame") };
+        string kind = Str(Need(e, "k"), "event kind");
+        switch (kind)
+        {
+            case "pointer":
+                ev.Kind = ReplayEventKind.Pointer;
+                ev.X = Bits(Need(e, "x"));
+                ev.Y = Bits(Need(e, "y"));
+                ev.Held = Bool(Need(e, "held"));
+                break;
+            case "key":
+                ev.Kind = ReplayEventKind.Key;
+                if (!Enum.TryParse(Str(Need(e, "key"), "key"), false, out ev.Key) || ev.Key <= Key.None || ev.Key >= Key.Count)
+                    throw new FormatException("damaged: an unknown key");
+                ev.Held = Bool(Need(e, "held"));
+                break;
+            case "typed":
+                ev.Kind = ReplayEventKind.Typed;
+                ev.Text = Str(Need(e, "text"), "typed text");
+                break;
+            case "scroll":
+                ev.Kind = ReplayEventKind.Scroll;
+                ev.X = Bits(Need(e, "v"));
+                break;
+            case "screen":
+                ev.Kind = ReplayEventKind.Screen;
+                ev.W = Int(Need(e, "w"), "screen w");
+                ev.H = Int(Need(e, "h"), "screen h");
+                if (ev.W < 1 || ev.H < 1 || ev.W > HostOptions.MaxScreenSide || ev.H > HostOptions.MaxScreenSide)
+                    throw new FormatException("damaged: a screen size is out of range");
+                break;
+            case "focus":
+                ev.Kind = ReplayEventKind.Focus;
+                ev.Held = Bool(Need(e, "held"));
+                break;
+            case "press":
+                ev.Kind = ReplayEventKind.Press;
+                ev.After = Bool(Need(e, "after"));
+                ev.Text = Str(Need(e, "target"), "press target");
+                break;
+            case "call":
+                ev.Kind = ReplayEventKind.Call;
+                ev.After = Bool(Need(e, "after"));
+                ev.Text = Str(Need(e, "target"), "call target");
+                ev.Method = Str(Need(e, "method"), "call method");
+                var args = Need(e, "args");
+                if (args.ValueKind != JsonValueKind.Array) throw new FormatException("damaged: call args is not a list");
+                var list = new List<string>();
+                foreach (var a in args.EnumerateArray()) list.Add(Str(a, "call argument"));
+                ev.Args = list.ToArray();
+                break;
+            default:
+                throw new FormatException($"damaged: an event of unknown kind '{kind}'");
+        }
+        if (!float.IsFinite(ev.X) || !float.IsFinite(ev.Y)) throw new FormatException("damaged: a pointer position is not a number");
+        return ev;
+    }
+
+    static JsonElement Need(JsonElement o, string name)
+    {
+        if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty(name, out var v))
+            throw new FormatException($"damaged: {name} is missing");
+        return v;
+    }
+
+    static int Int(JsonElement e, string what)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) throw new FormatException($"damaged: {what} is not a whole number");
+        return v;
+    }
+
+    static float Bits(JsonElement e) => Float(e, "position");
+
+    static float Float(JsonElement e, string what)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float v) || !float.IsFinite(v)) throw new FormatException($"damaged: {what} is not a number");
+        return v;
+    }
+
+    static string Str(JsonElement e, string what)
+    {
+        if (e.ValueKind != JsonValueKind.String) throw new FormatException($"damaged: {what} is not a text");
+        return e.GetString() ?? "";
+    }
+
+    static bool Bool(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.True) return true;
+        if (e.ValueKind == JsonValueKind.False) return false;
+        throw new FormatException("damaged: a true/false value is not one");
+    }
+}

@@ -1,0 +1,201 @@
+namespace Tavelko.Host;
+
+/// Keeps every input of the launch, frame by frame, and writes a replay of each run that ends:
+/// into the --record folder, and to the best runs when the run is one of the ten best.
+/// A replay starts from the launch, because a run started by "play again" goes on in the world
+/// the runs before it left; from a fresh world, the same inputs lead to the same runs.
+internal static class ReplayRecorder
+{
+    /// Saved values that say nothing about play (remote texts, typed text, reminder ids): left out.
+    static readonly HashSet<string> privateKeys = new(StringComparer.Ordinal)
+    {
+        "hashidd", "banercode", "fulladscode", "videoadscode", "mydowanloadadsapp", "myrateusbtn", "onoffadmob",
+        "notificationmid",
+    };
+
+    public static bool Enabled { get; private set; }
+    /// Frames stepped since the launch.
+    public static int Frame { get; private set; }
+    /// Replay files written into the --record folder by this launch.
+    public static int Written { get; private set; }
+
+    static string? recordDir;
+    static int seed;
+    static DateTime date;
+    static SortedDictionary<string, PrefValue> depends = new(StringComparer.Ordinal);
+    static readonly List<ReplayEvent> events = new(4096);
+    static readonly List<(int count, float dt)> steps = new(64);
+    static readonly bool[] keys = new bool[(int)Key.Count];
+    static bool pointerHeld, focused;
+    static Vector2 pointer;
+    static int width, height;
+    static int runStart;
+    static string character = "", board = "";
+    static bool hooked, online;
+
+    /// A launch begins: the saved state it starts from is taken now, before the scene is built.
+    public static void Begin(int launchSeed, string? dir)
+    {
+        if (!hooked)
+        {
+            hooked = true;
+            RunEvents.Started += OnStarted;
+            RunEvents.Ended += OnEnded;
+        }
+        Enabled = true;
+        recordDir = dir;
+        seed = launchSeed;
+        date = DateTime.UtcNow;
+        depends = TakeDepends();
+        var services = ServiceSettings.Load();
+        online = RemoteAddresses.ConfigUrl != null || RemoteAddresses.TextUrl != null || RemoteAddresses.BannersUrl != null
+            || services != null && (!string.IsNullOrWhiteSpace(services.config_url) || !string.IsNullOrWhiteSpace(services.text_url)
+                || !string.IsNullOrWhiteSpace(services.config_backup_url) || !string.IsNullOrWhiteSpace(services.banners_backup_url));
+        events.Clear();
+        steps.Clear();
+        Array.Clear(keys);
+        pointerHeld = false;
+        pointer = Vector2.Zero;
+        focused = true;
+        firstWidth = width = Input.ScreenWidth;
+        firstHeight = height = Input.ScreenHeight;
+        Frame = 0;
+        Written = 0;
+    }
+
+    /// Playback feeds recorded input: nothing is recorded meanwhile.
+    public static void Stop() => Enabled = false;
+
+    static SortedDictionary<string, PrefValue> TakeDepends()
+    {
+        var d = new SortedDictionary<string, PrefValue>(StringComparer.Ordinal);
+        var store = PlayerPrefs.Store;
+        foreach (var key in store.Keys)
+            if (!privateKeys.Contains(key) && store.TryGetValue(key, out var v)) d[key] = v;
+        return d;
+    }
+
+    /// A script's press or call is given to the game without going through the input: it is kept
+    /// as it is, before or after the world step of its frame.
+    public static void Command(ScriptCommand c)
+    {
+        if (!Enabled) return;
+        if (c.Kind == ScriptCommandKind.Press)
+            events.Add(new ReplayEvent { Frame = Frame + (afterStep ? 0 : 1), After = afterStep, Kind = ReplayEventKind.Press, Text = c.Target });
+        else if (c.Kind == ScriptCommandKind.Call)
+            events.Add(new ReplayEvent { Frame = Frame + (afterStep ? 0 : 1), After = afterStep, Kind = ReplayEventKind.Call, Text = c.Target, Method = c.Method, Args = (string[])c.Args.Clone() });
+    }
+
+    static bool afterStep;
+
+    /// The frame's input is all in (window, script, built-in player): what changed is kept, with
+    /// the time step the world is about to take.
+    public static void Capture(float dt)
+    {
+        if (!Enabled) return;
+        Frame++;
+        afterStep = false;
+        int f = Frame;
+        if (Input.ScreenWidth != width || Input.ScreenHeight != height)
+        {
+            width = Input.ScreenWidth;
+            height = Input.ScreenHeight;
+            events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Screen, W = width, H = height });
+        }
+        if (Application.IsFocused != focused)
+        {
+            focused = Application.IsFocused;
+            events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Focus, Held = focused });
+        }
+        // The position counts while the pointer is down and where it goes down or up; a hover does nothing.
+        bool held = Input.PointerHeld;
+        var pos = Input.PointerPosition;
+        if (held != pointerHeld || (held && pos != pointer))
+        {
+            pointerHeld = held;
+            pointer = pos;
+            events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Pointer, X = pos.X, Y = pos.Y, Held = held });
+        }
+        for (int k = 1; k < keys.Length; k++)
+        {
+            bool h = Input.GetKey((Key)k);
+            if (h == keys[k]) continue;
+            keys[k] = h;
+            events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Key, Key = (Key)k, Held = h });
+        }
+        var typed = Input.TypedChars;
+        if (typed.Count > 0)
+        {
+            var chars = new char[typed.Count];
+            for (int i = 0; i < chars.Length; i++) chars[i] = typed[i];
+            events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Typed, Text = new string(chars) });
+        }
+        if (Input.ScrollDelta != 0f) events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Scroll, X = Input.ScrollDelta });
+
+        int n = steps.Count;
+        if (n > 0 && BitConverter.SingleToInt32Bits(steps[n - 1].dt) == BitConverter.SingleToInt32Bits(dt))
+            steps[n - 1] = (steps[n - 1].count + 1, dt);
+        else steps.Add((1, dt));
+        afterStep = true;
+    }
+
+    static void OnStarted()
+    {
+        if (!Enabled) return;
+        runStart = Frame;
+        var data = managerdata.manager;
+        character = data != null ? data.Getnowcharacter() : PlayerPrefs.GetString("nowcharacter");
+        board = data != null ? data.Getvanuser() : PlayerPrefs.GetString("selectedvan");
+        atStart.Clear();
+        foreach (var key in startKeys) atStart[key] = PlayerPrefs.GetInt(key);
+        atStart["multiplier"] = RunEvents.Multiplier;
+    }
+
+    static readonly string[] startKeys = { "itemfly", "giay", "magnet", "x2", "van", "fly", "key", "coin" };
+    static readonly SortedDictionary<string, int> atStart = new(StringComparer.Ordinal);
+
+    static void OnEnded(int score, int coins)
+    {
+        if (!Enabled) return;
+        var r = new ReplayFile
+        {
+            Seed = seed,
+            Run = RunEvents.RunNumber,
+            RunSeed = RunEvents.RunSeed,
+            Character = character,
+            Board = board,
+            Width = Input.ScreenWidth,
+            Height = Input.ScreenHeight,
+            Date = date,
+            Depends = new SortedDictionary<string, PrefValue>(depends, StringComparer.Ordinal),
+            StartFrame = Math.Max(1, runStart),
+            Online = online,
+            AtStart = new SortedDictionary<string, int>(atStart, StringComparer.Ordinal),
+            // The live lists: the file is written now, before the next frame adds to them.
+            Steps = steps,
+            Events = events,
+            Score = score,
+            Coins = coins,
+            Distance = RunEvents.Distance,
+            EndFrame = Frame,
+            Played = date.AddSeconds(Time.UnscaledTime),
+        };
+        // The screen the launch began with: later size changes are events.
+        r.Width = firstWidth;
+        r.Height = firstHeight;
+        if (recordDir != null)
+        {
+            string path = Path.Combine(recordDir, $"tavelko-{(uint)seed}-run{r.Run:D3}.json");
+            try
+            {
+                r.Save(path);
+                Written++;
+                Log.Info($"replay: run {r.Run} written to {path}");
+            }
+            catch (Exception e) { GameHost.CountError($"replay: cannot write {path}: {e.Message}"); }
+        }
+        BestRuns.Offer(r);
+    }
+
+    static int firstWidth = 1280, firstHeight = 720;
+}

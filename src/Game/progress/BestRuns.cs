@@ -1,0 +1,97 @@
+using Tavelko.Host;
+
+namespace Tavelko.Progress;
+
+/// The ten best runs, each kept as its own replay file in the "bestruns" folder beside the
+/// preferences. A file that cannot be read is put aside alone; the others stay.
+public static class BestRuns
+{
+    public const int Kept = 10;
+    const string Prefix = "best-";
+
+    static List<(string path, ReplayFile replay)>? cache;
+    static string? cacheFolder;
+
+    public static string Folder => Path.Combine(Application.DataFolder, "bestruns");
+
+    /// Best first; equal scores keep the earlier run first. Entries show a run; <see cref="Replay"/>
+    /// reads its inputs from the file.
+    public static IReadOnlyList<(string path, ReplayFile replay)> List
+    {
+        get
+        {
+            if (cache == null || cacheFolder != Folder) Load();
+            return cache!;
+        }
+    }
+
+    /// Files put aside as unreadable by the last load.
+    public static int Dropped { get; private set; }
+
+    static void Load()
+    {
+        cacheFolder = Folder;
+        cache = new();
+        Dropped = 0;
+        string[] files;
+        try { files = Directory.Exists(cacheFolder) ? Directory.GetFiles(cacheFolder, Prefix + "*.json") : Array.Empty<string>(); }
+        catch (Exception e) { Log.Warn($"best runs: cannot list {cacheFolder}: {e.Message}"); return; }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            var r = ReplayFile.Load(path, out string? error);
+            if (r == null)
+            {
+                Dropped++;
+                Log.Warn($"best runs: {error}; put aside");
+                try { File.Move(path, path + ".bad", overwrite: true); } catch { }
+                continue;
+            }
+            cache.Add((path, r));
+        }
+        Sort(cache);
+        while (cache.Count > Kept) Remove(cache.Count - 1);
+    }
+
+    static void Sort(List<(string path, ReplayFile replay)> list)
+        => list.Sort((a, b) => a.replay.Score != b.replay.Score ? b.replay.Score.CompareTo(a.replay.Score) : a.replay.Played.CompareTo(b.replay.Played));
+
+    static void Remove(int index)
+    {
+        try { File.Delete(cache![index].path); } catch (Exception e) { Log.Warn($"best runs: cannot remove {cache![index].path}: {e.Message}"); }
+        cache!.RemoveAt(index);
+    }
+
+    /// A run ended: kept when it is among the ten best.
+    public static bool Offer(ReplayFile r)
+    {
+        var list = (List<(string, ReplayFile)>)List;
+        if (list.Count >= Kept && r.Score <= list[^1].Item2.Score) return false;
+        string path = Path.Combine(Folder, $"{Prefix}{r.Played.Ticks:D19}-{(uint)r.Seed}-{r.Run:D3}.json");
+        try { r.Save(path); }
+        catch (Exception e)
+        {
+            Log.Warn($"best runs: cannot write {path}: {e.Message}");
+            return false;
+        }
+        list.Add((path, r.Header()));
+        Sort(list);
+        while (list.Count > Kept) Remove(list.Count - 1);
+        return true;
+    }
+
+    /// The whole replay of an entry, read from its file; null (and the entry dropped) when it cannot be read.
+    public static ReplayFile? Replay(int index)
+    {
+        var list = List;
+        if (index < 0 || index >= list.Count) return null;
+        var r = ReplayFile.Load(list[index].path, out string? error);
+        if (r != null) return r;
+        Log.Warn($"best runs: {error}; dropped");
+        ((List<(string, ReplayFile)>)list).RemoveAt(index);
+        return null;
+    }
+
+    /// Forgets what was read, so the next look reads the folder again.
+    public static void Forget() => cache = null;
+}

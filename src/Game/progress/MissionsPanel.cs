@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Tavelko.Progress;
+
+/// The "Missions" panel of the menu: the three open missions with their progress, a skip for keys
+/// on each open one, the set and the score multiplier.
+public sealed class MissionsPanel : Component
+{
+    public static MissionsPanel? panel;
+
+    public GameObject? root;
+    public Label? heading;
+    public Label[] texts = Array.Empty<Label>();
+    public Label[] progress = Array.Empty<Label>();
+    public Button[] skip = Array.Empty<Button>();
+    public Label? keys;
+
+    protected override void Awake() => panel = this;
+
+    public void Open()
+    {
+        Refresh();
+        root?.SetActive(true);
+    }
+
+    public void Close() => root?.SetActive(false);
+
+    /// A "Skip" button: the mission is replaced by the next one when the keys cover the price.
+    public void Skip(int slot)
+    {
+        if (MissionBook.Skip(slot)) MissionTracker.tracker?.Reload();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        int set = MissionBook.Set;
+        if (heading != null)
+            heading.Text = string.Format(CultureInfo.InvariantCulture, "SET {0}   ·   SCORE ×{1}", set + 1, MissionBook.Multiplier);
+        int price = MissionBook.SkipPrice;
+        for (int i = 0; i < MissionBook.Slots && i < texts.Length; i++)
+        {
+            bool done = MissionBook.Done(i);
+            texts[i].Text = MissionBook.Text(i);
+            progress[i].Text = done ? "DONE" : string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", MissionBook.Stored(i), MissionBook.Goal(i));
+            skip[i].GameObject.SetActive(!done);
+            var caption = skip[i].GameObject.Transform.Find("Text")?.GameObject.GetComponent<Label>();
+            if (caption != null) caption.Text = "SKIP · " + price + (price == 1 ? " KEY" : " KEYS");
+        }
+        if (keys != null) keys.Text = "Keys: " + (managerdata.manager != null ? managerdata.manager.getkey() : PlayerPrefs.GetInt("key"));
+    }
+}

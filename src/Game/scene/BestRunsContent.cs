@@ -1,0 +1,124 @@
+using Tavelko.Host;
+
+namespace Tavelko.Scene;
+
+public static partial class MainGameScene
+{
+    static partial void BuildGoals(SceneBuild scene)
+    {
+        RunEvents.SceneBuilt();
+        MissionsContent.Build(scene);
+        BestRunsContent.Build(scene);
+    }
+}
+
+/// The replay sign on the HUD and the "Best runs" panel.
+static class BestRunsContent
+{
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Color Sign = new(0.75f, 0.1f, 0.15f, 0.9f);
+
+    public static void Build(SceneBuild scene)
+    {
+        var canvas = scene.UiCanvas();
+        var watch = new GameObject("RunWatch");
+        watch.AddComponent<RunWatch>();
+        LifetimeStats.Hook();
+        BuildBestRuns(scene, canvas.GameObject.Transform);
+        BuildReplaySign(scene, canvas.GameObject.Transform);
+        RegisterReport();
+    }
+
+    static readonly Vector2 TopLeft = new(0f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+    static readonly Vector2 Left = new(0f, 0.5f);
+
+    static void BuildBestRuns(SceneBuild scene, Transform parent)
+    {
+        // The component sits on a node that stays active, so it is created with the scene.
+        var holder = Ui.Node(parent, "bestruns");
+        var comp = holder.AddComponent<BestRunsPanel>();
+        var shade = Ui.Image(holder.Transform, "panelbestruns", UiStyle.Shade);
+        comp.root = shade.GameObject;
+        var card = Ui.Panel(shade.Transform, "card", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(1080f, 660f));
+        Ui.Label(card.Transform, "title", "BEST RUNS", 46f, UiStyle.PrimaryDark, TextAlign.Center, true).At(Top, new Vector2(0f, -18f), new Vector2(600f, 60f));
+        Ui.Label(card.Transform, "heading", "        SCORE   COINS      DISTANCE   RUNNER   DATE", 18f, UiStyle.TextMuted, TextAlign.Left, true)
+            .At(TopLeft, new Vector2(40f, -84f), new Vector2(860f, 26f));
+
+        const int n = BestRuns.Kept;
+        comp.rows = new Label[n];
+        comp.watch = new Button[n];
+        for (int i = 0; i < n; i++)
+        {
+            float y = -114f - i * 40f;
+            var back = Ui.Panel(card.Transform, "bestrow" + i, i % 2 == 0 ? UiStyle.PanelTint : UiStyle.Panel, 8f, false).At(TopLeft, new Vector2(30f, y), new Vector2(1020f, 36f));
+            back.RaycastTarget = false;
+            comp.rows[i] = Ui.Label(card.Transform, "bestrun" + i, "", 20f, UiStyle.TextDark, TextAlign.Left).At(TopLeft, new Vector2(40f, y), new Vector2(870f, 36f));
+            var b = Ui.Button(card.Transform, "bestwatch" + i, "WATCH", UiStyle.Primary, 18f).At(TopLeft, new Vector2(920f, y - 2f), new Vector2(120f, 32f));
+            int index = i;
+            b.OnClick.AddListener(() => BestRunsPanel.panel?.Watch(index));
+            comp.watch[i] = b;
+        }
+        comp.empty = Ui.Label(card.Transform, "bestnone", "No finished run yet: play one and it shows here.", 24f, UiStyle.TextMuted, TextAlign.Center)
+            .At(Top, new Vector2(0f, -260f), new Vector2(800f, 40f));
+        comp.stats = Ui.Label(card.Transform, "beststats", "", 20f, UiStyle.TextDark, TextAlign.Center, true).At(Bottom, new Vector2(0f, 92f), new Vector2(1000f, 32f));
+        var close = Ui.Button(card.Transform, "bestclose", "CLOSE", UiStyle.Danger, 26f).At(Bottom, new Vector2(0f, 18f), new Vector2(220f, 62f));
+        close.OnClick.AddListener(() => BestRunsPanel.panel?.Close());
+        shade.GameObject.SetActive(false);
+        scene.Keep(shade.GameObject);
+
+        // The menu's button, under the rating one.
+        scene.AfterBuild(() =>
+        {
+            var menu = scene.Get("panelmain");
+            if (menu == null) return;
+            var open = Ui.Button(menu.Transform, "btnbestruns", "BEST RUNS", UiStyle.Primary, 22f).At(TopLeft, new Vector2(24f, -160f), new Vector2(170f, 52f));
+            open.OnClick.AddListener(() => BestRunsPanel.panel?.Open());
+            scene.Keep(open.GameObject);
+        });
+    }
+
+    static void BuildReplaySign(SceneBuild scene, Transform parent)
+    {
+        var root = Ui.Node(parent, "replaybadge");
+        var badge = root.AddComponent<ReplayBadge>();
+        var sign = Ui.Panel(root.Transform, "replaysign", Sign, 18f).At(Top, new Vector2(0f, -20f), new Vector2(520f, 56f));
+        sign.RaycastTarget = false;
+        badge.caption = Ui.Label(sign.Transform, "replaycaption", "REPLAY", 30f, Color.White, TextAlign.Center, true);
+        badge.sign = sign.GameObject;
+        sign.GameObject.SetActive(false);
+
+        var controls = Ui.Node(root.Transform, "replaycontrols");
+        badge.pausebutton = Ui.Button(controls.Transform, "replaypause", "PAUSE", UiStyle.Primary, 24f).At(Top, new Vector2(-170f, -88f), new Vector2(150f, 56f));
+        badge.speedbutton = Ui.Button(controls.Transform, "replayspeed", "×2", UiStyle.Accent, 24f).At(Top, new Vector2(0f, -88f), new Vector2(150f, 56f));
+        badge.leavebutton = Ui.Button(controls.Transform, "replayleave", "LEAVE", UiStyle.Danger, 24f).At(Top, new Vector2(170f, -88f), new Vector2(150f, 56f));
+        // Clicks reach them from the replay player, never from the replayed input: no hit test finds them.
+        var graphics = new List<Graphic>();
+        foreach (var b in new[] { badge.pausebutton, badge.speedbutton, badge.leavebutton }) b.GameObject.GetComponentsInChildren(graphics, true);
+        foreach (var g in graphics) g.RaycastTarget = false;
+        badge.controls = controls;
+        controls.SetActive(false);
+        scene.Keep(root);
+    }
+
+    static void RegisterReport()
+    {
+        ReportWriter.Register("replay", w =>
+        {
+            var f = ReplayPlayer.File;
+            if (f == null) { w.WriteNullValue(); return; }
+            w.WriteStartObject();
+            w.WriteNumber("score", ReplayPlayer.Score);
+            w.WriteNumber("coins", ReplayPlayer.Coins);
+            w.WriteBoolean("matched", ReplayPlayer.Checked && ReplayPlayer.Matched);
+            w.WriteNumber("frame", ReplayPlayer.Frame);
+            w.WriteStartObject("expected");
+            w.WriteNumber("score", f.Score);
+            w.WriteNumber("coins", f.Coins);
+            w.WriteNumber("frame", f.EndFrame);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        });
+    }
+}

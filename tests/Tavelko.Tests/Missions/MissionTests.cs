@@ -1,0 +1,158 @@
+using System.Text.Json;
+using Tavelko.Progress;
+using Tavelko.Runner;
+using Tavelko.UI;
+using Tavelko.Tests.Host;
+
+namespace Tavelko.Tests.Missions;
+
+/// Missions through the real scene: a run started from the menu, moves given as swipes.
+public class MissionTests
+{
+    static void ToMenu(GameTest g) => Assert.True(g.Until(() => GameTest.Find("panelmain")!.ActiveInHierarchy && !GameTest.Find("paneloading")!.ActiveInHierarchy, 800));
+
+    static void Play(GameTest g)
+    {
+        ToMenu(g);
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f, 600));
+    }
+
+    [Fact]
+    public void ANewPlayerFinishesASetInTheFirstRunsAndTheMultiplierRises()
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "15000", "--seed", "6", "--report", run.File("r.json")));
+        var prefs = JsonDocument.Parse(File.ReadAllText(run.File("r.json"))).RootElement.GetProperty("prefs");
+        Assert.True(prefs.GetProperty("missionset").GetInt32() >= 1, prefs.ToString());
+        Assert.True(prefs.GetProperty("missionmult").GetInt32() >= 2, prefs.ToString());
+        Assert.True(prefs.GetProperty("statruns").GetInt32() <= 10, prefs.ToString());
+    }
+
+    [Fact]
+    public void AMissionDoneInARunShowsItsBannerAndIsSaved()
+    {
+        // Slot 1 holds "Jump 20 times", 18 of them done in earlier runs.
+        using var g = GameTest.Boot(3, p => { p.SetInt("hd", 1); p.SetInt("mission0", 0); p.SetInt("mission1", 7); p.SetInt("missionprog1", 18); p.SetInt("mission2", 2); p.SetInt("missionnext", 8); });
+        Play(g);
+        var banner = GameTest.Find("missionbannerbox")!;
+        int jumps = 0;
+        for (int i = 0; i < 12 && !banner.ActiveInHierarchy && Playermuving.isplay; i++)
+        {
+            g.Swipe("up");
+            g.Frames(8);
+            g.Until(() => Playermuving.player!.alowjupm, 120);
+            jumps = RunEvents.Jumps;
+        }
+        Assert.True(banner.ActiveInHierarchy, $"no banner after {jumps} jumps: tracker {MissionTracker.tracker != null} entry {MissionBook.Entry(1)} stored {MissionBook.Stored(1)} goal {MissionBook.Goal(1)} inrun {RunEvents.InRun} run {RunEvents.RunNumber} bannerobj {MissionBanner.banner != null}");
+        Assert.Equal(2, jumps);
+        Assert.Contains("JUMP 20 TIMES", GameTest.Find("missionbannertext")!.GetComponent<Label>()!.Text);
+        Assert.Equal(20, PlayerPrefs.GetInt("missionprog1"));
+        Assert.True(MissionBook.Done(1));
+        Assert.False(MissionBook.Done(0));
+        // The banner is short.
+        g.Frames(200);
+        Assert.False(banner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheMultiplierScalesTheRunsScoreOnTheHudTheBestAndTheResults()
+    {
+        using var g = GameTest.Boot(4, p => { p.SetInt("missionmult", 3); p.SetInt("hd", 1); });
+        Play(g);
+        g.Frames(120);
+        int raw = UImanager.coinmuving;
+        Assert.True(raw > 0);
+        Assert.Equal("×3", GameTest.Find("hudmultiplier")!.GetComponent<Label>()!.Text);
+        Assert.Equal((raw * 3).ToString("D6"), GameTest.Find("runtxt")!.GetComponent<Label>()!.Text);
+
+        // No input: the runner crashes, the offer runs out and the results count up.
+        Assert.True(g.Until(() => GameTest.Find("panelseleckey")!.ActiveInHierarchy, 4000), $"isplay {Playermuving.isplay} score {UImanager.coinmuving} z {Playermuving.player!.Transform.Position} crashes {RunEvents.Crashes}");
+        int atCrash = UImanager.coinmuving;
+        Assert.Equal(atCrash * 3, PlayerPrefs.GetInt("coinmuving"));
+        // The first run beats the best of 0: the new-high-score screen shows the multiplied score, a tap goes on.
+        Assert.True(g.Until(() => GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 2000));
+        Assert.Equal((atCrash * 3).ToString(), GameTest.Find("newsoccoretxt")!.GetComponent<Label>()!.Text);
+        Assert.True(g.Press("newcoinmaxmung"));
+        Assert.True(g.Until(() => GameTest.Find("Playagainshowhide")!.ActiveInHierarchy, 600));
+        g.Frames(120);
+        Assert.Equal((atCrash * 3).ToString(), GameTest.Find("yourcoinmuvingnow")!.GetComponent<Label>()!.Text);
+        Assert.Equal("×3", GameTest.Find("resultmultiplier")!.GetComponent<Label>()!.Text);
+        // The speed-up still follows the distance score, not the multiplied one.
+        Assert.Equal(5000, UImanager.coinforuplv);
+    }
+
+    [Theory]
+    [InlineData(0, 20, true, 3)]
+    [InlineData(5, 20, true, 13)]
+    [InlineData(5, 12, false, 13)]
+    public void ASkipCostsKeysThatGrowWithTheSet(int set, int keys, bool skipped, int price)
+    {
+        using var g = GameTest.Boot(1, p => { p.SetInt("missionset", set); p.SetInt("key", keys); });
+        ToMenu(g);
+        Assert.Equal(price, MissionBook.SkipPrice);
+        int before = MissionBook.Entry(0);
+        Assert.True(g.Press("btnmissions"));
+        g.Frames(2);
+        Assert.True(g.Press("missionskip0"));
+        g.Frames(2);
+        Assert.Equal(skipped ? keys - price : keys, PlayerPrefs.GetInt("key"));
+        Assert.Equal(skipped, before != MissionBook.Entry(0));
+        // The other two are untouched, and no two slots hold the same mission.
+        Assert.Equal(3, new[] { MissionBook.Entry(0), MissionBook.Entry(1), MissionBook.Entry(2) }.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("string")]
+    [InlineData("range")]
+    [InlineData("progress")]
+    public void AStoredMissionThatCannotBeReadIsDrawnAgainAlone(string damage)
+    {
+        using var g = GameTest.Boot(1, p =>
+        {
+            p.SetInt("mission0", 4); p.SetInt("missionprog0", 120);
+            p.SetInt("mission2", 9); p.SetInt("missionprog2", 3);
+            p.SetInt("missionnext", 10);
+            switch (damage)
+            {
+                case "string": p.SetString("mission1", "jump-lots"); break;
+                case "range": p.SetInt("mission1", 9999); break;
+                default: p.SetInt("mission1", 7); p.SetString("missionprog1", "many"); break;
+            }
+        });
+        ToMenu(g);
+        Assert.True(g.Press("btnmissions"));
+        g.Frames(2);
+        Assert.Equal((4, 120), (MissionBook.Entry(0), MissionBook.Stored(0)));
+        Assert.Equal((9, 3), (MissionBook.Entry(2), MissionBook.Stored(2)));
+        Assert.Equal(10, MissionBook.Entry(1));
+        Assert.Equal(0, MissionBook.Stored(1));
+        Assert.Equal(MissionBook.Table[10].Text(0), GameTest.Find("missiontext1")!.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(29, 30)]
+    [InlineData(30, 30)]
+    public void AFinishedSetRaisesTheMultiplierByOneUpToThirty(int before, int after)
+    {
+        using var g = GameTest.Boot(1, p => p.SetInt("missionmult", before));
+        MissionBook.FinishSet();
+        Assert.Equal(after, MissionBook.Multiplier);
+        Assert.Equal(1, MissionBook.Set);
+        Assert.True(MissionBook.Goal(0) > MissionBook.Table[MissionBook.Entry(0)].Goal);
+    }
+
+    [Fact]
+    public void TheTableHasThirtyMissionsAndNeighboursCountDifferentThings()
+    {
+        var t = MissionBook.Table;
+        Assert.True(t.Length >= 30);
+        for (int i = 0; i < t.Length; i++)
+        {
+            Assert.True(t[i].Goal > 0 && t[i].Growth > 0);
+            Assert.NotEqual(t[i].Kind, t[(i + 1) % t.Length].Kind);
+            Assert.NotEqual(t[i].Kind, t[(i + 2) % t.Length].Kind);
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Text.Json;
+using Tavelko.Host;
+using Tavelko.Progress;
+using Tavelko.Tests.Host;
+
+namespace Tavelko.Tests.Replays;
+
+/// Replays through the command line, in this process: a launch records every finished run, and each
+/// file plays back from a fresh world to the same result.
+public class ReplayTests
+{
+    static string[] Recorded(HostRun run) => Directory.GetFiles(run.File("rec"), "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+
+    static JsonElement Report(HostRun run, string name) => JsonDocument.Parse(File.ReadAllText(run.File(name))).RootElement;
+
+    static void AssertPlaysBack(HostRun run, string file, string? prefs = null)
+    {
+        var recorded = ReplayFile.Load(file, out var error)!;
+        Assert.Null(error);
+        int code = run.Run("--headless", "--replay", file, "--report", run.File("replay.json"), "--prefs", prefs ?? run.File("other-prefs.json"));
+        Assert.True(code == 0, $"{Path.GetFileName(file)}: exit {code}\n{run.Err}");
+        var r = Report(run, "replay.json").GetProperty("replay");
+        Assert.True(r.GetProperty("matched").GetBoolean(), r.ToString());
+        Assert.Equal(recorded.Score, r.GetProperty("score").GetInt32());
+        Assert.Equal(recorded.Coins, r.GetProperty("coins").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(42)]
+    public void EveryRunOfALaunchPlaysBackAlone(int seed)
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "12000", "--seed", seed.ToString(), "--record", run.File("rec")));
+        var files = Recorded(run);
+        Assert.True(files.Length >= 2, $"only {files.Length} runs recorded");
+
+        var seeds = new HashSet<int>();
+        for (int i = 0; i < files.Length; i++)
+        {
+            var f = ReplayFile.Load(files[i], out _)!;
+            Assert.Equal(i + 1, f.Run);
+            Assert.Equal(RunEvents.SeedOf(seed, i + 1), f.RunSeed);
+            seeds.Add(f.RunSeed);
+        }
+        Assert.Equal(files.Length, seeds.Count);
+
+        // The first run and the last (which follows the others by play again) each play back on their own.
+        AssertPlaysBack(run, files[0]);
+        AssertPlaysBack(run, files[^1]);
+    }
+
+    [Fact]
+    public void ARunWithPowerupsBoardsRevivalsAndBoxesPlaysBackWithoutThePreferenceFile()
+    {
+        using var run = new HostRun();
+        // A player with keys for revivals, boards, head starts and an upgrade, from an earlier launch.
+        string setup = run.Script("1 call managerdata.savekey 60\n1 call managerdata.savevan 8\n1 call managerdata.SaveFly 4\n1 call managerdata.SaveDataItemMagnet 2\n");
+        Assert.Equal(0, run.Run("--headless", "--frames", "5", "--seed", "3", "--script", setup));
+
+        // The built-in player, with a board now and then and every head start taken.
+        var lines = new List<string> { "when btnitemfly press btnitemfly" };
+        for (int f = 700; f < 20000; f += 233) lines.Add($"{f} key Space");
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "20000", "--seed", "2", "--script", run.Script(string.Join("\n", lines)),
+            "--record", run.File("rec"), "--report", run.File("session.json")));
+
+        var prefs = Report(run, "session.json").GetProperty("prefs");
+        foreach (var stat in new[] { "statrevivals", "statboards", "statpowerups", "statboxes" })
+            Assert.True(prefs.TryGetProperty(stat, out var v) && v.GetInt32() > 0, $"{stat} is 0: the session did not use it\n{prefs}");
+
+        var files = Recorded(run);
+        var last = ReplayFile.Load(files[^1], out _)!;
+        Assert.Equal(60, last.DependsInt("key"));
+        Assert.Equal(8, last.DependsInt("van"));
+        Assert.Equal(2, last.DependsInt("magnet"));
+        Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.Press && e.After);
+        Assert.True(last.AtStart.ContainsKey("van") && last.AtStart.ContainsKey("itemfly") && last.AtStart["multiplier"] >= 1);
+
+        // Played on a machine whose own preferences say something else, which stay untouched.
+        string otherPrefs = run.File("stranger.json");
+        Assert.Equal(0, run.Run("--headless", "--frames", "5", "--seed", "9", "--prefs", otherPrefs));
+        string before = File.ReadAllText(otherPrefs);
+        AssertPlaysBack(run, files[^1], otherPrefs);
+        Assert.Equal(before, File.ReadAllText(otherPrefs));
+    }
+
+    static string? goodFile;
+
+    /// One small recorded replay shared by the tampering cases.
+    static string GoodReplay()
+    {
+        if (goodFile != null && File.Exists(goodFile)) return File.ReadAllText(goodFile);
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "3000", "--seed", "11", "--record", run.File("rec")));
+        string text = File.ReadAllText(Recorded(run)[0]);
+        goodFile = Path.Combine(Path.GetTempPath(), "tavelko-good-replay-" + Environment.ProcessId + ".json");
+        File.WriteAllText(goodFile, text);
+        return text;
+    }
+
+    [Theory]
+    [InlineData("truncated", "damaged")]
+    [InlineData("empty", "damaged")]
+    [InlineData("garbage", "damaged")]
+    [InlineData("foreign", "not a replay file")]
+    [InlineData("array", "not a replay file")]
+    [InlineData("rules", "other rules")]
+    [InlineData("format", "format 7")]
+    [InlineData("eventkind", "unknown kind")]
+    [InlineData("eventorder", "out of order")]
+    [InlineData("badstep", "step")]
+    [InlineData("badkey", "unknown key")]
+    [InlineData("nofile", "no such file")]
+    public void AFileItCannotPlayGivesOneLineAndExitTwo(string tamper, string says)
+    {
+        string good = GoodReplay();
+        using var run = new HostRun();
+        string path = run.File("bad.json");
+        string text = tamper switch
+        {
+            "truncated" => good[..(good.Length / 2)],
+            "empty" => "",
+            "garbage" => "\u0001\u0002PNG\u0000\u00ff",
+            "foreign" => "{\"name\":\"tavelko\",\"version\":\"1.0.0\"}",
+            "array" => "[1,2,3]",
+            "rules" => good.Replace("\"rules\":1,", "\"rules\":99,"),
+            "format" => good.Replace("{\"version\":1,", "{\"version\":7,"),
+            "eventkind" => ReplaceFirst(good, "\"k\":\"pointer\"", "\"k\":\"warp\""),
+            "eventorder" => ReplaceFirst(good, "\"events\":[{\"f\":", "\"events\":[{\"f\":2999,\"k\":\"focus\",\"held\":true},{\"f\":"),
+            "badstep" => ReplaceFirst(good, "\"steps\":[[", "\"steps\":[[-5,0.1],["),
+            "badkey" => ReplaceFirst(good, "\"events\":[", "\"events\":[{\"f\":1,\"k\":\"key\",\"key\":\"Teleport\",\"held\":true},"),
+            _ => "",
+        };
+        if (tamper != "nofile") File.WriteAllText(path, text);
+
+        int code = run.Run("--headless", "--replay", path, "--report", run.File("r.json"));
+
+        Assert.Equal(GameHost.ExitUsage, code);
+        var lines = run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, run.Err);
+        Assert.StartsWith("tavelko: replay ", lines[0]);
+        Assert.Contains(says, lines[0]);
+        Assert.False(File.Exists(run.File("r.json")));
+    }
+
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--record", "somewhere")]
+    public void AReplayPlaysItsOwnInputOnly(params string[] more)
+    {
+        using var run = new HostRun();
+        var args = new List<string> { "--headless", "--replay", run.File("any.json") };
+        args.AddRange(more);
+        Assert.Equal(GameHost.ExitUsage, run.Run(args.ToArray()));
+        Assert.Contains("--replay plays the file's own input", run.Err);
+    }
+
+    static string ReplaceFirst(string s, string what, string with)
+    {
+        int i = s.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(i >= 0, $"no {what} in the replay");
+        return s[..i] + with + s[(i + what.Length)..];
+    }
+
+    [Theory]
+    [InlineData("score")]
+    [InlineData("seed")]
+    public void AReplayThatDoesNotEndAsRecordedExitsThree(string tamper)
+    {
+        var good = ReplayFile.Parse(GoodReplay(), out _)!;
+        using var run = new HostRun();
+        if (tamper == "score") good.Score += 1;
+        else good.Seed += 1;
+        string path = run.File("tampered.json");
+        good.Save(path);
+
+        int code = run.Run("--headless", "--replay", path, "--report", run.File("r.json"));
+
+        Assert.Equal(GameHost.ExitReplayMismatch, code);
+        var r = Report(run, "r.json").GetProperty("replay");
+        Assert.False(r.GetProperty("matched").GetBoolean());
+        Assert.Equal(good.Score, r.GetProperty("expected").GetProperty("score").GetInt32());
+    }
+}
