@@ -22,5 +22,14 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static IReadOnlyList<string> Keys => Store.Keys;
-    public static bool Flush() => Store.Flush();
+    /// Hands the store to its writer and returns at once (the file work is off the frame). False when
+    /// nothing will reach the disk: the file may not be touched, or saving has been failing.
+    public static bool Flush()
+    {
+        var s = Store;
+        return s.Save() != 0 || s.FilePath == null;
+    }
+
+    /// Saves and waits until the file is written: at quit.
+    public static bool FlushNow() => Store.Flush();
 }

@@ -20,18 +20,23 @@ internal static class PrefsFile
 
     public static void Write(Stream stream, Dictionary<string, PrefValue> values)
     {
+        var entries = new KeyValuePair<string, PrefValue>[values.Count];
+        ((ICollection<KeyValuePair<string, PrefValue>>)values).CopyTo(entries, 0);
+        Write(stream, entries);
+    }
+
+    /// Writes a snapshot of the store; the entries are sorted here, in place.
+    public static void Write(Stream stream, KeyValuePair<string, PrefValue>[] entries)
+    {
         // Sorted so the file reads the same from one save to the next.
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
 
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber(FormatName, FormatVersion);
         w.WriteStartObject(ValuesName);
-        foreach (var key in keys)
+        foreach (var (key, v) in entries)
         {
-            var v = values[key];
             w.WriteStartObject(key);
             switch (v.Kind)
             {

@@ -46,6 +46,11 @@ public static partial class MainGameScene
         services.adsmanager.connecttointernet = offline;
         var rate = BuildRatePanel(panels.Transform);
         scene.Keep(rate);
+        var guard = scene.Keep(new GameObject("SaveGuard")).AddComponent<SaveGuard>();
+        guard.notice = BuildNotice(panels.Transform, "savenotice", "", UiStyle.Danger, out guard.noticeText);
+        guard.notice.GetComponent<AutoHidePanel>()!.seconds = 8f;
+        scene.Keep(guard.notice);
+        ReportWriter.PanelNames.Add("savenotice");
         var consent = BuildConsentPopup(panels.Transform, settings);
         scene.Keep(consent.GameObject);
 
@@ -123,6 +128,10 @@ public static partial class MainGameScene
             w.WriteNumber("banners", s != null ? s.Allmbannersgame.Length : 0);
             w.WriteNumber("pendingNotifications", LocalNotifications.PendingCount);
             w.WriteString("lastOpened", UrlHandler.LastOpened);
+            var store = PlayerPrefs.Store;
+            w.WriteBoolean("prefsLocked", store.Locked);
+            w.WriteBoolean("prefsFromBackup", store.LoadedFromBackup);
+            w.WriteString("prefsNotice", store.Notice ?? "");
             w.WriteEndObject();
         });
     }
