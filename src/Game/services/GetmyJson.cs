@@ -55,7 +55,6 @@ public sealed class GetmyJson : Component
     float notificationPoll;
     Action? restoreTopbanner;
 
-    static readonly JsonSerializerOptions jsonOptions = new() { MaxDepth = 16 };
 
     static readonly string[] reminderTitles = { "Tavelko", "Zuvia need your help!", "Tavelko" };
     static readonly string[] reminderMessages =
@@ -151,27 +150,74 @@ public sealed class GetmyJson : Component
         return true;
     }
 
-    /// The first record of a configuration document, or null with the reason.
+    /// The first record of a configuration document, or null with the reason. Each member is read
+    /// on its own: one of the wrong type keeps its default (and is named in the log) while the rest
+    /// apply. Only a document that is not JSON, or has no first record, is refused as a whole.
     internal static mydtatajson? ReadConfiguration(string text, out string? problem)
     {
         problem = null;
         try
         {
-            var doc = JsonSerializer.Deserialize<jsonDataClass>(text, jsonOptions);
-            var first = doc?.game_settings is { Length: > 0 } list ? list[0] : null;
-            if (first == null) { problem = "no game_settings record"; return null; }
-            // Strings the document sets to null read as empty.
-            first.unityads_id ??= ""; first.unityads_banner ??= ""; first.unityads_interstital ??= ""; first.unityads_video ??= "";
-            first.fb_banner ??= ""; first.fb_interstital ??= ""; first.fb_video ??= ""; first.applovin_id ??= "";
-            first.ironsrc_appkey ??= ""; first.ironsrc_banner ??= ""; first.ironsrc_interstital ??= ""; first.ironsrc_video ??= "";
-            first.update_message ??= ""; first.dropbox_adsapisharelink ??= ""; first.adorder_link ??= ""; first.market_url ??= "";
-            return first;
+            using var doc = JsonDocument.Parse(text ?? "", new JsonDocumentOptions { MaxDepth = 16 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("game_settings", out var list)
+                || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0 || list[0].ValueKind != JsonValueKind.Object)
+            {
+                problem = "no game_settings record";
+                return null;
+            }
+            var record = new mydtatajson();
+            List<string>? wrong = null;
+            foreach (var member in list[0].EnumerateObject())
+            {
+                if (!ConfigMembers.TryGetValue(member.Name, out var field)) continue;
+                if (!TryReadMember(member.Value, field.FieldType, out object? value)) { (wrong ??= new()).Add(member.Name); continue; }
+                field.SetValue(record, value);
+            }
+            if (wrong != null) Log.Warn($"configuration: {string.Join(", ", wrong)} of the wrong type, kept at the default");
+            return record;
         }
         catch (Exception e)
         {
             problem = e.Message;
             return null;
         }
+    }
+
+    static readonly Dictionary<string, System.Reflection.FieldInfo> ConfigMembers = MakeConfigMembers();
+
+    static Dictionary<string, System.Reflection.FieldInfo> MakeConfigMembers()
+    {
+        var map = new Dictionary<string, System.Reflection.FieldInfo>(StringComparer.Ordinal);
+        foreach (var f in typeof(mydtatajson).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            map[f.Name] = f;
+        return map;
+    }
+
+    static bool TryReadMember(JsonElement v, Type type, out object? value)
+    {
+        value = null;
+        if (type == typeof(bool))
+        {
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            value = v.GetBoolean();
+            return true;
+        }
+        if (type == typeof(int))
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
+            value = i;
+            return true;
+        }
+        if (type == typeof(string))
+        {
+            // A member the document sets to null reads as empty.
+            if (v.ValueKind == JsonValueKind.Null) { value = ""; return true; }
+            if (v.ValueKind != JsonValueKind.String) return false;
+            value = v.GetString() ?? "";
+            return true;
+        }
+        return false;
     }
 
     public void showupdatepopup()
