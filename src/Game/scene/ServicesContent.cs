@@ -122,6 +122,7 @@ public static partial class MainGameScene
             w.WriteBoolean("updateAvailable", s != null && s.isUpdateaviable);
             w.WriteNumber("appVersion", s != null ? s.data.app_version : 0);
             w.WriteBoolean("adsInitialised", ads != null && ads.IsInitialized);
+            w.WriteBoolean("adsPersonalised", ads != null && ads.personalised);
             w.WriteBoolean("bannerShown", ads != null && ads.IsBannerShown);
             w.WriteNumber("adOverlay", ads != null ? ads.showing : 0);
             w.WriteNumber("countads", s != null ? s.adsmanager.countads : 0);
