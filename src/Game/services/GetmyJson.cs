@@ -422,9 +422,9 @@ public sealed class GetmyJson : Component
         requestjson = r;
         if (!r.ok)
         {
-            // The backup logs its own failure; a list it reads is stored but not drawn.
-            if (type && !string.IsNullOrWhiteSpace(Banners_jsonUrlbackup)) await Fetshmbannersdata(false, Banners_jsonUrlbackup);
-            else Log.Warn($"banners: {r.error}");
+            Log.Warn($"banners: {r.error}");
+            // The backup list stands in for the main one: when it answers, its rows are drawn.
+            if (type && !string.IsNullOrWhiteSpace(Banners_jsonUrlbackup)) return await Fetshmbannersdata(false, Banners_jsonUrlbackup);
             return false;
         }
         try
