@@ -32,6 +32,8 @@ public sealed class GetmyJson : Component
     public GameObject bannerpanel;
     public GameObject bannerpanelshop;
     internal GameObject g;
+    /// Size an icon is drawn at, in canvas units (scene value): icons are kept no larger.
+    public Vector2 bannerIconSize = new(64f, 64f);
 
     // Reminders.
     internal int m_id;
@@ -70,6 +72,8 @@ public sealed class GetmyJson : Component
 
     protected override void Awake()
     {
+        // This scene load's remote pictures start a new allowance.
+        RemotePictures.NewSet();
         // Reminders that came due while the game was closed are shown now.
         LocalNotifications.ShowDue();
         CancalNotification(PlayerPrefs.GetInt("notificationmid"));
@@ -452,12 +456,15 @@ public sealed class GetmyJson : Component
         var list = Allmbannersgame;
         for (int i = 0; i < list.Length; i++)
         {
-            var r = await HttpFetch.GetBytes(list[i].urlimage_banner_myads);
+            var r = await RemotePictures.Get(list[i].urlimage_banner_myads);
             if (this == null) return;
             requestmbannersicons = r;
             if (!r.ok) { Log.Warn($"banner icon {i}: {r.error}"); continue; }
-            if (HttpFetch.PictureProblem(r.bytes) is { } problem) { Log.Warn($"banner icon {i}: {problem}"); continue; }
-            list[i].mbannersIcon = Texture.FromEncoded(r.bytes, "banner" + i);
+            // Scaled to the drawn size and decoded off the frame.
+            var picture = await RemotePictures.Prepare(r.bytes, bannerIconSize.X, bannerIconSize.Y, "banner" + i);
+            if (this == null) return;
+            if (picture.Texture == null) { Log.Warn($"banner icon {i}: {picture.Error}"); continue; }
+            list[i].mbannersIcon = picture.Texture;
         }
         DrawUI();
     }
