@@ -9,9 +9,12 @@ public static class PlayerPrefs
 
     public static PreferenceStore Store => current ??= PreferenceStore.Open(PreferenceStore.DefaultPath);
 
-    public static PreferenceStore Open(string path) => current = PreferenceStore.Open(path);
-    public static PreferenceStore UseInMemory() => current = PreferenceStore.InMemory();
-    public static PreferenceStore Use(PreferenceStore store) => current = store ?? PreferenceStore.InMemory();
+    // The store given up first finishes its saves: the next one may open the same file.
+    public static PreferenceStore Open(string path) { Settle(); return current = PreferenceStore.Open(path); }
+    public static PreferenceStore UseInMemory() { Settle(); return current = PreferenceStore.InMemory(); }
+    public static PreferenceStore Use(PreferenceStore store) { Settle(); return current = store ?? PreferenceStore.InMemory(); }
+
+    static void Settle() => current?.WaitForSaves(TimeSpan.FromSeconds(10));
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

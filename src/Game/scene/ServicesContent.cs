@@ -233,9 +233,25 @@ public static partial class MainGameScene
         var card = PopupCard(parent, "Updatepanel", new Vector2(620f, 380f), out var root);
         var head = Ui.Panel(card.Transform, "header", UiStyle.Primary, UiStyle.PanelRadius, false).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(620f, 90f));
         Ui.Label(head.Transform, "title", "Update available", UiStyle.FontTitle * 0.8f, UiStyle.TextLight, TextAlign.Center, true);
-        message = Ui.Label(card.Transform, "updateMessage", "A new version of Tavelko is ready.", UiStyle.FontBody, UiStyle.TextDark)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 140f));
+        // The message sits in a clipping view with a bar: a long one scrolls, and only the lines
+        // in view are in the label.
+        var view = Ui.Node(card.Transform, "messageview");
+        view.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 150f));
+        view.AddComponent<RectMask>();
+        message = Ui.Label(view.Transform, "updateMessage", "A new version of Tavelko is ready.", UiStyle.FontBody, UiStyle.TextDark)
+            .At(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(524f, 150f));
+        message.Rect().Pivot = new Vector2(0f, 0.5f);
         message.Wrap = true;
+        var bar = Ui.Scrollbar(view.Transform, "messagebar", vertical: true);
+        bar.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(16f, 150f));
+        var viewer = view.AddComponent<UpdateMessageView>();
+        viewer.label = message;
+        viewer.bar = bar;
+        // 524 units of 26-unit letters (about 0.55 of the size each) and lines 1.15 of it apart.
+        viewer.charsPerLine = 34;
+        viewer.visibleLines = 4;
+        viewer.bar.GameObject.SetActive(false);
+        services.updateView = viewer;
         var later = Ui.Button(card.Transform, "updatelater", "Later", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f));
         later.OnClick.AddListener(() => root.SetActive(false));
         var update = Ui.Button(card.Transform, "updatenow", "Update", UiStyle.Success, 26f).At(new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 64f));

@@ -14,6 +14,8 @@ public sealed class GetmyJson : Component
     /// The request in flight.
     internal FetchResult? requestjson;
     public Label updateMessage;
+    /// Shows the message in its panel, clipped, with a scroll when it is long (scene value).
+    public UpdateMessageView updateView;
     public GameObject Updatepanel;
     internal bool isUpdateaviable;
 
@@ -115,7 +117,8 @@ public sealed class GetmyJson : Component
             if (data.app_version > 1)
             {
                 isUpdateaviable = true;
-                if (updateMessage != null) updateMessage.Text = data.update_message ?? "";
+                if (updateView != null) updateView.Show(data.update_message);
+                else if (updateMessage != null) updateMessage.Text = data.update_message ?? "";
             }
             if (data.is_pub_inapp)
             {
