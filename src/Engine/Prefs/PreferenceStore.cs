@@ -21,6 +21,7 @@ public sealed class PreferenceStore
     long requested, taken, attempted, completed;
     long changesSaved;
     bool writerRunning;
+    KeyValuePair<string, PrefValue>[] snapshot = Array.Empty<KeyValuePair<string, PrefValue>>();
     bool saveFailing;
     // The main file is one we read or wrote: only then may a save turn it into the backup.
     bool mainTrusted;
@@ -243,8 +244,8 @@ public sealed class PreferenceStore
     {
         while (true)
         {
-            KeyValuePair<string, PrefValue>[] snapshot;
             long gen, changes;
+            int count;
             lock (gate)
             {
                 if (taken == requested)
@@ -256,10 +257,13 @@ public sealed class PreferenceStore
                 }
                 gen = taken = requested;
                 changes = changeCount;
-                snapshot = new KeyValuePair<string, PrefValue>[values.Count];
+                // One buffer kept between writes: a large store makes no fresh garbage per save.
+                count = values.Count;
+                if (snapshot.Length < count) snapshot = new KeyValuePair<string, PrefValue>[count + count / 4];
                 ((ICollection<KeyValuePair<string, PrefValue>>)values).CopyTo(snapshot, 0);
             }
-            bool ok = Write(snapshot);
+            bool ok = Write(snapshot, count);
+            Array.Clear(snapshot, 0, count);
             lock (gate)
             {
                 attempted = gen;
@@ -275,7 +279,7 @@ public sealed class PreferenceStore
     }
 
     /// One write of a snapshot: temp file beside the target, synced to disk, then swapped in by rename.
-    bool Write(KeyValuePair<string, PrefValue>[] snapshot)
+    bool Write(KeyValuePair<string, PrefValue>[] snapshot, int count)
     {
         string target = TargetPath!;
         string temp = target + ".tmp";
@@ -285,7 +289,7 @@ public sealed class PreferenceStore
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                PrefsFile.Write(fs, snapshot);
+                PrefsFile.Write(fs, snapshot, count);
                 fs.Flush(flushToDisk: true);
             }
             SwapIn(temp, target, mainTrusted);

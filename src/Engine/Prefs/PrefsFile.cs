@@ -26,17 +26,23 @@ internal static class PrefsFile
     }
 
     /// Writes a snapshot of the store; the entries are sorted here, in place.
-    public static void Write(Stream stream, KeyValuePair<string, PrefValue>[] entries)
+    public static void Write(Stream stream, KeyValuePair<string, PrefValue>[] entries) => Write(stream, entries, entries.Length);
+
+    /// Writes the first <paramref name="count"/> entries (a reused snapshot buffer), sorted here in place.
+    public static void Write(Stream stream, KeyValuePair<string, PrefValue>[] entries, int count)
     {
         // Sorted so the file reads the same from one save to the next.
-        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        Array.Sort(entries, 0, count, KeyOrder.Instance);
 
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber(FormatName, FormatVersion);
         w.WriteStartObject(ValuesName);
-        foreach (var (key, v) in entries)
+        for (int n = 0; n < count; n++)
         {
+            var (key, v) = entries[n];
+            // Out to the file as it goes: a large store must not grow one big buffer in memory.
+            if (w.BytesPending > 32 * 1024) w.Flush();
             w.WriteStartObject(key);
             switch (v.Kind)
             {
@@ -56,6 +62,12 @@ internal static class PrefsFile
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
+    }
+
+    sealed class KeyOrder : IComparer<KeyValuePair<string, PrefValue>>
+    {
+        public static readonly KeyOrder Instance = new();
+        public int Compare(KeyValuePair<string, PrefValue> a, KeyValuePair<string, PrefValue> b) => string.CompareOrdinal(a.Key, b.Key);
     }
 
     /// Reads a whole file into <paramref name="into"/>. False when the file is not JSON or not of our

@@ -117,7 +117,7 @@ public sealed class GetmyJson : Component
             if (data.app_version > 1)
             {
                 isUpdateaviable = true;
-                if (updateView != null) updateView.Show(data.update_message);
+                if (updateView != null) await updateView.ShowSoon(data.update_message);
                 else if (updateMessage != null) updateMessage.Text = data.update_message ?? "";
             }
             if (data.is_pub_inapp)
@@ -147,7 +147,10 @@ public sealed class GetmyJson : Component
             Log.Warn($"configuration: {r.error}");
             return false;
         }
-        var record = ReadConfiguration(r.text, out string? problem);
+        // Read off the frame: a document near the size cap costs milliseconds to walk.
+        string? problem = null;
+        var record = await Task.Run(() => ReadConfiguration(r.text, out problem));
+        if (this == null) return false;
         if (record == null)
         {
             Log.Warn($"configuration: {problem}");
@@ -470,38 +473,66 @@ public sealed class GetmyJson : Component
             list[i].mbannersIcon = picture.Texture;
         }
         DrawUI();
+        if (drawn != null) await drawn.Task;
     }
 
+    /// Builds the button rows. Each button is a copy of the template with its picture and text to
+    /// lay out and draw for the first time, so a long list is built a few buttons a frame (within a
+    /// small time budget); the panels show once every row is complete.
     public void DrawUI()
+    {
+        drawn = new TaskCompletionSource();
+        StartCoroutine(BuildRows(drawn));
+    }
+
+    TaskCompletionSource? drawn;
+
+    /// Milliseconds of a frame the rows may take while they are built.
+    public float rowBuildMsPerFrame = 2f;
+
+    IEnumerator BuildRows(TaskCompletionSource done)
     {
         if (buttonTemplate != null)
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var container in mbannercontent)
             {
                 if (container == null) continue;
                 for (int i = 0; i < Allmbannersgame.Length; i++)
                 {
-                    var rec = Allmbannersgame[i];
-                    g = Instantiate(buttonTemplate, container.Transform);
-                    g.SetActive(true);
-                    var icon = g.Transform.ChildCount > 0 ? g.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
-                    if (icon != null) icon.Texture = rec.mbannersIcon;
-                    if (g.Transform.ChildCount > 1)
+                    if (clock.Elapsed.TotalMilliseconds >= rowBuildMsPerFrame)
                     {
-                        var title = g.Transform.GetChild(1).GameObject;
-                        if (rec.show_title_myads)
-                        {
-                            var l = title.GetComponent<Label>();
-                            if (l != null) l.Text = rec.title_banner_myads ?? "";
-                        }
-                        else title.SetActive(false);
+                        yield return null;
+                        clock.Restart();
                     }
-                    g.GetComponent<Button>()?.AddEventListener(i, ItemClicked);
+                    if (container == null) break;
+                    AddButton(container, i);
                 }
             }
         }
         bannerpanel?.SetActive(true);
         bannerpanelshop?.SetActive(true);
+        done.TrySetResult();
+    }
+
+    void AddButton(GameObject container, int i)
+    {
+        var rec = Allmbannersgame[i];
+        g = Instantiate(buttonTemplate, container.Transform);
+        g.SetActive(true);
+        var icon = g.Transform.ChildCount > 0 ? g.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
+        if (icon != null) icon.Texture = rec.mbannersIcon;
+        if (g.Transform.ChildCount > 1)
+        {
+            var title = g.Transform.GetChild(1).GameObject;
+            if (rec.show_title_myads)
+            {
+                var l = title.GetComponent<Label>();
+                if (l != null) l.Text = rec.title_banner_myads ?? "";
+            }
+            else title.SetActive(false);
+        }
+        g.GetComponent<Button>()?.AddEventListener(i, ItemClicked);
     }
 
     public void ItemClicked(int itemIndex)

@@ -30,7 +30,23 @@ public sealed class UpdateMessageView : Component
     {
         text ??= "";
         if (text.Length > MaxChars) text = text[..MaxChars];
-        lines = Break(text, Math.Max(8, charsPerLine));
+        Show(text, Break(text, Math.Max(8, charsPerLine)));
+    }
+
+    /// The same, with the lines broken off the frame (a long message takes a few milliseconds).
+    public async Task ShowSoon(string? text)
+    {
+        text ??= "";
+        if (text.Length > MaxChars) text = text[..MaxChars];
+        int width = Math.Max(8, charsPerLine);
+        var broken = await Task.Run(() => Break(text, width));
+        if (this == null) return;
+        Show(text, broken);
+    }
+
+    void Show(string text, string[] broken)
+    {
+        lines = broken;
         scrolls = lines.Length > visibleLines;
         first = -1;
         if (bar != null)
