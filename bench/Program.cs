@@ -235,7 +235,9 @@ public static class Program
         Row($"remote data arriving ({where}), frames", r.Frames.ToString(inv), "");
         Row("  median frame / worst frame", string.Format(inv, "{0:0.00} / {1:0.00} ms", r.MedianMs, r.WorstMs), "");
         Row("  worst frame / median frame", string.Format(inv, "{0:0.00}", r.Ratio), "<= 2");
-        Row("  icons shown / saves asked / files written", $"{r.Icons} / {r.Saves} / {r.Writes}", "");
+        Row("  the same without the panel's opening", string.Format(inv, "{0:0.00} ({1:0.00} ms)", r.WorstDataMs / r.MedianMs, r.WorstDataMs), "<= 2");
+        Row("  frame the update panel opens", string.Format(inv, "{0:0.00} ms", r.OpenMs), "");
+        Row("  icons / saves asked / files written", $"{r.Icons} / {r.Saves} / {r.Writes}", "");
         Row("  worst frame with a burst of saves", string.Format(inv, "{0:0.00} ms", r.SaveWorstMs), "");
         if (r.Note.Length > 0) Console.WriteLine("remote_note=" + r.Note.Trim());
         Console.WriteLine(string.Format(inv, "remote_worst_over_median={0:0.00}", r.Ratio));

@@ -12,7 +12,7 @@ namespace Tavelko.Bench;
 
 sealed class RemoteDataResult
 {
-    public double MedianMs = double.NaN, WorstMs = double.NaN, SaveWorstMs = double.NaN;
+    public double MedianMs = double.NaN, WorstMs = double.NaN, SaveWorstMs = double.NaN, OpenMs = double.NaN, WorstDataMs = double.NaN;
     public int Frames, Icons, Saves, Writes;
     public bool Window;
     public string Note = "";
@@ -66,8 +66,6 @@ static class RemoteDataBench
         var options = new HostOptions { Headless = window == null, Seed = seed, PrefsPath = prefsPath, ConfigUrl = server.Url("/c"), Width = 1280, Height = 720 };
         using var session = HostSession.Start(options, null, window);
         RemotePictures.Decoder = UiTextures.DecodeScaled;
-        if (window != null && Environment.GetEnvironmentVariable("TAVELKO_BENCH_FONTS") == "1")
-            foreach (float px in new[] { 14f, 20f, 28f, 40f, 56f, 80f, 112f }) { UiFonts.Get(false, px); UiFonts.Get(true, px); }
         // A real 60 frames a second: the downloads and decodes run in real time beside the frames.
         if (window != null) Raylib.SetTargetFPS(60);
 
@@ -92,7 +90,8 @@ static class RemoteDataBench
         long writesBefore = store.WriteCount;
         var json = GetmyJson.Instance;
         int scrolled = 0, saves = 0;
-        bool asked = false, lastPanel = false, lastUpdate = false;
+        bool asked = false, lastPanel = false, lastUpdate = false, wasOpen = false;
+        int openFrame = -1;
         int lastIcons = 0;
         for (int i = 0; i < Measured; i++)
         {
@@ -112,6 +111,9 @@ static class RemoteDataBench
             double f = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             ms.Add(f);
             if (saving) saveMs.Add(f);
+            bool open = json?.Updatepanel?.ActiveSelf ?? false;
+            if (open && !wasOpen) openFrame = ms.Count - 1;
+            wasOpen = open;
             int iconsNow = json != null ? json.Allmbannersgame.Count(a => a.mbannersIcon != null) : 0;
             bool changed = iconsNow != lastIcons || (json?.Updatepanel?.ActiveSelf ?? false) != lastPanel || (json?.isUpdateaviable ?? false) != lastUpdate;
             lastIcons = iconsNow; lastPanel = json?.Updatepanel?.ActiveSelf ?? false; lastUpdate = json?.isUpdateaviable ?? false;
@@ -135,6 +137,10 @@ static class RemoteDataBench
         Array.Sort(sorted);
         r.MedianMs = sorted[sorted.Length / 2];
         r.WorstMs = sorted[^1];
+        // Opening a popup costs a frame of its own whatever it shows (a short message too): the
+        // frames of the data itself are also given without it.
+        r.OpenMs = openFrame >= 0 ? ms[openFrame] : double.NaN;
+        r.WorstDataMs = ms.Where((v, k) => k != openFrame).Max();
         r.SaveWorstMs = saveMs.Count > 0 ? saveMs.Max() : double.NaN;
         r.Note = note;
         if (r.Icons < Apps) r.Note += $"only {r.Icons} of {Apps} icons arrived; ";

@@ -233,15 +233,19 @@ public static partial class MainGameScene
         var card = PopupCard(parent, "Updatepanel", new Vector2(620f, 380f), out var root);
         var head = Ui.Panel(card.Transform, "header", UiStyle.Primary, UiStyle.PanelRadius, false).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(620f, 90f));
         Ui.Label(head.Transform, "title", "Update available", UiStyle.FontTitle * 0.8f, UiStyle.TextLight, TextAlign.Center, true);
-        // The message sits in a clipping view with a bar: a long one scrolls, and only the lines
-        // in view are in the label.
+        // The message sits in a view with a bar: a long one scrolls, and only the lines in view
+        // are in the label, so it never runs outside the panel.
         var view = Ui.Node(card.Transform, "messageview");
         view.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 150f));
-        view.AddComponent<RectMask>();
+
         message = Ui.Label(view.Transform, "updateMessage", "A new version of Tavelko is ready.", UiStyle.FontBody, UiStyle.TextDark)
             .At(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(524f, 150f));
         message.Rect().Pivot = new Vector2(0f, 0.5f);
-        message.Wrap = true;
+        // The view breaks the lines itself; a line of wide letters shrinks the text to stay inside.
+        message.Wrap = false;
+        message.AutoShrink = true;
+        message.MinFontSize = 14f;
+        message.Align = TextAlign.Left;
         var bar = Ui.Scrollbar(view.Transform, "messagebar", vertical: true);
         bar.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(16f, 150f));
         var viewer = view.AddComponent<UpdateMessageView>();
