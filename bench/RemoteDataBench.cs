@@ -93,6 +93,8 @@ static class RemoteDataBench
         bool asked = false, lastPanel = false, lastUpdate = false, wasOpen = false;
         int openFrame = -1;
         int lastIcons = 0;
+        // TAVELKO_BENCH_TRACE=1 prints the frames where the data lands and the slow ones, with their logic.
+        bool trace = Environment.GetEnvironmentVariable("TAVELKO_BENCH_TRACE") == "1";
         for (int i = 0; i < Measured; i++)
         {
             bool saving = i % 60 == 30;
@@ -106,18 +108,26 @@ static class RemoteDataBench
                 var bar = json.updateView.bar;
                 if (bar != null && bar.GameObject.ActiveSelf) bar.Value = 1f - Math.Min(1f, ++scrolled / 600f);
             }
+            if (trace) World.StepTicks = new Dictionary<string, (long, long)>();
             long t0 = Stopwatch.GetTimestamp();
             session.Frame();
             double f = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             ms.Add(f);
             if (saving) saveMs.Add(f);
+            if (World.StepTicks != null && f > 80)
+            {
+                Console.WriteLine($"frame {i}: {f:0.00} ms, logic:");
+                foreach (var kv in World.StepTicks.OrderByDescending(kv => kv.Value.Ticks).Take(5))
+                    Console.WriteLine($"  {kv.Key}: {kv.Value.Ticks * 1000.0 / Stopwatch.Frequency:0.00} ms");
+            }
+            World.StepTicks = null;
             bool open = json?.Updatepanel?.ActiveSelf ?? false;
             if (open && !wasOpen) openFrame = ms.Count - 1;
             wasOpen = open;
             int iconsNow = json != null ? json.Allmbannersgame.Count(a => a.mbannersIcon != null) : 0;
             bool changed = iconsNow != lastIcons || (json?.Updatepanel?.ActiveSelf ?? false) != lastPanel || (json?.isUpdateaviable ?? false) != lastUpdate;
             lastIcons = iconsNow; lastPanel = json?.Updatepanel?.ActiveSelf ?? false; lastUpdate = json?.isUpdateaviable ?? false;
-            if (r != null && (changed || f > 100) && Environment.GetEnvironmentVariable("TAVELKO_BENCH_TRACE") == "1")
+            if (r != null && (changed || f > 100) && trace)
                 Console.WriteLine($"slow frame {i}: {f:0.00} ms icons={json?.Allmbannersgame.Count(a => a.mbannersIcon != null)} update={json?.isUpdateaviable} panel={json?.Updatepanel?.ActiveSelf} rows={json?.mbannercontent[0].Transform.ChildCount} saving={saving} gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
             if (window == null)
             {
@@ -137,8 +147,9 @@ static class RemoteDataBench
         Array.Sort(sorted);
         r.MedianMs = sorted[sorted.Length / 2];
         r.WorstMs = sorted[^1];
-        // Opening a popup costs a frame of its own whatever it shows (a short message too): the
-        // frames of the data itself are also given without it.
+        // The frame the update panel opens is slow in a fresh window whatever the message (a short
+        // one too), and the time is in drawing, not in the game's logic: the frames of the data
+        // itself are also given without it.
         r.OpenMs = openFrame >= 0 ? ms[openFrame] : double.NaN;
         r.WorstDataMs = ms.Where((v, k) => k != openFrame).Max();
         r.SaveWorstMs = saveMs.Count > 0 ? saveMs.Max() : double.NaN;
