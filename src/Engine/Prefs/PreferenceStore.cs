@@ -362,7 +362,7 @@ public sealed class PreferenceStore
         {
             // Not damaged: the player's file is there, we may just not read it. Touch nothing.
             Locked = true;
-            Notice = "Saved progress could not be opened (permission denied): playing without saving.";
+            Notice = "Saved progress can't be opened (permission denied). Playing on without saving.";
             Log.Warn($"prefs: {path} {problem}; playing on defaults and saving nothing over it");
             return;
         }
@@ -390,7 +390,7 @@ public sealed class PreferenceStore
             return;
         }
         SkippedEntries = 0;
-        Notice = "Saved progress was damaged and could not be recovered: starting again.";
+        Notice = "Saved progress was damaged and no backup could be read. Starting again.";
         Log.Warn($"prefs: {path} {problem}; {keptAs}; no usable backup ({backupProblem}), starting from defaults");
     }
 

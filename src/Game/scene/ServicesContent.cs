@@ -49,6 +49,7 @@ public static partial class MainGameScene
         var guard = scene.Keep(new GameObject("SaveGuard")).AddComponent<SaveGuard>();
         guard.notice = BuildNotice(panels.Transform, "savenotice", "", UiStyle.Danger, out guard.noticeText);
         guard.notice.GetComponent<AutoHidePanel>()!.seconds = 8f;
+        guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
         ReportWriter.PanelNames.Add("savenotice");
         var consent = BuildConsentPopup(panels.Transform, settings);

@@ -52,7 +52,8 @@ public sealed class UpdateMessageView : Component
         if (bar != null)
         {
             bar.GameObject.SetActive(scrolls);
-            bar.Size = scrolls ? (float)visibleLines / lines.Length : 1f;
+            // A handle big enough to see and grab, however long the message.
+            bar.Size = scrolls ? MathF.Max(0.1f, (float)visibleLines / lines.Length) : 1f;
             bar.SetValueWithoutNotify(1f);
         }
         // A message that fits is shown as it came.
