@@ -16,15 +16,16 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 6000, warmup = 7200, seed = 1;
-        bool profile = false, render = true;
+        bool profile = false, render = true, remoteOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--profile") { profile = true; continue; }
             if (a == "--no-render") { render = false; continue; }
+            if (a == "--remote-only") { remoteOnly = true; continue; }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             {
-                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --profile --no-render");
+                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --profile --no-render --remote-only");
                 return 2;
             }
             i++;
@@ -42,10 +43,18 @@ public static class Program
         Log.Quiet = true;
         try
         {
+            if (remoteOnly)
+            {
+                var only = RemoteDataBench.Run(seed, Path.Combine(prefsDir, "prefs-remote.json"));
+                PrintRemote(only);
+                return 0;
+            }
             var logic = MeasureLogic(frames, warmup, seed, Path.Combine(prefsDir, "prefs.json"), profile);
             var startup = MeasureStartup(prefsDir);
             var draw = render ? RenderBench.Run(seed, Path.Combine(prefsDir, "prefs-window.json")) : RenderResult.Skipped("skipped (--no-render)");
+            var remote = RemoteDataBench.Run(seed, Path.Combine(prefsDir, "prefs-remote.json"));
             Print(logic, startup, draw, frames, warmup);
+            PrintRemote(remote);
             return logic.Exceptions == 0 && startup.ExitCode == 0 ? 0 : 1;
         }
         finally
@@ -218,6 +227,20 @@ public static class Program
         Row("shapes drawn per frame (after culling)", d.ShapesDrawn > 0 ? d.ShapesDrawn.ToString(inv) : "n/a", "");
         Row("scene objects / shapes", $"{l.Objects} / {l.Shapes}", "");
         Row("runs played / crashes", $"{l.Runs} / {l.Crashes}", "");
+    }
+
+    static void PrintRemote(RemoteDataResult r)
+    {
+        string where = r.Window ? "window" : "headless";
+        Row($"remote data arriving ({where}), frames", r.Frames.ToString(inv), "");
+        Row("  median frame / worst frame", string.Format(inv, "{0:0.00} / {1:0.00} ms", r.MedianMs, r.WorstMs), "");
+        Row("  worst frame / median frame", string.Format(inv, "{0:0.00}", r.Ratio), "<= 2");
+        Row("  the same without the panel's opening", string.Format(inv, "{0:0.00} ({1:0.00} ms)", r.WorstDataMs / r.MedianMs, r.WorstDataMs), "<= 2");
+        Row("  frame the update panel opens", string.Format(inv, "{0:0.00} ms", r.OpenMs), "");
+        Row("  icons / saves asked / files written", $"{r.Icons} / {r.Saves} / {r.Writes}", "");
+        Row("  worst frame with a burst of saves", string.Format(inv, "{0:0.00} ms", r.SaveWorstMs), "");
+        if (r.Note.Length > 0) Console.WriteLine("remote_note=" + r.Note.Trim());
+        Console.WriteLine(string.Format(inv, "remote_worst_over_median={0:0.00}", r.Ratio));
     }
 
     static void Row(string name, string value, string target) => Console.WriteLine($"| {name,-40} | {value,-16} | {target,-8} |");

@@ -69,6 +69,8 @@ public sealed class RaylibWindowHost : IWindowHost
         Application.IsHeadless = false;
         scene = new SceneRenderer();
         UiRenderer.Load();
+        // Remote pictures are decoded and scaled on a worker, never in a frame.
+        Tavelko.Services.RemotePictures.Decoder = UiTextures.DecodeScaled;
         if (options.Audio) audio = RaylibAudio.Start();
         else AudioSource.Backend = null;
         Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

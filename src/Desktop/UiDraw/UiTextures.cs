@@ -82,6 +82,33 @@ internal static unsafe class UiTextures
         return true;
     }
 
+    /// Decodes PNG or JPEG bytes and scales them down to fit <paramref name="maxW"/> x <paramref name="maxH"/>.
+    /// Pure CPU work (no GL call), so it runs on a worker thread: remote pictures come through here
+    /// and reach the frame as small pixel arrays.
+    public static Tavelko.Services.DecodedPicture? DecodeScaled(byte[] data, int maxW, int maxH)
+    {
+        string? kind = data.Length > 8 && data[0] == 0x89 && data[1] == (byte)'P' ? ".png"
+                     : data.Length > 3 && data[0] == 0xFF && data[1] == 0xD8 ? ".jpg" : null;
+        if (kind == null) return null;
+        var img = Raylib.LoadImageFromMemory(kind, data);
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            float k = MathF.Min(1f, MathF.Min((float)Math.Max(1, maxW) / img.Width, (float)Math.Max(1, maxH) / img.Height));
+            if (k < 1f)
+            {
+                int w = Math.Max(1, (int)MathF.Round(img.Width * k)), h = Math.Max(1, (int)MathF.Round(img.Height * k));
+                Raylib.ImageResize(ref img, w, h);
+            }
+            if (img.Data == null) return null;
+            var rgba = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
+            return new Tavelko.Services.DecodedPicture(img.Width, img.Height, rgba);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     /// Called once a frame: every few seconds, frees GPU copies whose picture is gone.
     public static void Sweep()
     {

@@ -9,9 +9,12 @@ public static class PlayerPrefs
 
     public static PreferenceStore Store => current ??= PreferenceStore.Open(PreferenceStore.DefaultPath);
 
-    public static PreferenceStore Open(string path) => current = PreferenceStore.Open(path);
-    public static PreferenceStore UseInMemory() => current = PreferenceStore.InMemory();
-    public static PreferenceStore Use(PreferenceStore store) => current = store ?? PreferenceStore.InMemory();
+    // The store given up first finishes its saves: the next one may open the same file.
+    public static PreferenceStore Open(string path) { Settle(); return current = PreferenceStore.Open(path); }
+    public static PreferenceStore UseInMemory() { Settle(); return current = PreferenceStore.InMemory(); }
+    public static PreferenceStore Use(PreferenceStore store) { Settle(); return current = store ?? PreferenceStore.InMemory(); }
+
+    static void Settle() => current?.WaitForSaves(TimeSpan.FromSeconds(10));
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
@@ -22,5 +25,14 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static IReadOnlyList<string> Keys => Store.Keys;
-    public static bool Flush() => Store.Flush();
+    /// Hands the store to its writer and returns at once (the file work is off the frame). False when
+    /// nothing will reach the disk: the file may not be touched, or saving has been failing.
+    public static bool Flush()
+    {
+        var s = Store;
+        return s.Save() != 0 || s.FilePath == null;
+    }
+
+    /// Saves and waits until the file is written: at quit.
+    public static bool FlushNow() => Store.Flush();
 }

@@ -20,18 +20,29 @@ internal static class PrefsFile
 
     public static void Write(Stream stream, Dictionary<string, PrefValue> values)
     {
+        var entries = new KeyValuePair<string, PrefValue>[values.Count];
+        ((ICollection<KeyValuePair<string, PrefValue>>)values).CopyTo(entries, 0);
+        Write(stream, entries);
+    }
+
+    /// Writes a snapshot of the store; the entries are sorted here, in place.
+    public static void Write(Stream stream, KeyValuePair<string, PrefValue>[] entries) => Write(stream, entries, entries.Length);
+
+    /// Writes the first <paramref name="count"/> entries (a reused snapshot buffer), sorted here in place.
+    public static void Write(Stream stream, KeyValuePair<string, PrefValue>[] entries, int count)
+    {
         // Sorted so the file reads the same from one save to the next.
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        Array.Sort(entries, 0, count, KeyOrder.Instance);
 
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber(FormatName, FormatVersion);
         w.WriteStartObject(ValuesName);
-        foreach (var key in keys)
+        for (int n = 0; n < count; n++)
         {
-            var v = values[key];
+            var (key, v) = entries[n];
+            // Out to the file as it goes: a large store must not grow one big buffer in memory.
+            if (w.BytesPending > 32 * 1024) w.Flush();
             w.WriteStartObject(key);
             switch (v.Kind)
             {
@@ -51,6 +62,12 @@ internal static class PrefsFile
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
+    }
+
+    sealed class KeyOrder : IComparer<KeyValuePair<string, PrefValue>>
+    {
+        public static readonly KeyOrder Instance = new();
+        public int Compare(KeyValuePair<string, PrefValue> a, KeyValuePair<string, PrefValue> b) => string.CompareOrdinal(a.Key, b.Key);
     }
 
     /// Reads a whole file into <paramref name="into"/>. False when the file is not JSON or not of our

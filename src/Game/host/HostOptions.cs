@@ -44,7 +44,7 @@ public sealed class HostOptions
         "  --report PATH          write the state at exit as JSON\n" +
         "  --config-url URL       remote configuration address for this launch\n" +
         "  --text-url URL         remote text switches address for this launch\n" +
-        "  --banners-url URL      cross-promotion banner list address for this launch\n" +
+        "  --banners-url URL      backup cross-promotion list, drawn when the configuration's own list fails\n" +
         "  --width W --height H   window (or headless screen) size, default 1280 x 720\n" +
         "  --version              print the version and stop\n" +
         "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +

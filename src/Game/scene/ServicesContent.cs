@@ -46,6 +46,12 @@ public static partial class MainGameScene
         services.adsmanager.connecttointernet = offline;
         var rate = BuildRatePanel(panels.Transform);
         scene.Keep(rate);
+        var guard = scene.Keep(new GameObject("SaveGuard")).AddComponent<SaveGuard>();
+        guard.notice = BuildNotice(panels.Transform, "savenotice", "", UiStyle.Danger, out guard.noticeText);
+        guard.notice.GetComponent<AutoHidePanel>()!.seconds = 8f;
+        guard.noticeText.Wrap = true; // a sentence, on two lines
+        scene.Keep(guard.notice);
+        ReportWriter.PanelNames.Add("savenotice");
         var consent = BuildConsentPopup(panels.Transform, settings);
         scene.Keep(consent.GameObject);
 
@@ -117,12 +123,17 @@ public static partial class MainGameScene
             w.WriteBoolean("updateAvailable", s != null && s.isUpdateaviable);
             w.WriteNumber("appVersion", s != null ? s.data.app_version : 0);
             w.WriteBoolean("adsInitialised", ads != null && ads.IsInitialized);
+            w.WriteBoolean("adsPersonalised", ads != null && ads.personalised);
             w.WriteBoolean("bannerShown", ads != null && ads.IsBannerShown);
             w.WriteNumber("adOverlay", ads != null ? ads.showing : 0);
             w.WriteNumber("countads", s != null ? s.adsmanager.countads : 0);
             w.WriteNumber("banners", s != null ? s.Allmbannersgame.Length : 0);
             w.WriteNumber("pendingNotifications", LocalNotifications.PendingCount);
             w.WriteString("lastOpened", UrlHandler.LastOpened);
+            var store = PlayerPrefs.Store;
+            w.WriteBoolean("prefsLocked", store.Locked);
+            w.WriteBoolean("prefsFromBackup", store.LoadedFromBackup);
+            w.WriteString("prefsNotice", store.Notice ?? "");
             w.WriteEndObject();
         });
     }
@@ -223,9 +234,29 @@ public static partial class MainGameScene
         var card = PopupCard(parent, "Updatepanel", new Vector2(620f, 380f), out var root);
         var head = Ui.Panel(card.Transform, "header", UiStyle.Primary, UiStyle.PanelRadius, false).At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(620f, 90f));
         Ui.Label(head.Transform, "title", "Update available", UiStyle.FontTitle * 0.8f, UiStyle.TextLight, TextAlign.Center, true);
-        message = Ui.Label(card.Transform, "updateMessage", "A new version of Tavelko is ready.", UiStyle.FontBody, UiStyle.TextDark)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 140f));
-        message.Wrap = true;
+        // The message sits in a view with a bar: a long one scrolls, and only the lines in view
+        // are in the label, so it never runs outside the panel.
+        var view = Ui.Node(card.Transform, "messageview");
+        view.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 150f));
+
+        message = Ui.Label(view.Transform, "updateMessage", "A new version of Tavelko is ready.", UiStyle.FontBody, UiStyle.TextDark)
+            .At(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(524f, 150f));
+        message.Rect().Pivot = new Vector2(0f, 0.5f);
+        // The view breaks the lines itself; a line of wide letters shrinks the text to stay inside.
+        message.Wrap = false;
+        message.AutoShrink = true;
+        message.MinFontSize = 14f;
+        message.Align = TextAlign.Left;
+        var bar = Ui.Scrollbar(view.Transform, "messagebar", vertical: true);
+        bar.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(16f, 150f));
+        var viewer = view.AddComponent<UpdateMessageView>();
+        viewer.label = message;
+        viewer.bar = bar;
+        // 524 units of 26-unit letters (about 0.55 of the size each) and lines 1.15 of it apart.
+        viewer.charsPerLine = 34;
+        viewer.visibleLines = 4;
+        viewer.bar.GameObject.SetActive(false);
+        services.updateView = viewer;
         var later = Ui.Button(card.Transform, "updatelater", "Later", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f));
         later.OnClick.AddListener(() => root.SetActive(false));
         var update = Ui.Button(card.Transform, "updatenow", "Update", UiStyle.Success, 26f).At(new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 64f));

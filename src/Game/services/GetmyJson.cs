@@ -14,6 +14,8 @@ public sealed class GetmyJson : Component
     /// The request in flight.
     internal FetchResult? requestjson;
     public Label updateMessage;
+    /// Shows the message in its panel, clipped, with a scroll when it is long (scene value).
+    public UpdateMessageView updateView;
     public GameObject Updatepanel;
     internal bool isUpdateaviable;
 
@@ -32,6 +34,8 @@ public sealed class GetmyJson : Component
     public GameObject bannerpanel;
     public GameObject bannerpanelshop;
     internal GameObject g;
+    /// Size an icon is drawn at, in canvas units (scene value): icons are kept no larger.
+    public Vector2 bannerIconSize = new(64f, 64f);
 
     // Reminders.
     internal int m_id;
@@ -55,7 +59,6 @@ public sealed class GetmyJson : Component
     float notificationPoll;
     Action? restoreTopbanner;
 
-    static readonly JsonSerializerOptions jsonOptions = new() { MaxDepth = 16 };
 
     static readonly string[] reminderTitles = { "Tavelko", "Zuvia need your help!", "Tavelko" };
     static readonly string[] reminderMessages =
@@ -71,6 +74,8 @@ public sealed class GetmyJson : Component
 
     protected override void Awake()
     {
+        // This scene load's remote pictures start a new allowance.
+        RemotePictures.NewSet();
         // Reminders that came due while the game was closed are shown now.
         LocalNotifications.ShowDue();
         CancalNotification(PlayerPrefs.GetInt("notificationmid"));
@@ -112,7 +117,8 @@ public sealed class GetmyJson : Component
             if (data.app_version > 1)
             {
                 isUpdateaviable = true;
-                if (updateMessage != null) updateMessage.Text = data.update_message ?? "";
+                if (updateView != null) await updateView.ShowSoon(data.update_message);
+                else if (updateMessage != null) updateMessage.Text = data.update_message ?? "";
             }
             if (data.is_pub_inapp)
             {
@@ -141,7 +147,10 @@ public sealed class GetmyJson : Component
             Log.Warn($"configuration: {r.error}");
             return false;
         }
-        var record = ReadConfiguration(r.text, out string? problem);
+        // Read off the frame: a document near the size cap costs milliseconds to walk.
+        string? problem = null;
+        var record = await Task.Run(() => ReadConfiguration(r.text, out problem));
+        if (this == null) return false;
         if (record == null)
         {
             Log.Warn($"configuration: {problem}");
@@ -151,27 +160,74 @@ public sealed class GetmyJson : Component
         return true;
     }
 
-    /// The first record of a configuration document, or null with the reason.
+    /// The first record of a configuration document, or null with the reason. Each member is read
+    /// on its own: one of the wrong type keeps its default (and is named in the log) while the rest
+    /// apply. Only a document that is not JSON, or has no first record, is refused as a whole.
     internal static mydtatajson? ReadConfiguration(string text, out string? problem)
     {
         problem = null;
         try
         {
-            var doc = JsonSerializer.Deserialize<jsonDataClass>(text, jsonOptions);
-            var first = doc?.game_settings is { Length: > 0 } list ? list[0] : null;
-            if (first == null) { problem = "no game_settings record"; return null; }
-            // Strings the document sets to null read as empty.
-            first.unityads_id ??= ""; first.unityads_banner ??= ""; first.unityads_interstital ??= ""; first.unityads_video ??= "";
-            first.fb_banner ??= ""; first.fb_interstital ??= ""; first.fb_video ??= ""; first.applovin_id ??= "";
-            first.ironsrc_appkey ??= ""; first.ironsrc_banner ??= ""; first.ironsrc_interstital ??= ""; first.ironsrc_video ??= "";
-            first.update_message ??= ""; first.dropbox_adsapisharelink ??= ""; first.adorder_link ??= ""; first.market_url ??= "";
-            return first;
+            using var doc = JsonDocument.Parse(text ?? "", new JsonDocumentOptions { MaxDepth = 16 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("game_settings", out var list)
+                || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0 || list[0].ValueKind != JsonValueKind.Object)
+            {
+                problem = "no game_settings record";
+                return null;
+            }
+            var record = new mydtatajson();
+            List<string>? wrong = null;
+            foreach (var member in list[0].EnumerateObject())
+            {
+                if (!ConfigMembers.TryGetValue(member.Name, out var field)) continue;
+                if (!TryReadMember(member.Value, field.FieldType, out object? value)) { (wrong ??= new()).Add(member.Name); continue; }
+                field.SetValue(record, value);
+            }
+            if (wrong != null) Log.Warn($"configuration: {string.Join(", ", wrong)} of the wrong type, kept at the default");
+            return record;
         }
         catch (Exception e)
         {
             problem = e.Message;
             return null;
         }
+    }
+
+    static readonly Dictionary<string, System.Reflection.FieldInfo> ConfigMembers = MakeConfigMembers();
+
+    static Dictionary<string, System.Reflection.FieldInfo> MakeConfigMembers()
+    {
+        var map = new Dictionary<string, System.Reflection.FieldInfo>(StringComparer.Ordinal);
+        foreach (var f in typeof(mydtatajson).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            map[f.Name] = f;
+        return map;
+    }
+
+    static bool TryReadMember(JsonElement v, Type type, out object? value)
+    {
+        value = null;
+        if (type == typeof(bool))
+        {
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            value = v.GetBoolean();
+            return true;
+        }
+        if (type == typeof(int))
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
+            value = i;
+            return true;
+        }
+        if (type == typeof(string))
+        {
+            // A member the document sets to null reads as empty.
+            if (v.ValueKind == JsonValueKind.Null) { value = ""; return true; }
+            if (v.ValueKind != JsonValueKind.String) return false;
+            value = v.GetString() ?? "";
+            return true;
+        }
+        return false;
     }
 
     public void showupdatepopup()
@@ -376,9 +432,9 @@ public sealed class GetmyJson : Component
         requestjson = r;
         if (!r.ok)
         {
-            // The backup logs its own failure; a list it reads is stored but not drawn.
-            if (type && !string.IsNullOrWhiteSpace(Banners_jsonUrlbackup)) await Fetshmbannersdata(false, Banners_jsonUrlbackup);
-            else Log.Warn($"banners: {r.error}");
+            Log.Warn($"banners: {r.error}");
+            // The backup list stands in for the main one: when it answers, its rows are drawn.
+            if (type && !string.IsNullOrWhiteSpace(Banners_jsonUrlbackup)) return await Fetshmbannersdata(false, Banners_jsonUrlbackup);
             return false;
         }
         try
@@ -406,46 +462,77 @@ public sealed class GetmyJson : Component
         var list = Allmbannersgame;
         for (int i = 0; i < list.Length; i++)
         {
-            var r = await HttpFetch.GetBytes(list[i].urlimage_banner_myads);
+            var r = await RemotePictures.Get(list[i].urlimage_banner_myads);
             if (this == null) return;
             requestmbannersicons = r;
             if (!r.ok) { Log.Warn($"banner icon {i}: {r.error}"); continue; }
-            if (HttpFetch.PictureProblem(r.bytes) is { } problem) { Log.Warn($"banner icon {i}: {problem}"); continue; }
-            list[i].mbannersIcon = Texture.FromEncoded(r.bytes, "banner" + i);
+            // Scaled to the drawn size and decoded off the frame.
+            var picture = await RemotePictures.Prepare(r.bytes, bannerIconSize.X, bannerIconSize.Y, "banner" + i);
+            if (this == null) return;
+            if (picture.Texture == null) { Log.Warn($"banner icon {i}: {picture.Error}"); continue; }
+            list[i].mbannersIcon = picture.Texture;
         }
         DrawUI();
+        if (drawn != null) await drawn.Task;
     }
 
+    /// Builds the button rows. Each button is a copy of the template with its picture and text to
+    /// lay out and draw for the first time, so a long list is built a few buttons a frame (within a
+    /// small time budget); the panels show once every row is complete.
     public void DrawUI()
+    {
+        drawn = new TaskCompletionSource();
+        StartCoroutine(BuildRows(drawn));
+    }
+
+    TaskCompletionSource? drawn;
+
+    /// Milliseconds of a frame the rows may take while they are built.
+    public float rowBuildMsPerFrame = 2f;
+
+    IEnumerator BuildRows(TaskCompletionSource done)
     {
         if (buttonTemplate != null)
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var container in mbannercontent)
             {
                 if (container == null) continue;
                 for (int i = 0; i < Allmbannersgame.Length; i++)
                 {
-                    var rec = Allmbannersgame[i];
-                    g = Instantiate(buttonTemplate, container.Transform);
-                    g.SetActive(true);
-                    var icon = g.Transform.ChildCount > 0 ? g.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
-                    if (icon != null) icon.Texture = rec.mbannersIcon;
-                    if (g.Transform.ChildCount > 1)
+                    if (clock.Elapsed.TotalMilliseconds >= rowBuildMsPerFrame)
                     {
-                        var title = g.Transform.GetChild(1).GameObject;
-                        if (rec.show_title_myads)
-                        {
-                            var l = title.GetComponent<Label>();
-                            if (l != null) l.Text = rec.title_banner_myads ?? "";
-                        }
-                        else title.SetActive(false);
+                        yield return null;
+                        clock.Restart();
                     }
-                    g.GetComponent<Button>()?.AddEventListener(i, ItemClicked);
+                    if (container == null) break;
+                    AddButton(container, i);
                 }
             }
         }
         bannerpanel?.SetActive(true);
         bannerpanelshop?.SetActive(true);
+        done.TrySetResult();
+    }
+
+    void AddButton(GameObject container, int i)
+    {
+        var rec = Allmbannersgame[i];
+        g = Instantiate(buttonTemplate, container.Transform);
+        g.SetActive(true);
+        var icon = g.Transform.ChildCount > 0 ? g.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
+        if (icon != null) icon.Texture = rec.mbannersIcon;
+        if (g.Transform.ChildCount > 1)
+        {
+            var title = g.Transform.GetChild(1).GameObject;
+            if (rec.show_title_myads)
+            {
+                var l = title.GetComponent<Label>();
+                if (l != null) l.Text = rec.title_banner_myads ?? "";
+            }
+            else title.SetActive(false);
+        }
+        g.GetComponent<Button>()?.AddEventListener(i, ItemClicked);
     }
 
     public void ItemClicked(int itemIndex)

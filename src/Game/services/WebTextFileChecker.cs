@@ -111,18 +111,25 @@ public sealed class WebTextFileChecker : Component
         PlayerPrefs.Flush();
     }
 
+    /// Size the picture is drawn at, in canvas units (scene value): it is kept no larger.
+    public Vector2 pictureSize = new(104f, 104f);
+
     public IEnumerator loadImage()
     {
-        imglink2 = HttpFetch.GetBytes(imgLink);
+        imglink2 = RemotePictures.Get(imgLink);
         while (!imglink2.IsCompleted) yield return null;
-        LoadingImageIsDone = true;
         var r = imglink2.Result;
-        if (!r.ok)
+        string? problem = r.error;
+        if (r.ok)
         {
-            Log.Warn("Error .. " + r.error);
-            errorYes = true;
+            // Scaled to the drawn size and decoded off the frame; the picture is done once it is.
+            var ready = RemotePictures.Prepare(r.bytes, pictureSize.X, pictureSize.Y, "imgads");
+            while (!ready.IsCompleted) yield return null;
+            picture = ready.Result.Texture;
+            problem = ready.Result.Error;
         }
-        else if (HttpFetch.PictureProblem(r.bytes) is { } problem)
+        LoadingImageIsDone = true;
+        if (problem != null)
         {
             Log.Warn("Error .. " + problem);
             errorYes = true;
@@ -131,13 +138,7 @@ public sealed class WebTextFileChecker : Component
 
     public void changeImage()
     {
-        if (!startLoadImage || errorYes || !LoadingImageIsDone) return;
-        if (picture == null)
-        {
-            var r = imglink2 != null && imglink2.IsCompletedSuccessfully ? imglink2.Result : null;
-            if (r == null || !r.ok) return;
-            picture = Texture.FromEncoded(r.bytes, "imgads");
-        }
+        if (!startLoadImage || errorYes || !LoadingImageIsDone || picture == null) return;
         if (img != null) img.Texture = picture;
         imageChnagedSuccessfully = true;
     }

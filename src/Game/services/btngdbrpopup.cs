@@ -29,8 +29,8 @@ public sealed class btngdbrpopup : Component
         popupGbdrpanel?.SetActive(false);
         playputton?.SetActive(true);
         Time.TimeScale = 1f;
-        // Consent given: start ads now if the configuration allows them (else at the fetch).
-        GetmyJson.Instance?.InitialiseAds();
+        // This path does not start the ads service: the next start-up whose configuration fetch
+        // succeeds does, with the choice just stored.
     }
 
     /// Shown in place when no privacy page is set.

@@ -191,6 +191,130 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(s.SetAsidePath!));
     }
 
+    static byte[] Saved(int coin) => Encoding.UTF8.GetBytes(
+        "{ \"tavelko-prefs\": 1, \"values\": { \"coin\": { \"int\": " + coin + " }, \"nowcharacter\": { \"string\": \"nvchinh\" } } }");
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("garbage")]
+    public void A_damaged_file_beside_a_good_backup_loads_the_backup_and_never_overwrites_it(string damage)
+    {
+        byte[] bad = damage == "garbage" ? new byte[] { 0x00, 0x13, 0xFF, 0x7B } : Saved(9999)[..20];
+        WriteRaw(bad);
+        File.WriteAllBytes(path + ".bak", Saved(4200));
+
+        var s = PreferenceStore.Open(path);
+        Assert.True(s.LoadedFromBackup);
+        Assert.Equal(4200, s.GetInt("coin"));
+        Assert.Equal("nvchinh", s.GetString("nowcharacter"));
+        Assert.Single(warnings);
+        Assert.Contains("backup", warnings[0]);
+        Assert.Equal(bad, File.ReadAllBytes(s.SetAsidePath!));
+        Assert.Null(s.Notice);
+
+        // The first save writes a new main file and leaves the backup as it was.
+        s.SetInt("key", 3);
+        Assert.True(s.Flush());
+        Assert.Equal(Saved(4200), File.ReadAllBytes(path + ".bak"));
+        // Later saves keep the previous one of ours as the backup: it still holds every coin.
+        s.SetInt("key", 4);
+        Assert.True(s.Flush());
+        Assert.Equal(4200, PreferenceStore.Open(path + ".bak").GetInt("coin"));
+        Assert.Equal(3, PreferenceStore.Open(path + ".bak").GetInt("key"));
+        Assert.Equal(4, PreferenceStore.Open(path).GetInt("key"));
+    }
+
+    [Fact]
+    public void A_damaged_file_and_a_damaged_backup_start_from_defaults_and_say_so()
+    {
+        WriteRaw(Encoding.UTF8.GetBytes("{ \"values\": "));
+        File.WriteAllText(path + ".bak", "nope");
+        var s = PreferenceStore.Open(path);
+        Assert.Equal(0, s.Count);
+        Assert.False(s.LoadedFromBackup);
+        Assert.NotNull(s.Notice);
+        Assert.Single(warnings);
+        s.SetInt("coin", 1);
+        Assert.True(s.Flush());
+        Assert.Equal("nope", File.ReadAllText(path + ".bak")); // not ours to replace on the first save
+    }
+
+    [Fact]
+    public void A_file_that_may_not_be_read_is_left_alone_and_nothing_is_saved_over_it()
+    {
+        WriteRaw(Saved(4200));
+        Assert.True(Tavelko.Tests.Reliability.Unprivileged.Works(dir), "file permissions cannot be tested on this machine");
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        try
+        {
+            PreferenceStore? s = null;
+            Tavelko.Tests.Reliability.Unprivileged.Run(() =>
+            {
+                s = PreferenceStore.Open(path);
+                s.SetInt("coin", 5);
+                Assert.False(s.Flush());
+                Assert.Equal(0, s.Save());
+            });
+            Assert.True(s!.Locked);
+            Assert.Null(s.SetAsidePath);
+            Assert.Contains("permission", s.Notice);
+            Assert.Equal(5, s.GetInt("coin")); // the game plays on from memory
+            Assert.Equal(0, s.WriteCount);
+            Assert.Single(warnings);
+            Assert.Equal(new[] { "prefs.json" }, FilesBeside());
+        }
+        finally { File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+        Assert.Equal(Saved(4200), File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_linked_file_is_written_through_to_its_target_in_the_target_folder()
+    {
+        string synced = Path.Combine(dir, "synced");
+        Directory.CreateDirectory(synced);
+        string real = Path.Combine(synced, "tavelko.json");
+        File.WriteAllBytes(real, Saved(4200));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.CreateSymbolicLink(path, Path.Combine("..", "synced", "tavelko.json"));
+
+        var s = PreferenceStore.Open(path);
+        Assert.Equal(4200, s.GetInt("coin"));
+        Assert.Equal(real, s.TargetPath);
+        s.SetInt("coin", 4300);
+        Assert.True(s.Flush());
+        s.SetInt("coin", 4400);
+        Assert.True(s.Flush());
+
+        Assert.NotNull(new FileInfo(path).LinkTarget); // still the player's link
+        Assert.Equal(new[] { "prefs.json" }, FilesBeside());
+        Assert.Equal(new[] { "tavelko.json", "tavelko.json.bak" }, Directory.GetFiles(synced).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(4400, PreferenceStore.Open(real).GetInt("coin"));
+        Assert.Equal(4400, PreferenceStore.Open(path).GetInt("coin"));
+        Assert.Equal(4300, PreferenceStore.Open(real + ".bak").GetInt("coin"));
+    }
+
+    [Fact]
+    public void Saves_handed_to_the_writer_return_at_once_and_a_burst_costs_few_writes()
+    {
+        var s = PreferenceStore.Open(path);
+        for (int i = 0; i < 60000; i++) s.SetInt("k" + i, i); // a large store: each write takes a while
+        long last = 0;
+        for (int i = 1; i <= 50; i++)
+        {
+            s.SetInt("coin", i);
+            last = s.Save();
+        }
+        Assert.True(s.WaitFor(last, TimeSpan.FromSeconds(30)));
+        Assert.Equal(last, s.CompletedSave);
+        Assert.False(s.IsDirty);
+        Assert.InRange(s.WriteCount, 1, 10);
+        Assert.Equal(50, s.FlushCount);
+        var r = PreferenceStore.Open(path);
+        Assert.Equal(50, r.GetInt("coin"));
+        Assert.Equal(59999, r.GetInt("k59999"));
+        Assert.Empty(warnings);
+    }
+
     [Fact]
     public void A_second_damaged_file_gets_its_own_aside_name()
     {
@@ -294,7 +418,8 @@ public sealed class PrefsTests : IDisposable
 
         var file = PlayerPrefs.Open(path);
         PlayerPrefs.SetInt("key", 2);
-        Assert.True(PlayerPrefs.Flush());
+        Assert.True(PlayerPrefs.Flush()); // handed to the writer: on disk once it says so
+        Assert.True(file.WaitForSaves(TimeSpan.FromSeconds(30)));
         Assert.Equal(path, file.FilePath);
         Assert.Equal(2, PreferenceStore.Open(path).GetInt("key"));
         PlayerPrefs.UseInMemory();

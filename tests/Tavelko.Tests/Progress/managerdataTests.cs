@@ -62,7 +62,8 @@ public sealed class managerdataTests : IDisposable
         string path = Path.Combine(dir, "prefs.json");
         PlayerPrefs.Open(path);
         var m = Create();
-        m.savecoin(75); // no flush by the caller: every write saves at once
+        m.savecoin(75); // no flush by the caller: every write saves at once (through the writer, off the frame)
+        Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
 
         var onDisk = PreferenceStore.Open(path);
         Assert.Equal(18, onDisk.Count);
@@ -146,11 +147,13 @@ public sealed class managerdataTests : IDisposable
         var store = PlayerPrefs.Open(Path.Combine(dir, "prefs.json"));
         var m = Create();
         m.savemuving(120);
+        Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(30)));
         int writes = store.WriteCount;
         var stamp = File.GetLastWriteTimeUtc(store.FilePath!);
 
         m.savemuving(120);
         m.savemuving(3);
+        Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(writes, store.WriteCount);
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(store.FilePath!));

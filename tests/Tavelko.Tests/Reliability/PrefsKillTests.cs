@@ -23,10 +23,13 @@ public sealed class PrefsKillTests : IDisposable
         public readonly List<string> Faults = new();
     }
 
-    [Fact]
-    public async Task Saves_survive_a_thousand_hard_kills()
+    /// "counter": each save waits for the disk; "burst": saves go to the writer as the game's do, and
+    /// a value counts as saved once the writer reported it complete.
+    [Theory]
+    [InlineData("counter", 1000)]
+    [InlineData("burst", 400)]
+    public async Task Saves_survive_hard_kills(string mode, int trials)
     {
-        const int trials = 1000;
         string child = ChildPath();
         Assert.True(File.Exists(child), "helper program not built: " + child);
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
@@ -46,19 +49,19 @@ public sealed class PrefsKillTests : IDisposable
                 var rng = new Random(1234 + worker);
                 int stored = 0;
                 for (int t = 0; t < share && sw.Elapsed < deadline; t++)
-                    stored = await Trial(child, path, rng, stored, tally);
+                    stored = await Trial(child, mode, path, rng, stored, tally);
             });
         }
         await Task.WhenAll(tasks);
 
         Assert.True(tally.Faults.Count == 0, string.Join("\n", tally.Faults.Take(20)));
         Assert.Equal(trials, tally.Trials);
-        Console.WriteLine($"prefs kill: {tally.Trials} trials, {tally.Flushes} completed saves, " +
+        Console.WriteLine($"prefs kill ({mode}): {tally.Trials} trials, {tally.Flushes} completed saves, " +
                           $"{tally.InsideSave} kills inside a save, {sw.Elapsed.TotalSeconds:F1} s on {workers} workers");
         Assert.True(tally.InsideSave > 0, "no kill ever landed inside a save; the delays do not reach it");
     }
 
-    static async Task<int> Trial(string child, string path, Random rng, int storedBefore, Tally tally)
+    static async Task<int> Trial(string child, string mode, string path, Random rng, int storedBefore, Tally tally)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -68,7 +71,7 @@ public sealed class PrefsKillTests : IDisposable
         };
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(child);
-        psi.ArgumentList.Add("counter");
+        psi.ArgumentList.Add(mode);
         psi.ArgumentList.Add(path);
 
         int last = -1, first = -1, count = 0;
@@ -113,7 +116,8 @@ public sealed class PrefsKillTests : IDisposable
             if (inside) tally.InsideSave++;
             tally.Flushes += count;
             if (last < 0) tally.Faults.Add($"{path}: the child reported no save ({err.Trim()})");
-            if (first >= 0 && first != storedBefore + 1) tally.Faults.Add($"{path}: child started at {first} after {storedBefore} was stored");
+            bool startsRight = mode == "burst" ? first > storedBefore : first == storedBefore + 1;
+            if (first >= 0 && !startsRight) tally.Faults.Add($"{path}: child started at {first} after {storedBefore} was stored");
             if (store.SetAsidePath != null || bad.Length > 0) tally.Faults.Add($"{path}: file unreadable after a kill, set aside ({err.Trim()})");
             if (stored < last) tally.Faults.Add($"{path}: {last} was saved but {stored} was found");
         }

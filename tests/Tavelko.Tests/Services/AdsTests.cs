@@ -169,12 +169,13 @@ public class AdsTests
         Assert.Equal(new[] { "facebook" }, ads.networks);
     }
 
+    // The two-step popup stores consent only: the ads service starts at the next start-up.
     [Theory]
-    [InlineData(true, true, true)]
+    [InlineData(true, true, false)]
     [InlineData(true, false, false)]
     [InlineData(false, true, true)]
     [InlineData(false, false, false)]
-    public void Both_consent_paths_store_consent_and_start_ads_when_allowed(bool twoStep, bool canshowads, bool started)
+    public void Both_consent_paths_store_consent_and_only_the_flow_path_starts_ads(bool twoStep, bool canshowads, bool started)
     {
         using var g = Boot();
         g.Frames(1);
@@ -190,5 +191,31 @@ public class AdsTests
         Assert.True(PlayerPrefs.HasKey("firstStartgdbr"));
         Assert.False(popup.btnok2.ActiveInHierarchy);
         Assert.Equal(started, AdsService.Instance!.IsInitialized);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(-1, true)] // accepted at once, without the options step
+    public void The_personalised_ads_choice_reaches_the_ads_that_show(int stored, bool personalised)
+    {
+        using var server = new LocalServer().Text("/c", Config("\"canshowads\":true,\"canshowbanner\":true,\"is_facebook_ads\":true,\"fb_banner\":\"b\",\"fb_video\":\"v\",\"canshow_rewardvideo\":true"));
+        using var g = Boot(config: server.Url("/c"), prefs: p =>
+        {
+            p.SetInt("firstStartgdbr", 1);
+            if (stored >= 0) p.SetInt(ConsentChoice.Key, stored);
+        });
+        Assert.True(g.Settle(() => Json.startupDone, 10));
+        var ads = AdsService.Instance!;
+        Assert.True(ads.IsInitialized);
+        Assert.Equal(personalised, ads.personalised);
+        Json.showbanner();
+        Assert.Equal(!personalised, ads.bannerText.Text.Contains("not personalised"));
+
+        // A later answer counts from the next ad on.
+        PlayerPrefs.SetInt(ConsentChoice.Key, personalised ? 0 : 1);
+        Json.showRewardvideo(1);
+        Assert.Equal(!personalised, ads.personalised);
+        Assert.Equal(personalised, ads.rewardedAdvertiser.Text.Contains("not personalised"));
     }
 }

@@ -46,6 +46,19 @@ public class BannerTests
         Assert.Equal(new[] { "https://apps.example/2", "https://apps.example/2" }, opened);
     }
 
+    [Fact]
+    public void The_backup_list_is_drawn_when_it_is_the_one_that_answered()
+    {
+        using var s = Serve("");
+        s.Text("/c", Config("\"is_pub_inapp\":true,\"dropbox_adsapisharelink\":\"" + s.Url("/gone") + "\""));
+        s.Text("/backup", List(s));
+        using var g = Boot(config: s.Url("/c"), banners: s.Url("/backup"));
+        Assert.True(g.Settle(() => Json.bannerpanel.ActiveSelf, 10));
+        Assert.Equal(1, s.Hits("/gone"));
+        Assert.Equal(1, s.Hits("/backup"));
+        foreach (var row in Json.mbannercontent) Assert.Equal(3, row.Transform.ChildCount);
+    }
+
     [Theory]
     [InlineData("[]", true)]
     [InlineData("{\"not\":\"an array\"}", false)]

@@ -43,6 +43,26 @@ public class RemoteConfigTests
         if (shown) Assert.Equal(text, Json.updateMessage.Text);
     }
 
+    /// One member of the wrong type keeps its default; every other member still applies.
+    [Theory]
+    [InlineData("\"canshowads\":\"yes\",\"count_showinterstitial\":3", false, 3)]
+    [InlineData("\"canshowads\":true,\"count_showinterstitial\":\"3\"", true, 0)]
+    [InlineData("\"canshowads\":true,\"count_showinterstitial\":3.5,\"unityads_id\":7", true, 0)]
+    [InlineData("\"canshowads\":true,\"count_showinterstitial\":3,\"is_pub_inapp\":[],\"update_message\":{}", true, 3)]
+    public void A_member_of_the_wrong_type_keeps_its_default_and_the_rest_apply(string odd, bool ads, int spacing)
+    {
+        using var server = new LocalServer().Text("/c", Config(odd + ",\"app_version\":2,\"update_message\":\"v2 is out\",\"notificationcounthoure\":5"));
+        using var g = Boot(config: server.Url("/c"), prefs: p => p.SetInt("firstStartgdbr", 1));
+        Assert.True(g.Settle(() => Json.startupDone, 10));
+        Assert.True(Json.configFetched);
+        Assert.Equal(ads, Json.data.canshowads);
+        Assert.Equal(ads, AdsService.Instance!.IsInitialized);
+        Assert.Equal(spacing, Json.data.count_showinterstitial);
+        Assert.Equal(5, Json.data.notificationcounthoure);
+        Assert.True(Json.isUpdateaviable);
+        Assert.Equal("", Json.data.unityads_id);
+    }
+
     [Fact]
     public void Missing_reminder_hours_mean_one_hour()
     {

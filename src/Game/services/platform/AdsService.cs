@@ -34,6 +34,9 @@ public sealed class AdsService : Component
     internal string interstitialNetwork = "";
     internal string videoNetwork = "";
     internal string[] networks = Array.Empty<string>();
+    /// The player's answer on the consent popup: may the ads be picked using data about this
+    /// device? Read when the service starts and again before each ad, so a later answer counts.
+    internal bool personalised = true;
 
     // The overlay on screen: 0 none, 1 interstitial, 2 rewarded video.
     internal int showing;
@@ -107,7 +110,8 @@ public sealed class AdsService : Component
         Network(d.is_ironsrc_ads && iron, "ironsource", id(d.ironsrc_banner), id(d.ironsrc_interstital), id(d.ironsrc_video));
         Network(d.is_facebook_ads, "facebook", id(d.fb_banner), id(d.fb_interstital), id(d.fb_video));
         networks = taking.ToArray();
-        Log.Info($"ads: initialised with [{string.Join(", ", networks)}]" + (id(d.adorder_link).Length > 0 ? $", order file {d.adorder_link}" : ""));
+        personalised = ConsentChoice.Allowed;
+        Log.Info($"ads: initialised with [{string.Join(", ", networks)}], {(personalised ? "personalised" : "not personalised")}" + (id(d.adorder_link).Length > 0 ? $", order file {d.adorder_link}" : ""));
     }
 
     public bool IsInitialized => initialised;
@@ -118,7 +122,8 @@ public sealed class AdsService : Component
     public void ShowBanner()
     {
         if (!IsBannerAvailable() || bannerStrip == null) return;
-        if (bannerText != null) bannerText.Text = "Ad · " + bannerNetwork;
+        ReadConsent();
+        if (bannerText != null) bannerText.Text = Tag("Ad · ", bannerNetwork);
         bannerStrip.SetActive(true);
     }
 
@@ -134,8 +139,9 @@ public sealed class AdsService : Component
     public void ShowInterstitial()
     {
         if (!IsInterstitialAvailable()) return;
+        ReadConsent();
         Open(1, interstitialSeconds);
-        if (interstitialAdvertiser != null) interstitialAdvertiser.Text = "Ad · " + interstitialNetwork;
+        if (interstitialAdvertiser != null) interstitialAdvertiser.Text = Tag("Ad · ", interstitialNetwork);
         interstitialClose?.SetActive(false);
         interstitialPanel!.SetActive(true);
         Log.Info($"ads: interstitial from {interstitialNetwork}");
@@ -149,13 +155,24 @@ public sealed class AdsService : Component
         if (!IsRewardedVideoAvailable()) return;
         videoDone = done;
         watchedToEnd = false;
+        ReadConsent();
         Open(2, rewardedSeconds);
-        if (rewardedAdvertiser != null) rewardedAdvertiser.Text = "Rewarded video · " + videoNetwork;
+        if (rewardedAdvertiser != null) rewardedAdvertiser.Text = Tag("Rewarded video · ", videoNetwork);
         if (rewardedProgress != null) rewardedProgress.FillAmount = 0f;
         if (rewardedCloseText != null) rewardedCloseText.Text = SkipText;
         rewardReady?.SetActive(false);
         rewardedPanel!.SetActive(true);
     }
+
+    void ReadConsent()
+    {
+        bool now = ConsentChoice.Allowed;
+        if (now != personalised) Log.Info($"ads: {(now ? "personalised" : "not personalised")} from now on");
+        personalised = now;
+    }
+
+    // Shown on the ad, as a network shows its own ad-choice mark; built only when an ad opens.
+    string Tag(string kind, string network) => personalised ? kind + network : kind + network + " · not personalised";
 
     /// The close button of either overlay.
     public void CloseAd()

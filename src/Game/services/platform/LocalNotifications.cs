@@ -46,11 +46,42 @@ public static class LocalNotifications
             Load()[n.id] = n;
             Save();
         }
-        if (!Application.IsHeadless && FilePath != null)
+        if (UserTimers)
         {
             int seconds = (int)Math.Clamp(Math.Ceiling(delay.TotalSeconds), 1, int.MaxValue);
-            Task.Run(() => StartUserTimer(n, seconds));
+            InOrder(() => StartUserTimer(n, seconds));
         }
+    }
+
+    /// Tests stand in for the desktop's timer programs: true uses user timers (through
+    /// <see cref="Runner"/>), false never does; null decides by the desktop.
+    internal static bool? UserTimersOverride;
+    /// Runs a helper program (tests record what would run); null runs it for real.
+    internal static Func<string, List<string>, int>? Runner;
+
+    static bool UserTimers => UserTimersOverride ?? (!Application.IsHeadless && FilePath != null);
+
+    // Timer work runs off the frame, one job after another in the order it was asked: a cancel
+    // must never overtake the create it meant to cancel, nor a create the cancel before it.
+    static readonly object chainGate = new();
+    static Task chain = Task.CompletedTask;
+
+    static void InOrder(Action job)
+    {
+        lock (chainGate)
+            chain = chain.ContinueWith(_ =>
+            {
+                try { job(); }
+                catch (Exception e) { Log.Warn($"notifications: {e.Message}"); }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// Waits until the timer work asked so far is done (tests, and the way out).
+    public static bool WaitForTimers(TimeSpan timeout)
+    {
+        Task t;
+        lock (chainGate) t = chain;
+        return t.Wait(timeout);
     }
 
     /// Removes a pending notification; an id that is not pending is fine.
@@ -63,7 +94,7 @@ public static class LocalNotifications
             system = all.TryGetValue(id, out var n) && n.systemTimer;
             if (all.Remove(id)) Save();
         }
-        if (system || (!Application.IsHeadless && FilePath != null)) Task.Run(() => StopUserTimer(id));
+        if (system || UserTimers) InOrder(() => StopUserTimer(id));
     }
 
     public static bool IsPending(int id)
@@ -104,13 +135,38 @@ public static class LocalNotifications
         int shown = 0;
         foreach (var n in due)
         {
-            if (n.systemTimer) continue;
+            if (n.systemTimer)
+            {
+                // A user timer should have shown it. Timers are gone after a restart or a logout:
+                // ask (off the frame) whether this one ran, and show it here when it did not.
+                var late = n;
+                InOrder(() =>
+                {
+                    if (TimerRan(late.id)) return;
+                    Log.Info($"notification {late.id}: its timer is gone, shown by the game");
+                    Show(late);
+                });
+                continue;
+            }
             shown++;
-            Log.Info($"notification {n.id}: {n.title} - {n.message}");
-            Shown?.Invoke(n);
-            if (!Application.IsHeadless) Task.Run(() => NotifySend(n));
+            Show(n);
         }
         return shown;
+    }
+
+    static void Show(PendingNotification n)
+    {
+        Log.Info($"notification {n.id}: {n.title} - {n.message}");
+        Shown?.Invoke(n);
+        if (!Application.IsHeadless) Task.Run(() => NotifySend(n));
+    }
+
+    /// True when the timer's job ran (it stays "active" after it ran, until we clear it away).
+    static bool TimerRan(int id)
+    {
+        bool ran = Run("systemctl", new List<string> { "--user", "--quiet", "is-active", UnitName(id) + ".service" }) == 0;
+        StopUserTimer(id);
+        return ran;
     }
 
     /// Drops the list held in memory, so the file is read again as at a new launch.
@@ -169,14 +225,17 @@ public static class LocalNotifications
         return false;
     }
 
+    static bool TimersUsable => Runner != null || timersUsable.Value;
+
     static void StartUserTimer(PendingNotification n, int seconds)
     {
-        if (!timersUsable.Value) return;
+        if (!TimersUsable) return;
         StopUserTimer(n.id);
+        // The job stays "active" once it ran, so the game can tell a timer that ran from one that is gone.
         var args = new List<string>
         {
             "--user", "--collect", "--unit=" + UnitName(n.id), "--on-active=" + seconds + "s",
-            "--timer-property=AccuracySec=1s", "notify-send", "--app-name=Tavelko", n.title, n.message,
+            "--timer-property=AccuracySec=1s", "--property=RemainAfterExit=yes", "notify-send", "--app-name=Tavelko", n.title, n.message,
         };
         if (Run("systemd-run", args) == 0)
         {
@@ -193,7 +252,7 @@ public static class LocalNotifications
 
     static void StopUserTimer(int id)
     {
-        if (timersUsable.Value) Run("systemctl", new List<string> { "--user", "stop", UnitName(id) + ".timer" });
+        if (TimersUsable) Run("systemctl", new List<string> { "--user", "stop", UnitName(id) + ".timer", UnitName(id) + ".service" });
     }
 
     static void NotifySend(PendingNotification n) => Run("notify-send", new List<string> { "--app-name=Tavelko", n.title, n.message });
@@ -204,12 +263,14 @@ public static class LocalNotifications
     /// Runs a program with its arguments as a list (no shell); its exit code, or -1 when it could not run.
     internal static int Run(string program, List<string> args)
     {
+        if (Runner != null) return Runner(program, args);
         try
         {
-            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p == null) return -1;
+            p.StandardInput.Close();
             // Drain both pipes without blocking, so a program that hangs is killed at the deadline.
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
