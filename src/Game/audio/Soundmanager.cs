@@ -18,9 +18,19 @@ public sealed class Soundmanager : Component
     public GameObject UIclick;
     public GameObject PlayAgian;
     public GameObject newhighscore;
+    // Our own additions: a key and a mystery box sound apart from a power-up, and a death ends on a fall.
+    public GameObject? Getkey;
+    public GameObject? Getbox;
+    public GameObject? fall;
 
     // The audio source of each child, cached at start.
-    AudioSource? sMenu, sBack, sPolice, sSlide, sCoin, sRung, sItem, sClick, sAgain, sHigh;
+    AudioSource? sMenu, sBack, sPolice, sSlide, sCoin, sRung, sItem, sClick, sAgain, sHigh, sKey, sBox, sFall;
+
+    // A pickup asks for its sound before the contact has been handled (the key is counted and the
+    // box flag set just after), so which sound it is waits for the end of the frame.
+    bool itemPending;
+    int keysBefore;
+    bool boxBefore;
 
     protected override void Start()
     {
@@ -35,6 +45,10 @@ public sealed class Soundmanager : Component
         UIclick = Child("Uiclick", out sClick);
         PlayAgian = Child("PlayAgian", out sAgain);
         newhighscore = Child("newhighscore", out sHigh);
+        Getkey = Child("Getkey", out sKey);
+        Getbox = Child("Getbox", out sBox);
+        fall = Child("fall", out sFall);
+        itemPending = false;
         // the in-run music stays silent until a run starts
         sBack?.Pause();
     }
@@ -75,7 +89,14 @@ public sealed class Soundmanager : Component
         sBack.Play();
     }
 
-    public void PauseBackgroudSound() => sBack?.Stop();
+    /// The run ends: its music stops, and a run that was still playing ends on the fall.
+    public void PauseBackgroudSound()
+    {
+        if (sBack == null) return;
+        bool wasPlaying = sBack.IsPlaying;
+        sBack.Stop();
+        if (wasPlaying && EffectsOn()) sFall?.Play();
+    }
 
     public void Pause() => sBack?.Pause();
 
@@ -90,7 +111,25 @@ public sealed class Soundmanager : Component
     public void PlayPoliceSound() { if (EffectsOn()) sPolice?.Play(); }
     public void PlaySwipe() { if (EffectsOn()) sSlide?.Play(); }
     public void Playruang() { if (EffectsOn()) sRung?.Play(); }
-    public void Getitemplay() { if (EffectsOn()) sItem?.Play(); }
+    public void Getitemplay()
+    {
+        if (!EffectsOn()) return;
+        if (sKey == null && sBox == null) { sItem?.Play(); return; }
+        if (itemPending) return; // two pickups in one step: one sound
+        itemPending = true;
+        keysBefore = managerdata.manager != null ? managerdata.manager.getkey() : 0;
+        boxBefore = Manageritem.box;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!itemPending) return;
+        itemPending = false;
+        int keys = managerdata.manager != null ? managerdata.manager.getkey() : 0;
+        if (keys > keysBefore && sKey != null) sKey.Play();
+        else if (Manageritem.box && !boxBefore && sBox != null) sBox.Play();
+        else sItem?.Play();
+    }
     public void OpenSoundClic() { if (EffectsOn()) sClick?.Play(); }
     public void PlayAgain() { if (EffectsOn()) sAgain?.Play(); }
     public void PlaynewHighscore() { if (EffectsOn()) sHigh?.Play(); }

@@ -129,29 +129,9 @@ public static class PickupContent
         var grow = burst.AddComponent<BollEffcts>();
         grow.speed = 2.5f;
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = CoinPing();
+        sound.Clip = GameSounds.CoinPing;
         root.AddComponent<effectcoin>();
         return root;
-    }
-
-    static AudioClip? ping;
-
-    /// A short bright two-tone ping.
-    static AudioClip CoinPing()
-    {
-        if (ping != null) return ping;
-        const int rate = 22050;
-        int n = rate * 16 / 100;
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = (float)i / rate;
-            float f = t < 0.05f ? 1568f : 2093f;
-            float env = MathF.Exp(-t * 22f);
-            s[i] = 0.35f * env * MathF.Sin(2f * MathF.PI * f * t);
-        }
-        ping = new AudioClip("coinping", s, rate);
-        return ping;
     }
 
     // --- pickups ---
