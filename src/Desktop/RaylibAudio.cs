@@ -224,24 +224,26 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     // The mix limiter: the gain follows the loudest sample at once and recovers over about a
     // tenth of a second, so the output never passes the ceiling. It runs on the audio thread.
-    const float Ceiling = 0.9f;
+    internal const float Ceiling = 0.9f;
     static float envelope;
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static void Limit(void* buffer, uint frames)
+    static void Limit(void* buffer, uint frames) => LimitMix(new Span<float>(buffer, (int)frames * 2));
+
+    /// Limits interleaved stereo frames in place, carrying the envelope from call to call.
+    internal static void LimitMix(Span<float> s)
     {
-        float* s = (float*)buffer;
         float env = envelope;
-        for (uint i = 0; i < frames; i++)
+        for (int i = 0; i + 1 < s.Length; i += 2)
         {
-            float l = s[2 * i], r = s[2 * i + 1];
+            float l = s[i], r = s[i + 1];
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             env = peak > env ? peak : env * 0.99985f;
             if (env > Ceiling)
             {
                 float g = Ceiling / env;
-                s[2 * i] = l * g;
-                s[2 * i + 1] = r * g;
+                s[i] = l * g;
+                s[i + 1] = r * g;
             }
         }
         envelope = float.IsFinite(env) ? env : 0f;

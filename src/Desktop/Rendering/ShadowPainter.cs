@@ -50,8 +50,9 @@ internal sealed unsafe class ShadowPainter
             Figure(p.Transform.Position, 0f, 0.45f, 0.45f, lowest: 0.6f);
         }
 
-        // The train cars are pooled: found once a scene (by their roofs) and only moved after that.
-        if (runner != lastRunner || trainsScanned < 0) ScanTrains();
+        // The train cars are pooled: found by their roofs when the scene or its set of solid boxes
+        // changes (the pools are built after the first frames), and only moved after that.
+        if (runner != lastRunner || ComponentRegistry.OfType<BoxCollider>().Count != trainsScanned) ScanTrains();
         lastRunner = runner;
         for (int i = 0; i < trains.Count; i++)
         {

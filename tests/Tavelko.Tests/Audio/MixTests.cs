@@ -178,3 +178,34 @@ public sealed class MixTests
         return new Take(samples, played, (double)onset / Rate - played[0].Item1);
     }
 }
+
+/// The limiter on the whole mix: effects piled on the music never pass its ceiling, and a quiet
+/// mix goes through untouched.
+public sealed class LimiterTests
+{
+    [Fact]
+    public void A_loud_pile_up_stays_under_the_ceiling_and_quiet_sound_passes_unchanged()
+    {
+        const int rate = 48000;
+        // a second of quiet music, then the music with a hit and the alarm on top of it, then quiet again
+        var mix = new float[rate * 3 * 2];
+        for (int f = 0; f < rate * 3; f++)
+        {
+            float t = (float)f / rate;
+            float music = 0.3f * MathF.Sin(MathF.Tau * 220f * t);
+            float loud = t >= 1f && t < 1.5f ? 0.7f * MathF.Sin(MathF.Tau * 60f * t) + 0.45f * MathF.Sin(MathF.Tau * 800f * t) : 0f;
+            mix[2 * f] = mix[2 * f + 1] = music + loud;
+        }
+        var before = (float[])mix.Clone();
+        Tavelko.Desktop.RaylibAudio.LimitMix(new float[rate * 2]); // a second of silence: whatever came before has let go
+        Tavelko.Desktop.RaylibAudio.LimitMix(mix);
+        float peak = 0f;
+        foreach (var v in mix) peak = MathF.Max(peak, MathF.Abs(v));
+        Assert.True(peak <= Tavelko.Desktop.RaylibAudio.Ceiling + 1e-6f, $"peak {peak}");
+        Assert.True(before.Max(MathF.Abs) > 1.2f, "the test mix is not loud enough to need the limiter");
+        // the quiet second before the pile-up is untouched, and the music comes back to full level after it
+        for (int i = 0; i < rate * 2; i++) Assert.Equal(before[i], mix[i]);
+        int late = (int)(2.9f * rate) * 2;
+        Assert.Equal(before[late], mix[late], 4);
+    }
+}
