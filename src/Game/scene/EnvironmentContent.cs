@@ -194,23 +194,12 @@ public static class EnvironmentContent
         }
         if (rnd.Next(2) == 0)
             Shape.Add(go, ShapeKind.Box, new Vector3(0.6f, 1.6f, 0.6f), Brick, new Vector3(side * width * 0.2f, height + rise * 0.6f, depth * 0.25f));
-        // two rows of square windows and a door toward the track
-        int across = Math.Max(2, (int)(depth / 2.6f));
-        for (int row = 0; row < 2; row++)
-        {
-            float y = row == 0 ? 1.4f : height - 1.3f;
-            if (y < 2.6f && row == 1) break;
-            for (int k = 0; k < across; k++)
-            {
-                float wz = -depth * 0.5f + depth * (k + 0.5f) / across;
-                if (row == 0 && k == across / 2)
-                {
-                    Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 2f, 1f), roof * 0.8f, new Vector3(Face(side, width, 0.05f), 1f, wz));
-                    continue;
-                }
-                Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 1f, 1f), Glass, new Vector3(Face(side, width, 0.05f), y, wz));
-            }
-        }
+        // a row of windows on each floor and a door toward the track
+        var glass = rnd.Next(3) == 0 ? GlassLit : Glass;
+        Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 0.95f, depth * 0.78f), glass, new Vector3(Face(side, width, 0.05f), 1.5f, 0));
+        if (height > 3.8f)
+            Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 0.95f, depth * 0.78f), glass, new Vector3(Face(side, width, 0.05f), height - 1.3f, 0));
+        Shape.Add(go, ShapeKind.Box, new Vector3(0.14f, 2.1f, 1.1f), roof * 0.8f, new Vector3(Face(side, width, 0.08f), 1.05f, depth * 0.15f));
     }
 
     static void Block(GameObject go, int side, float width, float height, float depth, Random rnd)
@@ -226,7 +215,7 @@ public static class EnvironmentContent
         if (pattern == 2)
         {
             // tall windows side by side, a floor high each
-            int columns = Math.Max(2, (int)(depth / 2.4f));
+            int columns = Math.Clamp((int)(depth / 2.4f), 2, 5);
             for (int c = 0; c < columns; c++)
             {
                 float wz = -depth * 0.5f + depth * (c + 0.5f) / columns;
@@ -241,7 +230,7 @@ public static class EnvironmentContent
                 Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 1.1f, depth * 0.8f), glass, new Vector3(Face(side, width, 0.05f), y, 0));
             if (pattern == 1)
             {
-                int piers = Math.Max(2, (int)(depth / 2.2f)) - 1;
+                int piers = Math.Clamp((int)(depth / 2.6f), 2, 5) - 1;
                 for (int c = 1; c <= piers; c++)
                 {
                     float wz = -depth * 0.4f + depth * 0.8f * c / (piers + 1);
