@@ -40,6 +40,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public bool Streamed;
         public AudioStream Stream;
         public int Position;
+        // a streamed clip is written to the trace when its first samples go out, not at Play
+        public bool TracePending;
         public bool Wanted;
         public bool Paused;
         public float AppliedVolume = -1f, AppliedPitch = -1f;
@@ -194,7 +196,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     /// Queues the stream's next chunks from the clip's samples, as far as they are made; a looping
     /// clip goes round again at its end, any other ends in silence.
-    static void Feed(Voice v)
+    void Feed(Voice v)
     {
         var clip = v.Clip!;
         var samples = clip.Samples;
@@ -216,6 +218,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                     chunk[n++] = (short)Math.Clamp((int)(x * 32767f), -32768, 32767);
                 }
             }
+            if (n > 0 && v.TracePending) { v.TracePending = false; Trace(clip); }
             // still being made, or the end: the rest of the chunk is silence
             for (int i = n; i < StreamChunk; i++) chunk[i] = 0;
             fixed (short* p = chunk) Raylib.UpdateAudioStream(v.Stream, p, StreamChunk);
@@ -255,15 +258,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var v = VoiceOf(source);
         if (v == null) return;
         Apply(v);
-        Trace(v.Clip!);
         if (v.Streamed)
         {
             Raylib.StopAudioStream(v.Stream);
             v.Position = 0;
+            v.TracePending = true;
             Feed(v);
             Raylib.PlayAudioStream(v.Stream);
         }
-        else Raylib.PlaySound(v.Alias);
+        else
+        {
+            Trace(v.Clip!);
+            Raylib.PlaySound(v.Alias);
+        }
         v.Wanted = true;
         v.Paused = false;
     }
