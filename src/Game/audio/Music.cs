@@ -52,7 +52,7 @@ public static class Music
             (Breakdown, new[] { 5, 0, 5, 3 }, 1),
             (Verse2, new[] { 0, 1, 2, 3 }, 2),
             (Chorus2, new[] { 4, 2, 0, 1 }, 2)),
-        RunBar, gain: 1.1f, ceiling: 0.8f);
+        RunBar, gain: 1.5f, ceiling: 0.8f);
 
     static readonly Func<float, float> BassWave = p => Square(p, 0.3f) * 0.6f + Saw(p) * 0.4f;
     static readonly Func<float, float> LeadWave = p => Square(p, 0.25f);
@@ -194,7 +194,7 @@ public static class Music
             (Tune, new[] { 0, 1, 4, 2 }, 2),
             (Bridge, new[] { 1, 2, 6, 0 }, 1),
             (Theme2, new[] { 4, 0, 1, 2 }, 2)),
-        MenuBar, gain: 1.3f, ceiling: 0.75f);
+        MenuBar, gain: 1.6f, ceiling: 0.75f);
 
     static readonly Func<float, float> Flute = p => Sine(p) * 0.8f + Tri(p * 2f) * 0.2f;
     static readonly float[][] TuneRhythms =
