@@ -1,3 +1,5 @@
+using Tavelko.Track;
+
 namespace Tavelko.Audio;
 
 /// Plays the game's music and effects; effects stay silent while the sound setting is off.
@@ -125,9 +127,20 @@ public sealed class Soundmanager : Component
     {
         if (!itemPending) return;
         itemPending = false;
+        // The pickup taken is on its way out this frame: its tag says what it was. The counts are
+        // the fallback (a second box of a run leaves the box flag as it was).
+        string? taken = null;
+        var items = ComponentRegistry.OfType<Intheitem>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var go = items[i].GameObject;
+            if (!go.destroyQueued || go.IsTemplate) continue;
+            taken = go.Tag;
+            if (taken == "key" || taken == "hopqua") break;
+        }
         int keys = managerdata.manager != null ? managerdata.manager.getkey() : 0;
-        if (keys > keysBefore && sKey != null) sKey.Play();
-        else if (Manageritem.box && !boxBefore && sBox != null) sBox.Play();
+        if ((taken == "key" || keys > keysBefore) && sKey != null) sKey.Play();
+        else if ((taken == "hopqua" || Manageritem.box && !boxBefore) && sBox != null) sBox.Play();
         else sItem?.Play();
     }
     public void OpenSoundClic() { if (EffectsOn()) sClick?.Play(); }

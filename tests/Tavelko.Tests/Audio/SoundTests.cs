@@ -267,21 +267,24 @@ public sealed class SoundTests
                 if (part[i] != song.Clip.Samples[i]) Assert.Fail($"sample {i} of {part.Length} ready ones changed");
     }
 
-    public static readonly TheoryData<string, string> PickupSounds = new()
+    public static readonly TheoryData<string, string, bool> PickupSounds = new()
     {
-        { "makeitemkey", "Getkey" }, { "makeitembox", "Getbox" }, { "makeitemx2coin", "Getitem" }, { "makeitemhutcoin", "Getitem" },
+        { "makeitemkey", "Getkey", false }, { "makeitembox", "Getbox", false }, { "makeitemx2coin", "Getitem", false },
+        { "makeitemhutcoin", "Getitem", false },
+        { "makeitembox", "Getbox", true }, // the run's second box, with the first one's flag still set
     };
 
     /// A key, a mystery box and a power-up each sound their own way when the runner runs into them.
     [Theory]
     [MemberData(nameof(PickupSounds))]
-    public void Each_kind_of_pickup_the_runner_takes_has_its_own_sound(string template, string child)
+    public void Each_kind_of_pickup_the_runner_takes_has_its_own_sound(string template, string child, bool boxTaken)
     {
         using var g = GameTest.Boot(3, p => p.SetInt("hd", 1));
         Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
         g.Frames(5);
+        Manageritem.box = boxTaken;
         var prefab = (GameObject)typeof(Makesupway).GetField(template)!.GetValue(Makesupway.makemap)!;
         var runner = Playermuving.player.Transform.Position;
         var pickup = EngineObject.Instantiate(prefab, new Vector3(runner.X, 1f, runner.Z + 3f), Quaternion.Identity);
