@@ -163,7 +163,7 @@ public static class EnvironmentContent
                 {
                     0 => 4f + (float)rnd.NextDouble() * 2.5f,
                     1 => minHeight + (float)rnd.NextDouble() * (maxHeight - minHeight),
-                    _ => maxHeight + 4f + (float)rnd.NextDouble() * 12f,
+                    _ => maxHeight + 2f + (float)rnd.NextDouble() * 9f,
                 };
                 float x = side * (WallInner + 3.5f + width * 0.5f + (float)rnd.NextDouble() * 2f);
                 var go = Node($"building{(side < 0 ? "l" : "r")}{i++}", piece, new Vector3(x, BedTop, z + depth * 0.5f));
@@ -230,7 +230,7 @@ public static class EnvironmentContent
                 Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 1.1f, depth * 0.8f), glass, new Vector3(Face(side, width, 0.05f), y, 0));
             if (pattern == 1)
             {
-                int piers = Math.Clamp((int)(depth / 2.6f), 2, 5) - 1;
+                int piers = Math.Clamp((int)(depth / 3f), 2, 4) - 1;
                 for (int c = 1; c <= piers; c++)
                 {
                     float wz = -depth * 0.4f + depth * 0.8f * c / (piers + 1);
@@ -266,10 +266,7 @@ public static class EnvironmentContent
         Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, height - 3f, depth * 0.86f), CurtainGlass, new Vector3(Face(side, width, 0.05f), 1.5f + (height - 3f) * 0.5f + 1f, 0));
         Shape.Add(go, ShapeKind.Box, new Vector3(width * 0.8f, height - 3f, 0.1f), CurtainGlass, new Vector3(0, 1.5f + (height - 3f) * 0.5f + 1f, -depth * 0.5f - 0.05f));
         for (float y = 5f; y < height - 2f; y += 9f)
-        {
             Shape.Add(go, ShapeKind.Box, new Vector3(0.16f, 0.35f, depth * 0.9f), wall, new Vector3(Face(side, width, 0.08f), y, 0));
-            Shape.Add(go, ShapeKind.Box, new Vector3(width * 0.84f, 0.35f, 0.16f), wall, new Vector3(0, y, -depth * 0.5f - 0.08f));
-        }
         // a stepped top, sometimes with a mast
         float tw = width * 0.6f, td = depth * 0.55f, th = 2.5f + (float)rnd.NextDouble() * 2f;
         Shape.Add(go, ShapeKind.Box, new Vector3(tw, th, td), wall * 0.85f, new Vector3(0, height + th * 0.5f, 0));
