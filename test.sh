@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test. The window tests need an X display: Xvfb is installed here when missing
-# (as root, through apt) and used when no display is set.
+# (as root, through apt) and used when no display is set. The sound test plays into a PulseAudio
+# null sink and measures the recording with sox; those are installed the same way, and the test
+# starts its own sound server (it is skipped when none can be started).
 set -u
 cd "$(dirname "$0")"
 if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; then
@@ -8,6 +10,13 @@ if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1
     echo "installing xvfb and xdotool for the window tests"
     (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xdotool x11-utils) >/dev/null 2>&1 \
       || echo "could not install xvfb; window tests will be skipped"
+  fi
+fi
+if ! command -v pulseaudio >/dev/null 2>&1 || ! command -v parec >/dev/null 2>&1 || ! command -v sox >/dev/null 2>&1; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing pulseaudio and sox for the sound test"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq pulseaudio pulseaudio-utils sox) >/dev/null 2>&1 \
+      || echo "could not install pulseaudio and sox; the sound test will be skipped"
   fi
 fi
 results=$(mktemp -d)

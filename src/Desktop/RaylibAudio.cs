@@ -1,15 +1,28 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tavelko.Audio;
 
 namespace Tavelko.Desktop;
 
-/// Sound output through raylib. Each clip becomes one loaded sound; each source plays through
-/// its own alias of it (so it keeps its own volume and pitch), and one-shots go through a small
-/// pool of aliases per clip so they can overlap.
+/// Sound output through raylib. Each short clip becomes one loaded sound; each source plays
+/// through its own alias of it (so it keeps its own volume and pitch), and one-shots go through a
+/// small pool of aliases per clip so they can overlap. Long clips (the music) are streamed from
+/// their samples instead: loaded whole they would take tens of megabytes once raylib widens them
+/// to the device's format, and they may still be being made when they start. The whole mix goes
+/// through a limiter, so effects on top of the music never clip.
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     const int ShotsPerClip = 4;
+    /// Clips longer than this are streamed.
+    const float StreamAbove = 8f;
+    /// Frames per stream refill: two of these are queued, about 0.37 s at 22 kHz, so a slow frame
+    /// never starves the music.
+    const int StreamChunk = 4096;
     static bool warnedSilent;
+    static readonly short[] chunk = new short[StreamChunk];
 
     sealed class ClipSound
     {
@@ -24,6 +37,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public AudioSource Source = null!;
         public AudioClip? Clip;
         public Sound Alias;
+        public bool Streamed;
+        public AudioStream Stream;
+        public int Position;
+        // a streamed clip is written to the trace when its first samples go out, not at Play
+        public bool TracePending;
         public bool Wanted;
         public bool Paused;
         public float AppliedVolume = -1f, AppliedPitch = -1f;
@@ -35,7 +53,23 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsReady => !disposed;
 
-    RaylibAudio() { }
+    // A list of the sounds started, with their times, for the sound test (TAVELKO_SOUND_LOG).
+    readonly StreamWriter? trace;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+
+    RaylibAudio()
+    {
+        string? path = Environment.GetEnvironmentVariable("TAVELKO_SOUND_LOG");
+        if (string.IsNullOrEmpty(path)) return;
+        try { trace = new StreamWriter(path, append: false) { AutoFlush = true }; }
+        catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    void Trace(AudioClip clip)
+    {
+        if (trace == null) return;
+        trace.WriteLine(clock.Elapsed.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture) + " " + clip.Name);
+    }
 
     /// Opens the sound device. Without one the game plays silently: the sources get no backend.
     public static RaylibAudio? Start()
@@ -47,6 +81,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             {
                 var audio = new RaylibAudio();
                 AudioSource.Backend = audio;
+                Raylib.AttachAudioMixedProcessor(&Limit);
+                GameSounds.PrepareMusic();
                 return audio;
             }
         }
@@ -100,12 +136,22 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (v != null)
         {
             // the source was given another clip: its old alias goes
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
+            Release(v);
             voices.Remove(v);
             source.BackendData = null;
         }
         if (clip == null) return null;
+        if (clip.Length > StreamAbove)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+            var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            if (!Raylib.IsAudioStreamValid(stream)) return null;
+            v = new Voice { Source = source, Clip = clip, Streamed = true, Stream = stream };
+            source.BackendData = v;
+            voices.Add(v);
+            return v;
+        }
         var cs = SoundOf(clip);
         if (cs == null) return null;
         v = new Voice { Source = source, Clip = clip, Alias = Raylib.LoadSoundAlias(cs.Sound) };
@@ -120,8 +166,90 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     static void Apply(Voice v)
     {
         float vol = EffectiveVolume(v.Source), pitch = EffectivePitch(v.Source.Pitch);
-        if (vol != v.AppliedVolume) { Raylib.SetSoundVolume(v.Alias, vol); v.AppliedVolume = vol; }
-        if (pitch != v.AppliedPitch) { Raylib.SetSoundPitch(v.Alias, pitch); v.AppliedPitch = pitch; }
+        if (vol != v.AppliedVolume)
+        {
+            if (v.Streamed) Raylib.SetAudioStreamVolume(v.Stream, vol);
+            else Raylib.SetSoundVolume(v.Alias, vol);
+            v.AppliedVolume = vol;
+        }
+        if (pitch != v.AppliedPitch)
+        {
+            if (v.Streamed) Raylib.SetAudioStreamPitch(v.Stream, pitch);
+            else Raylib.SetSoundPitch(v.Alias, pitch);
+            v.AppliedPitch = pitch;
+        }
+    }
+
+    static void Release(Voice v)
+    {
+        if (v.Streamed)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+        }
+        else
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    /// Queues the stream's next chunks from the clip's samples, as far as they are made; a looping
+    /// clip goes round again at its end, any other ends in silence.
+    void Feed(Voice v)
+    {
+        var clip = v.Clip!;
+        var samples = clip.Samples;
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            int ready = GameSounds.ReadyFrames(clip);
+            int n = 0;
+            if (ready > v.Position || ready >= samples.Length)
+            {
+                while (n < StreamChunk)
+                {
+                    if (v.Position >= samples.Length)
+                    {
+                        if (!v.Source.Loop) break;
+                        v.Position = 0;
+                    }
+                    if (v.Position >= ready) break;
+                    float x = samples[v.Position++];
+                    chunk[n++] = (short)Math.Clamp((int)(x * 32767f), -32768, 32767);
+                }
+            }
+            if (n > 0 && v.TracePending) { v.TracePending = false; Trace(clip); }
+            // still being made, or the end: the rest of the chunk is silence
+            for (int i = n; i < StreamChunk; i++) chunk[i] = 0;
+            fixed (short* p = chunk) Raylib.UpdateAudioStream(v.Stream, p, StreamChunk);
+        }
+    }
+
+    // The mix limiter: the gain follows the loudest sample at once and recovers over about a
+    // tenth of a second, so the output never passes the ceiling. It runs on the audio thread.
+    internal const float Ceiling = 0.9f;
+    static float envelope;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Limit(void* buffer, uint frames) => LimitMix(new Span<float>(buffer, (int)frames * 2));
+
+    /// Limits interleaved stereo frames in place, carrying the envelope from call to call.
+    internal static void LimitMix(Span<float> s)
+    {
+        float env = envelope;
+        for (int i = 0; i + 1 < s.Length; i += 2)
+        {
+            float l = s[i], r = s[i + 1];
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            env = peak > env ? peak : env * 0.99985f;
+            if (env > Ceiling)
+            {
+                float g = Ceiling / env;
+                s[i] = l * g;
+                s[i + 1] = r * g;
+            }
+        }
+        envelope = float.IsFinite(env) ? env : 0f;
     }
 
     public void Play(AudioSource source)
@@ -130,7 +258,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var v = VoiceOf(source);
         if (v == null) return;
         Apply(v);
-        Raylib.PlaySound(v.Alias);
+        if (v.Streamed)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            v.Position = 0;
+            v.TracePending = true;
+            Feed(v);
+            Raylib.PlayAudioStream(v.Stream);
+        }
+        else
+        {
+            Trace(v.Clip!);
+            Raylib.PlaySound(v.Alias);
+        }
         v.Wanted = true;
         v.Paused = false;
     }
@@ -138,7 +278,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Stop(AudioSource source)
     {
         if (disposed || source.BackendData is not Voice v) return;
-        Raylib.StopSound(v.Alias);
+        if (v.Streamed) Raylib.StopAudioStream(v.Stream);
+        else Raylib.StopSound(v.Alias);
         v.Wanted = false;
         v.Paused = false;
     }
@@ -146,14 +287,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Pause(AudioSource source)
     {
         if (disposed || source.BackendData is not Voice v || !v.Wanted) return;
-        Raylib.PauseSound(v.Alias);
+        if (v.Streamed) Raylib.PauseAudioStream(v.Stream);
+        else Raylib.PauseSound(v.Alias);
         v.Paused = true;
     }
 
     public void Resume(AudioSource source)
     {
         if (disposed || source.BackendData is not Voice v || !v.Wanted) return;
-        Raylib.ResumeSound(v.Alias);
+        if (v.Streamed) Raylib.ResumeAudioStream(v.Stream);
+        else Raylib.ResumeSound(v.Alias);
         v.Paused = false;
     }
 
@@ -166,8 +309,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         if (disposed || source.Mute) return;
+        if (clip.Length > StreamAbove) return; // one-shots are effects, never music
         var cs = SoundOf(clip);
         if (cs == null) return;
+        Trace(clip);
         // a free alias if there is one, else the one started longest ago
         int pick = -1;
         for (int i = 0; i < cs.ShotCount; i++)
@@ -201,14 +346,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             var v = voices[i];
             if (v.Source.IsDestroyed)
             {
-                Raylib.StopSound(v.Alias);
-                Raylib.UnloadSoundAlias(v.Alias);
+                Release(v);
                 v.Source.BackendData = null;
                 voices.RemoveAt(i);
                 continue;
             }
             if (!v.Wanted || v.Paused) continue;
             Apply(v);
+            if (v.Streamed)
+            {
+                Feed(v);
+                if (!v.Source.Loop && v.Position >= v.Clip!.Samples.Length && !Raylib.IsAudioStreamPlaying(v.Stream)) v.Wanted = false;
+                continue;
+            }
             if (Raylib.IsSoundPlaying(v.Alias)) continue;
             if (v.Source.Loop && v.Source.Clip == v.Clip) Raylib.PlaySound(v.Alias);
             else v.Wanted = false;
@@ -222,8 +372,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (AudioSource.Backend == this) AudioSource.Backend = null;
         foreach (var v in voices)
         {
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
+            Release(v);
             v.Source.BackendData = null;
         }
         voices.Clear();
@@ -235,6 +384,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             clip.BackendData = null;
         }
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&Limit);
         Raylib.CloseAudioDevice();
+        trace?.Dispose();
     }
 }

@@ -12,6 +12,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly VertexBatch batch = new();
     readonly Text3DPainter text;
+    readonly ShadowPainter shadows;
     readonly UnitMesh box = UnitMesh.Box();
     // Few segments: software GL pays per triangle, and the look is low-poly anyway.
     readonly UnitMesh sphere = UnitMesh.Sphere(10, 7);
@@ -59,6 +60,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         text = new Text3DPainter(this);
+        shadows = new ShadowPainter(this, batch);
     }
 
     /// Draws the sky and the 3D scene into the current frame (the UI goes on top afterwards).
@@ -102,6 +104,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < opaqueCount; i++) DrawShape(opaque[i], firstPass: false);
             Array.Clear(opaque, 0, opaqueCount);
         }
+        batch.Flush();
+        // blob shadows blend over the solid scene
+        shadows.Draw();
         batch.Flush();
 
         if (transparentCount > 0)

@@ -1,3 +1,5 @@
+using Tavelko.Track;
+
 namespace Tavelko.Audio;
 
 /// Plays the game's music and effects; effects stay silent while the sound setting is off.
@@ -18,9 +20,19 @@ public sealed class Soundmanager : Component
     public GameObject UIclick;
     public GameObject PlayAgian;
     public GameObject newhighscore;
+    // Our own additions: a key and a mystery box sound apart from a power-up, and a death ends on a fall.
+    public GameObject? Getkey;
+    public GameObject? Getbox;
+    public GameObject? fall;
 
     // The audio source of each child, cached at start.
-    AudioSource? sMenu, sBack, sPolice, sSlide, sCoin, sRung, sItem, sClick, sAgain, sHigh;
+    AudioSource? sMenu, sBack, sPolice, sSlide, sCoin, sRung, sItem, sClick, sAgain, sHigh, sKey, sBox, sFall;
+
+    // A pickup asks for its sound before the contact has been handled (the key is counted and the
+    // box flag set just after), so which sound it is waits for the end of the frame.
+    bool itemPending;
+    int keysBefore;
+    bool boxBefore;
 
     protected override void Start()
     {
@@ -35,6 +47,10 @@ public sealed class Soundmanager : Component
         UIclick = Child("Uiclick", out sClick);
         PlayAgian = Child("PlayAgian", out sAgain);
         newhighscore = Child("newhighscore", out sHigh);
+        Getkey = Child("Getkey", out sKey);
+        Getbox = Child("Getbox", out sBox);
+        fall = Child("fall", out sFall);
+        itemPending = false;
         // the in-run music stays silent until a run starts
         sBack?.Pause();
     }
@@ -75,7 +91,14 @@ public sealed class Soundmanager : Component
         sBack.Play();
     }
 
-    public void PauseBackgroudSound() => sBack?.Stop();
+    /// The run ends: its music stops, and a run that was still playing ends on the fall.
+    public void PauseBackgroudSound()
+    {
+        if (sBack == null) return;
+        bool wasPlaying = sBack.IsPlaying;
+        sBack.Stop();
+        if (wasPlaying && EffectsOn()) sFall?.Play();
+    }
 
     public void Pause() => sBack?.Pause();
 
@@ -90,7 +113,36 @@ public sealed class Soundmanager : Component
     public void PlayPoliceSound() { if (EffectsOn()) sPolice?.Play(); }
     public void PlaySwipe() { if (EffectsOn()) sSlide?.Play(); }
     public void Playruang() { if (EffectsOn()) sRung?.Play(); }
-    public void Getitemplay() { if (EffectsOn()) sItem?.Play(); }
+    public void Getitemplay()
+    {
+        if (!EffectsOn()) return;
+        if (sKey == null && sBox == null) { sItem?.Play(); return; }
+        if (itemPending) return; // two pickups in one step: one sound
+        itemPending = true;
+        keysBefore = managerdata.manager != null ? managerdata.manager.getkey() : 0;
+        boxBefore = Manageritem.box;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!itemPending) return;
+        itemPending = false;
+        // The pickup taken is on its way out this frame: its tag says what it was. The counts are
+        // the fallback (a second box of a run leaves the box flag as it was).
+        string? taken = null;
+        var items = ComponentRegistry.OfType<Intheitem>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var go = items[i].GameObject;
+            if (!go.destroyQueued || go.IsTemplate) continue;
+            taken = go.Tag;
+            if (taken == "key" || taken == "hopqua") break;
+        }
+        int keys = managerdata.manager != null ? managerdata.manager.getkey() : 0;
+        if ((taken == "key" || keys > keysBefore) && sKey != null) sKey.Play();
+        else if ((taken == "hopqua" || Manageritem.box && !boxBefore) && sBox != null) sBox.Play();
+        else sItem?.Play();
+    }
     public void OpenSoundClic() { if (EffectsOn()) sClick?.Play(); }
     public void PlayAgain() { if (EffectsOn()) sAgain?.Play(); }
     public void PlaynewHighscore() { if (EffectsOn()) sHigh?.Play(); }

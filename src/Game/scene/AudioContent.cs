@@ -6,7 +6,7 @@ namespace Tavelko.Scene;
 public static partial class MainGameScene
 {
     /// Child names of the sound controller that are effects (their volume follows the effects slider).
-    internal static readonly string[] EffectSounds = { "police", "slide", "coin", "rung", "Getitem", "Uiclick", "PlayAgian", "newhighscore" };
+    internal static readonly string[] EffectSounds = { "police", "slide", "coin", "rung", "Getitem", "Uiclick", "PlayAgian", "newhighscore", "Getkey", "Getbox", "fall" };
 
     static partial void BuildAudio(SceneBuild scene)
     {
@@ -21,6 +21,9 @@ public static partial class MainGameScene
         AudioChild(root, "Uiclick", GameSounds.Click);
         AudioChild(root, "PlayAgian", GameSounds.Revive);
         AudioChild(root, "newhighscore", GameSounds.Fanfare);
+        AudioChild(root, "Getkey", GameSounds.Key);
+        AudioChild(root, "Getbox", GameSounds.Box);
+        AudioChild(root, "fall", GameSounds.Fall);
         root.AddComponent<Soundmanager>();
         scene.Keep(root);
         ReportWriter.Register("sound", w =>

@@ -130,7 +130,21 @@ public static class EnvironmentContent
         Shape.Add(go, ShapeKind.Box, new Vector3(WallThickness + 0.12f, 0.12f, len), WallCap, new Vector3(wx, BedTop + WallHeight + 0.06f, 0));
     }
 
-    /// Blocky buildings along both sides, varied by <paramref name="seed"/>; a band of windows faces the track.
+    // Buildings: low houses with pitched roofs, blocks of flats and shops, and a few towers.
+    static readonly Color[] houseColors =
+    {
+        Color.Hex(0xF2E3C6), Color.Hex(0xF4C7A8), Color.Hex(0xBFE0C8), Color.Hex(0xB8D4EC), Color.Hex(0xE0CCE8), Color.Hex(0xF6E08C),
+    };
+    static readonly Color[] roofColors = { Color.Hex(0xB5563A), Color.Hex(0x4E5A6B), Color.Hex(0x7A4E3A), Color.Hex(0x8C3B3B) };
+    static readonly Color[] towerColors = { Color.Hex(0xC8D2DC), Color.Hex(0x9FB4C8), Color.Hex(0xE6E2DA), Color.Hex(0xA9B8B0) };
+    static readonly Color[] awningColors = { Color.Hex(0xD9483B), Color.Hex(0x2F8F6A), Color.Hex(0x3A6FB5), Color.Hex(0xE5A93A) };
+    static readonly Color GlassLit = Color.Hex(0x6F8FB4);
+    static readonly Color CurtainGlass = Color.Hex(0x5A7CA6);
+    static readonly Color Brick = Color.Hex(0xB86B55);
+
+    /// Buildings along both sides, varied by <paramref name="seed"/>: low houses under pitched roofs,
+    /// blocks with bands or grids of windows and shops with awnings, and glass towers with stepped
+    /// tops. Each is a handful of boxes, with its windows on the faces the runner sees.
     public static void LayBuildings(GameObject piece, float length, int seed, float minHeight = 6f, float maxHeight = 16f)
     {
         var rnd = new Random(seed);
@@ -143,16 +157,120 @@ public static class EnvironmentContent
                 float depth = 8f + (float)rnd.NextDouble() * 8f;
                 if (z + depth > length) depth = length - z;
                 float width = 5f + (float)rnd.NextDouble() * 4f;
-                float height = minHeight + (float)rnd.NextDouble() * (maxHeight - minHeight);
-                var color = buildingColors[rnd.Next(buildingColors.Length)];
+                int roll = rnd.Next(10);
+                int kind = roll < 3 ? 0 : roll < 8 ? 1 : 2; // house, block, tower
+                float height = kind switch
+                {
+                    0 => 4f + (float)rnd.NextDouble() * 2.5f,
+                    1 => minHeight + (float)rnd.NextDouble() * (maxHeight - minHeight),
+                    _ => maxHeight + 2f + (float)rnd.NextDouble() * 9f,
+                };
                 float x = side * (WallInner + 3.5f + width * 0.5f + (float)rnd.NextDouble() * 2f);
                 var go = Node($"building{(side < 0 ? "l" : "r")}{i++}", piece, new Vector3(x, BedTop, z + depth * 0.5f));
-                Shape.Add(go, ShapeKind.Box, new Vector3(width, height, depth), color, new Vector3(0, height * 0.5f, 0));
-                Shape.Add(go, ShapeKind.Box, new Vector3(width + 0.4f, 0.4f, depth + 0.4f), color * 0.75f, new Vector3(0, height + 0.2f, 0));
-                for (float y = 2f; y < height - 1f; y += 3f)
-                    Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 1.1f, depth * 0.8f), Glass, new Vector3(-side * (width * 0.5f + 0.05f), y, 0));
+                if (kind == 0) House(go, side, width, height, depth, rnd);
+                else if (kind == 1) Block(go, side, width, height, depth, rnd);
+                else Tower(go, side, width, height, depth, rnd);
                 z += depth + 1f + (float)rnd.NextDouble() * 3f;
             }
         }
+    }
+
+    static T Pick<T>(T[] from, Random rnd) => from[rnd.Next(from.Length)];
+
+    /// The x of a point just out from the face toward the track.
+    static float Face(int side, float width, float outBy) => -side * (width * 0.5f + outBy);
+
+    static void House(GameObject go, int side, float width, float height, float depth, Random rnd)
+    {
+        var wall = Pick(houseColors, rnd);
+        var roof = Pick(roofColors, rnd);
+        Shape.Add(go, ShapeKind.Box, new Vector3(width, height, depth), wall, new Vector3(0, height * 0.5f, 0));
+        // a gable roof: two slopes meeting at a ridge along the house, with eaves over the walls
+        float rise = 1.6f + (float)rnd.NextDouble() * 1.2f, half = width * 0.5f + 0.4f;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var slope = Shape.Add(go, ShapeKind.Wedge, new Vector3(depth + 0.6f, rise, half), roof, new Vector3(s * half * 0.5f, height + rise * 0.5f, 0));
+            slope.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s * MathF.PI * 0.5f);
+        }
+        if (rnd.Next(2) == 0)
+            Shape.Add(go, ShapeKind.Box, new Vector3(0.6f, 1.6f, 0.6f), Brick, new Vector3(side * width * 0.2f, height + rise * 0.6f, depth * 0.25f));
+        // a row of windows on each floor and a door toward the track
+        var glass = rnd.Next(3) == 0 ? GlassLit : Glass;
+        Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 0.95f, depth * 0.78f), glass, new Vector3(Face(side, width, 0.05f), 1.5f, 0));
+        if (height > 3.8f)
+            Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 0.95f, depth * 0.78f), glass, new Vector3(Face(side, width, 0.05f), height - 1.3f, 0));
+        Shape.Add(go, ShapeKind.Box, new Vector3(0.14f, 2.1f, 1.1f), roof * 0.8f, new Vector3(Face(side, width, 0.08f), 1.05f, depth * 0.15f));
+    }
+
+    static void Block(GameObject go, int side, float width, float height, float depth, Random rnd)
+    {
+        var wall = Pick(buildingColors, rnd);
+        if (rnd.Next(5) == 0) wall = Brick;
+        Shape.Add(go, ShapeKind.Box, new Vector3(width, height, depth), wall, new Vector3(0, height * 0.5f, 0));
+        Shape.Add(go, ShapeKind.Box, new Vector3(width + 0.4f, 0.4f, depth + 0.4f), wall * 0.75f, new Vector3(0, height + 0.2f, 0));
+        var glass = rnd.Next(3) == 0 ? GlassLit : Glass;
+        bool shop = rnd.Next(5) < 2;
+        float bottom = shop ? 4.2f : 2f;
+        int pattern = rnd.Next(3);
+        if (pattern == 2)
+        {
+            // tall windows side by side, a floor high each
+            int columns = Math.Clamp((int)(depth / 2.4f), 2, 5);
+            for (int c = 0; c < columns; c++)
+            {
+                float wz = -depth * 0.5f + depth * (c + 0.5f) / columns;
+                Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, height - bottom - 1.2f, depth / columns * 0.5f), glass,
+                    new Vector3(Face(side, width, 0.05f), (bottom + height - 1.2f) * 0.5f, wz));
+            }
+        }
+        else
+        {
+            // bands of windows, one a floor; a grid when piers stand in front of them
+            for (float y = bottom; y < height - 1f; y += 3f)
+                Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 1.1f, depth * 0.8f), glass, new Vector3(Face(side, width, 0.05f), y, 0));
+            if (pattern == 1)
+            {
+                int piers = Math.Clamp((int)(depth / 3f), 2, 4) - 1;
+                for (int c = 1; c <= piers; c++)
+                {
+                    float wz = -depth * 0.4f + depth * 0.8f * c / (piers + 1);
+                    Shape.Add(go, ShapeKind.Box, new Vector3(0.16f, height - bottom, 0.45f), wall * 0.92f,
+                        new Vector3(Face(side, width, 0.08f), bottom - 0.6f + (height - bottom) * 0.5f, wz));
+                }
+            }
+        }
+        // the end the runner comes toward: a stair window from top to bottom
+        Shape.Add(go, ShapeKind.Box, new Vector3(width * 0.25f, height - bottom - 1f, 0.1f), glass, new Vector3(0, (bottom + height - 1f) * 0.5f, -depth * 0.5f - 0.05f));
+        if (shop)
+        {
+            Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, 2.2f, depth * 0.85f), GlassLit, new Vector3(Face(side, width, 0.05f), 1.3f, 0));
+            var awning = Shape.Add(go, ShapeKind.Box, new Vector3(1.3f, 0.18f, depth * 0.9f), Pick(awningColors, rnd), new Vector3(Face(side, width, 0.65f), 2.9f, 0));
+            awning.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.3f);
+        }
+        // on the roof: a stair house, a water tank, or nothing
+        int top = rnd.Next(3);
+        if (top == 0)
+            Shape.Add(go, ShapeKind.Box, new Vector3(width * 0.35f, 1.8f, depth * 0.3f), wall * 0.85f, new Vector3(side * width * 0.15f, height + 0.9f, depth * 0.15f));
+        else if (top == 1)
+        {
+            Shape.Add(go, ShapeKind.Cylinder, new Vector3(1.6f, 1.6f, 1.6f), Color.Hex(0x8A6A4A), new Vector3(side * width * 0.2f, height + 1.6f, -depth * 0.2f));
+            Shape.Add(go, ShapeKind.Box, new Vector3(1.4f, 0.8f, 1.4f), Color.Hex(0x5A5A5A), new Vector3(side * width * 0.2f, height + 0.4f, -depth * 0.2f));
+        }
+    }
+
+    static void Tower(GameObject go, int side, float width, float height, float depth, Random rnd)
+    {
+        var wall = Pick(towerColors, rnd);
+        Shape.Add(go, ShapeKind.Box, new Vector3(width, height, depth), wall, new Vector3(0, height * 0.5f, 0));
+        // a wall of glass on the faces the runner sees, crossed by a line at every third floor
+        Shape.Add(go, ShapeKind.Box, new Vector3(0.1f, height - 3f, depth * 0.86f), CurtainGlass, new Vector3(Face(side, width, 0.05f), 1.5f + (height - 3f) * 0.5f + 1f, 0));
+        Shape.Add(go, ShapeKind.Box, new Vector3(width * 0.8f, height - 3f, 0.1f), CurtainGlass, new Vector3(0, 1.5f + (height - 3f) * 0.5f + 1f, -depth * 0.5f - 0.05f));
+        for (float y = 5f; y < height - 2f; y += 9f)
+            Shape.Add(go, ShapeKind.Box, new Vector3(0.16f, 0.35f, depth * 0.9f), wall, new Vector3(Face(side, width, 0.08f), y, 0));
+        // a stepped top, sometimes with a mast
+        float tw = width * 0.6f, td = depth * 0.55f, th = 2.5f + (float)rnd.NextDouble() * 2f;
+        Shape.Add(go, ShapeKind.Box, new Vector3(tw, th, td), wall * 0.85f, new Vector3(0, height + th * 0.5f, 0));
+        if (rnd.Next(2) == 0)
+            Shape.Add(go, ShapeKind.Cylinder, new Vector3(0.2f, 5f, 0.2f), Color.Hex(0x7C8088), new Vector3(0, height + th + 2.5f, 0));
     }
 }

@@ -856,19 +856,29 @@ internal static class MenuBuilder
         var overlay = SceneBuild.UiObject("UIHowToPlay", canvas);
         overlay.GetComponent<RectTransform>()!.Stretch();
         var lesson = overlay.AddComponent<howtoplay>();
-        var hint = Place("howtostyle", overlay, Vector2.Zero, Vector2.Zero, new Vector2(170f, 170f));
+        var hint = Place("howtostyle", overlay, Vector2.Zero, Vector2.Zero, new Vector2(250f, 250f));
         hint.GetComponent<RectTransform>()!.Pivot = Mid;
         // clear until the first lesson starts
         var arrow = Ui.Image(hint.Transform, "howtostylerotay", Color.White.WithAlpha(0f), ArrowTexture());
         arrow.RaycastTarget = false;
         lesson.howtostyle = hint;
         lesson.howtostylerotay = arrow.GameObject;
-        var words = Ui.Label(overlay.Transform, "howtocaption", "", 34f, Color.White.WithAlpha(0f), TextAlign.Center, true)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(900f, 60f));
+        // The move in words on a dark plate above the track ahead, readable over sky and buildings.
+        var plate = Ui.Panel(overlay.Transform, "howtoplate", new Color(0.08f, 0.1f, 0.16f, 0f), 26f, shadow: false)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, 198f), new Vector2(660f, 136f));
+        plate.RaycastTarget = false;
+        var words = Ui.Label(overlay.Transform, "howtocaption", "", 64f, Color.White.WithAlpha(0f), TextAlign.Center, true)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(640f, 76f));
         words.Outline = true;
+        var keys = Ui.Label(overlay.Transform, "howtokeys", "", 30f, new Color(1f, 0.86f, 0.3f, 0f), TextAlign.Center, true)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(640f, 40f));
+        keys.Outline = true;
         var caption = overlay.AddComponent<HintCaption>();
         caption.arrow = arrow;
         caption.caption = words;
+        caption.keys = keys;
+        caption.plate = plate;
+        caption.hint = hint;
         overlay.SetActive(false);
         scene.Keep(overlay);
         return overlay;
@@ -876,7 +886,8 @@ internal static class MenuBuilder
 
     static Texture? arrowTexture;
 
-    /// A soft white arrow pointing right, drawn once.
+    /// A bold yellow arrow pointing right with a thick dark rim, drawn once: it reads over the
+    /// bright sky and the pale track alike.
     static Texture ArrowTexture()
     {
         if (arrowTexture != null) return arrowTexture;
@@ -886,16 +897,21 @@ internal static class MenuBuilder
             for (int x = 0; x < n; x++)
             {
                 float u = (x + 0.5f) / n, v = (y + 0.5f) / n - 0.5f;
-                // shaft from 0.1 to 0.6, head from 0.55 to 0.92
-                float dShaft = MathF.Max(MathF.Max(0.1f - u, u - 0.62f), MathF.Abs(v) - 0.1f);
-                float head = MathF.Max(0.5f - u, MathF.Abs(v) - (0.92f - u) * 0.85f);
+                // shaft from 0.08 to 0.6, head from 0.5 to 0.94 (distances in texture widths)
+                float dShaft = MathF.Max(MathF.Max(0.08f - u, u - 0.6f), MathF.Abs(v) - 0.12f);
+                float head = MathF.Max(0.48f - u, MathF.Abs(v) - (0.94f - u) * 0.9f);
                 float d = MathF.Min(dShaft, head);
-                float a = Mathf.Clamp01(0.5f - d * n / 2.5f);
-                float ring = Mathf.Clamp01(0.5f - MathF.Abs(d + 0.03f) * n / 2.5f);
+                const float rim = 0.05f;
+                float outside = Mathf.Clamp01(0.5f + d * n);           // 1 outside the arrow
+                float inRim = Mathf.Clamp01(0.5f + (d + rim) * n);     // 1 in the rim or outside
                 int i = (y * n + x) * 4;
-                byte shade = (byte)(255 - ring * 150);
-                px[i] = shade; px[i + 1] = shade; px[i + 2] = shade;
-                px[i + 3] = (byte)(a * 255);
+                // fill: warm yellow, lighter towards the top edge; rim: near black
+                float light = 1f - Mathf.Clamp01(v + 0.12f) * 0.5f;
+                float r = 255f, g = 196f + 40f * light, b = 40f + 60f * light;
+                px[i] = (byte)(r + (28f - r) * inRim);
+                px[i + 1] = (byte)(g + (32f - g) * inRim);
+                px[i + 2] = (byte)(b + (44f - b) * inRim);
+                px[i + 3] = (byte)((1f - outside) * 255f);
             }
         return arrowTexture = Texture.FromRgba(n, n, px, "swipearrow");
     }

@@ -113,47 +113,30 @@ public static class PickupContent
         return root;
     }
 
-    /// The sparkle left where a coin was collected, with its ping: a small ring of glints that
-    /// spreads and tumbles for the effect's short life.
+    /// The sparkle left where a coin was collected, with its ping: a bright golden flash inside a
+    /// ring of diamond glints that spreads and tumbles for the effect's short life. Big enough to
+    /// see from the camera at full speed, and made of boxes (cheaper to draw than spheres).
     static GameObject CoinEffect()
     {
         var root = GameObject.CreateTemplate("destroicoin");
         var burst = new GameObject("spark");
         burst.Transform.SetParent(root.Transform, false);
         burst.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        for (int i = 0; i < 6; i++)
+        var core = Part("flash", burst, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), new Color(1f, 0.9f, 0.4f, 0.55f));
+        core.GetComponent<Shape>()!.Unlit = true;
+        for (int i = 0; i < 8; i++)
         {
-            float a = i * MathF.PI / 3f;
-            var bit = Part("bit", burst, ShapeKind.Sphere, new Vector3(MathF.Cos(a) * 0.7f, MathF.Sin(a) * 0.7f, 0f), new Vector3(0.12f, 0.12f, 0.12f),
-                i % 2 == 0 ? new Color(1f, 0.92f, 0.45f, 0.85f) : new Color(1f, 1f, 1f, 0.8f));
+            float a = i * MathF.PI / 4f;
+            var bit = Part("bit", burst, ShapeKind.Box, new Vector3(MathF.Cos(a) * 0.95f, MathF.Sin(a) * 0.95f, 0f), new Vector3(0.26f, 0.26f, 0.08f),
+                i % 2 == 0 ? new Color(1f, 0.86f, 0.25f) : Color.White, new Vector3(0f, 0f, 45f));
             bit.GetComponent<Shape>()!.Unlit = true;
         }
         var grow = burst.AddComponent<BollEffcts>();
         grow.speed = 2.5f;
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = CoinPing();
+        sound.Clip = GameSounds.CoinPing;
         root.AddComponent<effectcoin>();
         return root;
-    }
-
-    static AudioClip? ping;
-
-    /// A short bright two-tone ping.
-    static AudioClip CoinPing()
-    {
-        if (ping != null) return ping;
-        const int rate = 22050;
-        int n = rate * 16 / 100;
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = (float)i / rate;
-            float f = t < 0.05f ? 1568f : 2093f;
-            float env = MathF.Exp(-t * 22f);
-            s[i] = 0.35f * env * MathF.Sin(2f * MathF.PI * f * t);
-        }
-        ping = new AudioClip("coinping", s, rate);
-        return ping;
     }
 
     // --- pickups ---
@@ -451,14 +434,20 @@ public static class PickupContent
         Part("upper", look, ShapeKind.Box, new Vector3(0f, 0.05f, 0.02f), new Vector3(0.19f, 0.14f, 0.3f), c);
     }
 
+    /// The flash round the runner when it takes a power-up, a key or a box: a light glow and two
+    /// rings of big coloured stars turning about it.
     static void PickupFlash(GameObject at)
     {
-        var ring = Part("ring", at, ShapeKind.Sphere, new Vector3(0f, 0.1f, 0f), new Vector3(1.8f, 2.4f, 1.8f), new Color(1f, 0.95f, 0.6f, 0.25f));
+        var ring = Part("ring", at, ShapeKind.Sphere, new Vector3(0f, 0.1f, 0f), new Vector3(1.7f, 2.3f, 1.7f), new Color(1f, 0.95f, 0.6f, 0.2f));
         ring.GetComponent<Shape>()!.Unlit = true;
-        for (int i = 0; i < 8; i++)
+        Color[] stars = { Color.Hex(0xFFF6B0), Color.Hex(0x7FE8FF), Color.Hex(0xFF9AD5), Color.Hex(0xB8FF8A) };
+        for (int i = 0; i < 12; i++)
         {
-            float a = i * MathF.PI / 4f;
-            var star = Part("star", at, ShapeKind.Sphere, new Vector3(MathF.Cos(a) * 0.9f, 0.2f + MathF.Sin(a * 2f) * 0.5f, MathF.Sin(a) * 0.9f), new Vector3(0.16f, 0.16f, 0.16f), Color.Hex(0xFFF6B0));
+            bool upper = i >= 6;
+            float a = (i % 6) * MathF.PI / 3f + (upper ? MathF.PI / 6f : 0f);
+            float r = upper ? 0.8f : 1.05f;
+            var star = Part("star", at, ShapeKind.Box, new Vector3(MathF.Cos(a) * r, upper ? 1.1f : -0.3f, MathF.Sin(a) * r),
+                new Vector3(0.24f, 0.24f, 0.24f), stars[i % stars.Length], new Vector3(45f, 0f, 45f));
             star.GetComponent<Shape>()!.Unlit = true;
         }
         var spin = at.AddComponent<quaydoituong>();

@@ -1,5 +1,8 @@
 using Tavelko.Audio;
 using Tavelko.Progress;
+using Tavelko.Runner;
+using Tavelko.Track;
+using Tavelko.UI;
 
 namespace Tavelko.Tests.Audio;
 
@@ -29,6 +32,7 @@ public sealed class SoundTests
             int before = Source(child).PlayCount;
             bool pausedBefore = Source(child).IsPaused;
             typeof(Soundmanager).GetMethod(operation)!.Invoke(sound, null);
+            g.Frames(1); // a pickup's sound is chosen at the end of its frame
             bool started = Source(child).PlayCount > before || (pausedBefore && Source(child).IsPlaying);
             Assert.Equal(setting == 1, started);
         }
@@ -116,7 +120,7 @@ public sealed class SoundTests
         g.Frames(2);
         var panel = settings_panel.settings_Panel;
         panel.soundSlider.Value = 0f;
-        foreach (var name in new[] { "police", "slide", "coin", "rung", "Getitem", "Uiclick", "PlayAgian", "newhighscore" })
+        foreach (var name in Tavelko.Scene.MainGameScene.EffectSounds)
             Assert.Equal(0f, Source(name).Volume);
         Assert.Equal(0f, Soundmanager.coinvolume);
         Assert.True(panel.SoundFxOff.ActiveSelf);
@@ -178,13 +182,17 @@ public sealed class SoundTests
     [InlineData("whoosh", 0.15f, 0.5f, 150f, 3000f)]
     [InlineData("revive", 0.6f, 1.6f, 200f, 1500f)]
     [InlineData("fanfare", 1f, 3f, 150f, 2000f)]
+    [InlineData("key", 0.2f, 1f, 1200f, 6000f)]
+    [InlineData("box", 0.4f, 1.5f, 300f, 3000f)]
+    [InlineData("fall", 0.8f, 2f, 100f, 1500f)]
     public void Each_effect_has_the_length_and_pitch_of_what_it_is(string name, float minLen, float maxLen, float minHz, float maxHz)
     {
         var clip = name switch
         {
             "siren" => ClipSynth.Siren(), "coin" => ClipSynth.CoinPing(), "rumble" => ClipSynth.Rumble(),
             "click" => ClipSynth.Click(), "chime" => ClipSynth.Chime(), "whoosh" => ClipSynth.Whoosh(),
-            "revive" => ClipSynth.Revive(), _ => ClipSynth.Fanfare(),
+            "revive" => ClipSynth.Revive(), "key" => ClipSynth.KeyJingle(), "box" => ClipSynth.BoxOpen(), "fall" => ClipSynth.Fall(),
+            _ => ClipSynth.Fanfare(),
         };
         Assert.InRange(clip.Length, minLen, maxLen);
         float hz = CrossingHz(clip);
@@ -200,13 +208,110 @@ public sealed class SoundTests
     {
         var menu = ClipSynth.MenuMusic();
         var run = ClipSynth.RunMusic();
-        Assert.InRange(menu.Length, 6f, 20f);
-        Assert.InRange(run.Length, 4f, 20f);
         Assert.True(Onsets(run) > Onsets(menu) * 1.5f, $"run {Onsets(run)} menu {Onsets(menu)}");
         using var g = GameTest.Boot(1);
         g.Frames(2);
         Assert.True(Source("menusound").Loop);
         Assert.True(Source("backgroud").Loop);
+    }
+
+    /// Whole bars shifted by less than a minute never line up with the piece again: it goes on
+    /// for over a minute before it repeats. Every sample is a number, and the soft ceiling holds.
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("run")]
+    public void Each_piece_of_music_runs_over_a_minute_before_it_repeats(string which)
+    {
+        var song = which == "menu" ? Music.MenuSong() : Music.RunSong();
+        song.Build();
+        var s = song.Clip.Samples;
+        Assert.True(song.Clip.Length >= 60f, $"{song.Clip.Length} s");
+        foreach (var v in s) Assert.True(float.IsFinite(v) && MathF.Abs(v) < 0.9f);
+        int bar = (int)(song.BarLength * song.Clip.SampleRate);
+        for (int shift = 1; shift * song.BarLength < 60f; shift++)
+        {
+            // compared over the next 16 bars from each of a few starting points
+            for (int from = 0; from + (shift + 16) * bar <= s.Length; from += 8 * bar)
+            {
+                double diff = 0, energy = 0;
+                for (int i = from; i < from + 16 * bar; i += 3)
+                {
+                    float d = s[i] - s[i + shift * bar];
+                    diff += d * d;
+                    energy += s[i] * s[i];
+                }
+                Assert.True(diff > energy * 0.2, $"bars {from / bar}.. repeat {shift} bars later");
+            }
+        }
+    }
+
+    /// The music is made on a worker while it may already be playing: whatever part of it was
+    /// ready at any moment must be exactly what the finished piece holds there.
+    [Fact]
+    public void Music_samples_said_to_be_ready_never_change_afterwards()
+    {
+        var song = Music.RunSong();
+        var snapshots = new List<float[]>();
+        var worker = new Thread(song.Build);
+        worker.Start();
+        while (!song.Done)
+        {
+            int ready = song.Ready;
+            if (ready > 0) snapshots.Add(song.Clip.Samples[..ready]);
+            Thread.Sleep(5);
+        }
+        worker.Join();
+        Assert.True(snapshots.Count >= 2, "the piece was made too fast to watch");
+        foreach (var part in snapshots)
+            for (int i = 0; i < part.Length; i++)
+                if (part[i] != song.Clip.Samples[i]) Assert.Fail($"sample {i} of {part.Length} ready ones changed");
+    }
+
+    public static readonly TheoryData<string, string, bool> PickupSounds = new()
+    {
+        { "makeitemkey", "Getkey", false }, { "makeitembox", "Getbox", false }, { "makeitemx2coin", "Getitem", false },
+        { "makeitemhutcoin", "Getitem", false },
+        { "makeitembox", "Getbox", true }, // the run's second box, with the first one's flag still set
+    };
+
+    /// A key, a mystery box and a power-up each sound their own way when the runner runs into them.
+    [Theory]
+    [MemberData(nameof(PickupSounds))]
+    public void Each_kind_of_pickup_the_runner_takes_has_its_own_sound(string template, string child, bool boxTaken)
+    {
+        using var g = GameTest.Boot(3, p => p.SetInt("hd", 1));
+        Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900));
+        g.Frames(30);
+        RunStart.Begin();
+        g.Frames(5);
+        Manageritem.box = boxTaken;
+        var prefab = (GameObject)typeof(Makesupway).GetField(template)!.GetValue(Makesupway.makemap)!;
+        var runner = Playermuving.player.Transform.Position;
+        var pickup = EngineObject.Instantiate(prefab, new Vector3(runner.X, 1f, runner.Z + 3f), Quaternion.Identity);
+        pickup.SetActive(true);
+        string[] kinds = { "Getkey", "Getbox", "Getitem" };
+        var before = new Dictionary<string, int>();
+        foreach (var k in kinds) before[k] = Source(k).PlayCount;
+        Assert.True(g.Until(() => !pickup, 60), "the runner never took the pickup");
+        g.Frames(1);
+        foreach (var k in kinds) Assert.Equal(k == child ? 1 : 0, Source(k).PlayCount - before[k]);
+    }
+
+    /// A run that ends in a death ends on the fall; a run stopped without its music playing does not.
+    [Fact]
+    public void A_death_sounds_the_hit_and_the_fall_once()
+    {
+        using var g = GameTest.Boot(1, p => p.SetInt("hd", 1));
+        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf
+            && !UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f, 900), "the run never took off");
+        Assert.True(g.Until(() => !Playermuving.isplay, 3000), "the run never ended");
+        g.Frames(2);
+        Assert.Equal(1, Source("fall").PlayCount);
+        Assert.True(Source("rung").PlayCount >= 1);
+        Soundmanager.soundmanager.PauseBackgroudSound();
+        Assert.Equal(1, Source("fall").PlayCount);
     }
 
     /// Sharp rises of loudness per second (beats and notes).

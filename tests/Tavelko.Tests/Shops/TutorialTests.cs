@@ -45,10 +45,10 @@ public sealed class TutorialTests
     }
 
     [Theory]
-    [InlineData(8f, "Swipe right")]
-    [InlineData(29f, "Swipe left")]
-    [InlineData(41f, "Swipe up")]
-    [InlineData(56f, "Swipe down")]
+    [InlineData(8f, "SWIPE RIGHT")]
+    [InlineData(29f, "SWIPE LEFT")]
+    [InlineData(41f, "SWIPE UP")]
+    [InlineData(56f, "SWIPE DOWN")]
     public void The_words_under_the_arrow_name_the_move_it_points_to(float z, string words)
     {
         using var g = GameTest.Boot(1);
@@ -63,6 +63,22 @@ public sealed class TutorialTests
         g.Frames(6);
         Assert.StartsWith(words, caption.Text);
         Assert.True(caption.Color.A > 0.5f);
+    }
+
+    /// A finished lesson leaves its faded arrow where it stopped; its words go soon after.
+    [Fact]
+    public void The_words_leave_once_the_lesson_arrow_has_stopped()
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        var caption = GameTest.Find("howtocaption")!.GetComponent<Label>()!;
+        RunnerAt(8f);
+        g.Frames(30);
+        Assert.Equal(1f, caption.Color.A, 2); // fully readable while the arrow slides
+        g.Frames(45);                          // the 70 steps are over
+        Assert.True(lesson.howtostylerotay.GetComponent<Image>()!.Color.A > 0.2f);
+        g.Frames(40);
+        Assert.Equal(0f, caption.Color.A);
     }
 
     [Fact]
