@@ -20,6 +20,8 @@ public sealed class FigurePose : Component
     public float clearJumpAfter;
     /// How fast joints follow a change of pose (per second).
     public float blendRate = 14f;
+    /// How long a hit's stumble shows (seconds).
+    public float stumbleTime = 0.45f;
     /// How fast the lean of a lane change and the drop into a roll come in (per second).
     public float fastBlendRate = 40f;
     /// The figure starts its run cycle above this measured ground speed even without "play".
@@ -36,8 +38,10 @@ public sealed class FigurePose : Component
 
     float phase;
     float clock;
-    // This frame's pose wants to be reached quickly (a roll).
+    // This frame's pose wants to be reached quickly (a roll, a stumble).
     bool fast;
+    bool touchSeen;
+    float stumbleLeft;
     float jumpClock;
     bool jumpSeen;
     bool hasLast;
@@ -164,10 +168,16 @@ public sealed class FigurePose : Component
             if (anim.GetBool("muvinftoright")) { Lean(1f, 16f); CurrentPose = "leanright"; }
             else if (anim.GetBool("muvingtolef")) { Lean(-1f, 16f); CurrentPose = "leanleft"; }
         }
-        if (anim.GetBool("touchship"))
+        // A hit raises "touchship" for a tenth of a second; the stumble is held long enough to see.
+        bool touch = anim.GetBool("touchship");
+        if (touch && !touchSeen) stumbleLeft = stumbleTime;
+        touchSeen = touch;
+        if (stumbleLeft > 0f)
         {
-            target[SpinePitch] -= 18f; target[HeadPitch] -= 12f;
-            target[ShLOut] += 30f; target[ShROut] += 30f;
+            stumbleLeft -= dt;
+            Stumble(stumbleLeft / stumbleTime);
+            fast = true;
+            CurrentPose = "stumble";
         }
         if (anim.GetBool("cut")) Grab();
     }
@@ -275,6 +285,22 @@ public sealed class FigurePose : Component
         target[ShLOut] = 25f; target[ShROut] = 25f;
         target[ElL] = 40f; target[ElR] = 40f;
         target[HeadPitch] = -25f;
+    }
+
+    // Knocked off balance, laid over whatever the figure was doing: pitched forward with the
+    // knees giving, arms thrown out, a wobble from side to side. left: 1 at the hit, 0 at the end.
+    void Stumble(float left)
+    {
+        float w = MathF.Sin((1f - left) * 14f);
+        target[BodyPitch] += 28f * left;
+        target[BodyRoll] += 12f * w * left;
+        target[BodyY] -= 0.12f * left;
+        target[SpinePitch] += 14f * left;
+        target[HeadPitch] += 18f * left;
+        target[ShLOut] += 65f * left; target[ShROut] += 55f * left;
+        target[ShLFwd] += 50f * left; target[ShRFwd] += 30f * left;
+        target[ElL] = 20f; target[ElR] = 30f;
+        target[KnL] += 35f * left; target[KnR] += 20f * left;
     }
 
     // side: +1 toward +x, −1 toward −x.

@@ -42,6 +42,7 @@ public class FigurePoseTests
     [InlineData("play+die", "dead")]
     [InlineData("die+cash", "caught")]
     [InlineData("play+cut", "grab")]
+    [InlineData("play+touchship", "stumble")]
     [InlineData("cheer", "cheer")]
     [InlineData("play+cheer", "run")]      // a cheer is only for standing still
     public void FlagsChooseThePose(string flags, string pose)
