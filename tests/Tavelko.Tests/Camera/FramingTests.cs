@@ -26,13 +26,13 @@ public class FramingTests(ITestOutputHelper log)
     static bool Following => Playermuving.isplay && Perencamera.isfolowwenstartnew && Playermuving.speedmuving > 10f;
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void TheRunnerStaysInThePictureAndNothingComesThroughTheLens(int seed)
+    [InlineData(3, 1280, 720)]
+    [InlineData(4, 1280, 720)]
+    [InlineData(5, 320, 240)]
+    [InlineData(6, 2560, 1080)]
+    public void TheRunnerStaysInThePictureAndNothingComesThroughTheLens(int seed, int width, int height)
     {
-        using var g = GameTest.Boot(seed, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
+        using var g = GameTest.Boot(seed, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); }, width, height);
         var a = new Autoplay(seed);
         int followed = 0, outside = 0, cut = 0, covered = 0;
         float lowest = 1f, highest = 0f, maxY = 0f;
