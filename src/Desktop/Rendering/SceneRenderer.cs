@@ -222,6 +222,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (BeyondFar(d, CamForward, radius, View!.CullDistance(layer))) return false;
         float vz = Vector3.Dot(d, CamForward);
         if (vz + radius < near) return false;
+        // Coins and props sweeping past the lens are left out rather than cut open by the near plane.
+        if (Tavelko.CameraRig.LensClearance.Hides(View, CamPos, centre, radius)) return false;
         float vx = Vector3.Dot(d, CamRight);
         float vy = Vector3.Dot(d, CamUp);
         if (ortho)

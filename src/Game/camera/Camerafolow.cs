@@ -14,6 +14,11 @@ public sealed class Camerafolow : Component
     /// How long a revival effect stays (seconds of game time).
     public float effectLife = 1.5f;
 
+    /// Part of the picture's half-height and half-width the drawn runner is kept inside.
+    public float frameBand = 0.86f;
+    /// The runner's feet and the top of its head, from its position (its centre).
+    public float feetBelow = 1f, headAbove = 0.9f;
+
     Camera cam;
     // Shake and drop are offsets in the camera's own axes, laid on top of wherever the rig and
     // the follow put the camera, so the follow does not swallow them and they leave nothing behind.
@@ -68,6 +73,8 @@ public sealed class Camerafolow : Component
             }
         }
 
+        if (p != null && Playermuving.isplay && Perencamera.isfolowwenstartnew) KeepInFrame(p);
+
         var offset = shake + drop;
         if (offset != Vector3.Zero)
         {
@@ -76,6 +83,40 @@ public sealed class Camerafolow : Component
             shown = rest + applied;
             Transform.LocalPosition = shown;
         }
+    }
+
+    // The damped follow and look-at trail a runner that drops off a roof or shoots up a ramp far
+    // enough to lose it off the edge. Wherever they leave the view, it is turned (the least it
+    // takes) so that the runner, where it is drawn, stays inside this band of the picture.
+    void KeepInFrame(Playermuving p)
+    {
+        if (cam == null || cam.Orthographic) return;
+        var at = p.Transform.Position;
+        if (p.rb != null) at += p.rb.RenderOffset;
+        float tv = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        float aspect = (float)Input.ScreenWidth / Math.Max(1, Input.ScreenHeight);
+        float maxY = tv * frameBand, maxX = tv * aspect * frameBand;
+        // Twice: a turn for one point moves the other a little. The feet go last, so they win.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Fit(at + new Vector3(0f, headAbove, 0f), maxX, maxY);
+            Fit(at - new Vector3(0f, feetBelow, 0f), maxX, maxY);
+        }
+    }
+
+    void Fit(Vector3 point, float maxX, float maxY)
+    {
+        var tr = Transform;
+        var d = point - tr.Position;
+        Vector3 f = tr.Forward, r = tr.Right, u = tr.Up;
+        float z = Vector3.Dot(d, f);
+        if (z < 0.5f) return;
+        float x = Vector3.Dot(d, r), y = Vector3.Dot(d, u);
+        float cx = Mathf.Clamp(x, -maxX * z, maxX * z), cy = Mathf.Clamp(y, -maxY * z, maxY * z);
+        if (cx == x && cy == y) return;
+        // Look that much further toward the point: it then sits on the band's edge.
+        var look = f * z + r * (x - cx) + u * (y - cy);
+        tr.Rotation = VecMath.LookRotation(look);
     }
 
     // Takes last frame's offset off again; untouched since, the camera goes back exactly where it rested.

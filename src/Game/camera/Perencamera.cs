@@ -18,6 +18,13 @@ public sealed class Perencamera : Component
     internal bool alow = true;
     public Animator amin;
     public GameObject EffctsFly;
+    /// How far the view line from the camera to the runner's waist passes over the chaser's cap.
+    public float chaserClearance = 0.35f;
+    /// The most the rig rises to see over a chaser close behind.
+    public float maxChaserLift = 6f;
+    // The rise over the chaser laid on top of the follow (taken off again before the next follow).
+    float lift;
+    FigurePose? chaserPose;
 
     static readonly WaitSeconds checkStep = Wait.Seconds(0.005f);
     static readonly WaitSeconds closeStep = Wait.Seconds(0.001f);
@@ -28,6 +35,7 @@ public sealed class Perencamera : Component
     protected override void Start()
     {
         managerscen = this;
+        lift = 0f;
         amin = GetComponent<Animator>();
         alow = true;
         isfolowsoll = true;
@@ -41,7 +49,12 @@ public sealed class Perencamera : Component
     protected override void LateUpdate()
     {
         var p = Playermuving.player;
-        if (p == null || !Playermuving.isplay || target == null || !isfolowwenstartnew) return;
+        if (p == null || !Playermuving.isplay || target == null || !isfolowwenstartnew)
+        {
+            // The rise stays where it is: the follow takes the rig from there when it starts again.
+            lift = 0f;
+            return;
+        }
 
         if (!Manageritem.baycoin && !Manageritem.baylongcoin)
         {
@@ -54,11 +67,37 @@ public sealed class Perencamera : Component
         // The runner where it is drawn, between its physics steps: else the camera steps with the body.
         if (p.rb != null && target == p.Transform) aim += p.rb.RenderOffset;
         var pos = Transform.Position;
+        pos.Y -= lift;
         float dt = Time.DeltaTime;
         float ny = Mathf.Lerp(pos.Y, aim.Y + height, heightDamping * dt);
         float nx = Mathf.Lerp(pos.X, aim.X + height1, heightDamping1 * dt);
         float nz = Mathf.Lerp(pos.Z, aim.Z + height2, heightDamping2 * dt);
-        Transform.Position = isfolowsoll ? new Vector3(nx, ny, nz) : new Vector3(nx, ny, aim.Z - distance);
+        var next = isfolowsoll ? new Vector3(nx, ny, nz) : new Vector3(nx, ny, aim.Z - distance);
+        // Up quickly when the chaser comes in, down gently when it has gone.
+        float want = ChaserLift(aim, next);
+        lift = Mathf.Lerp(lift, want, (want > lift ? 30f : 2f) * dt);
+        if (lift < 1e-4f) lift = 0f;
+        next.Y += lift;
+        Transform.Position = next;
+    }
+
+    // A chaser close behind in the runner's line stands between the camera and the runner and
+    // hides the lane ahead: this is how much higher the camera must be for the view line to the
+    // runner's waist to pass over its cap.
+    float ChaserLift(Vector3 runner, Vector3 eye)
+    {
+        var e = emty.emtyplayer;
+        if (e == null || e.con == null || !e.con.ActiveInHierarchy) return 0f;
+        if (chaserPose == null || chaserPose.GameObject != e.con) chaserPose = e.con.GetComponent<FigurePose>();
+        var head = chaserPose?.head;
+        if (head == null) return 0f;
+        var cap = head.Position + head.Up * (0.45f * head.LossyScale.Y);
+        float d = runner.Z - eye.Z, gap = runner.Z - cap.Z;
+        // Behind the camera, level with the runner or beside its line: nothing in the way.
+        if (d <= 0.5f || gap <= 0.3f || gap >= d || MathF.Abs(cap.X - runner.X) > 1.4f) return 0f;
+        float over = cap.Y + chaserClearance;
+        float need = (over * d - runner.Y * (d - gap)) / gap;
+        return Mathf.Clamp(need - eye.Y, 0f, maxChaserLift);
     }
 
     /// The start sequence of a run: the runner into its run pose, the chaser's window, the follow on.

@@ -20,6 +20,10 @@ public sealed class FigurePose : Component
     public float clearJumpAfter;
     /// How fast joints follow a change of pose (per second).
     public float blendRate = 14f;
+    /// How long a hit's stumble shows (seconds).
+    public float stumbleTime = 0.45f;
+    /// How fast the lean of a lane change and the drop into a roll come in (per second).
+    public float fastBlendRate = 40f;
     /// The figure starts its run cycle above this measured ground speed even without "play".
     public float runSpeedThreshold = 2.5f;
 
@@ -34,7 +38,10 @@ public sealed class FigurePose : Component
 
     float phase;
     float clock;
-    float spin;
+    // This frame's pose wants to be reached quickly (a roll, a stumble).
+    bool fast;
+    bool touchSeen;
+    float stumbleLeft;
     float jumpClock;
     bool jumpSeen;
     bool hasLast;
@@ -69,9 +76,13 @@ public sealed class FigurePose : Component
         dt *= anim.Speed;
         clock += dt;
 
+        fast = false;
         ChoosePose(dt);
-        float k = 1f - MathF.Exp(-blendRate * dt);
-        for (int i = 0; i < Count; i++) current[i] += (target[i] - current[i]) * k;
+        float k = 1f - MathF.Exp(-(fast ? MathF.Max(blendRate, fastBlendRate) : blendRate) * dt);
+        // The lean shows a lane change the frame its key is read, before the body has moved far.
+        float kLean = 1f - MathF.Exp(-MathF.Max(blendRate, fastBlendRate) * dt);
+        for (int i = 0; i < Count; i++)
+            current[i] += (target[i] - current[i]) * (i is BodyRoll or SpineRoll or BodyYaw ? kLean : k);
         Apply();
         ReachHands();
     }
@@ -118,16 +129,17 @@ public sealed class FigurePose : Component
         float rate = Mathf.Clamp(0.6f + groundSpeed * 0.09f, 1.0f, 2.6f);
         if (anim.GetBool("rungiay")) rate *= 1.1f;
 
-        if (anim.GetBool("cash")) { Caught(); SpinHome(dt); return; }
-        if (anim.GetBool("die")) { Dead(); SpinHome(dt); return; }
+        if (anim.GetBool("cash")) { Caught(); return; }
+        if (anim.GetBool("die")) { Dead(); return; }
         if (rolling || boardRoll)
         {
-            if (boardRoll) { BoardCrouch(); SpinHome(dt); }
-            else { Roll(); spin += 720f * dt; }
+            if (boardRoll) BoardCrouch();
+            else Roll();
             CurrentPose = boardRoll ? "boardroll" : "roll";
+            // A roll lasts half a second: the figure gets down at once.
+            fast = true;
             return;
         }
-        SpinHome(dt);
         if (anim.GetBool("flylong")) { FlyLong(); return; }
         if (anim.GetBool("bay")) { Jetpack(); return; }
 
@@ -156,21 +168,18 @@ public sealed class FigurePose : Component
             if (anim.GetBool("muvinftoright")) { Lean(1f, 16f); CurrentPose = "leanright"; }
             else if (anim.GetBool("muvingtolef")) { Lean(-1f, 16f); CurrentPose = "leanleft"; }
         }
-        if (anim.GetBool("touchship"))
+        // A hit raises "touchship" for a tenth of a second; the stumble is held long enough to see.
+        bool touch = anim.GetBool("touchship");
+        if (touch && !touchSeen) stumbleLeft = stumbleTime;
+        touchSeen = touch;
+        if (stumbleLeft > 0f)
         {
-            target[SpinePitch] -= 18f; target[HeadPitch] -= 12f;
-            target[ShLOut] += 30f; target[ShROut] += 30f;
+            stumbleLeft -= dt;
+            Stumble(stumbleLeft / stumbleTime);
+            fast = true;
+            CurrentPose = "stumble";
         }
         if (anim.GetBool("cut")) Grab();
-    }
-
-    // Moves the roll's spin on to the next whole turn, then rests.
-    void SpinHome(float dt)
-    {
-        if (spin == 0f) return;
-        float rest = MathF.Ceiling(spin / 360f - 0.001f) * 360f;
-        spin = Mathf.MoveTowards(spin, rest, 900f * dt);
-        if (spin >= rest - 0.01f) spin = 0f;
     }
 
     void Idle()
@@ -233,17 +242,19 @@ public sealed class FigurePose : Component
         target[BodyY] = 0.05f;
     }
 
-    // Tucked into a ball: the body turns about the ball's centre while the roll lasts.
+    // A slide under the obstacle: sat low, torso back, lead leg out front, one hand trailing on
+    // the ground and the head up looking ahead. Nothing turns over, so it reads as ducking under.
     void Roll()
     {
-        target[BodyY] = -0.5f;
-        target[SpinePitch] = 55f;
-        target[HeadPitch] = 35f;
-        target[HipLFwd] = 115f; target[HipRFwd] = 110f;
-        target[KnL] = 145f; target[KnR] = 140f;
-        target[ShLFwd] = 65f; target[ShRFwd] = 65f;
-        target[ShLOut] = 10f; target[ShROut] = 10f;
-        target[ElL] = 110f; target[ElR] = 110f;
+        target[BodyY] = -(hipHeight - 0.2f);
+        target[BodyZ] = -0.05f;
+        target[BodyPitch] = -55f;
+        target[SpinePitch] = 10f;
+        target[HeadPitch] = 38f;
+        target[HipLFwd] = 22f; target[KnL] = 8f; target[HipLOut] = 4f;
+        target[HipRFwd] = 25f; target[KnR] = 120f; target[HipROut] = 15f;
+        target[ShLFwd] = -75f; target[ShLOut] = 25f; target[ElL] = 15f;
+        target[ShRFwd] = 50f; target[ShROut] = 20f; target[ElR] = 40f;
     }
 
     void BoardRide()
@@ -274,6 +285,22 @@ public sealed class FigurePose : Component
         target[ShLOut] = 25f; target[ShROut] = 25f;
         target[ElL] = 40f; target[ElR] = 40f;
         target[HeadPitch] = -25f;
+    }
+
+    // Knocked off balance, laid over whatever the figure was doing: pitched forward with the
+    // knees giving, arms thrown out, a wobble from side to side. left: 1 at the hit, 0 at the end.
+    void Stumble(float left)
+    {
+        float w = MathF.Sin((1f - left) * 14f);
+        target[BodyPitch] += 28f * left;
+        target[BodyRoll] += 12f * w * left;
+        target[BodyY] -= 0.12f * left;
+        target[SpinePitch] += 14f * left;
+        target[HeadPitch] += 18f * left;
+        target[ShLOut] += 65f * left; target[ShROut] += 55f * left;
+        target[ShLFwd] += 50f * left; target[ShRFwd] += 30f * left;
+        target[ElL] = 20f; target[ElR] = 30f;
+        target[KnL] += 35f * left; target[KnR] += 20f * left;
     }
 
     // side: +1 toward +x, −1 toward −x.
@@ -358,16 +385,8 @@ public sealed class FigurePose : Component
     void Apply()
     {
         var c = current;
-        // Roll spin turns the body about the ball's centre, which sits a little above the hips.
-        Vector3 ball = new(0f, 0.22f, 0.08f);
         var bodyRot = VecMath.Euler(c[BodyPitch], c[BodyYaw], -c[BodyRoll]);
         Vector3 pos = new(0f, hipHeight + c[BodyY], c[BodyZ]);
-        if (spin != 0f)
-        {
-            var spinRot = VecMath.Euler(spin, 0f, 0f);
-            pos += ball - Vector3.Transform(ball, spinRot);
-            bodyRot = spinRot * bodyRot;
-        }
         body.LocalPosition = pos;
         body.LocalRotation = bodyRot;
         if (spine != null) spine.LocalRotation = VecMath.Euler(c[SpinePitch], c[SpineYaw], -c[SpineRoll]);

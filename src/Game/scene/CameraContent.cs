@@ -49,6 +49,16 @@ public static partial class MainGameScene
         move.clips.Add(CameraContent.IntroMove());
         move.clips.Add(CameraContent.RunStartMove());
 
+        // The flash of a death, over the picture and under the HUD built after it.
+        var flashGo = SceneBuild.UiObject("crashflash", scene.UiCanvas().GameObject);
+        flashGo.GetComponent<RectTransform>()!.Stretch();
+        var flash = flashGo.AddComponent<Image>();
+        flash.RaycastTarget = false;
+        flash.Color = Color.Clear;
+        var crash = camGo.AddComponent<CrashFeedback>();
+        crash.flash = flash;
+        scene.Keep(flashGo);
+
         scene.Keep(rig);
         // The run flow knows the rig as its follow camera object.
         scene.Keep(rig, "camerafolow");

@@ -42,6 +42,7 @@ public class FigurePoseTests
     [InlineData("play+die", "dead")]
     [InlineData("die+cash", "caught")]
     [InlineData("play+cut", "grab")]
+    [InlineData("play+touchship", "stumble")]
     [InlineData("cheer", "cheer")]
     [InlineData("play+cheer", "run")]      // a cheer is only for standing still
     public void FlagsChooseThePose(string flags, string pose)
@@ -66,8 +67,15 @@ public class FigurePoseTests
 
         f.Anim.SetBool("muvinftoright", false);
         f.Set("nam");
-        f.Frames(20);
-        Assert.True(f.At("head").Y < 1.0f, "a roll is a small ball");
+        for (int i = 1; i <= 30; i++)
+        {
+            f.Frames(1);
+            // a slide, not a somersault: the head never goes below the hips
+            Assert.True(f.At("head").Y > f.At("body").Y + 0.2f, $"head under the hips at frame {i}");
+            // and the figure is down within a tenth of a second of the half-second roll
+            if (i >= 6) Assert.True(f.At("head").Y < 1.0f, $"still standing at frame {i}");
+        }
+        Assert.True(f.At("footL").Z > f.At("head").Z + 0.3f, "the lead foot slides out in front");
 
         f.Anim.SetBool("nam", false);
         f.Anim.SetBool("play", false);
