@@ -78,6 +78,7 @@ public sealed class AutoplaySoakTests
                 bool offer = ui != null && (ui.offeropen || Active(ui.panelseleckey));
                 int fresh = ui != null ? UImanager.coin - ui.coincredited : 0;
                 int price = ui?.needkey ?? 0;
+                int keysOnTrack = running ? KeysOnTrack() : 0;
 
                 session.Frame();
 
@@ -96,7 +97,8 @@ public sealed class AutoplaySoakTests
                 if (k != keys)
                 {
                     int d = k - keys;
-                    if (d == 1 && running) counts.KeyPickups++;
+                    // Two keys can lie on one spot; each one taken off the track counts once.
+                    if (d >= 1 && running && d <= keysOnTrack - KeysOnTrack()) counts.KeyPickups += d;
                     else if (d == 1 && prize) counts.Prizes++;
                     else if (d < 0 && offer && -d == price) counts.Revivals++;
                     else faults.Add($"seed {seed} frame {f}: keys {keys} -> {k} (running {running}, offer {offer}, price {price}, box prize {prize})");
@@ -112,6 +114,18 @@ public sealed class AutoplaySoakTests
         }
         World.Reset();
         return counts;
+    }
+
+    static int KeysOnTrack()
+    {
+        int n = 0;
+        var all = World.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go.Tag == "key" && !go.IsDestroyed && !go.destroyQueued && go.ActiveInHierarchy) n++;
+        }
+        return n;
     }
 
     static bool Active(GameObject? go) => go != null && !go.IsDestroyed && go.ActiveInHierarchy;
