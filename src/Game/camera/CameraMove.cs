@@ -35,7 +35,7 @@ public sealed class CameraMove : Component
 
     protected override void Start()
     {
-        if (amin == null) amin = GetComponent<Animator>();
+        if (amin == null) amin = GetComponent<Animator>()!;
         if (view == null) view = Transform;
         flagWas = new bool[clips.Count];
         calls = new Action?[clips.Count][];

@@ -37,7 +37,7 @@ public sealed class Camerafolow : Component
         alowcall = true;
         // A flight cut short by going home must not hand its look-at rate to the new scene.
         speed = 1.5f;
-        cam = GetComponent<Camera>();
+        cam = GetComponent<Camera>()!;
         if (cam != null) cam.LayerCullDistances[10] = 15f;
     }
 
@@ -183,13 +183,13 @@ public sealed class Camerafolow : Component
 
     public void ShowShop3D()
     {
-        if (cam == null) cam = GetComponent<Camera>();
+        if (cam == null) cam = GetComponent<Camera>()!;
         if (cam != null) cam.Orthographic = true;
     }
 
     public void HideShop3D()
     {
-        if (cam == null) cam = GetComponent<Camera>();
+        if (cam == null) cam = GetComponent<Camera>()!;
         if (cam != null) cam.Orthographic = false;
     }
 }

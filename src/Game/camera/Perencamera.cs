@@ -36,7 +36,7 @@ public sealed class Perencamera : Component
     {
         managerscen = this;
         lift = 0f;
-        amin = GetComponent<Animator>();
+        amin = GetComponent<Animator>()!;
         alow = true;
         isfolowsoll = true;
         isfolowwenstartnew = false;
@@ -105,7 +105,7 @@ public sealed class Perencamera : Component
     {
         if (!alow) return;
         height = 3;
-        amin = GetComponent<Animator>();
+        amin = GetComponent<Animator>()!;
         if (!Manageritem.baycoin && !Manageritem.baylongcoin)
         {
             // Rates a crashed flight left behind are not the new run's.

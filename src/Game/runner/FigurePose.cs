@@ -62,7 +62,7 @@ public sealed class FigurePose : Component
 
     protected override void Start()
     {
-        if (anim == null) anim = GetComponent<Animator>();
+        if (anim == null) anim = GetComponent<Animator>()!;
     }
 
     protected override void LateUpdate()

@@ -134,7 +134,7 @@ public sealed partial class Playermuving : Component
     {
         setTranformitem();
         var h = Transform.Find("head");
-        head = h != null ? h.GameObject : null;
+        head = h != null ? h.GameObject : null!;
         if (playermodol != null)
         {
             rotationanimation = playermodol.Transform.EulerAngles;
@@ -142,7 +142,7 @@ public sealed partial class Playermuving : Component
         }
         savethetranformcheckformuvingvoin = Transform.Position.Z;
 
-        rb = GetComponent<Rigidbody>();
+        rb = GetComponent<Rigidbody>()!;
         SetFLyLong(false);
         Show(baycao, false);
         Show(van, false);
@@ -507,7 +507,7 @@ public sealed partial class Playermuving : Component
                     break;
             }
         }
-        if (playermodol != null) animationPlayer = playermodol.GetComponent<Animator>();
+        if (playermodol != null) animationPlayer = playermodol.GetComponent<Animator>()!;
     }
 
     void TakeModel(string name)

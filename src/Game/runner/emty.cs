@@ -25,9 +25,9 @@ public sealed class emty : Component
     {
         emtyplayer = this;
         alowcallhere = true;
-        amin = GetComponent<Animator>();
+        amin = GetComponent<Animator>()!;
         isactac = false;
-        con = Transform.Find("police")?.GameObject;
+        con = Transform.Find("police")?.GameObject!;
         die = 1;
     }
 

@@ -88,7 +88,7 @@ public static class ChaserContent
             if (reach.maintaget == null) reach.maintaget = grab;
 
             var hands = model.AddComponent<IKanimation>();
-            hands.animationPlayer = model.GetComponent<Animator>();
+            hands.animationPlayer = model.GetComponent<Animator>()!;
             hands.positionRighHand = SceneBuild.Node("ikhandright", holder, RightHandle).Transform;
             hands.positionLeftHand = SceneBuild.Node("ikhandleft", holder, LeftHandle).Transform;
             hands.positionmangnetl = SceneBuild.Node("ikmagnet", holder, MagnetHand).Transform;

@@ -562,18 +562,18 @@ public static class HudContent
                 cover.Transform.SetAsLastSibling();
             }
         }
-        ui.gdbrpopup ??= scene.Get("gdbrpopup");
-        ui.prateus ??= scene.Get("prateus");
-        ui.showsetting ??= scene.Get("showsetting");
-        ui.ppgdpr ??= scene.Get("ppgdpr");
-        ui.UIHowToPlay ??= scene.Get("UIHowToPlay");
-        ui.camerafolow ??= scene.Get("camerafolow");
+        ui.gdbrpopup ??= scene.Get("gdbrpopup")!;
+        ui.prateus ??= scene.Get("prateus")!;
+        ui.showsetting ??= scene.Get("showsetting")!;
+        ui.ppgdpr ??= scene.Get("ppgdpr")!;
+        ui.UIHowToPlay ??= scene.Get("UIHowToPlay")!;
+        ui.camerafolow ??= scene.Get("camerafolow")!;
         // The runner's crash handling decides which revive buttons show.
         var runner = GameObject.FindObjectOfType<Playermuving>(true);
         if (runner != null)
         {
-            runner.savemekeybtn ??= scene.Get("btnselectkey");
-            runner.savemevid ??= scene.Get("btnselectvideo");
+            runner.savemekeybtn ??= scene.Get("btnselectkey")!;
+            runner.savemevid ??= scene.Get("btnselectvideo")!;
         }
         var pauses = GameObject.FindObjectOfType<inthepanelpause>(true);
         if (pauses != null) pauses.panelshowitem ??= ui.panelshowitem;

@@ -87,10 +87,10 @@ public static partial class MainGameScene
                 if (ui.gdbrpopup == null) ui.gdbrpopup = consent.GameObject;
                 if (ui.prateus == null) ui.prateus = rate;
             }
-            consent.playputton ??= scene.Get("play");
-            services.adsmanager.shopearm ??= scene.Get("panel_Earm_Coin") ?? (ui != null ? ui.panel_Earm_Coin : null);
-            services.keytext ??= scene.Get<Label>("keytext");
-            services.cointext ??= scene.Get<Label>("cointext");
+            consent.playputton ??= scene.Get("play")!;
+            services.adsmanager.shopearm ??= scene.Get("panel_Earm_Coin") ?? (ui != null ? ui.panel_Earm_Coin : null)!;
+            services.keytext ??= scene.Get<Label>("keytext")!;
+            services.cointext ??= scene.Get<Label>("cointext")!;
 
             // The menu group and the rows go inside the menus they belong to.
             var menu = scene.Get("panelmain") ?? (ui != null ? ui.panelmain : null);
@@ -196,7 +196,7 @@ public static partial class MainGameScene
         var vclose = Ui.Button(video.Transform, "adskip", "Close and lose the reward", Color.Hex(0x3A475E), 22f)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(420f, 56f));
         vclose.OnClick.AddListener(ads.CloseAd);
-        ads.rewardedCloseText = vclose.Transform.Find("Text")?.GameObject.GetComponent<Label>();
+        ads.rewardedCloseText = vclose.Transform.Find("Text")?.GameObject.GetComponent<Label>()!;
         ads.rewardedPanel = video.GameObject;
     }
 

@@ -16,7 +16,7 @@ public sealed class Chekdestroi : Component
     {
         alow = true;
         if (!CompareTag("coin")) return;
-        coin = Transform.Find("Coincon")?.GameObject;
+        coin = Transform.Find("Coincon")?.GameObject!;
         StartCoroutine(SpinLater());
     }
 

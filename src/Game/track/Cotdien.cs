@@ -7,7 +7,7 @@ public sealed class Cotdien : Component
     internal float time;
     internal bool onoff;
 
-    protected override void Start() => Child = Transform.Find("cd")?.GameObject;
+    protected override void Start() => Child = Transform.Find("cd")?.GameObject!;
 
     protected override void Update()
     {

@@ -313,7 +313,7 @@ public sealed partial class Makesupway
             var sphere = last.GetComponent<SphereCollider>();
             if (sphere != null) sphere.Center = new Vector3(0f, 0f, 4.4f);
         }
-        coinend = last;
+        coinend = last!;
         for (int i = 0; i < coins.Count; i++)
         {
             var c = coins[i];

@@ -15,7 +15,7 @@ public sealed class Shipmuving : Component
     protected override void Start()
     {
         alowmuving = true;
-        con = Transform.Find("tauchetdi")?.GameObject;
+        con = Transform.Find("tauchetdi")?.GameObject!;
         if (seat != null) seat.Transform.LocalPosition = new Vector3(0f, seatheight - Transform.Position.Y, 0f);
     }
 

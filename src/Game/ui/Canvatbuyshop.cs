@@ -25,7 +25,7 @@ public sealed class Canvatbuyshop : Component
     public float worldPerCanvasUnit = 0.01f;
 
     // The cell found at the centre by the last centre check.
-    GameObject bettent;
+    GameObject? bettent;
     // A tapped character whose label shows while its cell has not reached the centre yet.
     string? tapped;
 
@@ -266,7 +266,7 @@ public sealed class Canvatbuyshop : Component
     }
 
     /// The scroll view follows the scrollbar of the list now shown.
-    void LinkBar(GameObject panel)
+    void LinkBar(GameObject? panel)
     {
         if (panebuyall == null || panel == null) return;
         var bar = panel.GetComponent<swipe_menu>()?.scrollbar?.GetComponent<Scrollbar>();

@@ -240,7 +240,7 @@ public sealed partial class UImanager : Component
         coin = 0;
         coinmuving = 0;
         coincredited = 0;
-        amin = camerafolow?.GetComponent<Animator>();
+        amin = camerafolow?.GetComponent<Animator>()!;
         uimanager = this;
         panellost?.SetActive(false);
         panelseleckey?.SetActive(false);

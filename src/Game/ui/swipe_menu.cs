@@ -12,14 +12,14 @@ public sealed class swipe_menu : Component
     public float timeSinceLast = 1;
 
     Scrollbar? bar;
-    bool started;
+    bool begun;
 
     Scrollbar? Bar => bar != null && bar.GameObject == scrollbar ? bar : bar = scrollbar?.GetComponent<Scrollbar>();
 
     protected override void Start()
     {
-        if (started) return;
-        started = true;
+        if (begun) return;
+        begun = true;
         StartCoroutine(nexta());
     }
 

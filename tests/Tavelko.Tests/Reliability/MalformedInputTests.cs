@@ -62,6 +62,9 @@ public sealed class MalformedInputTests : IDisposable
     static void OnMainLoop() => SynchronizationContext.SetSynchronizationContext(MainLoopSyncContext.Instance);
 
     /// Steps the game until the task ends; its exception, if any, is the test's failure.
+    // Await has pumped the frames until the task ended, so its result is there to read.
+    static bool Answered(Task<bool> t) => t.IsCompletedSuccessfully && t.Result;
+
     static void Await(GameTest g, Task t, string what)
     {
         Assert.True(g.Settle(() => t.IsCompleted, 15), what + ": did not finish");
@@ -215,7 +218,7 @@ public sealed class MalformedInputTests : IDisposable
             json.Allmbannersgame = Array.Empty<mbannersdtatajson>();
             var read = json.Fetshmbannersdata(false, server.Url("/l" + i));
             Await(g, read, what);
-            if (read.Result)
+            if (Answered(read))
             {
                 lists++;
                 // Only a document that is one JSON array, and nothing else, is a list.
@@ -253,7 +256,7 @@ public sealed class MalformedInputTests : IDisposable
         var json = GetmyJson.Instance;
         var read = json.Fetshmbannersdata(false, server.Url("/many"));
         Await(g, read, "many");
-        Assert.True(read.Result);
+        Assert.True(Answered(read));
         // The icons fail at once (no addresses), so the rows may be built inside this call.
         var sw = Stopwatch.StartNew();
         var icons = json.GetmbannersIcons();

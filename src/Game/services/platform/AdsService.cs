@@ -123,7 +123,7 @@ public sealed class AdsService : Component
     {
         if (!IsBannerAvailable() || bannerStrip == null) return;
         ReadConsent();
-        if (bannerText != null) bannerText.Text = Tag("Ad · ", bannerNetwork);
+        if (bannerText != null) bannerText.Text = AdTag("Ad · ", bannerNetwork);
         bannerStrip.SetActive(true);
     }
 
@@ -141,7 +141,7 @@ public sealed class AdsService : Component
         if (!IsInterstitialAvailable()) return;
         ReadConsent();
         Open(1, interstitialSeconds);
-        if (interstitialAdvertiser != null) interstitialAdvertiser.Text = Tag("Ad · ", interstitialNetwork);
+        if (interstitialAdvertiser != null) interstitialAdvertiser.Text = AdTag("Ad · ", interstitialNetwork);
         interstitialClose?.SetActive(false);
         interstitialPanel!.SetActive(true);
         Log.Info($"ads: interstitial from {interstitialNetwork}");
@@ -157,7 +157,7 @@ public sealed class AdsService : Component
         watchedToEnd = false;
         ReadConsent();
         Open(2, rewardedSeconds);
-        if (rewardedAdvertiser != null) rewardedAdvertiser.Text = Tag("Rewarded video · ", videoNetwork);
+        if (rewardedAdvertiser != null) rewardedAdvertiser.Text = AdTag("Rewarded video · ", videoNetwork);
         if (rewardedProgress != null) rewardedProgress.FillAmount = 0f;
         if (rewardedCloseText != null) rewardedCloseText.Text = SkipText;
         rewardReady?.SetActive(false);
@@ -172,7 +172,7 @@ public sealed class AdsService : Component
     }
 
     // Shown on the ad, as a network shows its own ad-choice mark; built only when an ad opens.
-    string Tag(string kind, string network) => personalised ? kind + network : kind + network + " · not personalised";
+    string AdTag(string kind, string network) => personalised ? kind + network : kind + network + " · not personalised";
 
     /// The close button of either overlay.
     public void CloseAd()
