@@ -22,11 +22,22 @@ public class MissionTests
     public void ANewPlayerFinishesASetInTheFirstRunsAndTheMultiplierRises()
     {
         using var run = new HostRun();
-        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "15000", "--seed", "6", "--report", run.File("r.json")));
+        // The state every 250 frames, to see in which run the set was finished.
+        var lines = new System.Text.StringBuilder();
+        for (int f = 250; f < 15000; f += 250) lines.Append(f).Append(" report ").Append(run.File($"r{f}.json")).Append('\n');
+        System.IO.File.WriteAllText(run.File("s.txt"), lines.ToString());
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "15000", "--seed", "6", "--script", run.File("s.txt"), "--report", run.File("r.json")));
         var prefs = JsonDocument.Parse(File.ReadAllText(run.File("r.json"))).RootElement.GetProperty("prefs");
         Assert.True(prefs.GetProperty("missionset").GetInt32() >= 1, prefs.ToString());
         Assert.True(prefs.GetProperty("missionmult").GetInt32() >= 2, prefs.ToString());
-        Assert.True(prefs.GetProperty("statruns").GetInt32() <= 10, prefs.ToString());
+        int runsWhenRaised = -1;
+        for (int f = 250; f < 15000 && runsWhenRaised < 0; f += 250)
+        {
+            var p = JsonDocument.Parse(File.ReadAllText(run.File($"r{f}.json"))).RootElement.GetProperty("prefs");
+            if (p.TryGetProperty("missionmult", out var m) && m.GetInt32() >= 2)
+                runsWhenRaised = p.TryGetProperty("statruns", out var r) ? r.GetInt32() : 0;
+        }
+        Assert.True(runsWhenRaised >= 0 && runsWhenRaised <= 10, $"multiplier raised after {runsWhenRaised} runs; at the end {prefs}");
     }
 
     [Fact]
