@@ -44,6 +44,7 @@ public sealed class MenuKeys : Component
 
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) UiFocus.Next(shift);
+        else if (ShopKeys.TakesKeys && ShopKey()) { }
         else if (Down(Key.Up, PadButton.DpadUp, PadButton.StickUp)) UiFocus.Move(new Vector2(0f, 1f));
         else if (Down(Key.Down, PadButton.DpadDown, PadButton.StickDown)) UiFocus.Move(new Vector2(0f, -1f));
         else if (Down(Key.Left, PadButton.DpadLeft, PadButton.StickLeft)) { if (!UiFocus.Nudge(-1)) UiFocus.Move(new Vector2(-1f, 0f)); }
@@ -56,6 +57,9 @@ public sealed class MenuKeys : Component
         else if (Input.GetPadDown(PadButton.East)) Back(fromPad: true);
         else if (Input.GetKeyDown(Key.Escape)) Back(fromPad: false);
     }
+
+    /// The keys the open shop reads itself while no focus shows.
+    static bool ShopKey() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right);
 
     static bool AnyPadDown()
     {
