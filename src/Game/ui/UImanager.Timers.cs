@@ -8,7 +8,7 @@ public sealed partial class UImanager
     // its length within a frame whatever the frame rate and the time scale.
     const float TickSeconds = 0.1f;
     static readonly WaitSeconds timerGap = Wait.Seconds(0.2f);
-    static readonly WaitSeconds flightGrace = Wait.Seconds(3f);
+    const float FlightGraceSeconds = 3f;
 
     // A second pickup replaces the running timer. Each timer remembers the generation it started
     // with; once a newer one has begun, the old one may no longer touch the power-up, even if a
@@ -234,8 +234,14 @@ public sealed partial class UImanager
             if (count >= ticks) break;
         }
 
-        yield return flightGrace;
-        if (generation != timergenbay) yield break;
+        // The grace before the landing: a flight that lands early meanwhile (its end coin) takes
+        // its box with it at once.
+        for (float waited = 0f; waited < FlightGraceSeconds; waited += Time.DeltaTime)
+        {
+            yield return null;
+            if (generation != timergenbay) yield break;
+            if (!Manageritem.baylongcoin) break;
+        }
         var runner = Playermuving.player;
         if (runner != null && Manageritem.baylongcoin) runner.StartCoroutine(runner.exitdelaydestroiitemlong());
         ShowSlider(timeriteambay, panelsliderbay, false);
