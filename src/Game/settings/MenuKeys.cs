@@ -51,7 +51,9 @@ public sealed class MenuKeys : Component
         else if (Down(Key.Right, PadButton.DpadRight, PadButton.StickRight)) { if (!UiFocus.Nudge(1)) UiFocus.Move(new Vector2(1f, 0f)); }
         else if (Input.GetKeyDown(Key.Enter) || Input.GetPadDown(PadButton.South))
         {
-            if (UiFocus.Current == null) UiFocus.EnsureFocus();
+            // the first press shows the focus; on a screen with one thing to press (a "TAP TO
+            // CONTINUE" screen, a lone OK) it presses it
+            if (UiFocus.Current == null) { if (UiFocus.EnsureFocus() && UiFocus.Count == 1) UiFocus.Activate(); }
             else UiFocus.Activate();
         }
         else if (Input.GetPadDown(PadButton.East)) Back(fromPad: true);

@@ -198,6 +198,22 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void OneEnterLeavesTheNewHighScoreScreen()
+    {
+        using var g = GameTest.Boot(seed: 5, prefs: p => { p.SetInt("firstStartgdbr", 1); p.SetInt("hd", 1); });
+        Assert.True(g.Until(() => Reachable("play"), 900));
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f, 600));
+        g.Frames(60);
+        Tavelko.Runner.Playermuving.player.enterthedie();
+        var ui = UImanager.uimanager;
+        Assert.True(g.Until(() => ui.newcoinmaxmung.ActiveInHierarchy && Reachable("newcoinmaxmung"), 1200), "no new-best screen");
+        Assert.Null(Focused);
+        Press(g, Key.Enter);
+        Assert.True(g.Until(() => !ui.newcoinmaxmung.ActiveInHierarchy, 240), "Enter did not leave the new-best screen");
+    }
+
+    [Fact]
     public void InARunTheArrowsSteerAndNoFocusShows()
     {
         using var g = AtMenu();
