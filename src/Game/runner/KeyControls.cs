@@ -3,7 +3,7 @@ using Tavelko.Settings;
 namespace Tavelko.Runner;
 
 /// Desktop keys and game pad for the runner's moves, as bound in the settings (arrows, W/A/S/D
-/// and Z/Q/S/D out of the box), and Space for the hoverboard. Each key
+/// and Z/Q/S/D out of the box), Space for the hoverboard and H for the head start. Each key
 /// passes the same gates as the swipe or double tap it stands for and hands over the same move.
 public sealed class KeyControls : Component
 {
@@ -21,5 +21,11 @@ public sealed class KeyControls : Component
         }
         if (KeyBindings.Pressed(GameAction.Board) && Playermuving.isplay && input.BoardAllowed() && boardInput != null)
             boardInput.StartCoroutine(boardInput.inthevanite());
+        // the head start's key presses its button, so it takes it only while a click could
+        if (KeyBindings.Pressed(GameAction.HeadStart) && Playermuving.isplay && Time.TimeScale > 0f)
+        {
+            var ui = Tavelko.UI.UImanager.uimanager;
+            if (ui != null) UiSystem.Click(ui.btnitemfly);
+        }
     }
 }

@@ -283,6 +283,7 @@ public sealed partial class Playermuving : Component
         if (direction == 1) StartCoroutine(jumptoleftorright(Manageritem.van ? "amintorightvan" : "amintoright"));
         else StartCoroutine(jumptoleftorright(Manageritem.van ? "amintoleftvan" : "amintoleft"));
         lastvectoryx = sign * mainvectory;
+        laneChanging = true;
         StartCoroutine(CheckStop());
     }
 
@@ -295,8 +296,29 @@ public sealed partial class Playermuving : Component
         return (Manageritem.baycoin || Manageritem.giay || Manageritem.baylongcoin) && (x == -2.5f || x == 2.5f);
     }
 
+    // A lane change is under way (its watch runs): the last physics step lands on the lane.
+    bool laneChanging;
+
+    protected override void FixedUpdate()
+    {
+        if (!laneChanging || rb == null || !isplay) return;
+        // A step that would carry the runner past the lane stops on it instead: the watch would
+        // pull it back afterwards, and the drawn runner, eased along the step, would step back.
+        float sign = stylemuving == 1 ? 1f : -1f;
+        float left = (poinstart + sign * 2.5f - Transform.Position.X) * sign;
+        float vx = rb.Velocity.X * sign, dt = Time.FixedDeltaTime;
+        if (vx > 0f && vx * dt > left) rb.Velocity = new Vector3(sign * MathF.Max(left, 0f) / dt, rb.Velocity.Y, rb.Velocity.Z);
+    }
+
     /// Watches a lane change: stops it once it has covered a lane's width, pushes again if something slowed it.
     public IEnumerator CheckStop()
+    {
+        var watch = CheckStopSteps();
+        while (watch.MoveNext()) yield return watch.Current;
+        laneChanging = false;
+    }
+
+    IEnumerator CheckStopSteps()
     {
         distince = 0f;
         int count = 0;
@@ -317,8 +339,10 @@ public sealed partial class Playermuving : Component
                 float x = Mathf.Clamp(p.X, poinstart - 2.5f, poinstart + 2.5f);
                 if (x != p.X) Transform.Position = new Vector3(x, p.Y, p.Z);
                 distince = MathF.Abs(x - poinstart);
-                if (distince >= 2.5f)
+                if (distince >= 2.4999f)
                 {
+                    // a step that landed on the lane may fall a rounding short of it
+                    if (distince < 2.5f) Transform.Position = new Vector3(poinstart + (x > poinstart ? 2.5f : -2.5f), p.Y, p.Z);
                     if (rb != null) rb.Velocity = Vector3.Zero;
                     StartCoroutine(backtotruposison());
                     yield break;

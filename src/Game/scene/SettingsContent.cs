@@ -52,21 +52,21 @@ internal static class SettingsBuilder
         for (int a = 0; a < KeyBindings.ActionCount; a++)
         {
             var action = (GameAction)a;
-            var row = RowBack(window, "key" + action.ToString().ToLowerInvariant(), new Vector2(530f, -140f - a * 62f), new Vector2(480f, 54f));
-            Text(row, "label", KeyBindings.Title(action), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(110f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
+            var row = RowBack(window, "key" + action.ToString().ToLowerInvariant(), new Vector2(530f, -140f - a * 55f), new Vector2(480f, 50f));
+            Text(row, "label", KeyBindings.Title(action), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(116f, 40f), action == GameAction.HeadStart ? 19f : 24f, UiStyle.TextDark, true, TextAlign.Left);
             for (int s = 0; s < KeyBindings.Slots; s++)
             {
                 int aa = a, ss = s;
                 var b = Btn(row, $"key{action.ToString().ToLowerInvariant()}{s + 1}", "-", new Vector2(0f, 0.5f), new Vector2(130f + s * 114f, 0f),
-                    new Vector2(104f, 44f), UiStyle.PrimaryDark, () => panel.Capture(aa, ss), 22f);
+                    new Vector2(104f, 42f), UiStyle.PrimaryDark, () => panel.Capture(aa, ss), 22f);
                 slots[a * KeyBindings.Slots + s] = b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
             }
         }
         panel.slotTexts = slots;
-        panel.padHint = Text(window, "padhint", "Game pad: stick or d-pad steers, A jumps, B rolls, X board, Start pauses",
-            TopLeft, new Vector2(530f, -520f), new Vector2(480f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left).GameObject;
+        panel.padHint = Text(window, "padhint", "Pad: stick or d-pad steers, A jump, B roll, X board, Start pause, LB/RB head start",
+            TopLeft, new Vector2(530f, -532f), new Vector2(480f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left).GameObject;
 
-        var msg = Text(window, "keysmessage", "", TopLeft, new Vector2(30f, -518f), new Vector2(980f, 34f), 22f, UiStyle.Danger, true, TextAlign.Right);
+        var msg = Text(window, "keysmessage", "", TopLeft, new Vector2(30f, -530f), new Vector2(980f, 34f), 22f, UiStyle.Danger, true, TextAlign.Right);
         panel.message = msg;
         Text(window, "version", PcSettingsPanel.VersionText, new Vector2(0f, 0f), new Vector2(30f, 36f), new Vector2(220f, 30f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
         Btn(window, "resetkeys", "RESET KEYS", new Vector2(1f, 0f), new Vector2(-30f, 26f), new Vector2(220f, 60f), UiStyle.Accent, panel.ResetKeys, 24f);

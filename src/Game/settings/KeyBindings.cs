@@ -3,7 +3,7 @@ using System.Text;
 namespace Tavelko.Settings;
 
 /// What a key or a game pad button can do in a run.
-public enum GameAction { Left, Right, Jump, Roll, Board, Pause }
+public enum GameAction { Left, Right, Jump, Roll, Board, Pause, HeadStart }
 
 /// The keys bound to each action (up to <see cref="Slots"/> each), stored in the preference file
 /// under "keys", and the game pad's fixed buttons. Out of the box the arrows, W/A/S/D and the
@@ -14,8 +14,8 @@ public static class KeyBindings
     public const string PrefKey = "keys";
     public static readonly int ActionCount = Enum.GetValues<GameAction>().Length;
 
-    static readonly string[] ActionNames = { "left", "right", "jump", "roll", "board", "pause" };
-    static readonly string[] ActionTitles = { "Left", "Right", "Jump", "Roll", "Board", "Pause" };
+    static readonly string[] ActionNames = { "left", "right", "jump", "roll", "board", "pause", "headstart" };
+    static readonly string[] ActionTitles = { "Left", "Right", "Jump", "Roll", "Board", "Pause", "Head start" };
 
     static readonly Key[][] Defaults =
     {
@@ -25,10 +25,12 @@ public static class KeyBindings
         new[] { Key.Down, Key.S, Key.None },
         new[] { Key.Space, Key.None, Key.None },
         new[] { Key.Escape, Key.P, Key.None },
+        new[] { Key.H, Key.None, Key.None },
     };
 
     /// The pad's buttons for each action: stick or d-pad for the lanes, the bottom face button
-    /// jumps, the right one rolls, the left or top one puts the board on, start pauses.
+    /// jumps, the right one rolls, the left or top one puts the board on, start pauses, a shoulder
+    /// button takes the head start.
     static readonly PadButton[][] Pad =
     {
         new[] { PadButton.DpadLeft, PadButton.StickLeft },
@@ -37,6 +39,7 @@ public static class KeyBindings
         new[] { PadButton.DpadDown, PadButton.StickDown, PadButton.East },
         new[] { PadButton.West, PadButton.North },
         new[] { PadButton.Start },
+        new[] { PadButton.LeftShoulder, PadButton.RightShoulder },
     };
 
     static readonly Key[,] keys = new Key[Enum.GetValues<GameAction>().Length, Slots];

@@ -44,18 +44,24 @@ public sealed class MenuKeys : Component
 
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) UiFocus.Next(shift);
+        else if (ShopKeys.TakesKeys && ShopKey()) { }
         else if (Down(Key.Up, PadButton.DpadUp, PadButton.StickUp)) UiFocus.Move(new Vector2(0f, 1f));
         else if (Down(Key.Down, PadButton.DpadDown, PadButton.StickDown)) UiFocus.Move(new Vector2(0f, -1f));
         else if (Down(Key.Left, PadButton.DpadLeft, PadButton.StickLeft)) { if (!UiFocus.Nudge(-1)) UiFocus.Move(new Vector2(-1f, 0f)); }
         else if (Down(Key.Right, PadButton.DpadRight, PadButton.StickRight)) { if (!UiFocus.Nudge(1)) UiFocus.Move(new Vector2(1f, 0f)); }
         else if (Input.GetKeyDown(Key.Enter) || Input.GetPadDown(PadButton.South))
         {
-            if (UiFocus.Current == null) UiFocus.EnsureFocus();
+            // the first press shows the focus; on a screen with one thing to press (a "TAP TO
+            // CONTINUE" screen, a lone OK) it presses it
+            if (UiFocus.Current == null) { if (UiFocus.EnsureFocus() && UiFocus.Count == 1) UiFocus.Activate(); }
             else UiFocus.Activate();
         }
         else if (Input.GetPadDown(PadButton.East)) Back(fromPad: true);
         else if (Input.GetKeyDown(Key.Escape)) Back(fromPad: false);
     }
+
+    /// The keys the open shop reads itself while no focus shows.
+    static bool ShopKey() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right);
 
     static bool AnyPadDown()
     {

@@ -8,7 +8,7 @@ public sealed partial class UImanager
     // its length within a frame whatever the frame rate and the time scale.
     const float TickSeconds = 0.1f;
     static readonly WaitSeconds timerGap = Wait.Seconds(0.2f);
-    static readonly WaitSeconds flightGrace = Wait.Seconds(3f);
+    const float FlightGraceSeconds = 3f;
 
     // A second pickup replaces the running timer. Each timer remembers the generation it started
     // with; once a newer one has begun, the old one may no longer touch the power-up, even if a
@@ -235,7 +235,7 @@ public sealed partial class UImanager
         }
 
         // The grace before the landing; a flight that ends sooner (its last coin) takes the box with it.
-        var grace = Ticker.Scaled(flightGrace.Duration);
+        var grace = Ticker.Scaled(FlightGraceSeconds);
         while (!grace.Tick())
         {
             if (generation != timergenbay) yield break;

@@ -301,7 +301,9 @@ public sealed partial class UImanager : Component
         if (!PlayerPrefs.HasKey("firstStartgdbr"))
         {
             yield return wait1;
-            gdbrpopup?.SetActive(true);
+            // A quick tap may have started a run in that second: the popup waits for the menu.
+            while (Playermuving.isplay || (panelmain != null && !panelmain.ActiveInHierarchy)) yield return null;
+            if (!PlayerPrefs.HasKey("firstStartgdbr")) gdbrpopup?.SetActive(true);
         }
     }
 

@@ -58,6 +58,54 @@ public class MenuKeysTests
         Assert.True(g.Until(() => Reachable(open) && !Reachable(back), 240), "Esc did not go back to the menu");
     }
 
+    /// In the character shop the arrows and Enter step and buy while no focus shows; once Tab has
+    /// shown one, they are the focus's alone: Enter on "back" must not also buy the centred item.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("backtomenu")]
+    [InlineData("prev")]
+    public void ShopKeysAndTheMenuFocusNeverBothAct(string? focus)
+    {
+        using var g = AtMenu();
+        var data = Tavelko.Progress.managerdata.manager;
+        data.savecoin(1_000_000);
+        Assert.True(g.Press("btncharacters"));
+        Assert.True(g.Until(() => Reachable("backtomenu"), 120));
+        var shop = GameTest.Get<Canvatbuyshop>()!;
+        g.Frames(30);
+        string before = shop.Centred!.Name, offered = before;
+        for (int i = 0; i < 4 && (offered == before || offered == data.Getnowcharacter()); i++)
+        {
+            before = offered;
+            Press(g, Key.Right);
+            Assert.Null(Focused);
+            g.Frames(40);
+            offered = shop.Centred!.Name;
+        }
+        Assert.NotEqual(before, offered);
+        if (focus != null) TabTo(g, focus);
+        int coins = data.Getcoin();
+        Assert.NotEqual(offered, data.Getnowcharacter());
+        Press(g, Key.Enter);
+        g.Frames(10);
+        if (focus == null) Assert.Equal(offered, data.Getnowcharacter());
+        else
+        {
+            Assert.Equal(coins, data.Getcoin());
+            Assert.NotEqual(offered, data.Getnowcharacter());
+        }
+        if (focus == "prev")
+        {
+            // the focused arrow stepped the list back; Right now moves the focus, not the list
+            g.Frames(40);
+            Assert.Equal(before, shop.Centred!.Name);
+            Press(g, Key.Right);
+            g.Frames(40);
+            Assert.Equal(before, shop.Centred!.Name);
+            Assert.NotEqual("prev", Focused);
+        }
+    }
+
     [Fact]
     public void ArrowsMoveTheFocusAcrossTheBottomBar()
     {
@@ -147,6 +195,22 @@ public class MenuKeysTests
         Press(g, Key.Enter);
         Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay, 300), "the keys did not revive the runner");
         Assert.Equal(2, Tavelko.Progress.managerdata.manager.getkey());
+    }
+
+    [Fact]
+    public void OneEnterLeavesTheNewHighScoreScreen()
+    {
+        using var g = GameTest.Boot(seed: 5, prefs: p => { p.SetInt("firstStartgdbr", 1); p.SetInt("hd", 1); });
+        Assert.True(g.Until(() => Reachable("play"), 900));
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f, 600));
+        g.Frames(60);
+        Tavelko.Runner.Playermuving.player.enterthedie();
+        var ui = UImanager.uimanager;
+        Assert.True(g.Until(() => ui.newcoinmaxmung.ActiveInHierarchy && Reachable("newcoinmaxmung"), 1200), "no new-best screen");
+        Assert.Null(Focused);
+        Press(g, Key.Enter);
+        Assert.True(g.Until(() => !ui.newcoinmaxmung.ActiveInHierarchy, 240), "Enter did not leave the new-best screen");
     }
 
     [Fact]

@@ -59,6 +59,23 @@ public class RunFlowTests
         Assert.Equal(!answeredBefore, ui.gdbrpopup.ActiveSelf);
     }
 
+    [Fact]
+    public void ConsentPromptWaitsForTheMenuWhenARunStartedBeforeIt()
+    {
+        using var g = GameTest.Boot(1);
+        var ui = FlowStage.Ui;
+        Assert.True(g.Until(() => !ui.paneloading.ActiveSelf, 600));
+        Assert.True(g.Press("play"));
+        g.Frames(180);
+        Assert.True(Playermuving.isplay);
+        Assert.False(ui.gdbrpopup.ActiveSelf, "the consent popup came up over the run");
+        Assert.True(g.Press("BtnPause"));
+        g.Frames(5);
+        Assert.True(g.Press("btnhomepause"));
+        Assert.True(g.Until(() => FlowStage.Ui.panelmain.ActiveSelf && !FlowStage.Ui.paneloading.ActiveSelf, 900));
+        Assert.True(g.Until(() => FlowStage.Ui.gdbrpopup.ActiveSelf, 120), "the consent popup never came at the menu");
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

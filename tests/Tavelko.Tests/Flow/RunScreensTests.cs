@@ -163,6 +163,36 @@ public sealed class RunScreensTests
         }
     }
 
+    /// The head start by keyboard or pad: only while its button shows, as a click would.
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void TheHeadStartKeyTakesItOnlyWhileItsButtonShows(string how)
+    {
+        using var g = FlowStage.ToMenu(1, Prefs(headStarts: 2));
+        void Take()
+        {
+            if (how == "key") { g.Key(Key.H, 1); g.Frames(3); return; }
+            Input.BeginFrame();
+            Input.SetGamepad(true, Vector2.Zero);
+            Input.SetPadButton(PadButton.RightShoulder, true);
+            World.Step(GameTest.Dt);
+            Input.BeginFrame();
+            Input.SetPadButton(PadButton.RightShoulder, false);
+            World.Step(GameTest.Dt);
+        }
+        FlowStage.Run(g);
+        Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300), "no head-start button");
+        Take();
+        Assert.Equal(1, managerdata.manager.GetFly());
+        Assert.True(Manageritem.usingbayitembuy, "the head start did not take off");
+        Assert.Equal("1", Ui.CountItemFly.Text);
+        // once its button has gone, the key does nothing
+        Assert.True(g.Until(() => !Ui.btnitemfly.ActiveInHierarchy, 600), "the head-start button stayed");
+        Take();
+        Assert.Equal(1, managerdata.manager.GetFly());
+    }
+
     [Fact]
     public void TheHudCoinLabelKeepsItsFourDigitsWhileNoRunIsOn()
     {

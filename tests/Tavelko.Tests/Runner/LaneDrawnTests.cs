@@ -1,0 +1,38 @@
+using Tavelko.Runner;
+using Tavelko.Tests.Flow;
+
+namespace Tavelko.Tests.Runner;
+
+/// The runner as drawn (eased between physics steps) through lane changes at several frame rates.
+public class LaneDrawnTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(75)]
+    [InlineData(144)]
+    public void TheDrawnRunnerNeverStepsBackAtTheEndOfALaneChange(int fps)
+    {
+        using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
+        FlowStage.Run(g);
+        g.Frames(30);
+        var p = Playermuving.player;
+        float Drawn() => p.Transform.Position.X + p.rb.RenderOffset.X;
+        foreach (var (key, sign, lane) in new[] { (Key.Left, -1f, -2.5f), (Key.Right, 1f, 0f), (Key.Right, 1f, 2.5f), (Key.Left, -1f, 0f) })
+        {
+            g.Key(key, 1);
+            g.Frames(2); // pressed, released
+            float last = Drawn();
+            for (int i = 0; i < fps * 2 / 5; i++)
+            {
+                Input.BeginFrame();
+                World.Step(1f / fps);
+                float now = Drawn();
+                Assert.True((now - last) * sign > -1e-4f, $"{fps} fps, toward {lane}: drawn at {last:F3} then {now:F3}");
+                last = now;
+            }
+            Assert.True(MathF.Abs(lane - p.Transform.Position.X) < 1e-3f, $"{lane} {p.Transform.Position} {Playermuving.isplay} {Playermuving.speedmuving} {p.rb.Velocity}");
+            Assert.Equal(lane, Drawn(), 3);
+        }
+    }
+}
