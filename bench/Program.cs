@@ -222,6 +222,7 @@ public static class Program
         Console.WriteLine(string.Format(inv, "gc_collections={0}/{1}/{2}", l.Gen0, l.Gen1, l.Gen2));
         Console.WriteLine(string.Format(inv, "objects={0} shapes={1} exceptions={2} runs={3} crashes={4}", l.Objects, l.Shapes, l.Exceptions, l.Runs, l.Crashes));
         if (d.Note.Length > 0) Console.WriteLine("render_note=" + d.Note);
+        if (d.Parts.Length > 0) Console.WriteLine("render_frame_parts=" + d.Parts);
         Console.WriteLine();
 
         // The frame budget at 60 frames per second is 16667 us.

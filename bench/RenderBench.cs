@@ -11,7 +11,7 @@ sealed class RenderResult
     public double Fps = double.NaN, FpsRun = double.NaN, Ratio = double.NaN, OursMs, BareMs;
     public double Scale = double.NaN, DrawCalls = double.NaN, Jitter = double.NaN, JitterUncapped = double.NaN;
     public int ShapesDrawn, Busy, JitterFrames, JitterCap;
-    public string Note = "";
+    public string Note = "", Parts = "";
     public static RenderResult Skipped(string note) => new() { Note = note };
 }
 
@@ -133,10 +133,38 @@ static class RenderBench
         r.OursMs = ours / n;
         r.BareMs = plain / n;
         r.Ratio = r.OursMs / r.BareMs;
+        r.Parts = FrameParts(scene, w, h);
         string gl = GlInfo.IsSoftwareRenderer() ? "software GL" : "hardware GL";
         r.Note = r.Note + "; " +
                  $"{gl}; scene frame {r.OursMs:0.00} ms ours vs {r.BareMs:0.00} ms bare raylib, {drawn.Count} shapes ({scene.VerticesDrawn} vertices ours); 3D labels drawn by ours only";
         return r;
+    }
+
+    /// What a frame of the held scene costs, whole (CPU and rasterizer): an empty frame (clear
+    /// and present), the scene at full size, and at 0.6 into a render target with its copy to
+    /// the window, nearest pixel and filtered.
+    static string FrameParts(SceneRenderer scene, int w, int h)
+    {
+        int rw = (int)(w * 0.6f), rh = (int)(h * 0.6f);
+        var target = Raylib.LoadRenderTexture(rw, rh);
+        double Time(Action a)
+        {
+            for (int i = 0; i < 10; i++) a();
+            var t = Stopwatch.StartNew();
+            for (int i = 0; i < 60; i++) a();
+            return t.Elapsed.TotalMilliseconds / 60;
+        }
+        void Scene() { Raylib.BeginTextureMode(target); scene.Draw(rw, rh); Raylib.EndTextureMode(); }
+        void Blit() => Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+        double full = Time(() => { Raylib.BeginDrawing(); scene.Draw(w, h); Raylib.EndDrawing(); });
+        double sceneOnly = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.EndDrawing(); });
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        double bil = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        double pt = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
+        double empty = Time(() => { Raylib.BeginDrawing(); Raylib.ClearBackground(RColor.Black); Raylib.EndDrawing(); });
+        Raylib.UnloadRenderTexture(target);
+        return $"empty frame {empty:0.00} ms, scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms, filtered {bil:0.00} ms";
     }
 }
 
