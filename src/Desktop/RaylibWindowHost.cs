@@ -258,9 +258,9 @@ public sealed class RaylibWindowHost : IWindowHost
             {
                 FreeTarget();
                 target = Raylib.LoadRenderTexture(rw, rh);
-                // A software rasterizer pays more for a filtered copy of the picture than the
-                // smaller picture saves (9 ms against 3 ms a frame at 1280 x 720 here): it takes
-                // the nearest pixel instead.
+                // A software rasterizer pays about 3 ms a frame more at 1280 x 720 for a filtered
+                // copy of the picture than for the nearest pixel, at times more than the smaller
+                // picture saves: there it takes the nearest pixel.
                 Raylib.SetTextureFilter(target.Texture, softwareGl ? TextureFilter.Point : TextureFilter.Bilinear);
                 targetW = rw;
                 targetH = rh;
