@@ -8,7 +8,6 @@ public sealed partial class UImanager
     // its length within a frame whatever the frame rate and the time scale.
     const float TickSeconds = 0.1f;
     static readonly WaitSeconds timerGap = Wait.Seconds(0.2f);
-    static readonly WaitSeconds flightGrace = Wait.Seconds(3f);
 
     // A second pickup replaces the running timer. Each timer remembers the generation it started
     // with; once a newer one has begun, the old one may no longer touch the power-up, even if a
@@ -234,7 +233,12 @@ public sealed partial class UImanager
             if (count >= ticks) break;
         }
 
-        yield return flightGrace;
+        // The grace before the landing; a flight ended meanwhile (its last coin) takes its box at once.
+        for (float grace = 3f; grace > 0f && Manageritem.baylongcoin; grace -= Time.DeltaTime)
+        {
+            yield return null;
+            if (generation != timergenbay) yield break;
+        }
         if (generation != timergenbay) yield break;
         var runner = Playermuving.player;
         if (runner != null && Manageritem.baylongcoin) runner.StartCoroutine(runner.exitdelaydestroiitemlong());
