@@ -7,15 +7,18 @@ namespace Tavelko.Bench;
 /// Boots "MainGame" with the built-in player, warms it up, steps it and prints the game-logic
 /// cost per frame, the bytes allocated per frame, the start-up time of the real game and, when a
 /// display is there, the frame rate in the window and the cost of our renderer against plain
-/// raylib calls drawing the same shapes; as key=value lines and a small table.
-///   dotnet run -c Release --project bench -- [--frames N] [--warmup N] [--seed S] [--profile] [--no-render]
+/// raylib calls drawing the same shapes, and how evenly the runner is drawn moving; as key=value
+/// lines and a small table. The window figures are taken while --busy N other processes keep N
+/// cores busy (all but three by default).
+///   dotnet run -c Release --project bench -- [--frames N] [--warmup N] [--seed S] [--busy N] [--profile] [--no-render]
 public static class Program
 {
     static readonly CultureInfo inv = CultureInfo.InvariantCulture;
+    const double WarmupSeconds = 15;
 
     public static int Main(string[] args)
     {
-        int frames = 6000, warmup = 7200, seed = 1;
+        int frames = 6000, warmup = 7200, seed = 1, busy = BusyLoad.DefaultCount;
         bool profile = false, render = true, remoteOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -25,7 +28,7 @@ public static class Program
             if (a == "--remote-only") { remoteOnly = true; continue; }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             {
-                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --profile --no-render --remote-only");
+                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --busy N --profile --no-render --remote-only");
                 return 2;
             }
             i++;
@@ -34,6 +37,7 @@ public static class Program
                 case "--frames": frames = Math.Max(1, v); break;
                 case "--warmup": warmup = v; break;
                 case "--seed": seed = v; break;
+                case "--busy": busy = v; break;
                 default: Console.Error.WriteLine($"bench: unknown option {a}"); return 2;
             }
         }
@@ -41,6 +45,8 @@ public static class Program
         string prefsDir = Path.Combine(Path.GetTempPath(), $"tavelko-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(prefsDir);
         Log.Quiet = true;
+        Console.CancelKeyPress += (_, _) => BusyLoad.StopAll();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => BusyLoad.StopAll();
         try
         {
             if (remoteOnly)
@@ -51,7 +57,7 @@ public static class Program
             }
             var logic = MeasureLogic(frames, warmup, seed, Path.Combine(prefsDir, "prefs.json"), profile);
             var startup = MeasureStartup(prefsDir);
-            var draw = render ? RenderBench.Run(seed, Path.Combine(prefsDir, "prefs-window.json")) : RenderResult.Skipped("skipped (--no-render)");
+            var draw = render ? RenderBench.Run(seed, Path.Combine(prefsDir, "prefs-window.json"), busy) : RenderResult.Skipped("skipped (--no-render)");
             var remote = RemoteDataBench.Run(seed, Path.Combine(prefsDir, "prefs-remote.json"));
             Print(logic, startup, draw, frames, warmup);
             PrintRemote(remote);
@@ -59,6 +65,7 @@ public static class Program
         }
         finally
         {
+            BusyLoad.StopAll();
             Log.Quiet = false;
             try { Directory.Delete(prefsDir, true); } catch { }
         }
@@ -66,8 +73,9 @@ public static class Program
 
     sealed class LogicResult
     {
-        public double Mean, P50, P99, Max, AllocMean, BootMs, InProcessStartupMs;
+        public double Mean, P50, P99, Max, AllocMean, BootMs, InProcessStartupMs, JitterFixedClock;
         public long AllocMedian;
+        public int WarmupFrames;
         public int Gen0, Gen1, Gen2, Objects, Shapes, Exceptions, Runs, Crashes;
     }
 
@@ -81,12 +89,21 @@ public static class Program
         r.BootMs = startClock.Elapsed.TotalMilliseconds;
         r.InProcessStartupMs = GameHost.StartupMs;
 
-        for (int i = 0; i < warmup; i++) session.Frame();
+        // Warm-up by frames and by the clock: the JIT recompiles hot code in the background a
+        // while after it is first run (tiered compilation, with profile-guided optimisation), and
+        // on a busy machine that takes seconds of real time, not a number of frames.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || (warmup > 0 && warm.Elapsed.TotalSeconds < WarmupSeconds); i++) session.Frame();
+        r.WarmupFrames = GameHost.FramesRun;
 
         var micros = new double[frames];
         var allocs = new long[frames];
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         double tickToUs = 1_000_000.0 / Stopwatch.Frequency;
+        // The runner's drawn motion on the headless clock (frames of exactly 1/60 s): what the
+        // game itself adds to the jitter, apart from the window's timing.
+        var jitter = new JitterMeter();
+        long frameTicks = Stopwatch.Frequency / 60;
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -96,7 +113,9 @@ public static class Program
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             micros[i] = (t1 - t0) * tickToUs;
             allocs[i] = a1 - a0;
+            jitter.Sample(frameTicks * i);
         }
+        r.JitterFixedClock = jitter.P95();
         r.Gen0 = GC.CollectionCount(0) - gen0;
         r.Gen1 = GC.CollectionCount(1) - gen1;
         r.Gen2 = GC.CollectionCount(2) - gen2;
@@ -202,28 +221,41 @@ public static class Program
         Console.WriteLine(string.Format(inv, "startup_in_process_ms={0:0.0}", l.InProcessStartupMs));
         Console.WriteLine("render_fps=" + num(d.Fps, "0.0"));
         Console.WriteLine("render_fps_run=" + num(d.FpsRun, "0.0"));
+        Console.WriteLine("render_scale=" + num(d.Scale, "0.000"));
+        Console.WriteLine("render_busy=" + d.Busy.ToString(inv));
+        Console.WriteLine("draw_calls=" + num(d.DrawCalls, "0.0"));
         Console.WriteLine("render_ratio=" + num(d.Ratio, "0.000"));
+        Console.WriteLine("motion_jitter=" + num(d.Jitter, "0.0000"));
+        Console.WriteLine("motion_jitter_uncapped=" + num(d.JitterUncapped, "0.0000"));
+        Console.WriteLine("motion_jitter_fixed_clock=" + num(l.JitterFixedClock, "0.0000"));
         Console.WriteLine(string.Format(inv, "gc_collections={0}/{1}/{2}", l.Gen0, l.Gen1, l.Gen2));
         Console.WriteLine(string.Format(inv, "objects={0} shapes={1} exceptions={2} runs={3} crashes={4}", l.Objects, l.Shapes, l.Exceptions, l.Runs, l.Crashes));
         if (d.Note.Length > 0) Console.WriteLine("render_note=" + d.Note);
+        if (d.Parts.Length > 0) Console.WriteLine("render_frame_parts=" + d.Parts);
         Console.WriteLine();
 
         // The frame budget at 60 frames per second is 16667 us.
         const double budgetUs = 1_000_000.0 / 60;
-        Console.WriteLine($"| {"measure",-40} | {"value",-16} | {"target",-8} |");
-        Console.WriteLine($"|{new string('-', 42)}|{new string('-', 18)}|{new string('-', 10)}|");
-        Row("autoplayed frames measured (+ warm-up)", $"{frames} (+{warmup})", "");
-        Row("logic time per frame, mean", string.Format(inv, "{0:0.0} us", l.Mean), "<= 200");
-        Row("logic time per frame, p99", string.Format(inv, "{0:0.0} us", l.P99), "<= 1000");
+        Console.WriteLine($"| {"measure",-44} | {"value",-16} | {"target",-8} |");
+        Console.WriteLine($"|{new string('-', 46)}|{new string('-', 18)}|{new string('-', 10)}|");
+        Row("autoplayed frames measured (+ warm-up)", $"{frames} (+{l.WarmupFrames})", "");
+        Row("logic time per frame, mean", string.Format(inv, "{0:0.0} us", l.Mean), "<= 100");
+        Row("logic time per frame, p99", string.Format(inv, "{0:0.0} us", l.P99), "<= 400");
         Row("share of a 60 fps frame", string.Format(inv, "{0:0.00} %", l.Mean / budgetUs * 100), "");
         Row("allocated per frame, median", string.Format(inv, "{0} B", l.AllocMedian), "0");
-        Row("allocated per frame, mean", string.Format(inv, "{0:0.0} B", l.AllocMean), "<= 256");
+        Row("allocated per frame, mean", string.Format(inv, "{0:0.0} B", l.AllocMean), "<= 128");
         Row("GC collections gen0/1/2 while measured", $"{l.Gen0}/{l.Gen1}/{l.Gen2}", "");
         Row("start-up, process spawn to exit", num(s.Ms, "0") + " ms", "<= 1000");
         Row("start-up in process, build + 1st frame", string.Format(inv, "{0:0} ms", l.InProcessStartupMs), "");
-        Row("frames per second, 1280x720 window", num(d.Fps, "0.0"), ">= 60");
+        Row("cores kept busy by other processes", d.Busy.ToString(inv) + " of " + Environment.ProcessorCount.ToString(inv), "");
+        Row("frames per second, 1280x720, auto scale", num(d.Fps, "0.0"), ">= 60");
         Row("  the same, frames of a run only", num(d.FpsRun, "0.0"), ">= 60");
-        Row("renderer / bare raylib frame time", num(d.Ratio, "0.00"), "<= 1.25");
+        Row("  mean render scale chosen", num(d.Scale, "0.00"), "");
+        Row("  draw calls per frame, mean", num(d.DrawCalls, "0.0"), "");
+        Row($"runner motion jitter, p95 (cap {d.JitterCap})", num(d.Jitter, "0.000"), "<= 0.05");
+        Row("  the same, no frame cap", num(d.JitterUncapped, "0.000"), "");
+        Row("  the same, headless clock of 1/60 s", num(l.JitterFixedClock, "0.000"), "");
+        Row("renderer / bare raylib frame time", num(d.Ratio, "0.00"), "<= 1.0");
         Row("shapes drawn per frame (after culling)", d.ShapesDrawn > 0 ? d.ShapesDrawn.ToString(inv) : "n/a", "");
         Row("scene objects / shapes", $"{l.Objects} / {l.Shapes}", "");
         Row("runs played / crashes", $"{l.Runs} / {l.Crashes}", "");
@@ -243,7 +275,7 @@ public static class Program
         Console.WriteLine(string.Format(inv, "remote_worst_over_median={0:0.00}", r.Ratio));
     }
 
-    static void Row(string name, string value, string target) => Console.WriteLine($"| {name,-40} | {value,-16} | {target,-8} |");
+    static void Row(string name, string value, string target) => Console.WriteLine($"| {name,-44} | {value,-16} | {target,-8} |");
 
     static double Percentile(double[] sorted, double p)
     {

@@ -9,29 +9,34 @@ namespace Tavelko.Bench;
 sealed class RenderResult
 {
     public double Fps = double.NaN, FpsRun = double.NaN, Ratio = double.NaN, OursMs, BareMs;
-    public int ShapesDrawn;
-    public string Note = "";
+    public double Scale = double.NaN, DrawCalls = double.NaN, Jitter = double.NaN, JitterUncapped = double.NaN;
+    public int ShapesDrawn, Busy, JitterFrames, JitterCap;
+    public string Note = "", Parts = "";
     public static RenderResult Skipped(string note) => new() { Note = note };
 }
 
-/// The real window at 1280 x 720 with the built-in player: the frame rate of whole frames
-/// (logic, scene and UI, no frame cap), then, on one held frame, the time of our scene renderer
-/// against a plain raylib loop drawing the same shapes (one raylib primitive call each, placed
-/// by the same transform) in the same window.
+/// The real window at 1280 x 720 with the built-in player, while other processes keep all but a
+/// few cores busy: the frame rate of whole frames (logic, scene and UI, no frame cap) with the
+/// render scale left automatic, the scale it chose and the draw calls; then the runner's motion
+/// as drawn against its speed at the player's frame cap; then, with the machine's load stopped,
+/// on one held frame, the time of our scene renderer against a plain raylib loop drawing the
+/// same shapes (one raylib primitive call each, placed by the same transform) in the same window.
 static class RenderBench
 {
-    const int Warmup = 600, FpsFrames = 900, RatioBlocks = 6, RatioBlockFrames = 40;
+    const int Warmup = 600, FpsFrames = 900, JitterFrames = 900, RatioBlocks = 6, RatioBlockFrames = 40;
+
+    static bool InRun => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
 
     static void WaitForRun(HostSession session)
     {
-        for (int i = 0; i < 3000 && !(Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f); i++) session.Frame();
+        for (int i = 0; i < 3000 && !InRun; i++) session.Frame();
     }
 
-    public static RenderResult Run(int seed, string prefsPath)
+    public static RenderResult Run(int seed, string prefsPath, int busy)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return RenderResult.Skipped("no display ($DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\" for render_fps and render_ratio");
+            return RenderResult.Skipped("no display ($DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\" for the window figures");
 
         RaylibWindowHost window;
         try { window = new RaylibWindowHost(new WindowOptions { Width = 1280, Height = 720, Audio = false }); }
@@ -40,32 +45,65 @@ static class RenderBench
         var r = new RenderResult();
         var options = new HostOptions { Headless = false, Seed = seed, PrefsPath = prefsPath, Autoplay = true, Width = 1280, Height = 720 };
         using var session = HostSession.Start(options, null, window);
-        // measure throughput, not the cap (the window keeps the player's cap itself)
-        Display.Set(false, false, 0, Display.RenderScale, Display.MasterVolume);
+        var scene = window.Scene;
+        int playerCap = Display.FrameCap > 0 ? Display.FrameCap : 60;
 
-        for (int i = 0; i < Warmup; i++) session.Frame();
-        WaitForRun(session);
-        var clock = Stopwatch.StartNew();
-        int playing = 0;
-        long runTicks = 0;
-        for (int i = 0; i < FpsFrames; i++)
+        using (var load = BusyLoad.Start(busy))
         {
-            bool inRun = Tavelko.Runner.Playermuving.isplay;
-            long t0 = clock.ElapsedTicks;
-            session.Frame();
-            if (!inRun) continue;
-            playing++;
-            runTicks += clock.ElapsedTicks - t0;
+            r.Busy = load.Count;
+            // throughput, not the cap; the scale left to the window's governor
+            Display.Set(false, false, 0, 0f, Display.MasterVolume);
+            for (int i = 0; i < Warmup; i++) session.Frame();
+            WaitForRun(session);
+
+            var uncapped = new JitterMeter();
+            var clock = Stopwatch.StartNew();
+            int playing = 0;
+            long runTicks = 0, draws = 0;
+            double scaleSum = 0, buildMs = 0, submitMs = 0;
+            for (int i = 0; i < FpsFrames; i++)
+            {
+                bool inRun = Tavelko.Runner.Playermuving.isplay;
+                long t0 = clock.ElapsedTicks;
+                session.Frame();
+                long t1 = clock.ElapsedTicks;
+                scaleSum += window.RenderScale;
+                buildMs += scene.BuildMs;
+                submitMs += scene.SubmitMs;
+                draws += scene.DrawCalls + (window.RenderScale < 1f ? 1 : 0);
+                uncapped.Sample(t1);
+                if (!inRun) continue;
+                playing++;
+                runTicks += t1 - t0;
+            }
+            r.Fps = FpsFrames / clock.Elapsed.TotalSeconds;
+            // The frames of a run alone: menus and panels draw less and would flatter the mean.
+            if (playing > 0) r.FpsRun = playing / ((double)runTicks / Stopwatch.Frequency);
+            r.Scale = scaleSum / FpsFrames;
+            r.DrawCalls = (double)draws / FpsFrames;
+            r.JitterUncapped = uncapped.P95();
+            r.Note = $"{playing * 100 / FpsFrames}% of the timed frames in a run; {1000.0 / r.Fps:0.0} ms a frame, of it {buildMs / FpsFrames:0.00} ms placing and shading vertices and {submitMs / FpsFrames:0.00} ms handing them over";
+
+            // The runner's motion as a player sees it: at the player's frame cap.
+            Display.Set(false, false, playerCap, 0f, Display.MasterVolume);
+            r.JitterCap = playerCap;
+            var capped = new JitterMeter();
+            WaitForRun(session);
+            clock.Restart();
+            for (int i = 0; i < JitterFrames; i++)
+            {
+                session.Frame();
+                capped.Sample(clock.ElapsedTicks);
+            }
+            r.Jitter = capped.P95();
+            r.JitterFrames = capped.Count;
         }
-        r.Fps = FpsFrames / clock.Elapsed.TotalSeconds;
-        // The frames of a run alone: menus and panels draw less and would flatter the mean.
-        if (playing > 0) r.FpsRun = playing / ((double)runTicks / Stopwatch.Frequency);
-        r.Note = $"{playing * 100 / FpsFrames}% of the timed frames in a run";
+
         // The held frame is one of a run in full flight, not a menu.
+        Display.Set(false, false, 0, 0f, Display.MasterVolume);
         WaitForRun(session);
 
         // One held frame: collect what our renderer draws, then time both ways in turns.
-        var scene = window.Scene;
         var drawn = new List<Shape>(4096);
         scene.Collect = drawn;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -95,10 +133,81 @@ static class RenderBench
         r.OursMs = ours / n;
         r.BareMs = plain / n;
         r.Ratio = r.OursMs / r.BareMs;
+        r.Parts = FrameParts(scene, w, h);
         string gl = GlInfo.IsSoftwareRenderer() ? "software GL" : "hardware GL";
         r.Note = r.Note + "; " +
                  $"{gl}; scene frame {r.OursMs:0.00} ms ours vs {r.BareMs:0.00} ms bare raylib, {drawn.Count} shapes ({scene.VerticesDrawn} vertices ours); 3D labels drawn by ours only";
         return r;
+    }
+
+    /// What a frame of the held scene costs, whole (CPU and rasterizer): an empty frame (clear
+    /// and present), the scene at full size, and at 0.6 into a render target with its copy to
+    /// the window, nearest pixel and filtered.
+    static string FrameParts(SceneRenderer scene, int w, int h)
+    {
+        int rw = (int)(w * 0.6f), rh = (int)(h * 0.6f);
+        var target = Raylib.LoadRenderTexture(rw, rh);
+        double Time(Action a)
+        {
+            for (int i = 0; i < 10; i++) a();
+            var t = Stopwatch.StartNew();
+            for (int i = 0; i < 60; i++) a();
+            return t.Elapsed.TotalMilliseconds / 60;
+        }
+        void Scene() { Raylib.BeginTextureMode(target); scene.Draw(rw, rh); Raylib.EndTextureMode(); }
+        void Blit() => Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+        double full = Time(() => { Raylib.BeginDrawing(); scene.Draw(w, h); Raylib.EndDrawing(); });
+        double sceneOnly = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.EndDrawing(); });
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        double bil = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        double pt = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
+        double empty = Time(() => { Raylib.BeginDrawing(); Raylib.ClearBackground(RColor.Black); Raylib.EndDrawing(); });
+        Raylib.UnloadRenderTexture(target);
+        return $"empty frame {empty:0.00} ms, scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms, filtered {bil:0.00} ms";
+    }
+}
+
+/// How evenly the runner moves on screen: per frame, the forward step it is drawn with (its
+/// position plus the render interpolation's offset) against speed x the time since the last
+/// frame, as a share of the latter. Frames where the speed or the time scale changed, or the
+/// runner was put somewhere else (a revival, a new run), say nothing about evenness and are left out.
+sealed class JitterMeter
+{
+    readonly List<double> errors = new(2048);
+    bool has;
+    long lastTicks;
+    float lastZ, lastSpeed;
+
+    public int Count => errors.Count;
+
+    public void Sample(long ticks)
+    {
+        var p = Tavelko.Runner.Playermuving.player;
+        bool on = p != null && !p.IsDestroyed && Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
+        if (!on) { has = false; return; }
+        float z = p!.Transform.Position.Z + (p.rb != null ? p.rb.RenderOffset.Z : 0f);
+        float speed = Tavelko.Runner.Playermuving.speedmuving * Time.TimeScale;
+        if (has && speed == lastSpeed && speed > 0f)
+        {
+            double dt = (double)(ticks - lastTicks) / Stopwatch.Frequency;
+            double want = speed * dt, step = z - lastZ;
+            // a jump back or far ahead is a new place, not a step
+            if (step >= 0 && step < want * 4 + 1)
+                errors.Add(Math.Abs(step - want) / want);
+        }
+        has = true;
+        lastTicks = ticks;
+        lastZ = z;
+        lastSpeed = speed;
+    }
+
+    public double P95()
+    {
+        if (errors.Count == 0) return double.NaN;
+        var a = errors.ToArray();
+        Array.Sort(a);
+        return a[Math.Clamp((int)Math.Ceiling(0.95 * a.Length) - 1, 0, a.Length - 1)];
     }
 }
 

@@ -36,6 +36,7 @@ public sealed class RaylibWindowHost : IWindowHost
     (int X, int Y, int W, int H)? windowed;
     bool focused = true;
     bool disposed;
+    bool softwareGl;
 
     /// The scene renderer (its counters are read by benchmarks).
     public SceneRenderer Scene => scene;
@@ -53,7 +54,8 @@ public sealed class RaylibWindowHost : IWindowHost
         Open(options, multisample: msaa != "0");
         // Multisampling is free on a graphics card but doubles the frame time of a software
         // renderer: there it is switched off (TAVELKO_MSAA=1 keeps it, 0 never asks for it).
-        if (msaa == null && GlInfo.IsSoftwareRenderer() && GlInfo.DisableMultisample())
+        softwareGl = GlInfo.IsSoftwareRenderer();
+        if (msaa == null && softwareGl && GlInfo.DisableMultisample())
             Log.Info("software renderer: multisampling off");
         // Without a window manager (Xvfb) window and screen coordinates agree only at the origin.
         Raylib.SetWindowPosition(0, 0);
@@ -258,7 +260,10 @@ public sealed class RaylibWindowHost : IWindowHost
             {
                 FreeTarget();
                 target = Raylib.LoadRenderTexture(rw, rh);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                // A software rasterizer pays about 3 ms a frame more at 1280 x 720 for a filtered
+                // copy of the picture than for the nearest pixel, at times more than the smaller
+                // picture saves: there it takes the nearest pixel.
+                Raylib.SetTextureFilter(target.Texture, softwareGl ? TextureFilter.Point : TextureFilter.Bilinear);
                 targetW = rw;
                 targetH = rh;
             }

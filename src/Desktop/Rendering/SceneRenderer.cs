@@ -50,6 +50,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int ShapesDrawn { get; private set; }
     /// When set, each shape drawn is added to it (the benchmark redraws them with plain raylib calls).
     public List<Shape>? Collect;
+    /// Draw calls of the last frame: the sky, each fill of the vertex buffer, the 3D labels.
+    public int DrawCalls { get; private set; }
     /// Vertices sent in the last frame.
     public int VerticesDrawn { get; private set; }
     /// Milliseconds the last frame spent on the CPU placing and shading vertices, and handing
@@ -68,12 +70,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ShapesDrawn = 0;
         batch.Drawn = 0;
+        batch.Draws = 0;
         var cam = Camera.Main;
         if (cam is null || !cam.IsActiveAndEnabled)
         {
             Raylib.ClearBackground(ToRaylib(RenderSettings.SkyColor));
             DrawSky(width, height, default, false);
             VerticesDrawn = 0;
+            DrawCalls = 1;
             return;
         }
 
@@ -122,6 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ShiftBodies(false);
         Raylib.EndMode3D();
         VerticesDrawn = batch.Drawn;
+        DrawCalls = 1 + batch.Draws + (text.Drew ? 1 : 0);
         double total = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         SubmitMs = batch.SubmitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         BuildMs = total - SubmitMs;

@@ -38,8 +38,12 @@ internal sealed unsafe class Text3DPainter : IDisposable
 
     float Advance(int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
 
+    /// Whether the last Draw drew any label (one batched draw call).
+    public bool Drew { get; private set; }
+
     public void Draw()
     {
+        Drew = false;
         var labels = ComponentRegistry.OfType<Text3D>();
         if (labels.Count == 0) return;
         bool any = false;
@@ -59,6 +63,7 @@ internal sealed unsafe class Text3DPainter : IDisposable
             DrawLabel(label, s);
         }
         if (!any) return;
+        Drew = true;
         Rlgl.End();
         Rlgl.SetTexture(0);
         // culling is read when the batch is drawn: draw it before turning culling back on

@@ -25,6 +25,8 @@ internal sealed unsafe class VertexBatch : IDisposable
     public int IndexCount;
     /// Vertices handed to the GPU since the counter was last cleared.
     public int Drawn;
+    /// Draw calls made since the counter was last cleared.
+    public int Draws;
     /// Stopwatch ticks spent handing vertices to the GPU since last cleared.
     public long SubmitTicks;
     /// False when the fog shader could not be built: callers then fog vertex colours themselves.
@@ -119,6 +121,7 @@ void main()
         m.TriangleCount = IndexCount / 3;
         Raylib.DrawMesh(m, material, Matrix4x4.Identity);
         Drawn += Count;
+        Draws++;
         Count = 0;
         IndexCount = 0;
         SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
