@@ -47,7 +47,7 @@ internal sealed unsafe class Text3DPainter : IDisposable
         {
             var label = (Text3D)labels[i];
             if (!label.Enabled || label.IsDestroyed || !label.GameObject.ActiveInHierarchy) continue;
-            string s = label.Text;
+            string s = UiText.Translate(label.Text);
             if (string.IsNullOrEmpty(s) || label.Height <= 0f || label.Color.A <= 0.002f) continue;
             if (!any)
             {

@@ -26,13 +26,13 @@ internal sealed class LabelLayout
     public float MaxWidth;
 
     public bool Matches(Label l, UiFont font, float wrapEm)
-        => Version == l.Version && ReferenceEquals(Source, l.Text) && ReferenceEquals(Font, font) && Bold == l.Bold
+        => Version == l.Version && ReferenceEquals(Source, l.Shown) && ReferenceEquals(Font, font) && Bold == l.Bold
            && Wrap == l.Wrap && (!Wrap || MathF.Abs(WrapEm - wrapEm) < 0.01f);
 
     public void Build(Label l, UiFont font, float wrapEm)
     {
         Version = l.Version;
-        Source = l.Text;
+        Source = l.Shown;
         Font = font;
         Bold = l.Bold;
         Wrap = l.Wrap;

@@ -1,3 +1,5 @@
+using Tavelko.Host;
+using Tavelko.Lang;
 using Tavelko.Settings;
 
 namespace Tavelko.Scene;
@@ -17,6 +19,8 @@ internal static class SettingsBuilder
 
     internal static void Build(SceneBuild scene)
     {
+        Languages.ApplyStartup();
+        ReportWriter.Register("language", () => UiText.Language);
         var canvas = scene.UiCanvas().GameObject;
         var holder = SceneBuild.UiObject("pcsettingsholder", canvas);
         holder.GetComponent<RectTransform>()!.Stretch();
@@ -33,11 +37,14 @@ internal static class SettingsBuilder
 
         // left: display and sound
         float y = -100f;
-        panel.windowText = ValueRow(window, "windowmode", "Window", y, panel.ToggleWindow); y -= 68f;
-        panel.vsyncText = ValueRow(window, "vsync", "Vertical sync", y, panel.ToggleVSync); y -= 68f;
-        panel.capText = ValueRow(window, "framecap", "Frame cap", y, panel.NextFrameCap); y -= 68f;
-        panel.scaleText = ValueRow(window, "renderscale", "Render scale", y, panel.NextRenderScale); y -= 68f;
-        panel.fpsText = ValueRow(window, "showfps", "Show frame rate", y, panel.ToggleFps); y -= 68f;
+        const float step = 60f;
+        panel.windowText = ValueRow(window, "windowmode", "Window", y, panel.ToggleWindow); y -= step;
+        panel.vsyncText = ValueRow(window, "vsync", "Vertical sync", y, panel.ToggleVSync); y -= step;
+        panel.capText = ValueRow(window, "framecap", "Frame cap", y, panel.NextFrameCap); y -= step;
+        panel.scaleText = ValueRow(window, "renderscale", "Render scale", y, panel.NextRenderScale); y -= step;
+        panel.fpsText = ValueRow(window, "showfps", "Show frame rate", y, panel.ToggleFps); y -= step;
+        var language = holder.AddComponent<LanguageRow>();
+        language.value = ValueRow(window, "language", "Language", y - step, language.Next);
         var volRow = RowBack(window, "mastervolume", new Vector2(30f, y), new Vector2(460f, 56f));
         Text(volRow, "label", "Master volume", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(190f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
         var master = Ui.Slider(volRow.Transform, "masterslider", UiStyle.Primary);
