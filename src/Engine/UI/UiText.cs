@@ -25,10 +25,15 @@ public static class UiText
     /// Shows English again.
     public static void UseEnglish() => Use("en", null);
 
-    /// Uses a catalogue: English text to this language's (null: English itself).
-    public static void Use(string code, IReadOnlyDictionary<string, string>? entries)
+    static bool asIs;
+
+    /// Uses a catalogue: English text to this language's (null: English itself, knowing every
+    /// text). With <paramref name="showAsIs"/> the texts are shown as they stand and the
+    /// catalogue only says which of them it knows (English with its own list).
+    public static void Use(string code, IReadOnlyDictionary<string, string>? entries, bool showAsIs = false)
     {
         Language = code;
+        asIs = showAsIs;
         Version++;
         cache.Clear();
         unknown.Clear();
@@ -50,7 +55,7 @@ public static class UiText
     /// The text to show for an English text.
     public static string Translate(string source)
     {
-        if (table == null || source.Length == 0 || !HasLetter(source)) return source;
+        if (asIs || table == null || source.Length == 0 || !HasLetter(source)) return source;
         if (table.TryGetValue(source, out var hit)) return hit;
         if (cache.TryGetValue(source, out var c)) return c;
         string result = Resolve(source, 0) ?? source;

@@ -130,7 +130,14 @@ public static class Languages
 
     public static Entry Current => Find(UiText.Language) ?? All[0];
 
-    static void Use(Entry e) => UiText.Use(e.Code, e.Texts);
+    static void Use(Entry e)
+    {
+        if (e.Texts != null) { UiText.Use(e.Code, e.Texts); return; }
+        // English is shown as written; its list still tells which texts the files know
+        var own = new Dictionary<string, string>(EnglishTexts.Count, StringComparer.Ordinal);
+        foreach (var t in EnglishTexts) own[t] = t;
+        UiText.Use(e.Code, own, showAsIs: true);
+    }
 
     /// The settings' choice: shows the next shipped language and stores it.
     public static void Next()

@@ -85,6 +85,7 @@ public class LanguageSceneTests
     }
 
     [Theory]
+    [InlineData("en")]
     [InlineData("vi")]
     public void EveryTextOnEveryPanelComesFromTheLanguageFile(string code)
     {
