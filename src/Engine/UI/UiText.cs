@@ -59,7 +59,7 @@ public static class UiText
         if (table.TryGetValue(source, out var hit)) return hit;
         if (cache.TryGetValue(source, out var c)) return c;
         string result = Resolve(source, 0) ?? source;
-        if (ReferenceEquals(result, source)) unknown.Add(source);
+        if (ReferenceEquals(result, source) && unknown.Count < CacheLimit) unknown.Add(source);
         if (cache.Count >= CacheLimit) cache.Clear();
         cache[source] = result;
         return result;
