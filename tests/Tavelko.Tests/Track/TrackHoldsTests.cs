@@ -70,6 +70,8 @@ public sealed class TrackHoldsTests
             foreach (var c in colliders)
             {
                 if (c.IsTrigger || !c.Enabled) continue;
+                // A moving train drives down its lane through the coins laid there, as it is meant to.
+                if (c.GetComponentInParent<Shipmuving>() != null) continue;
                 c.GetWorldBounds(out var min, out var max);
                 boxes.Add((min, max));
             }
@@ -114,7 +116,7 @@ public sealed class TrackHoldsTests
         foreach (var (min, max) in ObstacleBoxes())
             foreach (var at in coins)
                 Assert.False(at.X > min.X - 0.3f && at.X < max.X + 0.3f && at.Y > min.Y - 0.3f && at.Y < max.Y + 0.3f
-                    && at.Z > min.Z - 0.3f && at.Z < max.Z + 0.3f, $"a coin at {at} lies inside a train");
+                    && at.Z > min.Z - 0.3f && at.Z < max.Z + 0.3f, $"a coin at {at} lies inside a standing train");
     }
 
     static Shipmuving FirstMover(List<GameObject> pool)
