@@ -9,7 +9,7 @@ dest=${PREFIX:-$data/tavelko}
 bin=$HOME/.local/bin
 
 mkdir -p "$dest" "$bin" "$data/applications" "$data/icons/hicolor/256x256/apps"
-cp -R "$here/tavelko" "$here/fonts" "$dest/"
+cp -R "$here/tavelko" "$here/fonts" "$here/lang" "$dest/"
 for lib in "$here"/libraylib.so*; do [ -e "$lib" ] && cp "$lib" "$dest/"; done
 cp "$here/uninstall.sh" "$dest/"
 # marks the folder as an installed copy, so its uninstall.sh removes this folder and no other

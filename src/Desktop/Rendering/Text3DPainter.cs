@@ -20,7 +20,9 @@ internal sealed unsafe class Text3DPainter : IDisposable
         this.scene = scene;
         if (File.Exists(FontPath))
         {
-            font = Raylib.LoadFontEx(FontPath, FontSize, null!, 0);
+            // the letters of every shipped language, as the UI's font has them
+            var codepoints = UiFonts.BuildCodepoints();
+            font = Raylib.LoadFontEx(FontPath, FontSize, codepoints, codepoints.Length);
             ownFont = Raylib.IsFontValid(font) && font.GlyphCount > 0;
         }
         if (!ownFont) font = Raylib.GetFontDefault();
@@ -51,7 +53,7 @@ internal sealed unsafe class Text3DPainter : IDisposable
         {
             var label = (Text3D)labels[i];
             if (!label.Enabled || label.IsDestroyed || !label.GameObject.ActiveInHierarchy) continue;
-            string s = label.Text;
+            string s = UiText.Translate(label.Text);
             if (string.IsNullOrEmpty(s) || label.Height <= 0f || label.Color.A <= 0.002f) continue;
             if (!any)
             {

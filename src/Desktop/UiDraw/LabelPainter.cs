@@ -26,13 +26,13 @@ internal sealed class LabelLayout
     public float MaxWidth;
 
     public bool Matches(Label l, UiFont font, float wrapEm)
-        => Version == l.Version && ReferenceEquals(Source, l.Text) && ReferenceEquals(Font, font) && Bold == l.Bold
+        => Version == l.Version && ReferenceEquals(Source, l.Shown) && ReferenceEquals(Font, font) && Bold == l.Bold
            && Wrap == l.Wrap && (!Wrap || MathF.Abs(WrapEm - wrapEm) < 0.01f);
 
     public void Build(Label l, UiFont font, float wrapEm)
     {
         Version = l.Version;
-        Source = l.Text;
+        Source = l.Shown;
         Font = font;
         Bold = l.Bold;
         Wrap = l.Wrap;
@@ -116,6 +116,17 @@ internal static unsafe class LabelPainter
         if (a <= 0.003f) return;
         float px = label.FontSize * k;
         if (px < 1f) return;
+        float ownPx = px;
+        float grow = UiAccess.TextScale;
+        if (grow > 1f) px *= grow;
+        bool contrast = UiAccess.HighContrast;
+        if (contrast)
+        {
+            // pure white or pure black, whichever the colour was nearer, and opaque
+            float l0 = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+            c = l0 > 0.6f ? new Color(1f, 1f, 1f, 1f) : new Color(0f, 0f, 0f, 1f);
+            a = alpha;
+        }
 
         var layout = label.BackendData as LabelLayout;
         if (layout == null) label.BackendData = layout = new LabelLayout();
@@ -125,6 +136,21 @@ internal static unsafe class LabelPainter
         if (!layout.Matches(label, font, wrapEm)) layout.Build(label, font, wrapEm);
 
         float lineH = MathF.Max(0.5f, label.LineSpacing);
+        if (px > ownPx && layout.Count > 0)
+        {
+            // larger text as far as the rectangle holds it, never below the label's own size
+            float blockEm = 1f + (layout.Lines - 1) * lineH;
+            float fit = 1f;
+            if (!label.Wrap && layout.MaxWidth > 0f) fit = MathF.Min(fit, w / (layout.MaxWidth * px));
+            fit = MathF.Min(fit, h / (blockEm * px));
+            if (fit < 1f)
+            {
+                px = MathF.Max(ownPx, px * fit);
+                font = UiFonts.Get(label.Bold, px);
+                wrapEm = w / px;
+                if (!layout.Matches(label, font, wrapEm)) layout.Build(label, font, wrapEm);
+            }
+        }
         if (label.AutoShrink && layout.Count > 0)
         {
             float blockEm = 1f + (layout.Lines - 1) * lineH;
@@ -151,10 +177,11 @@ internal static unsafe class LabelPainter
 
         var col = UiColors.Rl(c, a);
         float lum = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-        if (label.Outline)
+        if (label.Outline || (contrast && lum > 0.5f))
         {
             float o = MathF.Max(1f, px * 0.06f);
-            var oc = UiColors.Rl(label.OutlineColor, label.OutlineColor.A * a);
+            var rim = contrast ? new Color(0f, 0f, 0f, 1f) : label.OutlineColor;
+            var oc = UiColors.Rl(rim, rim.A * a);
             for (int d = 0; d < 8; d++)
             {
                 float ang = d * MathF.PI / 4f;

@@ -75,7 +75,7 @@ internal static class UiFonts
         builtin = new UiFont(Raylib.GetFontDefault(), false);
     }
 
-    static int[] BuildCodepoints()
+    internal static int[] BuildCodepoints()
     {
         var list = new List<int>(512);
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -85,6 +85,10 @@ internal static class UiFonts
         for (int c = 0x1EA0; c < 0x1EFA; c++)
             if (c is not (0x1EAC or 0x1EB6 or 0x1EC6 or 0x1ED8)) list.Add(c);
         foreach (int c in "ƠơƯưĐđ–—‘’“”•…€×÷←↑→↓✓✔★☆♥♪▶●○")
+            if (!list.Contains(c)) list.Add(c);
+        // and every letter of every shipped language (the capitals with two marks included:
+        // a language that writes them must show them)
+        foreach (int c in Tavelko.Lang.Languages.Codepoints())
             if (!list.Contains(c)) list.Add(c);
         return list.ToArray();
     }

@@ -51,7 +51,7 @@ public sealed class InputField : Selectable
 
     internal override void SyncVisuals()
     {
-        if (TextComponent != null) TextComponent.Text = text;
+        if (TextComponent != null) { TextComponent.Translate = false; TextComponent.Text = text; }
         if (Placeholder != null)
         {
             bool show = text.Length == 0;

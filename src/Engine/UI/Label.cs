@@ -24,8 +24,31 @@ public sealed class Label : Graphic
     public bool Outline;
     public Color OutlineColor = new(0f, 0f, 0f, 0.55f);
 
-    /// Bumped whenever the text changes to a different value.
-    public int Version { get; private set; }
+    /// Bumped whenever the text or the language changes.
+    public int Version => version + UiText.Version * 7919;
+    int version;
+
+    /// False for texts that are the player's own (a typed name) and must never be translated.
+    public bool Translate = true;
+
+    string shown = "";
+    int shownVersion = -1;
+
+    /// What the player reads: <see cref="Text"/> in the language in use. The game keeps working
+    /// with the English <see cref="Text"/>; only drawing and the report read this.
+    public string Shown
+    {
+        get
+        {
+            int v = Version;
+            if (shownVersion != v)
+            {
+                shown = Translate ? UiText.Translate(text) : text;
+                shownVersion = v;
+            }
+            return shown;
+        }
+    }
 
     public Label() { Color = UiStyle.TextDark; RaycastTarget = false; }
 
@@ -37,7 +60,7 @@ public sealed class Label : Graphic
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
             text = value;
-            Version++;
+            version++;
         }
     }
 }

@@ -30,6 +30,8 @@ public sealed class HostOptions
     public string? RecordDir;
     /// Replay file to play back instead of playing.
     public string? ReplayPath;
+    /// Language code for this launch (an unknown one falls back to English with a warning).
+    public string? Lang;
 
     public const int MaxScreenSide = 16384;
 
@@ -50,6 +52,7 @@ public sealed class HostOptions
         "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +
         "  --record DIR           write a replay file of each finished run into DIR\n" +
         "  --replay FILE          play a replay file back and check its result (exit 3 if it differs)\n" +
+        "  --lang CODE            language of the texts for this launch (en, vi)\n" +
         "  --help                 this text\n";
 
     /// Reads the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.
@@ -105,6 +108,9 @@ public sealed class HostOptions
                     break;
                 case "--replay":
                     if (Value(args, ref i, inline, name, out var rp, out error)) o.ReplayPath = rp;
+                    break;
+                case "--lang":
+                    if (Value(args, ref i, inline, name, out var lg, out error)) o.Lang = lg!.Trim();
                     break;
                 case "--report":
                     if (Value(args, ref i, inline, name, out var r, out error)) o.ReportPath = r;

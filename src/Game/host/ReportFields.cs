@@ -36,6 +36,7 @@ internal static class ReportFields
         });
         ReportWriter.Register("activePanels", WriteActivePanels);
         ReportWriter.Register("buttons", WriteButtons);
+        ReportWriter.Register("language", () => "en");
         ReportWriter.Register("texts", WriteTexts);
         ReportWriter.Register("prefs", WritePrefs);
         ReportWriter.Register("patternsPlaced", () => 0);
@@ -79,7 +80,7 @@ internal static class ReportFields
             w.WriteStartObject();
             w.WriteString("name", n.GameObject.Name);
             w.WriteString("kind", sel is Slider ? "slider" : sel.GetType().Name.ToLowerInvariant());
-            w.WriteString("text", label?.Text ?? "");
+            w.WriteString("text", label?.Shown ?? "");
             ReportWriter.WriteFloat(w.Prop("x"), r.X);
             ReportWriter.WriteFloat(w.Prop("y"), Input.ScreenHeight - (r.Y + r.Height));
             ReportWriter.WriteFloat(w.Prop("w"), r.Width);
@@ -104,7 +105,7 @@ internal static class ReportFields
         {
             if (nodes[i].Alpha <= 0.01f) continue;
             var label = nodes[i].GameObject.GetComponent<Label>();
-            if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text)) w.WriteStringValue(label.Text);
+            if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text)) w.WriteStringValue(label.Shown);
         }
         w.WriteEndArray();
     }

@@ -1,3 +1,6 @@
+using Tavelko.Access;
+using Tavelko.Host;
+using Tavelko.Lang;
 using Tavelko.Settings;
 
 namespace Tavelko.Scene;
@@ -14,9 +17,13 @@ internal static class SettingsBuilder
     static readonly Vector2 Mid = new(0.5f, 0.5f);
     static readonly Vector2 TopLeft = new(0f, 1f);
     static readonly Color Row = Color.Hex(0xE8EEF7);
+    const float RowHeight = 48f;
 
     internal static void Build(SceneBuild scene)
     {
+        Languages.ApplyStartup();
+        TextAccess.Load();
+        ReportWriter.Register("language", () => UiText.Language);
         var canvas = scene.UiCanvas().GameObject;
         var holder = SceneBuild.UiObject("pcsettingsholder", canvas);
         holder.GetComponent<RectTransform>()!.Stretch();
@@ -33,16 +40,23 @@ internal static class SettingsBuilder
 
         // left: display and sound
         float y = -100f;
-        panel.windowText = ValueRow(window, "windowmode", "Window", y, panel.ToggleWindow); y -= 68f;
-        panel.vsyncText = ValueRow(window, "vsync", "Vertical sync", y, panel.ToggleVSync); y -= 68f;
-        panel.capText = ValueRow(window, "framecap", "Frame cap", y, panel.NextFrameCap); y -= 68f;
-        panel.scaleText = ValueRow(window, "renderscale", "Render scale", y, panel.NextRenderScale); y -= 68f;
-        panel.fpsText = ValueRow(window, "showfps", "Show frame rate", y, panel.ToggleFps); y -= 68f;
-        var volRow = RowBack(window, "mastervolume", new Vector2(30f, y), new Vector2(460f, 56f));
+        const float step = 52f;
+        panel.windowText = ValueRow(window, "windowmode", "Window", y, panel.ToggleWindow); y -= step;
+        panel.vsyncText = ValueRow(window, "vsync", "Vertical sync", y, panel.ToggleVSync); y -= step;
+        panel.capText = ValueRow(window, "framecap", "Frame cap", y, panel.NextFrameCap); y -= step;
+        panel.scaleText = ValueRow(window, "renderscale", "Render scale", y, panel.NextRenderScale); y -= step;
+        panel.fpsText = ValueRow(window, "showfps", "Show frame rate", y, panel.ToggleFps); y -= step;
+        var volRow = RowBack(window, "mastervolume", new Vector2(30f, y), new Vector2(460f, RowHeight));
         Text(volRow, "label", "Master volume", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(190f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
         var master = Ui.Slider(volRow.Transform, "masterslider", UiStyle.Primary);
         master.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(220f, 26f));
         master.OnValueChanged.AddListener(panel.MasterChanged);
+        y -= step;
+        var language = holder.AddComponent<LanguageRow>();
+        language.value = ValueRow(window, "language", "Language", y, language.Next); y -= step;
+        var access = holder.AddComponent<TextAccessRows>();
+        access.scale = ValueRow(window, "textscale", "Text size", y, access.NextScale); y -= step;
+        access.contrast = ValueRow(window, "highcontrast", "High-contrast text", y, access.ToggleContrast);
         panel.master = master;
 
         // right: the keys, three slots an action
@@ -66,7 +80,8 @@ internal static class SettingsBuilder
         panel.padHint = Text(window, "padhint", "Pad: stick or d-pad steers, A jump, B roll, X board, Start pause, LB/RB head start",
             TopLeft, new Vector2(530f, -532f), new Vector2(480f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left).GameObject;
 
-        var msg = Text(window, "keysmessage", "", TopLeft, new Vector2(30f, -530f), new Vector2(980f, 34f), 22f, UiStyle.Danger, true, TextAlign.Right);
+        var msg = Text(window, "keysmessage", "", TopLeft, new Vector2(530f, -516f), new Vector2(480f, 40f), 20f, UiStyle.Danger, true, TextAlign.Left);
+        msg.Wrap = true;
         panel.message = msg;
         Text(window, "version", PcSettingsPanel.VersionText, new Vector2(0f, 0f), new Vector2(30f, 36f), new Vector2(220f, 30f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
         Btn(window, "resetkeys", "RESET KEYS", new Vector2(1f, 0f), new Vector2(-30f, 26f), new Vector2(220f, 60f), UiStyle.Accent, panel.ResetKeys, 24f);
@@ -88,9 +103,9 @@ internal static class SettingsBuilder
 
     static Label ValueRow(GameObject window, string name, string title, float y, Action click)
     {
-        var row = RowBack(window, name, new Vector2(30f, y), new Vector2(460f, 56f));
-        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(200f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
-        var b = Btn(row, name + "button", "", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(200f, 44f), UiStyle.Primary, click, 22f);
+        var row = RowBack(window, name, new Vector2(30f, y), new Vector2(460f, RowHeight));
+        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(220f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
+        var b = Btn(row, name + "button", "", new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(200f, 40f), UiStyle.Primary, click, 22f);
         return b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
     }
 

@@ -100,6 +100,8 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.True(File.Exists(Path.Combine(game.Folder, "libraylib.so")));
         Assert.True(File.Exists(Path.Combine(game.Folder, "fonts", "DejaVuSans.ttf")));
         Assert.True(File.Exists(Path.Combine(game.Folder, "fonts", "DejaVuSans-Bold.ttf")));
+        Assert.True(File.Exists(Path.Combine(game.Folder, "lang", "en.json")));
+        Assert.True(File.Exists(Path.Combine(game.Folder, "lang", "vi.json")));
         // self-contained in one file: no loose assemblies, no runtime to install, no symbols
         Assert.Empty(Directory.GetFiles(game.Folder, "*.dll"));
         Assert.Empty(Directory.GetFiles(game.Folder, "*.pdb"));
@@ -112,9 +114,10 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Directory.CreateDirectory(dir);
         string report = Path.Combine(dir, "r.json");
         var (code, output) = PublishedGame.Run(Exe, dir, 180, "--headless", "--autoplay", "--frames", "600", "--seed", "4",
-            "--prefs", Path.Combine(dir, "prefs.json"), "--report", report);
+            "--prefs", Path.Combine(dir, "prefs.json"), "--report", report, "--lang", "vi");
         Assert.True(code == 0, output);
         var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("vi", r.GetProperty("language").GetString());   // its language files are beside it
         Assert.Equal(600, r.GetProperty("frame").GetInt32());
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
         Assert.True(r.GetProperty("isplay").GetBoolean(), "the built-in player did not get a run going");
@@ -132,6 +135,8 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         foreach (var f in Directory.GetFiles(game.Folder)) File.Copy(f, Path.Combine(stage, Path.GetFileName(f)), true);
         Directory.CreateDirectory(Path.Combine(stage, "fonts"));
         foreach (var f in Directory.GetFiles(Path.Combine(game.Folder, "fonts"))) File.Copy(f, Path.Combine(stage, "fonts", Path.GetFileName(f)), true);
+        Directory.CreateDirectory(Path.Combine(stage, "lang"));
+        foreach (var f in Directory.GetFiles(Path.Combine(game.Folder, "lang"))) File.Copy(f, Path.Combine(stage, "lang", Path.GetFileName(f)), true);
         foreach (var f in new[] { "tavelko.desktop", "tavelko.png", "install.sh", "uninstall.sh" })
             File.Copy(Path.Combine(game.Root, "scripts", f), Path.Combine(stage, f), true);
 
@@ -144,6 +149,7 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.Contains("Icon=tavelko", entry);
         Assert.Contains("Type=Application", entry);
         Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "256x256", "apps", "tavelko.png")));
+        Assert.True(File.Exists(Path.Combine(data, "tavelko", "lang", "vi.json")));
 
         // the command the entry starts works, through the link in ~/.local/bin as well
         var (vcode, version) = PublishedGame.Run(Path.Combine(home, ".local", "bin", "tavelko"), home, 60, "--version");
