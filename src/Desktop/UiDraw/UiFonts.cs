@@ -109,6 +109,23 @@ internal static class UiFonts
         return builtin!;
     }
 
+    static int preloaded;
+
+    /// Loads one atlas not loaded yet, a frame at a time while the loading bar shows, so the first
+    /// panel that needs a new size does not stall its frame building it.
+    public static void PreloadOne()
+    {
+        int total = 2 * Sizes.Length;
+        while (preloaded < total)
+        {
+            int face = preloaded / Sizes.Length, size = preloaded % Sizes.Length;
+            preloaded++;
+            if (!haveFile[face] || tried[face, size]) continue;
+            Load(face, size);
+            return;
+        }
+    }
+
     static UiFont? Load(int face, int size)
     {
         if (tried[face, size]) return fonts[face, size];
@@ -132,6 +149,7 @@ internal static class UiFonts
 
     public static void Unload()
     {
+        preloaded = 0;
         for (int f = 0; f < 2; f++)
             for (int s = 0; s < Sizes.Length; s++)
             {

@@ -22,6 +22,7 @@ public static class UiRenderer
     public static void Draw(int screenW, int screenH)
     {
         if (!loaded || screenW <= 0 || screenH <= 0) return;
+        UiFonts.PreloadOne();
         UiSystem.Layout(screenW, screenH);
         UiTextures.Sweep();
         var nodes = UiSystem.Nodes;

@@ -1,6 +1,7 @@
 using Tavelko.Access;
 using Tavelko.Host;
 using Tavelko.Lang;
+using Tavelko.Services;
 using Tavelko.Settings;
 
 namespace Tavelko.Scene;
@@ -97,8 +98,60 @@ internal static class SettingsBuilder
             var win = settings?.Transform.Find("Window")?.GameObject;
             if (win == null) return;
             Btn(win, "pcsettingsopen", "MORE", new Vector2(1f, 0f), new Vector2(-24f, 34f), new Vector2(150f, 60f), UiStyle.Primary, panel.Open, 24f);
-            Text(win, "version", PcSettingsPanel.VersionText, new Vector2(0f, 0f), new Vector2(24f, 44f), new Vector2(170f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left);
+            // The version in the header's corner, the bottom-left corner taken by the privacy button.
+            var header = win.Transform.Find("header")?.GameObject ?? win;
+            Text(header, "version", PcSettingsPanel.VersionText, new Vector2(1f, 0f), new Vector2(-18f, 8f), new Vector2(170f, 26f), 16f, Color.White, false, TextAlign.Right);
+            var privacy = BuildPrivacy(settings!);
+            // This scene's flow controller: the static one may still be a previous scene's here.
+            var ui = GameObject.FindObjectOfType<UImanager>(true);
+            if (ui != null && ui.ppgdpr == null) ui.ppgdpr = privacy;
+            Btn(win, "btnprivacy", "PRIVACY", new Vector2(0f, 0f), new Vector2(24f, 34f), new Vector2(150f, 60f), UiStyle.TextMuted, () => privacy.SetActive(true), 24f);
         });
+    }
+
+    /// The settings' consent panel: the personalised-ads switch as the player last confirmed it,
+    /// changed and stored again here. It lies over the settings and closes with them.
+    static GameObject BuildPrivacy(GameObject settings)
+    {
+        var shade = Ui.Image(settings.Transform, "ppgdpr", UiStyle.Shade);
+        shade.Rect().Stretch();
+        var root = shade.GameObject;
+        var card = Ui.Panel(shade.Transform, "Window", UiStyle.Panel).At(Mid, Vector2.Zero, new Vector2(620f, 380f));
+        Text(card.GameObject, "title", "Your privacy", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(560f, 56f), UiStyle.FontTitle, UiStyle.TextDark, true);
+        var body = Text(card.GameObject, "text", "Choose whether ads may be picked using data about this device.",
+            new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(560f, 56f), 22f, UiStyle.TextMuted);
+        body.Wrap = true;
+
+        var row = Ui.Panel(card.Transform, "privacychoice", UiStyle.PanelTint, 14f, false).At(Mid, new Vector2(0f, -20f), new Vector2(560f, 96f));
+        var choice = row.GameObject.AddComponent<ConsentChoice>();
+        choice.fromStored = true;
+        var flip = row.GameObject.AddComponent<Button>();
+        flip.TargetGraphic = row;
+        flip.PressedScale = 1f;
+        flip.OnClick.AddListener(choice.Toggle);
+        Text(row.GameObject, "label", "Personalised ads", new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(330f, 30f), 24f, UiStyle.TextDark, true, TextAlign.Left);
+        var detail = Text(row.GameObject, "detail", "", new Vector2(0f, 0f), new Vector2(20f, 8f), new Vector2(330f, 44f), 18f, UiStyle.TextMuted, false, TextAlign.Left);
+        detail.Wrap = true;
+        detail.VerticalAlign = TextVerticalAlign.Top;
+        var track = Ui.Panel(row.Transform, "switch", UiStyle.TextMuted, 20f, false).At(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(88f, 40f));
+        track.RaycastTarget = false;
+        var knob = Ui.Panel(track.Transform, "knob", Color.White, 16f, true).At(Mid, Vector2.Zero, new Vector2(32f, 32f));
+        knob.RaycastTarget = false;
+        var state = Text(row.GameObject, "state", "", new Vector2(1f, 0.5f), new Vector2(-124f, 0f), new Vector2(60f, 30f), 20f, UiStyle.TextDark, true, TextAlign.Right);
+        choice.track = track;
+        choice.knob = knob.Rect();
+        choice.stateText = state;
+        choice.detailText = detail;
+
+        Btn(card.GameObject, "btnprivacysave", "SAVE", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f), UiStyle.Success, () =>
+        {
+            choice.Save();
+            PlayerPrefs.Flush();
+            root.SetActive(false);
+        }, 26f);
+        Btn(card.GameObject, "btnprivacyclose", "CLOSE", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 64f), UiStyle.TextMuted, () => root.SetActive(false), 26f);
+        root.SetActive(false);
+        return root;
     }
 
     static Label ValueRow(GameObject window, string name, string title, float y, Action click)

@@ -28,7 +28,14 @@ public sealed class ConsentChoice : Component
     /// What the stored answer allows: true unless the player turned the switch off and confirmed.
     public static bool Allowed => PlayerPrefs.GetInt(Key, 1) != 0;
 
-    protected override void OnEnable() => Show();
+    /// The settings' copy starts from the stored answer; the popup's starts off.
+    public bool fromStored;
+
+    protected override void OnEnable()
+    {
+        if (fromStored) personalised = Allowed;
+        Show();
+    }
 
     public void Toggle()
     {

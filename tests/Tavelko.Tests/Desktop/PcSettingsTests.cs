@@ -145,7 +145,7 @@ public class PcSettingsTests
     {
         using var g = Boot();
         var settings = GameTest.Find("showsetting")!;
-        var label = settings.Transform.Find("Window")!.Find("version")!.GameObject.GetComponent<Label>()!;
+        var label = settings.Transform.FindDeep("version")!.GameObject.GetComponent<Label>()!;
         Assert.Equal("Version " + ProjectVersion.Read(), label.Text);
     }
 }

@@ -106,7 +106,6 @@ public class SceneTests
     {
         "Camerafolow.child",          // the copy of the revival effect, made at each revival
         "UImanager.layoutamin",       // the upgrade cell the player chose last
-        "UImanager.ppgdpr",           // the settings' consent row, not built in this scene
         "Showandhide.cam",            // taken when the shop's 3D view opens
         "PopupUI.bg",                 // a popup with no shade behind it (the character shop)
         "rotaychilditem.child",       // found when the cell first shows
