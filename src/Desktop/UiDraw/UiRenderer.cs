@@ -25,6 +25,7 @@ public static class UiRenderer
         UiFonts.PreloadOne();
         UiSystem.Layout(screenW, screenH);
         UiTextures.Sweep();
+        UiTextures.BeginFrame();
         var nodes = UiSystem.Nodes;
         if (nodes.Length == 0) return;
 

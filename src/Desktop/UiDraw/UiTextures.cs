@@ -28,6 +28,39 @@ internal static unsafe class UiTextures
             tex = g.Tex;
             return g.Ok;
         }
+        if (OverBudget())
+        {
+            // Drawn next frame; a picture whose pixels changed keeps its old copy until then.
+            if (g != null && g.Ok) { tex = g.Tex; return true; }
+            return false;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return Replace(t, ref g, out tex); }
+        finally
+        {
+            frameUploads++;
+            frameUploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        }
+    }
+
+    // Making a GPU copy costs milliseconds on a software rasterizer, and a row of 32 new icons in
+    // one frame stalls it: a frame makes copies for about two milliseconds (always one), the rest
+    // wait for the frames after.
+    const double UploadBudgetMs = 2.0;
+    static int frameUploads;
+    static long frameUploadTicks;
+
+    static bool OverBudget() => frameUploads > 0 && frameUploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency >= UploadBudgetMs;
+
+    /// Each frame, before the interface is drawn.
+    public static void BeginFrame()
+    {
+        frameUploads = 0;
+        frameUploadTicks = 0;
+    }
+
+    static bool Replace(Texture t, ref Gpu? g, out Texture2D tex)
+    {
         if (g == null)
         {
             g = new Gpu();
