@@ -95,7 +95,7 @@ internal static class MenuBuilder
         return img;
     }
 
-    static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
+    internal static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
         Color? color = null, bool bold = false, TextAlign align = TextAlign.Center)
     {
         var l = Place(name, parent, anchor, pos, size).AddComponent<Label>();
@@ -108,7 +108,7 @@ internal static class MenuBuilder
         return l;
     }
 
-    static Button Btn(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action click, float fontSize = 28f)
+    internal static Button Btn(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action click, float fontSize = 28f)
     {
         var b = Ui.Button(parent.Transform, name, caption, color, fontSize);
         b.Rect().Place(anchor, pos, size);

@@ -180,27 +180,11 @@ internal static class SettingsBuilder
         return go;
     }
 
+    // The menus' own label and button makers, so both panels look and sound alike.
     static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
         Color color, bool bold = false, TextAlign align = TextAlign.Center)
-    {
-        var go = SceneBuild.UiObject(name, parent);
-        go.GetComponent<RectTransform>()!.Place(anchor, pos, size);
-        var l = go.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = color;
-        l.Bold = bold;
-        l.Align = align;
-        l.AutoShrink = true;
-        return l;
-    }
+        => MenuBuilder.Text(parent, name, text, anchor, pos, size, fontSize, color, bold, align);
 
     static Button Btn(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action click, float fontSize = 28f)
-    {
-        var b = Ui.Button(parent.Transform, name, caption, color, fontSize);
-        b.Rect().Place(anchor, pos, size);
-        b.OnClick.AddListener(() => Soundmanager.soundmanager?.OpenSoundClic());
-        b.OnClick.AddListener(click);
-        return b;
-    }
+        => MenuBuilder.Btn(parent, name, caption, anchor, pos, size, color, click, fontSize);
 }
