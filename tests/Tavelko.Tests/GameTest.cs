@@ -17,6 +17,9 @@ public sealed class GameTest : IDisposable
     /// A fresh launch. <paramref name="prefs"/> can fill the store before the scene is built.
     public static GameTest Boot(int seed = 1, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720)
     {
+        // The last launch's reminder timers finish first, as they do before a real game exits:
+        // putting the statics back mid-job would let the next launch's work overtake it.
+        Tavelko.Services.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(10));
         World.Reset();
         Input.Reset();
         Input.SetScreenSize(width, height);
