@@ -59,6 +59,8 @@ internal static unsafe class UiTextures
         frameUploadTicks = 0;
     }
 
+    const int MipmapAbove = 256;
+
     static bool Replace(Texture t, ref Gpu? g, out Texture2D tex)
     {
         if (g == null)
@@ -110,8 +112,15 @@ internal static unsafe class UiTextures
         else return false;
         if (decoded) Raylib.UnloadImage(img);
         if (!Raylib.IsTextureValid(tex)) return false;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Small pictures (remote ones come scaled to the size drawn) are drawn near their own size:
+        // filtering is enough. Making mipmaps renders on the GPU, and on a software rasterizer the
+        // first time costs tens of milliseconds and each time waits for the frame drawn so far.
+        if (tex.Width > MipmapAbove || tex.Height > MipmapAbove)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return true;
     }
 
