@@ -52,6 +52,7 @@ public static partial class MainGameScene
         guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
         ReportWriter.PanelNames.Add("savenotice");
+        ReportWriter.PanelNames.Add("dailyreward");
         var consent = BuildConsentPopup(panels.Transform, settings);
         scene.Keep(consent.GameObject);
 

@@ -69,6 +69,9 @@ public class RewardsAndRemindersTests
         var cal = GameTest.Get<DailyCalendar>()!;
         int coin0 = managerdata.manager.Getcoin();
         cal.Show();
+        g.Frames(1);
+        using (var report = System.Text.Json.JsonDocument.Parse(Tavelko.Host.ReportWriter.Build()))
+            Assert.Contains(report.RootElement.GetProperty("activePanels").EnumerateArray(), e => e.GetString() == "dailyreward");
         Assert.False(g.Press("day2"));                 // not today's
         Assert.True(g.Press("day1"));
         Assert.Equal(coin0 + cal.days[0].amount, managerdata.manager.Getcoin());
