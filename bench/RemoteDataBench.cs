@@ -85,6 +85,7 @@ static class RemoteDataBench
         server.Release();
 
         var ms = new List<double>(Measured);
+        var what = new List<string>();
         var saveMs = new List<double>();
         var store = PlayerPrefs.Store;
         long writesBefore = store.WriteCount;
@@ -114,6 +115,7 @@ static class RemoteDataBench
             double f = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             ms.Add(f);
             if (saving) saveMs.Add(f);
+            if (trace) what.Add($"icons={json?.Allmbannersgame.Count(a => a.mbannersIcon != null)} panel={json?.Updatepanel?.ActiveSelf} saving={saving} scrolled={scrolled} gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
             if (World.StepTicks != null && f > 80)
             {
                 Console.WriteLine($"frame {i}: {f:0.00} ms, logic:");
@@ -137,6 +139,11 @@ static class RemoteDataBench
         }
         store.WaitForSaves(TimeSpan.FromSeconds(30));
         RemotePictures.Decoder = null;
+        if (trace && r != null)
+        {
+            var order = Enumerable.Range(0, ms.Count).OrderByDescending(k => ms[k]).Take(8);
+            foreach (int k in order) Console.WriteLine($"worst frame {k}: {ms[k]:0.00} ms {what[k]}");
+        }
         if (r == null) return;
         r.Window = window != null;
         r.Saves = saves;
