@@ -44,7 +44,7 @@ public sealed class SafeTint : Component
 }
 
 /// The outlines the pickups' badges (and the HUD's icons of the same power-ups) take.
-public enum BadgeShape { Circle, TwoDiscs, TriangleUp, Diamond, Hexagon, Star, Cross, Square, Pill }
+public enum BadgeShape { Circle, TwoDiscs, TriangleUp, Diamond, Arrow, Star, Cross, Square, Pill }
 
 /// The colour-blind-safe colours (Okabe and Ito's set), one to a pickup kind.
 public static class SafePalette
@@ -59,7 +59,7 @@ public static class SafePalette
         BadgeShape.TwoDiscs => Orange,
         BadgeShape.TriangleUp => BluishGreen,
         BadgeShape.Diamond => Vermillion,
-        BadgeShape.Hexagon => SkyBlue,
+        BadgeShape.Arrow => SkyBlue,
         BadgeShape.Star => ReddishPurple,
         BadgeShape.Cross => Blue,
         BadgeShape.Square => Yellow,

@@ -203,7 +203,7 @@ public static class HudContent
         ui.timeriteamhut = Timer(items.Transform, "timeriteamhut", "panelsliderhut", "MAGNET", UiStyle.Danger, BadgeShape.Diamond, 1, out ui.panelsliderhut);
         ui.timeriteamx2 = Timer(items.Transform, "timeriteamx2", "panelsliderx2", "2X COINS", Gold, BadgeShape.TwoDiscs, 2, out ui.panelsliderx2);
         ui.timeriteamgiay = Timer(items.Transform, "timeriteamgiay", "panelslidergiay", "SNEAKERS", UiStyle.Success, BadgeShape.TriangleUp, 3, out ui.panelslidergiay);
-        ui.timeriteambay = Timer(items.Transform, "timeriteambay", "panelsliderbay", "JETPACK", KeyBlue, BadgeShape.Hexagon, 4, out ui.panelsliderbay);
+        ui.timeriteambay = Timer(items.Transform, "timeriteambay", "panelsliderbay", "JETPACK", KeyBlue, BadgeShape.Arrow, 4, out ui.panelsliderbay);
 
         var fly = Ui.Button(items.Transform, "btnitemfly", "HEAD START", UiStyle.Accent, 24f)
             .At(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(210f, 78f));
@@ -390,6 +390,8 @@ public static class HudContent
         var text = signGo.AddComponent<Text3D>();
         text.Text = "WELL RUN!";
         text.Height = 0.16f;
+        text.MaxWidth = 1.06f;
+        text.MaxHeight = 0.25f;
         text.Color = Color.Hex(0xFFD84A);
         var mark = SceneBuild.Node("getnewPosition", stage, new Vector3(0f, 0.97f, 0.9f));
         var sign = signGo.AddComponent<NewHighscore>();
@@ -429,6 +431,8 @@ public static class HudContent
         var text = go.AddComponent<Text3D>();
         text.Text = "High score";
         text.Height = 0.27f;
+        text.MaxWidth = 2.9f;
+        text.MaxHeight = 0.5f;
         text.Color = Color.Hex(0xFFC928);
         ui.ShowHighscor3D = text;
         go.AddComponent<ShowWithMenu>().menu = ui.panelmain;

@@ -32,7 +32,7 @@ public static class PickupContent
         var x2 = Keep(scene, Pickup("makeitemx2coin", "x2coin", Color.Hex(0xFFB020), Doubler, BadgeShape.TwoDiscs), "makeitemx2coin");
         var giay = Keep(scene, Pickup("makeitemnhay", "iteamgiay", Color.Hex(0x38D66B), Sneaker, BadgeShape.TriangleUp), "makeitemnhay");
         var hut = Keep(scene, Pickup("makeitemhutcoin", "namcham", Color.Hex(0xFF4A4A), Magnet, BadgeShape.Diamond), "makeitemhutcoin");
-        var bay = Keep(scene, Pickup("makeitembay", "bay", Color.Hex(0x4AA8FF), Jetpack, BadgeShape.Hexagon), "makeitembay");
+        var bay = Keep(scene, Pickup("makeitembay", "bay", Color.Hex(0x4AA8FF), Jetpack, BadgeShape.Arrow), "makeitembay");
         var baylong = Keep(scene, Pickup("makeitembaylong", "baycao", Color.Hex(0xB05CFF), Rocket, BadgeShape.Star), "makeitembaylong");
         var key = Keep(scene, Pickup("makeitemkey", "key", Color.Hex(0x3FE0E8), Key, BadgeShape.Cross), "makeitemkey");
         var box = Keep(scene, Pickup("makeitembox", "hopqua", Color.Hex(0xFF5CC8), MysteryBox, BadgeShape.Square), "makeitembox");
@@ -218,13 +218,24 @@ public static class PickupContent
             case BadgeShape.Diamond:
                 Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(1.1f, 1.1f, d), c, new Vector3(0f, 0f, 45f));
                 break;
-            case BadgeShape.Hexagon:
-                for (int i = 0; i < 3; i++)
-                    Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(0.78f, 1.35f, d), c, new Vector3(0f, 0f, 60f * i));
-                break;
+            case BadgeShape.Arrow:
+                {
+                    // a broad head on a stem, pointing up
+                    var head = SceneBuild.Node("flat", at, new Vector3(0f, 0.34f, 0f));
+                    head.Transform.LocalScale = new Vector3(1f, 1f, d);
+                    Flat(head, ShapeKind.Cone, Vector3.Zero, new Vector3(1.55f, 0.85f, 1.55f), c);
+                    Flat(at, ShapeKind.Box, new Vector3(0f, -0.36f, 0f), new Vector3(0.6f, 0.9f, d), c);
+                    break;
+                }
             case BadgeShape.Star:
-                Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(1.05f, 1.05f, d), c);
-                Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(1.05f, 1.05f, d), c, new Vector3(0f, 0f, 45f));
+                // two triangles, one up and one down, about the same middle
+                for (int i = 0; i < 2; i++)
+                {
+                    var tri = SceneBuild.Node("flat", at, new Vector3(0f, i == 0 ? 0.22f : -0.22f, 0f));
+                    tri.Transform.LocalScale = new Vector3(1f, 1f, d);
+                    if (i == 1) tri.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+                    Flat(tri, ShapeKind.Cone, Vector3.Zero, new Vector3(1.55f, 1.34f, 1.55f), c);
+                }
                 break;
             case BadgeShape.Cross:
                 Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(1.55f, 0.52f, d), c);

@@ -76,8 +76,9 @@ internal static class UiPictures
         {
             BadgeShape.TriangleUp => new[] { new Vector2(0.5f, 0.08f), new Vector2(0.94f, 0.86f), new Vector2(0.06f, 0.86f) },
             BadgeShape.Diamond => new[] { new Vector2(0.5f, 0.04f), new Vector2(0.96f, 0.5f), new Vector2(0.5f, 0.96f), new Vector2(0.04f, 0.5f) },
-            BadgeShape.Hexagon => Ring(6, 0.46f, 0.46f, 0f),
-            BadgeShape.Star => Ring(16, 0.47f, 0.34f, 0f),
+            BadgeShape.Arrow => new[] { new Vector2(0.5f, 0.05f), new Vector2(0.93f, 0.5f), new Vector2(0.69f, 0.5f), new Vector2(0.69f, 0.95f),
+                new Vector2(0.31f, 0.95f), new Vector2(0.31f, 0.5f), new Vector2(0.07f, 0.5f) },
+            BadgeShape.Star => Ring(12, 0.48f, 0.28f, 0f),
             _ => null,
         };
         Func<Vector2, float> dist = shape switch
