@@ -443,6 +443,7 @@ public static class PickupContent
     {
         var go = SceneBuild.Solid(name, null, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), new Color(1f, 0.97f, 0.75f, 0.6f));
         go.GetComponent<Shape>()!.Unlit = true;
+        go.AddComponent<CalmLook>();
         go.SetActive(false);
         return go;
     }
