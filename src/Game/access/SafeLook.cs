@@ -7,6 +7,8 @@ namespace Tavelko.Access;
 public sealed class SafeLook : Component
 {
     public GameObject? token, halo, safeToken, badge;
+    /// The badge's outline (the HUD's timer of the same power-up shows it too).
+    public BadgeShape shape;
     int shown = -1;
 
     protected override void OnEnable()

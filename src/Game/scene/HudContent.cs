@@ -203,7 +203,8 @@ public static class HudContent
         ui.timeriteamhut = Timer(items.Transform, "timeriteamhut", "panelsliderhut", "MAGNET", UiStyle.Danger, BadgeShape.Diamond, 1, out ui.panelsliderhut);
         ui.timeriteamx2 = Timer(items.Transform, "timeriteamx2", "panelsliderx2", "2X COINS", Gold, BadgeShape.TwoDiscs, 2, out ui.panelsliderx2);
         ui.timeriteamgiay = Timer(items.Transform, "timeriteamgiay", "panelslidergiay", "SNEAKERS", UiStyle.Success, BadgeShape.TriangleUp, 3, out ui.panelslidergiay);
-        ui.timeriteambay = Timer(items.Transform, "timeriteambay", "panelsliderbay", "JETPACK", KeyBlue, BadgeShape.Arrow, 4, out ui.panelsliderbay);
+        // the long flight's timer (the short jetpack has none): the long flight's star
+        ui.timeriteambay = Timer(items.Transform, "timeriteambay", "panelsliderbay", "JETPACK", KeyBlue, BadgeShape.Star, 4, out ui.panelsliderbay);
 
         var fly = Ui.Button(items.Transform, "btnitemfly", "HEAD START", UiStyle.Accent, 24f)
             .At(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(210f, 78f));

@@ -176,6 +176,7 @@ public static class PickupContent
         look.halo = halo;
         look.safeToken = safeFace;
         look.badge = badge;
+        look.shape = shape;
         safeFace.SetActive(false);
         badge.SetActive(false);
 

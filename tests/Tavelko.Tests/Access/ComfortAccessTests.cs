@@ -124,7 +124,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         var kinds = new (string name, GameObject template)[]
         {
             ("coin", mk.makeitemcoin), ("coin doubler", mk.makeitemx2coin), ("sneakers", mk.makeitemnhay), ("magnet", mk.makeitemhutcoin),
-            ("jetpack", mk.makeitembay), ("rocket", mk.makeitembaylong), ("key", mk.makeitemkey), ("mystery box", mk.makeitembox), ("hoverboard", mk.makeitemvan),
+            ("jetpack", mk.makeitembay), ("long flight", mk.makeitembaylong), ("key", mk.makeitemkey), ("mystery box", mk.makeitembox), ("hoverboard", mk.makeitemvan),
         };
         float z = SceneRun.Pos.Z + 14f;
         var placed = kinds.Select((k, i) => SceneRun.Place(k.template, (i - 4) * 3f, z)).ToList();
@@ -144,6 +144,27 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
                 log.WriteLine($"{kinds[i].name} / {kinds[j].name}: {overlap:F2}");
                 Assert.True(overlap < 0.8f, $"{kinds[i].name} and {kinds[j].name} share an outline ({overlap:F2})");
             }
+    }
+
+    /// A magnet run into with the palette on: its timer comes up with the magnet's outline and
+    /// the badge's colour, for icon and bar alike.
+    [Fact]
+    public void WithThePaletteAPowerUpsTimerShowsItsPickupsShapeAndColour()
+    {
+        using var g = SceneRun.Play(seed: 2, p => p.SetInt(ComfortAccess.PaletteKey, 1));
+        SceneRun.ClearTrack();
+        var magnet = SceneRun.Place(Makesupway.makemap.makeitemhutcoin, SceneRun.Pos.X, SceneRun.Pos.Z + 10f);
+        var look = magnet.GetComponent<SafeLook>()!;
+        var fill = magnet.Transform.Find("badge")!.Find("fill")!.GameObject.GetComponentInChildren<Shape>()!.Color;
+        Assert.True(g.Until(() => Manageritem.hutcoin, 120), "the magnet was not taken");
+        g.Frames(2);
+        var panel = Tavelko.UI.UImanager.uimanager.panelsliderhut;
+        Assert.True(panel.ActiveInHierarchy);
+        var icon = panel.Transform.Find("icon")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal("badge" + look.shape, icon.Texture!.Name);
+        Assert.Equal(fill, icon.Color);
+        var bar = Tavelko.UI.UImanager.uimanager.timeriteamhut.FillRect!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(fill, bar.Color);
     }
 
     /// The game's own 3D signs follow the reading aids: larger letters as far as the board holds
