@@ -187,9 +187,12 @@ public static class PickupContent
 
     /// The flat badge behind a token: the kind's shape in its palette colour over a dark rim, a
     /// little behind the token as the runner sees it, and not spinning, so its outline always reads.
+    /// It sits one level down: the track shows a pickup's children as it comes near, and that
+    /// must not bring the badge with them.
     static GameObject Badge(GameObject root, BadgeShape shape)
     {
-        var badge = SceneBuild.Node("badge", root, new Vector3(0f, 0f, 0.55f));
+        var holder = SceneBuild.Node("badgeholder", root, Vector3.Zero);
+        var badge = SceneBuild.Node("badge", holder, new Vector3(0f, 0f, 0.55f));
         var fill = SceneBuild.Node("fill", badge, Vector3.Zero);
         BadgeParts(fill, shape, SafePalette.Of(shape));
         var rim = SceneBuild.Node("rim", badge, new Vector3(0f, 0f, 0.04f));

@@ -18,7 +18,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     static bool BadgeShown(GameObject template)
     {
         var copy = SceneRun.Place(template, 0f, 500f);
-        bool shown = copy.Transform.Find("badge")!.GameObject.ActiveInHierarchy;
+        bool shown = copy.Transform.FindDeep("badge")!.GameObject.ActiveInHierarchy;
         EngineObject.Destroy(copy);
         return shown;
     }
@@ -43,7 +43,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
             Assert.Equal((1, 1), (store.GetInt(ComfortAccess.CalmKey), store.GetInt(ComfortAccess.PaletteKey)));
             // a pickup already out switches at once, and what comes next has the new look
             Assert.True(BadgeShown(Makesupway.makemap.makeitemkey));
-            Assert.True(out1.Transform.Find("badge")!.GameObject.ActiveInHierarchy);
+            Assert.True(out1.Transform.FindDeep("badge")!.GameObject.ActiveInHierarchy);
             Assert.False(out1.Transform.Find("conitem")!.Find("token")!.GameObject.ActiveInHierarchy);
         }
         using (var g = GameTest.Boot(1, p => { p.SetInt(ComfortAccess.CalmKey, store.GetInt(ComfortAccess.CalmKey)); p.SetInt(ComfortAccess.PaletteKey, store.GetInt(ComfortAccess.PaletteKey)); }))
@@ -113,36 +113,48 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.Equal(0f, crash.flash.Color.A);
     }
 
-    /// The pickup kinds as the runner's camera sees them with the palette on: each outline,
-    /// traced from the drawn shapes, differs clearly from every other kind's.
-    [Fact]
-    public void WithThePaletteEveryPickupKindHasItsOwnOutline()
+    /// The pickup kinds as the runner's camera sees them, put on the track the way the track
+    /// builder puts them and shown by the runner's volume as they come near: with the palette each
+    /// outline, traced from the drawn shapes, differs clearly from every other kind's; without it
+    /// no badge is drawn.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithThePaletteEveryPickupKindHasItsOwnOutline(bool palette)
     {
-        using var g = SceneRun.Play(seed: 3, p => p.SetInt(ComfortAccess.PaletteKey, 1));
+        using var g = SceneRun.Play(seed: 3, p => p.SetInt(ComfortAccess.PaletteKey, palette ? 1 : 0));
         SceneRun.ClearTrack();
         var mk = Makesupway.makemap;
-        var kinds = new (string name, GameObject template)[]
+        string[] names = { "coin doubler", "sneakers", "magnet", "jetpack", "long flight", "key", "mystery box", "hoverboard" };
+        var lanes = new[] { Makesupway.createitemposition.lef, Makesupway.createitemposition.betten, Makesupway.createitemposition.righ };
+        float z = SceneRun.Pos.Z + 16f;
+        var placed = new List<GameObject>();
+        for (int i = 0; i < names.Length; i++) placed.Add(mk.PlacePickup(z + (i / 3) * 4f, lanes[i % 3], i)!);
+        var coin = SceneRun.Place(mk.makeitemcoin, 0f, z + 12f);
+        placed.Add(coin);
+        names = names.Append("coin").ToArray();
+        g.Frames(2);
+        var badges = new List<Shape>();
+        foreach (var p in placed)
         {
-            ("coin", mk.makeitemcoin), ("coin doubler", mk.makeitemx2coin), ("sneakers", mk.makeitemnhay), ("magnet", mk.makeitemhutcoin),
-            ("jetpack", mk.makeitembay), ("long flight", mk.makeitembaylong), ("key", mk.makeitemkey), ("mystery box", mk.makeitembox), ("hoverboard", mk.makeitemvan),
-        };
-        float z = SceneRun.Pos.Z + 14f;
-        var placed = kinds.Select((k, i) => SceneRun.Place(k.template, (i - 4) * 3f, z)).ToList();
-        g.Frames(1);
+            Assert.True(p.Transform.GetChild(0).GameObject.ActiveInHierarchy, $"{p.Name} was not shown by the volume");
+            var b = p.Transform.FindDeep("badge");
+            if (b != null) { b.GameObject.GetComponentsInChildren(badges, true); }
+        }
+        if (!palette)
+        {
+            Assert.DoesNotContain(badges, s => s.GameObject.ActiveInHierarchy);
+            return;
+        }
         var cam = Camera.Main!.Transform;
         var masks = placed.Select(p => Silhouette.Trace(p, cam.Position)).ToList();
-        for (int i = 0; i < masks.Count; i++)
-        {
-            Assert.True(masks[i].Count(b => b) > 20, $"{kinds[i].name} is not drawn");
-            // the trigger and the tag are the kind's own, whatever it looks like
-            Assert.Equal(kinds[i].template.Tag, placed[i].Tag);
-        }
+        for (int i = 0; i < masks.Count; i++) Assert.True(masks[i].Count(b => b) > 20, $"{names[i]} is not drawn");
         for (int i = 0; i < masks.Count; i++)
             for (int j = i + 1; j < masks.Count; j++)
             {
                 float overlap = Silhouette.Overlap(masks[i], masks[j]);
-                log.WriteLine($"{kinds[i].name} / {kinds[j].name}: {overlap:F2}");
-                Assert.True(overlap < 0.8f, $"{kinds[i].name} and {kinds[j].name} share an outline ({overlap:F2})");
+                log.WriteLine($"{names[i]} / {names[j]}: {overlap:F2}");
+                Assert.True(overlap < 0.8f, $"{names[i]} and {names[j]} share an outline ({overlap:F2})");
             }
     }
 
@@ -155,7 +167,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         SceneRun.ClearTrack();
         var magnet = SceneRun.Place(Makesupway.makemap.makeitemhutcoin, SceneRun.Pos.X, SceneRun.Pos.Z + 10f);
         var look = magnet.GetComponent<SafeLook>()!;
-        var fill = magnet.Transform.Find("badge")!.Find("fill")!.GameObject.GetComponentInChildren<Shape>()!.Color;
+        var fill = magnet.Transform.FindDeep("fill")!.GameObject.GetComponentInChildren<Shape>()!.Color;
         Assert.True(g.Until(() => Manageritem.hutcoin, 120), "the magnet was not taken");
         g.Frames(2);
         var panel = Tavelko.UI.UImanager.uimanager.panelsliderhut;
