@@ -299,7 +299,8 @@ public static class HudContent
         Ui.Label(card.Transform, "title", "RESULTS", 50f, UiStyle.PrimaryDark, TextAlign.Center, true).At(Top, new Vector2(0f, -24f), new Vector2(500f, 70f));
 
         var scoreRow = Ui.Panel(card.Transform, "scorerow", UiStyle.PanelTint, 16f, false).At(Top, new Vector2(0f, -118f), new Vector2(480f, 96f));
-        Ui.Label(scoreRow.Transform, "caption", "SCORE", 24f, UiStyle.TextMuted, TextAlign.Left, true).At(Left, new Vector2(20f, 0f), new Vector2(160f, 40f));
+        // as wide as the gap before the multiplier, so a larger text size stops short of it
+        Ui.Label(scoreRow.Transform, "caption", "SCORE", 24f, UiStyle.TextMuted, TextAlign.Left, true).At(Left, new Vector2(20f, 0f), new Vector2(106f, 40f));
         ui.yourcoinmuvingnow = Ui.Label(scoreRow.Transform, "yourcoinmuvingnow", "0", 50f, UiStyle.TextDark, TextAlign.Right, true).Fill(160f, 4f, 24f, 4f);
 
         var coinRow = Ui.Panel(card.Transform, "coinrow", UiStyle.PanelTint, 16f, false).At(Top, new Vector2(0f, -228f), new Vector2(480f, 86f));
