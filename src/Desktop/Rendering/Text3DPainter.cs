@@ -79,8 +79,9 @@ internal sealed unsafe class Text3DPainter : IDisposable
         Vector3 pos = tr.Position;
         Quaternion rot = tr.Rotation;
         Vector3 ls = tr.LossyScale;
-        float scale = label.Height / font.BaseSize;
-        float spacing = label.Height * 0.02f;
+        float height = label.Height;
+        float scale = height / font.BaseSize;
+        float spacing = height * 0.02f;
 
         // size of the block, for centring and culling
         int lines = 1;
@@ -92,21 +93,50 @@ internal sealed unsafe class Text3DPainter : IDisposable
             w += Advance(Glyph(ch)) * scale + spacing;
         }
         widest = MathF.Max(widest, w);
-        float lineHeight = label.Height * 1.1f;
-        float blockHeight = label.Height + lineHeight * (lines - 1);
+        float lineHeight = height * 1.1f;
+        float blockHeight = height + lineHeight * (lines - 1);
+        // the reading aid's text size, as far as the sign holds it
+        float shown = label.ShownHeight(widest / height, blockHeight / height);
+        if (shown != height)
+        {
+            float k = shown / height;
+            scale *= k; spacing *= k; widest *= k; lineHeight *= k; blockHeight *= k;
+        }
 
         Vector3 ax = Vector3.Transform(Vector3.UnitX, rot) * ls.X;
         Vector3 ay = Vector3.Transform(Vector3.UnitY, rot) * ls.Y;
         float radius = 0.5f * (widest * ax.Length() + blockHeight * ay.Length());
         if (!scene.Visible(pos, radius, label.GameObject.Layer, out float distance)) return;
 
-        var c = label.Color;
+        var c = label.ShownColor;
+        if (label.ShownRim)
+        {
+            // a dark rim just behind the letters (the viewer looks along the forward axis)
+            SetColour(new Color(0f, 0f, 0f, 1f), distance);
+            Vector3 back = Vector3.Transform(Vector3.UnitZ, rot) * (shown * 0.02f);
+            float o = shown * 0.05f;
+            for (int d = 0; d < 8; d++)
+            {
+                float ang = d * MathF.PI / 4f;
+                var at = pos + back + (ax * MathF.Cos(ang) + ay * MathF.Sin(ang)) * o;
+                Letters(s, at, ax, ay, scale, spacing, lines, lineHeight, blockHeight);
+            }
+        }
+        SetColour(c, distance);
+        Letters(s, pos, ax, ay, scale, spacing, lines, lineHeight, blockHeight);
+    }
+
+    void SetColour(Color c, float distance)
+    {
         var rgb = new Vector3(c.R, c.G, c.B);
         // labels are drawn without the fog shader: fog them whole by their distance
         if (RenderSettings.Fog && scene.FogEnd > scene.FogStart) rgb = scene.Fogged(rgb, distance);
         uint packed = SceneRenderer.Pack(rgb);
         Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(Mathf.Clamp01(c.A) * 255f + 0.5f));
+    }
 
+    void Letters(string s, Vector3 pos, Vector3 ax, Vector3 ay, float scale, float spacing, int lines, float lineHeight, float blockHeight)
+    {
         float texW = font.Texture.Width, texH = font.Texture.Height;
         float pad = font.GlyphPadding;
         float top = blockHeight * 0.5f;

@@ -66,6 +66,29 @@ public sealed class Text3D : Component
     public string Text = "";
     public float Height = 0.5f;
     public Color Color = Color.White;
+    /// The room on its sign the label may grow into with a larger text size (0: it keeps its size).
+    public float MaxWidth, MaxHeight;
+
+    /// The letter height to draw at, for a text as wide as <paramref name="widthPerHeight"/>
+    /// letter heights and a block as tall as <paramref name="blockPerHeight"/>: the reading aid's
+    /// text size as far as the sign holds it, never below the label's own.
+    public float ShownHeight(float widthPerHeight, float blockPerHeight = 1f)
+    {
+        float grow = UiAccess.TextScale;
+        if (grow <= 1f || MaxWidth <= 0f || MaxHeight <= 0f) return Height;
+        float h = Height * grow;
+        if (widthPerHeight > 0f) h = MathF.Min(h, MaxWidth / widthPerHeight);
+        if (blockPerHeight > 0f) h = MathF.Min(h, MaxHeight / blockPerHeight);
+        return MathF.Max(Height, h);
+    }
+
+    float Lightness => 0.299f * Color.R + 0.587f * Color.G + 0.114f * Color.B;
+
+    /// With high contrast: pure white or pure black, whichever is nearer, and opaque.
+    public Color ShownColor => !UiAccess.HighContrast ? Color : Lightness > 0.6f ? new Color(1f, 1f, 1f, 1f) : new Color(0f, 0f, 0f, 1f);
+
+    /// White letters of high contrast get a dark rim.
+    public bool ShownRim => UiAccess.HighContrast && Lightness > 0.6f;
 }
 
 /// Camera data: the renderer draws the scene through the main camera.

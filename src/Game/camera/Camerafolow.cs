@@ -1,3 +1,5 @@
+using Tavelko.Access;
+
 namespace Tavelko.CameraRig;
 
 /// The follow camera: damped look-at, impact shake, drop after flights and the revival effect.
@@ -144,14 +146,15 @@ public sealed class Camerafolow : Component
         if (effectLife > 0f) Destroy(child, effectLife);
     }
 
-    /// Impact shake: six moves of (0.2, 0.2) in the camera's own axes, the sign flipped after each.
+    /// Impact shake: six moves of (0.2, 0.2) in the camera's own axes, the sign flipped after each
+    /// (a small nudge only with calm effects on).
     public IEnumerator Effect()
     {
         Soundmanager.soundmanager?.Playruang();
-        float s = 1f;
+        float s = 1f, step = 0.2f * ComfortAccess.ShakeScale;
         for (int i = 0; i < 6; i++)
         {
-            shake += new Vector3(0.2f * s, 0.2f * s, 0f);
+            shake += new Vector3(step * s, step * s, 0f);
             s = -s;
             yield return shakeStep;
         }

@@ -1,3 +1,5 @@
+using Tavelko.Access;
+
 namespace Tavelko.CameraRig;
 
 /// What a death looks like: the moment it happens the game runs slow for a blink and the
@@ -13,12 +15,16 @@ public sealed class CrashFeedback : Component
     public float flashPeak = 0.7f;
     /// Real seconds the flash takes to fade.
     public float flashTime = 0.4f;
+    /// With calm effects on: a faint veil that comes and goes over a longer while instead.
+    public float calmPeak = 0.12f;
+    public float calmTime = 0.7f;
     /// Part of the game's speed left during the slow-down, and its length in real seconds.
     public float slowScale = 0.35f;
     public float slowTime = 0.25f;
 
     bool wasRunning, wasDead;
-    float flashLeft;
+    float flashLeft, flashLength;
+    bool calmFlash;
     float slowLeft;
     float heldScale, setScale;
 
@@ -46,7 +52,9 @@ public sealed class CrashFeedback : Component
     void Begin()
     {
         Shown++;
-        flashLeft = flashTime;
+        calmFlash = ComfortAccess.CalmEffects;
+        flashLength = calmFlash ? calmTime : flashTime;
+        flashLeft = flashLength;
         float now = Time.TimeScale;
         if (now > 0f && slowLeft <= 0f)
         {
@@ -64,8 +72,10 @@ public sealed class CrashFeedback : Component
             flashLeft = MathF.Max(0f, flashLeft - real);
             if (flash != null)
             {
-                float t = flashTime > 0f ? flashLeft / flashTime : 0f;
-                flash.Color = new Color(flashColor.R, flashColor.G, flashColor.B, flashPeak * t * t);
+                float t = flashLength > 0f ? flashLeft / flashLength : 0f;
+                // calm: up and down again smoothly, never a sudden white
+                float a = calmFlash ? calmPeak * MathF.Sin(t * MathF.PI) : flashPeak * t * t;
+                flash.Color = new Color(flashColor.R, flashColor.G, flashColor.B, a);
             }
         }
         if (slowLeft <= 0f) return;

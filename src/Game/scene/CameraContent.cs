@@ -1,3 +1,5 @@
+using Tavelko.Access;
+
 namespace Tavelko.Scene;
 
 /// The camera rig: a root that carries the camera through the scene (its follow, start sequence
@@ -132,6 +134,8 @@ public static class CameraContent
             var s = SceneBuild.Box("streak", root, at, new Vector3(0.03f, 0.03f, 2.2f + (i % 3) * 0.8f), i % 2 == 0 ? white : blue);
             s.GetComponent<Shape>()!.Unlit = true;
         }
+        var calm = root.AddComponent<CalmLook>();
+        calm.opacity = 0.5f;
         return root;
     }
 
@@ -153,6 +157,7 @@ public static class CameraContent
         var glow = SceneBuild.Solid("glow", ring, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.9f), new Color(1f, 0.95f, 0.6f, 0.35f));
         glow.GetComponent<Shape>()!.Unlit = true;
         ring.AddComponent<BollEffcts>().speed = 2.5f;
+        root.AddComponent<CalmLook>();
         return root;
     }
 }

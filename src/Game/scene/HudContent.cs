@@ -1,3 +1,4 @@
+using Tavelko.Access;
 using Tavelko.Host;
 
 namespace Tavelko.Scene;
@@ -198,11 +199,12 @@ public static class HudContent
         ui.panelshowitem = items;
         items.AddComponent<Animator>();
         scene.Keep(items);
-        ui.timeriteam = Timer(items.Transform, "timeriteam", "panelslidervan", "HOVERBOARD", Purple, 0, out ui.panelslidervan);
-        ui.timeriteamhut = Timer(items.Transform, "timeriteamhut", "panelsliderhut", "MAGNET", UiStyle.Danger, 1, out ui.panelsliderhut);
-        ui.timeriteamx2 = Timer(items.Transform, "timeriteamx2", "panelsliderx2", "2X COINS", Gold, 2, out ui.panelsliderx2);
-        ui.timeriteamgiay = Timer(items.Transform, "timeriteamgiay", "panelslidergiay", "SNEAKERS", UiStyle.Success, 3, out ui.panelslidergiay);
-        ui.timeriteambay = Timer(items.Transform, "timeriteambay", "panelsliderbay", "JETPACK", KeyBlue, 4, out ui.panelsliderbay);
+        ui.timeriteam = Timer(items.Transform, "timeriteam", "panelslidervan", "HOVERBOARD", Purple, BadgeShape.Pill, 0, out ui.panelslidervan);
+        ui.timeriteamhut = Timer(items.Transform, "timeriteamhut", "panelsliderhut", "MAGNET", UiStyle.Danger, BadgeShape.Diamond, 1, out ui.panelsliderhut);
+        ui.timeriteamx2 = Timer(items.Transform, "timeriteamx2", "panelsliderx2", "2X COINS", Gold, BadgeShape.TwoDiscs, 2, out ui.panelsliderx2);
+        ui.timeriteamgiay = Timer(items.Transform, "timeriteamgiay", "panelslidergiay", "SNEAKERS", UiStyle.Success, BadgeShape.TriangleUp, 3, out ui.panelslidergiay);
+        // the long flight's timer (the short jetpack has none): the long flight's star
+        ui.timeriteambay = Timer(items.Transform, "timeriteambay", "panelsliderbay", "JETPACK", KeyBlue, BadgeShape.Star, 4, out ui.panelsliderbay);
 
         var fly = Ui.Button(items.Transform, "btnitemfly", "HEAD START", UiStyle.Accent, 24f)
             .At(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(210f, 78f));
@@ -215,12 +217,21 @@ public static class HudContent
         hud.SetActive(false);
     }
 
-    static Slider Timer(Transform parent, string name, string panelName, string caption, Color color, int row, out GameObject panel)
+    /// A power-up's timer: the shape its pickup carries with the colour-blind palette, its name
+    /// and a bar, icon and bar in its colour (the palette's with that setting on).
+    static Slider Timer(Transform parent, string name, string panelName, string caption, Color color, BadgeShape shape, int row, out GameObject panel)
     {
-        var back = Ui.Panel(parent, panelName, HudBack, 16f, false).At(Left, new Vector2(20f, 90f - row * 58f), new Vector2(300f, 50f));
+        var back = Ui.Panel(parent, panelName, HudBack, 16f, false).At(Left, new Vector2(20f, 90f - row * 58f), new Vector2(336f, 50f));
         panel = back.GameObject;
-        Ui.Label(back.Transform, "caption", caption, 18f, Color.White, TextAlign.Left, true).At(Left, new Vector2(12f, 0f), new Vector2(120f, 30f));
-        var s = Ui.Slider(back.Transform, name, color, false).At(Left, new Vector2(136f, 0f), new Vector2(150f, 20f));
+        var icon = Ui.Image(back.Transform, "icon", color, UiPictures.Badge(shape)).At(Left, new Vector2(8f, 0f), new Vector2(34f, 34f));
+        icon.RaycastTarget = false;
+        Ui.Label(back.Transform, "caption", caption, 18f, Color.White, TextAlign.Left, true).At(Left, new Vector2(48f, 0f), new Vector2(120f, 30f));
+        var s = Ui.Slider(back.Transform, name, color, false).At(Left, new Vector2(172f, 0f), new Vector2(150f, 20f));
+        var tint = back.GameObject.AddComponent<SafeTint>();
+        tint.icon = icon;
+        tint.bar = s;
+        tint.normal = color;
+        tint.safe = SafePalette.Of(shape);
         s.Interactable = false;
         s.MinValue = 0f;
         s.MaxValue = 1f;
@@ -288,7 +299,8 @@ public static class HudContent
         Ui.Label(card.Transform, "title", "RESULTS", 50f, UiStyle.PrimaryDark, TextAlign.Center, true).At(Top, new Vector2(0f, -24f), new Vector2(500f, 70f));
 
         var scoreRow = Ui.Panel(card.Transform, "scorerow", UiStyle.PanelTint, 16f, false).At(Top, new Vector2(0f, -118f), new Vector2(480f, 96f));
-        Ui.Label(scoreRow.Transform, "caption", "SCORE", 24f, UiStyle.TextMuted, TextAlign.Left, true).At(Left, new Vector2(20f, 0f), new Vector2(160f, 40f));
+        // as wide as the gap before the multiplier, so a larger text size stops short of it
+        Ui.Label(scoreRow.Transform, "caption", "SCORE", 24f, UiStyle.TextMuted, TextAlign.Left, true).At(Left, new Vector2(20f, 0f), new Vector2(106f, 40f));
         ui.yourcoinmuvingnow = Ui.Label(scoreRow.Transform, "yourcoinmuvingnow", "0", 50f, UiStyle.TextDark, TextAlign.Right, true).Fill(160f, 4f, 24f, 4f);
 
         var coinRow = Ui.Panel(card.Transform, "coinrow", UiStyle.PanelTint, 16f, false).At(Top, new Vector2(0f, -228f), new Vector2(480f, 86f));
@@ -380,6 +392,8 @@ public static class HudContent
         var text = signGo.AddComponent<Text3D>();
         text.Text = "WELL RUN!";
         text.Height = 0.16f;
+        text.MaxWidth = 1.06f;
+        text.MaxHeight = 0.25f;
         text.Color = Color.Hex(0xFFD84A);
         var mark = SceneBuild.Node("getnewPosition", stage, new Vector3(0f, 0.97f, 0.9f));
         var sign = signGo.AddComponent<NewHighscore>();
@@ -419,6 +433,8 @@ public static class HudContent
         var text = go.AddComponent<Text3D>();
         text.Text = "High score";
         text.Height = 0.27f;
+        text.MaxWidth = 2.9f;
+        text.MaxHeight = 0.5f;
         text.Color = Color.Hex(0xFFC928);
         ui.ShowHighscor3D = text;
         go.AddComponent<ShowWithMenu>().menu = ui.panelmain;

@@ -1,3 +1,4 @@
+using Tavelko.Access;
 using Tavelko.Host;
 
 namespace Tavelko.Scene;
@@ -28,14 +29,14 @@ public static class PickupContent
         scene.Keep(new GameObject("Manageritem")).AddComponent<Manageritem>();
         var coin = Coin();
         scene.Keep(coin, "makeitemcoin");
-        var x2 = Keep(scene, Pickup("makeitemx2coin", "x2coin", Color.Hex(0xFFB020), Doubler), "makeitemx2coin");
-        var giay = Keep(scene, Pickup("makeitemnhay", "iteamgiay", Color.Hex(0x38D66B), Sneaker), "makeitemnhay");
-        var hut = Keep(scene, Pickup("makeitemhutcoin", "namcham", Color.Hex(0xFF4A4A), Magnet), "makeitemhutcoin");
-        var bay = Keep(scene, Pickup("makeitembay", "bay", Color.Hex(0x4AA8FF), Jetpack), "makeitembay");
-        var baylong = Keep(scene, Pickup("makeitembaylong", "baycao", Color.Hex(0xB05CFF), Rocket), "makeitembaylong");
-        var key = Keep(scene, Pickup("makeitemkey", "key", Color.Hex(0x3FE0E8), Key), "makeitemkey");
-        var box = Keep(scene, Pickup("makeitembox", "hopqua", Color.Hex(0xFF5CC8), MysteryBox), "makeitembox");
-        var van = Keep(scene, Pickup("makeitemvan", "van", Color.Hex(0xFFD23A), Board), "makeitemvan");
+        var x2 = Keep(scene, Pickup("makeitemx2coin", "x2coin", Color.Hex(0xFFB020), Doubler, BadgeShape.TwoDiscs), "makeitemx2coin");
+        var giay = Keep(scene, Pickup("makeitemnhay", "iteamgiay", Color.Hex(0x38D66B), Sneaker, BadgeShape.TriangleUp), "makeitemnhay");
+        var hut = Keep(scene, Pickup("makeitemhutcoin", "namcham", Color.Hex(0xFF4A4A), Magnet, BadgeShape.Diamond), "makeitemhutcoin");
+        var bay = Keep(scene, Pickup("makeitembay", "bay", Color.Hex(0x4AA8FF), Jetpack, BadgeShape.Arrow), "makeitembay");
+        var baylong = Keep(scene, Pickup("makeitembaylong", "baycao", Color.Hex(0xB05CFF), Rocket, BadgeShape.Star), "makeitembaylong");
+        var key = Keep(scene, Pickup("makeitemkey", "key", Color.Hex(0x3FE0E8), Key, BadgeShape.Cross), "makeitemkey");
+        var box = Keep(scene, Pickup("makeitembox", "hopqua", Color.Hex(0xFF5CC8), MysteryBox, BadgeShape.Square), "makeitembox");
+        var van = Keep(scene, Pickup("makeitemvan", "van", Color.Hex(0xFFD23A), Board, BadgeShape.Pill), "makeitemvan");
         var coinEffect = scene.Keep(CoinEffect(), "destroicoin");
         var activation = ActivationVolume(scene);
         Intro(scene);
@@ -136,14 +137,17 @@ public static class PickupContent
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = GameSounds.CoinPing;
         root.AddComponent<effectcoin>();
+        root.AddComponent<CalmLook>();
         return root;
     }
 
     // --- pickups ---
 
     /// A pickup: a tagged trigger, a disabled spin component and a "conitem" child that spins about
-    /// its own z axis (turned to stand up), holding a glowing halo and the token itself.
-    static GameObject Pickup(string name, string tag, Color color, Action<GameObject, Color> token)
+    /// its own z axis (turned to stand up), holding a glowing halo and the token itself. The
+    /// colour-blind look waits beside it: the token in white that spins the same way, and before
+    /// it (seen from the runner) a badge of the kind's shape in the palette's colour.
+    static GameObject Pickup(string name, string tag, Color color, Action<GameObject, Color> token, BadgeShape shape)
     {
         var root = GameObject.CreateTemplate(name);
         root.Tag = tag;
@@ -160,9 +164,106 @@ public static class PickupContent
         var halo = Part("halo", face, ShapeKind.Sphere, Vector3.Zero, new Vector3(1.25f, 1.25f, 1.25f), new Color(color.R, color.G, color.B, 0.28f));
         halo.GetComponent<Shape>()!.Unlit = true;
         token(face, color);
+
+        var safeFace = new GameObject("safetoken");
+        safeFace.Transform.SetParent(spin.Transform, false);
+        safeFace.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        safeFace.Transform.LocalScale = new Vector3(0.95f, 0.95f, 0.95f);
+        token(safeFace, Color.White);
+        var badge = Badge(root, shape);
+        var look = root.AddComponent<SafeLook>();
+        look.token = face;
+        look.halo = halo;
+        look.safeToken = safeFace;
+        look.badge = badge;
+        look.shape = shape;
+        safeFace.SetActive(false);
+        badge.SetActive(false);
+
         var spinner = root.AddComponent<Intheitem>();
         spinner.Enabled = false;
         return root;
+    }
+
+    /// The flat badge behind a token: the kind's shape in its palette colour over a dark rim, a
+    /// little behind the token as the runner sees it, and not spinning, so its outline always reads.
+    /// It sits one level down: the track shows a pickup's children as it comes near, and that
+    /// must not bring the badge with them.
+    static GameObject Badge(GameObject root, BadgeShape shape)
+    {
+        var holder = SceneBuild.Node("badgeholder", root, Vector3.Zero);
+        var badge = SceneBuild.Node("badge", holder, new Vector3(0f, 0f, 0.55f));
+        var fill = SceneBuild.Node("fill", badge, Vector3.Zero);
+        BadgeParts(fill, shape, SafePalette.Of(shape));
+        var rim = SceneBuild.Node("rim", badge, new Vector3(0f, 0f, 0.04f));
+        rim.Transform.LocalScale = new Vector3(1.12f, 1.12f, 1f);
+        BadgeParts(rim, shape, SafePalette.Rim);
+        return badge;
+    }
+
+    static void BadgeParts(GameObject at, BadgeShape shape, Color c)
+    {
+        const float d = 0.05f;
+        var face = new Vector3(90f, 0f, 0f);
+        switch (shape)
+        {
+            case BadgeShape.TwoDiscs:
+                Flat(at, ShapeKind.Cylinder, new Vector3(-0.42f, 0f, 0f), new Vector3(1f, d, 1f), c, face);
+                Flat(at, ShapeKind.Cylinder, new Vector3(0.42f, 0f, 0f), new Vector3(1f, d, 1f), c, face);
+                break;
+            case BadgeShape.TriangleUp:
+                {
+                    // a cone pressed flat is a triangle seen from the front
+                    var flat = SceneBuild.Node("flat", at, new Vector3(0f, 0.12f, 0f));
+                    flat.Transform.LocalScale = new Vector3(1f, 1f, d);
+                    Flat(flat, ShapeKind.Cone, Vector3.Zero, new Vector3(1.7f, 1.55f, 1.7f), c);
+                    break;
+                }
+            case BadgeShape.Diamond:
+                Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(1.1f, 1.1f, d), c, new Vector3(0f, 0f, 45f));
+                break;
+            case BadgeShape.Arrow:
+                {
+                    // a broad head on a stem, pointing up
+                    var head = SceneBuild.Node("flat", at, new Vector3(0f, 0.34f, 0f));
+                    head.Transform.LocalScale = new Vector3(1f, 1f, d);
+                    Flat(head, ShapeKind.Cone, Vector3.Zero, new Vector3(1.55f, 0.85f, 1.55f), c);
+                    Flat(at, ShapeKind.Box, new Vector3(0f, -0.36f, 0f), new Vector3(0.6f, 0.9f, d), c);
+                    break;
+                }
+            case BadgeShape.Star:
+                // two triangles, one up and one down, about the same middle
+                for (int i = 0; i < 2; i++)
+                {
+                    var tri = SceneBuild.Node("flat", at, new Vector3(0f, i == 0 ? 0.22f : -0.22f, 0f));
+                    tri.Transform.LocalScale = new Vector3(1f, 1f, d);
+                    if (i == 1) tri.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+                    Flat(tri, ShapeKind.Cone, Vector3.Zero, new Vector3(1.55f, 1.34f, 1.55f), c);
+                }
+                break;
+            case BadgeShape.Cross:
+                Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(1.55f, 0.52f, d), c);
+                Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(0.52f, 1.55f, d), c);
+                break;
+            case BadgeShape.Square:
+                Flat(at, ShapeKind.Box, Vector3.Zero, new Vector3(1.2f, 1.2f, d), c);
+                break;
+            case BadgeShape.Pill:
+                {
+                    var flat = SceneBuild.Node("flat", at, Vector3.Zero);
+                    flat.Transform.LocalScale = new Vector3(1f, 1f, d);
+                    Flat(flat, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.78f, 1.7f, 0.78f), c);
+                    break;
+                }
+            default:
+                Flat(at, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.2f, d, 1.2f), c, face);
+                break;
+        }
+    }
+
+    static void Flat(GameObject at, ShapeKind kind, Vector3 pos, Vector3 size, Color c, Vector3 euler = default)
+    {
+        Part("plate", at, kind, pos, size, c, euler).GetComponent<Shape>()!.Unlit = true;
     }
 
     static void Doubler(GameObject t, Color c)
@@ -248,7 +349,8 @@ public static class PickupContent
         var text = label.AddComponent<Text3D>();
         text.Text = "?";
         text.Height = 0.42f;
-        text.Color = Color.White;
+        // dark on the colour-blind look's white box
+        text.Color = c == Color.White ? SafePalette.Rim : Color.White;
         BackSide(t, label, new Vector3(0f, 0f, 0.34f));
     }
 
@@ -345,6 +447,7 @@ public static class PickupContent
     {
         var go = SceneBuild.Solid(name, null, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), new Color(1f, 0.97f, 0.75f, 0.6f));
         go.GetComponent<Shape>()!.Unlit = true;
+        go.AddComponent<CalmLook>();
         go.SetActive(false);
         return go;
     }
@@ -452,5 +555,6 @@ public static class PickupContent
         }
         var spin = at.AddComponent<quaydoituong>();
         spin.speed = 240f;
+        at.AddComponent<CalmLook>().motion = 0.25f;
     }
 }

@@ -232,6 +232,8 @@ public static class RunnerContent
         var paint = letters.AddComponent<Text3D>();
         paint.Text = "TAV!";
         paint.Height = 0.42f;
+        paint.MaxWidth = 1.5f;
+        paint.MaxHeight = 0.7f;
         paint.Color = Color.Hex(0xF24AA0);
         runner.biinhxit2 = scene.Keep(tag);
     }

@@ -18,12 +18,13 @@ internal static class SettingsBuilder
     static readonly Vector2 Mid = new(0.5f, 0.5f);
     static readonly Vector2 TopLeft = new(0f, 1f);
     static readonly Color Row = Color.Hex(0xE8EEF7);
-    const float RowHeight = 48f;
+    const float RowHeight = 40f;
 
     internal static void Build(SceneBuild scene)
     {
         Languages.ApplyStartup();
         TextAccess.Load();
+        ComfortAccess.Load();
         ReportWriter.Register("language", () => UiText.Language);
         var canvas = scene.UiCanvas().GameObject;
         var holder = SceneBuild.UiObject("pcsettingsholder", canvas);
@@ -41,14 +42,15 @@ internal static class SettingsBuilder
 
         // left: display and sound
         float y = -100f;
-        const float step = 52f;
+        // eleven rows: display, sound, language and the four aids
+        const float step = 42f;
         panel.windowText = ValueRow(window, "windowmode", "Window", y, panel.ToggleWindow); y -= step;
         panel.vsyncText = ValueRow(window, "vsync", "Vertical sync", y, panel.ToggleVSync); y -= step;
         panel.capText = ValueRow(window, "framecap", "Frame cap", y, panel.NextFrameCap); y -= step;
         panel.scaleText = ValueRow(window, "renderscale", "Render scale", y, panel.NextRenderScale); y -= step;
         panel.fpsText = ValueRow(window, "showfps", "Show frame rate", y, panel.ToggleFps); y -= step;
         var volRow = RowBack(window, "mastervolume", new Vector2(30f, y), new Vector2(460f, RowHeight));
-        Text(volRow, "label", "Master volume", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(190f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
+        Text(volRow, "label", "Master volume", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(190f, 36f), 23f, UiStyle.TextDark, true, TextAlign.Left);
         var master = Ui.Slider(volRow.Transform, "masterslider", UiStyle.Primary);
         master.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(220f, 26f));
         master.OnValueChanged.AddListener(panel.MasterChanged);
@@ -57,7 +59,10 @@ internal static class SettingsBuilder
         language.value = ValueRow(window, "language", "Language", y, language.Next); y -= step;
         var access = holder.AddComponent<TextAccessRows>();
         access.scale = ValueRow(window, "textscale", "Text size", y, access.NextScale); y -= step;
-        access.contrast = ValueRow(window, "highcontrast", "High-contrast text", y, access.ToggleContrast);
+        access.contrast = ValueRow(window, "highcontrast", "High-contrast text", y, access.ToggleContrast); y -= step;
+        var comfort = holder.AddComponent<ComfortRows>();
+        comfort.calm = ValueRow(window, "calmeffects", "Reduced shake and flashes", y, comfort.ToggleCalm); y -= step;
+        comfort.palette = ValueRow(window, "safepalette", "Colour-blind palette", y, comfort.TogglePalette);
         panel.master = master;
 
         // right: the keys, three slots an action
@@ -157,8 +162,8 @@ internal static class SettingsBuilder
     static Label ValueRow(GameObject window, string name, string title, float y, Action click)
     {
         var row = RowBack(window, name, new Vector2(30f, y), new Vector2(460f, RowHeight));
-        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(220f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
-        var b = Btn(row, name + "button", "", new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(200f, 40f), UiStyle.Primary, click, 22f);
+        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(272f, 36f), 23f, UiStyle.TextDark, true, TextAlign.Left);
+        var b = Btn(row, name + "button", "", new Vector2(1f, 0.5f), new Vector2(-5f, 0f), new Vector2(160f, 34f), UiStyle.Primary, click, 21f);
         return b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
     }
 

@@ -1,3 +1,5 @@
+using Tavelko.Access;
+
 namespace Tavelko.Scene;
 
 /// Small pictures for the popups, drawn once in code from distance fields so their edges stay
@@ -61,6 +63,49 @@ internal static class UiPictures
         var b = new Vector2(0.42f, 0.74f);
         var c = new Vector2(0.82f, 0.28f);
         return tick = Draw(96, "tick", p => (Color.White, MathF.Min(Segment(p, a, b), Segment(p, b, c)) - 0.08f));
+    }
+
+    static readonly Dictionary<BadgeShape, Texture> badges = new();
+
+    /// A power-up's badge outline, white with a dark rim, to be tinted by the image colour: the
+    /// HUD shows the same shapes the pickups carry with the colour-blind palette.
+    public static Texture Badge(BadgeShape shape)
+    {
+        if (badges.TryGetValue(shape, out var t)) return t;
+        var poly = shape switch
+        {
+            BadgeShape.TriangleUp => new[] { new Vector2(0.5f, 0.08f), new Vector2(0.94f, 0.86f), new Vector2(0.06f, 0.86f) },
+            BadgeShape.Diamond => new[] { new Vector2(0.5f, 0.04f), new Vector2(0.96f, 0.5f), new Vector2(0.5f, 0.96f), new Vector2(0.04f, 0.5f) },
+            BadgeShape.Arrow => new[] { new Vector2(0.5f, 0.05f), new Vector2(0.93f, 0.5f), new Vector2(0.69f, 0.5f), new Vector2(0.69f, 0.95f),
+                new Vector2(0.31f, 0.95f), new Vector2(0.31f, 0.5f), new Vector2(0.07f, 0.5f) },
+            BadgeShape.Star => Ring(12, 0.48f, 0.28f, 0f),
+            _ => null,
+        };
+        Func<Vector2, float> dist = shape switch
+        {
+            BadgeShape.TwoDiscs => p => MathF.Min((p - new Vector2(0.3f, 0.5f)).Length(), (p - new Vector2(0.7f, 0.5f)).Length()) - 0.27f,
+            BadgeShape.Cross => p => MathF.Min(RoundBox(p - new Vector2(0.5f, 0.5f), new Vector2(0.45f, 0.16f), 0.02f), RoundBox(p - new Vector2(0.5f, 0.5f), new Vector2(0.16f, 0.45f), 0.02f)),
+            BadgeShape.Square => p => RoundBox(p - new Vector2(0.5f, 0.5f), new Vector2(0.4f, 0.4f), 0.04f),
+            BadgeShape.Pill => p => RoundBox(p - new Vector2(0.5f, 0.5f), new Vector2(0.24f, 0.46f), 0.24f),
+            BadgeShape.Circle => p => (p - new Vector2(0.5f, 0.5f)).Length() - 0.45f,
+            _ => p => PolygonDistance(p, poly!),
+        };
+        var rim = new Color(0.06f, 0.06f, 0.06f, 1f);
+        t = Draw(64, "badge" + shape, p => { float d = dist(p); return (d > -0.07f ? rim : Color.White, d); });
+        badges[shape] = t;
+        return t;
+    }
+
+    static Vector2[] Ring(int n, float outer, float inner, float turn)
+    {
+        var v = new Vector2[n];
+        for (int k = 0; k < n; k++)
+        {
+            float a = -MathF.PI / 2f + turn + k * MathF.Tau / n;
+            float r = k % 2 == 0 ? outer : inner;
+            v[k] = new Vector2(0.5f + r * MathF.Cos(a), 0.5f + r * MathF.Sin(a));
+        }
+        return v;
     }
 
     /// Fills an n x n picture; the shader gives a colour and a signed distance (negative inside,

@@ -556,8 +556,9 @@ public sealed class GetmyJson : Component
         else { PlayerPrefs.SetInt("notificationmid", m_id); PlayerPrefs.Flush(); }
         int num = PlayerPrefs.GetInt("notificationnum");
         if (num < 0 || num > 2) num = 0;
-        Titlenotifi = reminderTitles[num];
-        Messagenotifi = reminderMessages[num];
+        // in the language in use now: the reminder may show while the game is closed
+        Titlenotifi = UiText.Translate(reminderTitles[num]);
+        Messagenotifi = UiText.Translate(reminderMessages[num]);
         int next = (num + 1) % 3;
         if (m != null) m.savenotification(next);
         else { PlayerPrefs.SetInt("notificationnum", next); PlayerPrefs.Flush(); }
@@ -571,7 +572,7 @@ public sealed class GetmyJson : Component
     {
         LocalNotifications.Send(new PendingNotification
         {
-            id = 1, title = RewardTitle, message = RewardMessage, ticker = "Ticker", largeIcon = "app_icon", r = 248, g = 159, b = 2,
+            id = 1, title = UiText.Translate(RewardTitle), message = UiText.Translate(RewardMessage), ticker = "Ticker", largeIcon = "app_icon", r = 248, g = 159, b = 2,
         }, TimeSpan.FromDays(1));
     }
 

@@ -1,6 +1,6 @@
 namespace Tavelko.Track;
 
-/// Blinks a power pole's lamp: half a second off, half a second on.
+/// Blinks a power pole's lamp: half a second off, half a second on (steady with calm effects).
 public sealed class Cotdien : Component
 {
     public GameObject Child;
@@ -11,6 +11,11 @@ public sealed class Cotdien : Component
 
     protected override void Update()
     {
+        if (Tavelko.Access.ComfortAccess.CalmEffects)
+        {
+            if (Child != null && !Child.ActiveSelf) Child.SetActive(true);
+            return;
+        }
         time += Time.DeltaTime;
         if (time < 0.5f) return;
         if (Child != null) Child.SetActive(onoff);

@@ -74,6 +74,8 @@ public sealed class HintCaption : Component
             plate.Color = c;
             // a pop as the lesson starts, then a gentle pulse
             float k = age < Pop ? 1f + 0.3f * (1f - age / Pop) * (1f - age / Pop) : 1f + 0.05f * MathF.Sin((age - Pop) * MathF.PI * 4f);
+            // calm effects: the caption just stands
+            if (Tavelko.Access.ComfortAccess.CalmEffects) k = 1f;
             var scale = new Vector3(k, k, 1f);
             plate.Transform.LocalScale = scale;
             caption.Transform.LocalScale = scale;

@@ -29,7 +29,9 @@ public sealed class UiBoxEffct : Component
         if (Name == "imgshow")
         {
             timer += Time.DeltaTime;
-            if (timer >= delay && intance != null)
+            // calm effects: a thin trickle of pieces, not a spray
+            float every = Tavelko.Access.ComfortAccess.CalmEffects ? delay * 4f : delay;
+            if (timer >= every && intance != null)
             {
                 EngineObject.Instantiate(intance, Transform.Position, Transform.Rotation, Transform);
                 timer = 0f;
