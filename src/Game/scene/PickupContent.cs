@@ -193,6 +193,8 @@ public static class PickupContent
     {
         var holder = SceneBuild.Node("badgeholder", root, Vector3.Zero);
         var badge = SceneBuild.Node("badge", holder, new Vector3(0f, 0f, 0.55f));
+        // Big enough to read its outline from afar, small enough not to hide the lane behind it.
+        badge.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var fill = SceneBuild.Node("fill", badge, Vector3.Zero);
         BadgeParts(fill, shape, SafePalette.Of(shape));
         var rim = SceneBuild.Node("rim", badge, new Vector3(0f, 0f, 0.04f));
