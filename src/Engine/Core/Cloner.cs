@@ -42,10 +42,9 @@ internal static class Cloner
         for (int i = 0; i < newComponents.Count; i++) newComponents[i].CallOnCloned();
 
         // Live now: the creation steps run after every field is in place, parents before children.
-        using (World.Building())
-        {
-            Activate(copy, map, parent);
-        }
+        World.EnterBuild();
+        try { Activate(copy, map, parent); }
+        finally { World.LeaveBuild(); }
         return copy;
     }
 
@@ -62,10 +61,9 @@ internal static class Cloner
             copy.Transform.Rotation = rotation;
             for (int i = 0; i < newComponents.Count; i++) Remap(newComponents[i], map);
             for (int i = 0; i < newComponents.Count; i++) newComponents[i].CallOnCloned();
-            using (World.Building())
-            {
-                Activate(copy, map, null);
-            }
+            World.EnterBuild();
+            try { Activate(copy, map, null); }
+            finally { World.LeaveBuild(); }
         }
         finally
         {

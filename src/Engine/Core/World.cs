@@ -82,6 +82,10 @@ public static class World
 
     public static bool IsBuilding => building > 0;
 
+    // The same as a Building() scope, for copies made all through a run (no scope object).
+    internal static void EnterBuild() => building++;
+    internal static void LeaveBuild() { if (--building == 0) FlushBuildAwake(); }
+
     static void FlushBuildAwake()
     {
         // Creation steps may add components of their own; those go through at once.
