@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Tavelko.Engine;
 
@@ -41,11 +42,109 @@ internal static class Cloner
         for (int i = 0; i < newComponents.Count; i++) newComponents[i].CallOnCloned();
 
         // Live now: the creation steps run after every field is in place, parents before children.
-        using (World.Building())
-        {
-            Activate(copy, map, parent);
-        }
+        World.EnterBuild();
+        try { Activate(copy, map, parent); }
+        finally { World.LeaveBuild(); }
         return copy;
+    }
+
+    /// Makes a destroyed pooled copy new again: the same steps as Instantiate, into the objects and
+    /// components it already has (their make-up is the template's, see ObjectPool.Keeps).
+    internal static void Reuse(GameObject copy, GameObject template, Vector3 position, Quaternion rotation)
+    {
+        var (map, newComponents) = spare.Count > 0 ? spare.Pop() : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<Component>());
+        try
+        {
+            ResetTree(copy, template, map, newComponents);
+            copy.Name = CloneName(template.Name);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            for (int i = 0; i < newComponents.Count; i++) Remap(newComponents[i], map);
+            for (int i = 0; i < newComponents.Count; i++) newComponents[i].CallOnCloned();
+            World.EnterBuild();
+            try { Activate(copy, map, null); }
+            finally { World.LeaveBuild(); }
+        }
+        finally
+        {
+            map.Clear();
+            newComponents.Clear();
+            spare.Push((map, newComponents));
+        }
+    }
+
+    static void ResetTree(GameObject dst, GameObject src, Dictionary<object, object> map, List<Component> newComponents)
+    {
+        dst.Name = src.Name;
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        dst.activeSelf = src.activeSelf;
+        dst.activeInHierarchy = false;
+        dst.survivesLoad = false;
+        dst.destroyed = false;
+        dst.destroyQueued = false;
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        dst.Transform.destroyed = false;
+        dst.Transform.destroyQueued = false;
+        dst.Transform.CopyLocalFrom(src.Transform);
+        var from = src.components;
+        var to = dst.components;
+        for (int i = 0; i < from.Count; i++)
+        {
+            var c = from[i];
+            if (c is Transform) continue;
+            var cc = to[i];
+            CopierFor(c.GetType())(c, cc);
+            cc.PrepareCopy(dst);
+            map[c] = cc;
+            newComponents.Add(cc);
+        }
+        var kids = src.Transform.children;
+        for (int i = 0; i < kids.Count; i++) ResetTree(dst.Transform.children[i].GameObject, kids[i].GameObject, map, newComponents);
+    }
+
+    // Field-by-field copies of one component into another of its class, built once per class: a
+    // copy made new again takes every value the template has, as a memberwise clone would.
+    static readonly Dictionary<Type, Action<Component, Component>> copiers = new();
+
+    static Action<Component, Component> CopierFor(Type t)
+    {
+        if (copiers.TryGetValue(t, out var f)) return f;
+        f = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? EmitCopier(t) : ReflectionCopier(t);
+        copiers[t] = f;
+        return f;
+    }
+
+    static IEnumerable<FieldInfo> AllFields(Type t)
+    {
+        for (var x = t; x != null && x != typeof(object); x = x.BaseType)
+            foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return fi;
+    }
+
+    static Action<Component, Component> EmitCopier(Type t)
+    {
+        var dm = new DynamicMethod("Copy" + t.Name, null, new[] { typeof(Component), typeof(Component) }, typeof(Cloner).Module, true);
+        var il = dm.GetILGenerator();
+        foreach (var fi in AllFields(t))
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Ldfld, fi);
+            il.Emit(OpCodes.Stfld, fi);
+        }
+        il.Emit(OpCodes.Ret);
+        return (Action<Component, Component>)dm.CreateDelegate(typeof(Action<Component, Component>));
+    }
+
+    // Where code cannot be made at run time: slower, and values are boxed on the way.
+    static Action<Component, Component> ReflectionCopier(Type t)
+    {
+        var fields = AllFields(t).ToArray();
+        return (a, b) => { for (int i = 0; i < fields.Length; i++) fields[i].SetValue(b, fields[i].GetValue(a)); };
     }
 
     // The same few templates are copied all through a run: their copies' names are made once.

@@ -113,14 +113,20 @@ public abstract class Component : EngineObject
     internal Component CloneShallow()
     {
         var c = (Component)MemberwiseClone();
-        c.gameObject = null!;
-        c.awoken = false;
-        c.started = false;
-        c.enabledCalled = false;
-        c.worldIndex = -1;
-        c.destroyed = false;
-        c.destroyQueued = false;
+        c.PrepareCopy(null!);
         return c;
+    }
+
+    /// What a copy starts with that is not the template's: its own object, no steps run yet.
+    internal void PrepareCopy(GameObject owner)
+    {
+        gameObject = owner;
+        awoken = false;
+        started = false;
+        enabledCalled = false;
+        worldIndex = -1;
+        destroyed = false;
+        destroyQueued = false;
     }
 
     /// Lets a component class deep-copy its own private containers when it is instantiated.

@@ -14,6 +14,12 @@ public sealed class GameObject : EngineObject
     internal bool survivesLoad;
     internal bool isTemplate;
     internal bool registered;
+    // The pool that hands this copy out again once it is destroyed (see ObjectPool).
+    internal ObjectPool? pool;
+
+    /// Bumped each time a pool hands the object out again after it was destroyed: a reference
+    /// taken in one life tells by it that the object it sees is in another.
+    public int Generation { get; internal set; }
 
     /// A live scene object, created active at the root.
     public GameObject(string name = "GameObject") : this(name, false) { }

@@ -82,6 +82,10 @@ public static class World
 
     public static bool IsBuilding => building > 0;
 
+    // The same as a Building() scope, for copies made all through a run (no scope object).
+    internal static void EnterBuild() => building++;
+    internal static void LeaveBuild() { if (--building == 0) FlushBuildAwake(); }
+
     static void FlushBuildAwake()
     {
         // Creation steps may add components of their own; those go through at once.
@@ -336,9 +340,24 @@ public static class World
     internal static void DestroyGameObjectNow(GameObject go)
     {
         if (go.destroyed) return;
+        var pool = go.pool;
+        if (pool != null && pool.Keeps(go))
+        {
+            // Destroyed like any other, but its tree stays whole for the pool to hand out again.
+            DestroyTreeNow(go, true);
+            ForgetDelayed(go);
+            pool.Add(go);
+            return;
+        }
+        DestroyTreeNow(go, false);
+    }
+
+    static void DestroyTreeNow(GameObject go, bool keepTree)
+    {
+        if (go.destroyed) return;
         // Children first, then the object itself.
         var kids = go.Transform.children;
-        for (int i = kids.Count - 1; i >= 0; i--) DestroyGameObjectNow(kids[i].GameObject);
+        for (int i = kids.Count - 1; i >= 0; i--) DestroyTreeNow(kids[i].GameObject, keepTree);
         Routines.StopAllOn(go);
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--)
@@ -350,11 +369,25 @@ public static class World
             c.destroyed = true;
             ComponentRegistry.Removed(c);
         }
-        go.Transform.parent?.children.Remove(go.Transform);
-        go.Transform.parent = null;
+        if (!keepTree)
+        {
+            go.Transform.parent?.children.Remove(go.Transform);
+            go.Transform.parent = null;
+        }
         go.activeInHierarchy = false;
         go.destroyed = true;
         listsDirty = true;
+    }
+
+    // A delayed destroy of a pooled copy (or of a part of it) must not reach its next life.
+    static void ForgetDelayed(GameObject root)
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var o = delayedDestroys[i].obj;
+            var g = o as GameObject ?? (o as Component)?.gameObject;
+            if (g != null && ReferenceEquals(g.Transform.Root.GameObject, root)) delayedDestroys.RemoveAt(i);
+        }
     }
 
     static void DestroyComponentNow(Component c)

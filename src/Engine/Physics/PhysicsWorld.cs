@@ -151,6 +151,10 @@ internal static class PhysicsWorld
         c.bodyStamp = bodiesStamp;
     }
 
+    /// Steps finished since the process started (never reset): a destroyed collider is out of every
+    /// contact, and its ends reported, once one more step has finished.
+    internal static int StepsDone;
+
     internal static void Step(float dt)
     {
         if (!(dt > 0f)) return;
@@ -162,6 +166,7 @@ internal static class PhysicsWorld
             FindContacts();
             Report();
             StepEnds();
+            StepsDone++;
             return;
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -174,6 +179,7 @@ internal static class PhysicsWorld
         Add("(physics: find contacts)", t2 - t1);
         Report();
         StepEnds();
+        StepsDone++;
         Add("(physics: report)", System.Diagnostics.Stopwatch.GetTimestamp() - t2);
     }
 

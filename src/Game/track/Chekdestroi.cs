@@ -17,14 +17,11 @@ public sealed class Chekdestroi : Component
         alow = true;
         if (!CompareTag("coin")) return;
         coin = Transform.Find("Coincon")?.GameObject!;
-        StartCoroutine(SpinLater());
+        // Starts spinning within a second, at a moment of its own (see coin).
+        spinAt = Time.time + Rng.Range(0f, 1f);
     }
 
-    IEnumerator SpinLater()
-    {
-        yield return Wait.Seconds(Rng.Range(0f, 1f));
-        rotaychidcoi = true;
-    }
+    double spinAt = double.PositiveInfinity;
 
     protected override void Update()
     {
@@ -49,6 +46,7 @@ public sealed class Chekdestroi : Component
             if (Manageritem.hutcoin && InReach(Transform.Position, runner.Transform.Position))
                 muvingcointoplayer();
         }
+        if (!rotaychidcoi && Time.time >= spinAt) rotaychidcoi = true;
         if (rotaychidcoi && coin != null)
             coin.Transform.Rotate(0f, 150f * Time.DeltaTime, 0f, Space.World);
     }

@@ -48,13 +48,44 @@ public sealed partial class Makesupway
 
     internal static int LayoutStepCount(int map) => map >= 0 && map < layouts.Length ? layouts[map].Length : 0;
 
+    // Coins and pickups are laid by the hundred all through a run: the ones collected or left
+    // behind come back from these as new ones, instead of being built again.
+    readonly Dictionary<GameObject, ObjectPool> pools = new();
+    // Off, every coin and pickup is built anew (tests compare the two). Held in an object so
+    // that putting the statics back for a replay leaves it as it is set.
+    internal sealed class Switch { public bool On = true; }
+    internal static readonly Switch reuse = new();
+
     GameObject? MakeAt(GameObject? template, Vector3 position)
     {
         if (template == null) return null;
-        return EngineObject.Instantiate(template, position, Transform.Rotation);
+        if (!template.IsTemplate || !reuse.On) return EngineObject.Instantiate(template, position, Transform.Rotation);
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new ObjectPool(template);
+        var made = pool.Take(position, Transform.Rotation);
+        // One back from its pool may still be listed from its last life (which its caller may not list).
+        if (made.Generation > 0) (ReferenceEquals(template, makeitemcoin) ? ManagerAllcoin : ManagerAllitem).Remove(made);
+        return made;
+    }
+
+    internal ObjectPool? PoolOf(GameObject? template) => template != null && pools.TryGetValue(template, out var p) ? p : null;
+
+    protected override void OnDestroy()
+    {
+        foreach (var p in pools.Values) p.Close();
+        pools.Clear();
     }
 
     static readonly Predicate<GameObject> isGone = o => !o;
+
+    /// A coin or pickup as it was laid: once destroyed it may come back from its pool as another.
+    readonly struct Laid
+    {
+        public readonly GameObject? Go;
+        readonly int generation;
+        public Laid(GameObject? go) { Go = go; generation = go != null ? go.Generation : 0; }
+        /// Still the one laid, not gone and not handed out again since.
+        public bool Here => Go != null && Go.Generation == generation;
+    }
 
     GameObject? MakeCoin(Vector3 position)
     {
@@ -209,18 +240,18 @@ public sealed partial class Makesupway
         tranformiteflyl = new Vector3(-2.5f, CoinLineY, tranformzst);
         tranformiteflyr = new Vector3(2.5f, CoinLineY, tranformzst);
         var rowWait = Wait.Seconds(0.005f);
-        var coins = new List<GameObject>(57);
-        GameObject? endMiddle = null, endLeft = null, endRight = null;
+        var coins = new List<Laid>(57);
+        Laid endMiddle = default, endLeft = default, endRight = default;
         for (int row = 1; row <= 19; row++)
         {
             yield return rowWait;
             var m = MakeAt(makeitemcoin, tranformiteflybt);
             var l = MakeAt(makeitemcoin, tranformiteflyl);
             var r = MakeAt(makeitemcoin, tranformiteflyr);
-            if (m != null) coins.Add(m);
-            if (l != null) coins.Add(l);
-            if (r != null) coins.Add(r);
-            if (row == 19) { endMiddle = m; endLeft = l; endRight = r; }
+            if (m != null) coins.Add(new Laid(m));
+            if (l != null) coins.Add(new Laid(l));
+            if (r != null) coins.Add(new Laid(r));
+            if (row == 19) { endMiddle = new Laid(m); endLeft = new Laid(l); endRight = new Laid(r); }
             tranformiteflybt.Z += 2f;
             tranformiteflyl.Z += 2f;
             tranformiteflyr.Z += 2f;
@@ -239,18 +270,26 @@ public sealed partial class Makesupway
         MakeAt(left, tranformiteflyl);
         MakeAt(right, tranformiteflyr);
 
-        if (endMiddle != null) endMiddle.Name = "coinend";
-        if (endLeft != null) endLeft.Name = "coinend";
-        if (endRight != null) endRight.Name = "coinend";
-        if (endMiddle != null)
+        if (endMiddle.Here) endMiddle.Go!.Name = "coinend";
+        if (endLeft.Here) endLeft.Go!.Name = "coinend";
+        if (endRight.Here) endRight.Go!.Name = "coinend";
+        if (endMiddle.Here)
         {
             // Reaches from far below the line to above it, across all three lanes.
-            var box = endMiddle.AddComponent<BoxCollider>();
+            var box = endMiddle.Go!.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Center = new Vector3(-0.177f, -120f, 2.467f);
             box.Size = new Vector3(18f, 273f, 4f);
         }
-        ManagerAllcoin.AddRange(coins);
+        AddLaid(coins);
+    }
+
+    // The coins of a flight line still lying where they were laid (a destroyed one may already
+    // be back elsewhere, listed in its new life).
+    void AddLaid(List<Laid> coins)
+    {
+        for (int i = 0; i < coins.Count; i++)
+            if (coins[i].Here) ManagerAllcoin.Add(coins[i].Go!);
     }
 
     /// The long jetpack line: one bending coin trail, longer with each level of the flight.
@@ -266,6 +305,7 @@ public sealed partial class Makesupway
         var rig = new Vector3(2.5f, CoinLineY, tranformzst);
         var cursor = mid;
         var coins = new List<GameObject?>(n);
+        var lives = new List<int>(n);
         var step = Wait.Seconds(0.01f);
         for (int i = 0; i < n; i++)
         {
@@ -279,6 +319,7 @@ public sealed partial class Makesupway
             }
             var c = MakeAt(makeitemcoin, cursor);
             coins.Add(c);
+            lives.Add(c != null ? c.Generation : 0);
             if (changed) BendBefore(coins, fromx, cursor.X);
             cursor.Z += 2f;
             mid.Z += 2f;
@@ -302,6 +343,9 @@ public sealed partial class Makesupway
             yield return step;
         }
 
+        // Only the coins still in the life they were laid in: one taken meanwhile may be back elsewhere.
+        for (int i = 0; i < coins.Count; i++)
+            if (coins[i] is { } laid && laid.Generation != lives[i]) coins[i] = null;
         var last = coins.Count > 0 ? coins[coins.Count - 1] : null;
         if (last != null)
         {

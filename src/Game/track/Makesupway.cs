@@ -520,13 +520,21 @@ public sealed partial class Makesupway : Component
     {
         for (int i = 0; i < hidecoin.Count; i++)
             if (hidecoin[i] != null) hidecoin[i].SetActive(false);
-        var coins = new List<GameObject>(ManagerAllcoin);
-        var items = new List<GameObject>(ManagerAllitem);
+        var coins = Snapshot(ManagerAllcoin);
+        var items = Snapshot(ManagerAllitem);
         yield return null;
-        for (int i = 0; i < coins.Count; i++) Destroy(coins[i]);
-        for (int i = 0; i < items.Count; i++) Destroy(items[i]);
+        // One destroyed meanwhile may already be back from its pool as a new one: that one stays.
+        for (int i = 0; i < coins.Count; i++) if (coins[i].Here) Destroy(coins[i].Go);
+        for (int i = 0; i < items.Count; i++) if (items[i].Here) Destroy(items[i].Go);
         ManagerAllcoin.RemoveAll(o => o == null || o.destroyQueued);
         ManagerAllitem.RemoveAll(o => o == null || o.destroyQueued);
+    }
+
+    static List<Laid> Snapshot(List<GameObject> list)
+    {
+        var s = new List<Laid>(list.Count);
+        for (int i = 0; i < list.Count; i++) s.Add(new Laid(list[i]));
+        return s;
     }
 
     public IEnumerator delay(bool value)

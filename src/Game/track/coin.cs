@@ -6,14 +6,11 @@ public sealed class coin : Component
     public GameObject rotaychidcoimian;
 
     internal bool spinning;
+    // Coins start spinning at random moments within a second, so a line does not turn in step
+    // (a time to wait for, not a routine: hundreds of coins are laid in a run).
+    double spinAt;
 
-    protected override void Start() => StartCoroutine(SpinLater());
-
-    IEnumerator SpinLater()
-    {
-        yield return Wait.Seconds(Rng.Range(0f, 1f));
-        spinning = true;
-    }
+    protected override void Start() => spinAt = Time.time + Rng.Range(0f, 1f);
 
     protected override void Update()
     {
@@ -23,6 +20,7 @@ public sealed class coin : Component
             Destroy(GameObject);
             return;
         }
+        if (!spinning && Time.time >= spinAt) spinning = true;
         if (spinning && rotaychidcoimian != null)
             rotaychidcoimian.Transform.Rotate(0f, 150f * Time.DeltaTime, 0f, Space.World);
     }
