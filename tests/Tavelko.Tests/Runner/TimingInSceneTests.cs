@@ -111,4 +111,51 @@ public class TimingInSceneTests
         // The body itself moves only on physics steps, which some frames lack.
         if (fps > 60) Assert.True(still > 0, "no frame without a physics step: the test shows nothing");
     }
+
+    /// Ten seconds of running cover the same ground at every frame rate the host may run at:
+    /// speed times time, whatever the frame length.
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void Ten_seconds_of_running_cover_the_same_ground_at_every_frame_rate(int fps)
+    {
+        using var g = SceneRun.Play();
+        SceneRun.ClearTrack();
+        UImanager.coinforuplv = int.MaxValue;
+        float dt = 1f / fps;
+        double start = Time.TimeAsDouble;
+        float z0 = Pos.Z, speed = Playermuving.speedmuving;
+        SceneRun.FramesAt(dt, fps * 10);
+        double took = Time.TimeAsDouble - start;
+        Assert.Equal(10.0 * Time.TimeScale, took, 3);
+        Assert.True(Playermuving.isplay, "the run ended");
+        // The 60 fps run is the measure; at any rate the runner is within a frame's step of it.
+        float expected = speed * (float)took;
+        Assert.InRange(Pos.Z - z0, expected - speed * dt - 0.05f, expected + speed * dt + 0.05f);
+    }
+
+    /// A frame that took seconds (the window dragged or hidden, the machine asleep) moves the run
+    /// on by one short step, not by the time that went by.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(5f)]
+    [InlineData(600f)]
+    public void A_long_stall_moves_the_run_on_by_one_short_step(float stall)
+    {
+        using var g = SceneRun.Play();
+        SceneRun.ClearTrack();
+        UImanager.coinforuplv = int.MaxValue;
+        SceneRun.FramesAt(GameTest.Dt, 30);
+        float z0 = Pos.Z, speed = Playermuving.speedmuving;
+        double t0 = Time.TimeAsDouble;
+        SceneRun.FramesAt(stall, 1);
+        Assert.InRange(Time.TimeAsDouble - t0, 0.0, Time.MaxRealDelta * Time.TimeScale + 1e-4);
+        Assert.InRange(Pos.Z - z0, 0f, speed * Time.MaxRealDelta * Time.TimeScale + 0.2f);
+        // and the run goes on at its pace afterwards
+        SceneRun.FramesAt(GameTest.Dt, 60);
+        Assert.True(Playermuving.isplay, "the run ended after the stall");
+    }
 }
