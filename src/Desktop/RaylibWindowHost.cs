@@ -189,7 +189,9 @@ public sealed class RaylibWindowHost : IWindowHost
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) Input.SetScroll(wheel);
 
-        bool nowFocused = Raylib.IsWindowFocused();
+        // A minimised window counts as one the player has left, focus or not (a window manager
+        // may leave it focused): the run pauses rather than going on unseen.
+        bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (nowFocused != focused)
         {
             focused = nowFocused;
