@@ -15,6 +15,7 @@ public class TimingInSceneTests
     [InlineData(60, 0.8f)]
     [InlineData(60, 0.95f)]
     [InlineData(60, 1.15f)]
+    [InlineData(20, 0.95f)]
     [InlineData(30, 0.95f)]
     [InlineData(144, 0.95f)]
     [InlineData(144, 1.1f)]
@@ -40,6 +41,7 @@ public class TimingInSceneTests
     }
 
     [Theory]
+    [InlineData(20)]
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
@@ -69,8 +71,8 @@ public class TimingInSceneTests
         Assert.False(ui.offeropen, "the offer never ran out");
         Assert.InRange(took, 200.0 / 60 - dt - 1e-3, 200.0 / 60 + dt + 1e-3);
         // All 200 steps of 0.005 were taken: the last one runs the offer out and refills the ring in
-        // the same frame, so the lowest fill seen is one step (two at 30 fps) above empty.
-        Assert.InRange(lowest, 0.004f, fps < 60 ? 0.011f : 0.006f);
+        // the same frame, so the lowest fill seen is one step (two at 30 fps, three at 20) above empty.
+        Assert.InRange(lowest, 0.004f, 0.005f * MathF.Ceiling(60f / fps) + 0.001f);
         // Frames at 60 fps or faster show every step, slower ones take two at a time.
         Assert.InRange(changes, Math.Min(fps, 60) * 200 / 60 - 2, 201);
     }
