@@ -53,22 +53,25 @@ public sealed class WindowSizeTests
     }
 
     /// The runner's feet and head, where they are drawn, inside the picture for a stretch of running.
-    static void AssertRunnerFramed(Autoplay a, int frames, string when)
+    static float AssertRunnerFramed(Autoplay a, int frames, string when, float dt = GameTest.Dt)
     {
         int seen = 0;
+        float highest = 0f;
         for (int f = 0; f < frames; f++)
         {
             Input.BeginFrame();
             a.BeforeFrame();
-            World.Step(GameTest.Dt);
+            World.Step(dt);
             if (!Playermuving.isplay || Playermuving.speedmuving <= 10f) continue;
             var at = Lens.Drawn(Playermuving.player.Transform);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;
             var head = Lens.Project(at + new Vector3(0f, 0.9f, 0f)).at;
             Assert.True(Lens.Inside(feet, 0.02f) && Lens.Inside(head, 0.02f), $"{when}, frame {f}: the runner is drawn at feet {feet} head {head}");
+            highest = MathF.Max(highest, at.Y);
             seen++;
         }
         Assert.True(seen > frames / 4, $"{when}: only {seen} frames of running");
+        return highest;
     }
 
     [Theory]
@@ -86,6 +89,20 @@ public sealed class WindowSizeTests
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300), "no head-start button");
         AssertLaidOut(width, height, $"{width} x {height}");
         AssertRunnerFramed(new Autoplay(1), 600, $"{width} x {height}");
+    }
+
+    /// The camera's follow is eased by the frame time: at a slow or a fast frame rate it still
+    /// keeps the runner in the picture over ramps, roofs and jumps.
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void AtEveryFrameRateTheRunnerStaysInThePicture(int fps)
+    {
+        using var g = SceneRun.Play();
+        float highest = AssertRunnerFramed(new Autoplay(3), fps * 40, $"{fps} fps", 1f / fps);
+        Assert.True(highest > 4f, $"{fps} fps: no ramp or roof came by (highest {highest:F1})");
     }
 
     [Fact]
