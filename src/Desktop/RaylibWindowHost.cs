@@ -35,6 +35,8 @@ public sealed class RaylibWindowHost : IWindowHost
     int targetW, targetH;
     (int X, int Y, int W, int H)? windowed;
     bool focused = true;
+    const double AwayAfterSeconds = 1.0;
+    double lastFrameSeconds;
     bool disposed;
     bool softwareGl;
 
@@ -189,7 +191,12 @@ public sealed class RaylibWindowHost : IWindowHost
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) Input.SetScroll(wheel);
 
-        bool nowFocused = Raylib.IsWindowFocused();
+        // A minimised window counts as one the player has left, focus or not (a window manager
+        // may leave it focused). Raylib holds the loop while the window is minimised, so the game
+        // may never see that: a frame that took over a second (the window away, the machine
+        // asleep) counts as a moment away too, and the run comes back paused, not going on.
+        bool away = lastFrameSeconds > AwayAfterSeconds;
+        bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized() && !away;
         if (nowFocused != focused)
         {
             focused = nowFocused;
@@ -226,6 +233,7 @@ public sealed class RaylibWindowHost : IWindowHost
         double end = clock.Elapsed.TotalSeconds;
         float dt = (float)(end - frameStart);
         frameStart = end;
+        lastFrameSeconds = dt;
         return dt;
     }
 

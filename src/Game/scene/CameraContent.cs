@@ -30,6 +30,7 @@ public static partial class MainGameScene
         cam.FieldOfView = 60f;
         cam.FarClip = 100f;
         cam.LayerCullDistances[10] = 15f;
+        cam.LayerCullDistances[TrackContent.DetailLayer] = TrackContent.DetailDistance;
         cam.Background = RenderSettings.SkyColor;
         camGo.Transform.LookAt(CameraContent.IntroStartLook);
         scene.MainCamera = cam;

@@ -33,6 +33,7 @@ static class MissionsContent
         scene.AfterBuild(() =>
         {
             var ui = scene.Get<UImanager>("UImanager") ?? GameObject.FindObjectOfType<UImanager>(true);
+            if (ui?.panelseleckey != null && ui.panellost != null) banner.clearOf = new[] { ui.panelseleckey, ui.panellost };
             // Beside the score of the HUD and of the results.
             if (ui?.runtxt?.Transform.Parent is { } hudScore) Multiplier(hudScore, "hudmultiplier", new Vector2(-86f, 0f), 34f);
             if (ui?.yourcoinmuvingnow?.Transform.Parent is { } results) Multiplier(results, "resultmultiplier", new Vector2(130f, 0f), 30f);

@@ -19,6 +19,7 @@ public static class TrackContent
     static readonly Color Roof = Color.Hex(0xB8BEC6);
     static readonly Color Under = Color.Hex(0x2C2D33);
     static readonly Color Lamp = Color.Hex(0xFFF1A8);
+    static readonly Color Sign = Color.Hex(0xFFB23A), Wheel = Color.Hex(0x3C3F46);
     static readonly Color BarRed = Color.Hex(0xE0362C), BarWhite = Color.Hex(0xF4F1EA), Post = Color.Hex(0x8C9096);
     static readonly Color Hazard = Color.Hex(0xF2B705), HazardDark = Color.Hex(0x2B2B2B);
     static readonly Color Steel = Color.Hex(0x6F7C88), Concrete = Color.Hex(0xB9B3A8), Water = Color.Hex(0x4A9BD0);
@@ -123,8 +124,11 @@ public static class TrackContent
 
     // --- obstacles ---
 
-    /// A train car: a long box with a window band on each side, a roof, a cab front with windscreen and
-    /// lamps, and bogies. Its front face is deadly, its sides stumble the runner, its roof can be run on.
+    /// A train car as the runner meets it: a cab front with a two-pane windscreen, a destination
+    /// board and headlights; a rounded roof with a folded pantograph and a roof unit; doors and
+    /// a row of windows along the sides over a livery stripe; bogies with wheels on the rails and
+    /// a dark gangway at the back, so a row of cars shows its coupling gaps. Its front face is
+    /// deadly, its sides stumble the runner, its roof can be run on.
     static GameObject Train(string name, Color body, Color cab, Color stripe, string sideTag, float originY)
     {
         var root = GameObject.CreateTemplate(name);
@@ -132,36 +136,70 @@ public static class TrackContent
         return root;
     }
 
+    /// Small parts of a car (wheels, pantograph, roof unit, windscreen pillar): drawn only near
+    /// the camera, where they can be seen at all, so a row of far trains costs no more than boxes.
+    public const int DetailLayer = 11;
+    public const float DetailDistance = 32f;
+
     static void TrainCar(GameObject car, Color body, Color cab, Color stripe, string sideTag, float originY)
     {
         float bottom = -originY + EnvironmentContent.RailTop;   // local y of the rails
         float top = bottom + 3.5f;
         float l = TrainLength, w = TrainWidth, hw = w * 0.5f;
-        float bodyBottom = bottom + 0.45f;
-        float bodyH = top - 0.15f - bodyBottom;
+        // The drawn body stops short of the car's length behind: with the next car's front
+        // 0.4 on, the gap between two cars of a row reads from afar.
+        const float back = 0.2f;
+        float bodyBottom = bottom + 0.55f;
+        const float roofRise = 0.42f;
+        float eaves = top - roofRise;
+        float bodyH = eaves - bodyBottom;
         float midY = bodyBottom + bodyH * 0.5f;
+        float bodyEnd = l - back;
 
-        Add(car, new Vector3(w, bodyH, l - 0.3f), body, new Vector3(0, midY, l * 0.5f + 0.15f));
+        // Body and cab front; the stripe wraps the sides and the front (one box through the car).
+        Add(car, new Vector3(w, bodyH, bodyEnd - 0.3f), body, new Vector3(0, midY, (bodyEnd + 0.3f) * 0.5f));
         Add(car, new Vector3(w, bodyH, 0.3f), cab, new Vector3(0, midY, 0.15f));
-        Add(car, new Vector3(w + 0.02f, 0.28f, l + 0.02f), stripe, new Vector3(0, bodyBottom + 0.75f, l * 0.5f));
-        Add(car, new Vector3(w - 0.1f, 0.15f, l - 0.1f), Roof, new Vector3(0, top - 0.075f, l * 0.5f));
-        Add(car, new Vector3(w - 0.4f, 0.35f, l - 0.6f), Under, new Vector3(0, bottom + 0.28f, l * 0.5f));
-        Add(car, new Vector3(w - 0.2f, 0.3f, 1.3f), Under, new Vector3(0, bottom + 0.15f, 1.2f));
-        Add(car, new Vector3(w - 0.2f, 0.3f, 1.3f), Under, new Vector3(0, bottom + 0.15f, l - 1.2f));
-        // Windows, four a side.
-        float winY = bodyBottom + bodyH * 0.62f;
-        for (int i = 0; i < 4; i++)
-        {
-            float z = 1.3f + i * 1.65f;
-            Add(car, new Vector3(0.04f, 0.85f, 1.15f), EnvironmentContent.Glass, new Vector3(-hw - 0.01f, winY, z));
-            Add(car, new Vector3(0.04f, 0.85f, 1.15f), EnvironmentContent.Glass, new Vector3(hw + 0.01f, winY, z));
-        }
-        // The front face: windscreen, lamps, a bumper.
-        Add(car, new Vector3(w - 0.4f, 0.8f, 0.04f), EnvironmentContent.Glass, new Vector3(0, winY, -0.02f));
-        var lamps = Add(car, new Vector3(0.28f, 0.2f, 0.05f), Lamp, new Vector3(-0.5f, bodyBottom + 0.35f, -0.03f));
-        lamps.Unlit = true;
-        Add(car, new Vector3(0.28f, 0.2f, 0.05f), Lamp, new Vector3(0.5f, bodyBottom + 0.35f, -0.03f)).Unlit = true;
-        Add(car, new Vector3(w - 0.2f, 0.18f, 0.12f), Under, new Vector3(0, bodyBottom + 0.05f, -0.04f));
+        Add(car, new Vector3(w + 0.03f, 0.3f, bodyEnd + 0.03f), stripe, new Vector3(0, bodyBottom + 0.55f, bodyEnd * 0.5f - 0.015f));
+        // A rounded roof: a cylinder along the car, flattened, its top where the roof can be run on.
+        // Its ends sit just inside the body's, so no two faces share a plane.
+        var roof = Node("roofline", car, new Vector3(0, eaves, bodyEnd * 0.5f));
+        roof.Transform.LocalScale = new Vector3(1f, roofRise * 2f / (w - 0.04f), 1f);
+        Add(roof, new Vector3(w - 0.04f, bodyEnd - 0.04f, w - 0.04f), body * 1.06f, Vector3.Zero, ShapeKind.Cylinder).Rotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        // Underframe, bogies and the gangway to the next car.
+        Add(car, new Vector3(w - 0.3f, 0.25f, bodyEnd - 0.5f), Under, new Vector3(0, bodyBottom - 0.12f, bodyEnd * 0.5f));
+        Add(car, new Vector3(w - 0.22f, 0.32f, 1.9f), Under, new Vector3(0, bottom + 0.28f, 1.35f));
+        Add(car, new Vector3(w - 0.22f, 0.32f, 1.9f), Under, new Vector3(0, bottom + 0.28f, l - 1.55f));
+        Add(car, new Vector3(w - 0.5f, bodyH - 0.3f, back + 0.1f), Under, new Vector3(0, bodyBottom + (bodyH - 0.3f) * 0.5f, l - back * 0.5f));
+
+        // Windows in a row and two doors a side: each box runs through the car and shows on both sides.
+        float winY = bodyBottom + bodyH * 0.64f;
+        float[] windows = { 0.95f, 3.05f, 4.45f, 6.55f };
+        foreach (float z in windows)
+            Add(car, new Vector3(w + 0.02f, 0.8f, 1.05f), EnvironmentContent.Glass, new Vector3(0, winY, z));
+        foreach (float z in new[] { 1.95f, 5.5f })
+            Add(car, new Vector3(w + 0.015f, bodyH - 0.35f, 0.85f), cab * 0.85f, new Vector3(0, bodyBottom + 0.1f + (bodyH - 0.35f) * 0.5f, z));
+
+        // The front face: windscreen, destination board over it, headlights, a buffer beam with the coupler.
+        float screenY = winY + 0.05f;
+        Add(car, new Vector3(w - 0.3f, 0.95f, 0.04f), EnvironmentContent.Glass, new Vector3(0, screenY, -0.02f));
+        Add(car, new Vector3(0.8f, 0.22f, 0.05f), Sign, new Vector3(0, eaves - 0.18f, -0.03f)).Unlit = true;
+        Add(car, new Vector3(0.3f, 0.2f, 0.05f), Lamp, new Vector3(-0.52f, bodyBottom + 0.3f, -0.03f)).Unlit = true;
+        Add(car, new Vector3(0.3f, 0.2f, 0.05f), Lamp, new Vector3(0.52f, bodyBottom + 0.3f, -0.03f)).Unlit = true;
+        Add(car, new Vector3(w - 0.1f, 0.22f, 0.16f), Under, new Vector3(0, bodyBottom - 0.02f, -0.06f));
+
+        // Near the camera only: the windscreen's middle pillar, wheels, a folded pantograph, a roof unit.
+        var near = Node("details", car, Vector3.Zero);
+        near.Layer = DetailLayer;
+        Add(near, new Vector3(0.1f, 0.95f, 0.05f), cab, new Vector3(0, screenY, -0.035f));
+        foreach (float z in new[] { 0.75f, 1.95f, l - 2.15f, l - 0.95f })
+            Add(near, new Vector3(0.6f, w - 0.12f, 0.6f), Wheel, new Vector3(0, bottom + 0.3f, z), ShapeKind.Cylinder).Rotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        Add(near, new Vector3(0.9f, 0.12f, 0.9f), Steel, new Vector3(0, top + 0.02f, 1.7f));
+        var arm = Add(near, new Vector3(0.08f, 0.08f, 1.3f), HazardDark, new Vector3(0, top + 0.2f, 2.0f));
+        arm.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f);
+        Add(near, new Vector3(1.1f, 0.06f, 0.1f), HazardDark, new Vector3(0, top + 0.38f, 2.6f));
+        Add(near, new Vector3(0.9f, 0.2f, 1.6f), Roof, new Vector3(0, top + 0.02f, l - 2.4f));
 
         // Colliders: the deadly front, the sides, and the roof band on top.
         float solidTop = top - roofBand;

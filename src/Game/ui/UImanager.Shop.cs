@@ -150,8 +150,9 @@ public sealed partial class UImanager
     public void ClicOnFly()
     {
         var data = managerdata.manager;
-        // a tap with no head start left must not spend one
-        if (!delayforgetitemfly || !Playermuving.isplay || data == null || data.GetFly() <= 0) return;
+        // a tap with no head start left must not spend one; nor one during the camera's take-off,
+        // whose end puts the runner back on the rails and would drop it out of the sky
+        if (!delayforgetitemfly || !Playermuving.isplay || !Perencamera.isfolowwenstartnew || data == null || data.GetFly() <= 0) return;
         Perencamera.managerscen?.ShowEffcts(true);
         delayforgetitemfly = false;
         StartCoroutine(ReopenHeadStart());
@@ -180,7 +181,13 @@ public sealed partial class UImanager
         int stock = data.GetFly();
         if (btnitemfly != null)
         {
-            if (stock > 0)
+            if (stock > 0 && Playermuving.isplay && !Perencamera.isfolowwenstartnew)
+            {
+                // Still in the camera's take-off: the button comes once the camera follows.
+                btnitemfly.SetActive(false);
+                StartCoroutine(ShowHeadStartOnceFollowed());
+            }
+            else if (stock > 0)
             {
                 btnitemfly.SetActive(true);
                 var runner = Playermuving.player;
@@ -201,6 +208,12 @@ public sealed partial class UImanager
     {
         var data = managerdata.manager;
         if (data != null && data.GetFly() > 0) panelshowitem?.GetComponent<Animator>()?.SetBool("clic", false);
+    }
+
+    IEnumerator ShowHeadStartOnceFollowed()
+    {
+        for (int i = 0; i < 600 && Playermuving.isplay && !Perencamera.isfolowwenstartnew; i++) yield return null;
+        if (Playermuving.isplay && Perencamera.isfolowwenstartnew) showitembuyflylong();
     }
 
     public IEnumerator timerforshowbtnitem()

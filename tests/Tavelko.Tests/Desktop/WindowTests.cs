@@ -86,7 +86,7 @@ sealed class GameRun : IDisposable
 
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
 
-    static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -107,7 +107,11 @@ sealed class GameRun : IDisposable
 
     /// Starts the game; with a display when <paramref name="withDisplay"/> (a private Xvfb when
     /// the test has none), else with every display variable removed.
-    public Result Start(bool withDisplay, params string[] args)
+    public Result Start(bool withDisplay, params string[] args) => StartThrough(withDisplay, Array.Empty<string>(), args);
+
+    /// Starts the game as <see cref="Start"/> does, through a program that runs it (its command
+    /// line follows <paramref name="through"/>), on the same display.
+    public Result StartThrough(bool withDisplay, string[] through, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");
         Assert.True(File.Exists(game), $"the game is not built next to the tests: {game}");
@@ -120,6 +124,13 @@ sealed class GameRun : IDisposable
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
+            foreach (var a in through) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(dotnet);
+        }
+        else if (through.Length > 0)
+        {
+            psi.FileName = through[0];
+            for (int i = 1; i < through.Length; i++) psi.ArgumentList.Add(through[i]);
             psi.ArgumentList.Add(dotnet);
         }
         else psi.FileName = dotnet;

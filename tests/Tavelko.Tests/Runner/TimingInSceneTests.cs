@@ -15,6 +15,7 @@ public class TimingInSceneTests
     [InlineData(60, 0.8f)]
     [InlineData(60, 0.95f)]
     [InlineData(60, 1.15f)]
+    [InlineData(20, 0.95f)]
     [InlineData(30, 0.95f)]
     [InlineData(144, 0.95f)]
     [InlineData(144, 1.1f)]
@@ -40,6 +41,7 @@ public class TimingInSceneTests
     }
 
     [Theory]
+    [InlineData(20)]
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
@@ -69,8 +71,8 @@ public class TimingInSceneTests
         Assert.False(ui.offeropen, "the offer never ran out");
         Assert.InRange(took, 200.0 / 60 - dt - 1e-3, 200.0 / 60 + dt + 1e-3);
         // All 200 steps of 0.005 were taken: the last one runs the offer out and refills the ring in
-        // the same frame, so the lowest fill seen is one step (two at 30 fps) above empty.
-        Assert.InRange(lowest, 0.004f, fps < 60 ? 0.011f : 0.006f);
+        // the same frame, so the lowest fill seen is one step (two at 30 fps, three at 20) above empty.
+        Assert.InRange(lowest, 0.004f, 0.005f * MathF.Ceiling(60f / fps) + 0.001f);
         // Frames at 60 fps or faster show every step, slower ones take two at a time.
         Assert.InRange(changes, Math.Min(fps, 60) * 200 / 60 - 2, 201);
     }
@@ -110,5 +112,52 @@ public class TimingInSceneTests
         Assert.True(moved >= 3);
         // The body itself moves only on physics steps, which some frames lack.
         if (fps > 60) Assert.True(still > 0, "no frame without a physics step: the test shows nothing");
+    }
+
+    /// Ten seconds of running cover the same ground at every frame rate the host may run at:
+    /// speed times time, whatever the frame length.
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void Ten_seconds_of_running_cover_the_same_ground_at_every_frame_rate(int fps)
+    {
+        using var g = SceneRun.Play();
+        SceneRun.ClearTrack();
+        UImanager.coinforuplv = int.MaxValue;
+        float dt = 1f / fps;
+        double start = Time.TimeAsDouble;
+        float z0 = Pos.Z, speed = Playermuving.speedmuving;
+        SceneRun.FramesAt(dt, fps * 10);
+        double took = Time.TimeAsDouble - start;
+        Assert.Equal(10.0 * Time.TimeScale, took, 3);
+        Assert.True(Playermuving.isplay, "the run ended");
+        // The 60 fps run is the measure; at any rate the runner is within a frame's step of it.
+        float expected = speed * (float)took;
+        Assert.InRange(Pos.Z - z0, expected - speed * dt - 0.05f, expected + speed * dt + 0.05f);
+    }
+
+    /// A frame that took seconds (the window dragged or hidden, the machine asleep) moves the run
+    /// on by one short step, not by the time that went by.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(5f)]
+    [InlineData(600f)]
+    public void A_long_stall_moves_the_run_on_by_one_short_step(float stall)
+    {
+        using var g = SceneRun.Play();
+        SceneRun.ClearTrack();
+        UImanager.coinforuplv = int.MaxValue;
+        SceneRun.FramesAt(GameTest.Dt, 30);
+        float z0 = Pos.Z, speed = Playermuving.speedmuving;
+        double t0 = Time.TimeAsDouble;
+        SceneRun.FramesAt(stall, 1);
+        Assert.InRange(Time.TimeAsDouble - t0, 0.0, Time.MaxRealDelta * Time.TimeScale + 1e-4);
+        Assert.InRange(Pos.Z - z0, 0f, speed * Time.MaxRealDelta * Time.TimeScale + 0.2f);
+        // and the run goes on at its pace afterwards
+        SceneRun.FramesAt(GameTest.Dt, 60);
+        Assert.True(Playermuving.isplay, "the run ended after the stall");
     }
 }

@@ -161,7 +161,13 @@ public sealed class ItemShopTests
         ui.ClicOnFly();
         Assert.Equal(2, data.GetFly());
 
+        // in a run, but still in the camera's take-off: nothing is spent
         Playermuving.isplay = true;
+        Tavelko.CameraRig.Perencamera.isfolowwenstartnew = false;
+        ui.ClicOnFly();
+        Assert.Equal(2, data.GetFly());
+
+        Tavelko.CameraRig.Perencamera.isfolowwenstartnew = true;
         ui.ClicOnFly();
         Assert.Equal(1, data.GetFly());
         Assert.True(Manageritem.usingbayitembuy);
