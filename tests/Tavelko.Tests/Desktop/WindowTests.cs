@@ -105,8 +105,9 @@ sealed class GameRun : IDisposable
 
     public record Result(int ExitCode, string Output);
 
-    /// Starts the game; with a display when <paramref name="withDisplay"/> (a private Xvfb when
-    /// the test has none), else with every display variable removed.
+    /// Starts the game; with a display when <paramref name="withDisplay"/>, else with every display
+    /// variable removed. The display is a private 1280 x 720 Xvfb whenever xvfb-run is there, since
+    /// the tests count on that screen (a desktop's or `xvfb-run -a`'s own screen is another size).
     public Result Start(bool withDisplay, params string[] args) => StartThrough(withDisplay, Array.Empty<string>(), args);
 
     /// Starts the game as <see cref="Start"/> does, through a program that runs it (its command
@@ -118,9 +119,9 @@ sealed class GameRun : IDisposable
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (withDisplay && !HasDisplay)
+        if (withDisplay && XvfbRun != null)
         {
-            psi.FileName = XvfbRun!;
+            psi.FileName = XvfbRun;
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
