@@ -41,6 +41,21 @@ public sealed class RaylibWindowHost : IWindowHost
     /// The scene renderer (its counters are read by benchmarks).
     public SceneRenderer Scene => scene;
 
+    /// Where the last frame's time went, in milliseconds (read by benchmarks): the game's step
+    /// and input before drawing, the scene's calls, the scaled picture's copy, the UI, the
+    /// hand-over to the screen (a software rasterizer does most of its work there), the wait.
+    public double StepMs, SceneMs, BlitMs, UiMs, SwapMs, WaitMs;
+    /// When set, each part waits for the rasterizer before the next is timed (slower, but the
+    /// parts' figures then hold their own drawing).
+    public bool SyncParts;
+
+    void Sync()
+    {
+        if (!SyncParts) return;
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Finish();
+    }
+
     /// The share of the window's width and height the 3D view was last drawn at.
     public float RenderScale { get; private set; } = 1f;
 
@@ -51,12 +66,20 @@ public sealed class RaylibWindowHost : IWindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string? msaa = Environment.GetEnvironmentVariable("TAVELKO_MSAA");
-        Open(options, multisample: msaa != "0");
         // Multisampling is free on a graphics card but doubles the frame time of a software
-        // renderer: there it is switched off (TAVELKO_MSAA=1 keeps it, 0 never asks for it).
+        // renderer, and a multisampled window costs it even with multisampling switched off:
+        // every frame's copy to the screen first averages four samples a pixel (about 12 ms
+        // at 1280 x 720 here). So the window opens without it and, on a graphics card, opens
+        // again with it; raylib's window flags only add up, so this order is the one that works
+        // (TAVELKO_MSAA=1 asks for it anyway, 0 never).
+        Open(options, multisample: msaa == "1");
         softwareGl = GlInfo.IsSoftwareRenderer();
-        if (msaa == null && softwareGl && GlInfo.DisableMultisample())
-            Log.Info("software renderer: multisampling off");
+        if (msaa == null && !softwareGl)
+        {
+            Raylib.CloseWindow();
+            Open(options, multisample: true);
+        }
+        else if (softwareGl) Log.Info("software renderer: multisampling off");
         // Without a window manager (Xvfb) window and screen coordinates agree only at the origin.
         Raylib.SetWindowPosition(0, 0);
         Raylib.SetWindowFocused();
@@ -209,14 +232,18 @@ public sealed class RaylibWindowHost : IWindowHost
 
     public float Present()
     {
+        double begin = clock.Elapsed.TotalSeconds;
+        StepMs = (begin - frameStart) * 1000;
         audio?.Tick();
         Raylib.BeginDrawing();
         DrawFrame();
+        double drawn = clock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
         if (!fullscreen) RememberWindowed();
 
         // the frame's work, then the wait for the cap; the scale follows the work
         double now = clock.Elapsed.TotalSeconds;
+        SwapMs = (now - drawn) * 1000;
         double work = now - frameStart;
         int cap = Display.FrameCap;
         double budget = 1.0 / (cap > 0 ? cap : 60);
@@ -224,6 +251,7 @@ public sealed class RaylibWindowHost : IWindowHost
         else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync);
         if (cap > 0) WaitUntil(frameStart + 1.0 / cap);
         double end = clock.Elapsed.TotalSeconds;
+        WaitMs = (end - now) * 1000;
         float dt = (float)(end - frameStart);
         frameStart = end;
         return dt;
@@ -247,11 +275,15 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float s = WantedScale();
+        double t0 = clock.Elapsed.TotalSeconds;
+        BlitMs = 0;
         int rw = Math.Max(1, (int)MathF.Round(w * s)), rh = Math.Max(1, (int)MathF.Round(h * s));
         if (s >= 0.999f || w <= 0 || h <= 0)
         {
             FreeTarget();
             scene.Draw(w, h);
+            Sync();
+            SceneMs = (clock.Elapsed.TotalSeconds - t0) * 1000;
             RenderScale = 1f;
         }
         else
@@ -269,13 +301,36 @@ public sealed class RaylibWindowHost : IWindowHost
             }
             Raylib.BeginTextureMode(target);
             scene.Draw(rw, rh);
+            Sync();
+            double t1 = clock.Elapsed.TotalSeconds;
+            SceneMs = (t1 - t0) * 1000;
             Raylib.EndTextureMode();
-            // a render target is stored bottom-up: the source rectangle flips it
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            ShowScaled(target, w, h);
+            Sync();
+            double t2 = clock.Elapsed.TotalSeconds;
+            BlitMs = (t2 - t1) * 1000;
             RenderScale = s;
         }
         Display.CurrentScale = RenderScale;
+        double t3 = clock.Elapsed.TotalSeconds;
         UiRenderer.Draw(w, h);
+        Sync();
+        UiMs = (clock.Elapsed.TotalSeconds - t3) * 1000;
+    }
+
+    /// Copies the smaller picture over the whole window (filtered or with the nearest pixel, as
+    /// its texture is set). A framebuffer-to-framebuffer copy costs a software rasterizer the
+    /// same as this quad (measured), so the quad serves both.
+    public static void ShowScaled(RenderTexture2D picture, int w, int h)
+    {
+        int rw = picture.Texture.Width, rh = picture.Texture.Height;
+        // a render target is stored bottom-up: the source rectangle flips it; the copy covers
+        // the window, so it is not blended
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void FreeTarget()
