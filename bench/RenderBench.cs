@@ -104,13 +104,20 @@ static class RenderBench
             var capped = new JitterMeter();
             WaitForRun(session);
             clock.Restart();
+            var late = new List<double>(JitterFrames);
+            var swap = new List<double>(JitterFrames);
             for (int i = 0; i < JitterFrames; i++)
             {
                 session.Frame();
                 capped.Sample(clock.ElapsedTicks);
+                late.Add(window.Pacer.Late * 1000);
+                swap.Add(window.PresentMs);
             }
+            late.Sort(); swap.Sort();
+            r.Note += $"; capped frames late after their slot p50 {late[late.Count / 2]:0.00} p95 {late[late.Count * 95 / 100]:0.00} ms, hand-over after drawing p50 {swap[swap.Count / 2]:0.00} p95 {swap[swap.Count * 95 / 100]:0.00} ms";
             r.Jitter = capped.P95();
             r.JitterFrames = capped.Count;
+            r.Note += $"; capped at {playerCap}: {JitterFrames / clock.Elapsed.TotalSeconds:0.0} frames a second, cadence {playerCap}/{window.Pacer.Divisor} at the end, {window.Pacer.Misses} slots missed in all";
         }
 
         // The held frame is one of a run in full flight, not a menu.

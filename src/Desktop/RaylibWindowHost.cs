@@ -25,6 +25,11 @@ public sealed class RaylibWindowHost : IWindowHost
     readonly RaylibAudio? audio;
     readonly bool[] keyHeld = new bool[(int)Key.Count];
     readonly RenderScaleGovernor governor = new();
+    readonly FramePacer pacer = new();
+    int pacerCap;
+    double lastStep = 1.0 / 60, swapEstimate;
+    readonly double[] swapCosts = new double[60];
+    int swapAt;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly int defaultW, defaultH;
     readonly bool keepPlacement;
@@ -44,7 +49,7 @@ public sealed class RaylibWindowHost : IWindowHost
     /// Where the last frame's time went, in milliseconds (read by benchmarks): the game's step
     /// and input before drawing, the scene's calls, the scaled picture's copy, the UI, the
     /// hand-over to the screen (a software rasterizer does most of its work there), the wait.
-    public double StepMs, SceneMs, BlitMs, UiMs, SwapMs, WaitMs;
+    public double StepMs, SceneMs, BlitMs, UiMs, SwapMs, WaitMs, PresentMs;
     /// When set, each part waits for the rasterizer before the next is timed (slower, but the
     /// parts' figures then hold their own drawing).
     public bool SyncParts;
@@ -55,6 +60,9 @@ public sealed class RaylibWindowHost : IWindowHost
         Rlgl.DrawRenderBatchActive();
         GlInfo.Finish();
     }
+
+    /// The frame cadence kept under a frame cap (read by benchmarks).
+    public FramePacer Pacer => pacer;
 
     /// The share of the window's width and height the 3D view was last drawn at.
     public float RenderScale { get; private set; } = 1f;
@@ -235,36 +243,68 @@ public sealed class RaylibWindowHost : IWindowHost
         double begin = clock.Elapsed.TotalSeconds;
         StepMs = (begin - frameStart) * 1000;
         audio?.Tick();
+        int cap = Display.FrameCap;
+        bool paced = cap > 0 && !vsync;
+        if (!paced) pacer.Stop();
+        else if (!pacer.Started || pacerCap != cap)
+        {
+            pacer.Start(cap, frameStart);
+            pacerCap = cap;
+        }
+
         Raylib.BeginDrawing();
         DrawFrame();
         double drawn = clock.Elapsed.TotalSeconds;
+        // A software rasterizer draws when the frame is handed over: under the cadence the
+        // drawing is finished first, so the wait that follows puts the picture on screen at
+        // its slot and not whenever the rasterizer is done.
+        if (paced && softwareGl)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+        }
+        double ready = clock.Elapsed.TotalSeconds;
+        if (paced) WaitUntil(pacer.Deadline - swapEstimate);
+        double swapStart = clock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
+        double swapped = clock.Elapsed.TotalSeconds;
+        SwapMs = (swapped - drawn) * 1000 - (swapStart - ready) * 1000;
+        // The hand-over's own cost (with the picture drawn before it), for the next wait: the
+        // longest of the last second's, so a slow one (the X server kept waiting) is still on time.
+        double swapCost = swapped - swapStart;
+        PresentMs = swapCost * 1000;
+        swapCosts[swapAt] = swapCost;
+        swapAt = (swapAt + 1) % swapCosts.Length;
+        double longest = 0;
+        for (int i = 0; i < swapCosts.Length; i++) longest = Math.Max(longest, swapCosts[i]);
+        swapEstimate = paced ? Math.Min(longest + 0.0005, 0.5 * pacer.Slot) : 0;
         if (!fullscreen) RememberWindowed();
 
         // the frame's work, then the wait for the cap; the scale follows the work
-        double now = clock.Elapsed.TotalSeconds;
-        SwapMs = (now - drawn) * 1000;
-        double work = now - frameStart;
-        int cap = Display.FrameCap;
+        double work = (ready - frameStart) + swapCost;
         double budget = 1.0 / (cap > 0 ? cap : 60);
         if (Display.RenderScale > 0f) governor.Reset();
         else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync);
-        if (cap > 0) WaitUntil(frameStart + 1.0 / cap);
+        if (paced) WaitUntil(pacer.Deadline);
         double end = clock.Elapsed.TotalSeconds;
-        WaitMs = (end - now) * 1000;
-        float dt = (float)(end - frameStart);
+        WaitMs = (end - swapped + (swapStart - ready)) * 1000;
+        float dt = paced ? (float)pacer.Next(end, work, lastStep) : (float)(end - frameStart);
         frameStart = end;
+        lastStep = dt;
         return dt;
     }
 
+    /// Sleeps to about two milliseconds before the time, then spins: on a busy machine a
+    /// thread that yields or sleeps to the end may get the processor back several
+    /// milliseconds late.
     void WaitUntil(double t)
     {
         for (;;)
         {
             double left = t - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000) + 0);
-            else Thread.Yield();
+            if (left > 0.003) Thread.Sleep((int)((left - 0.002) * 1000));
+            else Thread.SpinWait(50);
         }
     }
 

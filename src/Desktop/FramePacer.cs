@@ -1,0 +1,119 @@
+namespace Tavelko.Desktop;
+
+/// Keeps frames on an even cadence under a frame cap, so the time the game steps with is the
+/// time between two shown frames. A frame is shown at its slot's end (the window waits for it)
+/// and the game steps the next frame by one slot. Stepping by the last frame's measured length
+/// instead moves the runner by the previous frame's time while the screen shows the next
+/// one's: with uneven frames on a busy machine the steps were off by half.
+/// When frames keep missing their slot the cadence falls to every second (third, fourth) slot
+/// of the cap, and climbs back once the frames have plenty of room. Time lost to a missed slot
+/// is made up in small parts over the next frames (a stall longer than two slots at once), so
+/// the game keeps real time.
+public sealed class FramePacer
+{
+    /// The most a step is lengthened or shortened to make up lost time, as a share of a slot:
+    /// below what a player's eye (and the jitter measure) counts as uneven.
+    public const double MakeUp = 0.02;
+    public const int MaxDivisor = 4;
+    /// Misses within the window that lower the cadence.
+    const int MissWindow = 60, MissesToDrop = 3;
+    /// Frames with room to spare before the cadence climbs again, and the room asked for.
+    const int RoomFrames = 240;
+    const double Room = 0.8;
+    /// A frame shown this late after its slot counts as late (seconds).
+    const double Tolerance = 0.001;
+    /// A frame shown this far into the next slot (a share of a slot) restarts the grid.
+    const double Resync = 0.25;
+    /// Work above this share of a slot did not fit it.
+    const double Fits = 0.95;
+
+    int cap;
+    bool started;
+    double deadline, origin, gameTime;
+    readonly bool[] missed = new bool[MissWindow];
+    int missAt, missCount, roomy;
+
+    /// Slots of the cap a frame takes: 1 at the full rate, 2 at half of it.
+    public int Divisor { get; private set; } = 1;
+    /// Frames shown more than a millisecond after their slot since the start.
+    public int Misses { get; private set; }
+
+    /// How long after its slot's end the last frame was shown (seconds; about 0 when on time).
+    public double Late { get; private set; }
+
+    /// The length of a frame at the current cadence, in seconds.
+    public double Slot => Divisor / (double)cap;
+
+    /// When the frame being drawn is to be shown.
+    public double Deadline => deadline;
+
+    public bool Started => started;
+
+    /// Starts (again) at this frame cap: the frame begun at `frameStart` (just after the last
+    /// one was shown) is due one slot later.
+    public void Start(int framesPerSecond, double frameStart)
+    {
+        cap = Math.Max(1, framesPerSecond);
+        Divisor = 1;
+        started = true;
+        origin = frameStart;
+        gameTime = 0;
+        deadline = frameStart + Slot;
+        Array.Clear(missed);
+        missAt = missCount = roomy = 0;
+    }
+
+    public void Stop() => started = false;
+
+    /// The frame was shown at `shown` after `work` seconds of work (everything but the waits),
+    /// having stepped the game by `stepTaken`: the step for the next frame, in seconds.
+    public double Next(double shown, double work, double stepTaken)
+    {
+        gameTime += stepTaken;
+        double slot = Slot;
+        Late = shown - deadline;
+        // Shown a little late (the machine woke the window late) the grid holds and the time
+        // is made up; a slot missed outright starts the grid again from now.
+        bool missedSlot = Late > Resync * slot;
+        if (Late > Tolerance) Misses++;
+        // the cadence follows the work, not the waits: only work that did not fit lowers it
+        Track(work > Fits * slot, work);
+
+        slot = Slot;
+        deadline = missedSlot ? shown + slot : deadline + slot;
+
+        // game time behind real time: made up a little each frame, a stall at once
+        double lag = (shown - origin) - gameTime;
+        double step = slot;
+        if (lag > 2 * slot) step += lag;
+        else step += Math.Clamp(lag, -MakeUp * slot, MakeUp * slot);
+        return step;
+    }
+
+    void Track(bool tooSlow, double work)
+    {
+        if (missed[missAt]) missCount--;
+        missed[missAt] = tooSlow;
+        if (tooSlow) missCount++;
+        missAt = (missAt + 1) % MissWindow;
+
+        if (missCount >= MissesToDrop && Divisor < MaxDivisor)
+        {
+            Divisor++;
+            Array.Clear(missed);
+            missCount = 0;
+            roomy = 0;
+            return;
+        }
+        // one step faster only when the work would fit the faster slot with room to spare
+        if (Divisor > 1 && work < Room * (Divisor - 1) / cap)
+        {
+            if (++roomy >= RoomFrames)
+            {
+                Divisor--;
+                roomy = 0;
+            }
+        }
+        else roomy = 0;
+    }
+}
