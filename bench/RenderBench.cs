@@ -104,6 +104,8 @@ static class RenderBench
             var capped = new JitterMeter();
             WaitForRun(session);
             clock.Restart();
+            string? dumpPath = Environment.GetEnvironmentVariable("BENCH_JITTER_DUMP");
+            using var dump = dumpPath != null ? new StreamWriter(dumpPath) : null;
             var late = new List<double>(JitterFrames);
             var swap = new List<double>(JitterFrames);
             for (int i = 0; i < JitterFrames; i++)
@@ -111,6 +113,7 @@ static class RenderBench
                 session.Frame();
                 capped.Sample(clock.ElapsedTicks);
                 late.Add(window.Pacer.Late * 1000);
+                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.EndLateMs:0.00} {Tavelko.Runner.Playermuving.isplay}");
                 swap.Add(window.PresentMs);
             }
             late.Sort(); swap.Sort();
@@ -212,11 +215,14 @@ static class RenderBench
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         double bil = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        // raylib's own textured quad (its shader, the texture repeated) against the window's copy
+        double plain = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White); Raylib.EndDrawing(); });
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         double pt = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
         double empty = Time(() => { Raylib.BeginDrawing(); Raylib.ClearBackground(RColor.Black); Raylib.EndDrawing(); });
         double emptyAll = Time(() => { Raylib.BeginDrawing(); SceneRenderer.Clear(RColor.Black); Raylib.EndDrawing(); });
         Raylib.UnloadRenderTexture(target);
-        return $"empty frame {empty:0.00} ms (raylib's clear; ours with the stencil {emptyAll:0.00} ms), scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms, filtered {bil:0.00} ms ; CPU time of all threads: scene at 1.0 {cpu[0]}, at 0.6 {cpu[1]}, filtered {cpu[2]}, nearest {cpu[3]}, empty frame {cpu[4]}, ours {cpu[5]} ms";
+        return $"empty frame {empty:0.00} ms (raylib's clear; ours with the stencil {emptyAll:0.00} ms), scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms (raylib's own quad {plain:0.00} ms), filtered {bil:0.00} ms ; CPU time of all threads: scene at 1.0 {cpu[0]}, at 0.6 {cpu[1]}, filtered {cpu[2]}, raylib's quad {cpu[3]}, nearest {cpu[4]}, empty frame {cpu[5]}, ours {cpu[6]} ms";
     }
 }
 
@@ -232,11 +238,14 @@ sealed class JitterMeter
     float lastZ, lastSpeed;
 
     public int Count => errors.Count;
+    /// The last frame's error (NaN when it was left out).
+    public double LastError { get; private set; } = double.NaN;
 
     public void Sample(long ticks)
     {
         var p = Tavelko.Runner.Playermuving.player;
         bool on = p != null && !p.IsDestroyed && Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
+        LastError = double.NaN;
         if (!on) { has = false; return; }
         float z = p!.Transform.Position.Z + (p.rb != null ? p.rb.RenderOffset.Z : 0f);
         float speed = Tavelko.Runner.Playermuving.speedmuving * Time.TimeScale;
@@ -246,7 +255,10 @@ sealed class JitterMeter
             double want = speed * dt, step = z - lastZ;
             // a jump back or far ahead is a new place, not a step
             if (step >= 0 && step < want * 4 + 1)
-                errors.Add(Math.Abs(step - want) / want);
+            {
+                LastError = Math.Abs(step - want) / want;
+                errors.Add(LastError);
+            }
         }
         has = true;
         lastTicks = ticks;

@@ -17,13 +17,12 @@ public sealed class FramePacer
     public const int MaxDivisor = 4;
     /// Misses within the window that lower the cadence.
     const int MissWindow = 60, MissesToDrop = 3;
-    /// Frames with room to spare before the cadence climbs again, and the room asked for.
-    const int RoomFrames = 240;
+    /// Seconds of frames with room to spare before the cadence climbs again (doubled, up to
+    /// the most, after each climb that did not hold for the hold time), and the room asked for.
+    const double RoomTime = 1.5, MaxRoomTime = 24, HoldTime = 5;
     const double Room = 0.8;
-    /// A frame shown this late after its slot counts as late (seconds).
+    /// A frame shown this late after its slot counts as late, and the slots count from it (seconds).
     const double Tolerance = 0.001;
-    /// A frame shown this far into the next slot (a share of a slot) restarts the grid.
-    const double Resync = 0.25;
     /// Work above this share of a slot did not fit it.
     const double Fits = 0.95;
 
@@ -31,7 +30,9 @@ public sealed class FramePacer
     bool started;
     double deadline, origin, gameTime;
     readonly bool[] missed = new bool[MissWindow];
-    int missAt, missCount, roomy;
+    int missAt, missCount;
+    double roomTime, roomNeeded = RoomTime, sinceClimb;
+    bool climbed;
 
     /// Slots of the cap a frame takes: 1 at the full rate, 2 at half of it.
     public int Divisor { get; private set; } = 1;
@@ -60,27 +61,31 @@ public sealed class FramePacer
         gameTime = 0;
         deadline = frameStart + Slot;
         Array.Clear(missed);
-        missAt = missCount = roomy = 0;
+        missAt = missCount = 0;
+        roomTime = sinceClimb = 0;
+        roomNeeded = RoomTime;
+        climbed = false;
     }
 
     public void Stop() => started = false;
 
-    /// The frame was shown at `shown` after `work` seconds of work (everything but the waits),
-    /// having stepped the game by `stepTaken`: the step for the next frame, in seconds.
+    /// The frame was shown at `shown` and needed `work` seconds of its slot (everything but the
+    /// waits), having stepped the game by `stepTaken`: the step for the next frame, in seconds.
     public double Next(double shown, double work, double stepTaken)
     {
         gameTime += stepTaken;
         double slot = Slot;
         Late = shown - deadline;
-        // Shown a little late (the machine woke the window late) the grid holds and the time
-        // is made up; a slot missed outright starts the grid again from now.
-        bool missedSlot = Late > Resync * slot;
-        if (Late > Tolerance) Misses++;
-        // the cadence follows the work, not the waits: only work that did not fit lowers it
+        // Shown late, the next slot counts from now: holding the old grid would shorten the
+        // next frame by as much, two uneven frames instead of one.
+        bool late = Late > Tolerance;
+        if (late) Misses++;
+        // The cadence follows the work, not the waits: a frame shown late because the machine
+        // woke the window late would be as late at any cadence.
         Track(work > Fits * slot, work);
 
         slot = Slot;
-        deadline = missedSlot ? shown + slot : deadline + slot;
+        deadline = late ? shown + slot : deadline + slot;
 
         // game time behind real time: made up a little each frame, a stall at once
         double lag = (shown - origin) - gameTime;
@@ -92,6 +97,8 @@ public sealed class FramePacer
 
     void Track(bool tooSlow, double work)
     {
+        double slot = Slot;
+        sinceClimb += slot;
         if (missed[missAt]) missCount--;
         missed[missAt] = tooSlow;
         if (tooSlow) missCount++;
@@ -99,21 +106,28 @@ public sealed class FramePacer
 
         if (missCount >= MissesToDrop && Divisor < MaxDivisor)
         {
+            // a climb that did not hold waits longer before the next try
+            if (climbed && sinceClimb < HoldTime) roomNeeded = Math.Min(roomNeeded * 2, MaxRoomTime);
+            climbed = false;
             Divisor++;
             Array.Clear(missed);
             missCount = 0;
-            roomy = 0;
+            roomTime = 0;
             return;
         }
+        if (climbed && sinceClimb >= HoldTime) { climbed = false; roomNeeded = RoomTime; }
         // one step faster only when the work would fit the faster slot with room to spare
         if (Divisor > 1 && work < Room * (Divisor - 1) / cap)
         {
-            if (++roomy >= RoomFrames)
+            roomTime += slot;
+            if (roomTime >= roomNeeded)
             {
                 Divisor--;
-                roomy = 0;
+                roomTime = 0;
+                climbed = true;
+                sinceClimb = 0;
             }
         }
-        else roomy = 0;
+        else roomTime = 0;
     }
 }

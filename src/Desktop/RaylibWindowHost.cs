@@ -28,7 +28,7 @@ public sealed class RaylibWindowHost : IWindowHost
     readonly FramePacer pacer = new();
     int pacerCap;
     double lastStep = 1.0 / 60, swapEstimate;
-    readonly double[] swapCosts = new double[60];
+    readonly double[] swapCosts = new double[120];
     int swapAt;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly int defaultW, defaultH;
@@ -50,6 +50,8 @@ public sealed class RaylibWindowHost : IWindowHost
     /// and input before drawing, the scene's calls, the scaled picture's copy, the UI, the
     /// hand-over to the screen (a software rasterizer does most of its work there), the wait.
     public double StepMs, SceneMs, BlitMs, UiMs, SwapMs, WaitMs, PresentMs;
+    /// How late the waits before and after the hand-over returned (milliseconds).
+    public double WakeLateMs, EndLateMs;
     /// When set, each part waits for the rasterizer before the next is timed (slower, but the
     /// parts' figures then hold their own drawing).
     public bool SyncParts;
@@ -264,20 +266,23 @@ public sealed class RaylibWindowHost : IWindowHost
             GlInfo.Finish();
         }
         double ready = clock.Elapsed.TotalSeconds;
-        if (paced) WaitUntil(pacer.Deadline - swapEstimate);
+        double wake = pacer.Deadline - swapEstimate;
+        if (paced) WaitUntil(wake);
         double swapStart = clock.Elapsed.TotalSeconds;
+        WakeLateMs = paced ? Math.Max(0, swapStart - Math.Max(wake, ready)) * 1000 : 0;
         Raylib.EndDrawing();
         double swapped = clock.Elapsed.TotalSeconds;
         SwapMs = (swapped - drawn) * 1000 - (swapStart - ready) * 1000;
-        // The hand-over's own cost (with the picture drawn before it), for the next wait: the
-        // longest of the last second's, so a slow one (the X server kept waiting) is still on time.
+        // The hand-over's own cost (with the picture drawn before it), for the next wait: half
+        // as much again as the longest of the last two seconds', so a slow one (the X server
+        // kept waiting) is still on time.
         double swapCost = swapped - swapStart;
         PresentMs = swapCost * 1000;
         swapCosts[swapAt] = swapCost;
         swapAt = (swapAt + 1) % swapCosts.Length;
         double longest = 0;
         for (int i = 0; i < swapCosts.Length; i++) longest = Math.Max(longest, swapCosts[i]);
-        swapEstimate = paced ? Math.Min(longest + 0.0005, 0.5 * pacer.Slot) : 0;
+        swapEstimate = paced ? Math.Min(longest * 1.5 + 0.001, 0.5 * pacer.Slot) : 0;
         if (!fullscreen) RememberWindowed();
 
         // the frame's work, then the wait for the cap; the scale follows the work
@@ -287,23 +292,26 @@ public sealed class RaylibWindowHost : IWindowHost
         else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync);
         if (paced) WaitUntil(pacer.Deadline);
         double end = clock.Elapsed.TotalSeconds;
+        EndLateMs = paced ? Math.Max(0, end - Math.Max(pacer.Deadline, swapped)) * 1000 : 0;
         WaitMs = (end - swapped + (swapStart - ready)) * 1000;
-        float dt = paced ? (float)pacer.Next(end, work, lastStep) : (float)(end - frameStart);
+        // what the frame needs of its slot: its work and the hand-over's margin
+        double needs = (ready - frameStart) + Math.Max(swapCost, swapEstimate);
+        float dt = paced ? (float)pacer.Next(end, needs, lastStep) : (float)(end - frameStart);
         frameStart = end;
         lastStep = dt;
         return dt;
     }
 
-    /// Sleeps to about two milliseconds before the time, then spins: on a busy machine a
-    /// thread that yields or sleeps to the end may get the processor back several
-    /// milliseconds late.
+    /// Sleeps to about three milliseconds before the time, then spins: on a busy machine a
+    /// sleeping thread may wake milliseconds late, and one that yields may get the processor
+    /// back later still.
     void WaitUntil(double t)
     {
         for (;;)
         {
             double left = t - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            if (left > 0.003) Thread.Sleep((int)((left - 0.002) * 1000));
+            if (left > 0.004) Thread.Sleep((int)((left - 0.003) * 1000));
             else Thread.SpinWait(50);
         }
     }
@@ -336,6 +344,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 // copy of the picture than for the nearest pixel, at times more than the smaller
                 // picture saves: there it takes the nearest pixel.
                 Raylib.SetTextureFilter(target.Texture, softwareGl ? TextureFilter.Point : TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
                 targetW = rw;
                 targetH = rh;
             }
@@ -360,18 +369,54 @@ public sealed class RaylibWindowHost : IWindowHost
 
     /// Copies the smaller picture over the whole window (filtered or with the nearest pixel, as
     /// its texture is set). A framebuffer-to-framebuffer copy costs a software rasterizer the
-    /// same as this quad (measured), so the quad serves both.
+    /// same as this quad (measured), so the quad serves both; its shader only samples (raylib's
+    /// own also tints by a colour and the vertices' colours), and the picture is clamped at its
+    /// edges rather than repeated, which a software sampler works out for every pixel.
     public static void ShowScaled(RenderTexture2D picture, int w, int h)
     {
         int rw = picture.Texture.Width, rh = picture.Texture.Height;
+        if (!copyTried)
+        {
+            copyShader = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+            if (!Raylib.IsShaderValid(copyShader) || copyShader.Id == Rlgl.GetShaderIdDefault())
+                copyShader = default;
+            copyTried = true;
+        }
         // a render target is stored bottom-up: the source rectangle flips it; the copy covers
         // the window, so it is not blended
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (copyShader.Id != 0) Raylib.BeginShaderMode(copyShader);
         Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        if (copyShader.Id != 0) Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    static Shader copyShader;
+    static bool copyTried;
+
+    const string CopyVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+uniform mat4 mvp;
+out vec2 uv;
+void main()
+{
+    uv = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    const string CopyFragment = @"#version 330
+in vec2 uv;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+}
+";
 
     void FreeTarget()
     {
@@ -425,6 +470,9 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         audio?.Dispose();
         FreeTarget();
+        if (copyShader.Id != 0) Raylib.UnloadShader(copyShader);
+        copyShader = default;
+        copyTried = false;
         UiRenderer.Unload();
         scene.Dispose();
         Raylib.CloseWindow();

@@ -79,6 +79,28 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void ClimbsThatDoNotHoldAreTriedLessAndLessOften()
+    {
+        // 12 ms of work at half rate suggests the full rate fits, but at the full rate each frame
+        // costs 20 ms (a busy machine): every climb fails
+        var sim = new Sim(60);
+        int climbs = 0, last = sim.Pacer.Divisor;
+        sim.Run(1, _ => 0.020);
+        while (sim.Now < 60)                                // a minute
+        {
+            sim.Run(1, _ => sim.Pacer.Divisor == 1 ? 0.020 : 0.012);
+            if (sim.Pacer.Divisor < last) climbs++;
+            last = sim.Pacer.Divisor;
+        }
+        // tried after 1.5 s, then 3, 6, 12 and 24 s: five tries in the minute, not forty
+        Assert.InRange(climbs, 3, 6);
+        int uneven = 0;
+        for (int i = 0; i < sim.Frames.Count; i++)
+            if (sim.Error(i) > 0.05) uneven++;
+        Assert.True(uneven < sim.Frames.Count / 20, $"{uneven} of {sim.Frames.Count} frames uneven");
+    }
+
+    [Fact]
     public void AStallIsPaidBackAtOnce()
     {
         var sim = new Sim(60);
