@@ -23,8 +23,8 @@ public sealed class FramePacer
     const double Room = 0.8;
     /// A frame shown this late after its slot counts as late, and the slots count from it (seconds).
     const double Tolerance = 0.001;
-    /// Work above this share of a slot did not fit it.
-    const double Fits = 0.95;
+    /// Work above this share of a slot did not fit it; above this many slots it was a stall.
+    const double Fits = 0.95, Stall = 4;
 
     int cap;
     bool started;
@@ -82,7 +82,9 @@ public sealed class FramePacer
         if (late) Misses++;
         // The cadence follows the work, not the waits: a frame shown late because the machine
         // woke the window late would be as late at any cadence.
-        Track(work > Fits * slot, work);
+        // A single long frame (a picture arriving, a panel built) is a stall, not a cadence the
+        // machine cannot hold: it leaves the cadence alone.
+        Track(work > Fits * slot && work < Stall * slot, work);
 
         slot = Slot;
         deadline = late ? shown + slot : deadline + slot;

@@ -101,6 +101,14 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void LongOneOffFramesLeaveTheCadenceAlone()
+    {
+        var sim = new Sim(60);
+        sim.Run(120, i => i % 20 == 5 ? 0.090 : 0.004);    // a picture or a panel now and then
+        Assert.Equal(1, sim.Pacer.Divisor);
+    }
+
+    [Fact]
     public void AStallIsPaidBackAtOnce()
     {
         var sim = new Sim(60);
