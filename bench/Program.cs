@@ -19,16 +19,17 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 6000, warmup = 7200, seed = 1, busy = BusyLoad.DefaultCount;
-        bool profile = false, render = true, remoteOnly = false;
+        bool profile = false, render = true, remoteOnly = false, renderOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--profile") { profile = true; continue; }
             if (a == "--no-render") { render = false; continue; }
             if (a == "--remote-only") { remoteOnly = true; continue; }
+            if (a == "--render-only") { renderOnly = true; continue; }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             {
-                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --busy N --profile --no-render --remote-only");
+                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --busy N --render-frames N --profile --no-render --render-only --remote-only");
                 return 2;
             }
             i++;
@@ -38,6 +39,7 @@ public static class Program
                 case "--warmup": warmup = v; break;
                 case "--seed": seed = v; break;
                 case "--busy": busy = v; break;
+                case "--render-frames": RenderBench.Frames = Math.Max(60, v); break;
                 default: Console.Error.WriteLine($"bench: unknown option {a}"); return 2;
             }
         }
@@ -53,6 +55,12 @@ public static class Program
             {
                 var only = RemoteDataBench.Run(seed, Path.Combine(prefsDir, "prefs-remote.json"));
                 PrintRemote(only);
+                return 0;
+            }
+            if (renderOnly)
+            {
+                var d = RenderBench.Run(seed, Path.Combine(prefsDir, "prefs-window.json"), busy);
+                PrintRender(d);
                 return 0;
             }
             var logic = MeasureLogic(frames, warmup, seed, Path.Combine(prefsDir, "prefs.json"), profile);
@@ -259,6 +267,22 @@ public static class Program
         Row("shapes drawn per frame (after culling)", d.ShapesDrawn > 0 ? d.ShapesDrawn.ToString(inv) : "n/a", "");
         Row("scene objects / shapes", $"{l.Objects} / {l.Shapes}", "");
         Row("runs played / crashes", $"{l.Runs} / {l.Crashes}", "");
+    }
+
+    /// The window figures alone (--render-only), for quick looks at the frame's cost.
+    static void PrintRender(RenderResult d)
+    {
+        string num(double v, string fmt) => double.IsNaN(v) ? "n/a" : v.ToString(fmt, inv);
+        Console.WriteLine("render_fps=" + num(d.Fps, "0.0"));
+        Console.WriteLine("render_fps_run=" + num(d.FpsRun, "0.0"));
+        Console.WriteLine("render_scale=" + num(d.Scale, "0.000"));
+        Console.WriteLine("render_busy=" + d.Busy.ToString(inv));
+        Console.WriteLine("draw_calls=" + num(d.DrawCalls, "0.0"));
+        Console.WriteLine("render_ratio=" + num(d.Ratio, "0.000"));
+        Console.WriteLine("motion_jitter=" + num(d.Jitter, "0.0000"));
+        Console.WriteLine("motion_jitter_uncapped=" + num(d.JitterUncapped, "0.0000"));
+        if (d.Note.Length > 0) Console.WriteLine("render_note=" + d.Note);
+        if (d.Parts.Length > 0) Console.WriteLine("render_frame_parts=" + d.Parts);
     }
 
     static void PrintRemote(RemoteDataResult r)

@@ -23,7 +23,11 @@ sealed class RenderResult
 /// same shapes (one raylib primitive call each, placed by the same transform) in the same window.
 static class RenderBench
 {
-    const int Warmup = 600, FpsFrames = 900, JitterFrames = 900, RatioBlocks = 6, RatioBlockFrames = 40;
+    const int Warmup = 600, RatioBlocks = 6, RatioBlockFrames = 40;
+    /// Frames timed for the frame rate and again for the jitter (--render-frames).
+    public static int Frames = 900;
+    static int FpsFrames => Frames;
+    static int JitterFrames => Frames;
 
     static bool InRun => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
 
@@ -46,6 +50,7 @@ static class RenderBench
         var options = new HostOptions { Headless = false, Seed = seed, PrefsPath = prefsPath, Autoplay = true, Width = 1280, Height = 720 };
         using var session = HostSession.Start(options, null, window);
         var scene = window.Scene;
+        window.SyncParts = Environment.GetEnvironmentVariable("BENCH_SYNC_PARTS") == "1";
         int playerCap = Display.FrameCap > 0 ? Display.FrameCap : 60;
 
         using (var load = BusyLoad.Start(busy))
@@ -57,10 +62,15 @@ static class RenderBench
             WaitForRun(session);
 
             var uncapped = new JitterMeter();
+            var me = Process.GetCurrentProcess();
+            me.Refresh();
+            var cpu0 = me.TotalProcessorTime;
+            double x0 = XServerCpuMs();
             var clock = Stopwatch.StartNew();
             int playing = 0;
             long runTicks = 0, draws = 0;
             double scaleSum = 0, buildMs = 0, submitMs = 0;
+            double stepMs = 0, sceneMs = 0, blitMs = 0, uiMs = 0, swapMs = 0;
             for (int i = 0; i < FpsFrames; i++)
             {
                 bool inRun = Tavelko.Runner.Playermuving.isplay;
@@ -70,6 +80,7 @@ static class RenderBench
                 scaleSum += window.RenderScale;
                 buildMs += scene.BuildMs;
                 submitMs += scene.SubmitMs;
+                stepMs += window.StepMs; sceneMs += window.SceneMs; blitMs += window.BlitMs; uiMs += window.UiMs; swapMs += window.SwapMs;
                 draws += scene.DrawCalls + (window.RenderScale < 1f ? 1 : 0);
                 uncapped.Sample(t1);
                 if (!inRun) continue;
@@ -77,12 +88,15 @@ static class RenderBench
                 runTicks += t1 - t0;
             }
             r.Fps = FpsFrames / clock.Elapsed.TotalSeconds;
+            me.Refresh();
+            double cpuMs = (me.TotalProcessorTime - cpu0).TotalMilliseconds / FpsFrames;
+            double xMs = (XServerCpuMs() - x0) / FpsFrames;
             // The frames of a run alone: menus and panels draw less and would flatter the mean.
             if (playing > 0) r.FpsRun = playing / ((double)runTicks / Stopwatch.Frequency);
             r.Scale = scaleSum / FpsFrames;
             r.DrawCalls = (double)draws / FpsFrames;
             r.JitterUncapped = uncapped.P95();
-            r.Note = $"{playing * 100 / FpsFrames}% of the timed frames in a run; {1000.0 / r.Fps:0.0} ms a frame, of it {buildMs / FpsFrames:0.00} ms placing and shading vertices and {submitMs / FpsFrames:0.00} ms handing them over";
+            r.Note = $"{playing * 100 / FpsFrames}% of the timed frames in a run; {1000.0 / r.Fps:0.0} ms a frame, of it {buildMs / FpsFrames:0.00} ms placing and shading vertices and {submitMs / FpsFrames:0.00} ms handing them over; CPU time a frame {cpuMs:0.00} ms ours (all threads), {xMs:0.00} ms the X server's; by part: step {stepMs / FpsFrames:0.00}, scene calls {sceneMs / FpsFrames:0.00}, scaled copy {blitMs / FpsFrames:0.00}, UI {uiMs / FpsFrames:0.00}, swap {swapMs / FpsFrames:0.00} ms";
 
             // The runner's motion as a player sees it: at the player's frame cap.
             Display.Set(false, false, playerCap, 0f, Display.MasterVolume);
@@ -90,13 +104,23 @@ static class RenderBench
             var capped = new JitterMeter();
             WaitForRun(session);
             clock.Restart();
+            string? dumpPath = Environment.GetEnvironmentVariable("BENCH_JITTER_DUMP");
+            using var dump = dumpPath != null ? new StreamWriter(dumpPath) : null;
+            var late = new List<double>(JitterFrames);
+            var swap = new List<double>(JitterFrames);
             for (int i = 0; i < JitterFrames; i++)
             {
                 session.Frame();
                 capped.Sample(clock.ElapsedTicks);
+                late.Add(window.Pacer.Late * 1000);
+                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.EndLateMs:0.00} {Tavelko.Runner.Playermuving.isplay}");
+                swap.Add(window.PresentMs);
             }
+            late.Sort(); swap.Sort();
+            r.Note += $"; capped frames late after their slot p50 {late[late.Count / 2]:0.00} p95 {late[late.Count * 95 / 100]:0.00} ms, hand-over after drawing p50 {swap[swap.Count / 2]:0.00} p95 {swap[swap.Count * 95 / 100]:0.00} ms";
             r.Jitter = capped.P95();
             r.JitterFrames = capped.Count;
+            r.Note += $"; capped at {playerCap}: {JitterFrames / clock.Elapsed.TotalSeconds:0.0} frames a second, cadence {playerCap}/{window.Pacer.Divisor} at the end, {window.Pacer.Misses} slots missed in all";
         }
 
         // The held frame is one of a run in full flight, not a menu.
@@ -140,6 +164,29 @@ static class RenderBench
         return r;
     }
 
+    /// The CPU time the X server of our display has used so far (Xvfb's process, found by the
+    /// display number in its command line), in milliseconds; NaN when it is not found.
+    static double XServerCpuMs()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return double.NaN;
+        try
+        {
+            foreach (var dir in Directory.GetDirectories("/proc"))
+            {
+                string cmd;
+                try { cmd = File.ReadAllText(Path.Combine(dir, "cmdline")).Replace('\0', ' '); } catch { continue; }
+                if (!cmd.StartsWith("Xvfb ", StringComparison.Ordinal) || !cmd.Contains(display + " ", StringComparison.Ordinal)) continue;
+                var f = File.ReadAllText(Path.Combine(dir, "stat"));
+                var parts = f[(f.LastIndexOf(')') + 2)..].Split(' ');
+                // utime and stime, the 14th and 15th fields, in clock ticks of 1/100 s
+                return (long.Parse(parts[11]) + long.Parse(parts[12])) * 10.0;
+            }
+        }
+        catch { }
+        return double.NaN;
+    }
+
     /// What a frame of the held scene costs, whole (CPU and rasterizer): an empty frame (clear
     /// and present), the scene at full size, and at 0.6 into a render target with its copy to
     /// the window, nearest pixel and filtered.
@@ -147,24 +194,35 @@ static class RenderBench
     {
         int rw = (int)(w * 0.6f), rh = (int)(h * 0.6f);
         var target = Raylib.LoadRenderTexture(rw, rh);
+        var me = Process.GetCurrentProcess();
+        var cpu = new List<string>();
         double Time(Action a)
         {
             for (int i = 0; i < 10; i++) a();
+            me.Refresh();
+            var c0 = me.TotalProcessorTime;
             var t = Stopwatch.StartNew();
             for (int i = 0; i < 60; i++) a();
-            return t.Elapsed.TotalMilliseconds / 60;
+            double ms = t.Elapsed.TotalMilliseconds / 60;
+            me.Refresh();
+            cpu.Add(((me.TotalProcessorTime - c0).TotalMilliseconds / 60).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            return ms;
         }
         void Scene() { Raylib.BeginTextureMode(target); scene.Draw(rw, rh); Raylib.EndTextureMode(); }
-        void Blit() => Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+        void Blit() => RaylibWindowHost.ShowScaled(target, w, h);
         double full = Time(() => { Raylib.BeginDrawing(); scene.Draw(w, h); Raylib.EndDrawing(); });
         double sceneOnly = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.EndDrawing(); });
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         double bil = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        // raylib's own textured quad (its shader, the texture repeated) against the window's copy
+        double plain = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White); Raylib.EndDrawing(); });
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         double pt = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
         double empty = Time(() => { Raylib.BeginDrawing(); Raylib.ClearBackground(RColor.Black); Raylib.EndDrawing(); });
+        double emptyAll = Time(() => { Raylib.BeginDrawing(); SceneRenderer.Clear(RColor.Black); Raylib.EndDrawing(); });
         Raylib.UnloadRenderTexture(target);
-        return $"empty frame {empty:0.00} ms, scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms, filtered {bil:0.00} ms";
+        return $"empty frame {empty:0.00} ms (raylib's clear; ours with the stencil {emptyAll:0.00} ms), scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms (raylib's own quad {plain:0.00} ms), filtered {bil:0.00} ms ; CPU time of all threads: scene at 1.0 {cpu[0]}, at 0.6 {cpu[1]}, filtered {cpu[2]}, raylib's quad {cpu[3]}, nearest {cpu[4]}, empty frame {cpu[5]}, ours {cpu[6]} ms";
     }
 }
 
@@ -180,11 +238,14 @@ sealed class JitterMeter
     float lastZ, lastSpeed;
 
     public int Count => errors.Count;
+    /// The last frame's error (NaN when it was left out).
+    public double LastError { get; private set; } = double.NaN;
 
     public void Sample(long ticks)
     {
         var p = Tavelko.Runner.Playermuving.player;
         bool on = p != null && !p.IsDestroyed && Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
+        LastError = double.NaN;
         if (!on) { has = false; return; }
         float z = p!.Transform.Position.Z + (p.rb != null ? p.rb.RenderOffset.Z : 0f);
         float speed = Tavelko.Runner.Playermuving.speedmuving * Time.TimeScale;
@@ -194,7 +255,10 @@ sealed class JitterMeter
             double want = speed * dt, step = z - lastZ;
             // a jump back or far ahead is a new place, not a step
             if (step >= 0 && step < want * 4 + 1)
-                errors.Add(Math.Abs(step - want) / want);
+            {
+                LastError = Math.Abs(step - want) / want;
+                errors.Add(LastError);
+            }
         }
         has = true;
         lastTicks = ticks;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Tavelko.Desktop;
 
@@ -6,7 +7,6 @@ namespace Tavelko.Desktop;
 internal static unsafe class GlInfo
 {
     const uint GL_RENDERER = 0x1F01;
-    const uint GL_MULTISAMPLE = 0x809D;
 
     static nint Export(string name)
     {
@@ -38,12 +38,23 @@ internal static unsafe class GlInfo
             || r.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
     }
 
-    /// Draws single-sampled from here on (the framebuffer keeps its samples).
-    public static bool DisableMultisample()
+    static nint finish = -1, clear = -1;
+    const uint GL_DEPTH_BUFFER_BIT = 0x100, GL_STENCIL_BUFFER_BIT = 0x400, GL_COLOR_BUFFER_BIT = 0x4000;
+
+    /// Clears colour, depth and stencil of the bound framebuffer. raylib clears colour and depth
+    /// only: on a window with a stencil buffer a software rasterizer then clears each depth
+    /// pixel by reading it and keeping its stencil bits, several times the cost of a plain fill.
+    public static void ClearAll()
     {
-        nint fn = Export("glDisable");
-        if (fn == 0) return false;
-        ((delegate* unmanaged<uint, void>)fn)(GL_MULTISAMPLE);
-        return true;
+        if (clear == -1) clear = Export("glClear");
+        if (clear != 0) ((delegate* unmanaged<uint, void>)clear)(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+        else Rlgl.ClearScreenBuffers();
+    }
+
+    /// Waits until the GPU (or the software rasterizer's threads) has done all drawing asked so far.
+    public static void Finish()
+    {
+        if (finish == -1) finish = Export("glFinish");
+        if (finish != 0) ((delegate* unmanaged<void>)finish)();
     }
 }

@@ -25,6 +25,11 @@ public sealed class RaylibWindowHost : IWindowHost
     readonly RaylibAudio? audio;
     readonly bool[] keyHeld = new bool[(int)Key.Count];
     readonly RenderScaleGovernor governor = new();
+    readonly FramePacer pacer = new();
+    int pacerCap;
+    double lastStep = 1.0 / 60, swapEstimate;
+    readonly double[] swapCosts = new double[120];
+    int swapAt;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly int defaultW, defaultH;
     readonly bool keepPlacement;
@@ -43,6 +48,26 @@ public sealed class RaylibWindowHost : IWindowHost
     /// The scene renderer (its counters are read by benchmarks).
     public SceneRenderer Scene => scene;
 
+    /// Where the last frame's time went, in milliseconds (read by benchmarks): the game's step
+    /// and input before drawing, the scene's calls, the scaled picture's copy, the UI, the
+    /// hand-over to the screen (a software rasterizer does most of its work there), the wait.
+    public double StepMs, SceneMs, BlitMs, UiMs, SwapMs, WaitMs, PresentMs;
+    /// How late the waits before and after the hand-over returned (milliseconds).
+    public double WakeLateMs, EndLateMs;
+    /// When set, each part waits for the rasterizer before the next is timed (slower, but the
+    /// parts' figures then hold their own drawing).
+    public bool SyncParts;
+
+    void Sync()
+    {
+        if (!SyncParts) return;
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Finish();
+    }
+
+    /// The frame cadence kept under a frame cap (read by benchmarks).
+    public FramePacer Pacer => pacer;
+
     /// The share of the window's width and height the 3D view was last drawn at.
     public float RenderScale { get; private set; } = 1f;
 
@@ -53,12 +78,20 @@ public sealed class RaylibWindowHost : IWindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string? msaa = Environment.GetEnvironmentVariable("TAVELKO_MSAA");
-        Open(options, multisample: msaa != "0");
         // Multisampling is free on a graphics card but doubles the frame time of a software
-        // renderer: there it is switched off (TAVELKO_MSAA=1 keeps it, 0 never asks for it).
+        // renderer, and a multisampled window costs it even with multisampling switched off:
+        // every frame's copy to the screen first averages four samples a pixel (about 12 ms
+        // at 1280 x 720 here). So the window opens without it and, on a graphics card, opens
+        // again with it; raylib's window flags only add up, so this order is the one that works
+        // (TAVELKO_MSAA=1 asks for it anyway, 0 never).
+        Open(options, multisample: msaa == "1");
         softwareGl = GlInfo.IsSoftwareRenderer();
-        if (msaa == null && softwareGl && GlInfo.DisableMultisample())
-            Log.Info("software renderer: multisampling off");
+        if (msaa == null && !softwareGl)
+        {
+            Raylib.CloseWindow();
+            Open(options, multisample: true);
+        }
+        else if (softwareGl) Log.Info("software renderer: multisampling off");
         // Without a window manager (Xvfb) window and screen coordinates agree only at the origin.
         Raylib.SetWindowPosition(0, 0);
         Raylib.SetWindowFocused();
@@ -216,35 +249,79 @@ public sealed class RaylibWindowHost : IWindowHost
 
     public float Present()
     {
+        double begin = clock.Elapsed.TotalSeconds;
+        StepMs = (begin - frameStart) * 1000;
         audio?.Tick();
+        int cap = Display.FrameCap;
+        bool paced = cap > 0 && !vsync;
+        if (!paced) pacer.Stop();
+        else if (!pacer.Started || pacerCap != cap)
+        {
+            pacer.Start(cap, frameStart);
+            pacerCap = cap;
+        }
+
         Raylib.BeginDrawing();
         DrawFrame();
+        double drawn = clock.Elapsed.TotalSeconds;
+        // A software rasterizer draws when the frame is handed over: under the cadence the
+        // drawing is finished first, so the wait that follows puts the picture on screen at
+        // its slot and not whenever the rasterizer is done.
+        if (paced && softwareGl)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+        }
+        double ready = clock.Elapsed.TotalSeconds;
+        double wake = pacer.Deadline - swapEstimate;
+        if (paced) WaitUntil(wake);
+        double swapStart = clock.Elapsed.TotalSeconds;
+        WakeLateMs = paced ? Math.Max(0, swapStart - Math.Max(wake, ready)) * 1000 : 0;
         Raylib.EndDrawing();
+        double swapped = clock.Elapsed.TotalSeconds;
+        SwapMs = (swapped - drawn) * 1000 - (swapStart - ready) * 1000;
+        // The hand-over's own cost (with the picture drawn before it), for the next wait: half
+        // as much again as the longest of the last two seconds', so a slow one (the X server
+        // kept waiting) is still on time.
+        double swapCost = swapped - swapStart;
+        PresentMs = swapCost * 1000;
+        swapCosts[swapAt] = swapCost;
+        swapAt = (swapAt + 1) % swapCosts.Length;
+        double longest = 0;
+        for (int i = 0; i < swapCosts.Length; i++) longest = Math.Max(longest, swapCosts[i]);
+        swapEstimate = paced ? Math.Min(longest * 1.5 + 0.001, 0.5 * pacer.Slot) : 0;
         if (!fullscreen) RememberWindowed();
 
         // the frame's work, then the wait for the cap; the scale follows the work
-        double now = clock.Elapsed.TotalSeconds;
-        double work = now - frameStart;
-        int cap = Display.FrameCap;
+        double work = (ready - frameStart) + swapCost;
         double budget = 1.0 / (cap > 0 ? cap : 60);
         if (Display.RenderScale > 0f) governor.Reset();
         else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync);
-        if (cap > 0) WaitUntil(frameStart + 1.0 / cap);
+        if (paced) WaitUntil(pacer.Deadline);
         double end = clock.Elapsed.TotalSeconds;
-        float dt = (float)(end - frameStart);
+        EndLateMs = paced ? Math.Max(0, end - Math.Max(pacer.Deadline, swapped)) * 1000 : 0;
+        WaitMs = (end - swapped + (swapStart - ready)) * 1000;
+        // what the frame needs of its slot: its work and the hand-over's margin
+        double needs = (ready - frameStart) + Math.Max(swapCost, swapEstimate);
+        float dt = paced ? (float)pacer.Next(end, needs, lastStep) : (float)(end - frameStart);
+        // the frame's real length, for telling a window that was away from a paced step
+        lastFrameSeconds = end - frameStart;
         frameStart = end;
-        lastFrameSeconds = dt;
+        lastStep = dt;
         return dt;
     }
 
+    /// Sleeps to about three milliseconds before the time, then spins: on a busy machine a
+    /// sleeping thread may wake milliseconds late, and one that yields may get the processor
+    /// back later still.
     void WaitUntil(double t)
     {
         for (;;)
         {
             double left = t - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000) + 0);
-            else Thread.Yield();
+            if (left > 0.004) Thread.Sleep((int)((left - 0.003) * 1000));
+            else Thread.SpinWait(50);
         }
     }
 
@@ -255,11 +332,15 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float s = WantedScale();
+        double t0 = clock.Elapsed.TotalSeconds;
+        BlitMs = 0;
         int rw = Math.Max(1, (int)MathF.Round(w * s)), rh = Math.Max(1, (int)MathF.Round(h * s));
         if (s >= 0.999f || w <= 0 || h <= 0)
         {
             FreeTarget();
             scene.Draw(w, h);
+            Sync();
+            SceneMs = (clock.Elapsed.TotalSeconds - t0) * 1000;
             RenderScale = 1f;
         }
         else
@@ -272,19 +353,79 @@ public sealed class RaylibWindowHost : IWindowHost
                 // copy of the picture than for the nearest pixel, at times more than the smaller
                 // picture saves: there it takes the nearest pixel.
                 Raylib.SetTextureFilter(target.Texture, softwareGl ? TextureFilter.Point : TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
                 targetW = rw;
                 targetH = rh;
             }
             Raylib.BeginTextureMode(target);
             scene.Draw(rw, rh);
+            Sync();
+            double t1 = clock.Elapsed.TotalSeconds;
+            SceneMs = (t1 - t0) * 1000;
             Raylib.EndTextureMode();
-            // a render target is stored bottom-up: the source rectangle flips it
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            ShowScaled(target, w, h);
+            Sync();
+            double t2 = clock.Elapsed.TotalSeconds;
+            BlitMs = (t2 - t1) * 1000;
             RenderScale = s;
         }
         Display.CurrentScale = RenderScale;
+        double t3 = clock.Elapsed.TotalSeconds;
         UiRenderer.Draw(w, h);
+        Sync();
+        UiMs = (clock.Elapsed.TotalSeconds - t3) * 1000;
     }
+
+    /// Copies the smaller picture over the whole window (filtered or with the nearest pixel, as
+    /// its texture is set). A framebuffer-to-framebuffer copy costs a software rasterizer the
+    /// same as this quad (measured), so the quad serves both; its shader only samples (raylib's
+    /// own also tints by a colour and the vertices' colours), and the picture is clamped at its
+    /// edges rather than repeated, which a software sampler works out for every pixel.
+    public static void ShowScaled(RenderTexture2D picture, int w, int h)
+    {
+        int rw = picture.Texture.Width, rh = picture.Texture.Height;
+        if (!copyTried)
+        {
+            copyShader = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+            if (!Raylib.IsShaderValid(copyShader) || copyShader.Id == Rlgl.GetShaderIdDefault())
+                copyShader = default;
+            copyTried = true;
+        }
+        // a render target is stored bottom-up: the source rectangle flips it; the copy covers
+        // the window, so it is not blended
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (copyShader.Id != 0) Raylib.BeginShaderMode(copyShader);
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (copyShader.Id != 0) Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    static Shader copyShader;
+    static bool copyTried;
+
+    const string CopyVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+uniform mat4 mvp;
+out vec2 uv;
+void main()
+{
+    uv = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    const string CopyFragment = @"#version 330
+in vec2 uv;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+}
+";
 
     void FreeTarget()
     {
@@ -338,6 +479,9 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         audio?.Dispose();
         FreeTarget();
+        if (copyShader.Id != 0) Raylib.UnloadShader(copyShader);
+        copyShader = default;
+        copyTried = false;
         UiRenderer.Unload();
         scene.Dispose();
         Raylib.CloseWindow();

@@ -74,18 +74,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cam = Camera.Main;
         if (cam is null || !cam.IsActiveAndEnabled)
         {
-            Raylib.ClearBackground(ToRaylib(RenderSettings.SkyColor));
-            DrawSky(width, height, default, false);
+            Clear(ToRaylib(RenderSettings.SkyColor));
+            DrawSky(width, height);
             VerticesDrawn = 0;
             DrawCalls = 1;
             return;
         }
 
         var rc = SetupView(cam, width, height);
-        Raylib.ClearBackground(ToRaylib(RenderSettings.FogColor));
-        DrawSky(width, height, rc, true);
+        Clear(ToRaylib(RenderSettings.FogColor));
+        int horizonY = HorizonY(width, height, rc);
 
-        Rlgl.SetClipPlanes(near, cam.FarClip > near ? cam.FarClip : near + 1f);
+        float far = cam.FarClip > near ? cam.FarClip : near + 1f;
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(rc);
         bool fog = RenderSettings.Fog && RenderSettings.FogEnd > RenderSettings.FogStart;
         FogRgb = new Vector3(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
@@ -102,6 +103,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparentCount = 0;
         opaqueCount = 0;
         for (int i = 0; i < shapes.Count; i++) DrawShape(shapes[i], firstPass: true);
+        // Solid shapes and the sky replace what is behind them: blending them would only make a
+        // software rasterizer read every pixel back for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (opaqueCount > 0)
         {
             Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
@@ -109,6 +114,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(opaque, 0, opaqueCount);
         }
         batch.Flush();
+        // The sky last of the solid things, at the far end of the view: the depth test leaves
+        // out the pixels the scene already covers, most of the picture in a street.
+        DrawSkyBehind(width, height, horizonY, far);
+        Rlgl.EnableColorBlend();
         // blob shadows blend over the solid scene
         shadows.Draw();
         batch.Flush();
@@ -198,25 +207,75 @@ public sealed unsafe class SceneRenderer : IDisposable
         return rc;
     }
 
-    /// Sky from its colour at the top of the screen to the fog colour at the horizon.
-    void DrawSky(int width, int height, Camera3D rc, bool hasView)
+    /// Clears the bound framebuffer to this colour: colour, depth and stencil in one.
+    public static void Clear(RColor c)
     {
-        var top = ToRaylib(RenderSettings.SkyColor);
-        var horizon = RenderSettings.Fog ? ToRaylib(RenderSettings.FogColor) : ToRaylib(RenderSettings.SkyColor * 1.15f);
-        int horizonY = height;
-        if (hasView)
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        GlInfo.ClearAll();
+    }
+
+    static RColor SkyTop => ToRaylib(RenderSettings.SkyColor);
+    static RColor SkyHorizon => RenderSettings.Fog ? ToRaylib(RenderSettings.FogColor) : ToRaylib(RenderSettings.SkyColor * 1.15f);
+
+    /// With no view: the sky from its colour at the top of the screen to the horizon's at the bottom.
+    static void DrawSky(int width, int height)
+    {
+        if (height > 0) Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
+    }
+
+    /// The screen row of the horizon, far ahead along the ground.
+    int HorizonY(int width, int height, Camera3D rc)
+    {
+        var flat = new Vector3(CamForward.X, 0, CamForward.Z);
+        if (flat.LengthSquared() <= 1e-6f) return CamForward.Y > 0 ? height : 0;
+        float far = View!.FarClip > 1f ? MathF.Min(View.FarClip, 2000f) : 1000f;
+        var p = CamPos + Vector3.Normalize(flat) * (far * 0.9f);
+        return (int)Math.Clamp(Raylib.GetWorldToScreenEx(Mirror(p), rc, width, height).Y, 0f, height);
+    }
+
+    /// The same sky as a picture across the view just inside the far clip, drawn after the solid
+    /// scene so the depth test skips what the scene hides. Below the horizon the cleared fog
+    /// colour already shows when it is the horizon's colour.
+    void DrawSkyBehind(int width, int height, int horizonY, float far)
+    {
+        float d = far * 0.995f;
+        Vector3 centre = CamPos + CamForward * d;
+        float hw, hh;
+        if (ortho) { hw = halfWidth; hh = halfHeight; }
+        else
         {
-            var flat = new Vector3(CamForward.X, 0, CamForward.Z);
-            if (flat.LengthSquared() > 1e-6f)
-            {
-                float far = View!.FarClip > 1f ? MathF.Min(View.FarClip, 2000f) : 1000f;
-                var p = CamPos + Vector3.Normalize(flat) * (far * 0.9f);
-                horizonY = (int)Math.Clamp(Raylib.GetWorldToScreenEx(Mirror(p), rc, width, height).Y, 0f, height);
-            }
-            else horizonY = CamForward.Y > 0 ? height : 0;
+            hh = d * sinV / cosV;
+            hw = d * sinH / cosH;
         }
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
-        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, horizon);
+        Vector3 right = CamRight * hw, up = CamUp * hh;
+        Vector3 tl = centre - right + up, tr = centre + right + up, bl = centre - right - up, br = centre + right - up;
+        float t = height > 0 ? (float)horizonY / height : 1f;
+        Vector3 hl = tl + (bl - tl) * t, hr = tr + (br - tr) * t;
+        var top = SkyTop;
+        var horizon = SkyHorizon;
+        var fog = ToRaylib(RenderSettings.FogColor);
+        bool below = horizonY < height && (horizon.R != fog.R || horizon.G != fog.G || horizon.B != fog.B);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        if (horizonY > 0)
+        {
+            SkyVertex(tl, top); SkyVertex(hl, horizon); SkyVertex(hr, horizon); SkyVertex(tr, top);
+        }
+        if (below)
+        {
+            SkyVertex(hl, horizon); SkyVertex(bl, horizon); SkyVertex(br, horizon); SkyVertex(hr, horizon);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void SkyVertex(Vector3 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(-p.X, p.Y, p.Z);
     }
 
     /// Whether a bounding sphere of this layer is within the view; gives its distance.

@@ -1,0 +1,135 @@
+namespace Tavelko.Desktop;
+
+/// Keeps frames on an even cadence under a frame cap, so the time the game steps with is the
+/// time between two shown frames. A frame is shown at its slot's end (the window waits for it)
+/// and the game steps the next frame by one slot. Stepping by the last frame's measured length
+/// instead moves the runner by the previous frame's time while the screen shows the next
+/// one's: with uneven frames on a busy machine the steps were off by half.
+/// When frames keep missing their slot the cadence falls to every second (third, fourth) slot
+/// of the cap, and climbs back once the frames have plenty of room. Time lost to a missed slot
+/// is made up in small parts over the next frames (a stall longer than two slots at once), so
+/// the game keeps real time.
+public sealed class FramePacer
+{
+    /// The most a step is lengthened or shortened to make up lost time, as a share of a slot:
+    /// below what a player's eye (and the jitter measure) counts as uneven.
+    public const double MakeUp = 0.02;
+    public const int MaxDivisor = 4;
+    /// Misses within the window that lower the cadence.
+    const int MissWindow = 60, MissesToDrop = 3;
+    /// Seconds of frames with room to spare before the cadence climbs again (doubled, up to
+    /// the most, after each climb that did not hold for the hold time), and the room asked for.
+    const double RoomTime = 1.5, MaxRoomTime = 24, HoldTime = 5;
+    const double Room = 0.8;
+    /// A frame shown this late after its slot counts as late, and the slots count from it (seconds).
+    const double Tolerance = 0.001;
+    /// Work above this share of a slot did not fit it; above this many slots it was a stall.
+    const double Fits = 0.95, Stall = 4;
+
+    int cap;
+    bool started;
+    double deadline, origin, gameTime;
+    readonly bool[] missed = new bool[MissWindow];
+    int missAt, missCount;
+    double roomTime, roomNeeded = RoomTime, sinceClimb;
+    bool climbed;
+
+    /// Slots of the cap a frame takes: 1 at the full rate, 2 at half of it.
+    public int Divisor { get; private set; } = 1;
+    /// Frames shown more than a millisecond after their slot since the start.
+    public int Misses { get; private set; }
+
+    /// How long after its slot's end the last frame was shown (seconds; about 0 when on time).
+    public double Late { get; private set; }
+
+    /// The length of a frame at the current cadence, in seconds.
+    public double Slot => Divisor / (double)cap;
+
+    /// When the frame being drawn is to be shown.
+    public double Deadline => deadline;
+
+    public bool Started => started;
+
+    /// Starts (again) at this frame cap: the frame begun at `frameStart` (just after the last
+    /// one was shown) is due one slot later.
+    public void Start(int framesPerSecond, double frameStart)
+    {
+        cap = Math.Max(1, framesPerSecond);
+        Divisor = 1;
+        started = true;
+        origin = frameStart;
+        gameTime = 0;
+        deadline = frameStart + Slot;
+        Array.Clear(missed);
+        missAt = missCount = 0;
+        roomTime = sinceClimb = 0;
+        roomNeeded = RoomTime;
+        climbed = false;
+    }
+
+    public void Stop() => started = false;
+
+    /// The frame was shown at `shown` and needed `work` seconds of its slot (everything but the
+    /// waits), having stepped the game by `stepTaken`: the step for the next frame, in seconds.
+    public double Next(double shown, double work, double stepTaken)
+    {
+        gameTime += stepTaken;
+        double slot = Slot;
+        Late = shown - deadline;
+        // Shown late, the next slot counts from now: holding the old grid would shorten the
+        // next frame by as much, two uneven frames instead of one.
+        bool late = Late > Tolerance;
+        if (late) Misses++;
+        // The cadence follows the work, not the waits: a frame shown late because the machine
+        // woke the window late would be as late at any cadence.
+        // A single long frame (a picture arriving, a panel built) is a stall, not a cadence the
+        // machine cannot hold: it leaves the cadence alone.
+        Track(work > Fits * slot && work < Stall * slot, work);
+
+        slot = Slot;
+        deadline = late ? shown + slot : deadline + slot;
+
+        // game time behind real time: made up a little each frame, a stall at once
+        double lag = (shown - origin) - gameTime;
+        double step = slot;
+        if (lag > 2 * slot) step += lag;
+        else step += Math.Clamp(lag, -MakeUp * slot, MakeUp * slot);
+        return step;
+    }
+
+    void Track(bool tooSlow, double work)
+    {
+        double slot = Slot;
+        sinceClimb += slot;
+        if (missed[missAt]) missCount--;
+        missed[missAt] = tooSlow;
+        if (tooSlow) missCount++;
+        missAt = (missAt + 1) % MissWindow;
+
+        if (missCount >= MissesToDrop && Divisor < MaxDivisor)
+        {
+            // a climb that did not hold waits longer before the next try
+            if (climbed && sinceClimb < HoldTime) roomNeeded = Math.Min(roomNeeded * 2, MaxRoomTime);
+            climbed = false;
+            Divisor++;
+            Array.Clear(missed);
+            missCount = 0;
+            roomTime = 0;
+            return;
+        }
+        if (climbed && sinceClimb >= HoldTime) { climbed = false; roomNeeded = RoomTime; }
+        // one step faster only when the work would fit the faster slot with room to spare
+        if (Divisor > 1 && work < Room * (Divisor - 1) / cap)
+        {
+            roomTime += slot;
+            if (roomTime >= roomNeeded)
+            {
+                Divisor--;
+                roomTime = 0;
+                climbed = true;
+                sinceClimb = 0;
+            }
+        }
+        else roomTime = 0;
+    }
+}

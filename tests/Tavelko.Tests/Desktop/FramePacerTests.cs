@@ -1,0 +1,122 @@
+using Tavelko.Desktop;
+
+namespace Tavelko.Tests.Desktop;
+
+/// The window's cadence on a simulated clock: each frame works for a given time, is shown at its
+/// slot (or when its work is done, if later), and the game steps the next frame by what the pacer says.
+public class FramePacerTests
+{
+    sealed class Sim
+    {
+        public readonly FramePacer Pacer = new();
+        public double Now, Step = 1.0 / 60, GameTime;
+        public readonly List<(double Interval, double Step)> Frames = new();
+
+        public Sim(int cap) => Pacer.Start(cap, 0);
+
+        public void Run(int frames, Func<int, double> work)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                double start = Now;
+                double w = work(i);
+                double shown = Math.Max(start + w, Pacer.Deadline);
+                double taken = Step;
+                GameTime += taken;
+                Step = Pacer.Next(shown, w, taken);
+                Frames.Add((shown - start, taken));
+                Now = shown;
+            }
+        }
+
+        /// Per frame: |step the frame was drawn with − time since the last shown frame| / that time,
+        /// as the bench measures it (the step of frame i against the interval ending frame i).
+        public double Error(int i) => Math.Abs(Frames[i].Step - Frames[i].Interval) / Frames[i].Interval;
+    }
+
+    [Fact]
+    public void FramesThatFitStepByExactlyTheirSlot()
+    {
+        var sim = new Sim(60);
+        sim.Run(300, i => 0.004 + 0.008 * (i % 3) / 2.0);   // uneven work, always inside the slot
+        for (int i = 1; i < sim.Frames.Count; i++)
+        {
+            Assert.Equal(1.0 / 60, sim.Frames[i].Interval, 9);
+            Assert.True(sim.Error(i) < 1e-6, $"frame {i}: {sim.Error(i)}");
+        }
+        Assert.Equal(1, sim.Pacer.Divisor);
+    }
+
+    [Fact]
+    public void AMissedSlotIsMadeUpInSmallStepsAndTheGameKeepsRealTime()
+    {
+        var sim = new Sim(60);
+        sim.Run(400, i => i == 100 ? 0.030 : 0.005);
+        // only the late frame itself is uneven; the time it lost comes back a little at a time
+        int uneven = 0;
+        for (int i = 1; i < sim.Frames.Count; i++)
+            if (sim.Error(i) > FramePacer.MakeUp + 1e-9) uneven++;
+        Assert.Equal(1, uneven);
+        Assert.Equal(sim.Now, sim.GameTime, 6);
+        Assert.Equal(1, sim.Pacer.Divisor);
+    }
+
+    [Fact]
+    public void WorkThatKeepsMissingHalvesTheCadenceAndItClimbsBackWhenThereIsRoom()
+    {
+        var sim = new Sim(60);
+        sim.Run(200, _ => 0.022);                           // 22 ms: no 60 fps slot holds it
+        Assert.Equal(2, sim.Pacer.Divisor);
+        int from = sim.Frames.Count - 100;
+        for (int i = from; i < sim.Frames.Count; i++)
+        {
+            Assert.Equal(2.0 / 60, sim.Frames[i].Interval, 9);
+            Assert.True(sim.Error(i) <= FramePacer.MakeUp + 1e-9);
+        }
+        sim.Run(600, _ => 0.004);
+        Assert.Equal(1, sim.Pacer.Divisor);
+        Assert.Equal(1.0 / 60, sim.Frames[^1].Interval, 9);
+    }
+
+    [Fact]
+    public void ClimbsThatDoNotHoldAreTriedLessAndLessOften()
+    {
+        // 12 ms of work at half rate suggests the full rate fits, but at the full rate each frame
+        // costs 20 ms (a busy machine): every climb fails
+        var sim = new Sim(60);
+        int climbs = 0, last = sim.Pacer.Divisor;
+        sim.Run(1, _ => 0.020);
+        while (sim.Now < 60)                                // a minute
+        {
+            sim.Run(1, _ => sim.Pacer.Divisor == 1 ? 0.020 : 0.012);
+            if (sim.Pacer.Divisor < last) climbs++;
+            last = sim.Pacer.Divisor;
+        }
+        // tried after 1.5 s, then 3, 6, 12 and 24 s: five tries in the minute, not forty
+        Assert.InRange(climbs, 3, 6);
+        int uneven = 0;
+        for (int i = 0; i < sim.Frames.Count; i++)
+            if (sim.Error(i) > 0.05) uneven++;
+        Assert.True(uneven < sim.Frames.Count / 20, $"{uneven} of {sim.Frames.Count} frames uneven");
+    }
+
+    [Fact]
+    public void LongOneOffFramesLeaveTheCadenceAlone()
+    {
+        var sim = new Sim(60);
+        sim.Run(120, i => i % 20 == 5 ? 0.090 : 0.004);    // a picture or a panel now and then
+        Assert.Equal(1, sim.Pacer.Divisor);
+    }
+
+    [Fact]
+    public void AStallIsPaidBackAtOnce()
+    {
+        var sim = new Sim(60);
+        sim.Run(10, _ => 0.004);
+        sim.Run(1, _ => 1.0);                               // a window drag, the machine swapping
+        sim.Run(1, _ => 0.004);
+        Assert.True(sim.Frames[^1].Step > 0.9, $"step after the stall {sim.Frames[^1].Step}");
+        sim.Run(5, _ => 0.004);
+        Assert.Equal(sim.Now, sim.GameTime, 3);
+    }
+}
