@@ -227,19 +227,11 @@ public static class Program
         Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame_mean={0:0.0}", l.AllocMean));
         Console.WriteLine("startup_ms=" + num(s.Ms, "0.0"));
         Console.WriteLine(string.Format(inv, "startup_in_process_ms={0:0.0}", l.InProcessStartupMs));
-        Console.WriteLine("render_fps=" + num(d.Fps, "0.0"));
-        Console.WriteLine("render_fps_run=" + num(d.FpsRun, "0.0"));
-        Console.WriteLine("render_scale=" + num(d.Scale, "0.000"));
-        Console.WriteLine("render_busy=" + d.Busy.ToString(inv));
-        Console.WriteLine("draw_calls=" + num(d.DrawCalls, "0.0"));
-        Console.WriteLine("render_ratio=" + num(d.Ratio, "0.000"));
-        Console.WriteLine("motion_jitter=" + num(d.Jitter, "0.0000"));
-        Console.WriteLine("motion_jitter_uncapped=" + num(d.JitterUncapped, "0.0000"));
+        PrintRenderFigures(d);
         Console.WriteLine("motion_jitter_fixed_clock=" + num(l.JitterFixedClock, "0.0000"));
         Console.WriteLine(string.Format(inv, "gc_collections={0}/{1}/{2}", l.Gen0, l.Gen1, l.Gen2));
         Console.WriteLine(string.Format(inv, "objects={0} shapes={1} exceptions={2} runs={3} crashes={4}", l.Objects, l.Shapes, l.Exceptions, l.Runs, l.Crashes));
-        if (d.Note.Length > 0) Console.WriteLine("render_note=" + d.Note);
-        if (d.Parts.Length > 0) Console.WriteLine("render_frame_parts=" + d.Parts);
+        PrintRenderNotes(d);
         Console.WriteLine();
 
         // The frame budget at 60 frames per second is 16667 us.
@@ -272,6 +264,12 @@ public static class Program
     /// The window figures alone (--render-only), for quick looks at the frame's cost.
     static void PrintRender(RenderResult d)
     {
+        PrintRenderFigures(d);
+        PrintRenderNotes(d);
+    }
+
+    static void PrintRenderFigures(RenderResult d)
+    {
         string num(double v, string fmt) => double.IsNaN(v) ? "n/a" : v.ToString(fmt, inv);
         Console.WriteLine("render_fps=" + num(d.Fps, "0.0"));
         Console.WriteLine("render_fps_run=" + num(d.FpsRun, "0.0"));
@@ -281,6 +279,10 @@ public static class Program
         Console.WriteLine("render_ratio=" + num(d.Ratio, "0.000"));
         Console.WriteLine("motion_jitter=" + num(d.Jitter, "0.0000"));
         Console.WriteLine("motion_jitter_uncapped=" + num(d.JitterUncapped, "0.0000"));
+    }
+
+    static void PrintRenderNotes(RenderResult d)
+    {
         if (d.Note.Length > 0) Console.WriteLine("render_note=" + d.Note);
         if (d.Parts.Length > 0) Console.WriteLine("render_frame_parts=" + d.Parts);
     }

@@ -115,7 +115,6 @@ static class RemoteDataBench
             double f = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             ms.Add(f);
             if (saving) saveMs.Add(f);
-            if (trace) what.Add($"icons={json?.Allmbannersgame.Count(a => a.mbannersIcon != null)} panel={json?.Updatepanel?.ActiveSelf} saving={saving} scrolled={scrolled} gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
             if (World.StepTicks != null && f > 80)
             {
                 Console.WriteLine($"frame {i}: {f:0.00} ms, logic:");
@@ -127,6 +126,7 @@ static class RemoteDataBench
             if (open && !wasOpen) openFrame = ms.Count - 1;
             wasOpen = open;
             int iconsNow = json != null ? json.Allmbannersgame.Count(a => a.mbannersIcon != null) : 0;
+            if (trace) what.Add($"icons={iconsNow} panel={json?.Updatepanel?.ActiveSelf} saving={saving} scrolled={scrolled} gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
             bool changed = iconsNow != lastIcons || (json?.Updatepanel?.ActiveSelf ?? false) != lastPanel || (json?.isUpdateaviable ?? false) != lastUpdate;
             lastIcons = iconsNow; lastPanel = json?.Updatepanel?.ActiveSelf ?? false; lastUpdate = json?.isUpdateaviable ?? false;
             if (r != null && (changed || f > 100) && trace)
