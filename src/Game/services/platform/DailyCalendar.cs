@@ -89,11 +89,11 @@ public sealed class DailyCalendar : Component
 
     public void Hide() => popup?.SetActive(false);
 
-    /// Forgets the player's progress: the calendar starts again at its first day.
+    /// Forgets the player's progress: the calendar starts again at its first day. The time of the
+    /// last claim stays, so a reset never opens a second claim on the same day.
     public void Reset()
     {
         PlayerPrefs.DeleteKey(DayKey);
-        PlayerPrefs.DeleteKey(LastClaimKey);
         PlayerPrefs.Flush();
         Refresh();
     }
