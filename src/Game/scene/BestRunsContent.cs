@@ -10,6 +10,7 @@ public static partial class MainGameScene
         MissionsContent.Build(scene);
         BestRunsContent.Build(scene);
         MessagesContent.Build(scene);
+        PromptsContent.Build(scene);
     }
 }
 

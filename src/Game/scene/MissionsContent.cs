@@ -82,6 +82,9 @@ static class MissionsContent
             var b = Ui.Button(row.Transform, "missionskip" + i, "SKIP", UiStyle.Accent, 18f).At(Left, new Vector2(670f, 0f), new Vector2(150f, 52f));
             int slot = i;
             b.OnClick.AddListener(() => MissionsPanel.panel?.Skip(slot));
+            var look = b.GameObject.AddComponent<KeysLook>();
+            look.face = b.GetComponent<Image>()!;
+            look.normal = UiStyle.Accent;
             comp.skip[i] = b;
         }
         comp.keys = Ui.Label(card.Transform, "missionkeys", "", 22f, UiStyle.TextMuted, TextAlign.Center).At(Bottom, new Vector2(0f, 92f), new Vector2(600f, 30f));

@@ -72,6 +72,8 @@ public sealed partial class UImanager : Component
     public Label yourkeyneed;
     public Image testmslider;
     public GameObject notinapkey;
+    /// What the not-enough-keys notice says is missing.
+    public Label? notinapkeywhy;
 
     // Mystery box.
     internal bool alowopen = true;
@@ -501,6 +503,8 @@ public sealed partial class UImanager : Component
             // Shown by the last run's start: it waits for these results to stand.
             Playagainshowhide?.SetActive(false);
             panellost?.SetActive(true);
+            // the character card beside the results, from the first run of a launch on
+            showPlayeronlost?.SetActive(true);
             panelcoin?.SetActive(false);
             yield return wait1;
             StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), endcoins));
@@ -761,6 +765,8 @@ public sealed partial class UImanager : Component
         Manageritem.mngitem?.DeleteAllItemWendie();
         needkey = KeyPrice(checkthedie);
         if (yourkeyneed != null) yourkeyneed.Text = needkey.ToString();
+        var pay = Playermuving.player?.savemekeybtn?.GetComponent<KeysLook>();
+        if (pay != null) pay.price = needkey;
         selectkey = false;
         // A video finished for an earlier offer does not pay for this one.
         selectvideo = false;
@@ -786,6 +792,7 @@ public sealed partial class UImanager : Component
                 {
                     isnotenoghtkey = true;
                     selectkey = false;
+                    SayKeysMissing();
                     notinapkey?.SetActive(true);
                 }
             }
@@ -918,8 +925,16 @@ public sealed partial class UImanager : Component
         if (json != null) json.showRewardvideo(0);
     }
 
+    void SayKeysMissing()
+    {
+        var data = managerdata.manager;
+        if (notinapkeywhy != null && data != null)
+            notinapkeywhy.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "You have {0}, this revival needs {1}", data.getkey(), needkey);
+    }
+
     public void showNorinnapkey()
     {
+        SayKeysMissing();
         isnotenoghtkey = true;
         notinapkey?.SetActive(true);
     }

@@ -340,7 +340,18 @@ public sealed class RunScreensTests
         using var g = FlowStage.ToMenu(1, Prefs());
         var quit = UiSystem.FindButton("btnquit")!;
         Assert.True(quit.GameObject.ActiveInHierarchy);
+        // it asks first: NO and Esc keep the game, YES ends it
         TapOn(g, quit.GameObject);
+        Assert.False(Application.QuitRequested);
+        Assert.True(g.Press("confirmno"));
+        g.Frames(2);
+        TapOn(g, quit.GameObject);
+        g.Key(Key.Escape, 2);
+        g.Frames(4);
+        Assert.False(GameTest.Get<ConfirmPopup>()!.GameObject.ActiveSelf);
+        Assert.False(Application.QuitRequested);
+        TapOn(g, quit.GameObject);
+        Assert.True(g.Press("confirmyes"));
         Assert.True(Application.QuitRequested);
     }
 
