@@ -122,8 +122,8 @@ elif [ -n "$legacy_dir" ]; then
 fi
 
 make_folder "$dest"
-# the folders an earlier install made stay on the list
-[ ! -f "$dest/$manifest_name" ] || grep '^dir ' "$old" >> "$new" || true
+# the folders an earlier install in this place made stay on the list
+if [ -f "$dest/$manifest_name" ] || [ "$legacy_dir" = "$dest" ]; then grep '^dir ' "$old" >> "$new" || true; fi
 
 # A path is ours to replace when nothing is there, or when the last install put exactly this there.
 ours() {
@@ -182,7 +182,6 @@ if ours "$bin/tavelko"; then
 else
   kept="$kept$nl  $bin/tavelko"
 fi
-printf 'dir %s\n' "$dest/fonts" "$dest/lang" "$dest" >> "$new"
 
 # --- then rename them all into place ----------------------------------------------------------------
 
