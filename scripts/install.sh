@@ -195,8 +195,10 @@ sed 's/\.tavelko-new$//' "$new" | awk '!seen[$0]++' > "$work/final"
 # Until the renames are done the list names both the old and the new files, so an install cut
 # short here is still recognised as ours by the next run.
 write_manifest "$work/final" "$old"
+trap '' INT TERM HUP # the renames take a moment: a Ctrl+C now would leave a mix of old and new
 while IFS= read -r target; do mv -f "$target.tavelko-new" "$target"; done < "$staged"
 : > "$staged"
+trap 'exit 1' INT TERM HUP
 write_manifest "$work/final"
 
 # --- what the last install had and this one has not --------------------------------------------------
