@@ -4,7 +4,7 @@
 # null sink and measures the recording with sox; those are installed the same way, and the test
 # starts its own sound server (it is skipped when none can be started).
 set -u
-cd "$(dirname "$0")"
+cd "$(dirname "$0")" || exit 1
 if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; then
   if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing xvfb and xdotool for the window tests"
@@ -17,6 +17,16 @@ if ! command -v pulseaudio >/dev/null 2>&1 || ! command -v parec >/dev/null 2>&1
     echo "installing pulseaudio and sox for the sound test"
     (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq pulseaudio pulseaudio-utils sox) >/dev/null 2>&1 \
       || echo "could not install pulseaudio and sox; the sound test will be skipped"
+  fi
+fi
+# The package tests build the packages (zip) and check them with the tools others wrote for the
+# job: desktop-file-validate, appstreamcli and shellcheck.
+if ! command -v zip >/dev/null 2>&1 || ! command -v desktop-file-validate >/dev/null 2>&1 \
+   || ! command -v appstreamcli >/dev/null 2>&1 || ! command -v shellcheck >/dev/null 2>&1; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing zip, desktop-file-utils, appstream and shellcheck for the package tests"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq zip desktop-file-utils appstream shellcheck) >/dev/null 2>&1 \
+      || echo "could not install the package tools; the package tests that need them will be skipped"
   fi
 fi
 results=$(mktemp -d)

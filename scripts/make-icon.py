@@ -1,6 +1,10 @@
 #!/usr/bin/env python3
 """Draws the game's icon (three rails running into the distance under a gold coin, on a sky-blue
-tile) and writes tavelko.png (256 px) and tavelko.ico (16, 32, 48 and 256 px) beside this file.
+tile) and writes beside this file:
+  tavelko.png            256 px
+  icons/tavelko-N.png    each size the icon theme asks for (16 to 512 px), drawn at that size
+  tavelko.ico            16, 32, 48 and 256 px, for the Windows executable
+  tavelko.icns           16 to 512 px (and the double-density ones), for the macOS bundle
 Plain Python: no imaging library needed."""
 import math, os, struct, zlib
 
@@ -100,11 +104,29 @@ def dib(rows):
     mask_row = ((n + 31) // 32) * 4
     return header + pixels + b"\x00" * (mask_row * n)
 
+# the sizes of the icon theme's folders (hicolor/NxN/apps)
+THEME_SIZES = (16, 24, 32, 48, 64, 128, 256, 512)
+
+# icns entry types holding PNG data, by pixel size (the @2x types reuse the same pictures)
+ICNS_TYPES = ((b"icp4", 16), (b"icp5", 32), (b"icp6", 64), (b"ic07", 128), (b"ic08", 256), (b"ic09", 512),
+              (b"ic11", 32), (b"ic12", 64), (b"ic13", 256), (b"ic14", 512))
+
+def icns(pngs):
+    body = b"".join(tag + struct.pack(">I", 8 + len(pngs[n])) + pngs[n] for tag, n in ICNS_TYPES)
+    return b"icns" + struct.pack(">I", 8 + len(body)) + body
+
 def main():
-    big = render(256)
+    rendered = {n: render(n) for n in THEME_SIZES}
+    pngs = {n: png(rows) for n, rows in rendered.items()}
     with open(os.path.join(HERE, "tavelko.png"), "wb") as f:
-        f.write(png(big))
-    entries = [(16, dib(render(16))), (32, dib(render(32))), (48, dib(render(48))), (256, png(big))]
+        f.write(pngs[256])
+    os.makedirs(os.path.join(HERE, "icons"), exist_ok=True)
+    for n in THEME_SIZES:
+        with open(os.path.join(HERE, "icons", "tavelko-%d.png" % n), "wb") as f:
+            f.write(pngs[n])
+    with open(os.path.join(HERE, "tavelko.icns"), "wb") as f:
+        f.write(icns(pngs))
+    entries = [(16, dib(rendered[16])), (32, dib(rendered[32])), (48, dib(rendered[48])), (256, pngs[256])]
     head = struct.pack("<HHH", 0, 1, len(entries))
     offset = 6 + 16 * len(entries)
     table, body = b"", b""

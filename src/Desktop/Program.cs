@@ -4,7 +4,11 @@ namespace Tavelko.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameHost.Run(args, OpenWindow);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return GameHost.Run(args, OpenWindow);
+    }
 
     /// Called by the game host only when it runs with a window.
     static IWindowHost OpenWindow(WindowOptions options)
