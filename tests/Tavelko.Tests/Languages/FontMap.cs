@@ -3,12 +3,15 @@ namespace Tavelko.Tests.Languages;
 /// The codepoints a TrueType font file maps to glyphs (its "cmap" table, formats 4 and 12).
 static class FontMap
 {
-    public static HashSet<int> Read(string path)
+    public static HashSet<int> Read(string path) => ReadGlyphs(path).Keys.ToHashSet();
+
+    /// Each mapped codepoint with its glyph number.
+    public static Dictionary<int, int> ReadGlyphs(string path)
     {
         var b = File.ReadAllBytes(path);
         int U16(int o) => (b[o] << 8) | b[o + 1];
         uint U32(int o) => (uint)((b[o] << 24) | (b[o + 1] << 16) | (b[o + 2] << 8) | b[o + 3]);
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         int tables = U16(4), cmap = -1;
         for (int i = 0; i < tables; i++)
         {
@@ -32,7 +35,7 @@ static class FontMap
                     {
                         int glyph = ro == 0 ? (c + delta) & 0xFFFF : U16(offsets + s * 2 + ro + (c - start) * 2);
                         if (ro != 0 && glyph != 0) glyph = (glyph + delta) & 0xFFFF;
-                        if (glyph != 0) set.Add(c);
+                        if (glyph != 0) set.TryAdd(c, glyph);
                     }
                 }
             }
@@ -43,7 +46,7 @@ static class FontMap
                 {
                     int o = at + 16 + (int)g * 12;
                     uint start = U32(o), end = U32(o + 4), first = U32(o + 8);
-                    for (uint c = start; c <= end; c++) if (first + (c - start) != 0) set.Add((int)c);
+                    for (uint c = start; c <= end; c++) if (first + (c - start) != 0) set.TryAdd((int)c, (int)(first + (c - start)));
                 }
             }
         }
