@@ -60,7 +60,7 @@ public class ReplayTests
         Assert.Equal(0, run.Run("--headless", "--frames", "5", "--seed", "3", "--script", setup));
 
         // The built-in player, with a board now and then and every head start taken.
-        var lines = new List<string> { "when btnitemfly press btnitemfly" };
+        var lines = new List<string> { "when btnitemfly tap btnitemfly" };
         for (int f = 700; f < 20000; f += 233) lines.Add($"{f} key Space");
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "20000", "--seed", "2", "--script", run.Script(string.Join("\n", lines)),
             "--record", run.File("rec"), "--report", run.File("session.json")));
@@ -74,7 +74,7 @@ public class ReplayTests
         Assert.Equal(60, last.DependsInt("key"));
         Assert.Equal(8, last.DependsInt("van"));
         Assert.Equal(2, last.DependsInt("magnet"));
-        Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.Press && e.After);
+        Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.Pointer && e.Held);
         Assert.True(last.AtStart.ContainsKey("van") && last.AtStart.ContainsKey("itemfly") && last.AtStart["multiplier"] >= 1);
 
         // Played on a machine whose own preferences say something else, which stay untouched.
