@@ -137,6 +137,7 @@ public sealed class ScriptRunner
                     break;
                 case ScriptCommandKind.Screenshot:
                     if (window == null) Log.Info($"script line {c.Line}: screenshot {c.Target} skipped (no window)");
+                    else if (SafeFile.WriteTarget(c.Target, out string? problem) == null) GameHost.CountError($"script line {c.Line}: screenshot {c.Target}: {problem}");
                     else pendingShots.Add(c.Target);
                     break;
                 case ScriptCommandKind.Report:

@@ -27,7 +27,7 @@ public sealed class coinskeysdataTests : IDisposable
 
         World.Step(1f / 60f);
         Assert.Equal("12500", shown.coins.Text);
-        Assert.Equal("-3", shown.kyes!.Text);
+        Assert.Equal("0", shown.kyes!.Text); // no count is ever below nothing, whatever the file says
 
         data.savecoin(-500);
         data.savekey(4);
