@@ -59,15 +59,9 @@ public sealed class SaveFolderLock : IDisposable
         }
     }
 
-    static FileStream Open(string path)
-    {
-        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1); }
-        catch (UnauthorizedAccessException) when (File.Exists(path))
-        {
-            // A lock file left read-only still locks when opened for reading.
-            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, 1);
-        }
-    }
+    // Open for reading only: the lock needs no write access, and a handle open for writing would
+    // keep the disk from being remounted read-only while the game runs.
+    static FileStream Open(string path) => new(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None, 1);
 
     // EWOULDBLOCK on Linux (11) and macOS (35); a sharing or lock violation on Windows.
     static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
