@@ -23,7 +23,15 @@ public static class Languages
     static bool warned;
 
     /// Where the files are: lang/ beside the executable.
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "lang");
+    public static string Folder => folder ?? Path.Combine(AppContext.BaseDirectory, "lang");
+    static string? folder;
+
+    /// Reads the languages from another folder from now on (null: the one beside the executable).
+    internal static void UseFolder(string? other)
+    {
+        folder = other;
+        shipped = null;
+    }
 
     /// Every language shipped, English first.
     public static IReadOnlyList<Entry> All => shipped ??= LoadAll(Folder);
