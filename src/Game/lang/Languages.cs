@@ -79,7 +79,12 @@ public static class Languages
                 Log.Warn($"language file {file} could not be read ({why}); left out");
                 continue;
             }
-            list.Add(new Entry { Code = code, Name = entry.Name.Length > 0 ? entry.Name : code, Texts = entry.Texts ?? new Dictionary<string, string>(StringComparer.Ordinal) });
+            if (entry.Texts is not { Count: > 0 })
+            {
+                Log.Warn($"language file {file} holds no text the game can show; left out");
+                continue;
+            }
+            list.Add(new Entry { Code = code, Name = entry.Name.Length > 0 ? entry.Name : code, Texts = entry.Texts });
         }
         return list;
     }
@@ -156,14 +161,23 @@ public static class Languages
         return result;
     }
 
-    // The text of a JSON string that is valid and not too long; null otherwise.
+    // The text of a JSON string that is valid, not too long and can be shown; null otherwise.
     static string? Text(JsonElement e, int max)
     {
         if (e.ValueKind != JsonValueKind.String) return null;
         string s;
         try { s = e.GetString() ?? ""; }
         catch (InvalidOperationException) { return null; }
-        return s.Length <= max && ValidText(s) ? s : null;
+        return s.Length <= max && ValidText(s) && !RightToLeft(s) ? s : null;
+    }
+
+    /// Hebrew, Arabic, Syriac, Thaana, N'Ko and the like: the labels draw left to right, letter by
+    /// letter, so such a text would show reversed and unjoined; English shows in its place.
+    static bool RightToLeft(string s)
+    {
+        foreach (char c in s)
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        return false;
     }
 
     // No control characters (a line break aside) and no half surrogate pairs.

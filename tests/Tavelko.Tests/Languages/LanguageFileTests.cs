@@ -31,6 +31,7 @@ public sealed class LanguageFileTests : IDisposable
         "en.json is an array", "en.json is a string", "en.json is cut short", "en.json holds a lone surrogate",
         "vi.json is an array", "vi.json holds a lone surrogate", "vi.json holds a broken byte", "vi.json holds 100 000-character texts",
         "vi.json holds ten thousand texts", "vi.json is a FIFO", "vi.json is a folder", "vi.json is empty",
+        "vi.json is right to left", "vi.json holds no texts",
     };
 
     byte[]? Damaged(string damage, out string file)
@@ -44,6 +45,10 @@ public sealed class LanguageFileTests : IDisposable
             case "is a string": return "\"texts\""u8.ToArray();
             case "is cut short": return Encoding.UTF8.GetBytes(good[..(good.Length / 2)]);
             case "is empty": return Array.Empty<byte>();
+            case "holds no texts": return "{\"name\":\"Tiếng Việt\",\"texts\":{}}"u8.ToArray();
+            case "is right to left":
+                // Hebrew and Arabic letters: the labels would show them reversed and unjoined.
+                return JsonSerializer.SerializeToUtf8Bytes(new { name = "עברית", texts = new Dictionary<string, string> { ["PLAY AGAIN"] = "שחק שוב", ["PLAY FREE"] = "العب مجانا" } });
             case "holds a lone surrogate":
                 return Encoding.UTF8.GetBytes(file == "en.json" ? good.Replace("\"PLAY AGAIN\"", "\"PL\\ud800AY AGAIN\"") : good.Replace("\"CHƠI LẠI\"", "\"CH\\ud800I LẠI\""));
             case "holds a broken byte":
@@ -97,7 +102,8 @@ public sealed class LanguageFileTests : IDisposable
         Assert.True(sw.ElapsedMilliseconds < 5000, $"{damage}: {sw.ElapsedMilliseconds} ms to read");
         Assert.Equal("en", all[0].Code);
         var vi = all.FirstOrDefault(e => e.Code == "vi");
-        bool viLost = damage.StartsWith("vi.json", StringComparison.Ordinal) && (damage.Contains("array") || damage.Contains("FIFO") || damage.Contains("folder") || damage.Contains("empty"));
+        bool viLost = damage.StartsWith("vi.json", StringComparison.Ordinal) && (damage.Contains("array") || damage.Contains("FIFO") || damage.Contains("folder") || damage.Contains("empty")
+            || damage.Contains("right to left") || damage.Contains("no texts"));
         if (viLost) Assert.Null(vi);
         else
         {
