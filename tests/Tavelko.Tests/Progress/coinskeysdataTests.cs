@@ -34,7 +34,7 @@ public sealed class coinskeysdataTests : IDisposable
         Assert.Equal("12500", shown.coins.Text); // labels change only when asked
         shown.updatekeyscoins();
         Assert.Equal("12000", shown.coins.Text);
-        Assert.Equal("1", shown.kyes.Text);
+        Assert.Equal("4", shown.kyes.Text);
         Assert.Equal(0, World.ExceptionCount);
     }
 
