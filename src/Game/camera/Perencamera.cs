@@ -7,6 +7,9 @@ public sealed class Perencamera : Component
     public static float heightDamping = 2;
     public static float heightDamping2 = 3;
     public static bool isfolowwenstartnew;
+    /// The start sequence has set this run's time scale: the score is taken from then on. Taken
+    /// earlier, at the menu's scale, it would drop when the run's slower scale comes in.
+    public static bool runscaleset = true;
 
     public Transform target;
     internal float distance = 5;
@@ -103,7 +106,8 @@ public sealed class Perencamera : Component
     /// The start sequence of a run: the runner into its run pose, the chaser's window, the follow on.
     public void playallgame()
     {
-        if (!alow) return;
+        // A start sequence still running has set the scale already.
+        if (!alow) { runscaleset = true; return; }
         height = 3;
         amin = GetComponent<Animator>()!;
         if (!Manageritem.baycoin && !Manageritem.baylongcoin)
@@ -123,6 +127,7 @@ public sealed class Perencamera : Component
     IEnumerator startrun()
     {
         Time.TimeScale = PlayerPrefs.HasKey("hd") ? 0.8f : 0.6f;
+        runscaleset = true;
         StartCoroutine(approach());
         UImanager.coinforuplv = 1000;
         yield return Wait.Seconds(1.5f);

@@ -68,7 +68,7 @@ public sealed class MissionTracker : Component
             MissionBanner.Show("MISSION DONE  ·  " + MissionBook.Text(i).ToUpperInvariant());
             if (!MissionBook.AllDone()) continue;
             MissionBook.FinishSet();
-            MissionBanner.Show("ALL THREE DONE  ·  SCORE ×" + MissionBook.Multiplier + " FROM THE NEXT RUN");
+            MissionBanner.Show("ALL THREE DONE  ·  SCORE ×" + MissionBook.Multiplier + " FROM THE NEXT RUN", 2);
             // The new set counts from the next run: this run's numbers are spent.
             counting = false;
             countFrom = run + 1;

@@ -25,12 +25,25 @@ public sealed class MissionsPanel : Component
 
     public void Close() => root?.SetActive(false);
 
-    /// A "Skip" button: the mission is replaced by the next one when the keys cover the price.
+    /// A "Skip" button: the mission is replaced by the next one when the keys cover the price;
+    /// when they do not, the line under the missions says so.
     public void Skip(int slot)
     {
         if (MissionBook.Skip(slot)) MissionTracker.tracker?.Reload();
+        else if (!MissionBook.Done(slot))
+        {
+            Refresh();
+            if (keys != null)
+            {
+                keys.Text = string.Format(CultureInfo.InvariantCulture, "Not enough keys: a skip costs {0}, you have {1}", MissionBook.SkipPrice, Keys());
+                keys.Color = UiStyle.Danger;
+            }
+            return;
+        }
         Refresh();
     }
+
+    static int Keys() => managerdata.manager != null ? managerdata.manager.getkey() : PlayerPrefs.GetInt("key");
 
     public void Refresh()
     {
@@ -46,7 +59,13 @@ public sealed class MissionsPanel : Component
             skip[i].GameObject.SetActive(!done);
             var caption = skip[i].GameObject.Transform.Find("Text")?.GameObject.GetComponent<Label>();
             if (caption != null) caption.Text = "SKIP · " + price + (price == 1 ? " KEY" : " KEYS");
+            var look = skip[i].GetComponent<KeysLook>();
+            if (look != null) look.price = price;
         }
-        if (keys != null) keys.Text = "Keys: " + (managerdata.manager != null ? managerdata.manager.getkey() : PlayerPrefs.GetInt("key"));
+        if (keys != null)
+        {
+            keys.Text = "Keys: " + Keys();
+            keys.Color = UiStyle.TextMuted;
+        }
     }
 }

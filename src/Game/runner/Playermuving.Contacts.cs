@@ -200,7 +200,8 @@ public sealed partial class Playermuving
         if (name == "coinend") StartCoroutine(exitdelaydestroiitem());
         if (name == "coinendtem2") StartCoroutine(exitdelaydestroiitemlong());
         Destroy(coinObject);
-        UImanager.coin += Manageritem.x2coin ? 2 : 1;
+        var ui = UImanager.uimanager;
+        if (ui == null || ui.CountsCoins) UImanager.coin += Manageritem.x2coin ? 2 : 1;
     }
 
     static void SetCameraHeight(float height)

@@ -175,7 +175,7 @@ public sealed partial class Playermuving : Component
             return;
         }
 
-        if (Time.TimeScale != 0f) Getscore(Time.TimeScale);
+        if (Time.TimeScale != 0f && Perencamera.runscaleset) Getscore(Time.TimeScale);
         float step = speedmuving * Time.DeltaTime;
         if (checkdie != null) checkdie.Transform.Translate(0f, 0f, step, Space.Self);
         t.Translate(0f, 0f, step, Space.Self);
@@ -208,7 +208,9 @@ public sealed partial class Playermuving : Component
         float z = Transform.Position.Z;
         if (z < savethetranformcheckformuvingvoin) savethetranformcheckformuvingvoin = z;
         float k = value + 0.3f;
-        UImanager.coinmuving = (int)((Transform.Position.Z - savethetranformcheckformuvingvoin) * 3f * (k * k * k));
+        int score = (int)((Transform.Position.Z - savethetranformcheckformuvingvoin) * 3f * (k * k * k));
+        // A side hit knocks the runner back a little: that costs it ground, not score already shown.
+        if (score > UImanager.coinmuving) UImanager.coinmuving = score;
     }
 
     public void Jump()

@@ -9,6 +9,8 @@ public static partial class MainGameScene
         RunEvents.SceneBuilt();
         MissionsContent.Build(scene);
         BestRunsContent.Build(scene);
+        MessagesContent.Build(scene);
+        PromptsContent.Build(scene);
     }
 }
 
@@ -83,16 +85,18 @@ static class BestRunsContent
     {
         var root = Ui.Node(parent, "replaybadge");
         var badge = root.AddComponent<ReplayBadge>();
-        var sign = Ui.Panel(root.Transform, "replaysign", Sign, 18f).At(Top, new Vector2(0f, -20f), new Vector2(520f, 56f));
+        // One row along the top, the sign and its buttons: low enough to pass over a screen's card.
+        var sign = Ui.Panel(root.Transform, "replaysign", Sign, 18f).At(Top, new Vector2(-165f, -20f), new Vector2(360f, 56f));
         sign.RaycastTarget = false;
         badge.caption = Ui.Label(sign.Transform, "replaycaption", "REPLAY", 30f, Color.White, TextAlign.Center, true);
+        badge.caption.AutoShrink = true;
         badge.sign = sign.GameObject;
         sign.GameObject.SetActive(false);
 
         var controls = Ui.Node(root.Transform, "replaycontrols");
-        badge.pausebutton = Ui.Button(controls.Transform, "replaypause", "PAUSE", UiStyle.Primary, 24f).At(Top, new Vector2(-170f, -88f), new Vector2(150f, 56f));
-        badge.speedbutton = Ui.Button(controls.Transform, "replayspeed", "×2", UiStyle.Accent, 24f).At(Top, new Vector2(0f, -88f), new Vector2(150f, 56f));
-        badge.leavebutton = Ui.Button(controls.Transform, "replayleave", "LEAVE", UiStyle.Danger, 24f).At(Top, new Vector2(170f, -88f), new Vector2(150f, 56f));
+        badge.pausebutton = Ui.Button(controls.Transform, "replaypause", "PAUSE", UiStyle.Primary, 24f).At(Top, new Vector2(80f, -20f), new Vector2(110f, 56f));
+        badge.speedbutton = Ui.Button(controls.Transform, "replayspeed", "×2", UiStyle.Accent, 24f).At(Top, new Vector2(185f, -20f), new Vector2(80f, 56f));
+        badge.leavebutton = Ui.Button(controls.Transform, "replayleave", "LEAVE", UiStyle.Danger, 24f).At(Top, new Vector2(290f, -20f), new Vector2(110f, 56f));
         // Clicks reach them from the replay player, never from the replayed input: no hit test finds them.
         var graphics = new List<Graphic>();
         foreach (var b in new[] { badge.pausebutton, badge.speedbutton, badge.leavebutton }) b.GameObject.GetComponentsInChildren(graphics, true);

@@ -109,7 +109,13 @@ public static class HudContent
         // A desktop game is left from its menu.
         var quit = Ui.Button(panel.Transform, "btnquit", "QUIT", UiStyle.Danger, 24f)
             .At(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(150f, 64f));
-        quit.OnClick.AddListener(() => UImanager.uimanager?.ExitGame());
+        // asks first: a stray click must not close the game
+        quit.OnClick.AddListener(() =>
+        {
+            var ask = GameObject.FindObjectOfType<ConfirmPopup>(true);
+            if (ask == null) { UImanager.uimanager?.ExitGame(); return; }
+            ask.Ask("Quit Tavelko?", "Your progress is kept for next time.", () => UImanager.uimanager?.ExitGame(), "YES, QUIT");
+        });
         scene.Keep(quit.GameObject);
 
         // Asks for a rating in a popup made from the stored "rateUS" template.
@@ -272,6 +278,9 @@ public static class HudContent
         layout.FitContent = true;
         var pay = Ui.Button(row.Transform, "btnselectkey", "USE KEYS", KeyBlue, 30f).At(Center, Vector2.Zero, new Vector2(220f, 86f));
         pay.OnClick.AddListener(() => UImanager.uimanager?.ontheseleckey());
+        var payLook = pay.GameObject.AddComponent<KeysLook>();
+        payLook.face = pay.GetComponent<Image>()!;
+        payLook.normal = KeyBlue;
         scene.Keep(pay.GameObject);
         var video = Ui.Button(row.Transform, "btnselectvideo", "WATCH VIDEO", UiStyle.Success, 26f).At(Center, Vector2.Zero, new Vector2(220f, 86f));
         video.OnClick.AddListener(() => UImanager.uimanager?.clicrevivevideo());
@@ -279,7 +288,11 @@ public static class HudContent
 
         var notice = Ui.Image(panel.Transform, "notinapkey", UiStyle.Shade);
         var noticeCard = Ui.Panel(notice.Transform, "card", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(460f, 260f));
-        Ui.Label(noticeCard.Transform, "text", "Not enough keys!", 36f, UiStyle.Danger, TextAlign.Center, true).At(Top, new Vector2(0f, -40f), new Vector2(420f, 60f));
+        Ui.Label(noticeCard.Transform, "text", "Not enough keys!", 36f, UiStyle.Danger, TextAlign.Center, true).At(Top, new Vector2(0f, -34f), new Vector2(420f, 56f));
+        var why = Ui.Label(noticeCard.Transform, "notinapkeywhy", "", 24f, UiStyle.TextMuted, TextAlign.Center, true).At(Top, new Vector2(0f, -96f), new Vector2(420f, 40f));
+        why.AutoShrink = true;
+        why.Shadow = false;
+        ui.notinapkeywhy = why;
         var close = Ui.Button(noticeCard.Transform, "btnclosenotinapkey", "OK", UiStyle.Primary, 30f).At(Bottom, new Vector2(0f, 30f), new Vector2(200f, 76f));
         close.OnClick.AddListener(() => UImanager.uimanager?.Hidenotinnapkey());
         ui.notinapkey = notice.GameObject;

@@ -50,6 +50,15 @@ internal static class MenuBuilder
             DressLostCharacter(ui);
             intro.waitFor ??= ui.paneloading ?? scene.Get("paneloading")!;
             intro.menu ??= ui.panelmain ?? scene.Get("panelmain")!;
+            // one logo at a time: the menu's title waits for the letters to go
+            var menuTitle = intro.menu?.Transform.Find("title")?.GameObject.GetComponent<Label>();
+            var menuLine = intro.menu?.Transform.Find("subtitle")?.GameObject.GetComponent<Label>();
+            if (menuTitle != null && menuLine != null)
+            {
+                var cover = intro.menu!.AddComponent<IntroCover>();
+                cover.intro = intro.GameObject;
+                cover.parts = new Graphic[] { menuTitle, menuLine };
+            }
             // The letters belong to the menu backdrop: every popup and panel draws over them.
             intro.Transform.SetAsFirstSibling();
         });
@@ -300,7 +309,7 @@ internal static class MenuBuilder
         }
         Text(go, "name", title, new Vector2(0f, 1f), new Vector2(128f, -14f), new Vector2(200f, 36f), 28f, UiStyle.TextDark, true, TextAlign.Left);
         Text(go, "desc", desc, new Vector2(0f, 1f), new Vector2(128f, -50f), new Vector2(330f, 28f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
-        Label have = Text(go, "have", counted ? "You have : 0" : "Opens at once", new Vector2(0f, 0f), new Vector2(128f, 16f), new Vector2(180f, 30f), 22f, color * 0.85f, true, TextAlign.Left);
+        Label have = Text(go, "have", counted ? "You have : 0" : "You open it right after buying", new Vector2(0f, 0f), new Vector2(128f, 16f), new Vector2(180f, 30f), 22f, color * 0.85f, true, TextAlign.Left);
         var buyButton = Btn(go, name + "buy", price, new Vector2(1f, 0f), new Vector2(-16f, 14f), new Vector2(150f, 62f), UiStyle.Success, buy);
         var caption = buyButton.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         caption.Rect().Stretch(42f, 4f, 10f, 4f);
@@ -381,7 +390,8 @@ internal static class MenuBuilder
         ask.text = Text(window, "text", "", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(540f, 80f), 24f, UiStyle.TextMuted);
         ask.text.Wrap = true;
         Btn(window, "confirmno", "NO", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 72f), UiStyle.Primary, ask.No);
-        Btn(window, "confirmyes", "YES, RESET", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 72f), UiStyle.Danger, ask.Yes, 26f);
+        var yes = Btn(window, "confirmyes", "YES, RESET", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 72f), UiStyle.Danger, ask.Yes, 26f);
+        ask.yesLabel = yes.GetComponentInChildren<Label>();
         root.SetActive(false);
         scene.Keep(root);
         return ask;
@@ -441,7 +451,7 @@ internal static class MenuBuilder
                 U()?.Again();
             }), 22f);
         Btn(row, "btnresetdaily", "RESET DAILY REWARD", Mid, new Vector2(150f, 0f), new Vector2(280f, 56f), UiStyle.TextMuted, () =>
-            confirm.Ask("Reset the daily reward?", "The calendar starts again at day 1.", () =>
+            confirm.Ask("Reset the daily reward?", "The calendar starts again at day 1. A reward taken today stays taken.", () =>
             {
                 CloseSettings();
                 GameObject.FindObjectOfType<DailyRewardScript>(true)?.ResetCalendar();
@@ -631,8 +641,12 @@ internal static class MenuBuilder
         pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         pointer.RaycastTarget = false;
 
-        Btn(strip.GameObject, "prev", "←", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => Step(shop, false), 44f);
-        Btn(strip.GameObject, "next", "→", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => Step(shop, true), 44f);
+        var prev = Btn(strip.GameObject, "prev", "←", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => Step(shop, false), 44f);
+        var next = Btn(strip.GameObject, "next", "→", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(84f, 110f), UiStyle.Primary, () => Step(shop, true), 44f);
+        var arrows = strip.GameObject.AddComponent<CarouselArrows>();
+        arrows.shop = shop;
+        arrows.prev = prev;
+        arrows.next = next;
 
         shop.playeritem = boards;
         shop.playeritemCharacter = characters;

@@ -25,6 +25,11 @@ static class MissionsContent
         banner.text = Ui.Label(box.Transform, "missionbannertext", "", 24f, Color.White, TextAlign.Center, true);
         banner.text.AutoShrink = true;
         banner.box = box.GameObject;
+        var queued = box.GameObject.AddComponent<QueuedMessage>();
+        queued.kind = MessageQueue.Kind.Banner;
+        queued.priority = 1;
+        queued.text = banner.text;
+        queued.card = box.GameObject;
         box.GameObject.SetActive(false);
         scene.Keep(holder);
 
@@ -33,7 +38,6 @@ static class MissionsContent
         scene.AfterBuild(() =>
         {
             var ui = scene.Get<UImanager>("UImanager") ?? GameObject.FindObjectOfType<UImanager>(true);
-            if (ui?.panelseleckey != null && ui.panellost != null) banner.clearOf = new[] { ui.panelseleckey, ui.panellost };
             // Beside the score of the HUD and of the results.
             if (ui?.runtxt?.Transform.Parent is { } hudScore) Multiplier(hudScore, "hudmultiplier", new Vector2(-86f, 0f), 34f);
             if (ui?.yourcoinmuvingnow?.Transform.Parent is { } results) Multiplier(results, "resultmultiplier", new Vector2(130f, 0f), 30f);
@@ -78,6 +82,9 @@ static class MissionsContent
             var b = Ui.Button(row.Transform, "missionskip" + i, "SKIP", UiStyle.Accent, 18f).At(Left, new Vector2(670f, 0f), new Vector2(150f, 52f));
             int slot = i;
             b.OnClick.AddListener(() => MissionsPanel.panel?.Skip(slot));
+            var look = b.GameObject.AddComponent<KeysLook>();
+            look.face = b.GetComponent<Image>()!;
+            look.normal = UiStyle.Accent;
             comp.skip[i] = b;
         }
         comp.keys = Ui.Label(card.Transform, "missionkeys", "", 22f, UiStyle.TextMuted, TextAlign.Center).At(Bottom, new Vector2(0f, 92f), new Vector2(600f, 30f));

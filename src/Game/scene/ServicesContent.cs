@@ -48,7 +48,10 @@ public static partial class MainGameScene
         scene.Keep(rate);
         var guard = scene.Keep(new GameObject("SaveGuard")).AddComponent<SaveGuard>();
         guard.notice = BuildNotice(panels.Transform, "savenotice", "", UiStyle.Danger, out guard.noticeText);
-        guard.notice.GetComponent<AutoHidePanel>()!.seconds = 8f;
+        // before any other message, for a banner's time
+        var saveMessage = guard.notice.GetComponent<QueuedMessage>()!;
+        saveMessage.kind = MessageQueue.Kind.Banner;
+        saveMessage.priority = 3;
         guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
         ReportWriter.PanelNames.Add("savenotice");
@@ -269,21 +272,25 @@ public static partial class MainGameScene
         return root;
     }
 
-    /// A short notice near the bottom that hides on a tap or after a few seconds.
+    /// A short notice (a toast of the message queue) that hides on a tap or after its time.
     static GameObject BuildNotice(Transform parent, string name, string text, Color accent, out Label label)
     {
         var root = Ui.Node(parent, name);
-        var hide = root.AddComponent<AutoHidePanel>();
-        hide.seconds = 2.5f;
+        var message = root.AddComponent<QueuedMessage>();
+        // the answer to what the player just did: before a mission's banner
+        message.priority = 2;
         var catcher = root.AddComponent<Image>();
         catcher.Color = Color.Clear;
-        root.AddComponent<Button>().OnClick.AddListener(hide.Hide);
-        var card = Ui.Panel(root.Transform, "Window", Color.Hex(0x1E2633)).At(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 96f));
+        root.AddComponent<Button>().OnClick.AddListener(message.Dismiss);
+        // low enough to pass under a screen's card at the bottom edge
+        var card = Ui.Panel(root.Transform, "Window", Color.Hex(0x1E2633)).At(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 72f));
+        message.card = card.GameObject;
         card.RaycastTarget = false;
         var dot = Ui.Panel(card.Transform, "icon", accent, 22f, false).At(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(44f, 44f));
         dot.RaycastTarget = false;
-        label = Ui.Label(card.Transform, "Text", text, 30f, UiStyle.TextLight, TextAlign.Left, true).At(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(450f, 60f));
+        label = Ui.Label(card.Transform, "Text", text, 28f, UiStyle.TextLight, TextAlign.Left, true).At(new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(500f, 62f));
         label.AutoShrink = true;
+        message.text = label;
         root.SetActive(false);
         return root;
     }

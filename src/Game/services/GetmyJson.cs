@@ -321,14 +321,13 @@ public sealed class GetmyJson : Component
     public void showInformation(int ck)
     {
         string text = ck switch { 1 => TextCoins, 5 => TextLater, 6 => TextBoard, _ => TextKeys };
-        if (adsmanager.Informationtext != null) adsmanager.Informationtext.Text = text;
-        adsmanager.Information?.SetActive(true);
+        MessageQueue.Post(adsmanager.Information, text);
         RefreshEarnPanel();
     }
 
     public void StartAnimationconnect()
     {
-        adsmanager.connecttointernet?.SetActive(true);
+        MessageQueue.Post(adsmanager.connecttointernet);
         RefreshEarnPanel();
     }
 

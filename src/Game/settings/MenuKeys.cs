@@ -9,6 +9,7 @@ public sealed class MenuKeys : Component
     /// Buttons that close their panel or step back, in the order they are tried.
     public static readonly string[] BackButtons =
     {
+        "confirmno", "btnprivacyclose", "missionsclose", "bestclose",
         "closepcsettings", "closesetting", "closeshop", "closedaily", "closeprateus", "closerateus",
         "backtomenu", "btnclosenotinapkey", "updatelater", "ok", "adclose",
     };
@@ -52,12 +53,31 @@ public sealed class MenuKeys : Component
         else if (Input.GetKeyDown(Key.Enter) || Input.GetPadDown(PadButton.South))
         {
             // the first press shows the focus; on a screen with one thing to press (a "TAP TO
-            // CONTINUE" screen, a lone OK) it presses it
-            if (UiFocus.Current == null) { if (UiFocus.EnsureFocus() && UiFocus.Count == 1) UiFocus.Activate(); }
+            // CONTINUE" screen, a lone OK) it presses it, and on the menu and the box it does what
+            // their prompt says (PRESS ENTER TO PLAY, ... TO OPEN THE BOX)
+            if (UiFocus.Current == null) { if (!PressPrompted() && UiFocus.EnsureFocus() && UiFocus.Count == 1) UiFocus.Activate(); }
             else UiFocus.Activate();
         }
         else if (Input.GetPadDown(PadButton.East)) Back(fromPad: true);
         else if (Input.GetKeyDown(Key.Escape)) Back(fromPad: false);
+    }
+
+    /// The one control a screen's prompt names, when a click could reach it now: the menu's play
+    /// button, the mystery box (or, with its prize shown, the panel that closes it).
+    static bool PressPrompted()
+    {
+        var ui = UImanager.uimanager;
+        if (ui == null) return false;
+        GameObject? target = null;
+        if (ui.panelbox != null && ui.panelbox.ActiveInHierarchy)
+            target = ui.showtexbox != null && ui.showtexbox.ActiveInHierarchy ? ui.panelbox : ui.panelbox.Transform.Find("box")?.GameObject;
+        else if (ui.panelmain != null && ui.panelmain.ActiveInHierarchy && !Playermuving.isplay)
+            target = ui.panelmain.Transform.Find("play")?.GameObject;
+        if (target == null || !target.ActiveInHierarchy) return false;
+        int n = UiFocus.Count;
+        for (int i = 0; i < n; i++)
+            if (UiFocus.WidgetAt(i).GameObject == target) return UiSystem.Click(target);
+        return false;
     }
 
     /// The keys the open shop reads itself while no focus shows.

@@ -6,14 +6,17 @@ public sealed class ConfirmPopup : Component
 {
     public Label title;
     public Label text;
+    /// The YES button's words, which say what it does.
+    public Label? yesLabel;
     Action? onYes;
 
     public bool Asking => onYes != null && GameObject.ActiveSelf;
 
-    public void Ask(string question, string detail, Action yes)
+    public void Ask(string question, string detail, Action yes, string yesText = "YES, RESET")
     {
         if (title != null) title.Text = question;
         if (text != null) text.Text = detail;
+        if (yesLabel != null) yesLabel.Text = yesText;
         onYes = yes;
         GameObject.SetActive(true);
         Transform.SetAsLastSibling();

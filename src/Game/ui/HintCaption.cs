@@ -1,9 +1,13 @@
+using Tavelko.Settings;
+
 namespace Tavelko.UI;
 
-/// Spells out the tutorial's moving arrow in big words on a dark plate ("SWIPE RIGHT", and the
-/// key under it), so a first-time player knows at a glance what the arrow asks for. The words pop
-/// in when a lesson starts, pulse while its arrow slides, and go soon after the arrow stops: a
-/// finished lesson leaves its faded arrow where it ended, but not its words.
+/// Spells out the tutorial's moving arrow in big words on a dark plate, with a line under it, in
+/// the words of the input in use: "PRESS →" / "to move right" on the keys (the key as it is
+/// bound), "DRAG RIGHT" / "or press →" with the mouse, "PUSH THE STICK RIGHT" on a pad. The words
+/// pop in when a lesson starts, pulse while its arrow slides, and go soon after the arrow stops:
+/// a finished lesson leaves its faded arrow where it ended, but not its words. During a flight
+/// (a head start) there is nothing to steer: arrow and words stay away.
 public sealed class HintCaption : Component
 {
     public Image arrow;
@@ -16,18 +20,27 @@ public sealed class HintCaption : Component
     const float Linger = 0.45f, FadeOut = 0.25f, Pop = 0.2f;
     const float PlateAlpha = 0.62f;
 
-    static readonly string Right = "SWIPE RIGHT", Left = "SWIPE LEFT", Up = "SWIPE UP TO JUMP", Down = "SWIPE DOWN TO ROLL";
-    static readonly string RightKey = "or press →", LeftKey = "or press ←", UpKey = "or press ↑", DownKey = "or press ↓";
+    // right, left, up (jump), down (roll)
+    static readonly GameAction[] Actions = { GameAction.Right, GameAction.Left, GameAction.Jump, GameAction.Roll };
+    static readonly string[] MouseWords = { "DRAG RIGHT", "DRAG LEFT", "DRAG UP TO JUMP", "DRAG DOWN TO ROLL" };
+    static readonly string[] KeyLines = { "to move right", "to move left", "to jump", "to roll" };
+    static readonly string[] PadWords = { "PUSH THE STICK RIGHT", "PUSH THE STICK LEFT", "PRESS A TO JUMP", "PRESS B TO ROLL" };
+    const string PressKey = "PRESS {0}", OrPressKey = "or press {0}";
 
     Vector2 lastAt;
     float hold, age;
-    string? shown;
+    int shown = -1, shownDevice = -1, shownLanguage = -1;
 
     protected override void OnEnable()
     {
         hold = 0f;
-        shown = null;
+        shown = -1;
         if (hint != null) lastAt = RectTransform.Of(hint).GetCanvasPivot();
+    }
+
+    protected override void OnDisable()
+    {
+        if (arrow != null) arrow.Alpha = 1f;
     }
 
     protected override void Update()
@@ -45,18 +58,19 @@ public sealed class HintCaption : Component
 
         float angle = arrow.Transform.LocalEulerAngles.Z;
         if (angle > 180f) angle -= 360f;
-        string words = angle > 45f && angle < 135f ? Up
-            : angle < -45f && angle > -135f ? Down
-            : angle >= 135f || angle <= -135f ? Left
-            : Right;
-        float alpha = Mathf.Clamp01(hold / FadeOut) * Mathf.Clamp01(arrow.Color.A * 4f);
-        if (alpha <= 0f) shown = null;
-        else if (!ReferenceEquals(words, shown))
+        int move = angle > 45f && angle < 135f ? 2
+            : angle < -45f && angle > -135f ? 3
+            : angle >= 135f || angle <= -135f ? 1
+            : 0;
+        bool flying = Manageritem.baylongcoin || Manageritem.baycoin;
+        arrow.Alpha = flying ? 0f : 1f;
+        float alpha = flying ? 0f : Mathf.Clamp01(hold / FadeOut) * Mathf.Clamp01(arrow.Color.A * 4f);
+        if (alpha <= 0f) shown = -1;
+        else if (move != shown || (int)InputInUse.Current != shownDevice || UiText.Version != shownLanguage)
         {
-            shown = words;
-            age = 0f;
-            caption.Text = words;
-            if (keys != null) keys.Text = words == Up ? UpKey : words == Down ? DownKey : words == Left ? LeftKey : RightKey;
+            if (move != shown) age = 0f;
+            shown = move;
+            Say(move);
         }
         age += dt;
 
@@ -82,6 +96,40 @@ public sealed class HintCaption : Component
             if (keys != null) keys.Transform.LocalScale = scale;
         }
     }
+
+    /// The words of a lesson for the input in use, in the language in use (the labels show them as
+    /// written: a key's name goes into the translated text).
+    void Say(int move)
+    {
+        shownDevice = (int)InputInUse.Current;
+        shownLanguage = UiText.Version;
+        string key = InputInUse.KeyOf(Actions[move]);
+        string big, line;
+        switch (InputInUse.Current)
+        {
+            case InputInUse.Device.Keys:
+                big = Fill(PressKey, key);
+                line = UiText.Translate(KeyLines[move]);
+                break;
+            case InputInUse.Device.Pad:
+                big = UiText.Translate(PadWords[move]);
+                line = "";
+                break;
+            default:
+                big = UiText.Translate(MouseWords[move]);
+                line = key.Length > 0 ? Fill(OrPressKey, key) : "";
+                break;
+        }
+        caption.Translate = false;
+        caption.Text = big;
+        if (keys != null)
+        {
+            keys.Translate = false;
+            keys.Text = line;
+        }
+    }
+
+    static string Fill(string template, string key) => UiText.Translate(template).Replace("{0}", key);
 
     static void SetAlpha(Label l, float alpha)
     {

@@ -151,8 +151,10 @@ public sealed partial class UImanager
     {
         var data = managerdata.manager;
         // a tap with no head start left must not spend one; nor one during the camera's take-off,
-        // whose end puts the runner back on the rails and would drop it out of the sky
+        // whose end puts the runner back on the rails and would drop it out of the sky; nor one
+        // during a flight, which another head start would not lengthen
         if (!delayforgetitemfly || !Playermuving.isplay || !Perencamera.isfolowwenstartnew || data == null || data.GetFly() <= 0) return;
+        if (Manageritem.baylongcoin || Manageritem.baycoin) return;
         Perencamera.managerscen?.ShowEffcts(true);
         delayforgetitemfly = false;
         StartCoroutine(ReopenHeadStart());

@@ -72,6 +72,8 @@ public sealed partial class UImanager : Component
     public Label yourkeyneed;
     public Image testmslider;
     public GameObject notinapkey;
+    /// What the not-enough-keys notice says is missing.
+    public Label? notinapkeywhy;
 
     // Mystery box.
     internal bool alowopen = true;
@@ -146,6 +148,13 @@ public sealed partial class UImanager : Component
 
     /// Coins of this run already added to the balance: a revived run's next crash credits only the rest.
     internal int coincredited;
+    /// Coins count except while a crash is handled: one touched between the crash and the end of
+    /// its offer (the body falling through a coin) would reach the results and statistics but not
+    /// the wallet, which took the run's coins at the crash.
+    internal bool CountsCoins => alowcall;
+    /// The coins of the run that just ended, as the wallet and the statistics took them: the
+    /// results count up to this.
+    internal int endcoins;
     /// True from the moment a revival offer shows until it revives or runs out.
     internal bool offeropen;
     /// Counts offers, so the end of an old offer does not reopen the crash guard of a newer one.
@@ -397,6 +406,7 @@ public sealed partial class UImanager : Component
     {
         if (Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
         RunEvents.RunStarted();
+        Perencamera.runscaleset = false;
         panelcoin?.SetActive(true);
         // The HUD comes up with this run's counters, not what its labels held before.
         WriteHud();
@@ -490,10 +500,14 @@ public sealed partial class UImanager : Component
         {
             Playermuving.isplay = false;
             ResultsFromZero();
+            // Shown by the last run's start: it waits for these results to stand.
+            Playagainshowhide?.SetActive(false);
             panellost?.SetActive(true);
+            // the character card beside the results, from the first run of a launch on
+            showPlayeronlost?.SetActive(true);
             panelcoin?.SetActive(false);
             yield return wait1;
-            StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), coin));
+            StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), endcoins));
             coinmuving = 0;
             coin = 0;
             coincredited = 0;
@@ -501,6 +515,7 @@ public sealed partial class UImanager : Component
             yield return wait1;
             alowcall = true;
             // Play again only once the results stand; on the new-best screen it waits for the tap.
+            for (int i = 0; counting && i < 300; i++) yield return null;
             Playagainshowhide?.SetActive(true);
         }
         else
@@ -536,8 +551,12 @@ public sealed partial class UImanager : Component
         }
     }
 
+    /// The results are counting up.
+    internal bool counting;
+
     public IEnumerator delayforcoinmuving(int score, int coins)
     {
+        counting = true;
         int stepscore = score / 20, stepcoins = coins / 20;
         int sumscore = 0, sumcoins = 0;
         for (int i = 0; i < 20; i++)
@@ -549,6 +568,7 @@ public sealed partial class UImanager : Component
             if (yourcoinmuvingnow != null) yourcoinmuvingnow.Text = (last ? score : sumscore).ToString();
             if (yourcoinnow != null) yourcoinnow.Text = (last ? coins : sumcoins).ToString();
         }
+        counting = false;
     }
 
     public void tabtabcontinued()
@@ -566,6 +586,7 @@ public sealed partial class UImanager : Component
         opennewHideSocore?.SetActive(false);
         newcoinmaxmung?.SetActive(false);
         ResultsFromZero();
+        Playagainshowhide?.SetActive(false);
         panellost?.SetActive(true);
         showPlayeronlost?.SetActive(true);
         if (PlayerPrefs.GetInt("canshowrateus") == 3 && PlayerPrefs.GetInt("israting") == 0) prateus?.SetActive(true);
@@ -575,11 +596,12 @@ public sealed partial class UImanager : Component
             PlayerPrefs.Flush();
         }
         yield return wait1;
-        StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), coin));
+        StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), endcoins));
         coinmuving = 0;
         coin = 0;
         coincredited = 0;
         panellost?.SetActive(true);
+        for (int i = 0; counting && i < 300; i++) yield return null;
         Playagainshowhide?.SetActive(true);
     }
 
@@ -601,6 +623,7 @@ public sealed partial class UImanager : Component
         // Closed at once: a second tap within the second before the run starts is the same request.
         calll = false;
         RunEvents.RunStarted();
+        Perencamera.runscaleset = false;
         waitblackscreen?.SetActive(true);
         StartCoroutine(playAgainwith());
     }
@@ -631,6 +654,8 @@ public sealed partial class UImanager : Component
         coinmuving = 0;
         coin = 0;
         coincredited = 0;
+        // The HUD is up again: not with the last run's figures for a frame.
+        WriteHud();
         var s = Soundmanager.soundmanager;
         s?.PauseMenuSound();
         s?.PlayBackgroudSound();
@@ -740,6 +765,8 @@ public sealed partial class UImanager : Component
         Manageritem.mngitem?.DeleteAllItemWendie();
         needkey = KeyPrice(checkthedie);
         if (yourkeyneed != null) yourkeyneed.Text = needkey.ToString();
+        var pay = Playermuving.player?.savemekeybtn?.GetComponent<KeysLook>();
+        if (pay != null) pay.price = needkey;
         selectkey = false;
         // A video finished for an earlier offer does not pay for this one.
         selectvideo = false;
@@ -765,6 +792,7 @@ public sealed partial class UImanager : Component
                 {
                     isnotenoghtkey = true;
                     selectkey = false;
+                    SayKeysMissing();
                     notinapkey?.SetActive(true);
                 }
             }
@@ -835,6 +863,7 @@ public sealed partial class UImanager : Component
 
     void RunOut()
     {
+        endcoins = coin;
         RunEvents.RunOver(coinmuving, coin);
         offeropen = false;
         var json = GetmyJson.Instance;
@@ -896,8 +925,16 @@ public sealed partial class UImanager : Component
         if (json != null) json.showRewardvideo(0);
     }
 
+    void SayKeysMissing()
+    {
+        var data = managerdata.manager;
+        if (notinapkeywhy != null && data != null)
+            notinapkeywhy.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "You have {0}, this revival needs {1}", data.getkey(), needkey);
+    }
+
     public void showNorinnapkey()
     {
+        SayKeysMissing();
         isnotenoghtkey = true;
         notinapkey?.SetActive(true);
     }

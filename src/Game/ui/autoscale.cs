@@ -44,14 +44,12 @@ public sealed class autoscale : Component
         }
     }
 
-    internal static string ScorePrefix(int length) => length switch
-    {
-        <= 2 => "0000",
-        3 => "000",
-        4 => "00",
-        5 => "0",
-        _ => "",
-    };
+    /// The score always shows six digits, so its label keeps one width as the score grows
+    /// ("000009", then "000012").
+    internal static string ScorePrefix(int length) => length >= ScoreDigits ? "" : Zeros[ScoreDigits - length];
+
+    const int ScoreDigits = 6;
+    static readonly string[] Zeros = { "", "0", "00", "000", "0000", "00000", "000000" };
 
     internal static string CoinPrefix(int length) => length switch
     {

@@ -202,9 +202,9 @@ public class RunFlowTests
     }
 
     [Theory]
-    [InlineData("", "0000")]
+    [InlineData("", "000000")]
     [InlineData("12", "000012")]
-    [InlineData("7", "00007")]
+    [InlineData("7", "000007")]
     [InlineData("123", "000123")]
     [InlineData("12345", "012345")]
     [InlineData("123456", "123456")]
@@ -226,13 +226,15 @@ public class RunFlowTests
         var ui = FlowStage.Ui;
         FlowStage.Run(g);
         UImanager.coin = 35;
-        // The runner far behind the start of its score, as after a play-again from far down the track.
+        // The runner far behind the start of its score, as after a play-again from far down the
+        // track (which starts the score at 0).
         var p = Playermuving.player.Transform;
         p.Position -= new Vector3(0f, 0f, 200f);
+        UImanager.coinmuving = 0;
         g.Frames(1);
         // The score counts from where the runner now is, never below 0.
         Assert.Equal(0, UImanager.coinmuving);
-        Assert.Equal("00000", ui.runtxt.Text);
+        Assert.Equal("000000", ui.runtxt.Text);
         Assert.Equal("0035", ui.coinmain.Text);
         Assert.StartsWith("FPS : ", ui.SHOW.Text);
     }

@@ -1,3 +1,4 @@
+using Tavelko.Progress;
 using Tavelko.Runner;
 using Tavelko.Tests.CameraArea;
 using Tavelko.UI;
@@ -38,5 +39,30 @@ public sealed class HeadStartFlightTests
         Assert.True(highest > 10f, $"the flight only reached {highest:F1}");
         Assert.True(Playermuving.isplay, "the run ended in the flight");
         Assert.Equal(0, Playermuving.crashes);
+    }
+
+    [Fact]
+    public void PressesDuringTheFlightSpendNoMoreHeadStarts()
+    {
+        using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); });
+        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf
+            && !UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
+        var ui = UImanager.uimanager;
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => ui.btnitemfly.ActiveInHierarchy, 600), "no head-start button");
+        g.Key(Key.H, 1);
+        g.Frames(2);
+        Assert.True(Manageritem.baylongcoin, "the head start did not take off");
+        Assert.Equal(2, managerdata.manager.GetFly());
+        // every 1.2 s, past the button's own 1 s guard, while the button still shows
+        for (int i = 0; i < 4 && ui.btnitemfly.ActiveInHierarchy; i++)
+        {
+            g.Frames(72);
+            ui.ClicOnFly();
+            g.Key(Key.H, 1);
+            g.Frames(2);
+            Assert.True(Manageritem.baylongcoin);
+            Assert.Equal(2, managerdata.manager.GetFly());
+        }
     }
 }

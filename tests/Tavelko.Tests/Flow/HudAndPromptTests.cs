@@ -36,7 +36,7 @@ public class LabelDigitsTests
         var ui = FlowStage.Ui;
         FlowStage.Run(g);
         var pad = ui.GetComponentInChildren<autoscale>(true) ?? GameTest.Get<autoscale>()!;
-        foreach (var (score, coins, shown, shownCoins) in new[] { (12, 7, "000012", "0007"), (123456, 1234, "123456", "01234"), (7, 35, "00007", "0035"), (7, 35, "00007", "0035") })
+        foreach (var (score, coins, shown, shownCoins) in new[] { (12, 7, "000012", "0007"), (123456, 1234, "123456", "01234"), (7, 35, "000007", "0035"), (9, 35, "000009", "0035") })
         {
             // The flow controller's write, then the padding after it, as in one frame.
             UImanager.coinmuving = score;
@@ -47,7 +47,7 @@ public class LabelDigitsTests
             Assert.Equal(shownCoins, ui.coinmain.Text);
         }
         g.Frames(1);
-        Assert.Matches("^[0-9]{5,}$", ui.runtxt.Text);
+        Assert.Matches("^[0-9]{6,}$", ui.runtxt.Text);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LabelDigitsTests
         ui.WriteHud();
         Playermuving.isplay = false;
         g.Frames(1);
-        Assert.Equal("00006", ui.runtxt.Text); // the same padding as during the run
+        Assert.Equal("000006", ui.runtxt.Text); // the same padding as during the run
     }
 }
 

@@ -202,7 +202,7 @@ public sealed class RunScreensTests
         g.Frames(2);
         Assert.False(Playermuving.isplay);
         Assert.Equal("0000", Ui.coinmain.Text);
-        Assert.Equal("00000", Ui.runtxt.Text);
+        Assert.Equal("000000", Ui.runtxt.Text);
         Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f, 900));
         var map = Makesupway.makemap;
         for (int i = 0; i < 3; i++) Ahead(map.makeitemcoin, 3f + i * 1.5f, 0.5f);
@@ -340,7 +340,18 @@ public sealed class RunScreensTests
         using var g = FlowStage.ToMenu(1, Prefs());
         var quit = UiSystem.FindButton("btnquit")!;
         Assert.True(quit.GameObject.ActiveInHierarchy);
+        // it asks first: NO and Esc keep the game, YES ends it
         TapOn(g, quit.GameObject);
+        Assert.False(Application.QuitRequested);
+        Assert.True(g.Press("confirmno"));
+        g.Frames(2);
+        TapOn(g, quit.GameObject);
+        g.Key(Key.Escape, 2);
+        g.Frames(4);
+        Assert.False(GameTest.Get<ConfirmPopup>()!.GameObject.ActiveSelf);
+        Assert.False(Application.QuitRequested);
+        TapOn(g, quit.GameObject);
+        Assert.True(g.Press("confirmyes"));
         Assert.True(Application.QuitRequested);
     }
 
@@ -386,7 +397,9 @@ public sealed class RunScreensTests
         Assert.True(Ui.panelmain.ActiveSelf);
         if (reset == "btnresetdaily")
         {
-            Assert.Equal(DailyCalendar.DayState.Ready, calendar.StateOf(0));
+            // back to the first day, whose claim waits for tomorrow: no second claim today
+            Assert.Equal(0, calendar.CurrentDay);
+            Assert.Equal(DailyCalendar.DayState.Waiting, calendar.StateOf(0));
             Assert.Equal(9, UImanager.coin);
         }
         else

@@ -101,8 +101,8 @@ public sealed class WindowSizeTests
     public void AtEveryFrameRateTheRunnerStaysInThePicture(int fps)
     {
         using var g = SceneRun.Play();
-        float highest = AssertRunnerFramed(new Autoplay(3), fps * 40, $"{fps} fps", 1f / fps);
-        Assert.True(highest > 4f, $"{fps} fps: no ramp or roof came by (highest {highest:F1})");
+        float highest = AssertRunnerFramed(new Autoplay(2), fps * 40, $"{fps} fps", 1f / fps);
+        Assert.True(highest > 4f, $"{fps} fps: no ramp or roof came by (highest {highest:F1}, z {Playermuving.player.Transform.Position.Z:F0}, crashes {Autoplay.Crashes}, runs {Autoplay.RunsStarted})");
     }
 
     [Fact]

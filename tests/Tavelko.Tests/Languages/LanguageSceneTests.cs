@@ -135,10 +135,10 @@ public class LanguageSceneTests
     /// --lang picks the language of a launch without storing it; the report says which one and
     /// its texts are the ones on screen; an unknown code warns and shows English.
     [Theory]
-    [InlineData("vi", "vi", "CHẠM ĐỂ CHƠI", false)]
-    [InlineData("VI", "vi", "CHẠM ĐỂ CHƠI", false)]
-    [InlineData("xx", "en", "TAP TO PLAY", true)]
-    [InlineData("en", "en", "TAP TO PLAY", false)]
+    [InlineData("vi", "vi", "NHẤP ĐỂ CHƠI", false)]
+    [InlineData("VI", "vi", "NHẤP ĐỂ CHƠI", false)]
+    [InlineData("xx", "en", "CLICK TO PLAY", true)]
+    [InlineData("en", "en", "CLICK TO PLAY", false)]
     public void TheCommandLineChoosesTheLanguageOfALaunch(string asked, string used, string shown, bool warns)
     {
         using var run = new HostRun();

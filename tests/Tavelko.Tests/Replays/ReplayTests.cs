@@ -138,7 +138,7 @@ public class ReplayTests
             "garbage" => "\u0001\u0002PNG\u0000\u00ff",
             "foreign" => "{\"name\":\"tavelko\",\"version\":\"1.0.0\"}",
             "array" => "[1,2,3]",
-            "rules" => good.Replace("\"rules\":1,", "\"rules\":99,"),
+            "rules" => good.Replace($"\"rules\":{ReplayFile.RulesVersion},", "\"rules\":99,"),
             "format" => good.Replace("{\"version\":1,", "{\"version\":7,"),
             "eventkind" => ReplaceFirst(good, "\"k\":\"pointer\"", "\"k\":\"warp\""),
             "eventorder" => ReplaceFirst(good, "\"events\":[{\"f\":", "\"events\":[{\"f\":2999,\"k\":\"focus\",\"held\":true},{\"f\":"),

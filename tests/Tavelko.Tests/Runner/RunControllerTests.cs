@@ -217,6 +217,7 @@ public class RunControllerTests
     {
         using var r = new RunnerRig();
         r.P.savethetranformcheckformuvingvoin = r.Z - distance;
+        UImanager.coinmuving = 0;
         r.P.Getscore(timeScale);
         Assert.Equal(score, UImanager.coinmuving);
     }

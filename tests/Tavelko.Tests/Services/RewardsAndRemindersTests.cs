@@ -80,7 +80,9 @@ public class RewardsAndRemindersTests
         Assert.Equal("Next reward in 24:00:00", cal.timeLeft.Text);
         cal.Reset();
         Assert.Equal(0, cal.CurrentDay);
-        Assert.True(cal.CanClaim);
+        // back at the first day, but that day's claim has been had
+        Assert.False(cal.CanClaim);
+        Assert.Equal(DailyCalendar.DayState.Waiting, cal.StateOf(0));
     }
 
     // One letter a day: T taken, R open to claim now, W next but waiting, L later.

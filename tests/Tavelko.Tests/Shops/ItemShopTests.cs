@@ -177,6 +177,9 @@ public sealed class ItemShopTests
 
         g.Frames(65);
         Playermuving.isplay = true;
+        ui.ClicOnFly(); // past the guard, but the flight is still on: it would not fly longer
+        Assert.Equal(1, data.GetFly());
+        Manageritem.baylongcoin = Manageritem.baycoin = false; // landed
         ui.ClicOnFly();
         Assert.Equal(0, data.GetFly());
         Assert.False(ui.btnitemfly.ActiveSelf); // none left: the button goes

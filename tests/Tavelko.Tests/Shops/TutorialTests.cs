@@ -44,16 +44,24 @@ public sealed class TutorialTests
         Assert.Equal(downStarted, !lesson.downbol);
     }
 
+    /// The words name the move in the words of the input in use and the language in use, with
+    /// the key as it is bound.
     [Theory]
-    [InlineData(8f, "SWIPE RIGHT")]
-    [InlineData(29f, "SWIPE LEFT")]
-    [InlineData(41f, "SWIPE UP")]
-    [InlineData(56f, "SWIPE DOWN")]
-    public void The_words_under_the_arrow_name_the_move_it_points_to(float z, string words)
+    [InlineData(8f, InputInUse.Device.Mouse, "en", "DRAG RIGHT", "or press →")]
+    [InlineData(29f, InputInUse.Device.Keys, "en", "PRESS ←", "to move left")]
+    [InlineData(41f, InputInUse.Device.Pad, "en", "PRESS A TO JUMP", "")]
+    [InlineData(56f, InputInUse.Device.Keys, "en", "PRESS ↓", "to roll")]
+    [InlineData(8f, InputInUse.Device.Mouse, "vi", "KÉO SANG PHẢI", "hoặc nhấn →")]
+    [InlineData(29f, InputInUse.Device.Keys, "vi", "NHẤN ←", "để sang trái")]
+    [InlineData(41f, InputInUse.Device.Pad, "vi", "NHẤN A ĐỂ NHẢY", "")]
+    [InlineData(56f, InputInUse.Device.Mouse, "vi", "KÉO XUỐNG ĐỂ LĂN", "hoặc nhấn ↓")]
+    public void The_words_under_the_arrow_name_the_move_it_points_to(float z, InputInUse.Device device, string lang, string words, string line)
     {
-        using var g = GameTest.Boot(1);
+        using var g = GameTest.Boot(1, p => p.SetString(Tavelko.Lang.Languages.PrefKey, lang));
         var lesson = StartTutorial(g);
+        InputInUse.Use(device);
         var caption = GameTest.Find("howtocaption")!.GetComponent<Label>()!;
+        var keys = GameTest.Find("howtokeys")!.GetComponent<Label>()!;
         Assert.Equal(0f, caption.Color.A);
         // earlier lessons are over, so only this one drives the arrow
         lesson.rightbol = z < 28f;
@@ -61,8 +69,64 @@ public sealed class TutorialTests
         lesson.upbol = z < 55f;
         RunnerAt(z);
         g.Frames(6);
-        Assert.StartsWith(words, caption.Text);
+        Assert.Equal(words, caption.Shown);
+        Assert.Equal(line, keys.Shown);
         Assert.True(caption.Color.A > 0.5f);
+    }
+
+    [Fact]
+    public void A_rebound_key_is_the_one_the_words_name()
+    {
+        using var g = GameTest.Boot(1);
+        Assert.True(Tavelko.Settings.KeyBindings.TryBind(Tavelko.Settings.GameAction.Right, 0, Key.L, out _));
+        var lesson = StartTutorial(g);
+        InputInUse.Use(InputInUse.Device.Keys);
+        RunnerAt(8f);
+        g.Frames(6);
+        Assert.Equal("PRESS L", GameTest.Find("howtocaption")!.GetComponent<Label>()!.Shown);
+    }
+
+    [Fact]
+    public void During_a_flight_the_lesson_shows_neither_arrow_nor_words()
+    {
+        using var g = GameTest.Boot(1);
+        var lesson = StartTutorial(g);
+        var caption = GameTest.Find("howtocaption")!.GetComponent<Label>()!;
+        var arrow = GameTest.Find("howtostylerotay")!.GetComponent<Image>()!;
+        Manageritem.baylongcoin = true;
+        RunnerAt(29f);
+        lesson.rightbol = false;
+        for (int f = 0; f < 30; f++)
+        {
+            g.Frames(1);
+            Assert.Equal(0f, caption.Color.A);
+            Assert.Equal(0f, arrow.Alpha);
+        }
+        Manageritem.baylongcoin = false;
+        g.Frames(2);
+        Assert.Equal(1f, arrow.Alpha);
+    }
+
+    /// The input in use is the one that pressed something last.
+    [Fact]
+    public void The_input_in_use_follows_the_last_press()
+    {
+        using var g = GameTest.Boot(1);
+        g.Frames(2);
+        Assert.Equal(InputInUse.Device.Mouse, InputInUse.Current);
+        g.Key(Key.F1, 2);
+        g.Frames(3);
+        Assert.Equal(InputInUse.Device.Keys, InputInUse.Current);
+        Input.SetGamepad(true, Vector2.Zero);
+        Input.BeginFrame();
+        Input.SetGamepad(true, Vector2.Zero);
+        Input.SetPadButton(PadButton.North, true);
+        World.Step(GameTest.Dt);
+        Assert.Equal(InputInUse.Device.Pad, InputInUse.Current);
+        Input.SetPadButton(PadButton.North, false);
+        g.Tap(10, 10);
+        g.Frames(3);
+        Assert.Equal(InputInUse.Device.Mouse, InputInUse.Current);
     }
 
     /// A finished lesson leaves its faded arrow where it stopped; its words go soon after.

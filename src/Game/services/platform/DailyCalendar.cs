@@ -31,7 +31,13 @@ public sealed class DailyCalendar : Component
     Action<int, int, Texture>? listener;
     int shownSecond = -1;
 
-    static readonly string ReadyText = "Your reward is ready: tap it to claim!";
+    static readonly string[] ReadyText =
+    {
+        "Your reward is ready: click it to claim!",
+        "Your reward is ready: choose it and press Enter!",
+        "Your reward is ready: choose it and press A!",
+    };
+    int shownDevice = -1;
 
     protected override void Awake()
     {
@@ -89,11 +95,11 @@ public sealed class DailyCalendar : Component
 
     public void Hide() => popup?.SetActive(false);
 
-    /// Forgets the player's progress: the calendar starts again at its first day.
+    /// Forgets the player's progress: the calendar starts again at its first day. The time of the
+    /// last claim stays, so a reset never opens a second claim on the same day.
     public void Reset()
     {
         PlayerPrefs.DeleteKey(DayKey);
-        PlayerPrefs.DeleteKey(LastClaimKey);
         PlayerPrefs.Flush();
         Refresh();
     }
@@ -137,12 +143,13 @@ public sealed class DailyCalendar : Component
     {
         var left = TimeLeft();
         int s = (int)Math.Ceiling(left.TotalSeconds);
-        if (s == shownSecond) return;
+        if (s == shownSecond && (s > 0 || shownDevice == InputInUse.Version)) return;
+        shownDevice = InputInUse.Version;
         bool reopened = shownSecond > 0 && s == 0;
         shownSecond = s;
         // Built once a second at most, while the popup is open.
         if (timeLeft != null)
-            timeLeft.Text = s == 0 ? ReadyText : string.Format(CultureInfo.InvariantCulture, "Next reward in {0:00}:{1:00}:{2:00}", s / 3600, s / 60 % 60, s % 60);
+            timeLeft.Text = s == 0 ? ReadyText[(int)InputInUse.Current] : string.Format(CultureInfo.InvariantCulture, "Next reward in {0:00}:{1:00}:{2:00}", s / 3600, s / 60 % 60, s % 60);
         if (reopened) Refresh();
     }
 }

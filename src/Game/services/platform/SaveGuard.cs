@@ -16,8 +16,7 @@ public sealed class SaveGuard : Component
         var store = PlayerPrefs.Store;
         if (store.Notice == null || ReferenceEquals(told, store)) return;
         told = store;
-        if (noticeText != null) noticeText.Text = store.Notice;
-        notice?.SetActive(true);
+        MessageQueue.Post(notice, store.Notice);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
