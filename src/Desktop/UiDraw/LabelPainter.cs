@@ -29,6 +29,14 @@ internal sealed class LabelLayout
         => Version == l.Version && ReferenceEquals(Source, l.Shown) && ReferenceEquals(Font, font) && Bold == l.Bold
            && Wrap == l.Wrap && (!Wrap || MathF.Abs(WrapEm - wrapEm) < 0.01f);
 
+    /// A combining mark (an accent written after its letter).
+    public static bool IsMark(int cp)
+    {
+        if (cp < 0x300) return false;
+        var c = cp < 0x10000 ? System.Globalization.CharUnicodeInfo.GetUnicodeCategory((char)cp) : System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cp);
+        return c is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
+    }
+
     public void Build(Label l, UiFont font, float wrapEm)
     {
         Version = l.Version;
@@ -60,7 +68,8 @@ internal sealed class LabelLayout
                 continue;
             }
             if (cp == '\t') cp = ' ';
-            float adv = font.AdvanceEm(font.Glyph(cp));
+            // A combining mark takes no room of its own: it is drawn over the letter before it.
+            float adv = IsMark(cp) && Count > lineStart ? 0f : font.AdvanceEm(font.Glyph(cp));
             Codepoints[Count] = cp;
             Advance[Count] = adv;
             Count++;
@@ -239,7 +248,14 @@ internal static unsafe class LabelPainter
                     var r = f.Recs[g];
                     var gi = f.Glyphs[g];
                     var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
-                    var dst = new Rectangle(pen + (gi.OffsetX - pad) * scale, py + (gi.OffsetY - pad) * scale, (r.Width + 2f * pad) * scale, (r.Height + 2f * pad) * scale);
+                    float gx = pen + (gi.OffsetX - pad) * scale;
+                    if (layout.Advance[i] == 0f && i > start && LabelLayout.IsMark(cp))
+                    {
+                        // Centred over the letter it belongs to.
+                        float letter = layout.Advance[i - 1] * px;
+                        gx = pen - letter + (letter - r.Width * scale) / 2f - pad * scale;
+                    }
+                    var dst = new Rectangle(gx, py + (gi.OffsetY - pad) * scale, (r.Width + 2f * pad) * scale, (r.Height + 2f * pad) * scale);
                     Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0f, col);
                 }
                 pen += layout.Advance[i] * px;

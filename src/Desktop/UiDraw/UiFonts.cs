@@ -88,8 +88,9 @@ internal static class UiFonts
             if (!list.Contains(c)) list.Add(c);
         // and every letter of every shipped language (the capitals with two marks included:
         // a language that writes them must show them)
+        var have = new HashSet<int>(list);
         foreach (int c in Tavelko.Lang.Languages.Codepoints())
-            if (!list.Contains(c)) list.Add(c);
+            if (have.Add(c)) list.Add(c);
         return list.ToArray();
     }
 

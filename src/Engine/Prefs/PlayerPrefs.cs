@@ -14,7 +14,14 @@ public static class PlayerPrefs
     public static PreferenceStore UseInMemory() { Settle(); return current = PreferenceStore.InMemory(); }
     public static PreferenceStore Use(PreferenceStore store) { Settle(); return current = store ?? PreferenceStore.InMemory(); }
 
-    static void Settle() => current?.WaitForSaves(TimeSpan.FromSeconds(10));
+    // A store given up that keeps failing stops trying on its own; a save asked of it later wakes it.
+    static void Settle()
+    {
+        var s = current;
+        if (s == null) return;
+        s.WaitForSaves(TimeSpan.FromSeconds(10));
+        s.Retire();
+    }
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

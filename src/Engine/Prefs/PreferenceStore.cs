@@ -6,13 +6,18 @@ namespace Tavelko.Engine;
 /// frame never waits for the disk. <see cref="Flush"/> saves and waits (the host uses it at quit).
 /// Each write goes to a temp file beside the target, synced, then renamed over it, so a killed
 /// process leaves either the previous file or the new one.
-/// Nothing here throws to the game. A damaged file is kept aside and the backup of the previous save
-/// is loaded in its place; a file we may not read is left alone and nothing is saved over it; a
-/// file that is a symbolic link is written through to its target.
+/// Nothing here throws to the game, and nothing readable is lost. A damaged file is kept aside and
+/// the backup of the previous save is loaded in its place, as it is when the file is missing beside
+/// a backup; a file we may not read is left alone and nothing is saved over it; a symbolic link is
+/// written through to its target when that is a regular file, and anything else at the path (a
+/// device, a FIFO, a folder) is never opened: the game plays on in memory and says so. A save that
+/// fails is tried again a little later, and <see cref="SaveFailing"/> says so meanwhile.
 public sealed class PreferenceStore
 {
-    /// Bigger than any store the game writes by far; a file beyond this is not ours.
-    internal const long MaxFileBytes = 4 * 1024 * 1024;
+    /// The largest file read back, and so the largest written: a save that would be larger fails
+    /// (and says so) rather than leave a file the next launch would refuse. Far more than the game
+    /// stores.
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     // Guards the map against the writer's snapshot, and the save counters below. The frame thread
@@ -22,9 +27,17 @@ public sealed class PreferenceStore
     long changesSaved;
     bool writerRunning;
     KeyValuePair<string, PrefValue>[] snapshot = Array.Empty<KeyValuePair<string, PrefValue>>();
-    bool saveFailing;
+    volatile bool saveFailing;
+    volatile string? saveProblem;
+    int failuresInARow;
+    // Set when the store is given up: a failing store stops trying again on its own.
+    volatile bool retired;
     // The main file is one we read or wrote: only then may a save turn it into the backup.
     bool mainTrusted;
+    // Why the file as it stands is to be copied aside before the next write replaces it (a value
+    // read from it changes type, or the game corrects one); null when there is no need.
+    string? keepCopyReason;
+    bool copyKept;
 
     /// Full path of the file behind the store; null for a store kept in memory only.
     public string? FilePath { get; }
@@ -49,6 +62,10 @@ public sealed class PreferenceStore
     public bool Locked { get; private set; }
     /// One sentence for the player when saved progress is not in use as it should be; null when all is well.
     public string? Notice { get; private set; }
+    /// The last save failed and the store keeps trying: what is set now is not on disk yet.
+    public bool SaveFailing => saveFailing;
+    /// Why the last save failed, in a few words ("the disk is full"); null while saves work.
+    public string? SaveProblem => saveProblem;
     /// The last save that reached the disk (generations count up from 1 with each save asked for).
     public long CompletedSave => Interlocked.Read(ref completed);
 
@@ -70,26 +87,25 @@ public sealed class PreferenceStore
             return InMemory();
         }
         var store = new PreferenceStore(full);
-        store.TargetPath = ResolveLink(full);
+        // A link is followed to a regular file only, or to one not made yet in the same folder.
+        string? target = SafeFile.WriteTarget(full, out string? problem, System.IO.Path.GetDirectoryName(full));
+        if (target == null)
+        {
+            store.Refuse($"{full} {problem}");
+            return store;
+        }
+        store.TargetPath = target;
         store.Load();
         return store;
     }
 
-    /// Where a symbolic link finally points (the file need not exist yet); the path itself otherwise.
-    static string ResolveLink(string full)
+    // Something that is not a preference file sits at the path: it is never opened, renamed or
+    // written; the game plays on in memory.
+    void Refuse(string why)
     {
-        try
-        {
-            var info = new FileInfo(full);
-            if (info.LinkTarget == null) return full;
-            var target = File.ResolveLinkTarget(full, returnFinalTarget: true);
-            return target != null ? System.IO.Path.GetFullPath(target.FullName) : full;
-        }
-        catch (Exception e)
-        {
-            Log.Warn($"prefs: cannot follow the link {full} ({e.Message}); using it as it stands");
-            return full;
-        }
+        Locked = true;
+        Notice = "Saved progress can't be used: " + why + ". Playing on without saving.";
+        Log.Warn($"prefs: {why}; playing on defaults in memory and touching nothing there");
     }
 
     /// $XDG_CONFIG_HOME/tavelko/prefs.json, or ~/.config/tavelko/prefs.json when that is unset.
@@ -170,8 +186,22 @@ public sealed class PreferenceStore
         key = Utf16.Valid(key);
         lock (gate)
         {
+            if (!copyKept && keepCopyReason == null && values.TryGetValue(key, out var old) && old.Kind != value.Kind)
+                keepCopyReason = $"\"{key}\" held a {Kind(old.Kind)} and is now saved as a {Kind(value.Kind)}";
             values[key] = value;
             changeCount++;
+        }
+    }
+
+    static string Kind(PrefKind k) => k switch { PrefKind.Int => "whole number", PrefKind.Float => "number", _ => "text" };
+
+    /// The file as it stands is copied aside (once) before the next save replaces it: the game is
+    /// about to correct a value it could not use as it was, and the player's file keeps the original.
+    public void KeepCopyOfFile(string why)
+    {
+        lock (gate)
+        {
+            if (!copyKept && keepCopyReason == null) keepCopyReason = why;
         }
     }
 
@@ -191,6 +221,8 @@ public sealed class PreferenceStore
             }
             if (Locked) return 0;
             long gen = ++requested;
+            retired = false;
+            Monitor.PulseAll(gate); // a writer waiting to try again takes this one now
             if (!writerRunning)
             {
                 writerRunning = true;
@@ -240,6 +272,19 @@ public sealed class PreferenceStore
         get { lock (gate) return attempted < requested; }
     }
 
+    /// The store is given up (another one takes its place): a failing one stops trying on its own.
+    public void Retire()
+    {
+        lock (gate)
+        {
+            retired = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    // A failing save is tried again after 1, 2, 4... seconds, at most every half minute.
+    TimeSpan RetryDelay => TimeSpan.FromSeconds(Math.Min(30, 1 << Math.Min(failuresInARow - 1, 5)));
+
     void WriterLoop()
     {
         while (true)
@@ -250,10 +295,17 @@ public sealed class PreferenceStore
             {
                 if (taken == requested)
                 {
-                    writerRunning = false;
-                    lock (Pending) Pending.Remove(this);
-                    Monitor.PulseAll(gate);
-                    return;
+                    // Every save asked for was tried. One that failed is tried again after a while,
+                    // unless a new one comes first (it then goes at once) or the store is given up.
+                    if (saveFailing && !retired && changeCount != changesSaved)
+                        Monitor.Wait(gate, RetryDelay);
+                    if (taken == requested && (!saveFailing || retired || changeCount == changesSaved))
+                    {
+                        writerRunning = false;
+                        lock (Pending) Pending.Remove(this);
+                        Monitor.PulseAll(gate);
+                        return;
+                    }
                 }
                 gen = taken = requested;
                 changes = changeCount;
@@ -287,24 +339,79 @@ public sealed class PreferenceStore
         {
             string? dir = System.IO.Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever sits at the temp name (a stale temp, a link someone put there) is replaced,
+            // never written through.
+            using (var fs = SafeFile.CreateTemp(temp))
             {
                 PrefsFile.Write(fs, snapshot, count);
+                if (fs.Length > MaxFileBytes) throw new TooLargeException(fs.Length);
                 fs.Flush(flushToDisk: true);
             }
+            KeepCopyIfAsked(target);
             SwapIn(temp, target, mainTrusted);
             mainTrusted = true;
         }
         catch (Exception e)
         {
-            if (!saveFailing) Log.Warn($"prefs: cannot save {target} ({e.Message}); progress stays in memory");
+            string why = Describe(e, target);
+            if (!saveFailing || why != saveProblem) Log.Warn($"prefs: cannot save {target} ({e.Message}); progress stays in memory and the save is tried again");
+            saveProblem = why;
             saveFailing = true;
-            TryDelete(temp);
+            failuresInARow++;
+            if (FileKinds.Of(temp, followLinks: false) == FileKind.Regular) TryDelete(temp);
             return false;
         }
         if (saveFailing) Log.Info($"prefs: saving to {target} works again");
         saveFailing = false;
+        saveProblem = null;
+        failuresInARow = 0;
         return true;
+    }
+
+    sealed class TooLargeException(long bytes) : IOException($"the saved data would take {bytes} bytes, more than the {MaxFileBytes} a save may be");
+
+    /// The few words the player is shown after "progress cannot be saved: ".
+    static string Describe(Exception e, string target)
+    {
+        string folder = System.IO.Path.GetDirectoryName(target) ?? target;
+        return e switch
+        {
+            TooLargeException => "the saved data has grown too large",
+            UnauthorizedAccessException => $"no permission to write in {folder}",
+            IOException io when io.HResult == 28 || io.HResult == unchecked((int)0x80070070) => "the disk is full",
+            IOException io when io.HResult == 30 => "the disk is read-only",
+            IOException io when io.HResult == 21 || io.HResult == 39 || Directory.Exists(target) || Directory.Exists(target + ".tmp") => $"a folder is in the way of the save in {folder}",
+            _ => e.Message,
+        };
+    }
+
+    // The file as it was, kept before a save drops a value of it that changed type.
+    void KeepCopyIfAsked(string target)
+    {
+        string? why;
+        lock (gate) why = keepCopyReason;
+        if (why == null || copyKept) return;
+        // Until our first save, a store read from its backup has its values there.
+        string? source = File.Exists(target) ? target : LoadedFromBackup && File.Exists(target + ".bak") ? target + ".bak" : null;
+        if (source != null)
+        {
+            string copy = AsideName(target);
+            try
+            {
+                File.Copy(source, copy);
+                Log.Warn($"prefs: {why}; the file as it was is copied to {copy}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Saving over it now would lose the value: the save waits until a copy can be made.
+                throw new IOException($"{why}, and the file could not be copied aside first ({e.Message})", e);
+            }
+        }
+        lock (gate)
+        {
+            copyKept = true;
+            keepCopyReason = null;
+        }
     }
 
     static void SwapIn(string temp, string target, bool keepBackup)
@@ -344,27 +451,39 @@ public sealed class PreferenceStore
     void Load()
     {
         string path = TargetPath!;
-        if (Directory.Exists(path))
+        string backup = path + ".bak";
+        var data = SafeFile.Read(path, MaxFileBytes, out string? problem, out var failure);
+        switch (failure)
         {
-            Log.Warn($"prefs: {path} is a folder; starting from defaults");
-            return;
-        }
-        if (!File.Exists(path)) return; // first start
-
-        string? problem = ReadFile(path, out bool denied);
-        if (problem == null)
-        {
-            mainTrusted = true;
-            CopyIfSkipped(path);
-            return;
-        }
-        if (denied)
-        {
-            // Not damaged: the player's file is there, we may just not read it. Touch nothing.
-            Locked = true;
-            Notice = "Saved progress can't be opened (permission denied). Playing on without saving.";
-            Log.Warn($"prefs: {path} {problem}; playing on defaults and saving nothing over it");
-            return;
+            case ReadFailure.None:
+                problem = Parse(data!);
+                if (problem == null)
+                {
+                    mainTrusted = true;
+                    CopyIfSkipped(path);
+                    return;
+                }
+                break;
+            case ReadFailure.Missing:
+                // A first start, or a save lost beside its backup: the backup is read and kept.
+                if (FileKinds.Of(backup, followLinks: true) == FileKind.Missing) return;
+                string? lost = ReadBackup(backup);
+                if (lost == null)
+                {
+                    LoadedFromBackup = true;
+                    Log.Warn($"prefs: {path} is missing; loaded the backup {backup}, which is kept as it is");
+                }
+                else Log.Warn($"prefs: {path} is missing and its backup {backup} {lost}; starting from defaults and leaving the backup alone");
+                return;
+            case ReadFailure.Denied:
+                // Not damaged: the player's file is there, we may just not read it. Touch nothing.
+                Locked = true;
+                Notice = "Saved progress can't be opened (permission denied). Playing on without saving.";
+                Log.Warn($"prefs: {path} {problem}; playing on defaults and saving nothing over it");
+                return;
+            case ReadFailure.NotAFile:
+                Refuse($"{path} {problem}");
+                return;
         }
 
         // Damaged: keep it aside and fall back on the backup of the save before.
@@ -381,8 +500,7 @@ public sealed class PreferenceStore
             keptAs = $"could not move it aside ({e.Message})";
         }
 
-        string backup = path + ".bak";
-        string? backupProblem = File.Exists(backup) ? ReadFile(backup, out _) : "absent";
+        string? backupProblem = FileKinds.Of(backup, followLinks: true) == FileKind.Missing ? "absent" : ReadBackup(backup);
         if (backupProblem == null)
         {
             LoadedFromBackup = true;
@@ -394,27 +512,15 @@ public sealed class PreferenceStore
         Log.Warn($"prefs: {path} {problem}; {keptAs}; no usable backup ({backupProblem}), starting from defaults");
     }
 
-    /// Reads a preference file into the map; null when it was read, else why not (the map is then empty).
-    string? ReadFile(string path, out bool denied)
+    string? ReadBackup(string backup)
     {
-        denied = false;
-        byte[] data;
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > MaxFileBytes) return $"is {fs.Length} bytes, far more than a preference file";
-            data = new byte[fs.Length];
-            fs.ReadExactly(data);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            denied = true;
-            return $"may not be read ({e.Message})";
-        }
-        catch (Exception e)
-        {
-            return $"cannot be read ({e.Message})";
-        }
+        var data = SafeFile.Read(backup, MaxFileBytes, out string? problem, out _);
+        return data == null ? problem : Parse(data);
+    }
+
+    /// Reads a preference file's bytes into the map; null when it was read, else why not (the map is then empty).
+    string? Parse(byte[] data)
+    {
         lock (gate)
         {
             values.Clear();
@@ -436,11 +542,14 @@ public sealed class PreferenceStore
         try
         {
             File.Copy(path, copy);
-            Log.Warn($"prefs: {SkippedEntries} value(s) in {path} were of no known type and read as defaults; the file was copied to {copy}");
+            copyKept = true;
+            Log.Warn($"prefs: {SkippedEntries} value(s) in {path} were damaged or of no known type and read as defaults; the file was copied to {copy}");
         }
         catch (Exception e)
         {
-            Log.Warn($"prefs: {SkippedEntries} value(s) in {path} were of no known type and read as defaults (copy failed: {e.Message})");
+            // The writer makes the copy before its first save, or that save waits.
+            keepCopyReason = $"{SkippedEntries} value(s) were damaged or of no known type";
+            Log.Warn($"prefs: {SkippedEntries} value(s) in {path} were damaged or of no known type and read as defaults (copy failed: {e.Message})");
         }
     }
 

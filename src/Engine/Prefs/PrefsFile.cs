@@ -34,7 +34,8 @@ internal static class PrefsFile
         // Sorted so the file reads the same from one save to the next.
         Array.Sort(entries, 0, count, KeyOrder.Instance);
 
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        // Compact: the file stays well under the size the reader takes.
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false });
         w.WriteStartObject();
         w.WriteNumber(FormatName, FormatVersion);
         w.WriteStartObject(ValuesName);
@@ -104,10 +105,18 @@ internal static class PrefsFile
             }
             foreach (var entry in list.EnumerateObject())
             {
-                if (TryReadEntry(entry.Value, out var value)) into[entry.Name] = value;
+                // A name that is not valid text (a broken byte, half a surrogate pair) costs its entry only.
+                string name;
+                try { name = entry.Name; }
+                catch (InvalidOperationException)
+                {
+                    skipped++;
+                    continue;
+                }
+                if (TryReadEntry(entry.Value, out var value)) into[name] = value;
                 else
                 {
-                    into.Remove(entry.Name); // a later bad duplicate must not leave an earlier value behind
+                    into.Remove(name); // a later bad duplicate must not leave an earlier value behind
                     skipped++;
                 }
             }
@@ -125,30 +134,37 @@ internal static class PrefsFile
         {
             if (++count > 1) return false;
             var v = p.Value;
-            switch (p.Name)
+            // Compared as bytes: a name that is not valid text matches none and never throws.
+            if (p.NameEquals(IntName))
             {
-                case IntName:
-                    if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) { value = PrefValue.Of(i); ok = true; }
-                    break;
-                case FloatName:
-                    if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)
-                        && Math.Abs(d) <= float.MaxValue)
-                    {
-                        value = PrefValue.Of((float)d);
-                        ok = true;
-                    }
-                    else if (v.ValueKind == JsonValueKind.String && TryNonFinite(v.GetString(), out float f))
-                    {
-                        value = PrefValue.Of(f);
-                        ok = true;
-                    }
-                    break;
-                case StringName:
-                    if (v.ValueKind == JsonValueKind.String) { value = PrefValue.Of(v.GetString() ?? ""); ok = true; }
-                    break;
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) { value = PrefValue.Of(i); ok = true; }
+            }
+            else if (p.NameEquals(FloatName))
+            {
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue)
+                {
+                    value = PrefValue.Of((float)d);
+                    ok = true;
+                }
+                else if (v.ValueKind == JsonValueKind.String && TryString(v, out string? word) && TryNonFinite(word, out float f))
+                {
+                    value = PrefValue.Of(f);
+                    ok = true;
+                }
+            }
+            else if (p.NameEquals(StringName))
+            {
+                if (v.ValueKind == JsonValueKind.String && TryString(v, out string? text)) { value = PrefValue.Of(text); ok = true; }
             }
         }
         return ok;
+    }
+
+    // Text that is not valid (a broken byte, half a surrogate pair) reads as no value.
+    static bool TryString(JsonElement v, out string text)
+    {
+        try { text = v.GetString() ?? ""; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
     }
 
     static bool TryNonFinite(string? s, out float f)

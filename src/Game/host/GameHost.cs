@@ -8,8 +8,10 @@ namespace Tavelko.Host;
 /// Callable many times in one process: each run starts from a reset world.
 public static class GameHost
 {
-    /// Exit codes: 0 normal end, 1 the game could not start or finish its report, 2 a bad command line or script.
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitReplayMismatch = 3;
+    /// Exit codes: 0 normal end, 1 the game could not start or finish its report, 2 a bad command
+    /// line or script, 3 a replay that did not play back the same, 5 another copy of the game is
+    /// already running on the same saved progress.
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitReplayMismatch = 3, ExitAlreadyRunning = 5;
 
     /// Faults the host caught itself in this run: exceptions around a frame, script commands that
     /// could not run, report fields that failed. The report adds them to the world's count.
@@ -53,29 +55,65 @@ public static class GameHost
         }
 
         if (options.ReplayPath != null && !ReplayPlayer.Load(options)) return ExitUsage;
+        if (options.ReportPath != null && SafeFile.WriteTarget(options.ReportPath, out string? reportProblem) == null)
+        {
+            Console.Error.WriteLine($"tavelko: --report {options.ReportPath}: {reportProblem}; the report goes only to a regular file");
+            return ExitUsage;
+        }
         Script? script = null;
         if (options.ScriptPath != null)
         {
-            string text;
-            try { text = File.ReadAllText(options.ScriptPath); }
-            catch (Exception e)
+            string? text = ReadScript(options.ScriptPath, out string? problem);
+            if (text == null)
             {
-                Console.Error.WriteLine($"tavelko: cannot read script {options.ScriptPath}: {e.Message}");
+                Console.Error.WriteLine($"tavelko: cannot read script {options.ScriptPath}: {problem}");
                 return ExitUsage;
             }
             script = Tavelko.Host.Script.Parse(text, out var errors);
             if (errors.Count > 0)
             {
-                foreach (var e in errors) Console.Error.WriteLine(e);
+                // The first few say what is wrong; a file of hundreds of bad lines is not a script.
+                for (int i = 0; i < errors.Count && i < MaxScriptErrors; i++) Console.Error.WriteLine(errors[i]);
+                if (errors.Count > MaxScriptErrors) Console.Error.WriteLine($"script: {errors.Count - MaxScriptErrors} more bad lines");
                 return ExitUsage;
             }
         }
         return Run(options, script, windowFactory);
     }
 
+    const int MaxScriptErrors = 10;
+    /// Far more than any script of the game's tests and demos.
+    public const long MaxScriptBytes = 4 * 1024 * 1024;
+
+    /// The script's text; null with why when it is not a text file that can be read.
+    static string? ReadScript(string path, out string? problem)
+    {
+        var data = SafeFile.Read(path, MaxScriptBytes, out problem, out _);
+        if (data == null) return null;
+        int start = data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? 3 : 0;
+        try
+        {
+            string text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(data, start, data.Length - start);
+            if (text.Contains('\0')) throw new System.Text.DecoderFallbackException();
+            return text;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            problem = "not a text file";
+            return null;
+        }
+    }
+
     /// Runs with options already read.
     public static int Run(HostOptions options, Script? script, Func<WindowOptions, IWindowHost>? windowFactory)
     {
+        // Before any window: a second copy on the same saved progress says so and stops.
+        SaveFolderLock? folderLock = null;
+        if (options.ReplayPath == null && !HostSession.TryLock(options, out folderLock, out string? held))
+        {
+            Console.Error.WriteLine($"tavelko: the game is already running on {held}; only one copy at a time can use the same saved progress");
+            return ExitAlreadyRunning;
+        }
         IWindowHost? window = null;
         if (!options.Headless)
         {
@@ -90,15 +128,17 @@ public static class GameHost
             }
             catch (Exception e)
             {
+                folderLock?.Dispose();
                 Console.Error.WriteLine($"tavelko: cannot open the window: {e.Message}");
                 return ExitFailed;
             }
         }
 
         HostSession session;
-        try { session = HostSession.Start(options, script, window); }
+        try { session = HostSession.Start(options, script, window, folderLock); }
         catch (Exception e)
         {
+            folderLock?.Dispose();
             Console.Error.WriteLine($"tavelko: the game could not start: {e.GetType().Name}: {e.Message}");
             return ExitFailed;
         }
@@ -140,6 +180,7 @@ public sealed class HostSession : IDisposable
     readonly Autoplay? autoplay;
     readonly SynchronizationContext? previousContext;
     readonly Stopwatch clock;
+    SaveFolderLock? folderLock;
     float dt;
     bool disposed;
 
@@ -147,10 +188,11 @@ public sealed class HostSession : IDisposable
     public ScriptRunner? Script => script;
     public int FramesRun => GameHost.FramesRun;
 
-    HostSession(HostOptions options, Script? script, IWindowHost? window)
+    HostSession(HostOptions options, Script? script, IWindowHost? window, SaveFolderLock? folderLock)
     {
         this.options = options;
         this.window = window;
+        this.folderLock = folderLock;
         previousContext = SynchronizationContext.Current;
 
         GameHost.ResetCounters();
@@ -186,12 +228,20 @@ public sealed class HostSession : IDisposable
 
     /// Resets the world, seeds, opens the preferences and builds "MainGame". The window, if any,
     /// is owned by the session from here on and disposed with it.
-    public static HostSession Start(HostOptions options, Script? script = null, IWindowHost? window = null)
+    /// The save folder's lock is taken here unless the caller holds it already (and hands it over);
+    /// when another process holds it, this throws <see cref="InvalidOperationException"/>.
+    public static HostSession Start(HostOptions options, Script? script = null, IWindowHost? window = null, SaveFolderLock? folderLock = null)
     {
         var previous = SynchronizationContext.Current;
-        try { return new HostSession(options, script, window); }
+        try
+        {
+            if (folderLock == null && options.ReplayPath == null && !TryLock(options, out folderLock, out string? held))
+                throw new InvalidOperationException($"the game is already running on {held}");
+            return new HostSession(options, script, window, folderLock);
+        }
         catch
         {
+            folderLock?.Dispose();
             try { window?.Dispose(); } catch { }
             SynchronizationContext.SetSynchronizationContext(previous);
             throw;
@@ -249,9 +299,28 @@ public sealed class HostSession : IDisposable
         return 1f / rate;
     }
 
+    /// The preference file this launch uses.
+    internal static string PrefsFileOf(HostOptions options) => options.PrefsPath ?? PreferenceStore.DefaultPath;
+
+    /// Takes the lock of the folder that holds the launch's saved progress. False (with the folder
+    /// in <paramref name="held"/>) when another copy of the game holds it; true otherwise, with or
+    /// without a lock (a folder that cannot be locked does not stop the game).
+    internal static bool TryLock(HostOptions options, out SaveFolderLock? folderLock, out string? held)
+    {
+        held = null;
+        folderLock = null;
+        string folder;
+        try { folder = Path.GetDirectoryName(Path.GetFullPath(PrefsFileOf(options))) ?? "."; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return true; }
+        folderLock = SaveFolderLock.Take(folder, out bool busy);
+        if (!busy) return true;
+        held = folder;
+        return false;
+    }
+
     static void OpenPrefs(HostOptions options)
     {
-        string path = options.PrefsPath ?? PreferenceStore.DefaultPath;
+        string path = PrefsFileOf(options);
         var store = PlayerPrefs.Open(path);
         HostSettings.PrefsPath = store.FilePath;
         string? dir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
@@ -267,6 +336,9 @@ public sealed class HostSession : IDisposable
         catch (Exception e) { Log.Error($"window: {e.Message}"); }
         try { PlayerPrefs.Store.Flush(); }
         catch (Exception e) { Log.Error($"prefs: {e.Message}"); }
+        // Only once every save is written may another copy take the folder.
+        folderLock?.Dispose();
+        folderLock = null;
         SynchronizationContext.SetSynchronizationContext(previousContext);
     }
 }

@@ -4,35 +4,25 @@ using System.Text.Json;
 
 namespace Tavelko.Host;
 
-/// One input of a replay, at the frame it was given. Pointer, key, typed text, wheel, screen size
-/// and focus changes are taken before the frame's world step ("before"); presses and calls of a
-/// script can also come after it (a "when" line fires after the step).
+/// One input of a replay, at the frame it was given: what a player does (pointer, keys, typed
+/// text, wheel, pad) and what the window does (size, focus). All of it is taken before the
+/// frame's world step. Nothing else can be in a replay: it is data, never a command.
 public struct ReplayEvent
 {
     public int Frame;
     public float X, Y;
     public Key Key;
+    public PadButton Button;
     public ReplayEventKind Kind;
-    public bool After;
     public bool Held;
     public string? Text;
-    ReplayCall? call;
 
-    // A screen size rides in the position fields; a call's method and arguments in a side object:
-    // the many pointer and key events stay small.
+    // A screen size rides in the position fields, the pad's stick too: the many events stay small.
     public int W { readonly get => (int)X; set => X = value; }
     public int H { readonly get => (int)Y; set => Y = value; }
-    public string? Method { readonly get => call?.Method; set => (call ??= new()).Method = value; }
-    public string[]? Args { readonly get => call?.Args; set => (call ??= new()).Args = value; }
 }
 
-sealed class ReplayCall
-{
-    public string? Method;
-    public string[]? Args;
-}
-
-public enum ReplayEventKind : byte { Pointer, Key, Typed, Scroll, Screen, Focus, Press, Call }
+public enum ReplayEventKind : byte { Pointer, Key, Typed, Scroll, Screen, Focus, Pad, PadButton }
 
 /// A replay file: what a launch started from, every input of it up to the end of one run, and that
 /// run's result. Playing it from a fresh world gives the same run, frame for frame.
@@ -201,74 +191,69 @@ public sealed class ReplayFile
                 w.WriteString("k", "focus");
                 w.WriteBoolean("held", e.Held);
                 break;
-            case ReplayEventKind.Press:
-                w.WriteString("k", "press");
-                w.WriteBoolean("after", e.After);
-                w.WriteString("target", e.Text ?? "");
+            case ReplayEventKind.Pad:
+                w.WriteString("k", "pad");
+                w.WriteBoolean("held", e.Held);
+                w.WriteNumber("x", e.X);
+                w.WriteNumber("y", e.Y);
                 break;
-            case ReplayEventKind.Call:
-                w.WriteString("k", "call");
-                w.WriteBoolean("after", e.After);
-                w.WriteString("target", e.Text ?? "");
-                w.WriteString("method", e.Method ?? "");
-                w.WriteStartArray("args");
-                foreach (var a in e.Args ?? Array.Empty<string>()) w.WriteStringValue(a);
-                w.WriteEndArray();
+            case ReplayEventKind.PadButton:
+                w.WriteString("k", "button");
+                w.WriteString("button", e.Button.ToString());
+                w.WriteBoolean("held", e.Held);
                 break;
         }
         w.WriteEndObject();
     }
 
+    /// Writes the file (by a temp file renamed over it). Throws IOException when it cannot.
     public void Save(string path)
     {
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = full + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
-        {
-            // No wait for the disk: written at the end of a run, in a frame; a file cut short by a
-            // power loss is one that cannot be read, and is dropped alone.
-            Write(fs);
-        }
-        File.Move(temp, full, overwrite: true);
+        // No wait for the disk: written at the end of a run, in a frame; a file cut short by a
+        // power loss is one that cannot be read, and is dropped alone.
+        if (!SafeFile.Write(full, Write, sync: false, out string? problem)) throw new IOException($"{full}: {problem}");
     }
 
     // ---- reading ----
 
-    /// Largest replay file read: an hour of window play is a few megabytes.
+    /// Largest replay file read. The recorder stops recording a launch before its replay could
+    /// grow past this, so every replay it writes reads back.
     public const long MaxFileBytes = 64L * 1024 * 1024;
+    /// Most frames a replay may hold: about a day of play at 60 frames a second. The recorder stops
+    /// recording a launch that runs longer, so a file that declares more is not one of ours (and
+    /// would take hours to play back).
+    public const int MaxFrames = 5_000_000;
+    /// The most characters a frame's input can type (the window queues a few a frame).
+    public const int MaxTypedPerFrame = 64;
 
     /// Reads a replay file; on failure the result is null and <paramref name="error"/> says in one
     /// line what is wrong with it.
     public static ReplayFile? Load(string path, out string? error)
     {
         error = null;
-        string text;
-        try
+        var data = SafeFile.Read(path, MaxFileBytes, out string? problem, out var failure);
+        if (data == null)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = $"replay {path}: no such file"; return null; }
-            if (info.Length > MaxFileBytes) { error = $"replay {path}: the file is too large to be a replay"; return null; }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e)
-        {
-            error = $"replay {path}: cannot read it: {e.Message}";
+            error = failure == ReadFailure.TooLarge ? $"replay {path}: the file is too large to be a replay" : $"replay {path}: {problem}";
             return null;
         }
-        var r = Parse(text, out string? why);
+        var r = Parse(data, out string? why);
         if (r == null) error = $"replay {path}: {why}";
         return r;
     }
 
+    public static ReplayFile? Parse(string text, out string? error) => Parse(Encoding.UTF8.GetBytes(text), out error);
+
     /// Reads the text of a replay; null with the reason when it is not one this game can play.
-    public static ReplayFile? Parse(string text, out string? error)
+    public static ReplayFile? Parse(byte[] data, out string? error)
     {
         error = null;
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            var json = new ReadOnlyMemory<byte>(data);
+            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
             return Read(doc.RootElement);
         }
         catch (JsonException e)
@@ -286,7 +271,16 @@ public sealed class ReplayFile
         return null;
     }
 
-    static string OneLine(string s) => s.Replace('\r', ' ').Replace('\n', ' ');
+    static string OneLine(string s) => Shorten(s.Replace('\r', ' ').Replace('\n', ' '));
+
+    // A file's own text in a message: short, and never more than one line.
+    static string Shorten(string s)
+    {
+        if (s.Length > 80) s = s[..80] + "...";
+        var chars = s.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i]) || char.IsSurrogate(chars[i])) chars[i] = '?';
+        return new string(chars);
+    }
 
     static ReplayFile Read(JsonElement root)
     {
@@ -327,10 +321,10 @@ public sealed class ReplayFile
         {
             r.Depends[p.Name] = p.Value.ValueKind switch
             {
-                JsonValueKind.Number => PrefValue.Of(Int(p.Value, "depends." + p.Name)),
+                JsonValueKind.Number => PrefValue.Of(Int(p.Value, "depends." + Shorten(p.Name))),
                 JsonValueKind.String => PrefValue.Of(p.Value.GetString() ?? ""),
                 JsonValueKind.Object when p.Value.TryGetProperty("float", out var fv) && fv.ValueKind == JsonValueKind.Number => PrefValue.Of(fv.GetSingle()),
-                _ => throw new FormatException($"damaged: depends.{p.Name} is not a number or a text"),
+                _ => throw new FormatException($"damaged: depends.{Shorten(p.Name)} is not a number or a text"),
             };
         }
 
@@ -347,9 +341,11 @@ public sealed class ReplayFile
             if (s.ValueKind != JsonValueKind.Array || s.GetArrayLength() != 2) throw new FormatException("damaged: a step is not [frames, time]");
             int count = Int(s[0], "step frames");
             float dt = Float(s[1], "step time");
-            if (count < 1 || !float.IsFinite(dt) || dt < 0f || dt > 1f) throw new FormatException("damaged: a step is out of range");
+            // Any time step the window gave is kept as it came (a minimise makes one of seconds);
+            // the world takes at most its own longest step of it.
+            if (count < 1 || !float.IsFinite(dt) || dt < 0f) throw new FormatException("damaged: a step is out of range");
             frames += count;
-            if (frames > 100_000_000) throw new FormatException("damaged: too many frames");
+            if (frames > MaxFrames) throw new FormatException($"damaged: more than {MaxFrames} frames, longer than the game records");
             r.Steps.Add((count, dt));
         }
 
@@ -398,6 +394,7 @@ public sealed class ReplayFile
             case "typed":
                 ev.Kind = ReplayEventKind.Typed;
                 ev.Text = Str(Need(e, "text"), "typed text");
+                if (ev.Text.Length > MaxTypedPerFrame) throw new FormatException($"damaged: more than {MaxTypedPerFrame} characters typed in one frame");
                 break;
             case "scroll":
                 ev.Kind = ReplayEventKind.Scroll;
@@ -414,24 +411,22 @@ public sealed class ReplayFile
                 ev.Kind = ReplayEventKind.Focus;
                 ev.Held = Bool(Need(e, "held"));
                 break;
-            case "press":
-                ev.Kind = ReplayEventKind.Press;
-                ev.After = Bool(Need(e, "after"));
-                ev.Text = Str(Need(e, "target"), "press target");
+            case "pad":
+                ev.Kind = ReplayEventKind.Pad;
+                ev.Held = Bool(Need(e, "held"));
+                ev.X = Float(Need(e, "x"), "stick");
+                ev.Y = Float(Need(e, "y"), "stick");
+                if (MathF.Abs(ev.X) > 1f || MathF.Abs(ev.Y) > 1f) throw new FormatException("damaged: a stick is out of range");
                 break;
-            case "call":
-                ev.Kind = ReplayEventKind.Call;
-                ev.After = Bool(Need(e, "after"));
-                ev.Text = Str(Need(e, "target"), "call target");
-                ev.Method = Str(Need(e, "method"), "call method");
-                var args = Need(e, "args");
-                if (args.ValueKind != JsonValueKind.Array) throw new FormatException("damaged: call args is not a list");
-                var list = new List<string>();
-                foreach (var a in args.EnumerateArray()) list.Add(Str(a, "call argument"));
-                ev.Args = list.ToArray();
+            case "button":
+                ev.Kind = ReplayEventKind.PadButton;
+                if (!Enum.TryParse(Str(Need(e, "button"), "button"), false, out ev.Button) || ev.Button <= PadButton.None || ev.Button >= PadButton.StickUp)
+                    throw new FormatException("damaged: an unknown pad button");
+                ev.Held = Bool(Need(e, "held"));
                 break;
             default:
-                throw new FormatException($"damaged: an event of unknown kind '{kind}'");
+                // Only a player's input is replayed; a file with anything else is not one of ours.
+                throw new FormatException($"not a replay of play: an event of unknown kind '{Shorten(kind)}'");
         }
         if (!float.IsFinite(ev.X) || !float.IsFinite(ev.Y)) throw new FormatException("damaged: a pointer position is not a number");
         return ev;

@@ -164,6 +164,8 @@ public static class ReplayPlayer
         stepLeft = f.Steps.Count > 0 ? f.Steps[0].count : 0;
         lastDt = f.Steps.Count > 0 ? f.Steps[0].dt : 1f / 60f;
         Array.Clear(keys);
+        padOn = false;
+        padStick = Vector2.Zero;
         pointerHeld = false;
         pointer = Vector2.Zero;
         width = f.Width;
@@ -243,9 +245,8 @@ public static class ReplayPlayer
         Frame++;
         Input.BeginFrame();
         var ev = f.Events;
-        while (evIndex < ev.Count && ev[evIndex].Frame == Frame && !ev[evIndex].After) Apply(ev[evIndex++]);
+        while (evIndex < ev.Count && ev[evIndex].Frame == Frame) Apply(ev[evIndex++]);
         World.Step(NextDt(f));
-        while (evIndex < ev.Count && ev[evIndex].Frame == Frame && ev[evIndex].After) Apply(ev[evIndex++]);
         if (tail > 0) tail--;
 
         if (!Checked && Frame > f.EndFrame + OverrunFrames)
@@ -300,11 +301,13 @@ public static class ReplayPlayer
                 Application.SetFocus(e.Held);
                 Application.HoldFocus = true;
                 break;
-            case ReplayEventKind.Press:
-                UiPress.Press(e.Text ?? "");
+            case ReplayEventKind.Pad:
+                padOn = e.Held;
+                padStick = new Vector2(e.X, e.Y);
+                Input.SetGamepad(padOn, padStick);
                 break;
-            case ReplayEventKind.Call:
-                ScriptInvoker.Call(e.Text ?? "", e.Method ?? "", e.Args ?? Array.Empty<string>());
+            case ReplayEventKind.PadButton:
+                Input.SetPadButton(e.Button, e.Held);
                 break;
         }
     }
@@ -312,6 +315,7 @@ public static class ReplayPlayer
     // The window's own input is the viewer's: it steers the playback, then the replay's input goes back.
     static void ReadViewer(IWindowHost window)
     {
+        for (int b = 1; b < padButtons.Length; b++) padButtons[b] = Input.GetPad((PadButton)b);
         Input.BeginFrame();
         window.PollInput();
         if (Pressed(Key.Space) || Pressed(Key.P)) TogglePause();
@@ -325,7 +329,13 @@ public static class ReplayPlayer
         for (int k = 1; k < keys.Length; k++) Input.SetKey((Key)k, keys[k]);
         Input.SetPointer(pointer, pointerHeld);
         Input.SetScreenSize(width, height);
+        Input.SetGamepad(padOn, padStick);
+        for (int b = 1; b < padButtons.Length; b++) Input.SetPadButton((PadButton)b, padButtons[b]);
     }
+
+    static readonly bool[] padButtons = new bool[(int)PadButton.Count];
+    static bool padOn;
+    static Vector2 padStick;
 
     static bool Pressed(Key k) => Input.GetKey(k) && !viewerKeys[(int)k];
 

@@ -54,9 +54,13 @@ internal static class ReplayRecorder
         events.Clear();
         steps.Clear();
         Array.Clear(keys);
+        Array.Clear(padButtons);
+        padOn = false;
+        padStick = Vector2.Zero;
         pointerHeld = false;
         pointer = Vector2.Zero;
         focused = true;
+        sizeBound = 4096 + SizeOf(depends);
         firstWidth = width = Input.ScreenWidth;
         firstHeight = height = Input.ScreenHeight;
         Frame = 0;
@@ -65,6 +69,13 @@ internal static class ReplayRecorder
 
     /// Playback feeds recorded input: nothing is recorded meanwhile.
     public static void Stop() => Enabled = false;
+
+    static long SizeOf(SortedDictionary<string, PrefValue> d)
+    {
+        long n = 0;
+        foreach (var (key, v) in d) n += 6L * key.Length + (v.Kind == PrefKind.String ? 6L * v.StringValue.Length : 0) + 48;
+        return n;
+    }
 
     static SortedDictionary<string, PrefValue> TakeDepends()
     {
@@ -75,27 +86,44 @@ internal static class ReplayRecorder
         return d;
     }
 
-    /// A script's press or call is given to the game without going through the input: it is kept
-    /// as it is, before or after the world step of its frame.
+    /// A script's press or call reaches the game without going through the input, so no replay
+    /// can hold it (a replay holds a player's input, nothing that runs code): the launch's runs are
+    /// not recorded from then on.
     public static void Command(ScriptCommand c)
     {
-        if (!Enabled) return;
-        if (c.Kind == ScriptCommandKind.Press)
-            events.Add(new ReplayEvent { Frame = Frame + (afterStep ? 0 : 1), After = afterStep, Kind = ReplayEventKind.Press, Text = c.Target });
-        else if (c.Kind == ScriptCommandKind.Call)
-            events.Add(new ReplayEvent { Frame = Frame + (afterStep ? 0 : 1), After = afterStep, Kind = ReplayEventKind.Call, Text = c.Target, Method = c.Method, Args = (string[])c.Args.Clone() });
+        if (!Enabled || c.Kind is not (ScriptCommandKind.Press or ScriptCommandKind.Call)) return;
+        StopRecording($"script line {c.Line} gives a {(c.Kind == ScriptCommandKind.Press ? "press" : "call")}, which is not a player's input");
     }
 
-    static bool afterStep;
+    static void StopRecording(string why)
+    {
+        Enabled = false;
+        Log.Info($"replay: {why}; the runs of this launch are not recorded");
+    }
+
+    // Upper bounds of what each item adds to the file, so a replay is never written that the
+    // reader would refuse as too large.
+    const int EventBytes = 112, StepBytes = 40;
+    static long sizeBound;
+
+    /// What the recorder keeps of the host's time step: the world clamps it the same way, so the
+    /// replay steps exactly as the launch did, and a minimise or a stall of seconds is a normal step.
+    internal static float StepOf(float dt) => dt >= 0f ? MathF.Min(dt, Time.MaxRealDelta) : 0f;
 
     /// The frame's input is all in (window, script, built-in player): what changed is kept, with
     /// the time step the world is about to take.
     public static void Capture(float dt)
     {
         if (!Enabled) return;
+        if (Frame >= ReplayFile.MaxFrames || sizeBound >= ReplayFile.MaxFileBytes - 4096)
+        {
+            StopRecording("the launch has run longer than a replay can hold");
+            return;
+        }
         Frame++;
-        afterStep = false;
+        dt = StepOf(dt);
         int f = Frame;
+        int eventsBefore = events.Count;
         if (Input.ScreenWidth != width || Input.ScreenHeight != height)
         {
             width = Input.ScreenWidth;
@@ -123,21 +151,53 @@ internal static class ReplayRecorder
             keys[k] = h;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Key, Key = (Key)k, Held = h });
         }
+        CapturePad(f);
         var typed = Input.TypedChars;
         if (typed.Count > 0)
         {
-            var chars = new char[typed.Count];
+            var chars = new char[Math.Min(typed.Count, ReplayFile.MaxTypedPerFrame)];
             for (int i = 0; i < chars.Length; i++) chars[i] = typed[i];
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Typed, Text = new string(chars) });
+            // Escaped, a character takes at most six bytes.
+            sizeBound += chars.Length * 6;
         }
         if (Input.ScrollDelta != 0f) events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Scroll, X = Input.ScrollDelta });
+        sizeBound += (events.Count - eventsBefore) * EventBytes;
 
         int n = steps.Count;
         if (n > 0 && BitConverter.SingleToInt32Bits(steps[n - 1].dt) == BitConverter.SingleToInt32Bits(dt))
             steps[n - 1] = (steps[n - 1].count + 1, dt);
-        else steps.Add((1, dt));
-        afterStep = true;
+        else
+        {
+            steps.Add((1, dt));
+            sizeBound += StepBytes;
+        }
     }
+
+    // The pad: plugged in or not, where the stick stands, and the buttons (the stick's own four
+    // follow from the stick).
+    static void CapturePad(int f)
+    {
+        bool on = Input.GamepadConnected;
+        var stick = Input.LeftStick;
+        if (on != padOn || stick != padStick)
+        {
+            padOn = on;
+            padStick = stick;
+            events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Pad, Held = on, X = stick.X, Y = stick.Y });
+        }
+        for (int b = 1; b < (int)PadButton.StickUp; b++)
+        {
+            bool h = Input.GetPad((PadButton)b);
+            if (h == padButtons[b]) continue;
+            padButtons[b] = h;
+            events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.PadButton, Button = (PadButton)b, Held = h });
+        }
+    }
+
+    static readonly bool[] padButtons = new bool[(int)PadButton.Count];
+    static bool padOn;
+    static Vector2 padStick;
 
     static void OnStarted()
     {

@@ -135,22 +135,23 @@ public static class ReportWriter
     /// Writes the report to a file (its folder is created when missing). Returns false and logs when it cannot.
     public static bool WriteFile(string path)
     {
-        try
-        {
-            var bytes = Build();
-            string full = Path.GetFullPath(path);
-            string? dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Written beside the target and renamed over it, so a reader never sees half a report.
-            string temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, overwrite: true);
-            return true;
-        }
+        if (WriteFile(path, out string? problem)) return true;
+        Log.Error($"report: cannot write {path}: {problem}");
+        return false;
+    }
+
+    /// The same without the log line; <paramref name="problem"/> says why it was not written. Only a
+    /// regular file (or a link to one) is written: a device, a FIFO or a folder at the path is left alone.
+    public static bool WriteFile(string path, out string? problem)
+    {
+        byte[] bytes;
+        try { bytes = Build(); }
         catch (Exception e)
         {
-            Log.Error($"report: cannot write {path}: {e.Message}");
+            problem = e.Message;
             return false;
         }
+        // Written beside the target and renamed over it, so a reader never sees half a report.
+        return SafeFile.Write(path, s => s.Write(bytes), sync: false, out problem);
     }
 }

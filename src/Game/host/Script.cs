@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Tavelko.Host;
 
-public enum ScriptCommandKind { Press, Call, Swipe, Drag, Key, Screenshot, Report }
+public enum ScriptCommandKind { Press, Call, Swipe, Drag, Key, Screenshot, Report, Tap }
 
 public enum SwipeWay { Up, Down, Left, Right }
 
@@ -12,7 +12,7 @@ public sealed class ScriptCommand
     public ScriptCommandKind Kind;
     /// Line number in the script file (1-based), for messages.
     public int Line;
-    /// Object name (press), class name (call) or file path (screenshot, report).
+    /// Object name (press, tap), class name (call) or file path (screenshot, report).
     public string Target = "";
     /// Method name of a call.
     public string Method = "";
@@ -41,8 +41,10 @@ public sealed class ScriptAction
 ///   FRAME command...       run the command on that frame (0 and 1 both mean the first frame)
 ///   when NAME command...   run it on each frame at which the scene object NAME turns active
 ///   # comment              blank lines and lines starting with # are skipped
-/// Commands: press NAME, call Class.method [args], swipe up|down|left|right,
+/// Commands: press NAME, tap NAME, call Class.method [args], swipe up|down|left|right,
 /// drag X1 Y1 X2 Y2 FRAMES, key NAME, screenshot FILE, report FILE. Tokens may be quoted with "".
+/// "press" clicks a control directly; "tap" puts the pointer down on its middle and lifts it the
+/// frame after, as a player would, so a launch with taps is recorded (one with presses or calls is not).
 public sealed class Script
 {
     public const int MaxDragFrames = 100000;
@@ -116,8 +118,9 @@ public sealed class Script
         switch (verb)
         {
             case "press":
-                if (argc != 1) { why = "press takes one object name"; return null; }
-                c.Kind = ScriptCommandKind.Press;
+            case "tap":
+                if (argc != 1) { why = $"{verb} takes one object name"; return null; }
+                c.Kind = verb == "tap" ? ScriptCommandKind.Tap : ScriptCommandKind.Press;
                 c.Target = t[at + 1];
                 return c;
 

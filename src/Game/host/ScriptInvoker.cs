@@ -3,9 +3,12 @@ using System.Reflection;
 
 namespace Tavelko.Host;
 
-/// Runs "call Class.method args": finds the class's one live instance (or a static method), converts
-/// the written arguments to the parameter types and invokes it, the way a wired control of the scene
-/// would. A method that returns a routine has the routine started on that instance.
+/// Runs "call Class.method args" of a script given on the command line: finds the class's one live
+/// instance (or a static method), converts the written arguments to the parameter types and invokes
+/// it, the way a wired control of the scene would. A method that returns a routine has the routine
+/// started on that instance. Only the scene's component classes are reached, and only the public
+/// methods they declare themselves: nothing of .NET or the engine's base classes, so a script can
+/// do what the game's own controls do and nothing more. Replays and best runs never call anything.
 public static class ScriptInvoker
 {
     static readonly Dictionary<string, Type[]> typesByName = new();
@@ -15,14 +18,13 @@ public static class ScriptInvoker
     public static string? Call(string className, string methodName, string[] args)
     {
         var types = FindTypes(className);
-        if (types.Length == 0) return $"no class named {className}";
+        if (types.Length == 0) return $"no scene component class named {className}";
 
         // Among classes of that name, take the one that has a live instance, else one with a static method.
         Component? instance = null;
         Type? type = null;
         foreach (var t in types)
         {
-            if (!typeof(Component).IsAssignableFrom(t)) continue;
             var live = LiveInstance(t);
             if (live == null) continue;
             if (instance != null && !ReferenceEquals(live, instance))
@@ -35,12 +37,7 @@ public static class ScriptInvoker
             foreach (var t in types)
                 if (HasMethod(t, methodName, BindingFlags.Static)) { type = t; break; }
         }
-        if (type == null)
-        {
-            bool anyComponent = false;
-            foreach (var t in types) anyComponent |= typeof(Component).IsAssignableFrom(t);
-            return anyComponent ? $"no live {className} in the scene" : $"{className} has no static method {methodName}";
-        }
+        if (type == null) return $"no live {className} in the scene";
 
         var flags = BindingFlags.Public | BindingFlags.Static | (instance != null ? BindingFlags.Instance : 0);
         var candidates = Methods(type, methodName, flags);
@@ -110,14 +107,15 @@ public static class ScriptInvoker
 
     static bool HasMethod(Type t, string name, BindingFlags kind) => Methods(t, name, BindingFlags.Public | kind).Count > 0;
 
-    /// Public methods of that name (exact case first, otherwise ignoring case), fewest parameters first.
+    /// Public methods of that name (exact case first, otherwise ignoring case), fewest parameters
+    /// first: those the game's own component classes declare, none of their base classes'.
     static List<MethodInfo> Methods(Type t, string name, BindingFlags flags)
     {
         var exact = new List<MethodInfo>();
         var loose = new List<MethodInfo>();
         foreach (var m in t.GetMethods(flags | BindingFlags.FlattenHierarchy))
         {
-            if (m.IsSpecialName || m.ContainsGenericParameters) continue;
+            if (m.IsSpecialName || m.ContainsGenericParameters || !IsSceneComponent(m.DeclaringType)) continue;
             if (m.Name == name) exact.Add(m);
             else if (string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)) loose.Add(m);
         }
@@ -126,30 +124,36 @@ public static class ScriptInvoker
         return list;
     }
 
+    /// A component class of the scene: derived from the engine's component, not the base itself.
+    static bool IsSceneComponent(Type? t) => t != null && t != typeof(Component) && typeof(Component).IsAssignableFrom(t)
+        && !t.IsGenericTypeDefinition && !t.Name.Contains('<');
+
     static Type[] FindTypes(string name)
     {
         if (typesByName.TryGetValue(name, out var cached)) return cached;
         var found = new List<Type>();
+        var engine = typeof(Component).Assembly.GetName().Name;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic) continue;
+            // Component classes can only live in the engine and in what is built on it.
+            if (asm.IsDynamic || !BuiltOn(asm, engine)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
             foreach (var t in types)
-            {
-                if (t == null || t.IsGenericTypeDefinition || t.Name.Contains('<')) continue;
-                if (t.Name == name || t.FullName == name) found.Add(t);
-            }
+                if (IsSceneComponent(t) && (t!.Name == name || t.FullName == name)) found.Add(t);
         }
-        // Game classes before anything of the framework that happens to share the name.
-        found.Sort((a, b) => Rank(a).CompareTo(Rank(b)));
         var result = found.ToArray();
         if (result.Length > 0) typesByName[name] = result;
         return result;
     }
 
-    static int Rank(Type t) => typeof(Component).IsAssignableFrom(t) ? 0 : t.Assembly.GetName().Name!.StartsWith("System", StringComparison.Ordinal) ? 2 : 1;
+    static bool BuiltOn(Assembly asm, string? engine)
+    {
+        if (asm.GetName().Name == engine) return true;
+        foreach (var r in asm.GetReferencedAssemblies()) if (r.Name == engine) return true;
+        return false;
+    }
 
     static object?[]? ConvertArgs(ParameterInfo[] ps, string[] args, out string? why, out bool countFits)
     {

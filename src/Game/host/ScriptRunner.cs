@@ -122,6 +122,7 @@ public sealed class ScriptRunner
             switch (c.Kind)
             {
                 case ScriptCommandKind.Press: Press(c); break;
+                case ScriptCommandKind.Tap: Tap(c); break;
                 case ScriptCommandKind.Call:
                 {
                     string? why = ScriptInvoker.Call(c.Target, c.Method, c.Args);
@@ -136,6 +137,7 @@ public sealed class ScriptRunner
                     break;
                 case ScriptCommandKind.Screenshot:
                     if (window == null) Log.Info($"script line {c.Line}: screenshot {c.Target} skipped (no window)");
+                    else if (SafeFile.WriteTarget(c.Target, out string? problem) == null) GameHost.CountError($"script line {c.Line}: screenshot {c.Target}: {problem}");
                     else pendingShots.Add(c.Target);
                     break;
                 case ScriptCommandKind.Report:
@@ -154,6 +156,22 @@ public sealed class ScriptRunner
     {
         string? why = UiPress.Press(c.Target);
         if (why != null) GameHost.CountError($"script line {c.Line}: press {c.Target}: {why}");
+    }
+
+    // Down on the middle of the control and up the frame after: a click through the input.
+    void Tap(ScriptCommand c)
+    {
+        var go = UiSystem.FindButton(c.Target)?.GameObject ?? GameObject.Find(c.Target);
+        var rect = go?.GetComponent<RectTransform>();
+        if (go == null || rect == null)
+        {
+            string why = go != null ? "the object is not on a canvas" : World.FindAnyByName(c.Target) != null ? "the object is not active" : "no object of that name";
+            GameHost.CountError($"script line {c.Line}: tap {c.Target}: {why}");
+            return;
+        }
+        var r = rect.GetScreenRect();
+        var middle = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        StartStroke(middle, middle, 0);
     }
 
     // A swipe is a stroke from a bit below the screen centre, long enough for the swipe reader

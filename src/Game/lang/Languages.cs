@@ -23,7 +23,15 @@ public static class Languages
     static bool warned;
 
     /// Where the files are: lang/ beside the executable.
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "lang");
+    public static string Folder => folder ?? Path.Combine(AppContext.BaseDirectory, "lang");
+    static string? folder;
+
+    /// Reads the languages from another folder from now on (null: the one beside the executable).
+    internal static void UseFolder(string? other)
+    {
+        folder = other;
+        shipped = null;
+    }
 
     /// Every language shipped, English first.
     public static IReadOnlyList<Entry> All => shipped ??= LoadAll(Folder);
@@ -31,57 +39,157 @@ public static class Languages
     /// Every English text of the English file (empty when the file is missing).
     public static IReadOnlyList<string> EnglishTexts { get; private set; } = Array.Empty<string>();
 
+    /// The most a language file may take, and what one text or name may hold: far beyond the
+    /// game's own (its longest English text is under 150 characters), so a file can never stall
+    /// the frames with texts nobody can read on a label.
+    public const long MaxFileBytes = 1024 * 1024;
+    public const int MaxTextLength = 600, MaxNameLength = 40, MaxTexts = 4000;
+
+    /// Every language file of the folder. Nothing in a file stops the game: a file that cannot be
+    /// read is left out, a text that is not valid is left out alone (English shows in its place),
+    /// and without a usable en.json English still shows, as the game writes it.
     internal static List<Entry> LoadAll(string folder)
     {
         var list = new List<Entry> { new Entry() };
-        try
+        EnglishTexts = Array.Empty<string>();
+        string en = Path.Combine(folder, "en.json");
+        var english = Parse(en, English, out string? why);
+        if (english != null)
         {
-            string en = Path.Combine(folder, "en.json");
-            if (File.Exists(en))
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(en));
-                if (doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) list[0].Name = n.GetString()!;
-                var texts = new List<string>();
-                if (doc.RootElement.TryGetProperty("texts", out var t) && t.ValueKind == JsonValueKind.Array)
-                    foreach (var e in t.EnumerateArray()) if (e.ValueKind == JsonValueKind.String) texts.Add(e.GetString()!);
-                EnglishTexts = texts;
-            }
-            if (!Directory.Exists(folder)) return list;
-            var files = Directory.GetFiles(folder, "*.json");
-            Array.Sort(files, StringComparer.Ordinal);
-            foreach (var file in files)
-            {
-                string code = Path.GetFileNameWithoutExtension(file);
-                if (code == English) continue;
-                var entry = Read(file, code);
-                if (entry != null) list.Add(entry);
-            }
+            if (english.Name.Length > 0) list[0].Name = english.Name;
+            EnglishTexts = english.List ?? new List<string>();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        else if (why != null) Log.Warn($"language file {en} could not be read ({why}); English shows as the game writes it");
+
+        string[] files;
+        try { files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"language files in {folder} could not be read: {e.Message}");
+            Log.Warn($"language files in {folder} could not be listed: {e.Message}");
+            return list;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            string code = Path.GetFileNameWithoutExtension(file);
+            if (code == English || !IsCode(code)) continue;
+            var entry = Parse(file, code, out why);
+            if (entry == null)
+            {
+                Log.Warn($"language file {file} could not be read ({why}); left out");
+                continue;
+            }
+            if (entry.Texts is not { Count: > 0 })
+            {
+                Log.Warn($"language file {file} holds no text the game can show; left out");
+                continue;
+            }
+            list.Add(new Entry { Code = code, Name = entry.Name.Length > 0 ? entry.Name : code, Texts = entry.Texts });
         }
         return list;
     }
 
-    static Entry? Read(string file, string code)
+    // A language's code is a short plain word ("vi", "pt-BR").
+    static bool IsCode(string code)
     {
-        try
+        if (code.Length is 0 or > 16) return false;
+        foreach (char c in code) if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_') return false;
+        return true;
+    }
+
+    sealed class Parsed
+    {
+        public string Name = "";
+        public List<string>? List;
+        public Dictionary<string, string>? Texts;
+    }
+
+    /// One file: { "name": "...", "texts": [...] } for English, { "name": ..., "texts": { English: text } }
+    /// for the others. Null (with why) when the file is missing, too large or not such an object;
+    /// members that do not fit are skipped one by one.
+    static Parsed? Parse(string file, string code, out string? why)
+    {
+        var data = SafeFile.Read(file, MaxFileBytes, out why, out var failure);
+        if (data == null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            var root = doc.RootElement;
-            var entry = new Entry { Code = code, Name = code, Texts = new Dictionary<string, string>(StringComparer.Ordinal) };
-            if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) entry.Name = n.GetString()!;
-            if (root.TryGetProperty("texts", out var t) && t.ValueKind == JsonValueKind.Object)
-                foreach (var p in t.EnumerateObject())
-                    if (p.Value.ValueKind == JsonValueKind.String) entry.Texts[p.Name] = p.Value.GetString()!;
-            return entry;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warn($"language file {file} could not be read: {e.Message}");
+            if (failure == ReadFailure.Missing) why = null;
             return null;
         }
+        int skipped = 0;
+        var result = new Parsed();
+        try
+        {
+            var json = new ReadOnlyMemory<byte>(data);
+            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                why = "not a JSON object";
+                return null;
+            }
+            if (root.TryGetProperty("name", out var n) && Text(n, MaxNameLength) is { } name) result.Name = name;
+            if (!root.TryGetProperty("texts", out var t)) { }
+            else if (code == English && t.ValueKind == JsonValueKind.Array)
+            {
+                result.List = new List<string>();
+                foreach (var e in t.EnumerateArray())
+                {
+                    if (result.List.Count < MaxTexts && Text(e, MaxTextLength) is { } text) result.List.Add(text);
+                    else skipped++;
+                }
+            }
+            else if (code != English && t.ValueKind == JsonValueKind.Object)
+            {
+                result.Texts = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var p in t.EnumerateObject())
+                {
+                    string? key = null;
+                    try { key = p.Name; } catch (InvalidOperationException) { }
+                    if (key != null && key.Length <= MaxTextLength && ValidText(key) && result.Texts.Count < MaxTexts && Text(p.Value, MaxTextLength) is { } text)
+                        result.Texts[key] = text;
+                    else skipped++;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            why = "not valid JSON: " + e.Message;
+            return null;
+        }
+        if (skipped > 0) Log.Warn($"language file {file}: {skipped} text(s) left out (not valid text, too long or too many)");
+        return result;
+    }
+
+    // The text of a JSON string that is valid, not too long and can be shown; null otherwise.
+    static string? Text(JsonElement e, int max)
+    {
+        if (e.ValueKind != JsonValueKind.String) return null;
+        string s;
+        try { s = e.GetString() ?? ""; }
+        catch (InvalidOperationException) { return null; }
+        return s.Length <= max && ValidText(s) && !RightToLeft(s) ? s : null;
+    }
+
+    /// Hebrew, Arabic, Syriac, Thaana, N'Ko and the like: the labels draw left to right, letter by
+    /// letter, so such a text would show reversed and unjoined; English shows in its place.
+    static bool RightToLeft(string s)
+    {
+        foreach (char c in s)
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        return false;
+    }
+
+    // No control characters (a line break aside) and no half surrogate pairs.
+    static bool ValidText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c) || (char.IsControl(c) && c != '\n')) return false;
+        }
+        return true;
     }
 
     public static Entry? Find(string code)
@@ -90,7 +198,12 @@ public static class Languages
         return null;
     }
 
-    /// Every codepoint of every shipped text, so the font can carry their glyphs.
+    /// The most letters beyond the game's own that the fonts are built with: each one costs room
+    /// in every font atlas.
+    public const int MaxCodepoints = 2048;
+
+    /// Every codepoint of every shipped text, so the font can carry their glyphs (at most
+    /// <see cref="MaxCodepoints"/>, those of English and of the first languages first).
     public static int[] Codepoints()
     {
         var set = new SortedSet<int>();
@@ -99,17 +212,18 @@ public static class Languages
             for (int i = 0; i < s.Length; i++)
             {
                 int cp = s[i];
-                if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) cp = char.ConvertToUtf32(s[i], s[++i]);
-                if (cp >= 32) set.Add(cp);
+                if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(s[i], s[++i]);
+                else if (char.IsSurrogate(s[i])) continue;
+                if (cp >= 32 && set.Count < MaxCodepoints) set.Add(cp);
             }
         }
+        foreach (var s in EnglishTexts) Add(s);
         foreach (var e in All)
         {
             Add(e.Name);
             if (e.Texts == null) continue;
             foreach (var v in e.Texts.Values) { Add(v); Add(v.ToUpperInvariant()); }
         }
-        foreach (var s in EnglishTexts) Add(s);
         return set.ToArray();
     }
 

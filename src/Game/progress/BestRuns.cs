@@ -36,6 +36,7 @@ public static class BestRuns
         string[] files;
         try { files = Directory.Exists(cacheFolder) ? Directory.GetFiles(cacheFolder, Prefix + "*.json") : Array.Empty<string>(); }
         catch (Exception e) { Log.Warn($"best runs: cannot list {cacheFolder}: {e.Message}"); return; }
+        files = WithRestored(cacheFolder, files);
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {
@@ -43,14 +44,44 @@ public static class BestRuns
             if (r == null)
             {
                 Dropped++;
-                Log.Warn($"best runs: {error}; put aside");
-                try { File.Move(path, path + ".bad", overwrite: true); } catch { }
+                // Only a regular file is renamed; anything else there is left as it is.
+                if (FileKinds.Of(path, followLinks: false) == FileKind.Regular)
+                {
+                    Log.Warn($"best runs: {error}; put aside");
+                    try { File.Move(path, path + ".bad", overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
+                else Log.Warn($"best runs: {error}; left alone");
                 continue;
             }
-            cache.Add((path, r));
+            cache.Add((path, r.Header()));
         }
         Sort(cache);
         while (cache.Count > Kept) Remove(cache.Count - 1);
+    }
+
+    /// Kept runs an older game put aside though they read now (it refused a minimise's long time
+    /// step): they are taken back.
+    static string[] WithRestored(string folder, string[] files)
+    {
+        string[] aside;
+        try { aside = Directory.GetFiles(folder, Prefix + "*.json.bad"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return files; }
+        if (aside.Length == 0) return files;
+        var all = new List<string>(files);
+        foreach (var bad in aside)
+        {
+            string path = bad[..^4];
+            if (all.Contains(path) || FileKinds.Of(bad, followLinks: false) != FileKind.Regular) continue;
+            if (ReplayFile.Load(bad, out _) == null) continue;
+            try
+            {
+                File.Move(bad, path);
+                all.Add(path);
+                Log.Info($"best runs: {Path.GetFileName(path)} reads again and is kept");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return all.ToArray();
     }
 
     static void Sort(List<(string path, ReplayFile replay)> list)

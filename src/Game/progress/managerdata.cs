@@ -67,7 +67,20 @@ public sealed class managerdata : Component
         InitInt(kNvgau, 0);
         InitString(kNowCharacter, "nvgirl");
 
+        foreach (var key in Counts) NoDebt(key);
         PlayerPrefs.Flush();
+    }
+
+    // What the player holds or has reached: never below nothing, whatever a file says.
+    static readonly string[] Counts = { kCoin, kKey, kBest, kVan, kFly, kItemFly, kGiay, kMagnet, kX2 };
+
+    static void NoDebt(string key)
+    {
+        int v = PlayerPrefs.GetInt(key);
+        if (v >= 0) return;
+        // The file keeps the value as it was, in a copy beside it.
+        PlayerPrefs.Store.KeepCopyOfFile($"\"{key}\" was {v} and is now 0");
+        PlayerPrefs.SetInt(key, 0);
     }
 
     static void InitInt(string key, int value)

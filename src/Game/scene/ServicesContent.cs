@@ -55,6 +55,7 @@ public static partial class MainGameScene
         guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
         ReportWriter.PanelNames.Add("savenotice");
+        BuildSaveFailureNotice(scene, panels.Transform);
         ReportWriter.PanelNames.Add("dailyreward");
         var consent = BuildConsentPopup(panels.Transform, settings);
         scene.Keep(consent.GameObject);
@@ -138,6 +139,8 @@ public static partial class MainGameScene
             w.WriteBoolean("prefsLocked", store.Locked);
             w.WriteBoolean("prefsFromBackup", store.LoadedFromBackup);
             w.WriteString("prefsNotice", store.Notice ?? "");
+            w.WriteBoolean("prefsSaveFailing", store.SaveFailing);
+            w.WriteString("saveFailureNotice", GameObject.FindObjectOfType<SaveFailureNotice>()?.Shown ?? "");
             w.WriteEndObject();
         });
     }
@@ -290,6 +293,22 @@ public static partial class MainGameScene
         message.text = label;
         root.SetActive(false);
         return root;
+    }
+
+    // One line across the top while saves fail; it catches no clicks.
+    static void BuildSaveFailureNotice(SceneBuild scene, Transform parent)
+    {
+        var notice = scene.Keep(new GameObject("SaveFailureNotice")).AddComponent<SaveFailureNotice>();
+        var strip = Ui.Panel(parent, "savefailing", Color.Hex(0x1E2633), 12f, false).At(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 48f));
+        strip.RaycastTarget = false;
+        var mark = Ui.Panel(strip.Transform, "icon", UiStyle.Danger, 10f, false).At(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(20f, 20f));
+        mark.RaycastTarget = false;
+        notice.text = Ui.Label(strip.Transform, "Text", "", 24f, UiStyle.TextLight, TextAlign.Left, true).At(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(840f, 40f));
+        notice.text.AutoShrink = true;
+        notice.strip = strip.GameObject;
+        strip.GameObject.SetActive(false);
+        scene.Keep(strip.GameObject);
+        ReportWriter.PanelNames.Add("savefailing");
     }
 
     static GameObject BuildRatePanel(Transform parent)

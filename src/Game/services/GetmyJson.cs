@@ -176,14 +176,8 @@ public sealed class GetmyJson : Component
                 problem = "no game_settings record";
                 return null;
             }
-            var record = new mydtatajson();
             List<string>? wrong = null;
-            foreach (var member in list[0].EnumerateObject())
-            {
-                if (!ConfigMembers.TryGetValue(member.Name, out var field)) continue;
-                if (!TryReadMember(member.Value, field.FieldType, out object? value)) { (wrong ??= new()).Add(member.Name); continue; }
-                field.SetValue(record, value);
-            }
+            var record = JsonHelper.Read<mydtatajson>(list[0], ref wrong);
             if (wrong != null) Log.Warn($"configuration: {string.Join(", ", wrong)} of the wrong type, kept at the default");
             return record;
         }
@@ -192,42 +186,6 @@ public sealed class GetmyJson : Component
             problem = e.Message;
             return null;
         }
-    }
-
-    static readonly Dictionary<string, System.Reflection.FieldInfo> ConfigMembers = MakeConfigMembers();
-
-    static Dictionary<string, System.Reflection.FieldInfo> MakeConfigMembers()
-    {
-        var map = new Dictionary<string, System.Reflection.FieldInfo>(StringComparer.Ordinal);
-        foreach (var f in typeof(mydtatajson).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-            map[f.Name] = f;
-        return map;
-    }
-
-    static bool TryReadMember(JsonElement v, Type type, out object? value)
-    {
-        value = null;
-        if (type == typeof(bool))
-        {
-            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
-            value = v.GetBoolean();
-            return true;
-        }
-        if (type == typeof(int))
-        {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
-            value = i;
-            return true;
-        }
-        if (type == typeof(string))
-        {
-            // A member the document sets to null reads as empty.
-            if (v.ValueKind == JsonValueKind.Null) { value = ""; return true; }
-            if (v.ValueKind != JsonValueKind.String) return false;
-            value = v.GetString() ?? "";
-            return true;
-        }
-        return false;
     }
 
     public void showupdatepopup()
@@ -436,23 +394,27 @@ public sealed class GetmyJson : Component
             if (type && !string.IsNullOrWhiteSpace(Banners_jsonUrlbackup)) return await Fetshmbannersdata(false, Banners_jsonUrlbackup);
             return false;
         }
+        mbannersdtatajson[] list;
         try
         {
-            var list = JsonHelper.GetArray<mbannersdtatajson>(r.text);
-            // A list of thousands (a few bytes each fit in the size cap) would stall a frame building
-            // the rows: keep the first ones, more than a row ever shows.
-            if (list.Length > MaxBannerApps)
-            {
-                Log.Warn($"banners: {list.Length} apps listed, the first {MaxBannerApps} are shown");
-                Array.Resize(ref list, MaxBannerApps);
-            }
-            Allmbannersgame = list;
+            list = JsonHelper.GetArray<mbannersdtatajson>(r.text, out var wrong);
+            if (wrong != null) Log.Warn($"banners: {string.Join(", ", wrong)} of the wrong type, left out");
         }
         catch (Exception e)
         {
             Log.Warn($"banners: {e.Message}");
+            // A list that does not read is as good as none: the backup list stands in, as for a failed fetch.
+            if (type && !string.IsNullOrWhiteSpace(Banners_jsonUrlbackup)) return await Fetshmbannersdata(false, Banners_jsonUrlbackup);
             return false;
         }
+        // A list of thousands (a few bytes each fit in the size cap) would stall a frame building
+        // the rows: keep the first ones, more than a row ever shows.
+        if (list.Length > MaxBannerApps)
+        {
+            Log.Warn($"banners: {list.Length} apps listed, the first {MaxBannerApps} are shown");
+            Array.Resize(ref list, MaxBannerApps);
+        }
+        Allmbannersgame = list;
         return true;
     }
 

@@ -367,21 +367,46 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void A_store_that_cannot_be_used_never_throws_and_warns_once()
+    public void A_folder_where_the_file_should_be_is_left_alone_and_the_store_plays_on_in_memory()
     {
-        Directory.CreateDirectory(path); // a folder where the file should be
+        Directory.CreateDirectory(path);
         var s = PreferenceStore.Open(path);
         Assert.Equal(0, s.Count);
-        Assert.Single(warnings);
-
+        Assert.True(s.Locked);
+        Assert.Contains("is a folder", s.Notice);
         s.SetInt("coin", 3);
         Assert.False(s.Flush());
-        Assert.False(s.Flush());
-        Assert.Equal(2, warnings.Count); // one for the load, one for the failing saves
-        Assert.True(s.IsDirty);
+        Assert.Equal(0, s.Save());
+        Assert.Single(warnings);
         Assert.Equal(3, s.GetInt("coin")); // the game plays on from memory
         Assert.Equal(0, s.WriteCount);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!)); // no temp file left behind
+        Assert.Empty(Directory.GetFileSystemEntries(path));
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void Failing_saves_warn_once_are_tried_again_and_touch_nothing_saved()
+    {
+        WriteRaw(Saved(4200));
+        Directory.CreateDirectory(path + ".tmp"); // a folder where the temp file goes
+        var s = PreferenceStore.Open(path);
+        s.SetInt("coin", 4300);
+        Assert.False(s.Flush());
+        Assert.False(s.Flush());
+        Assert.True(s.SaveFailing);
+        Assert.Contains("folder", s.SaveProblem);
+        Assert.Single(warnings); // one for the failing saves, however many fail
+        Assert.Equal(Saved(4200), File.ReadAllBytes(path));
+        Assert.True(s.IsDirty);
+
+        // Out of the way again, the store saves by itself: no save needs to be asked for.
+        Directory.Delete(path + ".tmp");
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (s.IsDirty && DateTime.UtcNow < until) Thread.Sleep(50);
+        Assert.False(s.IsDirty);
+        Assert.False(s.SaveFailing);
+        Assert.Null(s.SaveProblem);
+        Assert.Equal(4300, PreferenceStore.Open(path).GetInt("coin"));
     }
 
     [Fact]

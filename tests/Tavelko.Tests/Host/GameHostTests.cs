@@ -47,7 +47,16 @@ public class GameHostTests
     }
 
     [Theory]
-    [InlineData("3 call NoSuchClass.play", "no class named NoSuchClass")]
+    [InlineData("3 call NoSuchClass.play", "no scene component class named NoSuchClass")]
+    // Nothing outside the scene's own component classes is reached, whatever a script names.
+    [InlineData("3 call System.IO.File.WriteAllText {dir}/written.txt x", "no scene component class named System.IO.File")]
+    [InlineData("3 call File.WriteAllText {dir}/written.txt x", "no scene component class named File")]
+    [InlineData("3 call System.Environment.Exit 0", "no scene component class named System.Environment")]
+    [InlineData("3 call System.Diagnostics.Process.Start /bin/sh", "no scene component class named System.Diagnostics.Process")]
+    [InlineData("3 call System.Threading.Thread.Sleep 100000", "no scene component class named System.Threading.Thread")]
+    [InlineData("3 call HostProbe.StartCoroutine Mark", "HostProbe has no public method StartCoroutine")]
+    [InlineData("3 call HostProbe.Destroy", "HostProbe has no public method Destroy")]
+    [InlineData("3 call HostProbe.GetType", "HostProbe has no public method GetType")]
     [InlineData("3 call HostProbe.fly", "HostProbe has no public method fly")]
     [InlineData("3 call HostProbe.Take 1 2", "HostProbe.Take: takes 1 argument(s), got 2")]
     [InlineData("3 call HostProbe.Take x 0.5 true w", "HostProbe.Take: 'x' does not fit parameter count (int)")]
@@ -57,7 +66,8 @@ public class GameHostTests
     {
         using var run = new HostRun();
         string report = run.File("r.json");
-        Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn\n" + line + "\n5 call HostProbe.Mark", 8, "--report", report));
+        Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn\n" + line.Replace("{dir}", run.Dir) + "\n5 call HostProbe.Mark", 8, "--report", report));
+        Assert.False(System.IO.File.Exists(run.File("written.txt")));
         Assert.Contains($"script line 2: call", run.Err);
         Assert.Contains(why, run.Err);
         Assert.Equal(new[] { 4 }, HostProbe.Marks); // the run went on

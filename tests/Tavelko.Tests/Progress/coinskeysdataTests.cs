@@ -27,14 +27,14 @@ public sealed class coinskeysdataTests : IDisposable
 
         World.Step(1f / 60f);
         Assert.Equal("12500", shown.coins.Text);
-        Assert.Equal("-3", shown.kyes!.Text);
+        Assert.Equal("0", shown.kyes!.Text); // no count is ever below nothing, whatever the file says
 
         data.savecoin(-500);
         data.savekey(4);
         Assert.Equal("12500", shown.coins.Text); // labels change only when asked
         shown.updatekeyscoins();
         Assert.Equal("12000", shown.coins.Text);
-        Assert.Equal("1", shown.kyes.Text);
+        Assert.Equal("4", shown.kyes.Text);
         Assert.Equal(0, World.ExceptionCount);
     }
 

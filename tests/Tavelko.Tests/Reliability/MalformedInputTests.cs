@@ -293,4 +293,14 @@ public sealed class MalformedInputTests : IDisposable
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => JsonHelper.GetArray<mbannersdtatajson>(text));
         Assert.Equal("A", JsonHelper.GetArray<mbannersdtatajson>(" [{\"title_banner_myads\":\"A\"}]\r\n")[0].title_banner_myads);
     }
+
+    [Fact]
+    public void A_bad_member_of_a_list_costs_that_member_only()
+    {
+        // A member of the wrong type, or whose text is not valid, costs that member only.
+        var one = JsonHelper.GetArray<mbannersdtatajson>("[{\"show_title_myads\":\"yes\",\"title_banner_myads\":\"A\",\"link_banner_myads\":\"\\ud800\"}, 7]");
+        Assert.Equal("A", Assert.Single(one).title_banner_myads);
+        Assert.Equal("", one[0].link_banner_myads);
+        Assert.False(one[0].show_title_myads);
+    }
 }

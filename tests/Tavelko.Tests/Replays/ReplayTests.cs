@@ -60,7 +60,7 @@ public class ReplayTests
         Assert.Equal(0, run.Run("--headless", "--frames", "5", "--seed", "3", "--script", setup));
 
         // The built-in player, with a board now and then and every head start taken.
-        var lines = new List<string> { "when btnitemfly press btnitemfly" };
+        var lines = new List<string> { "when btnitemfly tap btnitemfly" };
         for (int f = 700; f < 20000; f += 233) lines.Add($"{f} key Space");
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "20000", "--seed", "2", "--script", run.Script(string.Join("\n", lines)),
             "--record", run.File("rec"), "--report", run.File("session.json")));
@@ -74,7 +74,7 @@ public class ReplayTests
         Assert.Equal(60, last.DependsInt("key"));
         Assert.Equal(8, last.DependsInt("van"));
         Assert.Equal(2, last.DependsInt("magnet"));
-        Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.Press && e.After);
+        Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.Pointer && e.Held);
         Assert.True(last.AtStart.ContainsKey("van") && last.AtStart.ContainsKey("itemfly") && last.AtStart["multiplier"] >= 1);
 
         // Played on a machine whose own preferences say something else, which stay untouched.
@@ -112,11 +112,25 @@ public class ReplayTests
     [InlineData("badstep", "step")]
     [InlineData("badkey", "unknown key")]
     [InlineData("nofile", "no such file")]
+    // A replay is a player's input: nothing in it is ever run.
+    [InlineData("writes a file", "unknown kind 'call'")]
+    [InlineData("starts a program", "unknown kind 'call'")]
+    [InlineData("ends the process", "unknown kind 'call'")]
+    [InlineData("sleeps", "unknown kind 'call'")]
+    [InlineData("presses a button", "unknown kind 'press'")]
+    [InlineData("huge frames", "more than 5000000 frames")]
+    [InlineData("huge typing", "characters typed in one frame")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("fifo", "FIFO")]
     public void AFileItCannotPlayGivesOneLineAndExitTwo(string tamper, string says)
     {
         string good = GoodReplay();
         using var run = new HostRun();
         string path = run.File("bad.json");
+        string written = run.File("written.txt");
+        string Call(string target, string method, params string[] args) =>
+            ReplaceFirst(good, "\"events\":[", "\"events\":[{\"f\":2,\"k\":\"call\",\"after\":false,\"target\":\"" + target + "\",\"method\":\"" + method + "\",\"args\":["
+                + string.Join(",", args.Select(a => "\"" + a + "\"")) + "]},");
         string text = tamper switch
         {
             "truncated" => good[..(good.Length / 2)],
@@ -130,11 +144,21 @@ public class ReplayTests
             "eventorder" => ReplaceFirst(good, "\"events\":[{\"f\":", "\"events\":[{\"f\":2999,\"k\":\"focus\",\"held\":true},{\"f\":"),
             "badstep" => ReplaceFirst(good, "\"steps\":[[", "\"steps\":[[-5,0.1],["),
             "badkey" => ReplaceFirst(good, "\"events\":[", "\"events\":[{\"f\":1,\"k\":\"key\",\"key\":\"Teleport\",\"held\":true},"),
+            "writes a file" => Call("System.IO.File", "WriteAllText", written, "x"),
+            "starts a program" => Call("System.Diagnostics.Process", "Start", "/bin/sh", "-c", "touch " + written),
+            "ends the process" => Call("System.Environment", "Exit", "0"),
+            "sleeps" => Call("System.Threading.Thread", "Sleep", "100000000"),
+            "presses a button" => ReplaceFirst(good, "\"events\":[", "\"events\":[{\"f\":2,\"k\":\"press\",\"after\":false,\"target\":\"play\"},"),
+            "huge frames" => System.Text.RegularExpressions.Regex.Replace(good, "\"steps\":\\[\\[[0-9]+,", "\"steps\":[[100000000,"),
+            "huge typing" => ReplaceFirst(good, "\"events\":[", "\"events\":[{\"f\":1,\"k\":\"typed\",\"text\":\"" + new string('a', 100000) + "\"},"),
             _ => "",
         };
-        if (tamper != "nofile") File.WriteAllText(path, text);
+        if (tamper == "folder") Directory.CreateDirectory(path);
+        else if (tamper == "fifo") Tavelko.Tests.Reliability.Hostile.Fifo(path);
+        else if (tamper != "nofile") File.WriteAllText(path, text);
 
-        int code = run.Run("--headless", "--replay", path, "--report", run.File("r.json"));
+        int code = Tavelko.Tests.Reliability.Hostile.Within(TimeSpan.FromSeconds(60), () => run.Run("--headless", "--replay", path, "--report", run.File("r.json")), tamper);
+        Assert.False(File.Exists(written));
 
         Assert.Equal(GameHost.ExitUsage, code);
         var lines = run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -181,5 +205,65 @@ public class ReplayTests
         var r = Report(run, "r.json").GetProperty("replay");
         Assert.False(r.GetProperty("matched").GetBoolean());
         Assert.Equal(good.Score, r.GetProperty("expected").GetProperty("score").GetInt32());
+    }
+}
+
+/// Stalls of seconds in a recorded launch (a minimise, a busy machine): the world takes its own
+/// longest step of them, the replays keep what the world took, and every best run of the launch
+/// plays back exactly.
+public class StalledLaunchTests
+{
+    /// A window stand-in whose frames take 1/60 s, but for a few that take seconds.
+    sealed class StallingWindow(Dictionary<int, float> stalls) : IWindowHost
+    {
+        int frame;
+        public bool ShouldClose => false;
+        public void PollInput() { }
+        public float Present() => stalls.TryGetValue(++frame, out float s) ? s : 1f / 60f;
+        public void Screenshot(string path) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void EveryBestRunOfALaunchWithStallsOverASecondPlaysBackExactly()
+    {
+        using var run = new HostRun();
+        var stalls = new Dictionary<int, float> { [40] = 2.5f, [900] = 12f, [2500] = 75f, [4100] = 1.01f, [5200] = 3600f };
+        var old = Tavelko.Services.LocalNotifications.UserTimersOverride;
+        Tavelko.Services.LocalNotifications.UserTimersOverride = false;
+        try
+        {
+            using var session = HostSession.Start(new HostOptions { Seed = 7, Autoplay = true, PrefsPath = run.PrefsPath }, null, new StallingWindow(stalls));
+            for (int i = 0; i < 7000; i++) session.Frame();
+        }
+        finally { Tavelko.Services.LocalNotifications.UserTimersOverride = old; }
+
+        BestRuns.Forget();
+        var best = BestRuns.List;
+        Assert.True(best.Count >= 2, $"{best.Count} best runs");
+        Assert.Empty(Directory.GetFiles(BestRuns.Folder, "*.bad"));
+        foreach (var (path, replay) in best)
+        {
+            var file = ReplayFile.Load(path, out var error)!;
+            Assert.Null(error);
+            Assert.All(file.Steps, s => Assert.InRange(s.dt, 0f, Time.MaxRealDelta));
+            int code = run.Run("--headless", "--replay", path, "--report", run.File("replay.json"), "--prefs", run.File("other.json"));
+            Assert.True(code == 0, $"{Path.GetFileName(path)}: exit {code}\n{run.Err}");
+        }
+
+        // A run an older game kept with the stall's whole step, and then put aside because of it,
+        // is taken back and plays back the same.
+        var first = ReplayFile.Load(best[0].path, out _)!;
+        int at = first.Steps.FindIndex(s => s.dt == Time.MaxRealDelta);
+        Assert.True(at >= 0, "no stall in the first best run");
+        first.Steps[at] = (first.Steps[at].count, 75f);
+        string asideName = best[0].path + ".bad";
+        first.Save(asideName);
+        File.Delete(best[0].path);
+        Application.DataFolder = run.Dir; // as a launch on these saves finds it
+        BestRuns.Forget();
+        Assert.Contains(BestRuns.List, e => e.path == best[0].path);
+        Assert.False(File.Exists(asideName));
+        Assert.Equal(0, run.Run("--headless", "--replay", best[0].path, "--prefs", run.File("other.json")));
     }
 }

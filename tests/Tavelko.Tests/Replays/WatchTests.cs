@@ -55,20 +55,36 @@ public class WatchTests
         Assert.Equal(best.Count, BestRuns.List.Count);
     }
 
-    [Fact]
-    public void AKeptRunThatCannotBeReadIsDroppedAlone()
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("holds a call")]
+    public void AKeptRunThatCannotBeReadIsDroppedAlone(string damage)
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11"));
         int kept = BestRuns.List.Count;
         Assert.True(kept >= 2);
         var victim = BestRuns.List[1].path;
-        File.WriteAllText(victim, "{\"version\":1,\"events\":[");
+        string written = run.File("written.txt");
+        // A file dropped into the folder that would have the game run code when watched.
+        string text = damage == "cut short" ? "{\"version\":1,\"events\":[" : File.ReadAllText(victim).Replace("\"events\":[",
+            "\"events\":[{\"f\":1,\"k\":\"call\",\"after\":false,\"target\":\"System.IO.File\",\"method\":\"WriteAllText\",\"args\":[\"" + written + "\",\"x\"]},");
+        File.WriteAllText(victim, text);
         BestRuns.Forget();
 
         Assert.Equal(kept - 1, BestRuns.List.Count);
         Assert.Equal(1, BestRuns.Dropped);
         Assert.DoesNotContain(BestRuns.List, e => e.path == victim);
-        Assert.True(File.Exists(victim + ".bad"));
+        Assert.Equal(text, File.ReadAllText(victim + ".bad"));
+
+        // Every run still kept plays from the panel; nothing of the dropped file ever runs.
+        int end = BestRuns.List[0].replay.EndFrame;
+        var script = Script.Parse("500 press btnbestruns\n510 press bestwatch0\n", out _);
+        using var session = HostSession.Start(new HostOptions { Headless = true, Seed = 5, PrefsPath = run.PrefsPath }, script);
+        for (int i = 0; i < 512 && !ReplayPlayer.Active; i++) session.Frame();
+        Assert.True(ReplayPlayer.Active);
+        for (int i = 0; i < end + 10 && !ReplayPlayer.Checked; i++) session.Frame();
+        Assert.True(ReplayPlayer.Matched);
+        Assert.False(File.Exists(written));
     }
 }

@@ -62,7 +62,7 @@ public class BannerTests
     [Theory]
     [InlineData("[]", true)]
     [InlineData("{\"not\":\"an array\"}", false)]
-    [InlineData("[{\"show_title_myads\":\"yes\"}]", false)]
+    [InlineData("[1, \"x\", null]", true)] // entries that are no records are left out: an empty list
     public void Lists_that_are_empty_or_not_arrays(string list, bool panelsShown)
     {
         using var s = Serve(list);

@@ -179,32 +179,38 @@ public static class LocalNotifications
     {
         if (pending != null) return pending;
         pending = new();
-        if (FilePath == null || !File.Exists(FilePath)) return pending;
+        if (FilePath == null) return pending;
+        var data = SafeFile.Read(FilePath, HttpFetch.DocumentCap, out string? problem, out var failure);
+        if (data == null)
+        {
+            if (failure != ReadFailure.Missing) Log.Warn($"{FilePath}: {problem}; pending notifications dropped");
+            return pending;
+        }
+        // Each notification is read on its own: one that does not read is dropped alone.
         try
         {
-            var info = new FileInfo(FilePath);
-            if (info.Length > HttpFetch.DocumentCap) throw new InvalidDataException("file too large");
-            var list = JsonSerializer.Deserialize<PendingNotification[]>(File.ReadAllText(FilePath));
-            if (list != null)
-                foreach (var n in list)
-                    if (n != null) pending[n.id] = n;
+            using var doc = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = 8 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("not a list");
+            List<string>? wrong = null;
+            int dropped = 0;
+            foreach (var item in doc.RootElement.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object) { dropped++; continue; }
+                var n = JsonHelper.Read<PendingNotification>(item, ref wrong);
+                pending[n.id] = n;
+            }
+            if (wrong != null || dropped > 0) Log.Warn($"{FilePath}: {dropped} entries dropped, {wrong?.Count ?? 0} members not read");
         }
-        catch (Exception e) { Log.Warn($"{FilePath}: {e.Message}; pending notifications dropped"); }
+        catch (JsonException e) { Log.Warn($"{FilePath}: {e.Message}; pending notifications dropped"); }
         return pending;
     }
 
     static void Save()
     {
         if (FilePath == null || pending == null) return;
-        try
-        {
-            string? dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string temp = FilePath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(pending.Values.ToArray()));
-            File.Move(temp, FilePath, true);
-        }
-        catch (Exception e) { Log.Warn($"{FilePath}: {e.Message}"); }
+        var list = pending.Values.ToArray();
+        if (!SafeFile.Write(FilePath, s => JsonSerializer.Serialize(s, list), sync: false, out string? problem))
+            Log.Warn($"{FilePath}: {problem}");
     }
 
     static string UnitName(int id) => "tavelko-notify-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -29,24 +29,23 @@ public sealed class ServiceSettings
         return path != null ? Path.GetDirectoryName(path) : null;
     }
 
-    /// Reads the file from the preference folder; null when there is none or it cannot be read.
+    /// Reads the file from the preference folder; null when there is none or it cannot be read. A
+    /// member that does not read keeps its default, the others apply.
     public static ServiceSettings? Load(string? folder = null)
     {
         folder ??= Folder();
         if (string.IsNullOrEmpty(folder)) return null;
         string file = Path.Combine(folder, FileName);
-        try
+        var data = SafeFile.Read(file, HttpFetch.DocumentCap, out string? problem, out var failure);
+        if (data == null)
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) return null;
-            if (info.Length > HttpFetch.DocumentCap) { Log.Warn($"{file}: too large, ignored"); return null; }
-            return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(file));
-        }
-        catch (Exception e)
-        {
-            Log.Warn($"{file}: {e.Message}");
+            if (failure != ReadFailure.Missing) Log.Warn($"{file}: {problem}; ignored");
             return null;
         }
+        var settings = JsonHelper.ReadObject<ServiceSettings>(data, out problem, out var wrong);
+        if (settings == null) Log.Warn($"{file}: {problem}; ignored");
+        else if (wrong != null) Log.Warn($"{file}: {string.Join(", ", wrong)} not read, kept at the default");
+        return settings;
     }
 
     /// The value when set, otherwise the fallback.
