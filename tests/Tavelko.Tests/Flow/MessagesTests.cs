@@ -29,6 +29,7 @@ public sealed class MessagesTests
         yield return ("the HUD coins", Deep(ui.panelcoin, "coinback")!);
         yield return ("the pause button", ui.BtnPause);
         yield return ("the replay strip", GameTest.Find("replaysign")!);
+        yield return ("the failing saves' line", GameTest.Find("savefailing")!);
         yield return ("the countdown", GameTest.Find("delaytext")!);
     }
 
@@ -138,8 +139,19 @@ public sealed class MessagesTests
         // a replay's strip and buttons up, as while a best run is watched
         var sign = GameTest.Find("replaysign")!;
         var controls = GameTest.Find("replaycontrols")!;
-        sign.SetActive(true);
-        controls.SetActive(true);
+        var saves = GameTest.Find("savefailing")!;
+        if (newBest)
+        {
+            sign.SetActive(true);
+            controls.SetActive(true);
+        }
+        else
+        {
+            // or the line of saves that keep failing
+            GameTest.Get<Tavelko.Services.SaveFailureNotice>()!.Enabled = false;
+            saves.GetComponentInChildren<Label>(true)!.Text = "progress cannot be saved: the disk is full";
+            saves.SetActive(true);
+        }
         SceneRun.ClearTrack();
         SceneRun.Place(Tavelko.Track.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
@@ -148,12 +160,16 @@ public sealed class MessagesTests
         {
             var strip = RectTransform.Of(sign).GetCanvasRect();
             var buttons = RectTransform.Of(GameTest.Find("replaypause")!).GetCanvasRect();
+            var line = RectTransform.Of(saves).GetCanvasRect();
             foreach (var (what, go) in Protected())
             {
-                if (go == sign || !Seen(go) || what.StartsWith("the HUD") || what == "the pause button") continue;
+                if (!Seen(go) || what.StartsWith("the HUD") || what == "the pause button") continue;
                 var at = RectTransform.Of(go).GetCanvasRect();
-                Assert.False(at.Overlaps(strip), $"{when}: the replay strip {strip} covers {what} {at}");
-                Assert.False(at.Overlaps(buttons), $"{when}: the replay buttons {buttons} cover {what} {at}");
+                // the two signs may share the edge they go to; neither covers a screen's title
+                if (go == sign || go == saves) continue;
+                if (Seen(sign)) Assert.False(at.Overlaps(strip), $"{when}: the replay strip {strip} covers {what} {at}");
+                if (Seen(sign)) Assert.False(at.Overlaps(buttons), $"{when}: the replay buttons {buttons} cover {what} {at}");
+                if (Seen(saves)) Assert.False(at.Overlaps(line), $"{when}: the failing saves' line {line} covers {what} {at}");
             }
         }
         for (int f = 0; f < 1500 && !Ui.Playagainshowhide.ActiveInHierarchy; f++)
