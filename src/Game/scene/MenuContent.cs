@@ -562,7 +562,8 @@ internal static class MenuBuilder
         foreach (var b in ShopBoards) BoardModel(boards, b.name, b.deck, b.stripe);
         var camObject = SceneBuild.Node("shopcamera", studio, new Vector3(0f, 0.2f, -1.45f));
         var cam = camObject.AddComponent<Camera>();
-        cam.OrthographicSize = 2.6f;
+        // wide enough that the tallest figure (Santa's hat) stays under the shop's top bar
+        cam.OrthographicSize = 2.9f;
         cam.FarClip = 100f;
         cam.NearClip = 0.05f;
         SceneBuild.Box("backdrop", studio, new Vector3(0f, 0.5f, 0.32f), new Vector3(14f, 9f, 0.05f), Color.Hex(0xCFE4FA));
