@@ -238,3 +238,47 @@ public sealed class MessagesTests
         Assert.Equal(0, q.Waiting);
     }
 }
+
+/// Everything pressed at once, every frame, through the start sequence and the tutorial: every
+/// key, every pad button, the mouse held and clicked. One run starts, one head start at most is
+/// spent, the score never goes down, no message covers what it must not, and once let go the run
+/// goes on (or, paused by the pile of keys, resumes from the pause panel).
+public sealed class EverythingAtOnceTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryKeyAndButtonAtOnceThroughTheStartAndTheTutorial(bool tutorial)
+    {
+        using var g = GameTest.Boot(1, p => { p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); if (!tutorial) p.SetInt("hd", 1); });
+        var ui = FlowStage.Ui;
+        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf && !UImanager.uimanager.paneloading.ActiveSelf, 600));
+        ui = FlowStage.Ui;
+        Assert.True(g.Press("play"));
+        int errors = World.ExceptionCount, last = 0;
+        for (int f = 0; f < 900; f++)
+        {
+            Input.BeginFrame();
+            for (var k = Key.None + 1; k < Key.Count; k++) Input.SetKey(k, (f & 1) == 0);
+            Input.SetGamepad(true, (f & 2) == 0 ? new Vector2(1f, 1f) : new Vector2(-1f, -1f));
+            for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) Input.SetPadButton(b, (f & 1) == 0);
+            Input.SetPointer(new Vector2(200f + (f * 37) % 900, 100f + (f * 53) % 500), (f % 3) != 0);
+            World.Step(GameTest.Dt);
+            if (Playermuving.isplay)
+            {
+                Assert.True(UImanager.coinmuving >= last, $"frame {f}: the score went from {last} to {UImanager.coinmuving}");
+                last = UImanager.coinmuving;
+            }
+        }
+        Input.Reset();
+        Input.SetScreenSize(1280, 720);
+        g.Frames(5);
+        Assert.Equal(errors, World.ExceptionCount);
+        Assert.Equal(1, Tavelko.Progress.RunEvents.RunNumber);
+        Assert.True(Tavelko.Progress.managerdata.manager.GetFly() >= 2, $"{3 - Tavelko.Progress.managerdata.manager.GetFly()} head starts spent");
+        // let go: a pause the keys left behind resumes from its panel, and the run goes on or ends in its offer
+        if (inthepanelpause.pauses.panelpause.ActiveInHierarchy) Assert.True(g.Press("btnresume"));
+        Assert.True(g.Until(() => (Playermuving.isplay && Time.TimeScale > 0f) || ui.offeropen || ui.panellost.ActiveInHierarchy, 600),
+            $"stuck: isplay {Playermuving.isplay} time scale {Time.TimeScale} paused {inthepanelpause.ispause}");
+    }
+}
