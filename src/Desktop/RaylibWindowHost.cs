@@ -22,7 +22,7 @@ public sealed class RaylibWindowHost : IWindowHost
     };
 
     readonly SceneRenderer scene;
-    readonly RaylibAudio? audio;
+    readonly DesktopAudio? audio;
     readonly bool[] keyHeld = new bool[(int)Key.Count];
     readonly RenderScaleGovernor governor = new();
     readonly FramePacer pacer = new();
@@ -108,7 +108,7 @@ public sealed class RaylibWindowHost : IWindowHost
         UiRenderer.Load();
         // Remote pictures are decoded and scaled on a worker, never in a frame.
         Tavelko.Services.RemotePictures.Decoder = UiTextures.DecodeScaled;
-        if (options.Audio) audio = RaylibAudio.Start();
+        if (options.Audio) audio = DesktopAudio.Start();
         else AudioSource.Backend = null;
         Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frameStart = clock.Elapsed.TotalSeconds;
@@ -145,7 +145,6 @@ public sealed class RaylibWindowHost : IWindowHost
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             vsync = Display.VSync;
         }
-        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(Display.MasterVolume);
     }
 
     /// Moves the window to the stored place when it still lies on a screen at a size that fits

@@ -73,7 +73,7 @@ sealed class LiveGame : IDisposable
         File.WriteAllText(scriptPath, script.ToString());
 
         if (HasDisplay) display = Environment.GetEnvironmentVariable("DISPLAY")!;
-        else (server, display) = StartXvfb();
+        else (server, display) = Tavelko.Tests.Desktop.DesktopSession.StartXvfb();
 
         string dll = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
@@ -113,39 +113,6 @@ sealed class LiveGame : IDisposable
             if (File.Exists(p)) return p;
         }
         return null;
-    }
-
-    /// A private X server on a free display number. The lock file names the server that owns the
-    /// number, so two test runs side by side never share a screen (and each other's input).
-    static (Process, string) StartXvfb()
-    {
-        for (int n = 91; n < 300; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(Xvfb!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id) return (p, $":{n}");
-                Thread.Sleep(50);
-            }
-            if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
-            p.Dispose();
-        }
-        throw new InvalidOperationException("no free display number for Xvfb");
-    }
-
-    static int LockOwner(int display)
-    {
-        try { return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? pid : -1; }
-        catch (IOException) { return -1; }
-        catch (UnauthorizedAccessException) { return -1; }
     }
 
     public string Output { get { lock (output) return output.ToString(); } }
