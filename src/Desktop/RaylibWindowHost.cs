@@ -121,7 +121,7 @@ public sealed class RaylibWindowHost : IWindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), string.IsNullOrEmpty(options.Title) ? "Tavelko" : options.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened");
+            throw new DisplayMissingException("The window could not be opened: the display offers no OpenGL 3.3 window.");
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
