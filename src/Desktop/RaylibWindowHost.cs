@@ -116,7 +116,9 @@ public sealed class RaylibWindowHost : IWindowHost
 
     static void Open(WindowOptions options, bool multisample)
     {
-        var flags = multisample ? ConfigFlags.Msaa4xHint : 0;
+        // Minimised, raylib would hold the loop in the window system's wait, out of reach of a
+        // stop signal: the loop goes on, and Present rests instead of drawing.
+        var flags = ConfigFlags.AlwaysRunWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), string.IsNullOrEmpty(options.Title) ? "Tavelko" : options.Title);
@@ -125,6 +127,7 @@ public sealed class RaylibWindowHost : IWindowHost
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
+
 
     /// Takes the settings when they changed: the window's place kept from the last launch (once),
     /// borderless fullscreen or a window, vertical sync and the master volume.
@@ -251,6 +254,18 @@ public sealed class RaylibWindowHost : IWindowHost
         double begin = clock.Elapsed.TotalSeconds;
         StepMs = (begin - frameStart) * 1000;
         audio?.Tick();
+        if (Raylib.IsWindowMinimized())
+        {
+            // nothing to see: look for news twenty times a second
+            Raylib.PollInputEvents();
+            Thread.Sleep(50);
+            double now = clock.Elapsed.TotalSeconds;
+            pacer.Stop();
+            lastFrameSeconds = now - frameStart;
+            lastStep = (float)(now - frameStart);
+            frameStart = now;
+            return (float)lastStep;
+        }
         int cap = Display.FrameCap;
         bool paced = cap > 0 && !vsync;
         if (!paced) pacer.Stop();

@@ -109,6 +109,16 @@ internal sealed unsafe partial class AlsaDevice : ISoundDevice
     [LibraryImport(Lib, EntryPoint = "snd_pcm_close")]
     private static partial int Close(nint pcm);
 
+    [LibraryImport(Lib, EntryPoint = "snd_lib_error_set_handler")]
+    private static partial int SetErrorHandler(delegate* unmanaged<byte*, int, byte*, int, byte*, void> handler);
+
+    // The library prints every failed open to stderr, and a machine without a card is tried
+    // again every second: its messages go nowhere (the game logs its own one line).
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    static void Quiet(byte* file, int line, byte* function, int err, byte* format) { }
+
+    static bool quieted;
+
     nint pcm;
 
     AlsaDevice(nint pcm) => this.pcm = pcm;
@@ -120,6 +130,7 @@ internal sealed unsafe partial class AlsaDevice : ISoundDevice
         nint h = 0;
         try
         {
+            if (!quieted) { quieted = true; SetErrorHandler(&Quiet); }
             int e = PcmOpen(&h, "default", StreamPlayback, 0);
             if (e < 0) { why = $"ALSA error {e}"; return null; }
             e = SetParams(h, FormatS16Le, AccessRwInterleaved, 2, SoundMixer.Rate, 1, 60_000);
