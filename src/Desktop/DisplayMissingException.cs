@@ -41,8 +41,10 @@ internal static unsafe partial class DisplayCheck
         nint x11;
         if (!NativeLibrary.TryLoad("libX11.so.6", out x11))
             return "The X11 client library (libX11.so.6) is not installed; the game needs it for its window.";
+        // as the windowing library does first: Xlib must know it serves threads before anything else
+        ((delegate* unmanaged<int>)NativeLibrary.GetExport(x11, "XInitThreads"))();
         var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         nint dpy = open(null);
         if (dpy == 0)
             return $"Cannot open the X display \"{display}\" (no X server answers there, or this user may not use it). Run with --headless, or start an X server.";
@@ -57,8 +59,22 @@ internal static unsafe partial class DisplayCheck
                 return $"The X display \"{display}\" has no GLX (OpenGL on X); the game needs it to draw.";
             if (((delegate* unmanaged<nint, int*, int*, int>)v)(dpy, &major, &minor) == 0 || major < 1 || (major == 1 && minor < 3))
                 return $"The X display \"{display}\" offers GLX {major}.{minor}; the game needs GLX 1.3 or later.";
+            // An X server whose last client leaves starts over and turns new clients away
+            // meanwhile (Xvfb does): this connection stays until the window has its own.
+            probe = dpy;
             return null;
         }
-        finally { close(dpy); }
+        finally { if (probe != dpy) closeDisplay(dpy); }
+    }
+
+    static nint probe;
+    static delegate* unmanaged<nint, int> closeDisplay;
+
+    /// Lets go of the check's connection once the window has its own.
+    public static void Done()
+    {
+        if (probe == 0) return;
+        closeDisplay(probe);
+        probe = 0;
     }
 }

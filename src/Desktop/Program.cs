@@ -22,6 +22,7 @@ public static class Program
             Stop(e.Message);
             throw;
         }
+        finally { DisplayCheck.Done(); }
     }
 
     static void Stop(string why)

@@ -44,6 +44,7 @@ public sealed class RaylibWindowHost : IWindowHost
     double lastFrameSeconds;
     bool disposed;
     bool softwareGl;
+    bool shown, wasMaximised;
 
     /// The scene renderer (its counters are read by benchmarks).
     public SceneRenderer Scene => scene;
@@ -92,9 +93,9 @@ public sealed class RaylibWindowHost : IWindowHost
             Open(options, multisample: true);
         }
         else if (softwareGl) Log.Info("software renderer: multisampling off");
-        // Without a window manager (Xvfb) window and screen coordinates agree only at the origin.
-        Raylib.SetWindowPosition(0, 0);
-        Raylib.SetWindowFocused();
+        // The window stays hidden until the first frame knows the kept place: a first launch
+        // leaves the place to the window manager.
+        DesktopWindow.Prepare(placeByManager: true);
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // the frame cap is kept here, so the time a frame's work takes is known (see Present)
@@ -118,7 +119,7 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         // Minimised, raylib would hold the loop in the window system's wait, out of reach of a
         // stop signal: the loop goes on, and Present rests instead of drawing.
-        var flags = ConfigFlags.AlwaysRunWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
+        var flags = ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), string.IsNullOrEmpty(options.Title) ? "Tavelko" : options.Title);
@@ -129,17 +130,24 @@ public sealed class RaylibWindowHost : IWindowHost
     public bool ShouldClose => Raylib.WindowShouldClose();
 
 
-    /// Takes the settings when they changed: the window's place kept from the last launch (once),
-    /// borderless fullscreen or a window, vertical sync and the master volume.
+    /// Takes the settings when they changed: the window's place kept from the last launch (once,
+    /// before the window first shows), fullscreen or a window, vertical sync.
     void ApplySettings()
     {
         if (Display.TakePlacement(out var stored)) Place(stored);
+        if (!shown)
+        {
+            shown = true;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetWindowFocused();
+            wasMaximised = keepPlacement && PcSettings.WindowMaximised;
+            if (wasMaximised && !Display.Fullscreen) Raylib.MaximizeWindow();
+        }
         if (Display.Revision == appliedRevision) return;
         appliedRevision = Display.Revision;
         if (Display.Fullscreen != fullscreen)
         {
-            if (Display.Fullscreen) RememberWindowed();
-            Raylib.ToggleBorderlessWindowed();
+            SetFullscreen(Display.Fullscreen);
             fullscreen = Display.Fullscreen;
         }
         if (Display.VSync != vsync)
@@ -150,8 +158,31 @@ public sealed class RaylibWindowHost : IWindowHost
         }
     }
 
+    /// Fullscreen on the screen the window is on, at that screen's own size (so the screen keeps
+    /// its mode), and back to the window's place, maximised again if it was.
+    void SetFullscreen(bool on)
+    {
+        if (on)
+        {
+            wasMaximised = Raylib.IsWindowMaximized();
+            RememberWindowed();
+            if (wasMaximised) Raylib.RestoreWindow();
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+            return;
+        }
+        Raylib.ToggleFullscreen();
+        if (windowed is { } w)
+        {
+            Raylib.SetWindowSize(w.W, w.H);
+            Raylib.SetWindowPosition(w.X, w.Y);
+        }
+        if (wasMaximised) Raylib.MaximizeWindow();
+    }
+
     /// Moves the window to the stored place when it still lies on a screen at a size that fits
-    /// it, else to the main screen at the default size.
+    /// it; else the window keeps the place the window manager gives it, at the default size.
     void Place((int X, int Y, int W, int H) stored)
     {
         int n = Raylib.GetMonitorCount();
@@ -163,14 +194,14 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         var want = new ScreenRect(stored.X, stored.Y, stored.W, stored.H);
         var r = WindowPlacement.Fit(want, monitors, defaultW, defaultH);
-        if (r != want) Log.Info($"the kept window place {stored.W}x{stored.H} at {stored.X},{stored.Y} is off the screens: back to {r.W}x{r.H} at {r.X},{r.Y}");
         Raylib.SetWindowSize(r.W, r.H);
-        Raylib.SetWindowPosition(r.X, r.Y);
+        if (r == want) Raylib.SetWindowPosition(r.X, r.Y);
+        else Log.Info($"the kept window place {stored.W}x{stored.H} at {stored.X},{stored.Y} is off the screens: {r.W}x{r.H} where the desktop puts it");
     }
 
     void RememberWindowed()
     {
-        if (fullscreen || Raylib.IsWindowMinimized()) return;
+        if (fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized()) return;
         var at = Raylib.GetWindowPosition();
         windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Display.WindowedPlacement = windowed;
@@ -204,9 +235,19 @@ public sealed class RaylibWindowHost : IWindowHost
             if (Raylib.IsKeyDown(keys[i].From)) keyHeld[(int)keys[i].To] = true;
         // A quick tap at a low frame rate is up again before we look: raylib's queue of presses
         // still has it, so it counts as held for this one frame and the game sees the press.
+        bool f11 = Raylib.IsKeyPressed(KeyboardKey.F11);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.F11) f11 = true;
+            if (k == (int)KeyboardKey.Enter || k == (int)KeyboardKey.KpEnter) enter = true;
             for (int i = 0; i < keys.Length; i++)
                 if ((int)keys[i].From == k) keyHeld[(int)keys[i].To] = true;
+        }
+        // F11 and Alt+Enter switch fullscreen, as in other desktop games; that Enter is not the game's
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt) keyHeld[(int)Key.Enter] = false;
+        if (f11 || (alt && enter)) PcSettings.SetFullscreen(!PcSettings.Fullscreen);
         for (int i = 0; i < keys.Length; i++) Input.SetKey(keys[i].To, keyHeld[(int)keys[i].To]);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -486,9 +527,10 @@ void main()
         // the window's place (as a window, not fullscreen) for the next launch
         if (keepPlacement && !fullscreen) RememberWindowed();
         var keep = Display.WindowedPlacement ?? windowed;
+        bool maximised = fullscreen ? wasMaximised : Raylib.IsWindowMaximized();
         if (keepPlacement && keep is { } k && k.W > 0 && k.H > 0)
         {
-            try { PcSettings.SaveWindow(k.X, k.Y, k.W, k.H); }
+            try { PcSettings.SaveWindow(k.X, k.Y, k.W, k.H, maximised); }
             catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
         }
         audio?.Dispose();
