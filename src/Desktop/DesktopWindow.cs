@@ -59,7 +59,6 @@ internal static unsafe partial class DesktopWindow
     static void SetIcon()
     {
         using var stream = typeof(DesktopWindow).Assembly.GetManifestResourceStream("tavelko.png");
-        Log.Info($"DEBUG stream {stream != null}");
         if (stream == null) return;
         var png = new byte[stream.Length];
         stream.ReadExactly(png);
@@ -78,7 +77,6 @@ internal static unsafe partial class DesktopWindow
             images[n++] = small;
         }
         Raylib.SetWindowIcons(images, n);
-        Log.Info($"DEBUG icon {n} {full.Width} {full.Format}");
         for (int i = 0; i < n; i++) Raylib.UnloadImage(images[i]);
     }
 }

@@ -24,8 +24,8 @@ internal static unsafe class RaylibInternals
 
     static readonly string[] Wanted =
     {
-        "glfwSetMouseButtonCallback", "glfwGetKeyName", "glfwGetKeyScancode",
-        "glfwGetX11Window", "glfwGetX11Display", "glfwSetWindowMonitor", "glfwGetWindowMonitor",
+        "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwGetKeyName", "glfwGetKeyScancode",
+        "glfwGetX11Window", "glfwGetX11Display",
     };
 
     static Dictionary<string, nint> Load()
@@ -114,15 +114,6 @@ internal static unsafe class RaylibInternals
     /// raylib's window (its GLFW window on the desktop builds).
     static nint Window => (nint)Raylib.GetWindowHandle();
 
-    /// Puts <paramref name="callback"/> in front of the mouse button handler and returns the
-    /// one it replaced (raylib's), or 0 when it could not.
-    public static nint SetMouseButtonCallback(delegate* unmanaged<nint, int, int, int, void> callback)
-    {
-        nint fn = Find("glfwSetMouseButtonCallback");
-        if (fn == 0 || Window == 0) return 0;
-        return ((delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)fn)(Window, callback);
-    }
-
     /// The character a key types on the active keyboard layout (for raylib's key code), or null.
     public static string? KeyName(int key)
     {
@@ -130,22 +121,6 @@ internal static unsafe class RaylibInternals
         if (fn == 0) return null;
         byte* s = ((delegate* unmanaged<int, int, byte*>)fn)(key, 0);
         return s == null ? null : Marshal.PtrToStringUTF8((nint)s);
-    }
-
-    /// The character the key at this hardware code types on the active layout, or null.
-    public static string? ScancodeName(int scancode)
-    {
-        nint fn = Find("glfwGetKeyName");
-        if (fn == 0) return null;
-        byte* s = ((delegate* unmanaged<int, int, byte*>)fn)(-1, scancode);
-        return s == null ? null : Marshal.PtrToStringUTF8((nint)s);
-    }
-
-    /// The hardware code of raylib's key code, or -1.
-    public static int Scancode(int key)
-    {
-        nint fn = Find("glfwGetKeyScancode");
-        return fn == 0 ? -1 : ((delegate* unmanaged<int, int>)fn)(key);
     }
 
     /// The X window and display behind raylib's window, or zeros.

@@ -10,17 +10,8 @@ namespace Tavelko.Desktop;
 /// sound when the machine has a sound device.
 public sealed class RaylibWindowHost : IWindowHost
 {
-    static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyMap();
-    static readonly (GamepadButton From, PadButton To)[] PadButtons =
-    {
-        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
-        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
-        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
-        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
-        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
-        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
-    };
-
+    readonly (KeyboardKey From, Key To)[] keys;
+    readonly GamePads.RaylibPads pads = new();
     readonly SceneRenderer scene;
     readonly DesktopAudio? audio;
     readonly bool[] keyHeld = new bool[(int)Key.Count];
@@ -96,6 +87,9 @@ public sealed class RaylibWindowHost : IWindowHost
         // The window stays hidden until the first frame knows the kept place: a first launch
         // leaves the place to the window manager.
         DesktopWindow.Prepare(placeByManager: true);
+        InputHooks.Install();
+        GamePads.AddMappingsFromEnvironment();
+        keys = KeyboardLayout.Build(k => RaylibInternals.KeyName((int)k));
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // the frame cap is kept here, so the time a frame's work takes is known (see Present)
@@ -210,6 +204,7 @@ public sealed class RaylibWindowHost : IWindowHost
     public void PollInput()
     {
         ApplySettings();
+        if (InputHooks.TakeScreenshot()) ScreenshotToPictures();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Input.SetScreenSize(w, h);
 
@@ -226,10 +221,13 @@ public sealed class RaylibWindowHost : IWindowHost
             p = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        Input.SetPointer(new Vector2(p.X, h - p.Y), held);
+        var at = new Vector2(p.X, h - p.Y);
+        // a press and release within one frame still reach the game, one a frame
+        if (InputHooks.Installed) InputHooks.Pointer.Next(held, at, out held, out at);
+        Input.SetPointer(at, held);
 
         // several raylib keys may stand for one game key (both Enter keys): any of them holds it
-        var keys = Keys;
+        var keys = this.keys;
         Array.Clear(keyHeld);
         for (int i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].From)) keyHeld[(int)keys[i].To] = true;
@@ -247,7 +245,7 @@ public sealed class RaylibWindowHost : IWindowHost
         // F11 and Alt+Enter switch fullscreen, as in other desktop games; that Enter is not the game's
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (alt) keyHeld[(int)Key.Enter] = false;
-        if (f11 || (alt && enter)) PcSettings.SetFullscreen(!PcSettings.Fullscreen);
+        if (InputHooks.TakeAltEnter() || f11 || (alt && enter)) PcSettings.SetFullscreen(!PcSettings.Fullscreen);
         for (int i = 0; i < keys.Length; i++) Input.SetKey(keys[i].To, keyHeld[(int)keys[i].To]);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -280,15 +278,7 @@ public sealed class RaylibWindowHost : IWindowHost
         }
     }
 
-    void PollGamepad()
-    {
-        bool pad = Raylib.IsGamepadAvailable(0);
-        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
-        Input.SetGamepad(pad, stick);
-        if (!pad) return;
-        var map = PadButtons;
-        for (int i = 0; i < map.Length; i++) Input.SetPadButton(map[i].To, Raylib.IsGamepadButtonDown(0, map[i].From));
-    }
+    void PollGamepad() => GamePads.Poll(pads);
 
     public float Present()
     {
@@ -520,6 +510,21 @@ void main()
         }
     }
 
+    /// F12: the game as it shows now, into the pictures folder.
+    void ScreenshotToPictures()
+    {
+        string path = ScreenshotFolder.NextPath(DateTime.Now);
+        try
+        {
+            Screenshot(path);
+            if (File.Exists(path)) Log.Info($"screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -541,32 +546,5 @@ void main()
         UiRenderer.Unload();
         scene.Dispose();
         Raylib.CloseWindow();
-    }
-
-    static (KeyboardKey, Key)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, Key)>();
-        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
-        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
-        // F12 stays raylib's own screenshot key
-        for (int i = 0; i < 11; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        map.Add((KeyboardKey.Up, Key.Up));
-        map.Add((KeyboardKey.Down, Key.Down));
-        map.Add((KeyboardKey.Left, Key.Left));
-        map.Add((KeyboardKey.Right, Key.Right));
-        map.Add((KeyboardKey.Space, Key.Space));
-        map.Add((KeyboardKey.Escape, Key.Escape));
-        map.Add((KeyboardKey.Enter, Key.Enter));
-        map.Add((KeyboardKey.KpEnter, Key.Enter));
-        map.Add((KeyboardKey.Backspace, Key.Backspace));
-        map.Add((KeyboardKey.Tab, Key.Tab));
-        map.Add((KeyboardKey.Delete, Key.Delete));
-        map.Add((KeyboardKey.Home, Key.Home));
-        map.Add((KeyboardKey.End, Key.End));
-        map.Add((KeyboardKey.LeftShift, Key.LeftShift));
-        map.Add((KeyboardKey.RightShift, Key.RightShift));
-        map.Add((KeyboardKey.LeftControl, Key.LeftControl));
-        map.Add((KeyboardKey.RightControl, Key.RightControl));
-        return map.ToArray();
     }
 }
