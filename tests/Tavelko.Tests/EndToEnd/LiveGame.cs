@@ -304,6 +304,25 @@ sealed class LiveGame : IDisposable
         }
     }
 
+    /// A click as `xdotool click` makes it: press and release at once (inside one frame).
+    public void QuickClick(Widget w)
+    {
+        var x = w.CentreX.ToString(CultureInfo.InvariantCulture);
+        var y = w.CentreY.ToString(CultureInfo.InvariantCulture);
+        if (window != null) Tool("mousemove", "--window", window, x, y, "click", "1");
+        else Tool("mousemove", x, y, "click", "1");
+        Thread.Sleep(80);
+    }
+
+    /// A flick: press, move and release in one go, all inside one frame.
+    public void QuickSwipe(int x1, int y1, int x2, int y2)
+    {
+        string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+        Assert.NotNull(window);
+        Tool("mousemove", "--window", window!, S(x1), S(y1), "mousedown", "1", "mousemove", "--window", window!, S(x2), S(y2), "mouseup", "1");
+        Thread.Sleep(80);
+    }
+
     /// Presses at one point, moves in steps to another and lets go: a swipe or a slider drag.
     public void Drag(int x1, int y1, int x2, int y2, int steps = 6, int stepMs = 30)
     {
