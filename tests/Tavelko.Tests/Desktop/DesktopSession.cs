@@ -136,6 +136,57 @@ sealed class DesktopSession : IDisposable
         finally { X.XCloseDisplay(dpy); }
     }
 
+    /// Asks the window manager to add or remove window states (as wmctrl does), for example
+    /// "_NET_WM_STATE_MAXIMIZED_VERT" with "_NET_WM_STATE_MAXIMIZED_HORZ".
+    public void SetState(string window, bool add, string first, string second)
+    {
+        nint dpy = X.XOpenDisplay(Display);
+        Assert.True(dpy != 0, $"cannot open {Display}");
+        try
+        {
+            var e = new X.ClientMessage
+            {
+                Type = 33,
+                Display = dpy,
+                Window = ulong.Parse(window, CultureInfo.InvariantCulture),
+                MessageType = X.XInternAtom(dpy, "_NET_WM_STATE", 0),
+                Format = 32,
+                Data0 = add ? 1 : 0,
+                Data1 = (long)X.XInternAtom(dpy, first, 0),
+                Data2 = (long)X.XInternAtom(dpy, second, 0),
+                Data3 = 1, // a normal program asks
+            };
+            const long SubstructureRedirect = 1L << 20, SubstructureNotify = 1L << 19;
+            X.XSendEvent(dpy, X.XDefaultRootWindow(dpy), 0, SubstructureRedirect | SubstructureNotify, ref e);
+            X.XFlush(dpy);
+        }
+        finally { X.XCloseDisplay(dpy); }
+    }
+
+    /// Where the window's content sits on the screen (xwininfo) and how far its frame reaches
+    /// past it on each side (the window manager's _NET_FRAME_EXTENTS: left, right, top, bottom).
+    public (int X, int Y, int W, int H, int[] Frame) Geometry(string window)
+    {
+        int Field(string text, string name)
+        {
+            foreach (var line in text.Split('\n'))
+                if (line.Trim().StartsWith(name, StringComparison.Ordinal))
+                    return int.Parse(line.Trim()[name.Length..].Trim(), CultureInfo.InvariantCulture);
+            Assert.Fail($"xwininfo printed no {name}:\n{text}");
+            return 0;
+        }
+        string info = Tool("xwininfo", "-id", window);
+        string extents = Tool("xprop", "-id", window, "_NET_FRAME_EXTENTS");
+        var frame = new int[4];
+        int eq = extents.IndexOf('=');
+        if (eq > 0)
+        {
+            var parts = extents[(eq + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            for (int i = 0; i < 4 && i < parts.Length; i++) frame[i] = int.Parse(parts[i], CultureInfo.InvariantCulture);
+        }
+        return (Field(info, "Absolute upper-left X:"), Field(info, "Absolute upper-left Y:"), Field(info, "Width:"), Field(info, "Height:"), frame);
+    }
+
     static partial class X
     {
         [StructLayout(LayoutKind.Sequential, Size = 192)]
@@ -155,6 +206,7 @@ sealed class DesktopSession : IDisposable
         [DllImport("libX11.so.6")] public static extern ulong XInternAtom(nint dpy, string name, int onlyIfExists);
         [DllImport("libX11.so.6")] public static extern int XSendEvent(nint dpy, ulong w, int propagate, long mask, ref ClientMessage e);
         [DllImport("libX11.so.6")] public static extern int XFlush(nint dpy);
+        [DllImport("libX11.so.6")] public static extern ulong XDefaultRootWindow(nint dpy);
         [DllImport("libX11.so.6")] public static extern int XCloseDisplay(nint dpy);
     }
 
