@@ -110,10 +110,11 @@ internal static class KeyboardLayout
         return map.ToArray();
     }
 
+    /// A key name no other key has (a layout may leave a digit or a letter to no key).
     static Key FirstFree(bool[] taken)
     {
-        for (var k = Key.Grave; k <= Key.Oem102; k++)
-            if (!taken[(int)k]) return k;
+        for (int i = 0; i < Printable.Length; i++)
+            if (!taken[(int)Printable[i].Place]) return Printable[i].Place;
         return Key.None;
     }
 }
