@@ -268,8 +268,8 @@ sealed class LiveGame : IDisposable
         else Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
     }
 
-    // The game reads input once a frame and a frame here can take 40 ms or more: every press is
-    // held well past one frame, or the press and the release land in the same frame and are lost.
+    // A press held well past a frame (a frame here can take 40 ms or more), as a person's is; a
+    // press and release inside one frame count too (QuickClick).
     const int HoldMs = 140;
 
     public void Click(int x, int y)
