@@ -55,27 +55,25 @@ internal static unsafe partial class DesktopWindow
         }
     }
 
-    /// The game's icon, at the sizes task bars and window switchers ask for.
+    /// The game's icon, at the sizes task bars and window switchers ask for (drawn for each size).
     static void SetIcon()
     {
-        using var stream = typeof(DesktopWindow).Assembly.GetManifestResourceStream("tavelko.png");
-        if (stream == null) return;
-        var png = new byte[stream.Length];
-        stream.ReadExactly(png);
-        var full = Raylib.LoadImageFromMemory(".png", png);
-        if (!Raylib.IsImageValid(full)) return;
-        Raylib.ImageFormat(&full, PixelFormat.UncompressedR8G8B8A8);
-        int[] sizes = { 16, 32, 48, 64, 128 };
-        var images = stackalloc Raylib_cs.Image[sizes.Length + 1];
+        int[] sizes = { 256, 128, 64, 48, 32, 24, 16 };
+        var images = stackalloc Raylib_cs.Image[sizes.Length];
         int n = 0;
-        images[n++] = full;
-        foreach (int s in sizes)
+        var assembly = typeof(DesktopWindow).Assembly;
+        foreach (int size in sizes)
         {
-            if (s >= full.Width) continue;
-            var small = Raylib.ImageCopy(full);
-            Raylib.ImageResize(&small, s, s);
-            images[n++] = small;
+            using var stream = assembly.GetManifestResourceStream($"icon-tavelko-{size}.png");
+            if (stream == null) continue;
+            var png = new byte[stream.Length];
+            stream.ReadExactly(png);
+            var image = Raylib.LoadImageFromMemory(".png", png);
+            if (!Raylib.IsImageValid(image)) continue;
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            images[n++] = image;
         }
+        if (n == 0) return;
         Raylib.SetWindowIcons(images, n);
         for (int i = 0; i < n; i++) Raylib.UnloadImage(images[i]);
     }
