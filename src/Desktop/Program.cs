@@ -13,12 +13,21 @@ public static class Program
     /// Called by the game host only when it runs with a window.
     static IWindowHost OpenWindow(WindowOptions options)
     {
-        // raylib crashes inside the windowing library when there is no display: say why and stop
-        if (!DisplayCheck.HasDisplay())
+        // raylib crashes inside the windowing library when the window system lacks a piece it
+        // needs: say which and stop
+        if (DisplayCheck.Problem() is { } missing) Stop(missing);
+        try { return new RaylibWindowHost(options); }
+        catch (DisplayMissingException e)
         {
-            Console.Error.WriteLine(DisplayMissingException.Text);
-            Environment.Exit(DisplayMissingException.ExitCode);
+            Stop(e.Message);
+            throw;
         }
-        return new RaylibWindowHost(options);
+        finally { DisplayCheck.Done(); }
+    }
+
+    static void Stop(string why)
+    {
+        Console.Error.WriteLine(why);
+        Environment.Exit(DisplayMissingException.ExitCode);
     }
 }

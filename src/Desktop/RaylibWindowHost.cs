@@ -10,19 +10,10 @@ namespace Tavelko.Desktop;
 /// sound when the machine has a sound device.
 public sealed class RaylibWindowHost : IWindowHost
 {
-    static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyMap();
-    static readonly (GamepadButton From, PadButton To)[] PadButtons =
-    {
-        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
-        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
-        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
-        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
-        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
-        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
-    };
-
+    readonly (KeyboardKey From, Key To)[] keys;
+    readonly GamePads.RaylibPads pads = new();
     readonly SceneRenderer scene;
-    readonly RaylibAudio? audio;
+    readonly DesktopAudio? audio;
     readonly bool[] keyHeld = new bool[(int)Key.Count];
     readonly RenderScaleGovernor governor = new();
     readonly FramePacer pacer = new();
@@ -44,6 +35,7 @@ public sealed class RaylibWindowHost : IWindowHost
     double lastFrameSeconds;
     bool disposed;
     bool softwareGl;
+    bool shown, wasMaximised;
 
     /// The scene renderer (its counters are read by benchmarks).
     public SceneRenderer Scene => scene;
@@ -92,9 +84,12 @@ public sealed class RaylibWindowHost : IWindowHost
             Open(options, multisample: true);
         }
         else if (softwareGl) Log.Info("software renderer: multisampling off");
-        // Without a window manager (Xvfb) window and screen coordinates agree only at the origin.
-        Raylib.SetWindowPosition(0, 0);
-        Raylib.SetWindowFocused();
+        // The window stays hidden until the first frame knows the kept place: a first launch
+        // leaves the place to the window manager.
+        DesktopWindow.Prepare(placeByManager: true);
+        InputHooks.Install();
+        GamePads.AddMappingsFromEnvironment();
+        keys = KeyboardLayout.Build(k => RaylibInternals.KeyName((int)k));
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // the frame cap is kept here, so the time a frame's work takes is known (see Present)
@@ -108,7 +103,7 @@ public sealed class RaylibWindowHost : IWindowHost
         UiRenderer.Load();
         // Remote pictures are decoded and scaled on a worker, never in a frame.
         Tavelko.Services.RemotePictures.Decoder = UiTextures.DecodeScaled;
-        if (options.Audio) audio = RaylibAudio.Start();
+        if (options.Audio) audio = DesktopAudio.Start();
         else AudioSource.Backend = null;
         Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frameStart = clock.Elapsed.TotalSeconds;
@@ -116,27 +111,37 @@ public sealed class RaylibWindowHost : IWindowHost
 
     static void Open(WindowOptions options, bool multisample)
     {
-        var flags = multisample ? ConfigFlags.Msaa4xHint : 0;
+        // Minimised, raylib would hold the loop in the window system's wait, out of reach of a
+        // stop signal: the loop goes on, and Present rests instead of drawing.
+        var flags = ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), string.IsNullOrEmpty(options.Title) ? "Tavelko" : options.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened");
+            throw new DisplayMissingException("The window could not be opened: the display offers no OpenGL 3.3 window.");
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// Takes the settings when they changed: the window's place kept from the last launch (once),
-    /// borderless fullscreen or a window, vertical sync and the master volume.
+
+    /// Takes the settings when they changed: the window's place kept from the last launch (once,
+    /// before the window first shows), fullscreen or a window, vertical sync.
     void ApplySettings()
     {
         if (Display.TakePlacement(out var stored)) Place(stored);
+        if (!shown)
+        {
+            shown = true;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetWindowFocused();
+            wasMaximised = keepPlacement && PcSettings.WindowMaximised;
+            if (wasMaximised && !Display.Fullscreen) Raylib.MaximizeWindow();
+        }
         if (Display.Revision == appliedRevision) return;
         appliedRevision = Display.Revision;
         if (Display.Fullscreen != fullscreen)
         {
-            if (Display.Fullscreen) RememberWindowed();
-            Raylib.ToggleBorderlessWindowed();
+            SetFullscreen(Display.Fullscreen);
             fullscreen = Display.Fullscreen;
         }
         if (Display.VSync != vsync)
@@ -145,11 +150,33 @@ public sealed class RaylibWindowHost : IWindowHost
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             vsync = Display.VSync;
         }
-        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(Display.MasterVolume);
+    }
+
+    /// Fullscreen on the screen the window is on, at that screen's own size (so the screen keeps
+    /// its mode), and back to the window's place, maximised again if it was.
+    void SetFullscreen(bool on)
+    {
+        if (on)
+        {
+            wasMaximised = Raylib.IsWindowMaximized();
+            RememberWindowed();
+            if (wasMaximised) Raylib.RestoreWindow();
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+            return;
+        }
+        Raylib.ToggleFullscreen();
+        if (windowed is { } w)
+        {
+            Raylib.SetWindowSize(w.W, w.H);
+            Raylib.SetWindowPosition(w.X, w.Y);
+        }
+        if (wasMaximised) Raylib.MaximizeWindow();
     }
 
     /// Moves the window to the stored place when it still lies on a screen at a size that fits
-    /// it, else to the main screen at the default size.
+    /// it; else the window keeps the place the window manager gives it, at the default size.
     void Place((int X, int Y, int W, int H) stored)
     {
         int n = Raylib.GetMonitorCount();
@@ -161,14 +188,14 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         var want = new ScreenRect(stored.X, stored.Y, stored.W, stored.H);
         var r = WindowPlacement.Fit(want, monitors, defaultW, defaultH);
-        if (r != want) Log.Info($"the kept window place {stored.W}x{stored.H} at {stored.X},{stored.Y} is off the screens: back to {r.W}x{r.H} at {r.X},{r.Y}");
         Raylib.SetWindowSize(r.W, r.H);
-        Raylib.SetWindowPosition(r.X, r.Y);
+        if (r == want) Raylib.SetWindowPosition(r.X, r.Y);
+        else Log.Info($"the kept window place {stored.W}x{stored.H} at {stored.X},{stored.Y} is off the screens: {r.W}x{r.H} where the desktop puts it");
     }
 
     void RememberWindowed()
     {
-        if (fullscreen || Raylib.IsWindowMinimized()) return;
+        if (fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized()) return;
         var at = Raylib.GetWindowPosition();
         windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Display.WindowedPlacement = windowed;
@@ -177,6 +204,7 @@ public sealed class RaylibWindowHost : IWindowHost
     public void PollInput()
     {
         ApplySettings();
+        if (InputHooks.TakeScreenshot()) ScreenshotToPictures();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Input.SetScreenSize(w, h);
 
@@ -193,18 +221,31 @@ public sealed class RaylibWindowHost : IWindowHost
             p = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        Input.SetPointer(new Vector2(p.X, h - p.Y), held);
+        var at = new Vector2(p.X, h - p.Y);
+        // a press and release within one frame still reach the game, one a frame
+        if (InputHooks.Installed) InputHooks.Pointer.Next(held, at, out held, out at);
+        Input.SetPointer(at, held);
 
         // several raylib keys may stand for one game key (both Enter keys): any of them holds it
-        var keys = Keys;
+        var keys = this.keys;
         Array.Clear(keyHeld);
         for (int i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].From)) keyHeld[(int)keys[i].To] = true;
         // A quick tap at a low frame rate is up again before we look: raylib's queue of presses
         // still has it, so it counts as held for this one frame and the game sees the press.
+        bool f11 = Raylib.IsKeyPressed(KeyboardKey.F11);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.F11) f11 = true;
+            if (k == (int)KeyboardKey.Enter || k == (int)KeyboardKey.KpEnter) enter = true;
             for (int i = 0; i < keys.Length; i++)
                 if ((int)keys[i].From == k) keyHeld[(int)keys[i].To] = true;
+        }
+        // F11 and Alt+Enter switch fullscreen, as in other desktop games; that Enter is not the game's
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt) keyHeld[(int)Key.Enter] = false;
+        if (InputHooks.TakeAltEnter() || f11 || (alt && enter)) PcSettings.SetFullscreen(!PcSettings.Fullscreen);
         for (int i = 0; i < keys.Length; i++) Input.SetKey(keys[i].To, keyHeld[(int)keys[i].To]);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -237,21 +278,25 @@ public sealed class RaylibWindowHost : IWindowHost
         }
     }
 
-    void PollGamepad()
-    {
-        bool pad = Raylib.IsGamepadAvailable(0);
-        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
-        Input.SetGamepad(pad, stick);
-        if (!pad) return;
-        var map = PadButtons;
-        for (int i = 0; i < map.Length; i++) Input.SetPadButton(map[i].To, Raylib.IsGamepadButtonDown(0, map[i].From));
-    }
+    void PollGamepad() => GamePads.Poll(pads);
 
     public float Present()
     {
         double begin = clock.Elapsed.TotalSeconds;
         StepMs = (begin - frameStart) * 1000;
         audio?.Tick();
+        if (Raylib.IsWindowMinimized())
+        {
+            // nothing to see: look for news twenty times a second
+            Raylib.PollInputEvents();
+            Thread.Sleep(50);
+            double now = clock.Elapsed.TotalSeconds;
+            pacer.Stop();
+            lastFrameSeconds = now - frameStart;
+            lastStep = (float)(now - frameStart);
+            frameStart = now;
+            return (float)lastStep;
+        }
         int cap = Display.FrameCap;
         bool paced = cap > 0 && !vsync;
         if (!paced) pacer.Stop();
@@ -465,6 +510,21 @@ void main()
         }
     }
 
+    /// F12: the game as it shows now, into the pictures folder.
+    void ScreenshotToPictures()
+    {
+        string path = ScreenshotFolder.NextPath(DateTime.Now);
+        try
+        {
+            Screenshot(path);
+            if (File.Exists(path)) Log.Info($"screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -472,9 +532,10 @@ void main()
         // the window's place (as a window, not fullscreen) for the next launch
         if (keepPlacement && !fullscreen) RememberWindowed();
         var keep = Display.WindowedPlacement ?? windowed;
+        bool maximised = fullscreen ? wasMaximised : Raylib.IsWindowMaximized();
         if (keepPlacement && keep is { } k && k.W > 0 && k.H > 0)
         {
-            try { PcSettings.SaveWindow(k.X, k.Y, k.W, k.H); }
+            try { PcSettings.SaveWindow(k.X, k.Y, k.W, k.H, maximised); }
             catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
         }
         audio?.Dispose();
@@ -485,32 +546,5 @@ void main()
         UiRenderer.Unload();
         scene.Dispose();
         Raylib.CloseWindow();
-    }
-
-    static (KeyboardKey, Key)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, Key)>();
-        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
-        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
-        // F12 stays raylib's own screenshot key
-        for (int i = 0; i < 11; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        map.Add((KeyboardKey.Up, Key.Up));
-        map.Add((KeyboardKey.Down, Key.Down));
-        map.Add((KeyboardKey.Left, Key.Left));
-        map.Add((KeyboardKey.Right, Key.Right));
-        map.Add((KeyboardKey.Space, Key.Space));
-        map.Add((KeyboardKey.Escape, Key.Escape));
-        map.Add((KeyboardKey.Enter, Key.Enter));
-        map.Add((KeyboardKey.KpEnter, Key.Enter));
-        map.Add((KeyboardKey.Backspace, Key.Backspace));
-        map.Add((KeyboardKey.Tab, Key.Tab));
-        map.Add((KeyboardKey.Delete, Key.Delete));
-        map.Add((KeyboardKey.Home, Key.Home));
-        map.Add((KeyboardKey.End, Key.End));
-        map.Add((KeyboardKey.LeftShift, Key.LeftShift));
-        map.Add((KeyboardKey.RightShift, Key.RightShift));
-        map.Add((KeyboardKey.LeftControl, Key.LeftControl));
-        map.Add((KeyboardKey.RightControl, Key.RightControl));
-        return map.ToArray();
     }
 }

@@ -7,6 +7,9 @@ public enum Key
     Up, Down, Left, Right, Space, Escape, Enter, Backspace, Tab, Delete, Home, End,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    // the other keys that type a character, by where they sit on a US keyboard (the key left of
+    // 1, the two right of 0, ...); Oem102 is the extra key beside the left Shift of European ones
+    Grave, Minus, Equals, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Oem102,
     Count
 }
 
@@ -50,6 +53,17 @@ public static class Input
     public static bool GetKeyUp(Key k) => !held[(int)k] && prevHeld[(int)k];
 
     /// The first key that went down this frame, or None.
+    static readonly string?[] labels = new string?[(int)Key.Count];
+
+    /// What a key shows on the active keyboard layout ("Q" for the key that types q), set by the
+    /// host; null where the host knows no better than the key's own name.
+    public static string? KeyLabel(Key k) => k > Key.None && k < Key.Count ? labels[(int)k] : null;
+
+    public static void SetKeyLabel(Key k, string? label)
+    {
+        if (k > Key.None && k < Key.Count) labels[(int)k] = label;
+    }
+
     public static Key AnyKeyDown()
     {
         for (int i = 1; i < (int)Key.Count; i++)

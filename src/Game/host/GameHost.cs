@@ -143,10 +143,12 @@ public static class GameHost
             return ExitFailed;
         }
         using var _ = session;
+        using var signals = StopSignals.Listen();
         if (options.Autoplay) Console.Out.WriteLine("autoplay: the built-in player is playing");
         if (options.Headless && options.Frames < 0 && script == null)
             Log.Info("headless without --frames: running until the game quits");
-        while (!session.ShouldStop) session.Frame();
+        while (!session.ShouldStop && !StopSignals.Received) session.Frame();
+        if (StopSignals.Received) Log.Info("asked to stop: saving and closing");
 
         if (options.ReportPath != null && !ReportWriter.WriteFile(options.ReportPath))
         {

@@ -235,9 +235,12 @@ public static class KeyBindings
     }
 
     /// How a key reads on the settings panel.
-    public static string KeyName(Key k) => k switch
+    public static string KeyName(Key k) => Input.KeyLabel(k) ?? (k switch
     {
         Key.None => "-",
+        Key.Grave => "`", Key.Minus => "-", Key.Equals => "=", Key.LeftBracket => "[", Key.RightBracket => "]",
+        Key.Backslash => "\\", Key.Semicolon => ";", Key.Apostrophe => "'", Key.Comma => ",", Key.Period => ".",
+        Key.Slash => "/", Key.Oem102 => "<",
         Key.Left => "←",
         Key.Right => "→",
         Key.Up => "↑",
@@ -251,5 +254,5 @@ public static class KeyBindings
         Key.RightControl => "R Ctrl",
         >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
         _ => k.ToString(),
-    };
+    });
 }

@@ -14,6 +14,7 @@ public static class PcSettings
     public const string MasterVolumeKey = "mastervolume";
     public const string ShowFpsKey = "showfps";
     public const string WindowXKey = "windowx", WindowYKey = "windowy", WindowWKey = "windoww", WindowHKey = "windowh";
+    public const string WindowMaxKey = "windowmax";
 
     // Off out of the box: the frame cap paces the frames, and the render scale can see how much
     // room a frame leaves (a wait for the screen hides it).
@@ -32,6 +33,9 @@ public static class PcSettings
     public static bool ShowFps { get; private set; } = true;
 
     static bool placementAsked;
+
+    /// The window was maximised when the last launch ended (it comes back so).
+    public static bool WindowMaximised { get; private set; }
 
     static PcSettings()
     {
@@ -86,6 +90,7 @@ public static class PcSettings
         if (!placementAsked)
         {
             placementAsked = true;
+            WindowMaximised = !HostSettings.Options.SizeGiven && p.GetInt(WindowMaxKey, 0) == 1;
             if (!HostSettings.Options.SizeGiven && p.HasKey(WindowWKey) && p.HasKey(WindowHKey))
                 Display.RequestPlacement(p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue),
                     p.GetInt(WindowWKey, 0), p.GetInt(WindowHKey, 0));
@@ -145,14 +150,16 @@ public static class PcSettings
         PlayerPrefs.Flush();
     }
 
-    /// The window's place while windowed, kept for the next launch (the host calls it at exit).
-    public static void SaveWindow(int x, int y, int width, int height)
+    /// The window's place while windowed, and whether it was maximised, kept for the next launch
+    /// (the host calls it at exit).
+    public static void SaveWindow(int x, int y, int width, int height, bool maximised = false)
     {
         var p = PlayerPrefs.Store;
         p.SetInt(WindowXKey, x);
         p.SetInt(WindowYKey, y);
         p.SetInt(WindowWKey, width);
         p.SetInt(WindowHKey, height);
+        p.SetInt(WindowMaxKey, maximised ? 1 : 0);
         p.Flush();
     }
 

@@ -234,9 +234,11 @@ public sealed partial class UImanager : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        // The window losing focus during a run pauses it as the pause button would.
-        if (paused && Playermuving.isplay && Playermuving.speedmuving > 10f)
-            inthepanelpause.pauses?.pause();
+        // The window losing focus during a run pauses it as the pause button would; during the
+        // resume countdown it stops the count and shows the pause panel again.
+        if (!paused) return;
+        if (Playermuving.isplay && Playermuving.speedmuving > 10f) inthepanelpause.pauses?.pause();
+        else inthepanelpause.pauses?.PauseCountdown();
     }
 
     // --- loading, menus, settings ---

@@ -63,6 +63,21 @@ public sealed class inthepanelpause : Component
         Playermuving.player.playerPosonpause();
     }
 
+    /// The window lost during the resume countdown: the count stops and the pause panel is back,
+    /// the game still frozen where it was (the run must not go on behind another window).
+    public void PauseCountdown()
+    {
+        if (showtextwhait == null || !showtextwhait.ActiveSelf) return;
+        showtextwhait.SetActive(false);
+        Delaystart.delaysecons = 3;
+        ispause = true;
+        if (managerdata.manager != null) managerdata.manager.timescale = true;
+        Soundmanager.soundmanager?.Pause();
+        panelpause?.SetActive(true);
+        panelshowitem?.SetActive(false);
+        Time.TimeScale = 0f;
+    }
+
     public void Resume()
     {
         if (panelpause != null && !panelpause.ActiveSelf) return; // not paused

@@ -197,11 +197,11 @@ public sealed class LimiterTests
             mix[2 * f] = mix[2 * f + 1] = music + loud;
         }
         var before = (float[])mix.Clone();
-        Tavelko.Desktop.RaylibAudio.LimitMix(new float[rate * 2]); // a second of silence: whatever came before has let go
-        Tavelko.Desktop.RaylibAudio.LimitMix(mix);
+        float env = Tavelko.Desktop.SoundMixer.Limit(new float[rate * 2], 0f); // a second of silence: whatever came before has let go
+        Tavelko.Desktop.SoundMixer.Limit(mix, env);
         float peak = 0f;
         foreach (var v in mix) peak = MathF.Max(peak, MathF.Abs(v));
-        Assert.True(peak <= Tavelko.Desktop.RaylibAudio.Ceiling + 1e-6f, $"peak {peak}");
+        Assert.True(peak <= Tavelko.Desktop.SoundMixer.Ceiling + 1e-6f, $"peak {peak}");
         Assert.True(before.Max(MathF.Abs) > 1.2f, "the test mix is not loud enough to need the limiter");
         // the quiet second before the pile-up is untouched, and the music comes back to full level after it
         for (int i = 0; i < rate * 2; i++) Assert.Equal(before[i], mix[i]);

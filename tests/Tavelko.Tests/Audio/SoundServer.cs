@@ -28,11 +28,18 @@ sealed class SoundServer : IDisposable
     public readonly string Address;
     readonly Process server;
 
-    public SoundServer()
+    readonly bool ownsFolder;
+
+    /// A new server; given the folder of one that died, a new server at the same address (as a
+    /// desktop's sound server comes back after a crash).
+    public SoundServer(string? folder = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "tavelko-sound-" + Guid.NewGuid().ToString("N"));
+        ownsFolder = folder == null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tavelko-sound-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         string socket = Path.Combine(Folder, "native");
+        // a killed server leaves its socket behind: the new one takes its place
+        if (folder != null) File.Delete(socket);
         Address = "unix:" + socket;
         var psi = new ProcessStartInfo(Pulseaudio!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // -n: none of the machine's own configuration, only these modules
@@ -102,15 +109,27 @@ sealed class SoundServer : IDisposable
         return null;
     }
 
+    /// Kills the server at once (SIGKILL), as a crash would; its socket stays behind.
+    public void Kill()
+    {
+        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+    }
+
+    /// Stops (SIGSTOP) or continues (SIGCONT) the server: a server that hangs.
+    public void Freeze(bool frozen)
+    {
+        using var p = Process.Start("kill", new[] { frozen ? "-STOP" : "-CONT", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+        p.WaitForExit();
+    }
+
     public void Dispose()
     {
-        try
-        {
-            if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); }
-        }
-        catch (InvalidOperationException) { }
+        try { Freeze(false); } catch (InvalidOperationException) { }
+        Kill();
         server.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (ownsFolder)
+            try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 

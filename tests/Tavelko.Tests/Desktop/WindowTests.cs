@@ -25,15 +25,32 @@ public class WindowTests
         Assert.DoesNotContain("no audio device", result.Output);
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoInsteadOfCrashing()
+    /// Each way the window system can be missing gives one line that names it, and exit 4.
+    [Theory]
+    [InlineData("unset", "No display found")]
+    [InlineData("wayland", "Wayland session without X")]
+    [InlineData("dead", "Cannot open the X display")]
+    [InlineData("noglx", "has no GLX")]
+    public void AMissingWindowSystemIsOneLineAndExit4(string which, string says)
     {
+        if (which == "noglx" && DesktopSession.Xvfb == null) return; // needs an X server to leave GLX out of
         using var run = new GameRun();
-        var result = run.Start(false, "--frames", "5", "--prefs", Path.Combine(run.Folder, "prefs.json"));
-
-        Assert.Equal(4, result.ExitCode);
-        Assert.Contains("No display found", result.Output);
-        Assert.Contains("--headless", result.Output);
+        using var desk = which == "noglx" ? DesktopSession.Start(false, "1280x720x24", "-extension", "GLX") : null;
+        int dead = 299;
+        while (File.Exists($"/tmp/.X11-unix/X{dead}") || File.Exists($"/tmp/.X{dead}-lock")) dead--;
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = run.Folder,
+            ["XDG_CONFIG_HOME"] = Path.Combine(run.Folder, "config"),
+            ["WAYLAND_DISPLAY"] = which == "wayland" ? "wayland-0" : null,
+            ["DISPLAY"] = which switch { "dead" => $":{dead}", "noglx" => desk!.Display, _ => null },
+        };
+        using var game = new GameProcess(env, "--frames", "5", "--prefs", Path.Combine(run.Folder, "prefs.json"));
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), game.Output);
+        Assert.True(game.ExitCode == 4, $"exit code {game.ExitCode}\n{game.Output}");
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1 && lines[0].Contains(says, StringComparison.Ordinal), game.Output);
+        if (which is "unset" or "dead") Assert.Contains("--headless", lines[0]);
     }
 
     /// Size and number of distinct colours of a PNG (decoded by raylib; no window needed).

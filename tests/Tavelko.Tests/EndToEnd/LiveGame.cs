@@ -73,7 +73,7 @@ sealed class LiveGame : IDisposable
         File.WriteAllText(scriptPath, script.ToString());
 
         if (HasDisplay) display = Environment.GetEnvironmentVariable("DISPLAY")!;
-        else (server, display) = StartXvfb();
+        else (server, display) = Tavelko.Tests.Desktop.DesktopSession.StartXvfb();
 
         string dll = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
@@ -113,39 +113,6 @@ sealed class LiveGame : IDisposable
             if (File.Exists(p)) return p;
         }
         return null;
-    }
-
-    /// A private X server on a free display number. The lock file names the server that owns the
-    /// number, so two test runs side by side never share a screen (and each other's input).
-    static (Process, string) StartXvfb()
-    {
-        for (int n = 91; n < 300; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(Xvfb!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id) return (p, $":{n}");
-                Thread.Sleep(50);
-            }
-            if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
-            p.Dispose();
-        }
-        throw new InvalidOperationException("no free display number for Xvfb");
-    }
-
-    static int LockOwner(int display)
-    {
-        try { return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? pid : -1; }
-        catch (IOException) { return -1; }
-        catch (UnauthorizedAccessException) { return -1; }
     }
 
     public string Output { get { lock (output) return output.ToString(); } }
@@ -301,8 +268,8 @@ sealed class LiveGame : IDisposable
         else Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
     }
 
-    // The game reads input once a frame and a frame here can take 40 ms or more: every press is
-    // held well past one frame, or the press and the release land in the same frame and are lost.
+    // A press held well past a frame (a frame here can take 40 ms or more), as a person's is; a
+    // press and release inside one frame count too (QuickClick).
     const int HoldMs = 140;
 
     public void Click(int x, int y)
@@ -335,6 +302,25 @@ sealed class LiveGame : IDisposable
             if (attempt == 3) return Until(what, 0.1, answered);
             retries.Add($"{name} (click {attempt} at {w.CentreX},{w.CentreY} brought no {what}; on screen [{(Now() is { } n ? Panels(n) : "")}])");
         }
+    }
+
+    /// A click as `xdotool click` makes it: press and release at once (inside one frame).
+    public void QuickClick(Widget w)
+    {
+        var x = w.CentreX.ToString(CultureInfo.InvariantCulture);
+        var y = w.CentreY.ToString(CultureInfo.InvariantCulture);
+        if (window != null) Tool("mousemove", "--window", window, x, y, "click", "1");
+        else Tool("mousemove", x, y, "click", "1");
+        Thread.Sleep(80);
+    }
+
+    /// A flick: press, move and release in one go, all inside one frame.
+    public void QuickSwipe(int x1, int y1, int x2, int y2)
+    {
+        string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+        Assert.NotNull(window);
+        Tool("mousemove", "--window", window!, S(x1), S(y1), "mousedown", "1", "mousemove", "--window", window!, S(x2), S(y2), "mouseup", "1");
+        Thread.Sleep(80);
     }
 
     /// Presses at one point, moves in steps to another and lets go: a swipe or a slider drag.

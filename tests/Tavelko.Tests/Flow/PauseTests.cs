@@ -32,22 +32,36 @@ public class PauseTests
     }
 
     [Fact]
-    public void LosingFocusPausesARunAndDuringTheCountdownLetsItFinish()
+    public void LosingFocusPausesARunAndDuringTheCountdownPausesItAgain()
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
         var pauses = inthepanelpause.pauses;
+        float scale = Time.TimeScale;
         Application.SetFocus(false);
         Assert.True(pauses.panelpause.ActiveSelf);
+        var at = Playermuving.player.Transform.Position;
         Application.SetFocus(true);
         pauses.Resume();
-        g.Frames(10);
+        g.Frames(50); // the count is under way: 3 then 2
+        Assert.True(Counting);
+        Assert.NotEqual(3, Delaystart.delaysecons);
         Application.SetFocus(false);
-        Assert.False(pauses.panelpause.ActiveSelf);
-        Assert.True(g.Until(() => !Counting, 400));
+        // the count stops, the pause panel is back, and nothing moves however long it stays away
+        Assert.True(pauses.panelpause.ActiveSelf);
+        Assert.False(Counting);
+        g.Frames(300);
+        Assert.False(Playermuving.isplay);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(at, Playermuving.player.Transform.Position);
+        // back and resumed: a full count, then the run goes on from where it was
         Application.SetFocus(true);
+        pauses.Resume();
+        Assert.Equal(3, Delaystart.delaysecons);
+        Assert.True(g.Until(() => !Counting, 400));
         Assert.True(Playermuving.isplay);
-        Assert.NotEqual(0f, Time.TimeScale);
+        Assert.Equal(scale, Time.TimeScale);
+        Assert.Equal(at, Playermuving.player.Transform.Position);
     }
 
     [Fact]
