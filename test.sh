@@ -39,6 +39,15 @@ if ! command -v zip >/dev/null 2>&1 || ! command -v desktop-file-validate >/dev/
       || echo "could not install the package tools; the package tests that need them will be skipped"
   fi
 fi
+# The tests of files anyone can put where the game keeps its own (device nodes, mounts of their
+# own, a second unprivileged user) need these tools; as root they are installed when missing.
+if ! command -v mknod >/dev/null 2>&1 || ! command -v mount >/dev/null 2>&1 || ! command -v useradd >/dev/null 2>&1 || ! command -v runuser >/dev/null 2>&1; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing util-linux, mount and passwd for the save-file tests"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq coreutils util-linux mount passwd) >/dev/null 2>&1 \
+      || echo "could not install them; those tests will be skipped"
+  fi
+fi
 results=$(mktemp -d)
 dotnet test Tavelko.sln -c Release -nologo --logger "trx;LogFileName=results.trx" --results-directory "$results" "$@"
 status=$?

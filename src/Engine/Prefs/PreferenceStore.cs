@@ -12,7 +12,7 @@ namespace Tavelko.Engine;
 /// written through to its target when that is a regular file, and anything else at the path (a
 /// device, a FIFO, a folder) is never opened: the game plays on in memory and says so. A save that
 /// fails is tried again a little later, and <see cref="SaveFailing"/> says so meanwhile.
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     /// The largest file read back, and so the largest written: a save that would be larger fails
     /// (and says so) rather than leave a file the next launch would refuse. Far more than the game
@@ -43,38 +43,47 @@ public sealed class PreferenceStore
     public string? FilePath { get; }
     /// The file actually written: the final target when <see cref="FilePath"/> is a symbolic link.
     public string? TargetPath { get; private set; }
+    /// Where the save before the last one is kept: beside the file as ".bak", or in a folder of its own.
+    public string? BackupPath { get; private set; }
     /// Set or deleted since the last snapshot that was written.
-    public bool IsDirty => Interlocked.Read(ref changeCount) != Interlocked.Read(ref changesSaved);
+    public bool IsDirty => parts != null ? Any(p => p.IsDirty) : Interlocked.Read(ref changeCount) != Interlocked.Read(ref changesSaved);
     /// Saves asked for (<see cref="Save"/> and <see cref="Flush"/>), counted whether or not a file is behind the store.
     public int FlushCount { get; private set; }
     /// Files written.
-    public int WriteCount { get; private set; }
+    public int WriteCount => parts != null ? Sum(p => p.WriteCount) : writeCount;
+    int writeCount;
     /// Calls that changed the map (every set and every delete of a present key).
-    public int ChangeCount => (int)Interlocked.Read(ref changeCount);
+    public int ChangeCount => parts != null ? Sum(p => p.ChangeCount) : (int)Interlocked.Read(ref changeCount);
     long changeCount;
     /// Where an unreadable or unusable file was kept when the store was opened; null when none was.
-    public string? SetAsidePath { get; private set; }
+    public string? SetAsidePath { get => parts != null ? First(p => p.SetAsidePath) : setAside; private set => setAside = value; }
+    string? setAside;
     /// Entries of the file that were dropped on load because their value was of no known type.
-    public int SkippedEntries { get; private set; }
+    public int SkippedEntries { get => parts != null ? Sum(p => p.SkippedEntries) : skippedEntries; private set => skippedEntries = value; }
+    int skippedEntries;
     /// The values came from the backup because the main file was damaged.
-    public bool LoadedFromBackup { get; private set; }
+    public bool LoadedFromBackup { get => parts != null ? Any(p => p.LoadedFromBackup) : fromBackup; private set => fromBackup = value; }
+    bool fromBackup;
     /// The file exists but may not be read: the game plays on defaults and nothing is saved over it.
-    public bool Locked { get; private set; }
+    public bool Locked { get => parts != null ? Any(p => p.Locked) : locked; private set => locked = value; }
+    bool locked;
     /// One sentence for the player when saved progress is not in use as it should be; null when all is well.
-    public string? Notice { get; private set; }
+    public string? Notice { get => parts != null ? First(p => p.Notice) : notice; private set => notice = value; }
+    string? notice;
     /// The last save failed and the store keeps trying: what is set now is not on disk yet.
-    public bool SaveFailing => saveFailing;
+    public bool SaveFailing => parts != null ? Any(p => p.SaveFailing) : saveFailing;
     /// Why the last save failed, in a few words ("the disk is full"); null while saves work.
-    public string? SaveProblem => saveProblem;
+    public string? SaveProblem => parts != null ? First(p => p.SaveFailing ? p.SaveProblem : null) : saveProblem;
     /// The last save that reached the disk (generations count up from 1 with each save asked for).
-    public long CompletedSave => Interlocked.Read(ref completed);
+    public long CompletedSave => parts != null ? CompletedParts() : Interlocked.Read(ref completed);
 
     PreferenceStore(string? path) { FilePath = path; TargetPath = path; }
 
     public static PreferenceStore InMemory() => new(null);
 
     /// Opens the store kept in the file at <paramref name="path"/>; a missing file is a fresh store.
-    public static PreferenceStore Open(string path)
+    /// Its backup is kept at <paramref name="backupPath"/>, or beside it as ".bak".
+    public static PreferenceStore Open(string path, string? backupPath = null)
     {
         string full;
         try
@@ -95,6 +104,8 @@ public sealed class PreferenceStore
             return store;
         }
         store.TargetPath = target;
+        try { store.BackupPath = backupPath != null ? System.IO.Path.GetFullPath(backupPath) : target + ".bak"; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { store.BackupPath = target + ".bak"; }
         store.Load();
         return store;
     }
@@ -126,13 +137,14 @@ public sealed class PreferenceStore
         }
     }
 
-    public int Count => values.Count;
+    public int Count => parts != null ? KeysOfParts().Count : values.Count;
 
     /// Every stored key, in ordinal order (a snapshot).
     public IReadOnlyList<string> Keys
     {
         get
         {
+            if (parts != null) return KeysOfParts();
             string[] keys;
             lock (gate)
             {
@@ -147,10 +159,17 @@ public sealed class PreferenceStore
     public bool TryGetValue(string key, out PrefValue value)
     {
         if (key == null) { value = default; return false; }
+        if (parts != null)
+        {
+            var holder = Holder(key);
+            if (holder != null) return holder.TryGetValue(key, out value);
+            value = default;
+            return false;
+        }
         return values.TryGetValue(key, out value);
     }
 
-    public bool HasKey(string key) => key != null && values.ContainsKey(key);
+    public bool HasKey(string key) => key != null && (parts != null ? Holder(key) != null : values.ContainsKey(key));
 
     /// The stored int, or <paramref name="defaultValue"/> when the key is absent or holds another type.
     public int GetInt(string key, int defaultValue = 0)
@@ -169,6 +188,11 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         if (key == null) return;
+        if (parts != null)
+        {
+            foreach (var p in parts) p.DeleteKey(key);
+            return;
+        }
         lock (gate)
         {
             if (!values.Remove(key)) return;
@@ -184,6 +208,11 @@ public sealed class PreferenceStore
             return;
         }
         key = Utf16.Valid(key);
+        if (parts != null)
+        {
+            SetInPart(key, value);
+            return;
+        }
         lock (gate)
         {
             if (!copyKept && keepCopyReason == null && values.TryGetValue(key, out var old) && old.Kind != value.Kind)
@@ -195,10 +224,23 @@ public sealed class PreferenceStore
 
     static string Kind(PrefKind k) => k switch { PrefKind.Int => "whole number", PrefKind.Float => "number", _ => "text" };
 
+    /// The file that holds <paramref name="key"/> is copied aside (once) before the next save
+    /// replaces it (see <see cref="KeepCopyOfFile(string)"/>).
+    public void KeepCopyOfFile(string key, string why)
+    {
+        if (parts != null) (Holder(key) ?? PartFor(key)).KeepCopyOfFile(why);
+        else KeepCopyOfFile(why);
+    }
+
     /// The file as it stands is copied aside (once) before the next save replaces it: the game is
     /// about to correct a value it could not use as it was, and the player's file keeps the original.
     public void KeepCopyOfFile(string why)
     {
+        if (parts != null)
+        {
+            foreach (var p in parts) p.KeepCopyOfFile(why);
+            return;
+        }
         lock (gate)
         {
             if (!copyKept && keepCopyReason == null) keepCopyReason = why;
@@ -211,6 +253,7 @@ public sealed class PreferenceStore
     /// reaches it. 0 when nothing will be written (a store in memory, or a file we may not touch).
     public long Save()
     {
+        if (parts != null) return SaveParts();
         lock (gate)
         {
             FlushCount++;
@@ -238,13 +281,19 @@ public sealed class PreferenceStore
     public bool Flush()
     {
         long gen = Save();
-        if (gen == 0) return FilePath == null;
+        if (gen == 0) return parts != null ? !Any(p => p.FilePath != null) : FilePath == null;
         return WaitFor(gen, Timeout.InfiniteTimeSpan);
     }
 
     /// Waits until every save asked so far has been tried; false when one failed or time ran out.
     public bool WaitForSaves(TimeSpan timeout)
     {
+        if (parts != null)
+        {
+            bool ok = true;
+            foreach (var p in parts) ok &= p.WaitForSaves(timeout);
+            return ok;
+        }
         long gen;
         lock (gate) gen = requested;
         return gen == 0 || WaitFor(gen, timeout);
@@ -253,6 +302,7 @@ public sealed class PreferenceStore
     /// Waits until save <paramref name="gen"/> has been tried; true when it (or a later one) reached the disk.
     public bool WaitFor(long gen, TimeSpan timeout)
     {
+        if (parts != null) return WaitForParts(gen, timeout);
         var until = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
         lock (gate)
         {
@@ -269,12 +319,21 @@ public sealed class PreferenceStore
     /// True while a save asked for has not been tried yet.
     public bool IsSaving
     {
-        get { lock (gate) return attempted < requested; }
+        get
+        {
+            if (parts != null) return Any(p => p.IsSaving);
+            lock (gate) return attempted < requested;
+        }
     }
 
     /// The store is given up (another one takes its place): a failing one stops trying on its own.
     public void Retire()
     {
+        if (parts != null)
+        {
+            foreach (var p in parts) p.Retire();
+            return;
+        }
         lock (gate)
         {
             retired = true;
@@ -323,7 +382,7 @@ public sealed class PreferenceStore
                 {
                     completed = gen;
                     changesSaved = changes;
-                    WriteCount++;
+                    writeCount++;
                 }
                 Monitor.PulseAll(gate);
             }
@@ -392,7 +451,7 @@ public sealed class PreferenceStore
         lock (gate) why = keepCopyReason;
         if (why == null || copyKept) return;
         // Until our first save, a store read from its backup has its values there.
-        string? source = File.Exists(target) ? target : LoadedFromBackup && File.Exists(target + ".bak") ? target + ".bak" : null;
+        string? source = File.Exists(target) ? target : LoadedFromBackup && File.Exists(BackupPath!) ? BackupPath : null;
         if (source != null)
         {
             string copy = AsideName(target);
@@ -414,25 +473,59 @@ public sealed class PreferenceStore
         }
     }
 
-    static void SwapIn(string temp, string target, bool keepBackup)
+    void SwapIn(string temp, string target, bool keepBackup)
     {
         // Only a file we read or wrote becomes the backup: one we could not read must not push out
         // a good backup.
         if (keepBackup && File.Exists(target))
         {
-            try
+            string backup = BackupPath!;
+            if (string.Equals(System.IO.Path.GetDirectoryName(backup), System.IO.Path.GetDirectoryName(target), StringComparison.Ordinal))
             {
-                // Keeps the previous save as .bak.
-                File.Replace(temp, target, target + ".bak", ignoreMetadataErrors: true);
-                return;
+                try
+                {
+                    // Keeps the previous save as the backup, by renames only.
+                    File.Replace(temp, target, backup, ignoreMetadataErrors: true);
+                    return;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+                {
+                    // No backup possible here (e.g. the folder refuses the link); a plain rename is just as atomic.
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
-            {
-                // No backup possible here (e.g. the folder refuses the link); a plain rename is just as atomic.
-            }
+            else CopyToBackup(target, backup);
         }
         File.Move(temp, target, overwrite: true);
     }
+
+    // A backup in a folder of its own (maybe on another disk): a synced copy renamed into place, so
+    // it is always a whole save. Without it the save still goes ahead.
+    void CopyToBackup(string target, string backup)
+    {
+        string temp = backup + ".tmp";
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(backup);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var from = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var to = SafeFile.CreateTemp(temp))
+            {
+                from.CopyTo(to);
+                to.Flush(flushToDisk: true);
+            }
+            if (SafeFile.WriteTarget(backup, out _) == null) throw new IOException($"{backup} is not a regular file");
+            File.Move(temp, backup, overwrite: true);
+            backupFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!backupFailing) Log.Warn($"prefs: cannot keep the backup {backup} ({e.Message}); the save goes ahead without it");
+            backupFailing = true;
+            if (FileKinds.Of(temp, followLinks: false) == FileKind.Regular) TryDelete(temp);
+        }
+    }
+
+    bool backupFailing;
 
     /// Stores whose saves are still going; the process waits a little for them on its way out.
     static readonly HashSet<PreferenceStore> Pending = NewPending();
@@ -451,7 +544,7 @@ public sealed class PreferenceStore
     void Load()
     {
         string path = TargetPath!;
-        string backup = path + ".bak";
+        string backup = BackupPath!;
         var data = SafeFile.Read(path, MaxFileBytes, out string? problem, out var failure);
         switch (failure)
         {

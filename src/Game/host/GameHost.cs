@@ -301,8 +301,6 @@ public sealed class HostSession : IDisposable
         return 1f / rate;
     }
 
-    /// The preference file this launch uses.
-    internal static string PrefsFileOf(HostOptions options) => options.PrefsPath ?? PreferenceStore.DefaultPath;
 
     /// Takes the lock of the folder that holds the launch's saved progress. False (with the folder
     /// in <paramref name="held"/>) when another copy of the game holds it; true otherwise, with or
@@ -312,7 +310,7 @@ public sealed class HostSession : IDisposable
         held = null;
         folderLock = null;
         string folder;
-        try { folder = Path.GetDirectoryName(Path.GetFullPath(PrefsFileOf(options))) ?? "."; }
+        try { folder = SaveLayout.For(options).DataFolder; }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return true; }
         folderLock = SaveFolderLock.Take(folder, out bool busy);
         if (!busy) return true;
@@ -322,11 +320,20 @@ public sealed class HostSession : IDisposable
 
     static void OpenPrefs(HostOptions options)
     {
-        string path = PrefsFileOf(options);
-        var store = PlayerPrefs.Open(path);
+        SaveLayout layout;
+        try { layout = SaveMove.Settle(SaveLayout.For(options)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Warn($"prefs: cannot use '{options.PrefsPath}' ({e.Message}); progress is kept in memory only");
+            PlayerPrefs.UseInMemory();
+            HostSettings.Layout = null;
+            HostSettings.PrefsPath = null;
+            return;
+        }
+        var store = PlayerPrefs.Use(layout.Open());
+        HostSettings.Layout = layout;
         HostSettings.PrefsPath = store.FilePath;
-        string? dir = store.FilePath != null ? Path.GetDirectoryName(store.FilePath) : null;
-        if (!string.IsNullOrEmpty(dir)) Application.DataFolder = dir;
+        Application.DataFolder = layout.DataFolder;
     }
 
     public void Dispose()

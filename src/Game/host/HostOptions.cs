@@ -40,7 +40,7 @@ public sealed class HostOptions
         "  --headless             no window, no audio; a simulated clock at the target frame rate\n" +
         "  --frames N             stop after N frames\n" +
         "  --seed S               seed every random draw (default: from the clock)\n" +
-        "  --prefs PATH           preference file to use\n" +
+        "  --prefs PATH           keep every file in one folder, beside this preference file\n" +
         "  --autoplay             let the built-in player play\n" +
         "  --script FILE          scripted input, one action a line\n" +
         "  --report PATH          write the state at exit as JSON\n" +

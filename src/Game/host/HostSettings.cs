@@ -7,8 +7,10 @@ public static class HostSettings
     public static HostOptions Options { get; internal set; } = new();
     public static bool Headless => Options.Headless;
     public static bool Autoplay => Options.Autoplay;
-    /// The preference file in use (the --prefs path or the default one).
+    /// The preference file in use (the --prefs path or the progress file of the desktop's folders).
     public static string? PrefsPath { get; internal set; }
+    /// Where this launch keeps its files; null while nothing of this machine is used (a replay).
+    public static SaveLayout? Layout { get; internal set; }
     /// The seed given to <see cref="Rng"/> for this launch.
     public static int Seed { get; internal set; }
 }

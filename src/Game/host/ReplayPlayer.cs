@@ -57,6 +57,7 @@ public static class ReplayPlayer
     // What the game had before a watch, put back after it.
     static PreferenceStore? playerStore;
     static string? playerPrefsPath;
+    static SaveLayout? playerLayout;
     static string? playerDataFolder;
     static Func<DateTime>? calendarNow, remindersNow;
     static int playerWidth, playerHeight;
@@ -139,6 +140,7 @@ public static class ReplayPlayer
         PlayerPrefs.Use(store);
         // Nothing of this machine: no preference file, no service settings, no remote addresses.
         HostSettings.PrefsPath = null;
+        HostSettings.Layout = null;
         Application.DataFolder = Path.Combine(Path.GetTempPath(), "tavelko-replay-" + Environment.ProcessId);
         RemoteAddresses.Set(new HostOptions());
         // The calendar runs on from the day the run was played.
@@ -191,6 +193,7 @@ public static class ReplayPlayer
             pendingWatch = null;
             playerStore = PlayerPrefs.Store;
             playerPrefsPath = HostSettings.PrefsPath;
+            playerLayout = HostSettings.Layout;
             playerDataFolder = Application.DataFolder;
             calendarNow = DailyCalendar.Now;
             remindersNow = LocalNotifications.Now;
@@ -368,6 +371,7 @@ public static class ReplayPlayer
         ReplayStatics.Restore();
         if (playerStore != null) PlayerPrefs.Use(playerStore);
         HostSettings.PrefsPath = playerPrefsPath;
+        HostSettings.Layout = playerLayout;
         if (playerDataFolder != null) Application.DataFolder = playerDataFolder;
         RemoteAddresses.Set(HostSettings.Options);
         if (calendarNow != null) DailyCalendar.Now = calendarNow;

@@ -3,17 +3,34 @@ using Tavelko.Host;
 
 namespace Tavelko.Progress;
 
-/// The "Best runs" panel of the menu: the ten best runs, each with a "Watch" button that plays its
-/// replay in the real scene, and the lifetime statistics.
+/// The "Best runs" panel of the menu: a table of the ten best runs, each row with a "Watch"
+/// button that plays its replay in the real scene, and the lifetime statistics under it.
 public sealed class BestRunsPanel : Component
 {
     public static BestRunsPanel? panel;
 
+    /// The table's columns, in the order of <see cref="cells"/>.
+    public enum Column { Rank, Score, Coins, Distance, Runner, Date, Seed }
+    public const int Columns = 7;
+    /// The statistics, in the order of <see cref="statValues"/>.
+    public static readonly string[] StatKeys =
+    {
+        LifetimeStats.kRuns, LifetimeStats.kDistance, LifetimeStats.kCoins, LifetimeStats.kJumps, LifetimeStats.kRolls, LifetimeStats.kCrashes,
+    };
+
+    /// Longer runner names (from a file of another copy of the game) are cut to this many letters.
+    const int NameLetters = 10;
+
     public GameObject? root;
-    public Label[] rows = Array.Empty<Label>();
+    /// One row object per kept run (its cells and its button inside).
+    public GameObject[] rows = Array.Empty<GameObject>();
+    /// The cells, row by row, <see cref="Columns"/> to a row.
+    public Label[] cells = Array.Empty<Label>();
     public Button[] watch = Array.Empty<Button>();
     public Label? empty;
-    public Label? stats;
+    public Label[] statValues = Array.Empty<Label>();
+    /// A runner's name as the game shows it elsewhere, from its id ("nvgirl": "Tia"); null for an id it does not know.
+    public Func<string, string?>? runnerName;
 
     protected override void Awake() => panel = this;
 
@@ -35,26 +52,41 @@ public sealed class BestRunsPanel : Component
         ReplayPlayer.Watch(replay);
     }
 
+    public Label Cell(int row, Column column) => cells[row * Columns + (int)column];
+
     public void Refresh()
     {
         var list = BestRuns.List;
+        var inv = CultureInfo.InvariantCulture;
         for (int i = 0; i < rows.Length; i++)
         {
             bool has = i < list.Count;
-            rows[i].GameObject.SetActive(has);
-            if (i < watch.Length) watch[i].GameObject.SetActive(has);
+            rows[i].SetActive(has);
             if (!has) continue;
             var r = list[i].replay;
-            rows[i].Text = string.Format(CultureInfo.InvariantCulture, "{0,2}.  {1,8:N0}   $ {2,-6:N0} {3,7:N0} m   {4,-8} {5:yyyy-MM-dd}   seed {6}",
-                i + 1, r.Score, r.Coins, r.Distance, r.Character, r.Played.ToLocalTime(), r.Seed);
+            Cell(i, Column.Rank).Text = (i + 1).ToString(inv);
+            Cell(i, Column.Score).Text = r.Score.ToString("N0", inv);
+            Cell(i, Column.Coins).Text = r.Coins.ToString("N0", inv);
+            Cell(i, Column.Distance).Text = r.Distance.ToString("N0", inv) + " m";
+            Runner(Cell(i, Column.Runner), r.Character);
+            Cell(i, Column.Date).Text = r.Played.ToLocalTime().ToString("yyyy-MM-dd", inv);
+            Cell(i, Column.Seed).Text = r.Seed.ToString(inv);
         }
         empty?.GameObject.SetActive(list.Count == 0);
-        if (stats != null)
+        for (int i = 0; i < statValues.Length && i < StatKeys.Length; i++)
         {
-            stats.Text = string.Format(CultureInfo.InvariantCulture,
-                "RUNS {0:N0}    DISTANCE {1:N0} m    COINS {2:N0}    JUMPS {3:N0}    ROLLS {4:N0}    CRASHES {5:N0}",
-                LifetimeStats.Get(LifetimeStats.kRuns), LifetimeStats.Get(LifetimeStats.kDistance), LifetimeStats.Get(LifetimeStats.kCoins),
-                LifetimeStats.Get(LifetimeStats.kJumps), LifetimeStats.Get(LifetimeStats.kRolls), LifetimeStats.Get(LifetimeStats.kCrashes));
+            string v = LifetimeStats.Get(StatKeys[i]).ToString("N0", inv);
+            statValues[i].Text = StatKeys[i] == LifetimeStats.kDistance ? v + " m" : v;
         }
+    }
+
+    // A runner the game knows by its name in the language in use; another (a file from another
+    // copy of the game) by its id as it stands, cut short.
+    void Runner(Label cell, string id)
+    {
+        string? name = runnerName?.Invoke(id);
+        cell.Translate = name != null;
+        name ??= id.Length > NameLetters ? id[..(NameLetters - 1)] + "…" : id;
+        cell.Text = name;
     }
 }

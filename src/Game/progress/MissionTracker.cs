@@ -1,8 +1,8 @@
 namespace Tavelko.Progress;
 
-/// Follows the open missions during a run. A mission reached shows its banner at once; when the
-/// third of a set is done the multiplier rises and the next set is drawn, to count from the next
-/// run on. Progress is kept in memory during the run and written when a mission is finished and
+/// Follows the open missions during a run. A mission reached shows its banner at once ("Play N
+/// runs" when the run ends); when the third of a set is done the multiplier rises and the next set
+/// is drawn, to count from the next run on. Progress is kept in memory during the run and written when a mission is finished and
 /// when the run ends, not on every coin.
 public sealed class MissionTracker : Component
 {
@@ -61,27 +61,39 @@ public sealed class MissionTracker : Component
             if (done[i]) continue;
             int v = Value(kind[i]);
             if (!inRun[i]) v += baseline[i];
-            current[i] = v;
-            if (v < goal[i]) continue;
-            done[i] = true;
-            MissionBook.Record(i, v);
-            MissionBanner.Show("MISSION DONE  ·  " + MissionBook.Text(i).ToUpperInvariant());
-            if (!MissionBook.AllDone()) continue;
-            MissionBook.FinishSet();
-            MissionBanner.Show("ALL THREE DONE  ·  SCORE ×" + MissionBook.Multiplier + " FROM THE NEXT RUN", 2);
-            // The new set counts from the next run: this run's numbers are spent.
-            counting = false;
-            countFrom = run + 1;
-            return;
+            if (Reached(i, v)) return;
         }
     }
 
     void OnEnded(int score, int coins)
     {
         if (!counting) return;
+        // A run counts once it is over: one left through HOME is no run, as in the statistics.
+        for (int i = 0; i < MissionBook.Slots; i++)
+            if (!done[i] && kind[i] == MissionKind.Runs && Reached(i, baseline[i] + 1)) return;
         counting = false;
         for (int i = 0; i < MissionBook.Slots; i++)
             if (!done[i] && current[i] > 0) MissionBook.Record(i, current[i]);
+    }
+
+    // Takes a slot's count; true when it finished the set, which ends the counting for this run.
+    bool Reached(int i, int v)
+    {
+        current[i] = v;
+        if (v < goal[i]) return false;
+        done[i] = true;
+        MissionBook.Record(i, v);
+        MissionBanner.Show("MISSION DONE  ·  " + MissionBook.Text(i).ToUpperInvariant());
+        if (!MissionBook.AllDone()) return false;
+        bool atTop = MissionBook.Multiplier >= MissionBook.MaxMultiplier;
+        MissionBook.FinishSet();
+        MissionBanner.Show(atTop
+            ? "ALL THREE DONE  ·  SCORE ×" + MissionBook.Multiplier + ", THE TOP MULTIPLIER"
+            : "ALL THREE DONE  ·  SCORE ×" + MissionBook.Multiplier + " FROM THE NEXT RUN", 2);
+        // The new set counts from the next run: this run's numbers are spent.
+        counting = false;
+        countFrom = run + 1;
+        return true;
     }
 
     static int Value(MissionKind k) => k switch
@@ -90,14 +102,16 @@ public sealed class MissionTracker : Component
         MissionKind.JumpsInRun or MissionKind.JumpsTotal => RunEvents.Jumps,
         MissionKind.RollsInRun or MissionKind.RollsTotal => RunEvents.Rolls,
         MissionKind.PowerupsInRun or MissionKind.PowerupsTotal => RunEvents.Powerups,
-        MissionKind.ScoreInRun => UImanager.coinmuving,
-        MissionKind.ScoreWithoutCoin => RunEvents.ScoreWithoutCoin,
+        // The score as the HUD, the results and the best runs show it: multiplied.
+        MissionKind.ScoreInRun => RunEvents.Scored(UImanager.coinmuving),
+        MissionKind.ScoreWithoutCoin => RunEvents.Scored(RunEvents.ScoreWithoutCoin),
         MissionKind.BoardSeconds => (int)RunEvents.BoardSeconds,
         MissionKind.BoardsTotal => RunEvents.Boards,
         MissionKind.Revivals => RunEvents.Revivals,
         MissionKind.Boxes => RunEvents.Boxes,
         MissionKind.DistanceInRun => (int)RunEvents.Distance,
-        MissionKind.Runs => 1,
+        // Counted when the run ends.
+        MissionKind.Runs => 0,
         _ => 0,
     };
 }

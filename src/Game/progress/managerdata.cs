@@ -79,7 +79,7 @@ public sealed class managerdata : Component
         int v = PlayerPrefs.GetInt(key);
         if (v >= 0) return;
         // The file keeps the value as it was, in a copy beside it.
-        PlayerPrefs.Store.KeepCopyOfFile($"\"{key}\" was {v} and is now 0");
+        PlayerPrefs.Store.KeepCopyOfFile(key, $"\"{key}\" was {v} and is now 0");
         PlayerPrefs.SetInt(key, 0);
     }
 

@@ -36,35 +36,84 @@ static class BestRunsContent
     static readonly Vector2 Bottom = new(0.5f, 0f);
     static readonly Vector2 Left = new(0f, 0.5f);
 
+    /// The table's columns in card units: left edge, width, and how the cells line up (numbers
+    /// to the right). Each holds its caption in every shipped language ("QUÃNG ĐƯỜNG") and what
+    /// a long-time player reaches (a score of 999,999,999) at its own size, with room between
+    /// neighbours; only the largest numbers a file can hold shrink a little.
+    static readonly (string caption, float x, float width, TextAlign align)[] TableColumns =
+    {
+        ("#", 40f, 30f, TextAlign.Right),
+        ("SCORE", 92f, 148f, TextAlign.Right),
+        ("COINS", 262f, 104f, TextAlign.Right),
+        ("DISTANCE", 388f, 160f, TextAlign.Right),
+        ("RUNNER", 570f, 110f, TextAlign.Left),
+        ("DATE", 702f, 124f, TextAlign.Left),
+        ("SEED", 848f, 136f, TextAlign.Right),
+    };
+
+    static readonly string[] StatCaptions = { "RUNS", "DISTANCE", "COINS", "JUMPS", "ROLLS", "CRASHES" };
+
+    const float CardWidth = 1160f, RowTop = 114f, RowStep = 38f, RowHeight = 34f;
+
     static void BuildBestRuns(SceneBuild scene, Transform parent)
     {
         // The component sits on a node that stays active, so it is created with the scene.
         var holder = Ui.Node(parent, "bestruns");
         var comp = holder.AddComponent<BestRunsPanel>();
+        comp.runnerName = MenuBuilder.CharacterTitle;
         var shade = Ui.Image(holder.Transform, "panelbestruns", UiStyle.Shade);
         comp.root = shade.GameObject;
-        var card = Ui.Panel(shade.Transform, "card", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(1080f, 660f));
+        var card = Ui.Panel(shade.Transform, "card", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(CardWidth, 660f));
         Ui.Label(card.Transform, "title", "BEST RUNS", 46f, UiStyle.PrimaryDark, TextAlign.Center, true).At(Top, new Vector2(0f, -18f), new Vector2(600f, 60f));
-        Ui.Label(card.Transform, "heading", "        SCORE   COINS      DISTANCE   RUNNER   DATE", 18f, UiStyle.TextMuted, TextAlign.Left, true)
-            .At(TopLeft, new Vector2(40f, -84f), new Vector2(860f, 26f));
+        var heading = Ui.Node(card.Transform, "bestheading");
+        for (int c = 0; c < TableColumns.Length; c++)
+        {
+            var col = TableColumns[c];
+            Cell(heading.Transform, "bestcaption" + c, col.caption, 18f, UiStyle.TextMuted, col.align, true)
+                .At(TopLeft, new Vector2(col.x, -84f), new Vector2(col.width, 26f));
+        }
 
         const int n = BestRuns.Kept;
-        comp.rows = new Label[n];
+        comp.rows = new GameObject[n];
+        comp.cells = new Label[n * BestRunsPanel.Columns];
         comp.watch = new Button[n];
         for (int i = 0; i < n; i++)
         {
-            float y = -114f - i * 40f;
-            var back = Ui.Panel(card.Transform, "bestrow" + i, i % 2 == 0 ? UiStyle.PanelTint : UiStyle.Panel, 8f, false).At(TopLeft, new Vector2(30f, y), new Vector2(1020f, 36f));
-            back.RaycastTarget = false;
-            comp.rows[i] = Ui.Label(card.Transform, "bestrun" + i, "", 20f, UiStyle.TextDark, TextAlign.Left).At(TopLeft, new Vector2(40f, y), new Vector2(870f, 36f));
-            var b = Ui.Button(card.Transform, "bestwatch" + i, "WATCH", UiStyle.Primary, 18f).At(TopLeft, new Vector2(920f, y - 2f), new Vector2(120f, 32f));
+            float y = -RowTop - i * RowStep;
+            var row = Ui.Panel(card.Transform, "bestrow" + i, i % 2 == 0 ? UiStyle.PanelTint : UiStyle.Panel, 8f, false)
+                .At(TopLeft, new Vector2(30f, y), new Vector2(CardWidth - 60f, RowHeight));
+            row.RaycastTarget = false;
+            comp.rows[i] = row.GameObject;
+            for (int c = 0; c < TableColumns.Length; c++)
+            {
+                var col = TableColumns[c];
+                // Cells are placed in the card's units, from the row's left edge.
+                comp.cells[i * BestRunsPanel.Columns + c] = Cell(row.Transform, $"bestcell{i}.{c}", "", 20f, UiStyle.TextDark, col.align, c == 1)
+                    .At(TopLeft, new Vector2(col.x - 30f, 0f), new Vector2(col.width, RowHeight));
+            }
+            var b = Ui.Button(row.Transform, "bestwatch" + i, "WATCH", UiStyle.Primary, 18f)
+                .At(TopLeft, new Vector2(CardWidth - 60f - 130f, -1f), new Vector2(120f, RowHeight - 2f));
             int index = i;
             b.OnClick.AddListener(() => BestRunsPanel.panel?.Watch(index));
             comp.watch[i] = b;
         }
         comp.empty = Ui.Label(card.Transform, "bestnone", "No finished run yet: play one and it shows here.", 24f, UiStyle.TextMuted, TextAlign.Center)
             .At(Top, new Vector2(0f, -260f), new Vector2(800f, 40f));
-        comp.stats = Ui.Label(card.Transform, "beststats", "", 20f, UiStyle.TextDark, TextAlign.Center, true).At(Bottom, new Vector2(0f, 92f), new Vector2(1000f, 32f));
+        comp.empty.AutoShrink = true;
+
+        // The lifetime statistics: a caption over each number.
+        var stats = Ui.Node(card.Transform, "beststats");
+        comp.statValues = new Label[StatCaptions.Length];
+        const float statWidth = 170f;
+        float statLeft = (CardWidth - statWidth * StatCaptions.Length) * 0.5f;
+        for (int s = 0; s < StatCaptions.Length; s++)
+        {
+            float x = statLeft + s * statWidth;
+            Cell(stats.Transform, "beststatcaption" + s, StatCaptions[s], 16f, UiStyle.TextMuted, TextAlign.Center, true)
+                .At(TopLeft, new Vector2(x + 4f, -504f), new Vector2(statWidth - 8f, 22f));
+            comp.statValues[s] = Cell(stats.Transform, "beststat" + s, "", 22f, UiStyle.TextDark, TextAlign.Center, true)
+                .At(TopLeft, new Vector2(x + 4f, -526f), new Vector2(statWidth - 8f, 30f));
+        }
         var close = Ui.Button(card.Transform, "bestclose", "CLOSE", UiStyle.Danger, 26f).At(Bottom, new Vector2(0f, 18f), new Vector2(220f, 62f));
         close.OnClick.AddListener(() => BestRunsPanel.panel?.Close());
         shade.GameObject.SetActive(false);
@@ -79,6 +128,14 @@ static class BestRunsContent
             open.OnClick.AddListener(() => BestRunsPanel.panel?.Open());
             scene.Keep(open.GameObject);
         });
+    }
+
+    /// A table cell: one line that shrinks rather than run into its neighbour.
+    static Label Cell(Transform parent, string name, string text, float size, Color color, TextAlign align, bool bold)
+    {
+        var l = Ui.Label(parent, name, text, size, color, align, bold);
+        l.AutoShrink = true;
+        return l;
     }
 
     static void BuildReplaySign(SceneBuild scene, Transform parent)

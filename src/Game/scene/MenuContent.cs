@@ -541,6 +541,13 @@ internal static class MenuBuilder
         ("santa", "Santa", FigureStyle.Santa()),
     };
 
+    /// A character's name as the shop shows it ("nvgirl": "Tia"); null for an id it does not know.
+    internal static string? CharacterTitle(string name)
+    {
+        foreach (var c in ShopCharacters) if (c.name == name) return c.title;
+        return null;
+    }
+
     static readonly (string name, string title, Color deck, Color stripe)[] ShopBoards =
     {
         ("vancamap", "Camo", Color.Hex(0x5E7A3A), Color.Hex(0x3A4A22)),

@@ -9,43 +9,20 @@ static class TextFit
 {
     sealed class Face
     {
-        public int UnitsPerEm;
-        public int[] Advance = Array.Empty<int>();
-        public Dictionary<int, int> Glyphs = new();
+        readonly FontMap.Metrics metrics;
+        readonly Dictionary<int, float> seen = new();
+        public Face(bool bold) => metrics = new FontMap.Metrics(FontMap.UiFace(bold));
 
-        public float Em(int cp) => Glyphs.TryGetValue(cp, out int g) ? Advance[Math.Min(g, Advance.Length - 1)] / (float)UnitsPerEm
-            : Glyphs.TryGetValue('?', out int q) ? Advance[Math.Min(q, Advance.Length - 1)] / (float)UnitsPerEm : 0.6f;
+        public float Em(int cp)
+        {
+            if (!seen.TryGetValue(cp, out float w)) seen[cp] = w = metrics.WidthEm(char.ConvertFromUtf32(cp));
+            return w;
+        }
     }
 
     static Face? regular, bold;
 
-    static Face Load(bool isBold)
-    {
-        string name = isBold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
-        string path = Path.Combine(AppContext.BaseDirectory, "fonts", name);
-        if (!File.Exists(path)) path = "/usr/share/fonts/truetype/dejavu/" + name;
-        var b = File.ReadAllBytes(path);
-        int U16(int o) => (b[o] << 8) | b[o + 1];
-        int Table(string tag)
-        {
-            int n = U16(4);
-            for (int i = 0; i < n; i++)
-            {
-                int rec = 12 + i * 16;
-                if (b[rec] == tag[0] && b[rec + 1] == tag[1] && b[rec + 2] == tag[2] && b[rec + 3] == tag[3])
-                    return (b[rec + 8] << 24) | (b[rec + 9] << 16) | (b[rec + 10] << 8) | b[rec + 11];
-            }
-            throw new InvalidDataException($"{name} has no {tag} table");
-        }
-        var f = new Face { UnitsPerEm = U16(Table("head") + 18) };
-        int metrics = U16(Table("hhea") + 34), hmtx = Table("hmtx");
-        f.Advance = new int[metrics];
-        for (int i = 0; i < metrics; i++) f.Advance[i] = U16(hmtx + i * 4);
-        f.Glyphs = FontMap.ReadGlyphs(path);
-        return f;
-    }
-
-    static Face Of(bool isBold) => isBold ? bold ??= Load(true) : regular ??= Load(false);
+    static Face Of(bool isBold) => isBold ? bold ??= new Face(true) : regular ??= new Face(false);
 
     /// The lines a text breaks into at a wrap width (in font sizes), as the painter breaks them;
     /// the widest line's width in font sizes and the line count.

@@ -409,6 +409,49 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(4300, PreferenceStore.Open(path).GetInt("coin"));
     }
 
+    /// Three files, one store: keys live in the file of their kind, each with its backup elsewhere.
+    PreferenceStore Combined() => PreferenceStore.Combine(new[]
+    {
+        PreferenceStore.Open(Path.Combine(dir, "data", "prefs.json"), Path.Combine(dir, "state", "prefs.json.bak")),
+        PreferenceStore.Open(Path.Combine(dir, "config", "settings.json"), Path.Combine(dir, "state", "settings.json.bak")),
+    }, key => key.StartsWith("set", StringComparison.Ordinal) ? 1 : 0);
+
+    [Fact]
+    public void A_store_of_several_files_keeps_each_key_in_its_own_file_and_its_backups_apart()
+    {
+        var s = Combined();
+        s.SetInt("coin", 10);
+        s.SetFloat("setvolume", 0.5f);
+        long gen = 0;
+        for (int i = 0; i < 20; i++) { s.SetInt("coin", 10 + i); gen = s.Save(); }
+        Assert.True(s.WaitFor(gen, TimeSpan.FromSeconds(30)));
+        Assert.Equal(gen, s.CompletedSave);
+        Assert.False(s.IsDirty);
+        Assert.True(s.Flush());
+        Assert.Equal(new[] { "coin", "setvolume" }, s.Keys);
+
+        var data = PreferenceStore.Open(Path.Combine(dir, "data", "prefs.json"));
+        Assert.Equal(29, data.GetInt("coin"));
+        Assert.False(data.HasKey("setvolume"));
+        Assert.Equal(0.5f, PreferenceStore.Open(Path.Combine(dir, "config", "settings.json")).GetFloat("setvolume"));
+        Assert.True(PreferenceStore.Open(Path.Combine(dir, "state", "prefs.json.bak")).GetInt("coin") >= 10);
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(Path.Combine(dir, "data")).Select(Path.GetFileName).ToArray()); // no backup beside it
+
+        // A key found in another file than its own (a rule changed between versions) is read, and
+        // moves to its own file when set; a change of type on the way keeps the old file in a copy.
+        var wrong = PreferenceStore.Open(Path.Combine(dir, "data", "prefs.json"));
+        wrong.SetString("setname", "old");
+        Assert.True(wrong.Flush());
+        s = Combined();
+        Assert.Equal("old", s.GetString("setname"));
+        s.SetInt("setname", 3);
+        Assert.True(s.Flush());
+        Assert.False(PreferenceStore.Open(Path.Combine(dir, "data", "prefs.json")).HasKey("setname"));
+        Assert.Equal(3, PreferenceStore.Open(Path.Combine(dir, "config", "settings.json")).GetInt("setname"));
+        Assert.Equal("old", PreferenceStore.Open(Assert.Single(Directory.GetFiles(Path.Combine(dir, "data"), "prefs.json.bad-*"))).GetString("setname"));
+        Assert.DoesNotContain(warnings, w => !w.Contains("copied", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_default_file_follows_the_config_folder()
     {

@@ -33,13 +33,19 @@ public sealed class HostRun : IDisposable
     {
         var all = new List<string>(args);
         if (!all.Contains("--prefs")) { all.Add("--prefs"); all.Add(PrefsPath); }
+        return RunAsGiven(all.ToArray());
+    }
+
+    /// Runs with exactly these arguments: without --prefs the game uses the desktop's folders.
+    public int RunAsGiven(params string[] all)
+    {
         var err = new StringWriter();
         var output = new StringWriter();
         var oldErr = Console.Error;
         var oldOut = Console.Out;
         Console.SetError(err);
         Console.SetOut(output);
-        try { Code = GameHost.Run(all.ToArray(), null); }
+        try { Code = GameHost.Run(all, null); }
         finally
         {
             Console.SetError(oldErr);

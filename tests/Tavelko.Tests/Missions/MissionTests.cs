@@ -3,6 +3,7 @@ using Tavelko.Progress;
 using Tavelko.Runner;
 using Tavelko.UI;
 using Tavelko.Tests.Host;
+using Tavelko.Tests.Runner;
 
 namespace Tavelko.Tests.Missions;
 
@@ -91,6 +92,102 @@ public class MissionTests
         Assert.Equal("×3", GameTest.Find("resultmultiplier")!.GetComponent<Label>()!.Text);
         // The speed-up still follows the distance score, not the multiplied one.
         Assert.Equal(5000, UImanager.coinforuplv);
+    }
+
+    /// A run on an empty track, so the score grows without a crash, ended on purpose by a deadly
+    /// obstacle placed ahead; the offer runs out and the results come.
+    static void EndRun(GameTest g)
+    {
+        SceneRun.Place(Tavelko.Track.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        Assert.True(g.Until(() => UImanager.uimanager.panellost.ActiveInHierarchy || GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 1500), "no results");
+    }
+
+    static string Banner => GameTest.Find("missionbannertext")!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void AtX2TheScoreMissionsCountTheScoreTheHudShows()
+    {
+        // Set 2 at x2: "Score 2,000 points in one run" and "Reach 400 points without a coin".
+        using var g = SceneRun.Play(4, p =>
+        {
+            p.SetInt("missionmult", 2); p.SetInt("missionset", 1);
+            p.SetInt("mission0", 4); p.SetInt("mission1", 6); p.SetInt("mission2", 2); p.SetInt("missionnext", 7);
+        });
+        SceneRun.ClearTrack();
+        var shown = new int[2];
+        Assert.True(g.Until(() =>
+        {
+            for (int i = 0; i < 2; i++) if (shown[i] == 0 && MissionBook.Done(i)) shown[i] = RunEvents.Scored(UImanager.coinmuving);
+            return shown[0] > 0;
+        }, 6000), $"not done at {UImanager.coinmuving} x2: {MissionBook.Stored(0)} / {MissionBook.Goal(0)}");
+        // Done the frame the multiplied score reached the goal, with the raw score half of it.
+        Assert.InRange(shown[1], 400, 440);
+        Assert.InRange(shown[0], 2000, 2040);
+        Assert.Equal(2000, MissionBook.Stored(0));
+        EndRun(g);
+        Assert.True(MissionBook.Done(0) && MissionBook.Done(1));
+        Assert.False(MissionBook.Done(2));
+        Assert.Equal(2, MissionBook.Multiplier);
+    }
+
+    [Fact]
+    public void ARunCountsWhenItEndsAndOneLeftThroughHomeIsNoRun()
+    {
+        // "Play 3 runs" with two played.
+        using var g = SceneRun.Play(5, p =>
+        {
+            p.SetInt("mission0", 5); p.SetInt("missionprog0", 2); p.SetInt("mission1", 0); p.SetInt("mission2", 2); p.SetInt("missionnext", 6);
+        });
+        g.Frames(120);
+        Assert.False(MissionBook.Done(0), "the run counted when it started");
+        Assert.True(g.Press("BtnPause"));
+        g.Frames(5);
+        Assert.True(g.Press("btnhomepause"));
+        ToMenu(g);
+        g.Frames(5);
+        Assert.Equal((2, 0), (MissionBook.Stored(0), LifetimeStats.Get(LifetimeStats.kRuns)));
+        Assert.True(g.Press("btnmissions"));
+        g.Frames(2);
+        Assert.Equal("2 / 3", GameTest.Find("missionprogress0")!.GetComponent<Label>()!.Text);
+        Assert.True(g.Press("missionsclose"));
+
+        Assert.True(g.Press("play"));
+        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f && SceneRun.Pos.Z > 2f, 900));
+        SceneRun.ClearTrack();
+        g.Frames(60);
+        Assert.False(MissionBook.Done(0));
+        EndRun(g);
+        Assert.True(MissionBook.Done(0));
+        Assert.Equal(1, LifetimeStats.Get(LifetimeStats.kRuns));
+        Assert.True(g.Until(() => Banner.Contains("PLAY 3 RUNS"), 300), Banner);
+    }
+
+    /// The third mission of a set done as the run ends: below x30 the banner promises the raise,
+    /// at x30 it only says the top is kept, in the language in use.
+    [Theory]
+    [InlineData(29, "en", "ALL THREE DONE  ·  SCORE ×30 FROM THE NEXT RUN")]
+    [InlineData(30, "en", "ALL THREE DONE  ·  SCORE ×30, THE TOP MULTIPLIER")]
+    [InlineData(30, "vi", "XONG CẢ BA  ·  ĐIỂM ×30, HỆ SỐ CAO NHẤT")]
+    public void AFinishedSetAtTheTopMultiplierPromisesNoRaise(int multiplier, string language, string shown)
+    {
+        // Set 12: "Play 39 runs" with 38 played; the other two done.
+        using var g = SceneRun.Play(6, p =>
+        {
+            p.SetString(Tavelko.Lang.Languages.PrefKey, language);
+            p.SetInt("missionmult", multiplier); p.SetInt("missionset", 12);
+            p.SetInt("mission0", 5); p.SetInt("missionprog0", 38);
+            p.SetInt("mission1", 0); p.SetInt("missionprog1", 1_000_000);
+            p.SetInt("mission2", 2); p.SetInt("missionprog2", 1_000_000);
+            p.SetInt("missionnext", 6);
+        });
+        Assert.Equal(39, MissionBook.Goal(0));
+        SceneRun.ClearTrack();
+        g.Frames(30);
+        EndRun(g);
+        var label = GameTest.Find("missionbannertext")!.GetComponent<Label>()!;
+        Assert.True(g.Until(() => label.Text.StartsWith("ALL THREE DONE") && GameTest.Find("missionbannerbox")!.ActiveInHierarchy, 600), label.Text);
+        Assert.Equal(shown, label.Shown);
+        Assert.Equal((30, 13), (MissionBook.Multiplier, MissionBook.Set));
     }
 
     [Theory]

@@ -118,7 +118,7 @@ public sealed class FileFuzzTests : IDisposable
             Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
             if (readable == null) continue;
             var after = PreferenceStore.Open(run.PrefsPath);
-            var copies = Directory.GetFiles(run.Dir, "prefs.json.bad-*").Select(PreferenceStore.Open).ToList();
+            var copies = Directory.GetFiles(run.Dir, "prefs.json.bad-*").Select(f => PreferenceStore.Open(f)).ToList();
             foreach (var (key, value) in readable)
             {
                 if (changedByPlay.Contains(key)) continue;

@@ -16,8 +16,8 @@ public static class LocalNotifications
     public static Func<DateTime> Now = () => DateTime.UtcNow;
     /// Tests watch what is shown.
     public static Action<PendingNotification>? Shown;
-    /// Where the pending list lives: beside the preference file of this launch unless set; null
-    /// keeps it in memory.
+    /// Where the pending list lives: the state folder of this launch (beside the preference file
+    /// with --prefs) unless set; null keeps it in memory.
     public static string? FilePath
     {
         get => pathSet ? filePath : DefaultFile();
@@ -29,11 +29,7 @@ public static class LocalNotifications
     static Dictionary<int, PendingNotification>? pending;
     static readonly object gate = new();
 
-    static string? DefaultFile()
-    {
-        string? folder = ServiceSettings.Folder();
-        return folder != null ? Path.Combine(folder, FileName) : null;
-    }
+    static string? DefaultFile() => Tavelko.Host.HostSettings.Layout?.NotificationsFile;
 
     /// Sends (or replaces) the notification with this id.
     public static void Send(PendingNotification n, TimeSpan delay)

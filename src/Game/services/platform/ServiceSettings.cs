@@ -22,12 +22,9 @@ public sealed class ServiceSettings
     [JsonInclude] public string text_url = "";
     [JsonInclude] public string banners_backup_url = "";
 
-    /// The folder of the preference file this launch opened, or null (tests keep preferences in memory).
-    public static string? Folder()
-    {
-        string? path = Tavelko.Host.HostSettings.PrefsPath;
-        return path != null ? Path.GetDirectoryName(path) : null;
-    }
+    /// The settings folder of this launch (beside the preference file with --prefs), or null when
+    /// nothing of this machine is used (tests keep preferences in memory, a replay plays offline).
+    public static string? Folder() => Tavelko.Host.HostSettings.Layout?.ConfigFolder;
 
     /// Reads the file from the preference folder; null when there is none or it cannot be read. A
     /// member that does not read keeps its default, the others apply.
