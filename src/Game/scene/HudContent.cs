@@ -255,7 +255,8 @@ public static class HudContent
         ui.panelseleckey = panel.GameObject;
         scene.Keep(panel.GameObject);
         var card = Ui.Panel(panel.Transform, "card", UiStyle.Panel).At(Center, new Vector2(0f, 10f), new Vector2(520f, 540f));
-        Ui.Label(card.Transform, "title", "SAVE ME!", 52f, UiStyle.Danger, TextAlign.Center, true).At(Top, new Vector2(0f, -26f), new Vector2(480f, 70f));
+        // clear of the ring under it at any text size
+        Ui.Label(card.Transform, "title", "SAVE ME!", 52f, UiStyle.Danger, TextAlign.Center, true).At(Top, new Vector2(0f, -24f), new Vector2(480f, 62f));
 
         var ringBack = Ui.Panel(card.Transform, "ringback", UiStyle.PanelTint, 110f, false).At(Center, new Vector2(0f, 70f), new Vector2(220f, 220f));
         var ring = Ui.Ring(ringBack.Transform, "testmslider", KeyBlue, 18f);
@@ -286,7 +287,7 @@ public static class HudContent
         video.OnClick.AddListener(() => UImanager.uimanager?.clicrevivevideo());
         scene.Keep(video.GameObject);
 
-        var notice = Ui.Image(panel.Transform, "notinapkey", UiStyle.Shade);
+        var notice = Ui.Image(panel.Transform, "notinapkey", UiStyle.ShadeOver);
         var noticeCard = Ui.Panel(notice.Transform, "card", UiStyle.Panel).At(Center, Vector2.Zero, new Vector2(460f, 260f));
         Ui.Label(noticeCard.Transform, "text", "Not enough keys!", 36f, UiStyle.Danger, TextAlign.Center, true).At(Top, new Vector2(0f, -34f), new Vector2(420f, 56f));
         var why = Ui.Label(noticeCard.Transform, "notinapkeywhy", "", 24f, UiStyle.TextMuted, TextAlign.Center, true).At(Top, new Vector2(0f, -96f), new Vector2(420f, 40f));

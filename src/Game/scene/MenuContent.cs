@@ -308,9 +308,10 @@ internal static class MenuBuilder
             Text(icon.GameObject, "q", "?", Mid, new Vector2(0f, -6f), new Vector2(40f, 40f), 30f, Color.White, true);
         }
         Text(go, "name", title, new Vector2(0f, 1f), new Vector2(128f, -14f), new Vector2(200f, 36f), 28f, UiStyle.TextDark, true, TextAlign.Left);
-        Text(go, "desc", desc, new Vector2(0f, 1f), new Vector2(128f, -50f), new Vector2(330f, 28f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
+        // the line ends above the buy button, whatever the text size
+        Text(go, "desc", desc, new Vector2(0f, 1f), new Vector2(128f, -48f), new Vector2(330f, 26f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
         Label have = Text(go, "have", counted ? "You have : 0" : "You open it right after buying", new Vector2(0f, 0f), new Vector2(128f, 16f), new Vector2(180f, 30f), 22f, color * 0.85f, true, TextAlign.Left);
-        var buyButton = Btn(go, name + "buy", price, new Vector2(1f, 0f), new Vector2(-16f, 14f), new Vector2(150f, 62f), UiStyle.Success, buy);
+        var buyButton = Btn(go, name + "buy", price, new Vector2(1f, 0f), new Vector2(-16f, 12f), new Vector2(150f, 58f), UiStyle.Success, buy);
         var caption = buyButton.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         caption.Rect().Stretch(42f, 4f, 10f, 4f);
         var coin = Dot(buyButton.GameObject, "coin", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 28f, CoinGold);
@@ -386,6 +387,8 @@ internal static class MenuBuilder
     {
         var (root, window, _) = Popup(canvas, "confirmreset", new Vector2(600f, 330f), PopupUI.PopUpAnimate.SLIDEDOWN);
         var ask = root.AddComponent<ConfirmPopup>();
+        // it opens over the settings: they read as gone, not as text under it
+        root.GetComponent<Image>()!.Color = UiStyle.ShadeOver;
         ask.title = Text(window, "title", "", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(540f, 56f), 36f, UiStyle.TextDark, true);
         ask.text = Text(window, "text", "", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(540f, 80f), 24f, UiStyle.TextMuted);
         ask.text.Wrap = true;
@@ -407,7 +410,8 @@ internal static class MenuBuilder
 
         var (root, window, popup) = Popup(holder, "showsetting", new Vector2(660f, 540f), PopupUI.PopUpAnimate.SLIDEDOWN);
         var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(660f, 90f), UiStyle.Primary, UiStyle.PanelRadius, false);
-        Text(head.GameObject, "title", "SETTINGS", Mid, Vector2.Zero, new Vector2(400f, 60f), UiStyle.FontTitle, Color.White, true);
+        // narrow enough to end before the version in the header's corner
+        Text(head.GameObject, "title", "SETTINGS", Mid, Vector2.Zero, new Vector2(280f, 60f), UiStyle.FontTitle, Color.White, true);
 
         panel.backhgroundSlider = SettingRow(window, "music", "Music", -150f, "♪", out panel.MusicOn, out panel.MusicOff);
         panel.soundSlider = SettingRow(window, "effects", "Effects", -250f, "FX", out panel.SoundFxOn, out panel.SoundFxOff);
@@ -565,7 +569,8 @@ internal static class MenuBuilder
         foreach (var b in ShopBoards) BoardModel(boards, b.name, b.deck, b.stripe);
         var camObject = SceneBuild.Node("shopcamera", studio, new Vector3(0f, 0.2f, -1.45f));
         var cam = camObject.AddComponent<Camera>();
-        cam.OrthographicSize = 2.6f;
+        // wide enough that the tallest figure (Santa's hat) stays under the shop's top bar
+        cam.OrthographicSize = 2.9f;
         cam.FarClip = 100f;
         cam.NearClip = 0.05f;
         SceneBuild.Box("backdrop", studio, new Vector3(0f, 0.5f, 0.32f), new Vector3(14f, 9f, 0.05f), Color.Hex(0xCFE4FA));
@@ -607,6 +612,9 @@ internal static class MenuBuilder
         costCoin.OutlineColor = Color.Hex(0xD08A00);
         Text(costCoin.GameObject, "mark", "$", Mid, Vector2.Zero, new Vector2(44f, 44f), 26f, Color.White, true);
         LookOfPrice(buy, shop.cost, costCoin.GameObject);
+        // a price starts right of its coin; a word has the button to itself
+        var costLook = buy.GameObject.GetComponent<PriceLook>()!;
+        costLook.priceInset = 74f;
 
         // the carousel strip
         var strip = Card(menu, "strip", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1180f, 220f), new Color(1f, 1f, 1f, 0.92f), 28f);

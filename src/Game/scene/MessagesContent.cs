@@ -49,6 +49,14 @@ static class MessagesContent
                     placer.offsets = new[] { new Vector2(0f, 170f), new Vector2(-430f, 100f), new Vector2(430f, 100f), Vector2.Zero };
                 }
             }
+            // the line that says saves are failing stands while they fail: a sign the messages keep
+            // clear of, which itself goes low when a screen's title is at the top
+            var saves = GameObject.FindObjectOfType<Tavelko.Services.SaveFailureNotice>(true)?.strip;
+            if (saves != null)
+            {
+                Add(saves, KeepClear.Kind.Sign);
+                saves.AddComponent<ClearPlacer>().bottoms = new[] { 110f, 12f };
+            }
             var badge = scene.Get("replaybadge");
             if (badge != null)
             {

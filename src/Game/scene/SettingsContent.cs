@@ -34,7 +34,7 @@ internal static class SettingsBuilder
 
         var root = SceneBuild.UiObject("pcsettings", holder);
         root.GetComponent<RectTransform>()!.Stretch();
-        root.AddComponent<Image>().Color = UiStyle.Shade;
+        root.AddComponent<Image>().Color = UiStyle.ShadeOver;
         panel.root = root;
         var window = Card(root, "Window", Mid, Vector2.Zero, new Vector2(1040f, 660f), UiStyle.Panel, UiStyle.PanelRadius);
         var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1040f, 80f), UiStyle.Primary, UiStyle.PanelRadius);
@@ -73,12 +73,13 @@ internal static class SettingsBuilder
         {
             var action = (GameAction)a;
             var row = RowBack(window, "key" + action.ToString().ToLowerInvariant(), new Vector2(530f, -140f - a * 55f), new Vector2(480f, 50f));
-            Text(row, "label", KeyBindings.Title(action), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(116f, 40f), action == GameAction.HeadStart ? 19f : 24f, UiStyle.TextDark, true, TextAlign.Left);
+            // the name stops a clear gap short of the first key, at any text size and in any language
+            Text(row, "label", KeyBindings.Title(action), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(134f, 40f), 24f, UiStyle.TextDark, true, TextAlign.Left);
             for (int s = 0; s < KeyBindings.Slots; s++)
             {
                 int aa = a, ss = s;
-                var b = Btn(row, $"key{action.ToString().ToLowerInvariant()}{s + 1}", "-", new Vector2(0f, 0.5f), new Vector2(130f + s * 114f, 0f),
-                    new Vector2(104f, 42f), UiStyle.PrimaryDark, () => panel.Capture(aa, ss), 22f);
+                var b = Btn(row, $"key{action.ToString().ToLowerInvariant()}{s + 1}", "-", new Vector2(0f, 0.5f), new Vector2(162f + s * 104f, 0f),
+                    new Vector2(96f, 42f), UiStyle.PrimaryDark, () => panel.Capture(aa, ss), 22f);
                 slots[a * KeyBindings.Slots + s] = b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
             }
         }
@@ -86,7 +87,7 @@ internal static class SettingsBuilder
         panel.padHint = Text(window, "padhint", "Pad: stick or d-pad steers, A jump, B roll, X board, Start pause, LB/RB head start",
             TopLeft, new Vector2(530f, -532f), new Vector2(480f, 30f), 18f, UiStyle.TextMuted, false, TextAlign.Left).GameObject;
 
-        var msg = Text(window, "keysmessage", "", TopLeft, new Vector2(530f, -516f), new Vector2(480f, 40f), 20f, UiStyle.Danger, true, TextAlign.Left);
+        var msg = Text(window, "keysmessage", "", TopLeft, new Vector2(530f, -520f), new Vector2(480f, 46f), 20f, UiStyle.Danger, true, TextAlign.Left);
         msg.Wrap = true;
         panel.message = msg;
         Text(window, "version", PcSettingsPanel.VersionText, new Vector2(0f, 0f), new Vector2(30f, 36f), new Vector2(220f, 30f), 20f, UiStyle.TextMuted, false, TextAlign.Left);
@@ -118,7 +119,7 @@ internal static class SettingsBuilder
     /// changed and stored again here. It lies over the settings and closes with them.
     static GameObject BuildPrivacy(GameObject settings)
     {
-        var shade = Ui.Image(settings.Transform, "ppgdpr", UiStyle.Shade);
+        var shade = Ui.Image(settings.Transform, "ppgdpr", UiStyle.ShadeOver);
         shade.Rect().Stretch();
         var root = shade.GameObject;
         var card = Ui.Panel(shade.Transform, "Window", UiStyle.Panel).At(Mid, Vector2.Zero, new Vector2(620f, 380f));
@@ -162,7 +163,8 @@ internal static class SettingsBuilder
     static Label ValueRow(GameObject window, string name, string title, float y, Action click)
     {
         var row = RowBack(window, name, new Vector2(30f, y), new Vector2(460f, RowHeight));
-        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(272f, 36f), 23f, UiStyle.TextDark, true, TextAlign.Left);
+        // a clear gap before the switch, whatever the text size
+        Text(row, "label", title, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(252f, 36f), 23f, UiStyle.TextDark, true, TextAlign.Left);
         var b = Btn(row, name + "button", "", new Vector2(1f, 0.5f), new Vector2(-5f, 0f), new Vector2(160f, 34f), UiStyle.Primary, click, 21f);
         return b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
     }

@@ -121,6 +121,14 @@ public sealed class MenuKeys : Component
             if (fromPad) pause.Resume();
             return;
         }
+        // the mystery box, its prize shown, closes as its tap would
+        var ui = UImanager.uimanager;
+        if (ui != null && ui.panelbox != null && ui.panelbox.ActiveInHierarchy && ui.showtexbox != null && ui.showtexbox.ActiveInHierarchy)
+        {
+            UiFocus.Clear();
+            UiSystem.Click(ui.panelbox);
+            return;
+        }
         int n = UiFocus.Count;
         for (int b = 0; b < BackButtons.Length; b++)
             for (int i = 0; i < n; i++)

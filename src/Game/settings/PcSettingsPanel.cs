@@ -130,7 +130,8 @@ public sealed class PcSettingsPanel : Component
         captureSlot = slot;
         captureFrame = Time.FrameCount;
         KeyBindings.Capturing = true;
-        Say($"Press a key for {KeyBindings.Title((GameAction)action)} (Esc keeps it, Backspace clears it)");
+        // what to do on one line, how to keep or clear the key on the next
+        Say($"Press a key for {KeyBindings.Title((GameAction)action)}\n(Esc keeps it, Backspace clears it)");
         Refresh();
     }
 

@@ -12,6 +12,9 @@ public sealed class IntroCover : Component
 
     float shown = 1f;
 
+    // the menu comes up with the letters already on: no frame of both
+    protected override void OnEnable() => LateUpdate();
+
     protected override void LateUpdate()
     {
         bool cover = intro != null && intro.ActiveInHierarchy;

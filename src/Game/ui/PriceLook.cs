@@ -12,6 +12,9 @@ public sealed class PriceLook : Component
     public GameObject? coin;
     public Color normal = UiStyle.Success;
     public Color dim = new(0.66f, 0.7f, 0.76f, 1f);
+    /// When set, a price's words start this far in (past the coin) and a word is centred on the
+    /// whole button.
+    public float priceInset = -1f;
 
     /// The balance covers the price shown (true for captions that are not a price).
     public bool affordable { get; private set; } = true;
@@ -28,6 +31,7 @@ public sealed class PriceLook : Component
         shownCoins = coins;
         bool isPrice = int.TryParse(caption.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int price);
         if (coin != null && coin.ActiveSelf != isPrice) coin.SetActive(isPrice);
+        if (priceInset >= 0f) caption.Rect().Stretch(isPrice ? priceInset : 10f, 4f, 10f, 4f);
         affordable = !isPrice || coins >= price;
         if (face != null) face.Color = affordable ? normal : dim;
     }

@@ -29,6 +29,7 @@ public sealed class MessagesTests
         yield return ("the HUD coins", Deep(ui.panelcoin, "coinback")!);
         yield return ("the pause button", ui.BtnPause);
         yield return ("the replay strip", GameTest.Find("replaysign")!);
+        yield return ("the failing saves' line", GameTest.Find("savefailing")!);
         yield return ("the countdown", GameTest.Find("delaytext")!);
     }
 
@@ -138,8 +139,19 @@ public sealed class MessagesTests
         // a replay's strip and buttons up, as while a best run is watched
         var sign = GameTest.Find("replaysign")!;
         var controls = GameTest.Find("replaycontrols")!;
-        sign.SetActive(true);
-        controls.SetActive(true);
+        var saves = GameTest.Find("savefailing")!;
+        if (newBest)
+        {
+            sign.SetActive(true);
+            controls.SetActive(true);
+        }
+        else
+        {
+            // or the line of saves that keep failing
+            GameTest.Get<Tavelko.Services.SaveFailureNotice>()!.Enabled = false;
+            saves.GetComponentInChildren<Label>(true)!.Text = "progress cannot be saved: the disk is full";
+            saves.SetActive(true);
+        }
         SceneRun.ClearTrack();
         SceneRun.Place(Tavelko.Track.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
@@ -148,12 +160,16 @@ public sealed class MessagesTests
         {
             var strip = RectTransform.Of(sign).GetCanvasRect();
             var buttons = RectTransform.Of(GameTest.Find("replaypause")!).GetCanvasRect();
+            var line = RectTransform.Of(saves).GetCanvasRect();
             foreach (var (what, go) in Protected())
             {
-                if (go == sign || !Seen(go) || what.StartsWith("the HUD") || what == "the pause button") continue;
+                if (!Seen(go) || what.StartsWith("the HUD") || what == "the pause button") continue;
                 var at = RectTransform.Of(go).GetCanvasRect();
-                Assert.False(at.Overlaps(strip), $"{when}: the replay strip {strip} covers {what} {at}");
-                Assert.False(at.Overlaps(buttons), $"{when}: the replay buttons {buttons} cover {what} {at}");
+                // the two signs may share the edge they go to; neither covers a screen's title
+                if (go == sign || go == saves) continue;
+                if (Seen(sign)) Assert.False(at.Overlaps(strip), $"{when}: the replay strip {strip} covers {what} {at}");
+                if (Seen(sign)) Assert.False(at.Overlaps(buttons), $"{when}: the replay buttons {buttons} cover {what} {at}");
+                if (Seen(saves)) Assert.False(at.Overlaps(line), $"{when}: the failing saves' line {line} covers {what} {at}");
             }
         }
         for (int f = 0; f < 1500 && !Ui.Playagainshowhide.ActiveInHierarchy; f++)
@@ -220,5 +236,49 @@ public sealed class MessagesTests
         Assert.InRange(frames["Get 1 Hoverboard"], 110, 126);
         Assert.InRange(frames["MISSION DONE  ·  B"], 180, 240);
         Assert.Equal(0, q.Waiting);
+    }
+}
+
+/// Everything pressed at once, every frame, through the start sequence and the tutorial: every
+/// key, every pad button, the mouse held and clicked. One run starts, one head start at most is
+/// spent, the score never goes down, no message covers what it must not, and once let go the run
+/// goes on (or, paused by the pile of keys, resumes from the pause panel).
+public sealed class EverythingAtOnceTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryKeyAndButtonAtOnceThroughTheStartAndTheTutorial(bool tutorial)
+    {
+        using var g = GameTest.Boot(1, p => { p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); if (!tutorial) p.SetInt("hd", 1); });
+        var ui = FlowStage.Ui;
+        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf && !UImanager.uimanager.paneloading.ActiveSelf, 600));
+        ui = FlowStage.Ui;
+        Assert.True(g.Press("play"));
+        int errors = World.ExceptionCount, last = 0;
+        for (int f = 0; f < 900; f++)
+        {
+            Input.BeginFrame();
+            for (var k = Key.None + 1; k < Key.Count; k++) Input.SetKey(k, (f & 1) == 0);
+            Input.SetGamepad(true, (f & 2) == 0 ? new Vector2(1f, 1f) : new Vector2(-1f, -1f));
+            for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) Input.SetPadButton(b, (f & 1) == 0);
+            Input.SetPointer(new Vector2(200f + (f * 37) % 900, 100f + (f * 53) % 500), (f % 3) != 0);
+            World.Step(GameTest.Dt);
+            if (Playermuving.isplay)
+            {
+                Assert.True(UImanager.coinmuving >= last, $"frame {f}: the score went from {last} to {UImanager.coinmuving}");
+                last = UImanager.coinmuving;
+            }
+        }
+        Input.Reset();
+        Input.SetScreenSize(1280, 720);
+        g.Frames(5);
+        Assert.Equal(errors, World.ExceptionCount);
+        Assert.Equal(1, Tavelko.Progress.RunEvents.RunNumber);
+        Assert.True(Tavelko.Progress.managerdata.manager.GetFly() >= 2, $"{3 - Tavelko.Progress.managerdata.manager.GetFly()} head starts spent");
+        // let go: a pause the keys left behind resumes from its panel, and the run goes on or ends in its offer
+        if (inthepanelpause.pauses.panelpause.ActiveInHierarchy) Assert.True(g.Press("btnresume"));
+        Assert.True(g.Until(() => (Playermuving.isplay && Time.TimeScale > 0f) || ui.offeropen || ui.panellost.ActiveInHierarchy, 600),
+            $"stuck: isplay {Playermuving.isplay} time scale {Time.TimeScale} paused {inthepanelpause.ispause}");
     }
 }

@@ -153,4 +153,32 @@ public sealed class PanelsTests
         Assert.True(g.Until(() => Ui.panellost.ActiveInHierarchy, 900), "no results");
         Assert.True(Ui.showPlayeronlost.ActiveInHierarchy, "no character beside the first results");
     }
+
+    /// The keys do what the prompts say: Enter plays from the menu, Enter opens a mystery box and
+    /// Esc closes it once its prize shows.
+    [Fact]
+    public void EnterPlaysAndOpensTheBoxAndEscClosesIt()
+    {
+        using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); p.SetInt("coin", 600); p.SetInt("coinmuving", 1_000_000); });
+        Assert.True(g.Until(() => Ui.mainmenu.buttom_buttons.ActiveInHierarchy, 900), "no menu bar");
+        Assert.True(g.Press("btnshop"));
+        g.Frames(40);
+        Assert.True(g.Press("mysteryboxcellbuy"));
+        g.Frames(10);
+        Assert.True(Ui.panelbox.ActiveInHierarchy);
+        g.Key(Key.Enter, 2);
+        g.Frames(4);
+        Assert.Equal(InputInUse.Device.Keys, InputInUse.Current);
+        Assert.Equal("PRESS ENTER TO CONTINUE", Ui.showtexbox.GetComponent<Label>()!.Text);
+        Assert.True(Ui.yourrandumitembox.GameObject.ActiveInHierarchy, "Enter did not open the box");
+        g.Frames(70);
+        g.Key(Key.Escape, 2);
+        g.Frames(4);
+        Assert.False(Ui.panelbox.ActiveInHierarchy, "Esc did not close the box");
+        Assert.True(g.Press("closeshop"));
+        g.Frames(40);
+        Assert.Equal("PRESS ENTER TO PLAY", Ui.panelmain.Transform.Find("play")!.GetComponentInChildren<Label>()!.Text);
+        g.Key(Key.Enter, 2);
+        Assert.True(g.Until(() => Playermuving.isplay, 300), "Enter did not start a run");
+    }
 }

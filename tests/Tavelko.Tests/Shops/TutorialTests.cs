@@ -264,4 +264,30 @@ public sealed class TutorialTests
         Assert.True(g.Until(() => !intro.ActiveSelf, 600), "the intro never went");
         Assert.True(text.amin.GetBool("exir"));
     }
+
+    /// One logo at a time: while the intro's letters spell the name, the menu's title stands back,
+    /// after a home as at a launch.
+    [Fact]
+    public void The_menu_title_waits_for_the_intro_letters_to_go()
+    {
+        using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
+        for (int load = 0; load < 2; load++)
+        {
+            var intro = GameTest.Find("itrotext")!;
+            bool sawIntro = false, sawTitleAfter = false;
+            for (int f = 0; f < 1500; f++)
+            {
+                g.Frames(1);
+                var title = UImanager.uimanager.panelmain.Transform.Find("title")!.GameObject.GetComponent<Label>()!;
+                bool letters = intro.ActiveInHierarchy && !UImanager.uimanager.paneloading.ActiveInHierarchy;
+                bool logo = UImanager.uimanager.panelmain.ActiveInHierarchy && title.Alpha > 0.05f;
+                Assert.False(letters && logo, $"frame {f}: two logos at once");
+                sawIntro |= letters;
+                if (sawIntro && !intro.ActiveInHierarchy && title.Alpha >= 1f) { sawTitleAfter = true; break; }
+            }
+            Assert.True(sawIntro && sawTitleAfter, $"intro {sawIntro}, title after it {sawTitleAfter}");
+            UImanager.uimanager.gotohome();
+            g.Frames(2);
+        }
+    }
 }
