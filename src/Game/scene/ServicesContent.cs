@@ -299,12 +299,13 @@ public static partial class MainGameScene
     static void BuildSaveFailureNotice(SceneBuild scene, Transform parent)
     {
         var notice = scene.Keep(new GameObject("SaveFailureNotice")).AddComponent<SaveFailureNotice>();
-        // along the top edge, over the cards of the offer and the results
-        var strip = Ui.Panel(parent, "savefailing", Color.Hex(0x1E2633), 12f, false).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(760f, 44f));
+        // along the top edge, over the cards of the offer and the results, between the HUD's
+        // pause button and its score
+        var strip = Ui.Panel(parent, "savefailing", Color.Hex(0x1E2633), 12f, false).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(700f, 44f));
         strip.RaycastTarget = false;
         var mark = Ui.Panel(strip.Transform, "icon", UiStyle.Danger, 10f, false).At(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(20f, 20f));
         mark.RaycastTarget = false;
-        notice.text = Ui.Label(strip.Transform, "Text", "", 24f, UiStyle.TextLight, TextAlign.Left, true).At(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(700f, 38f));
+        notice.text = Ui.Label(strip.Transform, "Text", "", 24f, UiStyle.TextLight, TextAlign.Left, true).At(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(640f, 38f));
         notice.text.AutoShrink = true;
         notice.strip = strip.GameObject;
         strip.GameObject.SetActive(false);

@@ -59,7 +59,9 @@ sealed class DesktopSession : IDisposable
     {
         for (int n = 91; n < 300; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            // a lock left by a server that is gone (one killed outright) is free again: the server
+            // started on it clears it, as X does
+            if (File.Exists($"/tmp/.X{n}-lock") && Alive(LockOwner(n))) continue;
             var psi = new ProcessStartInfo(Xvfb!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             foreach (var a in extra) psi.ArgumentList.Add(a);
@@ -74,6 +76,14 @@ sealed class DesktopSession : IDisposable
             p.Dispose();
         }
         throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    static bool Alive(int pid)
+    {
+        if (pid <= 0) return true; // unreadable: somebody's, leave it
+        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     static int LockOwner(int display)
@@ -215,7 +225,17 @@ sealed class DesktopSession : IDisposable
         foreach (var p in new[] { manager, server })
         {
             if (p == null) continue;
-            try { if (!p.HasExited) { p.Kill(); p.WaitForExit(5000); } } catch (InvalidOperationException) { }
+            try
+            {
+                // asked to stop first, so the server takes its lock file with it; killed if it will not
+                if (!p.HasExited)
+                {
+                    using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                        term?.WaitForExit(2000);
+                    if (!p.WaitForExit(2000)) { p.Kill(); p.WaitForExit(5000); }
+                }
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
             p.Dispose();
         }
     }

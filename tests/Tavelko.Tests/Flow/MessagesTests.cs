@@ -163,8 +163,14 @@ public sealed class MessagesTests
             var line = RectTransform.Of(saves).GetCanvasRect();
             foreach (var (what, go) in Protected())
             {
-                if (!Seen(go) || what.StartsWith("the HUD") || what == "the pause button") continue;
+                if (!Seen(go)) continue;
                 var at = RectTransform.Of(go).GetCanvasRect();
+                // the line keeps off the HUD's counters as well
+                if (what.StartsWith("the HUD") || what == "the pause button")
+                {
+                    if (Seen(saves)) Assert.False(at.Overlaps(line), $"{when}: the failing saves' line {line} covers {what} {at}");
+                    continue;
+                }
                 // the two signs may share the edge they go to; neither covers a screen's title
                 if (go == sign || go == saves) continue;
                 if (Seen(sign)) Assert.False(at.Overlaps(strip), $"{when}: the replay strip {strip} covers {what} {at}");
