@@ -39,8 +39,15 @@ internal sealed unsafe class ShadowPainter
         Drawn = 0;
         var runner = Playermuving.player;
         if (runner != null && runner.GameObject.ActiveInHierarchy) Figure(runner.Transform.Position, 0.8f, 0.55f, 0.75f);
+        // The chaser's shadow goes with its visible body, which steps aside of its spot and is
+        // switched off while the chaser is out of the chase.
         var chaser = emty.emtyplayer;
-        if (chaser != null && chaser.GameObject.ActiveInHierarchy) Figure(chaser.Transform.Position, 0.8f, 0.6f, 0.8f);
+        var body = chaser != null ? chaser.con : null;
+        if (chaser != null && body != null && chaser.GameObject.ActiveInHierarchy && body.ActiveInHierarchy)
+        {
+            var feet = body.Transform.Position;
+            Figure(new Vector3(feet.X, chaser.Transform.Position.Y, feet.Z), 0.8f, 0.6f, 0.8f);
+        }
 
         var pickups = ComponentRegistry.OfType<Intheitem>();
         for (int i = 0; i < pickups.Count; i++)
