@@ -20,7 +20,7 @@ public sealed class Camerafolow : Component
     public float frameBand = 0.86f;
     /// How far above the middle of the picture the runner's head may go, as a part of the
     /// half-height: the top quarter of the picture belongs to the HUD's banners and counters.
-    public float topBand = 0.46f;
+    public float topBand = 0.42f;
     /// The runner's feet and the top of its head, from its position (its centre).
     public float feetBelow = 1f, headAbove = 0.9f;
 
@@ -78,8 +78,6 @@ public sealed class Camerafolow : Component
             }
         }
 
-        if (p != null && Playermuving.isplay && Perencamera.isfolowwenstartnew) KeepInFrame(p);
-
         var offset = shake + drop;
         if (offset != Vector3.Zero)
         {
@@ -88,6 +86,10 @@ public sealed class Camerafolow : Component
             shown = rest + applied;
             Transform.LocalPosition = shown;
         }
+
+        // framed from where the camera is shown, its shake and drop included: the drop after a
+        // take-off lowers it by nearly two units, which sent a flying runner up into the HUD
+        if (p != null && Playermuving.isplay && Perencamera.isfolowwenstartnew) KeepInFrame(p);
     }
 
     // The damped follow and look-at trail a runner that drops off a roof or shoots up a ramp far
