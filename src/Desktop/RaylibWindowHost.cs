@@ -387,6 +387,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
     /// The scale the 3D view is drawn at this frame: the player's, or the governor's.
     float WantedScale() => ForcedScale > 0f ? ForcedScale : Display.RenderScale > 0f ? Display.RenderScale : governor.Scale;
+    /// A scale held for measurements and tests, over the player's and the automatic one (0: none).
     public float ForcedScale;
 
     void DrawFrame()

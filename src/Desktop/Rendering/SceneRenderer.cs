@@ -57,6 +57,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// Shapes drawn in the last frame (after culling).
     public int ShapesDrawn { get; private set; }
+    /// Whether the runner shows as a silhouette through what stands between it and the camera.
+    public bool RunnerThroughObstacles = true;
     /// When set, each shape drawn is added to it (the benchmark redraws them with plain raylib calls).
     public List<Shape>? Collect;
     /// Draw calls of the last frame: the sky, each fill of the vertex buffer, the 3D labels.
@@ -413,7 +415,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 AddTransparent(s, dist);
                 return;
             }
-            if (runnerRoot != null && Under(tr, runnerRoot))
+            if (runnerRoot != null && RunnerThroughObstacles && Under(tr, runnerRoot))
             {
                 if (runnerCount == runnerShapes.Length) Array.Resize(ref runnerShapes, runnerCount * 2);
                 runnerShapes[runnerCount++] = s;
