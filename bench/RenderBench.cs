@@ -9,7 +9,8 @@ namespace Tavelko.Bench;
 sealed class RenderResult
 {
     public double Fps = double.NaN, FpsRun = double.NaN, Ratio = double.NaN, OursMs, BareMs;
-    public double ShownFps = double.NaN, ShownP95 = double.NaN;
+    public double ShownFps = double.NaN, ShownP95 = double.NaN, LatencyP50 = double.NaN, LatencyP95 = double.NaN;
+    public int LatencySamples;
     public double Scale = double.NaN, DrawCalls = double.NaN, Jitter = double.NaN, JitterUncapped = double.NaN;
     public int ShapesDrawn, Busy, JitterFrames, JitterCap;
     public string Note = "", Parts = "";
@@ -29,6 +30,8 @@ static class RenderBench
     public static int Frames = 900;
     static int FpsFrames => Frames;
     static int JitterFrames => Frames;
+    /// Key presses timed for the input latency.
+    const int LatencySamples = 40;
 
     static bool InRun => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
 
@@ -131,6 +134,13 @@ static class RenderBench
             r.Jitter = capped.P95();
             r.JitterFrames = capped.Count;
             r.Note += $"; capped at {playerCap}: {JitterFrames / clock.Elapsed.TotalSeconds:0.0} frames a second, cadence {playerCap}/{window.Pacer.Divisor} at the end, {window.Pacer.Misses} slots missed in all";
+
+            // A key press to the first shown frame that shows its lane change, at the same cap.
+            var (p50, p95, presses, why) = KeyLatency.Measure(session, window, LatencySamples, 60);
+            r.LatencyP50 = p50;
+            r.LatencyP95 = p95;
+            r.LatencySamples = presses;
+            r.Note += $"; input latency: {why}";
         }
 
         if (Environment.GetEnvironmentVariable("BENCH_SCALE_SWEEP") == "1")
