@@ -31,12 +31,12 @@ public class RunFramingTests(ITestOutputHelper log)
         string fault = "";
         void Fault(string what) { if (fault == "") fault = what; }
 
-        for (int f = 0; f < 16000 && (starts < 4 || catchFrames == 0); f++)
+        for (int f = 0; f < 20000 && (starts < 6 || catchFrames == 0); f++)
         {
             Input.BeginFrame();
             a.BeforeFrame();
-            // a head start the moment its button shows
-            if (ui.btnitemfly != null && ui.btnitemfly.ActiveInHierarchy) Input.SetKey(Key.H, f % 2 == 0);
+            // a head start the moment its button shows, in every other run
+            if (starts % 2 == 1 && ui.btnitemfly != null && ui.btnitemfly.ActiveInHierarchy) Input.SetKey(Key.H, f % 2 == 0);
             World.Step(GameTest.Dt);
 
             var p = Playermuving.player;
@@ -87,7 +87,7 @@ public class RunFramingTests(ITestOutputHelper log)
             }
         }
         log.WriteLine($"starts {starts} ({startFrames} frames), followed {hudFrames}, chase {chaseFrames}, catch {catchFrames}");
-        Assert.True(starts >= 4 && startFrames > 200, $"only {starts} starts ({startFrames} frames)");
+        Assert.True(starts >= 6 && startFrames > 200, $"only {starts} starts ({startFrames} frames)");
         Assert.True(catchFrames > 10, $"only {catchFrames} frames of a catch");
         Assert.True(hudFrames > 2000, $"only {hudFrames} frames of running");
         Assert.True(fault == "", fault);
