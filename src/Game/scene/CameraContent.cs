@@ -27,7 +27,8 @@ public static partial class MainGameScene
         var camGo = SceneBuild.Node("Main Camera", rig, Vector3.Zero);
         camGo.Tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        // a little narrower than the usual 60: the runner stands larger in the picture
+        cam.FieldOfView = 56f;
         cam.FarClip = 100f;
         cam.LayerCullDistances[10] = 15f;
         cam.LayerCullDistances[TrackContent.DetailLayer] = TrackContent.DetailDistance;
@@ -36,6 +37,7 @@ public static partial class MainGameScene
         camGo.Transform.LookAt(CameraContent.IntroStartLook);
         scene.MainCamera = cam;
         var speedView = camGo.AddComponent<SpeedView>();
+        speedView.baseFov = cam.FieldOfView;
         speedView.lines = CameraContent.SpeedLines(camGo);
         speedView.flightStreaks = streaks;
         var follow = camGo.AddComponent<Camerafolow>();
