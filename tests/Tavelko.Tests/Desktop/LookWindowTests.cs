@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Raylib_cs;
@@ -15,8 +14,8 @@ public class LookWindowTests
     [WindowFact]
     public void TheRunnerShowsThroughABarrierBetweenItAndTheCamera()
     {
-        using var run = new GameRun();
-        var (code, output) = Stage(run.Folder);
+        using var run = new GameRun { Program = StageChild };
+        var (code, output) = run.Start(true, run.Folder);
         Assert.True(code == 0, $"exit code {code}\n{output}");
         var line = output.Split('\n').First(l => l.StartsWith("runner ", StringComparison.Ordinal)).Split(' ');
         int x0 = (int)float.Parse(line[1], CultureInfo.InvariantCulture), y0 = (int)float.Parse(line[2], CultureInfo.InvariantCulture);
@@ -47,33 +46,5 @@ public class LookWindowTests
             Raylib.UnloadImage(shown);
             Raylib.UnloadImage(plain);
         }
-    }
-
-    /// Runs the stage program on a private 1280 x 720 display (or the test's own).
-    static (int Code, string Output) Stage(string folder)
-    {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (GameRun.XvfbRun != null)
-        {
-            psi.FileName = GameRun.XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = dotnet;
-        psi.ArgumentList.Add(StageChild);
-        psi.ArgumentList.Add(folder);
-        psi.Environment["HOME"] = folder;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"the stage did not finish in time\n{stdout.Result}\n{stderr.Result}");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }
