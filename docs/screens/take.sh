@@ -6,11 +6,12 @@
 #   docs/screens/take.sh OUTDIR [SCENE...]      scenes: menu hud run flight tutorial palette
 #                                                shop characters boards settings confirm daily box
 # Every scene starts from its own preference file, written here; nothing of the player's is read.
+# TAVELKO_GAME=path/to/tavelko.dll takes them with another build (look-before-run.png).
 set -eu
 root=$(cd "$(dirname "$0")/../.." && pwd)
 out=${1:?usage: take.sh OUTDIR [SCENE...]}
 shift
-game="$root/src/Desktop/bin/Release/net10.0/tavelko.dll"
+game=${TAVELKO_GAME:-$root/src/Desktop/bin/Release/net10.0/tavelko.dll}
 [ -f "$game" ] || dotnet build "$root/src/Desktop" -c Release -nologo -v q
 command -v xvfb-run >/dev/null || { echo "take.sh: needs xvfb-run" >&2; exit 2; }
 
