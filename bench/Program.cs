@@ -251,6 +251,9 @@ public static class Program
         Row("frames per second, 1280x720, auto scale", num(d.Fps, "0.0"), ">= 60");
         Row("  the same, frames of a run only", num(d.FpsRun, "0.0"), ">= 60");
         Row("  mean render scale chosen", num(d.Scale, "0.00"), "");
+        Row("frames shown a second, default cap", num(d.ShownFps, "0.0"), ">= 57");
+        Row("  interval between shown frames, p95", num(d.ShownP95, "0.00") + " ms", "<= 20");
+        Row("key to lane change shown, median / p95", num(d.LatencyP50, "0.0") + " / " + num(d.LatencyP95, "0.0") + " ms", "");
         Row("  draw calls per frame, mean", num(d.DrawCalls, "0.0"), "");
         Row($"runner motion jitter, p95 (cap {d.JitterCap})", num(d.Jitter, "0.000"), "<= 0.05");
         Row("  the same, no frame cap", num(d.JitterUncapped, "0.000"), "");
@@ -273,6 +276,9 @@ public static class Program
         string num(double v, string fmt) => double.IsNaN(v) ? "n/a" : v.ToString(fmt, inv);
         Console.WriteLine("render_fps=" + num(d.Fps, "0.0"));
         Console.WriteLine("render_fps_run=" + num(d.FpsRun, "0.0"));
+        Console.WriteLine("shown_fps=" + num(d.ShownFps, "0.0"));
+        Console.WriteLine("shown_interval_p95_ms=" + num(d.ShownP95, "0.00"));
+        Console.WriteLine("input_latency_ms=" + num(d.LatencyP50, "0.0") + " p95 " + num(d.LatencyP95, "0.0") + " (" + d.LatencySamples.ToString(inv) + " presses)");
         Console.WriteLine("render_scale=" + num(d.Scale, "0.000"));
         Console.WriteLine("render_busy=" + d.Busy.ToString(inv));
         Console.WriteLine("draw_calls=" + num(d.DrawCalls, "0.0"));

@@ -9,6 +9,8 @@ namespace Tavelko.Bench;
 sealed class RenderResult
 {
     public double Fps = double.NaN, FpsRun = double.NaN, Ratio = double.NaN, OursMs, BareMs;
+    public double ShownFps = double.NaN, ShownP95 = double.NaN, LatencyP50 = double.NaN, LatencyP95 = double.NaN;
+    public int LatencySamples;
     public double Scale = double.NaN, DrawCalls = double.NaN, Jitter = double.NaN, JitterUncapped = double.NaN;
     public int ShapesDrawn, Busy, JitterFrames, JitterCap;
     public string Note = "", Parts = "";
@@ -28,6 +30,8 @@ static class RenderBench
     public static int Frames = 900;
     static int FpsFrames => Frames;
     static int JitterFrames => Frames;
+    /// Key presses timed for the input latency.
+    const int LatencySamples = 40;
 
     static bool InRun => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
 
@@ -108,19 +112,58 @@ static class RenderBench
             using var dump = dumpPath != null ? new StreamWriter(dumpPath) : null;
             var late = new List<double>(JitterFrames);
             var swap = new List<double>(JitterFrames);
+            var intervals = new List<double>(JitterFrames);
+            long firstShown = 0, lastShown = 0;
             for (int i = 0; i < JitterFrames; i++)
             {
                 session.Frame();
                 capped.Sample(clock.ElapsedTicks);
                 late.Add(window.Pacer.Late * 1000);
-                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.EndLateMs:0.00} {Tavelko.Runner.Playermuving.isplay}");
+                long shown = window.ShownTicks;
+                if (i == 0) firstShown = shown;
+                else intervals.Add((shown - lastShown) * 1000.0 / Stopwatch.Frequency);
+                lastShown = shown;
+                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.EndLateMs:0.00} {Tavelko.Runner.Playermuving.isplay} {window.WorkMs:0.00} {window.RenderScale:0.00} {(i > 0 ? intervals[^1] : 0):0.00} {window.StepMs:0.00} {window.SceneMs:0.00} {window.BlitMs:0.00} {window.UiMs:0.00}");
                 swap.Add(window.PresentMs);
             }
+            r.ShownFps = intervals.Count / ((lastShown - firstShown) / (double)Stopwatch.Frequency);
+            intervals.Sort();
+            r.ShownP95 = intervals[Math.Clamp((int)Math.Ceiling(0.95 * intervals.Count) - 1, 0, intervals.Count - 1)];
             late.Sort(); swap.Sort();
             r.Note += $"; capped frames late after their slot p50 {late[late.Count / 2]:0.00} p95 {late[late.Count * 95 / 100]:0.00} ms, hand-over after drawing p50 {swap[swap.Count / 2]:0.00} p95 {swap[swap.Count * 95 / 100]:0.00} ms";
             r.Jitter = capped.P95();
             r.JitterFrames = capped.Count;
             r.Note += $"; capped at {playerCap}: {JitterFrames / clock.Elapsed.TotalSeconds:0.0} frames a second, cadence {playerCap}/{window.Pacer.Divisor} at the end, {window.Pacer.Misses} slots missed in all";
+
+            // A key press to the first shown frame that shows its lane change, at the same cap.
+            var (p50, p95, presses, why) = KeyLatency.Measure(session, window, LatencySamples, 60);
+            r.LatencyP50 = p50;
+            r.LatencyP95 = p95;
+            r.LatencySamples = presses;
+            r.Note += $"; input latency: {why}";
+        }
+
+        if (Environment.GetEnvironmentVariable("BENCH_SCALE_SWEEP") == "1")
+        {
+            using var load2 = BusyLoad.Start(busy);
+            Display.Set(false, false, playerCap, 0f, Display.MasterVolume);
+            var sweep = new[] { 1f, 0.8f, 0.6f, 0.4f, 0.3f };
+            var res = new Dictionary<float, List<double>>();
+            foreach (var sc in sweep) res[sc] = new List<double>();
+            for (int rep = 0; rep < 3; rep++)
+                foreach (var sc in sweep)
+                {
+                    window.ForcedScale = sc;
+                    WaitForRun(session);
+                    for (int i = 0; i < 30; i++) session.Frame();
+                    for (int i = 0; i < 150; i++) { session.Frame(); res[sc].Add(window.WorkMs + window.PresentMs); }
+                }
+            window.ForcedScale = 0;
+            foreach (var sc in sweep)
+            {
+                var a = res[sc]; a.Sort();
+                Console.WriteLine($"sweep scale {sc:0.00}: work+swap p50 {a[a.Count / 2]:0.00} p90 {a[a.Count * 9 / 10]:0.00} p95 {a[a.Count * 95 / 100]:0.00} ms");
+            }
         }
 
         // The held frame is one of a run in full flight, not a menu.
@@ -209,7 +252,7 @@ static class RenderBench
             return ms;
         }
         void Scene() { Raylib.BeginTextureMode(target); scene.Draw(rw, rh); Raylib.EndTextureMode(); }
-        void Blit() => RaylibWindowHost.ShowScaled(target, w, h);
+        void Blit() => ScaledView.Show(target, w, h, Upscale.Nearest);
         double full = Time(() => { Raylib.BeginDrawing(); scene.Draw(w, h); Raylib.EndDrawing(); });
         double sceneOnly = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.EndDrawing(); });
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -219,10 +262,15 @@ static class RenderBench
         double plain = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White); Raylib.EndDrawing(); });
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         double pt = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        double edge = Time(() => { Raylib.BeginDrawing(); Scene(); ScaledView.Show(target, w, h, Upscale.EdgeAware); Raylib.EndDrawing(); });
+        double bil2 = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        double pt2 = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
         double empty = Time(() => { Raylib.BeginDrawing(); Raylib.ClearBackground(RColor.Black); Raylib.EndDrawing(); });
         double emptyAll = Time(() => { Raylib.BeginDrawing(); SceneRenderer.Clear(RColor.Black); Raylib.EndDrawing(); });
         Raylib.UnloadRenderTexture(target);
-        return $"empty frame {empty:0.00} ms (raylib's clear; ours with the stencil {emptyAll:0.00} ms), scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms (raylib's own quad {plain:0.00} ms), filtered {bil:0.00} ms ; CPU time of all threads: scene at 1.0 {cpu[0]}, at 0.6 {cpu[1]}, filtered {cpu[2]}, raylib's quad {cpu[3]}, nearest {cpu[4]}, empty frame {cpu[5]}, ours {cpu[6]} ms";
+        return $"empty frame {empty:0.00} ms (raylib's clear; ours with the stencil {emptyAll:0.00} ms), scene at 1.0 {full:0.00} ms, at 0.6 {sceneOnly:0.00} ms not shown, shown with the nearest pixel {pt:0.00} ms (raylib's own quad {plain:0.00} ms), filtered {bil:0.00} ms, edge-aware {edge:0.00} ms, filtered again {bil2:0.00} ms, nearest again {pt2:0.00} ms ; CPU time of all threads: scene at 1.0 {cpu[0]}, at 0.6 {cpu[1]}, filtered {cpu[2]}, raylib's quad {cpu[3]}, nearest {cpu[4]}, edge-aware {cpu[5]}, filtered again {cpu[6]}, nearest again {cpu[7]}, empty frame {cpu[8]}, ours {cpu[9]} ms";
     }
 }
 

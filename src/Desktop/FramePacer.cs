@@ -5,8 +5,9 @@ namespace Tavelko.Desktop;
 /// and the game steps the next frame by one slot. Stepping by the last frame's measured length
 /// instead moves the runner by the previous frame's time while the screen shows the next
 /// one's: with uneven frames on a busy machine the steps were off by half.
-/// When frames keep missing their slot the cadence falls to every second (third, fourth) slot
-/// of the cap, and climbs back once the frames have plenty of room. Time lost to a missed slot
+/// When frames keep missing their slot, and nothing else can make them smaller (the render
+/// scale is at its floor or the player's own), the cadence falls to every second (third,
+/// fourth) slot of the cap, and climbs back once nearly all frames have plenty of room. Time lost to a missed slot
 /// is made up in small parts over the next frames (a stall longer than two slots at once), so
 /// the game keeps real time.
 public sealed class FramePacer
@@ -15,23 +16,28 @@ public sealed class FramePacer
     /// below what a player's eye (and the jitter measure) counts as uneven.
     public const double MakeUp = 0.02;
     public const int MaxDivisor = 4;
-    /// Misses within the window that lower the cadence.
-    const int MissWindow = 60, MissesToDrop = 3;
+    /// Misses within the window that lower the cadence: one frame in six. On a busy machine a
+    /// few frames miss whatever their size; each costs the picture a few milliseconds, while half
+    /// the cadence costs every frame a whole slot.
+    const int MissWindow = 60, MissesToDrop = 10;
     /// Seconds of frames with room to spare before the cadence climbs again (doubled, up to
     /// the most, after each climb that did not hold for the hold time), and the room asked for.
     const double RoomTime = 1.5, MaxRoomTime = 24, HoldTime = 5;
     const double Room = 0.8;
+    /// The share of frames in the room time that may go without room: on a busy machine a few
+    /// frames are always slow, and one of them must not send the count back to zero.
+    const double Tight = 0.05;
     /// A frame shown this late after its slot counts as late, and the slots count from it (seconds).
     const double Tolerance = 0.001;
     /// Work above this share of a slot did not fit it; above this many slots it was a stall.
-    const double Fits = 0.95, Stall = 4;
+    const double Fits = 1, Stall = 4;
 
     int cap;
     bool started;
     double deadline, origin, gameTime;
     readonly bool[] missed = new bool[MissWindow];
     int missAt, missCount;
-    double roomTime, roomNeeded = RoomTime, sinceClimb;
+    double roomTime, tightTime, roomNeeded = RoomTime, sinceClimb;
     bool climbed;
 
     /// Slots of the cap a frame takes: 1 at the full rate, 2 at half of it.
@@ -62,7 +68,7 @@ public sealed class FramePacer
         deadline = frameStart + Slot;
         Array.Clear(missed);
         missAt = missCount = 0;
-        roomTime = sinceClimb = 0;
+        roomTime = tightTime = sinceClimb = 0;
         roomNeeded = RoomTime;
         climbed = false;
     }
@@ -71,7 +77,9 @@ public sealed class FramePacer
 
     /// The frame was shown at `shown` and needed `work` seconds of its slot (everything but the
     /// waits), having stepped the game by `stepTaken`: the step for the next frame, in seconds.
-    public double Next(double shown, double work, double stepTaken)
+    /// `mayDrop` false keeps the cadence up however slow the frames (the window can still make
+    /// them smaller): slow frames then do not count toward a drop.
+    public double Next(double shown, double work, double stepTaken, bool mayDrop = true)
     {
         gameTime += stepTaken;
         double slot = Slot;
@@ -84,7 +92,7 @@ public sealed class FramePacer
         // woke the window late would be as late at any cadence.
         // A single long frame (a picture arriving, a panel built) is a stall, not a cadence the
         // machine cannot hold: it leaves the cadence alone.
-        Track(work > Fits * slot && work < Stall * slot, work);
+        Track(mayDrop && work > Fits * slot && work < Stall * slot, work);
 
         slot = Slot;
         deadline = late ? shown + slot : deadline + slot;
@@ -114,22 +122,21 @@ public sealed class FramePacer
             Divisor++;
             Array.Clear(missed);
             missCount = 0;
-            roomTime = 0;
+            roomTime = tightTime = 0;
             return;
         }
         if (climbed && sinceClimb >= HoldTime) { climbed = false; roomNeeded = RoomTime; }
-        // one step faster only when the work would fit the faster slot with room to spare
-        if (Divisor > 1 && work < Room * (Divisor - 1) / cap)
+        if (Divisor == 1) return;
+        // one step faster only when nearly all the work would fit the faster slot with room to spare
+        if (work < Room * (Divisor - 1) / cap) roomTime += slot;
+        else tightTime += slot;
+        if (tightTime > Tight * roomNeeded) roomTime = tightTime = 0;
+        else if (roomTime + tightTime >= roomNeeded)
         {
-            roomTime += slot;
-            if (roomTime >= roomNeeded)
-            {
-                Divisor--;
-                roomTime = 0;
-                climbed = true;
-                sinceClimb = 0;
-            }
+            Divisor--;
+            roomTime = tightTime = 0;
+            climbed = true;
+            sinceClimb = 0;
         }
-        else roomTime = 0;
     }
 }

@@ -51,6 +51,30 @@ internal static unsafe class GlInfo
         else Rlgl.ClearScreenBuffers();
     }
 
+    public const uint Greater = 0x0204, LessOrEqual = 0x0203;
+    const uint GL_POLYGON_OFFSET_FILL = 0x8037;
+    static nint depthFunc = -1, polygonOffset = -1, enable = -1, disable = -1;
+
+    /// The depth comparison of the draws that follow (raylib keeps less-or-equal).
+    public static void DepthTest(uint func)
+    {
+        if (depthFunc == -1) depthFunc = Export("glDepthFunc");
+        if (depthFunc != 0) ((delegate* unmanaged<uint, void>)depthFunc)(func);
+    }
+
+    /// Moves the depth of the draws that follow by factor x slope + units (negative: nearer).
+    public static void PolygonOffset(bool on, float factor, float units)
+    {
+        if (enable == -1) { enable = Export("glEnable"); disable = Export("glDisable"); polygonOffset = Export("glPolygonOffset"); }
+        if (enable == 0 || disable == 0 || polygonOffset == 0) return;
+        if (on)
+        {
+            ((delegate* unmanaged<float, float, void>)polygonOffset)(factor, units);
+            ((delegate* unmanaged<uint, void>)enable)(GL_POLYGON_OFFSET_FILL);
+        }
+        else ((delegate* unmanaged<uint, void>)disable)(GL_POLYGON_OFFSET_FILL);
+    }
+
     /// Waits until the GPU (or the software rasterizer's threads) has done all drawing asked so far.
     public static void Finish()
     {

@@ -27,8 +27,9 @@ public sealed class RaylibWindowHost : IWindowHost
     double frameStart;
     int appliedRevision = -1;
     bool fullscreen, vsync;
-    RenderTexture2D target;
-    int targetW, targetH;
+    readonly ScaledView view = new();
+    /// How the smaller picture is brought up to the window's size.
+    public Upscale Upscale;
     (int X, int Y, int W, int H)? windowed;
     bool focused = true;
     const double AwayAfterSeconds = 1.0;
@@ -46,6 +47,10 @@ public sealed class RaylibWindowHost : IWindowHost
     public double StepMs, SceneMs, BlitMs, UiMs, SwapMs, WaitMs, PresentMs;
     /// How late the waits before and after the hand-over returned (milliseconds).
     public double WakeLateMs, EndLateMs;
+    /// The last frame's work before the hand-over (its game step, drawing and the rasterizer's
+    /// finish, milliseconds), and when its hand-over to the screen ended (Stopwatch ticks).
+    public double WorkMs;
+    public long ShownTicks;
     /// When set, each part waits for the rasterizer before the next is timed (slower, but the
     /// parts' figures then hold their own drawing).
     public bool SyncParts;
@@ -78,6 +83,11 @@ public sealed class RaylibWindowHost : IWindowHost
         // (TAVELKO_MSAA=1 asks for it anyway, 0 never).
         Open(options, multisample: msaa == "1");
         softwareGl = GlInfo.IsSoftwareRenderer();
+        // Measured on the software rasterizer at 1280 x 720 from 0.6: the filtered copy costs
+        // about 2 ms of processor time a frame more than the nearest pixel, smoothing along the
+        // edges about 15 ms more, as much as the whole scene. A graphics card does either for
+        // nothing.
+        Upscale = softwareGl ? Upscale.Filtered : Upscale.EdgeAware;
         if (msaa == null && !softwareGl)
         {
             Raylib.CloseWindow();
@@ -324,6 +334,8 @@ public sealed class RaylibWindowHost : IWindowHost
         WakeLateMs = paced ? Math.Max(0, swapStart - Math.Max(wake, ready)) * 1000 : 0;
         Raylib.EndDrawing();
         double swapped = clock.Elapsed.TotalSeconds;
+        ShownTicks = Stopwatch.GetTimestamp();
+        WorkMs = (ready - frameStart) * 1000;
         SwapMs = (swapped - drawn) * 1000 - (swapStart - ready) * 1000;
         // The hand-over's own cost (with the picture drawn before it), for the next wait: half
         // as much again as the longest of the last two seconds', so a slow one (the X server
@@ -340,15 +352,18 @@ public sealed class RaylibWindowHost : IWindowHost
         // the frame's work, then the wait for the cap; the scale follows the work
         double work = (ready - frameStart) + swapCost;
         double budget = 1.0 / (cap > 0 ? cap : 60);
-        if (Display.RenderScale > 0f) governor.Reset();
-        else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync);
+        bool ownScale = Display.RenderScale > 0f;
+        if (ownScale) governor.Reset();
+        else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync, mayGrow: !paced || pacer.Divisor == 1);
         if (paced) WaitUntil(pacer.Deadline);
         double end = clock.Elapsed.TotalSeconds;
         EndLateMs = paced ? Math.Max(0, end - Math.Max(pacer.Deadline, swapped)) * 1000 : 0;
         WaitMs = (end - swapped + (swapStart - ready)) * 1000;
-        // what the frame needs of its slot: its work and the hand-over's margin
-        double needs = (ready - frameStart) + Math.Max(swapCost, swapEstimate);
-        float dt = paced ? (float)pacer.Next(end, needs, lastStep) : (float)(end - frameStart);
+        // The cadence falls only when the frames cannot be made smaller: the player's own scale,
+        // or the automatic one at its floor. What the frame needed is its work and its own
+        // hand-over; the margin kept for a slow hand-over is not work, and counting it dropped
+        // the cadence on frames that fitted.
+        float dt = paced ? (float)pacer.Next(end, work, lastStep, mayDrop: ownScale || governor.AtFloor) : (float)(end - frameStart);
         // the frame's real length, for telling a window that was away from a paced step
         lastFrameSeconds = end - frameStart;
         frameStart = end;
@@ -371,7 +386,9 @@ public sealed class RaylibWindowHost : IWindowHost
     }
 
     /// The scale the 3D view is drawn at this frame: the player's, or the governor's.
-    float WantedScale() => Display.RenderScale > 0f ? Display.RenderScale : governor.Scale;
+    float WantedScale() => ForcedScale > 0f ? ForcedScale : Display.RenderScale > 0f ? Display.RenderScale : governor.Scale;
+    /// A scale held for measurements and tests, over the player's and the automatic one (0: none).
+    public float ForcedScale;
 
     void DrawFrame()
     {
@@ -382,7 +399,7 @@ public sealed class RaylibWindowHost : IWindowHost
         int rw = Math.Max(1, (int)MathF.Round(w * s)), rh = Math.Max(1, (int)MathF.Round(h * s));
         if (s >= 0.999f || w <= 0 || h <= 0)
         {
-            FreeTarget();
+            view.Dispose();
             scene.Draw(w, h);
             Sync();
             SceneMs = (clock.Elapsed.TotalSeconds - t0) * 1000;
@@ -390,25 +407,13 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         else
         {
-            if (rw != targetW || rh != targetH)
-            {
-                FreeTarget();
-                target = Raylib.LoadRenderTexture(rw, rh);
-                // A software rasterizer pays about 3 ms a frame more at 1280 x 720 for a filtered
-                // copy of the picture than for the nearest pixel, at times more than the smaller
-                // picture saves: there it takes the nearest pixel.
-                Raylib.SetTextureFilter(target.Texture, softwareGl ? TextureFilter.Point : TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-                targetW = rw;
-                targetH = rh;
-            }
-            Raylib.BeginTextureMode(target);
+            view.Begin(rw, rh, Upscale);
             scene.Draw(rw, rh);
             Sync();
             double t1 = clock.Elapsed.TotalSeconds;
             SceneMs = (t1 - t0) * 1000;
-            Raylib.EndTextureMode();
-            ShowScaled(target, w, h);
+            view.End();
+            view.Show(w, h);
             Sync();
             double t2 = clock.Elapsed.TotalSeconds;
             BlitMs = (t2 - t1) * 1000;
@@ -419,65 +424,6 @@ public sealed class RaylibWindowHost : IWindowHost
         UiRenderer.Draw(w, h);
         Sync();
         UiMs = (clock.Elapsed.TotalSeconds - t3) * 1000;
-    }
-
-    /// Copies the smaller picture over the whole window (filtered or with the nearest pixel, as
-    /// its texture is set). A framebuffer-to-framebuffer copy costs a software rasterizer the
-    /// same as this quad (measured), so the quad serves both; its shader only samples (raylib's
-    /// own also tints by a colour and the vertices' colours), and the picture is clamped at its
-    /// edges rather than repeated, which a software sampler works out for every pixel.
-    public static void ShowScaled(RenderTexture2D picture, int w, int h)
-    {
-        int rw = picture.Texture.Width, rh = picture.Texture.Height;
-        if (!copyTried)
-        {
-            copyShader = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
-            if (!Raylib.IsShaderValid(copyShader) || copyShader.Id == Rlgl.GetShaderIdDefault())
-                copyShader = default;
-            copyTried = true;
-        }
-        // a render target is stored bottom-up: the source rectangle flips it; the copy covers
-        // the window, so it is not blended
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        if (copyShader.Id != 0) Raylib.BeginShaderMode(copyShader);
-        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (copyShader.Id != 0) Raylib.EndShaderMode();
-        else Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
-    static Shader copyShader;
-    static bool copyTried;
-
-    const string CopyVertex = @"#version 330
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-uniform mat4 mvp;
-out vec2 uv;
-void main()
-{
-    uv = vertexTexCoord;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}
-";
-
-    const string CopyFragment = @"#version 330
-in vec2 uv;
-uniform sampler2D texture0;
-out vec4 finalColor;
-void main()
-{
-    finalColor = vec4(texture(texture0, uv).rgb, 1.0);
-}
-";
-
-    void FreeTarget()
-    {
-        if (targetW == 0) return;
-        Raylib.UnloadRenderTexture(target);
-        target = default;
-        targetW = targetH = 0;
     }
 
     /// Draws the current state once more into the back buffer and saves it: after a frame has
@@ -539,10 +485,8 @@ void main()
             catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
         }
         audio?.Dispose();
-        FreeTarget();
-        if (copyShader.Id != 0) Raylib.UnloadShader(copyShader);
-        copyShader = default;
-        copyTried = false;
+        view.Dispose();
+        ScaledView.UnloadShaders();
         UiRenderer.Unload();
         scene.Dispose();
         Raylib.CloseWindow();

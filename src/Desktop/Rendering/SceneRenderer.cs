@@ -31,6 +31,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     Shape[] opaque = new Shape[1024];
     float[] opaqueKeys = new float[1024];
     int opaqueCount;
+    // The runner's own solid shapes, drawn after the rest of the solid scene: first as a see-through
+    // silhouette wherever something stands between it and the camera (a barrier it rolls under, a
+    // train it drops behind), then as itself, so it is never lost from sight behind an obstacle.
+    Shape[] runnerShapes = new Shape[128];
+    int runnerCount;
+    Tavelko.Engine.Transform? runnerRoot;
+    // Set while the silhouette is written: every vertex takes this colour.
+    bool silhouette;
+    static readonly uint SilhouetteColor = Pack(new Vector3(0.78f, 0.9f, 1f)) | (140u << 24);
 
     // The view of the current frame, in the game's frame.
     internal Camera? View;
@@ -48,6 +57,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// Shapes drawn in the last frame (after culling).
     public int ShapesDrawn { get; private set; }
+    /// Whether the runner shows as a silhouette through what stands between it and the camera.
+    public bool RunnerThroughObstacles = true;
     /// When set, each shape drawn is added to it (the benchmark redraws them with plain raylib calls).
     public List<Shape>? Collect;
     /// Draw calls of the last frame: the sky, each fill of the vertex buffer, the 3D labels.
@@ -102,6 +113,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         ShiftBodies(true);
         transparentCount = 0;
         opaqueCount = 0;
+        runnerCount = 0;
+        var runner = Tavelko.Runner.Playermuving.player;
+        runnerRoot = runner != null && !runner.IsDestroyed ? runner.Transform : null;
         for (int i = 0; i < shapes.Count; i++) DrawShape(shapes[i], firstPass: true);
         // Solid shapes and the sky replace what is behind them: blending them would only make a
         // software rasterizer read every pixel back for nothing.
@@ -113,6 +127,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < opaqueCount; i++) DrawShape(opaque[i], firstPass: false);
             Array.Clear(opaque, 0, opaqueCount);
         }
+        if (runnerCount > 0) DrawRunner();
         batch.Flush();
         // The sky last of the solid things, at the far end of the view: the depth test leaves
         // out the pixels the scene already covers, most of the picture in a street.
@@ -139,6 +154,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         double total = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         SubmitMs = batch.SubmitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         BuildMs = total - SubmitMs;
+    }
+
+    void DrawRunner()
+    {
+        batch.Flush();
+        // Only where the runner lies behind what is drawn already; a little toward the camera,
+        // so the soles on the ground they stand on show no speckles of it.
+        GlInfo.DepthTest(GlInfo.Greater);
+        GlInfo.PolygonOffset(true, -1f, -64f);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        silhouette = true;
+        for (int i = 0; i < runnerCount; i++) DrawShape(runnerShapes[i], firstPass: false);
+        batch.Flush();
+        silhouette = false;
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthMask();
+        GlInfo.PolygonOffset(false, 0f, 0f);
+        GlInfo.DepthTest(GlInfo.LessOrEqual);
+        for (int i = 0; i < runnerCount; i++) DrawShape(runnerShapes[i], firstPass: false);
+        Array.Clear(runnerShapes, 0, runnerCount);
+    }
+
+    static bool Under(Tavelko.Engine.Transform t, Tavelko.Engine.Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 
     // Bodies drawn between their last two physics steps: moved to where they are drawn for the
@@ -372,11 +415,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 AddTransparent(s, dist);
                 return;
             }
+            if (runnerRoot != null && RunnerThroughObstacles && Under(tr, runnerRoot))
+            {
+                if (runnerCount == runnerShapes.Length) Array.Resize(ref runnerShapes, runnerCount * 2);
+                runnerShapes[runnerCount++] = s;
+                return;
+            }
             AddOpaque(s, dist);
             return;
         }
-        ShapesDrawn++;
-        Collect?.Add(s);
+        if (!silhouette)
+        {
+            ShapesDrawn++;
+            Collect?.Add(s);
+        }
 
         // Handedness of the placement: the mirror flips it once more, so triangles are turned
         // round when the placement itself keeps it.
@@ -389,6 +441,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         uint alpha = (uint)(Mathf.Clamp01(col.A) * 255f + 0.5f) << 24;
         bool unlit = s.Unlit;
         uint unlitPacked = Pack(baseRgb) | alpha;
+        float shade = unlit ? 0f : Mathf.Clamp01(s.Shade);
+        bool fade = s.Fade && alpha != 0;
+        float alphaF = Mathf.Clamp01(col.A);
 
         var mp = mesh.Pos;
         var mn = mesh.Normal;
@@ -406,7 +461,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (ext != 0f) w += e * mh[i];
             dp[0] = -w.X; dp[1] = w.Y; dp[2] = w.Z;
             dp += 3;
-            if (unlit && !CpuFog)
+            if (silhouette)
+            {
+                dc[i] = SilhouetteColor;
+                continue;
+            }
+            if (unlit && !CpuFog && !fade)
             {
                 dc[i] = unlitPacked;
                 continue;
@@ -425,9 +485,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                     sky = 0.85f + 0.15f * nw.Y * inv;
                 }
                 rgb = baseRgb * (ambientRgb * sky + sunRgb * diffuse);
+                if (shade > 0f) rgb *= 1f - shade * (0.5f - v.Y);
             }
             if (CpuFog) rgb = Fogged(rgb, Vector3.Distance(w, CamPos));
-            dc[i] = Pack(rgb) | alpha;
+            dc[i] = Pack(rgb) | (fade ? (uint)(Mathf.Clamp01(alphaF * (0.5f - v.Z)) * 255f + 0.5f) << 24 : alpha);
         }
 
         ushort* di = batch.Indices + batch.IndexCount;

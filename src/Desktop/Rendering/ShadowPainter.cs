@@ -39,8 +39,15 @@ internal sealed unsafe class ShadowPainter
         Drawn = 0;
         var runner = Playermuving.player;
         if (runner != null && runner.GameObject.ActiveInHierarchy) Figure(runner.Transform.Position, 0.8f, 0.55f, 0.75f);
+        // The chaser's shadow goes with its visible body, which steps aside of its spot and is
+        // switched off while the chaser is out of the chase.
         var chaser = emty.emtyplayer;
-        if (chaser != null && chaser.GameObject.ActiveInHierarchy) Figure(chaser.Transform.Position, 0.8f, 0.6f, 0.8f);
+        var body = chaser != null ? chaser.con : null;
+        if (chaser != null && body != null && chaser.GameObject.ActiveInHierarchy && body.ActiveInHierarchy)
+        {
+            var feet = body.Transform.Position;
+            Figure(new Vector3(feet.X, chaser.Transform.Position.Y, feet.Z), 0.8f, 0.6f, 0.8f);
+        }
 
         var pickups = ComponentRegistry.OfType<Intheitem>();
         for (int i = 0; i < pickups.Count; i++)
@@ -59,7 +66,9 @@ internal sealed unsafe class ShadowPainter
             var roof = trains[i];
             if (roof.IsDestroyed || !roof.GameObject.ActiveInHierarchy) continue;
             roof.GetWorldBounds(out var min, out var max);
-            Box(min.X - 0.35f, max.X + 0.35f, min.Z - 0.3f, max.Z + 0.3f, BedShadowY, 0.45f);
+            // a soft shadow round the car, and a darker one right under it where it meets the rails
+            Box(min.X - 0.35f, max.X + 0.35f, min.Z - 0.3f, max.Z + 0.3f, BedShadowY, 0.45f, Darkness);
+            Box(min.X + 0.02f, max.X - 0.02f, min.Z + 0.05f, max.Z - 0.05f, BedShadowY + 0.004f, 0.22f, 0.35f);
         }
     }
 
@@ -140,11 +149,11 @@ internal sealed unsafe class ShadowPainter
     }
 
     /// A soft rectangle: dark inside, fading over <paramref name="edge"/> to its outer border.
-    void Box(float x0, float x1, float z0, float z1, float y, float edge)
+    void Box(float x0, float x1, float z0, float z1, float y, float edge, float darkness)
     {
         var centre = new Vector3((x0 + x1) * 0.5f, y + Lift, (z0 + z1) * 0.5f);
         if (!Near(centre) && !Near(new Vector3(centre.X, y, z0))) return;
-        float alpha = Faded(new Vector3(centre.X, y, MathF.Max(z0, MathF.Min(z1, scene.CamPos.Z))), Darkness);
+        float alpha = Faded(new Vector3(centre.X, y, MathF.Max(z0, MathF.Min(z1, scene.CamPos.Z))), darkness);
         if (alpha < 0.01f) return;
         batch.Reserve(8, 30);
         int first = batch.Count;

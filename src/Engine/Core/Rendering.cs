@@ -14,6 +14,13 @@ public sealed class Shape : Component
     public Color Color = Color.White;
     /// Drawn at full brightness (lamps, effects), not shaded.
     public bool Unlit;
+    /// How much darker the shape is at the bottom of its own height than at the top (0 to 1),
+    /// a gradient along its local y: the light the ground takes away low down, and a slope's
+    /// light growing up a ramp.
+    public float Shade;
+    /// A see-through shape fades out along its local z, from its colour at the back (-z) to
+    /// nothing at the front: a soft edge for a shadow lying on the ground.
+    public bool Fade;
     /// Alpha below 1 draws blended.
     public bool Transparent => Color.A < 0.999f;
 

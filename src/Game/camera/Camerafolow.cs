@@ -18,6 +18,9 @@ public sealed class Camerafolow : Component
 
     /// Part of the picture's half-height and half-width the drawn runner is kept inside.
     public float frameBand = 0.86f;
+    /// How far above the middle of the picture the runner's head may go, as a part of the
+    /// half-height: the top quarter of the picture belongs to the HUD's banners and counters.
+    public float topBand = 0.42f;
     /// The runner's feet and the top of its head, from its position (its centre).
     public float feetBelow = 1f, headAbove = 0.9f;
 
@@ -75,8 +78,6 @@ public sealed class Camerafolow : Component
             }
         }
 
-        if (p != null && Playermuving.isplay && Perencamera.isfolowwenstartnew) KeepInFrame(p);
-
         var offset = shake + drop;
         if (offset != Vector3.Zero)
         {
@@ -85,6 +86,10 @@ public sealed class Camerafolow : Component
             shown = rest + applied;
             Transform.LocalPosition = shown;
         }
+
+        // framed from where the camera is shown, its shake and drop included: the drop after a
+        // take-off lowers it by nearly two units, which sent a flying runner up into the HUD
+        if (p != null && Playermuving.isplay && Perencamera.isfolowwenstartnew) KeepInFrame(p);
     }
 
     // The damped follow and look-at trail a runner that drops off a roof or shoots up a ramp far
@@ -97,16 +102,16 @@ public sealed class Camerafolow : Component
         if (p.rb != null) at += p.rb.RenderOffset;
         float tv = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
         float aspect = (float)Input.ScreenWidth / Math.Max(1, Input.ScreenHeight);
-        float maxY = tv * frameBand, maxX = tv * aspect * frameBand;
+        float minY = -tv * frameBand, maxY = tv * topBand, maxX = tv * aspect * frameBand;
         // Twice: a turn for one point moves the other a little. The feet go last, so they win.
         for (int pass = 0; pass < 2; pass++)
         {
-            Fit(at + new Vector3(0f, headAbove, 0f), maxX, maxY);
-            Fit(at - new Vector3(0f, feetBelow, 0f), maxX, maxY);
+            Fit(at + new Vector3(0f, headAbove, 0f), maxX, minY, maxY);
+            Fit(at - new Vector3(0f, feetBelow, 0f), maxX, minY, maxY);
         }
     }
 
-    void Fit(Vector3 point, float maxX, float maxY)
+    void Fit(Vector3 point, float maxX, float minY, float maxY)
     {
         var tr = Transform;
         var d = point - tr.Position;
@@ -114,11 +119,25 @@ public sealed class Camerafolow : Component
         float z = Vector3.Dot(d, f);
         if (z < 0.5f) return;
         float x = Vector3.Dot(d, r), y = Vector3.Dot(d, u);
-        float cx = Mathf.Clamp(x, -maxX * z, maxX * z), cy = Mathf.Clamp(y, -maxY * z, maxY * z);
+        float cx = Mathf.Clamp(x, -maxX * z, maxX * z), cy = Mathf.Clamp(y, minY * z, maxY * z);
         if (cx == x && cy == y) return;
         // Look that much further toward the point: it then sits on the band's edge.
         var look = f * z + r * (x - cx) + u * (y - cy);
         tr.Rotation = VecMath.LookRotation(look);
+    }
+
+    /// The look-at point onto the runner and the camera turned to it, with no easing.
+    public void LookAtRunnerNow()
+    {
+        TakeOffset();
+        var p = Playermuving.player;
+        if (tagetlockat == null || p == null) return;
+        var look = tagetlockat.GameObject.GetComponent<TagetLockAT>();
+        var at = p.Transform.Position;
+        if (look != null)
+            tagetlockat.Position = new Vector3(at.X + look.height1, Mathf.Clamp(at.Y + look.height, look.minHeight, look.maxHeight), at.Z);
+        var dir = tagetlockat.Position - Transform.Position;
+        if (dir.LengthSquared() > 1e-8f) Transform.Rotation = VecMath.LookRotation(dir);
     }
 
     // Takes last frame's offset off again; untouched since, the camera goes back exactly where it rested.

@@ -30,7 +30,6 @@ public sealed class Perencamera : Component
     FigurePose? chaserPose;
 
     static readonly WaitSeconds checkStep = Wait.Seconds(0.005f);
-    static readonly WaitSeconds closeStep = Wait.Seconds(0.001f);
     static readonly WaitSeconds speedStep = Wait.Seconds(0.002f);
 
     protected override void Awake() => managerscen = this;
@@ -155,15 +154,12 @@ public sealed class Perencamera : Component
         var p = Playermuving.player;
         if (p != null && p.Transform.Position.Z >= 10f)
         {
-            // A play-again far along the track: start further back and close in.
+            // A play-again far along the track: the runner steps back, and the camera is on it at
+            // once at its follow distance. Starting 15 behind and closing in took 100 frames, seconds
+            // at a low frame rate, with the runner small far ahead of the chaser.
             p.Transform.Translate(0f, 0f, -5f);
-            Transform.Translate(0f, 0f, -7f);
-            distance = 15;
-            for (int i = 0; i < 100; i++)
-            {
-                yield return closeStep;
-                distance -= 0.1f;
-            }
+            distance = 5;
+            SnapToRunner();
             yield break;
         }
         for (int i = 0; i < 100; i++)
@@ -181,6 +177,18 @@ public sealed class Perencamera : Component
                 }
             }
         }
+    }
+
+    /// Puts the rig where its follow has it behind the runner and turns the camera onto the
+    /// runner now, instead of easing there from wherever the last run left them.
+    public void SnapToRunner()
+    {
+        var p = Playermuving.player;
+        if (p == null || target == null) return;
+        lift = 0f;
+        var aim = target.Position;
+        Transform.Position = new Vector3(aim.X + height1, aim.Y + height, aim.Z - distance);
+        Camerafolow.camfolowplayer?.LookAtRunnerNow();
     }
 
     public void GetItemFly() => heightDamping = 1;

@@ -7,6 +7,12 @@ namespace Tavelko.Runner;
 /// where the catch puts the chaser beside the runner itself. Only the body moves: the chaser's
 /// own position, and so its gap and strike rules, are untouched.
 ///
+/// At a grab the chaser's own spot eases from behind the runner round to its side over a second
+/// or more; drawn there, the body walked straight through the runner's figure. The body goes to
+/// the grab's side at once, and is kept clear of the figure. And the body is never drawn ahead
+/// of the runner: a play-again moves the runner back after the chaser's follow has placed it
+/// for the frame, which left the body in front of the runner for that frame.
+///
 /// The step is only taken on the track bed. The chaser rises with the runner, so when the runner
 /// stands up on a train roof (or a ramp) the only footing at that height is the runner's own
 /// line: a step to the side would leave the body hanging in the air beside the train.
@@ -25,6 +31,9 @@ public sealed class ChaserSideStep : Component
     /// A runner whose footing is higher than this (its centre; 0.8 on the track bed, about 4.5 on
     /// a roof) is up on something only as wide as its lane: the body keeps to the runner's line.
     public float raisedAbove = 2f;
+
+    /// The least distance across the ground between the body and the runner's figure at a grab.
+    public float clearance = 0.8f;
 
     float offset;
     float footing = float.NegativeInfinity;
@@ -79,5 +88,28 @@ public sealed class ChaserSideStep : Component
     {
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(offset, p.Y, p.Z);
+        if (runner == null) return;
+        var at = Transform.Position;
+        var r = runner.Position;
+        if (anim != null && anim.GetBool("cut"))
+        {
+            // where the follow is taking the chaser's spot, and out of the runner's figure
+            at.X = r.X + folow.height1;
+            var figure = mover != null && mover.playermodol != null ? mover.playermodol.Transform.Position : r;
+            var apart = new Vector2(at.X - figure.X, at.Z - figure.Z);
+            float d = apart.Length();
+            if (d < clearance)
+            {
+                apart = d > 1e-4f ? apart / d : new Vector2(folow.height1 >= 0f ? 1f : -1f, 0f);
+                at.X = figure.X + apart.X * clearance;
+                at.Z = figure.Z + apart.Y * clearance;
+            }
+            Transform.Position = at;
+        }
+        else if (at.Z > r.Z - clearance)
+        {
+            at.Z = r.Z - folow.distance;
+            Transform.Position = at;
+        }
     }
 }

@@ -27,13 +27,19 @@ public static partial class MainGameScene
         var camGo = SceneBuild.Node("Main Camera", rig, Vector3.Zero);
         camGo.Tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        // a little narrower than the usual 60: the runner stands larger in the picture
+        cam.FieldOfView = 56f;
         cam.FarClip = 100f;
         cam.LayerCullDistances[10] = 15f;
         cam.LayerCullDistances[TrackContent.DetailLayer] = TrackContent.DetailDistance;
+        cam.LayerCullDistances[EnvironmentContent.FacadeLayer] = EnvironmentContent.FacadeDistance;
         cam.Background = RenderSettings.SkyColor;
         camGo.Transform.LookAt(CameraContent.IntroStartLook);
         scene.MainCamera = cam;
+        var speedView = camGo.AddComponent<SpeedView>();
+        speedView.baseFov = cam.FieldOfView;
+        speedView.lines = CameraContent.SpeedLines(camGo);
+        speedView.flightStreaks = streaks;
         var follow = camGo.AddComponent<Camerafolow>();
         follow.folowtofly = anchor;
         follow.Effects = CameraContent.RevivalBurst();
@@ -137,6 +143,26 @@ public static class CameraContent
         }
         var calm = root.AddComponent<CalmLook>();
         calm.opacity = 0.5f;
+        return root;
+    }
+
+    /// Speed lines: thin streaks round the top and the sides of the view (never across the track
+    /// below, where the runner is), run toward the camera by the speed view.
+    public static GameObject SpeedLines(GameObject camera)
+    {
+        var root = SceneBuild.Node("speedlines", camera, Vector3.Zero);
+        var white = new Color(1f, 1f, 1f, 0.7f);
+        const int count = 18;
+        for (int i = 0; i < count; i++)
+        {
+            // from a little below the horizontal on one side, over the top, to the other side
+            float a = -0.45f + (MathF.PI + 0.9f) * i / (count - 1);
+            float r = 1f + 0.18f * ((i * 7) % 5) / 4f;
+            var at = new Vector3(MathF.Cos(a) * 4.4f * r, 0.3f + MathF.Sin(a) * 2.4f * r, 1.2f + 7.8f * ((i * 5) % count) / count);
+            var s = SceneBuild.Box("speedline", root, at, new Vector3(0.03f, 0.03f, 1.4f + 0.6f * (i % 3)), white);
+            s.GetComponent<Shape>()!.Unlit = true;
+        }
+        root.SetActive(false);
         return root;
     }
 

@@ -16,12 +16,12 @@ public static class TrackContent
     static readonly Color BlueBody = Color.Hex(0x2F7FD0), BlueCab = Color.Hex(0x245F9E), BlueStripe = Color.Hex(0xF2F2EE);
     static readonly Color YellowBody = Color.Hex(0xEFC53C), YellowCab = Color.Hex(0xC99A1E), YellowStripe = Color.Hex(0xC8382E);
     static readonly Color RedBody = Color.Hex(0xD8493A), RedCab = Color.Hex(0xA83428), RedStripe = Color.Hex(0xF4E3B0);
-    static readonly Color Roof = Color.Hex(0xB8BEC6);
+    static readonly Color Roof = Color.Hex(0xB8BEC6), RoofPlate = Color.Hex(0x7E858E);
     static readonly Color Under = Color.Hex(0x2C2D33);
     static readonly Color Lamp = Color.Hex(0xFFF1A8);
     static readonly Color Sign = Color.Hex(0xFFB23A), Wheel = Color.Hex(0x3C3F46);
     static readonly Color BarRed = Color.Hex(0xE0362C), BarWhite = Color.Hex(0xF4F1EA), Post = Color.Hex(0x8C9096);
-    static readonly Color Hazard = Color.Hex(0xF2B705), HazardDark = Color.Hex(0x2B2B2B);
+    static readonly Color Hazard = Color.Hex(0xF2B705), HazardDark = Color.Hex(0x2B2B2B), RampDeck = Color.Hex(0xE8B52A);
     static readonly Color Steel = Color.Hex(0x6F7C88), Concrete = Color.Hex(0xB9B3A8), Water = Color.Hex(0x4A9BD0);
     static readonly Color Platform = Color.Hex(0xD4CBB8), Canopy = Color.Hex(0x5E8C6A);
 
@@ -156,9 +156,10 @@ public static class TrackContent
         float midY = bodyBottom + bodyH * 0.5f;
         float bodyEnd = l - back;
 
-        // Body and cab front; the stripe wraps the sides and the front (one box through the car).
-        Add(car, new Vector3(w, bodyH, bodyEnd - 0.3f), body, new Vector3(0, midY, (bodyEnd + 0.3f) * 0.5f));
-        Add(car, new Vector3(w, bodyH, 0.3f), cab, new Vector3(0, midY, 0.15f));
+        // Body and cab front, a little darker low down; the stripe wraps the sides and the front
+        // (one box through the car).
+        Add(car, new Vector3(w, bodyH, bodyEnd - 0.3f), body, new Vector3(0, midY, (bodyEnd + 0.3f) * 0.5f)).Shade = 0.3f;
+        Add(car, new Vector3(w, bodyH, 0.3f), cab, new Vector3(0, midY, 0.15f)).Shade = 0.3f;
         Add(car, new Vector3(w + 0.03f, 0.3f, bodyEnd + 0.03f), stripe, new Vector3(0, bodyBottom + 0.55f, bodyEnd * 0.5f - 0.015f));
         // A rounded roof: a cylinder along the car, flattened, its top where the roof can be run on.
         // Its ends sit just inside the body's, so no two faces share a plane.
@@ -166,6 +167,11 @@ public static class TrackContent
         roof.Transform.LocalScale = new Vector3(1f, roofRise * 2f / (w - 0.04f), 1f);
         Add(roof, new Vector3(w - 0.04f, bodyEnd - 0.04f, w - 0.04f), body * 1.06f, Vector3.Zero, ShapeKind.Cylinder).Rotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        // A grey walkway of roof plates down the crown, where the runner lands, with a seam at
+        // each plate; the roof ends a darker grey.
+        Add(car, new Vector3(w * 0.5f, 0.04f, bodyEnd - 0.5f), RoofPlate, new Vector3(0, top + 0.005f, bodyEnd * 0.5f));
+        for (int i = 1; i < 6; i++)
+            Add(car, new Vector3(w * 0.5f + 0.02f, 0.05f, 0.07f), RoofPlate * 0.6f, new Vector3(0, top + 0.01f, 0.25f + (bodyEnd - 0.5f) * i / 6f));
         // Underframe, bogies and the gangway to the next car.
         Add(car, new Vector3(w - 0.3f, 0.25f, bodyEnd - 0.5f), Under, new Vector3(0, bodyBottom - 0.12f, bodyEnd * 0.5f));
         Add(car, new Vector3(w - 0.22f, 0.32f, 1.9f), Under, new Vector3(0, bottom + 0.28f, 1.35f));
@@ -222,13 +228,23 @@ public static class TrackContent
         var wedge = ramp.AddComponent<WedgeCollider>();
         wedge.Size = new Vector3(w, top - bottom, len);
         wedge.Center = new Vector3(0, (top + bottom) * 0.5f, len * 0.5f);
-        Add(ramp, new Vector3(w, top - bottom, len), Hazard, new Vector3(0, (top + bottom) * 0.5f, len * 0.5f), ShapeKind.Wedge);
-        // Dark treads across the slope and the wagon under it.
-        for (int i = 1; i < 6; i++)
+        // The slope lighter toward its top, between steel side girders; anti-slip treads across
+        // it and a hazard band of black and yellow at its foot.
+        Add(ramp, new Vector3(w, top - bottom, len), RampDeck, new Vector3(0, (top + bottom) * 0.5f, len * 0.5f), ShapeKind.Wedge).Shade = 0.45f;
+        for (int side = -1; side <= 1; side += 2)
+            Add(ramp, new Vector3(0.12f, top - bottom + 0.12f, len), Steel * 0.8f, new Vector3(side * (w * 0.5f + 0.04f), (top + bottom) * 0.5f + 0.06f, len * 0.5f), ShapeKind.Wedge).Shade = 0.5f;
+        float slope = MathF.Atan2(top - bottom, len);
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
+        for (int i = 1; i < 12; i++)
         {
-            float z = i * len / 6f;
+            float z = i * len / 12f;
             float y = bottom + (top - bottom) * z / len;
-            Add(root, new Vector3(w + 0.02f, 0.08f, 0.3f), HazardDark, new Vector3(0, y + 0.02f, z));
+            Add(root, new Vector3(w - 0.1f, 0.05f, 0.14f), i % 3 == 0 ? HazardDark : RampDeck * 0.72f, new Vector3(0, y + 0.025f, z)).Rotation = along;
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -w * 0.5f + w * (i + 0.5f) / 6f;
+            Add(root, new Vector3(w / 6f, 0.3f, 0.06f), i % 2 == 0 ? HazardDark : Hazard, new Vector3(x, bottom + 0.15f, -0.03f));
         }
         Add(root, new Vector3(w + 0.1f, 0.3f, len), Under, new Vector3(0, bottom + 0.25f, len * 0.5f));
         Add(root, new Vector3(0.1f, 2.2f, 0.1f), Post, new Vector3(-w * 0.5f, bottom + 1.3f, len - 0.2f));
@@ -329,6 +345,7 @@ public static class TrackContent
         var root = Root(name, template);
         EnvironmentContent.LayRailway(root, length);
         EnvironmentContent.LayBuildings(root, length, seed);
+        EnvironmentContent.LayStreet(root, length, seed);
         PassMark(root, length);
         return root;
     }
@@ -341,6 +358,7 @@ public static class TrackContent
         root.Transform.Position = new Vector3(0, 0, -80);
         EnvironmentContent.LayRailway(root, 80);
         EnvironmentContent.LayBuildings(root, 80, 5);
+        EnvironmentContent.LayStreet(root, 80, 5);
         // A platform on the left with a canopy, where the run begins.
         var platform = Node("platform", root, new Vector3(-6.6f, 0, 56));
         Add(platform, new Vector3(4.6f, 1.1f, 40f), Platform, new Vector3(0, EnvironmentContent.BedTop + 0.55f, 0));

@@ -119,27 +119,31 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void PlayAgainFarAlongStartsFifteenBehindAndClosesToFive()
+    public void PlayAgainFarAlongStartsAtTheFollowDistanceLookingAtTheRunner()
     {
         using var g = CameraStage.Boot();
         CameraStage.Running(g, new Vector3(0f, 0.8f, 40f));
         var rig = CameraStage.Rig;
-        // after the first run of the scene the rig follows at a fixed gap
+        // after the first run of the scene the rig follows at a fixed gap; the last run left the
+        // camera off to one side, looking elsewhere
         rig.isfolowsoll = false;
         Perencamera.heightDamping2 = 20;
+        rig.Transform.Position = new Vector3(-2.5f, 6f, 20f);
+        CameraStage.Cam.Transform.LookAt(new Vector3(-9f, 0f, 10f));
         rig.playallgame();
-        Assert.Equal(15f, rig.distance);
+        // the runner steps back 5 and the camera is on it at once
         Assert.Equal(35f, CameraStage.Runner.Transform.Position.Z, 3);
-        g.Frames(1);
-        Assert.InRange(rig.distance, 14.8f, 15f);
-        Assert.Equal(35f - rig.distance, rig.Transform.Position.Z, 3);
-        g.Frames(50);
-        Assert.InRange(rig.distance, 9.5f, 10.5f);
-        g.Frames(60);
-        Assert.Equal(5f, rig.distance, 3);
-        g.Frames(60);
-        Assert.Equal(5f, rig.distance, 3);
-        Assert.Equal(35f - 5f, rig.Transform.Position.Z, 2);
+        Assert.Equal(5f, rig.distance);
+        var at = rig.Transform.Position;
+        Assert.Equal(new Vector3(0f, 0.8f + rig.height, 30f), at);
+        var look = Vector3.Normalize(CameraStage.Cam.tagetlockat.Position - CameraStage.Cam.Transform.Position);
+        Assert.True(Vector3.Dot(CameraStage.Cam.Transform.Forward, look) > 0.9999f, $"looking along {CameraStage.Cam.Transform.Forward}");
+        for (int f = 0; f < 120; f++)
+        {
+            g.Frames(1);
+            Assert.Equal(5f, rig.distance);
+            Assert.Equal(CameraStage.Runner.Transform.Position.Z - 5f, rig.Transform.Position.Z, 2);
+        }
     }
 
     [Fact]

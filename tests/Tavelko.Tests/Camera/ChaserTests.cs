@@ -125,10 +125,14 @@ public class ChaserTests
         float sightX = cam.X + (chest.X - cam.X) * u;
         Assert.True((body.X - sightX) * side > 0.6f, $"body at x {body.X}, line of sight at x {sightX}");
 
-        // at the grab the body is back on the chaser's own spot, beside the runner
+        // at the grab the body stands at once on the side the grab takes the chaser to, clear
+        // of the runner's figure, while the chaser's own spot is still easing there
         chaser.OnanimationCash();
         g.Frames(2);
-        Assert.Equal(0f, chaser.con.Transform.LocalPosition.X, 3);
+        var figure = CameraStage.Runner.playermodol.Transform.Position;
+        var grab = chaser.con.Transform.Position;
+        Assert.True((grab.X - runner.X) * MathF.Sign(folow.height1) > 0.3f, $"body at {grab}, runner at {runner}, grab side {folow.height1}");
+        Assert.True(new Vector2(grab.X - figure.X, grab.Z - figure.Z).Length() >= 0.79f, $"body at {grab}, runner's figure at {figure}");
     }
 
     [Fact]

@@ -120,3 +120,40 @@ public class FramePacerTests
         Assert.Equal(sim.Now, sim.GameTime, 3);
     }
 }
+
+/// The window's two controls together, as it drives them each frame: the governor picks the
+/// render scale from the frames' work, and the pacer may lower the cadence only once the scale
+/// is at its floor.
+public class FrameRateUnderLoadTests
+{
+    [Theory]
+    // fixed ms, fill ms at full size, every how many frames one takes 6 ms longer (0: none), divisor at the end
+    [InlineData(4.0, 30.0, 0, 1)]      // 34 ms at full size: it fits once smaller
+    [InlineData(3.0, 20.0, 12, 1)]     // a busy machine: one frame in twelve is slow, the cadence stays
+    [InlineData(4.0, 60.0, 0, 1)]      // fits only below 0.6
+    [InlineData(14.0, 40.0, 0, 2)]     // over 20 ms even at the floor: half the cadence
+    public void TheCadenceFallsOnlyWhenTheSmallestScaleCannotHoldIt(double fixedMs, double fillMs, int slowEvery, int divisor)
+    {
+        var pacer = new FramePacer();
+        var governor = new RenderScaleGovernor();
+        pacer.Start(60, 0);
+        double now = 0, step = 1.0 / 60;
+        int shown = 0;
+        double from = 0;
+        for (int i = 0; i < 2400; i++)
+        {
+            float s = governor.Scale;
+            double work = (fixedMs + fillMs * s * s + (slowEvery > 0 && i % slowEvery == 0 ? 6.0 : 0.0)) / 1000.0;
+            double end = Math.Max(now + work, pacer.Deadline);
+            step = pacer.Next(end, work, step, mayDrop: governor.AtFloor);
+            governor.Update(work, 1.0 / 60, mayGrow: pacer.Divisor == 1);
+            now = end;
+            if (i == 1200) { from = now; shown = 0; }
+            else if (i > 1200) shown++;
+        }
+        Assert.Equal(divisor, pacer.Divisor);
+        double rate = shown / (now - from);
+        if (divisor == 1) Assert.True(rate >= 57, $"{rate:F1} frames a second at scale {governor.Scale}");
+        else Assert.Equal(RenderScaleGovernor.Min, governor.Scale);
+    }
+}

@@ -47,7 +47,8 @@ public class RenderScaleGovernorTests
     [InlineData(2.0, 8.0, 1.0f)]        // plenty of room: full size
     [InlineData(4.0, 16.0, 0.8f)]       // 20 ms at full size: smaller until it fits 16.7
     [InlineData(3.0, 30.0, 0.7f)]       // 33 ms at full size
-    [InlineData(6.0, 40.0, 0.6f)]       // cannot fit: never under 0.6
+    [InlineData(6.0, 40.0, 0.45f)]      // 46 ms at full size: under 0.6, as far as it must
+    [InlineData(10.0, 60.0, 0.4f)]      // cannot fit: never under the floor
     public void TheScaleSettlesWhereTheFrameFits(double fixedMs, double fillMs, float atMost)
     {
         var g = new RenderScaleGovernor();
@@ -67,7 +68,7 @@ public class RenderScaleGovernorTests
     {
         var g = new RenderScaleGovernor();
         double budget = 1.0 / 60;
-        for (int i = 0; i < 600; i++) g.Update(Work(g.Scale, 4, 30), budget);
+        for (int i = 0; i < 600; i++) g.Update(Work(g.Scale, 4, 60), budget);
         Assert.Equal(RenderScaleGovernor.Min, g.Scale);
         for (int i = 0; i < 900; i++) g.Update(Work(g.Scale, 2, 6), budget);
         Assert.Equal(RenderScaleGovernor.Max, g.Scale);

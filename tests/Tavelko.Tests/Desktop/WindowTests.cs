@@ -122,6 +122,9 @@ sealed class GameRun : IDisposable
 
     public record Result(int ExitCode, string Output);
 
+    /// The program started: the game, or another built beside the tests (a window test's stage).
+    public string Program = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");
+
     /// Starts the game; with a display when <paramref name="withDisplay"/>, else with every display
     /// variable removed. The display is a private 1280 x 720 Xvfb whenever xvfb-run is there, since
     /// the tests count on that screen (a desktop's or `xvfb-run -a`'s own screen is another size).
@@ -131,7 +134,7 @@ sealed class GameRun : IDisposable
     /// line follows <paramref name="through"/>), on the same display.
     public Result StartThrough(bool withDisplay, string[] through, params string[] args)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");
+        string game = Program;
         Assert.True(File.Exists(game), $"the game is not built next to the tests: {game}");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
