@@ -237,19 +237,24 @@ sealed class DesktopSession : IDisposable
         foreach (var p in new[] { manager, server })
         {
             if (p == null) continue;
-            try
-            {
-                // asked to stop first, so the server takes its lock file with it; killed if it will not
-                if (!p.HasExited)
-                {
-                    using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                        term?.WaitForExit(2000);
-                    if (!p.WaitForExit(2000)) { p.Kill(); p.WaitForExit(5000); }
-                }
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+            Stop(p);
             p.Dispose();
         }
+    }
+
+    /// Asked to stop first, so a server takes its lock file with it; killed if it will not.
+    public static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                    term?.WaitForExit(2000);
+                if (!p.WaitForExit(2000)) { p.Kill(); p.WaitForExit(5000); }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
 }
 
