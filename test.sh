@@ -2,9 +2,10 @@
 # Runs every test. The window tests need an X display: Xvfb is installed here when missing
 # (as root, through apt) and used when no display is set; the desktop tests also use a real
 # window manager (openbox) and the desktop's own tools (xprop, xwininfo, setxkbmap,
-# xdg-user-dir). The sound tests play into a PulseAudio null sink and measure the recording
-# with sox; those are installed the same way, and the tests start their own sound server (they
-# are skipped when none can be started).
+# xdg-user-dir); the keyboard layout test runs on TigerVNC's X server, since Xvfb keeps its
+# US keyboard map whatever setxkbmap asks. The sound tests play into a PulseAudio null sink and
+# measure the recording with sox; those are installed the same way, and the tests start their
+# own sound server (they are skipped when none can be started).
 set -u
 cd "$(dirname "$0")" || exit 1
 if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; then
@@ -15,10 +16,10 @@ if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1
   fi
 fi
 if ! command -v openbox >/dev/null 2>&1 || ! command -v xprop >/dev/null 2>&1 || ! command -v setxkbmap >/dev/null 2>&1 \
-   || ! command -v xdg-user-dirs-update >/dev/null 2>&1; then
+   || ! command -v xdg-user-dirs-update >/dev/null 2>&1 || ! command -v Xtigervnc >/dev/null 2>&1; then
   if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing openbox and the X tools for the desktop tests"
-    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq openbox x11-utils x11-xkb-utils xdg-user-dirs) >/dev/null 2>&1 \
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq openbox x11-utils x11-xkb-utils xdg-user-dirs tigervnc-standalone-server) >/dev/null 2>&1 \
       || echo "could not install openbox and the X tools; the desktop tests will be skipped"
   fi
 fi

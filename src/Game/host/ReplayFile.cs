@@ -65,6 +65,10 @@ public sealed class ReplayFile
     /// When the run ended (UTC).
     public DateTime Played;
 
+    /// Whether this game can play the file back: it is of this game's layout and rules. A kept
+    /// run of other rules (an older game's, or a newer one's) is read only for what it shows.
+    public bool Playable => Version == FormatVersion && Rules == RulesVersion;
+
     /// Frames the file holds.
     public int Frames
     {
@@ -229,16 +233,29 @@ public sealed class ReplayFile
 
     /// Reads a replay file; on failure the result is null and <paramref name="error"/> says in one
     /// line what is wrong with it.
-    public static ReplayFile? Load(string path, out string? error)
+    public static ReplayFile? Load(string path, out string? error) => Load(path, false, out error, out _);
+
+    /// What a kept run shows, without its frames and inputs: a replay this game plays is read
+    /// whole (and refused when damaged); one of other rules or of a later layout, which it cannot
+    /// play, only for its result, runner and dates, so that it stays listed.
+    /// <paramref name="newer"/> says the file names a later layout or rules than this game's.
+    public static ReplayFile? LoadShown(string path, out string? error, out bool newer)
+    {
+        var r = Load(path, true, out error, out newer);
+        return r == null || !r.Playable ? r : r.Header();
+    }
+
+    static ReplayFile? Load(string path, bool anyRules, out string? error, out bool newer)
     {
         error = null;
+        newer = false;
         var data = SafeFile.Read(path, MaxFileBytes, out string? problem, out var failure);
         if (data == null)
         {
             error = failure == ReadFailure.TooLarge ? $"replay {path}: the file is too large to be a replay" : $"replay {path}: {problem}";
             return null;
         }
-        var r = Parse(data, out string? why);
+        var r = Parse(data, anyRules, out string? why, out newer);
         if (r == null) error = $"replay {path}: {why}";
         return r;
     }
@@ -246,15 +263,26 @@ public sealed class ReplayFile
     public static ReplayFile? Parse(string text, out string? error) => Parse(Encoding.UTF8.GetBytes(text), out error);
 
     /// Reads the text of a replay; null with the reason when it is not one this game can play.
-    public static ReplayFile? Parse(byte[] data, out string? error)
+    public static ReplayFile? Parse(byte[] data, out string? error) => Parse(data, false, out error, out _);
+
+    static ReplayFile? Parse(byte[] data, bool anyRules, out string? error, out bool newer)
     {
         error = null;
+        newer = false;
         try
         {
             var json = new ReadOnlyMemory<byte>(data);
             if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
-            return Read(doc.RootElement);
+            var root = doc.RootElement;
+            var (version, rules) = Versions(root);
+            if (version == FormatVersion && rules == RulesVersion) return Read(root);
+            newer = version > FormatVersion || rules > RulesVersion;
+            if (!anyRules)
+                throw new FormatException(version != FormatVersion
+                    ? $"a replay of format {version}; this game reads format {FormatVersion}"
+                    : $"made by a version of the game with other rules ({rules}; these are {RulesVersion}), so it cannot play back the same");
+            return Shown(root, version, rules);
         }
         catch (JsonException e)
         {
@@ -282,17 +310,45 @@ public sealed class ReplayFile
         return new string(chars);
     }
 
-    static ReplayFile Read(JsonElement root)
+    // The layout and rules a file names. A later layout may hold other members (its rules too):
+    // only its version is needed to know it is one.
+    static (int version, int rules) Versions(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a replay file (no JSON object)");
-        if (!root.TryGetProperty("version", out var ver) || !root.TryGetProperty("events", out _) || !root.TryGetProperty("result", out _))
+        bool has = root.TryGetProperty("version", out var ver);
+        bool later = has && ver.ValueKind == JsonValueKind.Number && ver.TryGetInt32(out int v) && v > FormatVersion;
+        if (!has || !later && (!root.TryGetProperty("events", out _) || !root.TryGetProperty("result", out _)))
             throw new FormatException("not a replay file (no version, events or result)");
         int version = Int(ver, "version");
-        if (version != FormatVersion) throw new FormatException($"a replay of format {version}; this game reads format {FormatVersion}");
+        if (later) return (version, root.TryGetProperty("rules", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int n) ? n : 0);
+        if (version < 1) throw new FormatException($"not a replay file (format {version})");
         int rules = Int(Need(root, "rules"), "rules");
-        if (rules != RulesVersion)
-            throw new FormatException($"made by a version of the game with other rules ({rules}; these are {RulesVersion}), so it cannot play back the same");
+        if (rules < 1) throw new FormatException($"not a replay file (rules {rules})");
+        return (version, rules);
+    }
 
+    // What a replay this game cannot play shows on the best-runs list: its result, runner and dates.
+    static ReplayFile Shown(JsonElement root, int version, int rules)
+    {
+        var r = new ReplayFile { Version = version, Rules = rules };
+        if (root.TryGetProperty("seed", out var seed)) r.Seed = Int(seed, "seed");
+        if (root.TryGetProperty("run", out var run)) r.Run = Int(run, "run");
+        if (root.TryGetProperty("character", out var c)) r.Character = Str(c, "character");
+        if (root.TryGetProperty("date", out var d)) r.Date = ReadDate(d, "date") ?? throw new FormatException("damaged: the date is not a date");
+        var result = Need(root, "result");
+        r.Score = Int(Need(result, "score"), "result.score");
+        r.Coins = Int(Need(result, "coins"), "result.coins");
+        if (result.TryGetProperty("distance", out var dist) && dist.ValueKind == JsonValueKind.Number) r.Distance = dist.GetSingle();
+        r.Played = result.TryGetProperty("played", out var pl) && pl.ValueKind == JsonValueKind.String ? ReadDate(pl, "played") ?? r.Date : r.Date;
+        return r;
+    }
+
+    static DateTime? ReadDate(JsonElement e, string what)
+        => DateTime.TryParse(Str(e, what), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)
+            ? DateTime.SpecifyKind(date, DateTimeKind.Utc) : null;
+
+    static ReplayFile Read(JsonElement root)
+    {
         var r = new ReplayFile
         {
             Seed = Int(Need(root, "seed"), "seed"),
@@ -308,12 +364,7 @@ public sealed class ReplayFile
         r.Height = Int(Need(screen, "height"), "screen.height");
         if (r.Width < 1 || r.Height < 1 || r.Width > HostOptions.MaxScreenSide || r.Height > HostOptions.MaxScreenSide)
             throw new FormatException("damaged: the screen size is out of range");
-        if (root.TryGetProperty("date", out var d))
-        {
-            if (!DateTime.TryParse(Str(d, "date"), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
-                throw new FormatException("damaged: the date is not a date");
-            r.Date = DateTime.SpecifyKind(date, DateTimeKind.Utc);
-        }
+        if (root.TryGetProperty("date", out var d)) r.Date = ReadDate(d, "date") ?? throw new FormatException("damaged: the date is not a date");
 
         var deps = Need(root, "depends");
         if (deps.ValueKind != JsonValueKind.Object) throw new FormatException("damaged: depends is not an object");
@@ -363,10 +414,7 @@ public sealed class ReplayFile
         r.Coins = Int(Need(result, "coins"), "result.coins");
         r.EndFrame = Int(Need(result, "frame"), "result.frame");
         if (result.TryGetProperty("distance", out var dist) && dist.ValueKind == JsonValueKind.Number) r.Distance = dist.GetSingle();
-        if (result.TryGetProperty("played", out var pl) && pl.ValueKind == JsonValueKind.String
-            && DateTime.TryParse(pl.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var played))
-            r.Played = DateTime.SpecifyKind(played, DateTimeKind.Utc);
-        else r.Played = r.Date;
+        r.Played = result.TryGetProperty("played", out var pl) && pl.ValueKind == JsonValueKind.String ? ReadDate(pl, "played") ?? r.Date : r.Date;
         if (r.EndFrame < 1 || r.EndFrame > frames || r.StartFrame < 1 || r.StartFrame > r.EndFrame)
             throw new FormatException("damaged: the run's frames do not fit the steps");
         return r;

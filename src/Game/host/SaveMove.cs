@@ -64,6 +64,8 @@ public static class SaveMove
             Check(temps[p], byPart[p]);
         }
         int bestRuns = CopyFiles(Path.Combine(earlierFolder, "bestruns"), layout.BestRunsFolder, "best-*.json", made);
+        // Runs an earlier version set aside go along: those that read now are taken back there.
+        CopyFiles(Path.Combine(earlierFolder, "bestruns"), layout.BestRunsFolder, "best-*.json.bad", made);
         CopyFiles(earlierFolder, layout.StateFolder, Tavelko.Services.LocalNotifications.FileName, made);
 
         // In place, the progress last: once it is there the move is done.

@@ -3,7 +3,8 @@ using Tavelko.Host;
 namespace Tavelko.Progress;
 
 /// The ten best runs, each kept as its own replay file in the "bestruns" folder beside the
-/// preferences. A file that cannot be read is put aside alone; the others stay.
+/// preferences. A file that cannot be read is put aside alone; the others stay. A run of other
+/// rules (an older game's, or a newer one's) stays listed with what it shows, and cannot be watched.
 public static class BestRuns
 {
     public const int Kept = 10;
@@ -40,7 +41,13 @@ public static class BestRuns
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {
-            var r = ReplayFile.Load(path, out string? error);
+            var r = ReplayFile.LoadShown(path, out string? error, out bool newer);
+            if (r == null && newer)
+            {
+                // A newer game's file this one cannot make out: it is that game's, and stays.
+                Log.Warn($"best runs: {error}; left alone");
+                continue;
+            }
             if (r == null)
             {
                 Dropped++;
@@ -53,14 +60,15 @@ public static class BestRuns
                 else Log.Warn($"best runs: {error}; left alone");
                 continue;
             }
-            cache.Add((path, r.Header()));
+            if (!r.Playable) Log.Info($"best runs: {Path.GetFileName(path)} is of other rules (format {r.Version}, rules {r.Rules}; these are {ReplayFile.FormatVersion}, {ReplayFile.RulesVersion}): listed, and it cannot be watched");
+            cache.Add((path, r));
         }
         Sort(cache);
         while (cache.Count > Kept) Remove(cache.Count - 1);
     }
 
-    /// Kept runs an older game put aside though they read now (it refused a minimise's long time
-    /// step): they are taken back.
+    /// Kept runs an earlier game put aside though they read now (it refused a minimise's long time
+    /// step, or a run of other rules): they are taken back.
     static string[] WithRestored(string folder, string[] files)
     {
         string[] aside;
@@ -72,7 +80,7 @@ public static class BestRuns
         {
             string path = bad[..^4];
             if (all.Contains(path) || FileKinds.Of(bad, followLinks: false) != FileKind.Regular) continue;
-            if (ReplayFile.Load(bad, out _) == null) continue;
+            if (ReplayFile.LoadShown(bad, out _, out _) == null) continue;
             try
             {
                 File.Move(bad, path);
@@ -111,11 +119,12 @@ public static class BestRuns
         return true;
     }
 
-    /// The whole replay of an entry, read from its file; null (and the entry dropped) when it cannot be read.
+    /// The whole replay of an entry, read from its file; null (and the entry dropped) when it cannot
+    /// be read; null (the entry kept) for a run of other rules, which this game cannot play.
     public static ReplayFile? Replay(int index)
     {
         var list = List;
-        if (index < 0 || index >= list.Count) return null;
+        if (index < 0 || index >= list.Count || !list[index].replay.Playable) return null;
         var r = ReplayFile.Load(list[index].path, out string? error);
         if (r != null) return r;
         Log.Warn($"best runs: {error}; dropped");

@@ -27,6 +27,9 @@ public sealed class BestRunsPanel : Component
     /// The cells, row by row, <see cref="Columns"/> to a row.
     public Label[] cells = Array.Empty<Label>();
     public Button[] watch = Array.Empty<Button>();
+    /// Where a row's "Watch" button sits (from the row's top left), and where it sits when the run
+    /// cannot be watched: wider, over the seed column, to say why.
+    public Vector2 watchAt, watchSize, offAt, offSize;
     public Label? empty;
     public Label[] statValues = Array.Empty<Label>();
     /// A runner's name as the game shows it elsewhere, from its id ("nvgirl": "Tia"); null for an id it does not know.
@@ -71,6 +74,13 @@ public sealed class BestRunsPanel : Component
             Runner(Cell(i, Column.Runner), r.Character);
             Cell(i, Column.Date).Text = r.Played.ToLocalTime().ToString("yyyy-MM-dd", inv);
             Cell(i, Column.Seed).Text = r.Seed.ToString(inv);
+            // A run of other rules is shown but cannot play back the same: its seed means nothing here.
+            Cell(i, Column.Seed).GameObject.SetActive(r.Playable);
+            var b = watch[i];
+            b.Interactable = r.Playable;
+            RectTransform.Of(b.GameObject).Place(TopLeft, r.Playable ? watchAt : offAt, r.Playable ? watchSize : offSize);
+            var caption = b.GetComponentInChildren<Label>(true);
+            if (caption != null) caption.Text = WhyNot(r) ?? "WATCH";
         }
         empty?.GameObject.SetActive(list.Count == 0);
         for (int i = 0; i < statValues.Length && i < StatKeys.Length; i++)
@@ -78,6 +88,18 @@ public sealed class BestRunsPanel : Component
             string v = LifetimeStats.Get(StatKeys[i]).ToString("N0", inv);
             statValues[i].Text = StatKeys[i] == LifetimeStats.kDistance ? v + " m" : v;
         }
+    }
+
+    static readonly Vector2 TopLeft = new(0f, 1f);
+
+    /// Why a kept run cannot be watched, as its button says it; null when it can.
+    public static string? WhyNot(ReplayFile r)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (r.Version > ReplayFile.FormatVersion) return "NEWER FORMAT (" + r.Version.ToString(inv) + ")";
+        if (r.Rules > ReplayFile.RulesVersion) return "NEWER RULES (" + r.Rules.ToString(inv) + ")";
+        if (!r.Playable) return "OLDER RULES (" + r.Rules.ToString(inv) + ")";
+        return null;
     }
 
     // A runner the game knows by its name in the language in use; another (a file from another

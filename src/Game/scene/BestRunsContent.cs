@@ -73,6 +73,14 @@ static class BestRunsContent
                 .At(TopLeft, new Vector2(col.x, -84f), new Vector2(col.width, 26f));
         }
 
+        // The button at the row's end; for a run that cannot be watched it takes the seed's
+        // column too, room for the reason.
+        comp.watchAt = new Vector2(CardWidth - 60f - 130f, -1f);
+        comp.watchSize = new Vector2(120f, RowHeight - 2f);
+        var seed = TableColumns[(int)BestRunsPanel.Column.Seed];
+        comp.offAt = new Vector2(seed.x - 30f, -1f);
+        comp.offSize = new Vector2(comp.watchAt.X + comp.watchSize.X - comp.offAt.X, RowHeight - 2f);
+
         const int n = BestRuns.Kept;
         comp.rows = new GameObject[n];
         comp.cells = new Label[n * BestRunsPanel.Columns];
@@ -92,7 +100,7 @@ static class BestRunsContent
                     .At(TopLeft, new Vector2(col.x - 30f, 0f), new Vector2(col.width, RowHeight));
             }
             var b = Ui.Button(row.Transform, "bestwatch" + i, "WATCH", UiStyle.Primary, 18f)
-                .At(TopLeft, new Vector2(CardWidth - 60f - 130f, -1f), new Vector2(120f, RowHeight - 2f));
+                .At(TopLeft, comp.watchAt, comp.watchSize);
             int index = i;
             b.OnClick.AddListener(() => BestRunsPanel.panel?.Watch(index));
             comp.watch[i] = b;

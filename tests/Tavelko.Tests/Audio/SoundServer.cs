@@ -133,7 +133,7 @@ sealed class SoundServer : IDisposable
     }
 }
 
-public sealed class SoundServerFactAttribute : FactAttribute
+public sealed class SoundServerFactAttribute : SkippableFactAttribute
 {
     public SoundServerFactAttribute()
     {

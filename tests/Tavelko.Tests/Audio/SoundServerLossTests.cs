@@ -14,7 +14,7 @@ public sealed class SoundServerLossTests
     [SoundServerFact]
     public void A_lost_server_stops_neither_the_frames_nor_the_exit_and_its_return_brings_the_sound_back()
     {
-        if (DesktopSession.Xvfb == null) return; // the sound server fact already asks for a display
+        Skip.If(DesktopSession.Xvfb == null, "needs Xvfb for the game's window (./test.sh installs it)");
         using var desk = DesktopSession.Start();
         var first = new SoundServer();
         SoundServer? second = null;

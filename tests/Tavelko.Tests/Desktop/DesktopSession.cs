@@ -12,6 +12,9 @@ sealed class DesktopSession : IDisposable
 {
     public static readonly string? Xvfb = GameRun.FindOnPath("Xvfb");
     public static readonly string? Openbox = GameRun.FindOnPath("openbox");
+    /// An X server that takes the keyboard layout a client sets (setxkbmap): TigerVNC's, started
+    /// with no VNC port. The Xvfb and Xephyr of Debian 12 keep their US map whatever a client asks.
+    public static readonly string? Xvnc = GameRun.FindOnPath("Xtigervnc") ?? GameRun.FindOnPath("Xvnc");
 
     public readonly string Display;
     readonly Process server;
@@ -53,18 +56,27 @@ sealed class DesktopSession : IDisposable
         return p;
     }
 
+    /// A 1280 x 720 screen whose keyboard layout can be changed (on <see cref="Xvnc"/>).
+    public static DesktopSession StartWithLayouts()
+    {
+        var (server, display) = StartServer(Xvnc!, n => new[] { $":{n}", "-geometry", "1280x720", "-depth", "24", "-SecurityTypes", "None", "-rfbport", "-1", "-nolisten", "tcp" });
+        return new DesktopSession(server, display, null);
+    }
+
     /// A private X server on a free display number. The lock file names the server that owns the
     /// number, so two test runs side by side never share a screen (and each other's input).
     public static (Process, string) StartXvfb(string screen = "1280x720x24", params string[] extra)
+        => StartServer(Xvfb!, n => new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(extra).ToArray());
+
+    static (Process, string) StartServer(string program, Func<int, string[]> arguments)
     {
         for (int n = 91; n < 300; n++)
         {
             // a lock left by a server that is gone (one killed outright) is free again: the server
             // started on it clears it, as X does
             if (File.Exists($"/tmp/.X{n}-lock") && Alive(LockOwner(n))) continue;
-            var psi = new ProcessStartInfo(Xvfb!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            foreach (var a in extra) psi.ArgumentList.Add(a);
+            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in arguments(n)) psi.ArgumentList.Add(a);
             var p = Quiet(Process.Start(psi)!);
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < until && !p.HasExited)
@@ -75,7 +87,7 @@ sealed class DesktopSession : IDisposable
             if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
             p.Dispose();
         }
-        throw new InvalidOperationException("no free display number for Xvfb");
+        throw new InvalidOperationException($"no free display number for {Path.GetFileName(program)}");
     }
 
     static bool Alive(int pid)
@@ -225,19 +237,24 @@ sealed class DesktopSession : IDisposable
         foreach (var p in new[] { manager, server })
         {
             if (p == null) continue;
-            try
-            {
-                // asked to stop first, so the server takes its lock file with it; killed if it will not
-                if (!p.HasExited)
-                {
-                    using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                        term?.WaitForExit(2000);
-                    if (!p.WaitForExit(2000)) { p.Kill(); p.WaitForExit(5000); }
-                }
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+            Stop(p);
             p.Dispose();
         }
+    }
+
+    /// Asked to stop first, so a server takes its lock file with it; killed if it will not.
+    public static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                    term?.WaitForExit(2000);
+                if (!p.WaitForExit(2000)) { p.Kill(); p.WaitForExit(5000); }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
 }
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Tavelko.Tests.Desktop;
 
 /// A test with a table of cases that needs a display (as <see cref="WindowFactAttribute"/>).
-public sealed class WindowTheoryAttribute : TheoryAttribute
+public sealed class WindowTheoryAttribute : SkippableTheoryAttribute
 {
     public WindowTheoryAttribute()
     {

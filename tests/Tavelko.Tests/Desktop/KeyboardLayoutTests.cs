@@ -72,16 +72,21 @@ public class KeyboardLayoutTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void OnAzertyTheKeysAreWhatTheyTypeAndPunctuationCanBeBound()
     {
-        if (DesktopSession.Xvfb == null || GameRun.FindOnPath("setxkbmap") == null || GameRun.FindOnPath("xdotool") == null) return;
+        Skip.If(DesktopSession.Xvnc == null && DesktopSession.Xvfb == null, "needs an X server: Xvnc (tigervnc-standalone-server) or Xvfb (./test.sh installs both)");
+        Skip.If(GameRun.FindOnPath("setxkbmap") == null || GameRun.FindOnPath("xkbcomp") == null || GameRun.FindOnPath("xdotool") == null,
+            "needs setxkbmap, xkbcomp and xdotool (./test.sh installs them)");
         using var run = new GameRun();
-        using var desk = DesktopSession.Start();
+        using var desk = DesktopSession.Xvnc != null ? DesktopSession.StartWithLayouts() : DesktopSession.Start();
         desk.Tool("setxkbmap", "fr");
         // Some X servers (the Xvfb and Xephyr of Debian 12 here) keep their keyboard map
         // whatever a client asks: there the layout cannot be tried in a window.
-        if (!desk.Tool("xkbcomp", "-xkb", desk.Display, "-").Contains("+fr", StringComparison.Ordinal)) return;
+        string keymap = desk.Tool("xkbcomp", "-xkb", desk.Display, "-");
+        Skip.IfNot(keymap.Contains("+fr", StringComparison.Ordinal),
+            "this X server keeps its US keyboard map whatever setxkbmap asks (Debian 12's Xvfb and Xephyr do; Xvnc, from tigervnc-standalone-server, takes it)");
+        Assert.Matches(@"key <AD01> \{[^}]*\[\s*a,\s*A", keymap);
 
         string prefs = Path.Combine(run.Folder, "prefs.json");
         var store = PreferenceStore.Open(prefs);

@@ -53,7 +53,7 @@ public class MinimisedWindowTests
     [WindowFact]
     public void AMinimisedRunComesBackPausedWhereItWas()
     {
-        if (!Tools) return; // needs python3 and xdotool beside the display
+        Skip.IfNot(Tools, "needs python3 and xdotool beside the display (./test.sh installs xdotool)");
         using var run = new GameRun();
         string prefs = Path.Combine(run.Folder, "prefs.json");
         var store = PreferenceStore.Open(prefs);

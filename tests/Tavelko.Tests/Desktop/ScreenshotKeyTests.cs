@@ -7,13 +7,13 @@ namespace Tavelko.Tests.Desktop;
 /// folder where there is no pictures folder; never into the working folder.
 public class ScreenshotKeyTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void F12PutsADatedPictureInThePicturesFolder(bool hasPictures)
     {
-        if (DesktopSession.Xvfb == null || GameRun.FindOnPath("xdotool") == null) return;
-        if (hasPictures && GameRun.FindOnPath("xdg-user-dirs-update") == null) return;
+        Skip.If(DesktopSession.Xvfb == null || GameRun.FindOnPath("xdotool") == null, "needs Xvfb and xdotool (./test.sh installs them)");
+        Skip.If(hasPictures && GameRun.FindOnPath("xdg-user-dirs-update") == null, "needs xdg-user-dirs-update to name a pictures folder (./test.sh installs it)");
         using var run = new GameRun();
         string config = Path.Combine(run.Folder, "config");
         string shots = Path.Combine(run.Folder, "My Shots");

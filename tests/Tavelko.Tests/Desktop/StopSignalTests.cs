@@ -8,7 +8,7 @@ namespace Tavelko.Tests.Desktop;
 /// where the loop sleeps until the window system wakes it) and headless.
 public class StopSignalTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("TERM", "window")]
     [InlineData("HUP", "window")]
     [InlineData("TERM", "minimised")]
@@ -17,8 +17,8 @@ public class StopSignalTests
     public void AStopSignalSavesAndEndsTheGameWithinASecond(string signal, string how)
     {
         bool windowed = how != "headless";
-        if (windowed && (DesktopSession.Xvfb == null || GameRun.FindOnPath("xdotool") == null)) return;
-        if (how == "minimised" && DesktopSession.Openbox == null) return;
+        Skip.If(windowed && (DesktopSession.Xvfb == null || GameRun.FindOnPath("xdotool") == null), "needs Xvfb and xdotool (./test.sh installs them)");
+        Skip.If(how == "minimised" && DesktopSession.Openbox == null, "needs openbox to minimise the window (./test.sh installs it)");
         using var run = new GameRun();
         using var desk = windowed ? DesktopSession.Start(windowManager: how == "minimised") : null;
         string prefs = Path.Combine(run.Folder, "prefs.json");

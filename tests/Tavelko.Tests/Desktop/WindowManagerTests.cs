@@ -43,10 +43,10 @@ public class WindowManagerTests
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void UnderAWindowManagerTheWindowBehavesAsADesktopProgramDoes()
     {
-        if (!Tools) return; // needs Xvfb, openbox, xprop, xwininfo and xdotool (./test.sh installs them)
+        Skip.IfNot(Tools, "needs Xvfb, openbox, xprop, xwininfo and xdotool (./test.sh installs them)");
         using var run = new GameRun();
         using var desk = DesktopSession.Start(windowManager: true);
         string prefs = Path.Combine(run.Folder, "prefs.json");

@@ -26,14 +26,14 @@ public class WindowTests
     }
 
     /// Each way the window system can be missing gives one line that names it, and exit 4.
-    [Theory]
+    [SkippableTheory]
     [InlineData("unset", "No display found")]
     [InlineData("wayland", "Wayland session without X")]
     [InlineData("dead", "Cannot open the X display")]
     [InlineData("noglx", "has no GLX")]
     public void AMissingWindowSystemIsOneLineAndExit4(string which, string says)
     {
-        if (which == "noglx" && DesktopSession.Xvfb == null) return; // needs an X server to leave GLX out of
+        Skip.If(which == "noglx" && DesktopSession.Xvfb == null, "needs Xvfb to start an X server without GLX (./test.sh installs it)");
         using var run = new GameRun();
         using var desk = which == "noglx" ? DesktopSession.Start(false, "1280x720x24", "-extension", "GLX") : null;
         int dead = 299;
@@ -74,8 +74,9 @@ public class WindowTests
 }
 
 /// A test that needs a display: it runs under $DISPLAY, or under xvfb-run when there is none,
-/// and is skipped when neither exists.
-public sealed class WindowFactAttribute : FactAttribute
+/// and is skipped when neither exists (or, through <see cref="Skip.If"/>, when a tool it needs
+/// beside the display is missing).
+public sealed class WindowFactAttribute : SkippableFactAttribute
 {
     public WindowFactAttribute()
     {

@@ -401,7 +401,7 @@ sealed class LiveGame : IDisposable
         game.Dispose();
         if (server != null)
         {
-            try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } } catch (InvalidOperationException) { }
+            Tavelko.Tests.Desktop.DesktopSession.Stop(server);
             server.Dispose();
         }
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

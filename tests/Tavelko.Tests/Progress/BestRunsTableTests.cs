@@ -18,7 +18,7 @@ public class BestRunsTableTests
     /// How large a label's text is drawn in its rectangle and how wide it is then (screen pixels),
     /// as the painter sizes it: the reading aid's size as far as the rectangle holds it, never
     /// below the label's own, then shrunk to fit when the label may shrink.
-    static (float px, float width) Drawn(Label l, Rect r, float k)
+    internal static (float px, float width) Drawn(Label l, Rect r, float k)
     {
         float em = (l.Bold ? Bold : Regular).WidthEm(l.Shown);
         float own = l.FontSize * k, px = own * UiAccess.TextScale;

@@ -69,8 +69,12 @@ public sealed class SaveFoldersTests : IDisposable
         store.SetInt("mastervolume", 70);
         Assert.True(store.Flush());
         File.Delete(prefs + ".bak");
+        // A kept run of the first rules, set aside by a version that refused other rules.
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Replays", "EarlierRules", Rules1), Path.Combine(Config, "bestruns", Rules1 + ".bad"));
         return Hashes(Config);
     }
+
+    const string Rules1 = "best-0639346571882174678-11-002.json";
 
     static Dictionary<string, string> Hashes(string folder) => Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
         .Where(f => !f.EndsWith(SaveFolderLock.FileName, StringComparison.Ordinal))
@@ -115,6 +119,10 @@ public sealed class SaveFoldersTests : IDisposable
             Assert.True(part.TryGetValue(key, out var now) && old.TryGetValue(key, out var was) && now.ToString() == was.ToString(), $"{key} did not move");
         }
         Assert.Equal(oldBest, Directory.GetFiles(Path.Combine(Data, "bestruns"), "best-*.json").Select(Path.GetFileName).Order().ToArray());
+        // The run set aside came along, and is listed again from its new place.
+        Assert.True(File.Exists(Path.Combine(Data, "bestruns", Rules1 + ".bad")));
+        Tavelko.Progress.BestRuns.Forget();
+        Assert.Contains(Tavelko.Progress.BestRuns.List, e => e.path == Path.Combine(Data, "bestruns", Rules1) && !e.replay.Playable);
         Assert.True(File.Exists(Path.Combine(State, "notifications.json")));
         Assert.True(File.Exists(Path.Combine(State, "prefs.json.bak")));
         Assert.Contains("left as they were", File.ReadAllText(Path.Combine(State, "moved-from-config.txt")));

@@ -106,6 +106,7 @@ public class ReplayTests
     [InlineData("foreign", "not a replay file")]
     [InlineData("array", "not a replay file")]
     [InlineData("rules", "other rules")]
+    [InlineData("earlier rules", "other rules (1; these are")]
     [InlineData("format", "format 7")]
     [InlineData("eventkind", "unknown kind")]
     [InlineData("eventorder", "out of order")]
@@ -139,6 +140,8 @@ public class ReplayTests
             "foreign" => "{\"name\":\"tavelko\",\"version\":\"1.0.0\"}",
             "array" => "[1,2,3]",
             "rules" => good.Replace($"\"rules\":{ReplayFile.RulesVersion},", "\"rules\":99,"),
+            // a kept run as the first version of the game wrote it
+            "earlier rules" => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replays", "EarlierRules", "best-0639346571882174678-11-002.json")),
             "format" => good.Replace("{\"version\":1,", "{\"version\":7,"),
             "eventkind" => ReplaceFirst(good, "\"k\":\"pointer\"", "\"k\":\"warp\""),
             "eventorder" => ReplaceFirst(good, "\"events\":[{\"f\":", "\"events\":[{\"f\":2999,\"k\":\"focus\",\"held\":true},{\"f\":"),
