@@ -138,9 +138,9 @@ public static class Program
         r.Max = sortedUs[^1];
         r.AllocMedian = sortedAlloc[sortedAlloc.Length / 2];
         r.AllocMean = allocs.Average();
-        r.Shapes = ComponentRegistry.OfType<Shape>().Count;
-        r.Objects = World.ObjectCount;
-        r.Exceptions = World.ExceptionCount + GameHost.ErrorCount;
+        r.Shapes = session.World.ComponentRegistry.OfType<Shape>().Count;
+        r.Objects = session.World.ObjectCount;
+        r.Exceptions = session.World.ExceptionCount + GameHost.ErrorCount;
         r.Runs = Autoplay.RunsStarted;
         r.Crashes = Autoplay.Crashes;
 
@@ -151,15 +151,15 @@ public static class Program
     /// Where the logic time goes: the same session stepped again with the per-component timer on.
     static void Profile(HostSession session, int frames)
     {
-        World.StepTicks = new Dictionary<string, (long, long)>();
+        session.World.StepTicks = new Dictionary<string, (long, long)>();
         using var sampler = new AllocationSampler { On = true };
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) session.Frame();
         long total = Stopwatch.GetTimestamp() - t0;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        var rows = World.StepTicks.OrderByDescending(kv => kv.Value.Ticks).ToList();
-        World.StepTicks = null;
+        var rows = session.World.StepTicks.OrderByDescending(kv => kv.Value.Ticks).ToList();
+        session.World.StepTicks = null;
         double us(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency / frames;
         long counted = rows.Sum(kv => kv.Value.Ticks);
         Console.WriteLine($"profile over {frames} frames (us per frame, bytes per frame):");
@@ -172,7 +172,7 @@ public static class Program
         lock (sampler.ByType)
             foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(15))
                 Console.WriteLine($"  {kv.Value,5}  {kv.Key}");
-        Console.WriteLine(string.Format(inv, "colliders={0} rigidbodies={1}", ComponentRegistry.OfType<Collider>().Count, ComponentRegistry.OfType<Rigidbody>().Count));
+        Console.WriteLine(string.Format(inv, "colliders={0} rigidbodies={1}", session.World.ComponentRegistry.OfType<Collider>().Count, session.World.ComponentRegistry.OfType<Rigidbody>().Count));
         Console.WriteLine();
     }
 

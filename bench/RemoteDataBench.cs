@@ -87,7 +87,7 @@ static class RemoteDataBench
         var ms = new List<double>(Measured);
         var what = new List<string>();
         var saveMs = new List<double>();
-        var store = PlayerPrefs.Store;
+        var store = session.World.PlayerPrefs.Store;
         long writesBefore = store.WriteCount;
         var json = GetmyJson.Instance;
         int scrolled = 0, saves = 0;
@@ -109,19 +109,19 @@ static class RemoteDataBench
                 var bar = json.updateView.bar;
                 if (bar != null && bar.GameObject.ActiveSelf) bar.Value = 1f - Math.Min(1f, ++scrolled / 600f);
             }
-            if (trace) World.StepTicks = new Dictionary<string, (long, long)>();
+            if (trace) session.World.StepTicks = new Dictionary<string, (long, long)>();
             long t0 = Stopwatch.GetTimestamp();
             session.Frame();
             double f = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             ms.Add(f);
             if (saving) saveMs.Add(f);
-            if (World.StepTicks != null && f > 80)
+            if (session.World.StepTicks != null && f > 80)
             {
                 Console.WriteLine($"frame {i}: {f:0.00} ms, logic:");
-                foreach (var kv in World.StepTicks.OrderByDescending(kv => kv.Value.Ticks).Take(5))
+                foreach (var kv in session.World.StepTicks.OrderByDescending(kv => kv.Value.Ticks).Take(5))
                     Console.WriteLine($"  {kv.Key}: {kv.Value.Ticks * 1000.0 / Stopwatch.Frequency:0.00} ms");
             }
-            World.StepTicks = null;
+            session.World.StepTicks = null;
             bool open = json?.Updatepanel?.ActiveSelf ?? false;
             if (open && !wasOpen) openFrame = ms.Count - 1;
             wasOpen = open;

@@ -55,13 +55,13 @@ static class RenderBench
         using var session = HostSession.Start(options, null, window);
         var scene = window.Scene;
         window.SyncParts = Environment.GetEnvironmentVariable("BENCH_SYNC_PARTS") == "1";
-        int playerCap = Display.FrameCap > 0 ? Display.FrameCap : 60;
+        int playerCap = session.World.Display.FrameCap > 0 ? session.World.Display.FrameCap : 60;
 
         using (var load = BusyLoad.Start(busy))
         {
             r.Busy = load.Count;
             // throughput, not the cap; the scale left to the window's governor
-            Display.Set(false, false, 0, 0f, Display.MasterVolume);
+            session.World.Display.Set(false, false, 0, 0f, session.World.Display.MasterVolume);
             for (int i = 0; i < Warmup; i++) session.Frame();
             WaitForRun(session);
 
@@ -103,7 +103,7 @@ static class RenderBench
             r.Note = $"{playing * 100 / FpsFrames}% of the timed frames in a run; {1000.0 / r.Fps:0.0} ms a frame, of it {buildMs / FpsFrames:0.00} ms placing and shading vertices and {submitMs / FpsFrames:0.00} ms handing them over; CPU time a frame {cpuMs:0.00} ms ours (all threads), {xMs:0.00} ms the X server's; by part: step {stepMs / FpsFrames:0.00}, scene calls {sceneMs / FpsFrames:0.00}, scaled copy {blitMs / FpsFrames:0.00}, UI {uiMs / FpsFrames:0.00}, swap {swapMs / FpsFrames:0.00} ms";
 
             // The runner's motion as a player sees it: at the player's frame cap.
-            Display.Set(false, false, playerCap, 0f, Display.MasterVolume);
+            session.World.Display.Set(false, false, playerCap, 0f, session.World.Display.MasterVolume);
             r.JitterCap = playerCap;
             var capped = new JitterMeter();
             WaitForRun(session);
@@ -146,7 +146,7 @@ static class RenderBench
         if (Environment.GetEnvironmentVariable("BENCH_SCALE_SWEEP") == "1")
         {
             using var load2 = BusyLoad.Start(busy);
-            Display.Set(false, false, playerCap, 0f, Display.MasterVolume);
+            session.World.Display.Set(false, false, playerCap, 0f, session.World.Display.MasterVolume);
             var sweep = new[] { 1f, 0.8f, 0.6f, 0.4f, 0.3f };
             var res = new Dictionary<float, List<double>>();
             foreach (var sc in sweep) res[sc] = new List<double>();
@@ -167,7 +167,7 @@ static class RenderBench
         }
 
         // The held frame is one of a run in full flight, not a menu.
-        Display.Set(false, false, 0, 0f, Display.MasterVolume);
+        session.World.Display.Set(false, false, 0, 0f, session.World.Display.MasterVolume);
         WaitForRun(session);
 
         // One held frame: collect what our renderer draws, then time both ways in turns.
@@ -175,11 +175,11 @@ static class RenderBench
         scene.Collect = drawn;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        scene.Draw(w, h);
+        scene.Draw(session.World, w, h);
         Raylib.EndDrawing();
         scene.Collect = null;
         r.ShapesDrawn = drawn.Count;
-        var bare = BareScene.From(drawn);
+        var bare = BareScene.From(session.World, drawn);
 
         double ours = 0, plain = 0;
         for (int b = 0; b < RatioBlocks; b++)
@@ -188,7 +188,7 @@ static class RenderBench
             for (int i = 0; i < RatioBlockFrames; i++)
             {
                 Raylib.BeginDrawing();
-                scene.Draw(w, h);
+                scene.Draw(session.World, w, h);
                 Raylib.EndDrawing();
             }
             ours += t.Elapsed.TotalMilliseconds;
@@ -200,7 +200,7 @@ static class RenderBench
         r.OursMs = ours / n;
         r.BareMs = plain / n;
         r.Ratio = r.OursMs / r.BareMs;
-        r.Parts = FrameParts(scene, w, h);
+        r.Parts = FrameParts(session.World, scene, w, h);
         string gl = GlInfo.IsSoftwareRenderer() ? "software GL" : "hardware GL";
         r.Note = r.Note + "; " +
                  $"{gl}; scene frame {r.OursMs:0.00} ms ours vs {r.BareMs:0.00} ms bare raylib, {drawn.Count} shapes ({scene.VerticesDrawn} vertices ours); 3D labels drawn by ours only";
@@ -233,7 +233,7 @@ static class RenderBench
     /// What a frame of the held scene costs, whole (CPU and rasterizer): an empty frame (clear
     /// and present), the scene at full size, and at 0.6 into a render target with its copy to
     /// the window, nearest pixel and filtered.
-    static string FrameParts(SceneRenderer scene, int w, int h)
+    static string FrameParts(World world, SceneRenderer scene, int w, int h)
     {
         int rw = (int)(w * 0.6f), rh = (int)(h * 0.6f);
         var target = Raylib.LoadRenderTexture(rw, rh);
@@ -251,9 +251,9 @@ static class RenderBench
             cpu.Add(((me.TotalProcessorTime - c0).TotalMilliseconds / 60).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
             return ms;
         }
-        void Scene() { Raylib.BeginTextureMode(target); scene.Draw(rw, rh); Raylib.EndTextureMode(); }
+        void Scene() { Raylib.BeginTextureMode(target); scene.Draw(world, rw, rh); Raylib.EndTextureMode(); }
         void Blit() => ScaledView.Show(target, w, h, Upscale.Nearest);
-        double full = Time(() => { Raylib.BeginDrawing(); scene.Draw(w, h); Raylib.EndDrawing(); });
+        double full = Time(() => { Raylib.BeginDrawing(); scene.Draw(world, w, h); Raylib.EndDrawing(); });
         double sceneOnly = Time(() => { Raylib.BeginDrawing(); Scene(); Raylib.EndDrawing(); });
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         double bil = Time(() => { Raylib.BeginDrawing(); Scene(); Blit(); Raylib.EndDrawing(); });
@@ -296,7 +296,7 @@ sealed class JitterMeter
         LastError = double.NaN;
         if (!on) { has = false; return; }
         float z = p!.Transform.Position.Z + (p.rb != null ? p.rb.RenderOffset.Z : 0f);
-        float speed = Tavelko.Runner.Playermuving.speedmuving * Time.TimeScale;
+        float speed = Tavelko.Runner.Playermuving.speedmuving * p.World.Time.TimeScale;
         if (has && speed == lastSpeed && speed > 0f)
         {
             double dt = (double)(ticks - lastTicks) / Stopwatch.Frequency;
@@ -346,9 +346,9 @@ sealed class BareScene
         this.far = far;
     }
 
-    public static BareScene From(List<Shape> shapes)
+    public static BareScene From(World world, List<Shape> shapes)
     {
-        var cam = Camera.Main!;
+        var cam = world.MainCamera!;
         var tr = cam.Transform;
         var rc = new Camera3D
         {
@@ -358,7 +358,7 @@ sealed class BareScene
             FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        var c = RenderSettings.FogColor;
+        var c = world.RenderSettings.FogColor;
         var sky = new RColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
         float near = MathF.Max(0.01f, cam.NearClip);
         var b = new BareScene(shapes.Count, rc, sky, near, cam.FarClip > near ? cam.FarClip : near + 1f);

@@ -29,7 +29,7 @@ internal static class GamePads
     static readonly bool[] held = new bool[(int)PadButton.Count];
 
     /// Reads every slot into the engine's pad state for this frame.
-    public static void Poll(IPadReader pads)
+    public static void Poll(Input input, IPadReader pads)
     {
         bool any = false;
         var stick = Vector2.Zero;
@@ -44,9 +44,9 @@ internal static class GamePads
             for (int i = 0; i < Buttons.Length; i++)
                 if (pads.Button(slot, Buttons[i].From)) held[(int)Buttons[i].To] = true;
         }
-        Input.SetGamepad(any, stick);
+        input.SetGamepad(any, stick);
         if (!any) return;
-        for (int i = 0; i < Buttons.Length; i++) Input.SetPadButton(Buttons[i].To, held[(int)Buttons[i].To]);
+        for (int i = 0; i < Buttons.Length; i++) input.SetPadButton(Buttons[i].To, held[(int)Buttons[i].To]);
     }
 
     /// The pad slots raylib offers.

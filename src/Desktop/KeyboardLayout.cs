@@ -40,10 +40,16 @@ internal static class KeyboardLayout
         '/' => Key.Slash, _ => Key.None,
     };
 
+    /// Gives a world's input the names the keys show on this layout.
+    public static void Label(Input input, string?[] labels)
+    {
+        for (int k = 1; k < (int)Key.Count && k < labels.Length; k++) input.SetKeyLabel((Key)k, labels[k]);
+    }
+
     /// The key map: every key raylib can report with the game key it is, the keys that do not
     /// type (arrows, Shift...) as they are. <paramref name="typed"/> gives the character a key
     /// types on the active layout (null when it cannot be known: the US layout is assumed).
-    public static (KeyboardKey From, Key To)[] Build(Func<KeyboardKey, string?> typed)
+    public static (KeyboardKey From, Key To)[] Build(Func<KeyboardKey, string?> typed, out string?[] labels)
     {
         var map = new List<(KeyboardKey, Key)>();
         var taken = new bool[(int)Key.Count];
@@ -86,7 +92,7 @@ internal static class KeyboardLayout
             string? s = chars[i];
             label[(int)to[i]] = s == null ? null : s.ToUpperInvariant();
         }
-        for (int k = 1; k < (int)Key.Count; k++) Input.SetKeyLabel((Key)k, label[k]);
+        labels = label;
 
         // F12 is the screenshot key, F11 the fullscreen one
         for (int i = 0; i < 10; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));

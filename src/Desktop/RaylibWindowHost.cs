@@ -26,6 +26,7 @@ public sealed class RaylibWindowHost : IWindowHost
     readonly bool keepPlacement;
     double frameStart;
     int appliedRevision = -1;
+    Display? appliedDisplay;
     bool fullscreen, vsync;
     readonly ScaledView view = new();
     /// How the smaller picture is brought up to the window's size.
@@ -37,6 +38,14 @@ public sealed class RaylibWindowHost : IWindowHost
     bool disposed;
     bool softwareGl;
     bool shown, wasMaximised;
+    // The world shown now: its input is read, its display settings applied, it is drawn.
+    World world = null!;
+    Display Display => world.Display;
+    Input Input => world.Input;
+    Application Application => world.Application;
+    // What the keys show on this keyboard's layout, given to each world shown.
+    readonly string?[] keyLabels;
+    World? labelled;
 
     /// The scene renderer (its counters are read by benchmarks).
     public SceneRenderer Scene => scene;
@@ -99,7 +108,7 @@ public sealed class RaylibWindowHost : IWindowHost
         DesktopWindow.Prepare(placeByManager: true);
         InputHooks.Install();
         GamePads.AddMappingsFromEnvironment();
-        keys = KeyboardLayout.Build(k => RaylibInternals.KeyName((int)k));
+        keys = KeyboardLayout.Build(k => RaylibInternals.KeyName((int)k), out keyLabels);
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // the frame cap is kept here, so the time a frame's work takes is known (see Present)
@@ -108,14 +117,11 @@ public sealed class RaylibWindowHost : IWindowHost
         defaultH = Math.Max(1, options.Height);
         keepPlacement = options.KeepPlacement;
 
-        Application.IsHeadless = false;
         scene = new SceneRenderer();
         UiRenderer.Load();
         // Remote pictures are decoded and scaled on a worker, never in a frame.
         Tavelko.Services.RemotePictures.Decoder = UiTextures.DecodeScaled;
         if (options.Audio) audio = DesktopAudio.Start();
-        else AudioSource.Backend = null;
-        Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frameStart = clock.Elapsed.TotalSeconds;
     }
 
@@ -147,7 +153,8 @@ public sealed class RaylibWindowHost : IWindowHost
             wasMaximised = keepPlacement && PcSettings.WindowMaximised;
             if (wasMaximised && !Display.Fullscreen) Raylib.MaximizeWindow();
         }
-        if (Display.Revision == appliedRevision) return;
+        if (ReferenceEquals(Display, appliedDisplay) && Display.Revision == appliedRevision) return;
+        appliedDisplay = Display;
         appliedRevision = Display.Revision;
         if (Display.Fullscreen != fullscreen)
         {
@@ -211,8 +218,16 @@ public sealed class RaylibWindowHost : IWindowHost
         Display.WindowedPlacement = windowed;
     }
 
-    public void PollInput()
+    public IAudioBackend? Audio => audio;
+
+    public void PollInput(World world)
     {
+        this.world = world;
+        if (!ReferenceEquals(labelled, world))
+        {
+            KeyboardLayout.Label(world.Input, keyLabels);
+            labelled = world;
+        }
         ApplySettings();
         if (InputHooks.TakeScreenshot()) ScreenshotToPictures();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -288,10 +303,12 @@ public sealed class RaylibWindowHost : IWindowHost
         }
     }
 
-    void PollGamepad() => GamePads.Poll(pads);
+    void PollGamepad() => GamePads.Poll(Input, pads);
 
-    public float Present()
+    public float Present(World world)
     {
+        this.world = world;
+        if (audio != null) audio.MasterVolume = Display.MasterVolume;
         double begin = clock.Elapsed.TotalSeconds;
         StepMs = (begin - frameStart) * 1000;
         audio?.Tick();
@@ -400,7 +417,7 @@ public sealed class RaylibWindowHost : IWindowHost
         if (s >= 0.999f || w <= 0 || h <= 0)
         {
             view.Dispose();
-            scene.Draw(w, h);
+            scene.Draw(world, w, h);
             Sync();
             SceneMs = (clock.Elapsed.TotalSeconds - t0) * 1000;
             RenderScale = 1f;
@@ -408,7 +425,7 @@ public sealed class RaylibWindowHost : IWindowHost
         else
         {
             view.Begin(rw, rh, Upscale);
-            scene.Draw(rw, rh);
+            scene.Draw(world, rw, rh);
             Sync();
             double t1 = clock.Elapsed.TotalSeconds;
             SceneMs = (t1 - t0) * 1000;
@@ -421,7 +438,7 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         Display.CurrentScale = RenderScale;
         double t3 = clock.Elapsed.TotalSeconds;
-        UiRenderer.Draw(w, h);
+        UiRenderer.Draw(world, w, h);
         Sync();
         UiMs = (clock.Elapsed.TotalSeconds - t3) * 1000;
     }
@@ -459,7 +476,7 @@ public sealed class RaylibWindowHost : IWindowHost
     /// F12: the game as it shows now, into the pictures folder.
     void ScreenshotToPictures()
     {
-        string path = ScreenshotFolder.NextPath(DateTime.Now);
+        string path = ScreenshotFolder.NextPath(DateTime.Now, Application.DataFolder);
         try
         {
             Screenshot(path);
@@ -476,8 +493,8 @@ public sealed class RaylibWindowHost : IWindowHost
         if (disposed) return;
         disposed = true;
         // the window's place (as a window, not fullscreen) for the next launch
-        if (keepPlacement && !fullscreen) RememberWindowed();
-        var keep = Display.WindowedPlacement ?? windowed;
+        if (keepPlacement && !fullscreen && world != null) RememberWindowed();
+        var keep = world?.Display.WindowedPlacement ?? windowed;
         bool maximised = fullscreen ? wasMaximised : Raylib.IsWindowMaximized();
         if (keepPlacement && keep is { } k && k.W > 0 && k.H > 0)
         {

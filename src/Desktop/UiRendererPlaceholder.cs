@@ -5,6 +5,6 @@ namespace Tavelko.Desktop;
 internal static class UiRenderer
 {
     public static void Load() { }
-    public static void Draw(int width, int height) { }
+    public static void Draw(World world, int width, int height) { }
     public static void Unload() { }
 }

@@ -16,7 +16,7 @@ if (args.Length != 1)
     return 2;
 }
 
-var store = PlayerPrefs.Open(args[0]);
+var store = PreferenceStore.Open(args[0]);
 store.SetInt("coin", store.GetInt("coin") + 250);
 store.SetFloat("Soundfx", 0.25f);
 store.SetString("nowcharacter", "nvgau");
@@ -35,7 +35,7 @@ return 0;
 
 static int Counter(string path)
 {
-    var store = PlayerPrefs.Open(path);
+    var store = PreferenceStore.Open(path);
     if (store.SetAsidePath != null)
     {
         Console.Error.WriteLine("set aside: " + store.SetAsidePath);
@@ -64,7 +64,7 @@ static int Counter(string path)
 
 static int Burst(string path)
 {
-    var store = PlayerPrefs.Open(path);
+    var store = PreferenceStore.Open(path);
     if (store.SetAsidePath != null)
     {
         Console.Error.WriteLine("set aside: " + store.SetAsidePath);

@@ -42,14 +42,14 @@ var runner = Playermuving.player;
 var at = runner.Transform.Position;
 var bar = EngineObject.Instantiate(Makesupway.makemap.makeembars_biger);
 bar.Transform.Position = new Vector3(at.X, 2f, at.Z - 1.3f);
-Time.TimeScale = 0f;
+session.World.Time.TimeScale = 0f;
 for (int i = 0; i < 3; i++) session.Frame();
 window.Screenshot(Path.Combine(dir, "shown.png"));
 window.Scene.RunnerThroughObstacles = false;
 window.Screenshot(Path.Combine(dir, "plain.png"));
 
 // the body's box (feet to head, half a lane across) through the camera
-var cam = Camera.Main!;
+var cam = session.World.MainCamera!;
 var ct = cam.Transform;
 float tv = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f), aspect = 1280f / 720f;
 float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

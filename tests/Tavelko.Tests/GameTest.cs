@@ -3,16 +3,30 @@ using Tavelko.Scene;
 
 namespace Tavelko.Tests;
 
-/// Boots "MainGame" headless as a fresh launch would: static fields back at their first values,
-/// preferences in memory (or a given store), a seeded random source, a 1280 x 720 screen. Step
-/// frames at 60 fps and feed pointer strokes and keys the way a player would.
+/// Boots "MainGame" headless as a fresh launch would: a world of its own, static fields back at
+/// their first values, preferences in memory (or a given store), a seeded random source, a
+/// 1280 x 720 screen. Step frames at 60 fps and feed pointer strokes and keys the way a player would.
 public sealed class GameTest : IDisposable
 {
     public const float Dt = 1f / 60f;
     readonly Queue<(Vector2 pos, bool held)> pointer = new();
     readonly Dictionary<Key, int> keys = new();
 
-    GameTest() { }
+    /// The launch's world.
+    public readonly World World;
+
+    GameTest(World world) { World = world; }
+
+    /// A fresh world for a test that builds its own objects: preferences in memory, and the one
+    /// the game's code outside components works in.
+    public static World NewWorld(int width = 1280, int height = 720)
+    {
+        var world = new World();
+        world.Input.SetScreenSize(width, height);
+        world.PlayerPrefs.UseInMemory();
+        LaunchWorld.Enter(world);
+        return world;
+    }
 
     /// A fresh launch. <paramref name="prefs"/> can fill the store before the scene is built.
     public static GameTest Boot(int seed = 1, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720)
@@ -20,35 +34,33 @@ public sealed class GameTest : IDisposable
         // The last launch's reminder timers finish first, as they do before a real game exits:
         // putting the statics back mid-job would let the next launch's work overtake it.
         Tavelko.Services.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(10));
-        World.Reset();
-        Input.Reset();
-        Input.SetScreenSize(width, height);
+        var world = NewWorld(width, height);
         GameStatics.Restore();
-        PlayerPrefs.UseInMemory();
-        prefs?.Invoke(PlayerPrefs.Store);
-        Rng.SetSeed(seed);
-        MainGameScene.Register();
-        SceneManager.LoadSceneNow(MainGameScene.Name);
-        return new GameTest();
+        prefs?.Invoke(world.PlayerPrefs.Store);
+        world.Rng.SetSeed(seed);
+        MainGameScene.Register(world);
+        world.SceneManager.LoadSceneNow(MainGameScene.Name);
+        return new GameTest(world);
     }
 
-    public int W => Input.ScreenWidth;
-    public int H => Input.ScreenHeight;
+    public int W => World.Input.ScreenWidth;
+    public int H => World.Input.ScreenHeight;
 
     /// Steps frames; queued pointer moves and held keys are applied one frame at a time.
     public void Frames(int n = 1)
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame();
+            var input = World.Input;
+            input.BeginFrame();
             if (pointer.Count > 0)
             {
                 var (pos, held) = pointer.Dequeue();
-                Input.SetPointer(pos, held);
+                input.SetPointer(pos, held);
             }
             foreach (var k in keys.Keys.ToArray())
             {
-                Input.SetKey(k, keys[k] > 0);
+                input.SetKey(k, keys[k] > 0);
                 if (--keys[k] < 0) keys.Remove(k);
             }
             World.Step(Dt);
@@ -113,14 +125,15 @@ public sealed class GameTest : IDisposable
     /// Clicks the active button on the object of that name (as a player's click would).
     public bool Press(string objectName)
     {
-        var b = UiSystem.FindButton(objectName);
-        return b != null && UiSystem.Click(b.GameObject);
+        var b = World.UiSystem.FindButton(objectName);
+        return b != null && World.UiSystem.Click(b.GameObject);
     }
 
-    public static GameObject? Find(string name) => World.FindAnyByName(name);
-    public static T? Get<T>() where T : Component => GameObject.FindObjectOfType<T>(true);
+    public static GameObject? Find(string name) => LaunchWorld.Current.FindAnyByName(name);
+    public static T? Get<T>() where T : Component => LaunchWorld.Current.FindObjectOfType<T>(true);
 
-    public void Dispose() => PlayerPrefs.UseInMemory();
+    // The store finishes its saves (a test may remove its folder next).
+    public void Dispose() => World.PlayerPrefs.UseInMemory();
 }
 
 /// Puts every static field of the game's classes back to the value it had when the game first
@@ -145,7 +158,7 @@ public static class GameStatics
         var asm = typeof(MainGameScene).Assembly;
         foreach (var t in asm.GetTypes())
         {
-            if (t.ContainsGenericParameters) continue;
+            if (t.ContainsGenericParameters || t == typeof(LaunchWorld)) continue;
             System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {

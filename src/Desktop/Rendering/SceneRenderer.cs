@@ -76,13 +76,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadows = new ShadowPainter(this, batch);
     }
 
-    /// Draws the sky and the 3D scene into the current frame (the UI goes on top afterwards).
-    public void Draw(int width, int height)
+    // The world being drawn, and its look.
+    World world = null!;
+    internal World World => world;
+    RenderSettings RenderSettings => world.RenderSettings;
+
+    /// Draws a world's sky and 3D scene into the current frame (the UI goes on top afterwards).
+    public void Draw(World world, int width, int height)
     {
+        this.world = world;
         ShapesDrawn = 0;
         batch.Drawn = 0;
         batch.Draws = 0;
-        var cam = Camera.Main;
+        var cam = world.MainCamera;
         if (cam is null || !cam.IsActiveAndEnabled)
         {
             Clear(ToRaylib(RenderSettings.SkyColor));
@@ -109,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         batch.SubmitTicks = 0;
         // Only the shapes on active objects: hidden pieces and pools are not walked at all.
-        var shapes = Shape.Active;
+        var shapes = world.ActiveShapes;
         ShiftBodies(true);
         transparentCount = 0;
         opaqueCount = 0;
@@ -196,7 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             shifted.Clear();
             return;
         }
-        var bodies = ComponentRegistry.OfType<Rigidbody>();
+        var bodies = world.ComponentRegistry.OfType<Rigidbody>();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = (Rigidbody)bodies[i];
@@ -257,11 +263,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         GlInfo.ClearAll();
     }
 
-    static RColor SkyTop => ToRaylib(RenderSettings.SkyColor);
-    static RColor SkyHorizon => RenderSettings.Fog ? ToRaylib(RenderSettings.FogColor) : ToRaylib(RenderSettings.SkyColor * 1.15f);
+    RColor SkyTop => ToRaylib(RenderSettings.SkyColor);
+    RColor SkyHorizon => RenderSettings.Fog ? ToRaylib(RenderSettings.FogColor) : ToRaylib(RenderSettings.SkyColor * 1.15f);
 
     /// With no view: the sky from its colour at the top of the screen to the horizon's at the bottom.
-    static void DrawSky(int width, int height)
+    void DrawSky(int width, int height)
     {
         if (height > 0) Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
     }

@@ -49,7 +49,7 @@ internal sealed unsafe class ShadowPainter
             Figure(new Vector3(feet.X, chaser.Transform.Position.Y, feet.Z), 0.8f, 0.6f, 0.8f);
         }
 
-        var pickups = ComponentRegistry.OfType<Intheitem>();
+        var pickups = scene.World.ComponentRegistry.OfType<Intheitem>();
         for (int i = 0; i < pickups.Count; i++)
         {
             var p = pickups[i];
@@ -59,7 +59,7 @@ internal sealed unsafe class ShadowPainter
 
         // The train cars are pooled: found by their roofs when the scene or its set of solid boxes
         // changes (the pools are built after the first frames), and only moved after that.
-        if (runner != lastRunner || ComponentRegistry.OfType<BoxCollider>().Count != trainsScanned) ScanTrains();
+        if (runner != lastRunner || scene.World.ComponentRegistry.OfType<BoxCollider>().Count != trainsScanned) ScanTrains();
         lastRunner = runner;
         for (int i = 0; i < trains.Count; i++)
         {
@@ -75,7 +75,7 @@ internal sealed unsafe class ShadowPainter
     void ScanTrains()
     {
         trains.Clear();
-        var boxes = ComponentRegistry.OfType<BoxCollider>();
+        var boxes = scene.World.ComponentRegistry.OfType<BoxCollider>();
         for (int i = 0; i < boxes.Count; i++)
         {
             var b = (BoxCollider)boxes[i];
@@ -91,7 +91,7 @@ internal sealed unsafe class ShadowPainter
     {
         if (!Near(at)) return;
         float groundY = BedShadowY;
-        if (Physics.Raycast(at, -Vector3.UnitY, 40f, out var hit) && hit.Point.Y > BedShadowY) groundY = hit.Point.Y;
+        if (scene.World.Physics.Raycast(at, -Vector3.UnitY, 40f, out var hit) && hit.Point.Y > BedShadowY) groundY = hit.Point.Y;
         float height = MathF.Max(0f, at.Y - standHeight - groundY);
         float k = Math.Clamp(1f - height / 6f, lowest, 1f);
         Disc(at.X, at.Z, groundY, rx * (0.6f + 0.4f * k), rz * (0.6f + 0.4f * k), Darkness * k);

@@ -46,14 +46,14 @@ internal sealed unsafe class Text3DPainter : IDisposable
     public void Draw()
     {
         Drew = false;
-        var labels = ComponentRegistry.OfType<Text3D>();
+        var labels = scene.World.ComponentRegistry.OfType<Text3D>();
         if (labels.Count == 0) return;
         bool any = false;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = (Text3D)labels[i];
             if (!label.Enabled || label.IsDestroyed || !label.GameObject.ActiveInHierarchy) continue;
-            string s = UiText.Translate(label.Text);
+            string s = scene.World.UiText.Translate(label.Text);
             if (string.IsNullOrEmpty(s) || label.Height <= 0f || label.Color.A <= 0.002f) continue;
             if (!any)
             {
@@ -130,7 +130,7 @@ internal sealed unsafe class Text3DPainter : IDisposable
     {
         var rgb = new Vector3(c.R, c.G, c.B);
         // labels are drawn without the fog shader: fog them whole by their distance
-        if (RenderSettings.Fog && scene.FogEnd > scene.FogStart) rgb = scene.Fogged(rgb, distance);
+        if (scene.World.RenderSettings.Fog && scene.FogEnd > scene.FogStart) rgb = scene.Fogged(rgb, distance);
         uint packed = SceneRenderer.Pack(rgb);
         Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(Mathf.Clamp01(c.A) * 255f + 0.5f));
     }

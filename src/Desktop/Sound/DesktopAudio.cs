@@ -50,6 +50,11 @@ public sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
 
     public bool IsReady => !disposed;
 
+    /// 0..1 over music and effects: the shown world's setting, given by the window each frame
+    /// and read by the mixing thread.
+    public float MasterVolume { get => Volatile.Read(ref masterVolume); set => Volatile.Write(ref masterVolume, value); }
+    float masterVolume = 1f;
+
     /// The device the mix goes to now, or null while there is none (read by tests through the log).
     public string? DeviceName { get; private set; }
 
@@ -88,7 +93,6 @@ public sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
-        AudioSource.Backend = audio;
         if (audio == null) Log.Warn("no audio device: the game plays silently");
         else GameSounds.PrepareMusic();
         return audio;
@@ -124,7 +128,7 @@ public sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
                         nextTry = now + 1.0;
                     }
                 }
-                mixer.Mix(pcm, Chunk, Display.MasterVolume);
+                mixer.Mix(pcm, Chunk, MasterVolume);
                 if (device != null && !device.Write(pcm, Chunk))
                 {
                     Log.Warn($"sound: {device.Name} is gone; trying again every second");
@@ -184,7 +188,7 @@ public sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
         for (int at = 0; at < (int)frames; at += Chunk)
         {
             int n = Math.Min(Chunk, (int)frames - at);
-            audio.mixer.Mix(audio.pcm, n, Display.MasterVolume);
+            audio.mixer.Mix(audio.pcm, n, audio.MasterVolume);
             audio.pcm.AsSpan(0, n * 2).CopyTo(output[(at * 2)..]);
         }
     }
@@ -333,7 +337,6 @@ public sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
         if (disposed) return;
         disposed = true;
         stopping = true;
-        if (AudioSource.Backend == this) AudioSource.Backend = null;
         foreach (var sv in voices) sv.Source.BackendData = null;
         voices.Clear();
         // a server that hangs keeps the sound thread, not the exit

@@ -126,9 +126,9 @@ internal static unsafe class LabelPainter
         float px = label.FontSize * k;
         if (px < 1f) return;
         float ownPx = px;
-        float grow = UiAccess.TextScale;
+        float grow = label.World.UiAccess.TextScale;
         if (grow > 1f) px *= grow;
-        bool contrast = UiAccess.HighContrast;
+        bool contrast = label.World.UiAccess.HighContrast;
         if (contrast)
         {
             // pure white or pure black, whichever the colour was nearer, and opaque
@@ -216,9 +216,9 @@ internal static unsafe class LabelPainter
 
     static bool IsCaretShown(Label label)
     {
-        var f = UiSystem.FocusedField;
+        var f = label.World.UiSystem.FocusedField;
         if (f is null || !ReferenceEquals(f.TextComponent, label)) return false;
-        return ((int)(Time.UnscaledTime * 2f) & 1) == 0;
+        return ((int)(label.World.Time.UnscaledTime * 2f) & 1) == 0;
     }
 
     static float LineX(Label label, float x, float w, float lineWidth) => label.Align switch

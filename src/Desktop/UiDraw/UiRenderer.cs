@@ -18,15 +18,16 @@ public static class UiRenderer
         loaded = true;
     }
 
-    /// After the 3D pass, every frame.
-    public static void Draw(int screenW, int screenH)
+    /// After the 3D pass, every frame: the world's canvases.
+    public static void Draw(World world, int screenW, int screenH)
     {
         if (!loaded || screenW <= 0 || screenH <= 0) return;
         UiFonts.PreloadOne();
-        UiSystem.Layout(screenW, screenH);
+        var ui = world.UiSystem;
+        ui.Layout(screenW, screenH);
         UiTextures.Sweep();
         UiTextures.BeginFrame();
-        var nodes = UiSystem.Nodes;
+        var nodes = ui.Nodes;
         if (nodes.Length == 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -62,15 +63,15 @@ public static class UiRenderer
         }
 
         if (clipOn) Raylib.EndScissorMode();
-        DrawFocus(nodes, screenH);
+        DrawFocus(ui.Focus, nodes, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     /// A ring round the widget the keyboard or game pad has in focus.
-    static void DrawFocus(ReadOnlySpan<UiNode> nodes, int screenH)
+    static void DrawFocus(UiFocus focusing, ReadOnlySpan<UiNode> nodes, int screenH)
     {
-        var focus = UiFocus.Current;
+        var focus = focusing.Current;
         if (focus is null || focus == null) return;
         for (int i = 0; i < nodes.Length; i++)
         {

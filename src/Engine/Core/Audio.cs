@@ -35,7 +35,8 @@ public interface IAudioBackend
 /// IsPlaying answers the same with or without a sound device.
 public sealed class AudioSource : Component
 {
-    public static IAudioBackend? Backend { get; set; }
+    // The world's sound output, if it has one.
+    IAudioBackend? Backend => world.Audio;
 
     public AudioClip? Clip;
     float volume = 1f;

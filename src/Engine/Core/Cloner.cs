@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 
@@ -7,16 +8,19 @@ namespace Tavelko.Engine;
 /// References that point inside the copied hierarchy are remapped to the copies.
 internal static class Cloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-    // Working sets reused between copies (a copy's creation steps may make further copies, so a
-    // stack of them): coins and track pieces are copied all through a run.
-    static readonly Stack<(Dictionary<object, object> Map, List<Component> Added)> spare = new();
+    // Read-only facts about classes, shared by every world (filled from any thread).
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (original is null) throw new ArgumentNullException(nameof(original));
+        // The copy goes into the parent's world, or the original's.
+        var world = parent is not null ? parent.world : original.world;
+        if (original.world != world) throw new InvalidOperationException($"{original.Name} cannot be copied into another world");
+        // Working sets of the world reused between copies: coins and track pieces are copied all through a run.
+        var spare = world.clonerSpare;
         var (map, newComponents) = spare.Count > 0 ? spare.Pop() : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<Component>());
-        try { return Copy(original, position, rotation, parent, map, newComponents); }
+        try { return Copy(world, original, position, rotation, parent, map, newComponents); }
         finally
         {
             map.Clear();
@@ -25,10 +29,10 @@ internal static class Cloner
         }
     }
 
-    static GameObject Copy(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent,
+    static GameObject Copy(World world, GameObject original, Vector3? position, Quaternion? rotation, Transform? parent,
         Dictionary<object, object> map, List<Component> newComponents)
     {
-        var copy = CopyTree(original, map, newComponents);
+        var copy = CopyTree(world, original, map, newComponents);
         copy.Name = CloneName(original.Name);
         if (parent != null) copy.Transform.SetParent(parent, false);
         if (position.HasValue) copy.Transform.Position = position.Value;
@@ -42,9 +46,9 @@ internal static class Cloner
         for (int i = 0; i < newComponents.Count; i++) newComponents[i].CallOnCloned();
 
         // Live now: the creation steps run after every field is in place, parents before children.
-        World.EnterBuild();
-        try { Activate(copy, map, parent); }
-        finally { World.LeaveBuild(); }
+        world.EnterBuild();
+        try { Activate(world, copy, map, parent); }
+        finally { world.LeaveBuild(); }
         return copy;
     }
 
@@ -52,6 +56,8 @@ internal static class Cloner
     /// components it already has (their make-up is the template's, see ObjectPool.Keeps).
     internal static void Reuse(GameObject copy, GameObject template, Vector3 position, Quaternion rotation)
     {
+        var world = copy.world;
+        var spare = world.clonerSpare;
         var (map, newComponents) = spare.Count > 0 ? spare.Pop() : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<Component>());
         try
         {
@@ -61,9 +67,9 @@ internal static class Cloner
             copy.Transform.Rotation = rotation;
             for (int i = 0; i < newComponents.Count; i++) Remap(newComponents[i], map);
             for (int i = 0; i < newComponents.Count; i++) newComponents[i].CallOnCloned();
-            World.EnterBuild();
-            try { Activate(copy, map, null); }
-            finally { World.LeaveBuild(); }
+            world.EnterBuild();
+            try { Activate(world, copy, map, null); }
+            finally { world.LeaveBuild(); }
         }
         finally
         {
@@ -106,14 +112,13 @@ internal static class Cloner
 
     // Field-by-field copies of one component into another of its class, built once per class: a
     // copy made new again takes every value the template has, as a memberwise clone would.
-    static readonly Dictionary<Type, Action<Component, Component>> copiers = new();
+    static readonly ConcurrentDictionary<Type, Action<Component, Component>> copiers = new();
 
     static Action<Component, Component> CopierFor(Type t)
     {
         if (copiers.TryGetValue(t, out var f)) return f;
         f = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? EmitCopier(t) : ReflectionCopier(t);
-        copiers[t] = f;
-        return f;
+        return copiers.GetOrAdd(t, f);
     }
 
     static IEnumerable<FieldInfo> AllFields(Type t)
@@ -148,19 +153,19 @@ internal static class Cloner
     }
 
     // The same few templates are copied all through a run: their copies' names are made once.
-    static readonly Dictionary<string, string> cloneNames = new();
+    static readonly ConcurrentDictionary<string, string> cloneNames = new();
 
     static string CloneName(string name)
     {
         if (cloneNames.TryGetValue(name, out var n)) return n;
         n = name + "(Clone)";
-        if (cloneNames.Count < 4096) cloneNames[name] = n;
+        if (cloneNames.Count < 4096) cloneNames.TryAdd(name, n);
         return n;
     }
 
-    static GameObject CopyTree(GameObject src, Dictionary<object, object> map, List<Component> newComponents)
+    static GameObject CopyTree(World world, GameObject src, Dictionary<object, object> map, List<Component> newComponents)
     {
-        var dst = new GameObject(src.Name, true) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new GameObject(world, src.Name, true) { Tag = src.Tag, Layer = src.Layer };
         // Sized once, not grown part by part.
         if (src.components.Count > dst.components.Capacity) dst.components.Capacity = src.components.Count;
         if (src.Transform.children.Count > 0) dst.Transform.children.Capacity = src.Transform.children.Count;
@@ -173,6 +178,7 @@ internal static class Cloner
             if (c is Transform || c.destroyed) continue;
             var cc = c.CloneShallow();
             cc.gameObject = dst;
+            cc.world = world;
             dst.components.Add(cc);
             map[c] = cc;
             newComponents.Add(cc);
@@ -180,24 +186,24 @@ internal static class Cloner
         foreach (var child in src.Transform.children)
         {
             if (child.destroyed) continue;
-            var cd = CopyTree(child.GameObject, map, newComponents);
+            var cd = CopyTree(world, child.GameObject, map, newComponents);
             cd.Transform.parent = dst.Transform;
             dst.Transform.children.Add(cd.Transform);
         }
         return dst;
     }
 
-    static void Activate(GameObject go, Dictionary<object, object> map, Transform? parent)
+    static void Activate(World world, GameObject go, Dictionary<object, object> map, Transform? parent)
     {
         go.isTemplate = false;
-        World.Register(go);
+        world.Register(go);
         bool parentActive = go.Transform.Parent == null || go.Transform.Parent.GameObject.activeInHierarchy;
         go.activeInHierarchy = go.activeSelf && parentActive;
         // Only the copied components: ones added by a creation step are registered by AddComponent.
         var comps = go.components;
         for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++)
-            if (comps[i] is not Transform) World.OnComponentAdded(comps[i]);
-        foreach (var child in go.Transform.children) Activate(child.GameObject, map, parent);
+            if (comps[i] is not Transform) world.OnComponentAdded(comps[i]);
+        foreach (var child in go.Transform.children) Activate(world, child.GameObject, map, parent);
     }
 
     static FieldInfo[] Fields(Type t)
@@ -215,8 +221,7 @@ internal static class Cloner
                     list.Add(fi); // lists of plain values are copied so the copies do not share them
             }
         f = list.ToArray();
-        fieldCache[t] = f;
-        return f;
+        return fieldCache.GetOrAdd(t, f);
     }
 
     static bool IsRefList(Type ft)

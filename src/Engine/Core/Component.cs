@@ -7,6 +7,7 @@ namespace Tavelko.Engine;
 public abstract class Component : EngineObject
 {
     internal GameObject gameObject = null!;
+    internal World world = null!;
     internal bool enabled = true;
     internal bool awoken;
     internal bool started;
@@ -15,6 +16,26 @@ public abstract class Component : EngineObject
     internal int worldIndex = -1;
 
     public GameObject GameObject => gameObject;
+    /// The world the component's object lives in.
+    public World World => world;
+
+    // The world's services, by the names component code uses for them (Time.DeltaTime,
+    // Input.GetKey, Physics.Raycast...): each is this component's world's own.
+    protected Time Time => world.Time;
+    protected Input Input => world.Input;
+    protected Display Display => world.Display;
+    protected Application Application => world.Application;
+    protected Physics Physics => world.Physics;
+    protected Rng Rng => world.Rng;
+    protected Tween Tween => world.Tween;
+    protected PlayerPrefs PlayerPrefs => world.PlayerPrefs;
+    protected SceneManager SceneManager => world.SceneManager;
+    protected UiSystem UiSystem => world.UiSystem;
+    protected UiFocus UiFocus => world.UiSystem.Focus;
+    protected UiText UiText => world.UiText;
+    protected UiAccess UiAccess => world.UiAccess;
+    protected RenderSettings RenderSettings => world.RenderSettings;
+    protected ComponentRegistry ComponentRegistry => world.ComponentRegistry;
     public Transform Transform => gameObject.Transform;
     public string Name { get => gameObject.Name; set => gameObject.Name = value; }
     public string Tag { get => gameObject.Tag; set => gameObject.Tag = value; }
@@ -28,7 +49,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            if (!gameObject.isTemplate) World.OnComponentEnabledChanged(this);
+            if (!gameObject.isTemplate) world.OnComponentEnabledChanged(this);
         }
     }
 
@@ -81,7 +102,7 @@ public abstract class Component : EngineObject
     internal void CallOnCloned() => OnCloned();
 
     /// Starts a timed routine on this component's object; it ends when the object is destroyed or deactivated.
-    public Coroutine? StartCoroutine(IEnumerator routine) => Routines.Start(this, routine);
+    public Coroutine? StartCoroutine(IEnumerator routine) => world.Routines.Start(this, routine);
 
     /// Starts a routine by the name of one of this component's methods that returns IEnumerator.
     public Coroutine? StartCoroutine(string methodName)
@@ -96,7 +117,7 @@ public abstract class Component : EngineObject
     }
 
     public void StopCoroutine(Coroutine? routine) => Routines.Stop(routine);
-    public void StopAllCoroutines() => Routines.StopAll(this);
+    public void StopAllCoroutines() => world.Routines.StopAll(this);
 
     /// Calls a method by name after a delay of scaled game time.
     public void Invoke(string methodName, float delay) => StartCoroutine(InvokeLater(methodName, delay));
@@ -121,6 +142,7 @@ public abstract class Component : EngineObject
     internal void PrepareCopy(GameObject owner)
     {
         gameObject = owner;
+        if (owner != null) world = owner.world;
         awoken = false;
         started = false;
         enabledCalled = false;
@@ -152,7 +174,8 @@ internal enum ComponentCaps
 
 internal static class CapsCache
 {
-    static readonly Dictionary<Type, ComponentCaps> cache = new();
+    // Read-only facts about classes, shared by every world (filled from any thread).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentCaps> cache = new();
 
     public static ComponentCaps Get(Type t)
     {

@@ -3,34 +3,34 @@ namespace Tavelko.Engine;
 /// How the window should show the game: set by the game's settings, applied by the window host
 /// (the headless host keeps them and applies nothing). <see cref="Revision"/> moves on every
 /// change, so the host applies them only when they change.
-public static class Display
+public sealed class Display
 {
     /// The frame caps a player can choose; 0 is no cap.
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
     public const float MinRenderScale = 0.6f, MaxRenderScale = 1f;
 
-    public static bool Fullscreen { get; private set; }
-    public static bool VSync { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool VSync { get; private set; }
     /// Frames a second at most; 0 draws as fast as it can.
-    public static int FrameCap { get; private set; } = 60;
+    public int FrameCap { get; private set; } = 60;
     /// The share of the window's pixels the 3D view is drawn at; 0 lets the host choose it to
     /// hold the frame rate.
-    public static float RenderScale { get; private set; }
+    public float RenderScale { get; private set; }
     /// 0..1 over music and effects.
-    public static float MasterVolume { get; private set; } = 1f;
-    public static int Revision { get; private set; }
+    public float MasterVolume { get; private set; } = 1f;
+    public int Revision { get; private set; }
 
     /// The scale the host drew the last frame's 3D view at (1 headless).
-    public static float CurrentScale { get; set; } = 1f;
+    public float CurrentScale { get; set; } = 1f;
 
     /// A window placement the host should take once (size and position in screen pixels); set
     /// from the stored placement at start. Taken with <see cref="TakePlacement"/>.
-    static (int X, int Y, int W, int H)? placement;
+    (int X, int Y, int W, int H)? placement;
 
     /// The window's last placement while windowed, kept by the host for the next launch.
-    public static (int X, int Y, int W, int H)? WindowedPlacement { get; set; }
+    public (int X, int Y, int W, int H)? WindowedPlacement { get; set; }
 
-    public static void Set(bool fullscreen, bool vsync, int frameCap, float renderScale, float masterVolume)
+    public void Set(bool fullscreen, bool vsync, int frameCap, float renderScale, float masterVolume)
     {
         Fullscreen = fullscreen;
         VSync = vsync;
@@ -40,9 +40,9 @@ public static class Display
         Revision++;
     }
 
-    public static void RequestPlacement(int x, int y, int width, int height) => placement = (x, y, width, height);
+    public void RequestPlacement(int x, int y, int width, int height) => placement = (x, y, width, height);
 
-    public static bool TakePlacement(out (int X, int Y, int W, int H) p)
+    public bool TakePlacement(out (int X, int Y, int W, int H) p)
     {
         p = placement.GetValueOrDefault();
         bool had = placement.HasValue;
@@ -50,7 +50,7 @@ public static class Display
         return had;
     }
 
-    public static void Reset()
+    public void Reset()
     {
         Fullscreen = false;
         VSync = false;

@@ -29,9 +29,12 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.destroyed) return;
-        World.QueueDestroy(obj, delay);
+        var world = obj is GameObject go ? go.world : ((Component)obj).world;
+        world?.QueueDestroy(obj, delay);
     }
 
+    /// A copy of an object and its children, in the original's world (a template's copies go
+    /// into the world the template was made for), or under a parent in the parent's world.
     public static GameObject Instantiate(GameObject original) => Cloner.Instantiate(original, null, null, null);
     public static GameObject Instantiate(GameObject original, Transform? parent) => Cloner.Instantiate(original, null, null, parent);
     public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation)

@@ -9,6 +9,7 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; }
     internal readonly List<Component> components = new(2);
+    internal readonly World world;
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool survivesLoad;
@@ -21,22 +22,34 @@ public sealed class GameObject : EngineObject
     /// taken in one life tells by it that the object it sees is in another.
     public int Generation { get; internal set; }
 
-    /// A live scene object, created active at the root.
-    public GameObject(string name = "GameObject") : this(name, false) { }
+    /// A live scene object of a world, created active at the root.
+    public GameObject(World world, string name = "GameObject") : this(world, name, false) { }
 
-    internal GameObject(string name, bool template)
+    /// A live scene object under a parent, in the parent's world (local placement at the
+    /// parent's origin).
+    public GameObject(string name, Transform parent) : this(parent.World, name, false)
     {
+        Transform.SetParent(parent, false);
+    }
+
+    internal GameObject(World world, string name, bool template)
+    {
+        this.world = world ?? throw new ArgumentNullException(nameof(world));
         Name = name;
         isTemplate = template;
         Transform = new Transform();
         Transform.gameObject = this;
+        Transform.world = world;
         components.Add(Transform);
-        if (!template) World.Register(this);
+        if (!template) world.Register(this);
         activeInHierarchy = !template;
     }
 
-    /// A stored template (prefab): never part of the scene, copied with Instantiate.
-    public static GameObject CreateTemplate(string name) => new(name, true);
+    /// A stored template (prefab) for a world: never part of the scene, copied with Instantiate.
+    public static GameObject CreateTemplate(World world, string name) => new(world, name, true);
+
+    /// The world this object belongs to.
+    public World World => world;
 
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
@@ -52,7 +65,7 @@ public sealed class GameObject : EngineObject
         activeSelf = value;
         if (isTemplate) return;
         bool parentActive = Transform.Parent == null || Transform.Parent.GameObject.activeInHierarchy;
-        World.PropagateActive(this, value && parentActive);
+        world.PropagateActive(this, value && parentActive);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -72,8 +85,9 @@ public sealed class GameObject : EngineObject
     internal void AttachComponent(Component c)
     {
         c.gameObject = this;
+        c.world = world;
         components.Add(c);
-        if (!isTemplate) World.OnComponentAdded(c);
+        if (!isTemplate) world.OnComponentAdded(c);
     }
 
     public T? GetComponent<T>() where T : class
@@ -133,11 +147,6 @@ public sealed class GameObject : EngineObject
         }
         return null;
     }
-
-    /// First active scene object with this name (a path "a/b" walks children).
-    public static GameObject? Find(string name) => World.FindByName(name);
-    public static GameObject? FindWithTag(string tag) => World.FindByTag(tag);
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component => World.FindObjectOfType<T>(includeInactive);
 
     public override string ToString() => Name;
 }

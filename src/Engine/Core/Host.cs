@@ -13,17 +13,19 @@ public sealed class WindowOptions
     public bool KeepPlacement = true;
 }
 
-/// A native window that feeds input and draws the scene. The frame loop calls, each frame:
-/// Input.BeginFrame(); PollInput(); (scripted input); World.Step(dt); Present().
+/// A native window that feeds input to a world and draws it. The frame loop calls, each frame:
+/// world.Input.BeginFrame(); PollInput(world); (scripted input); world.Step(dt); Present(world).
 public interface IWindowHost : IDisposable
 {
     /// The player closed the window.
     bool ShouldClose { get; }
-    /// Reads mouse, touch, keys, window size and focus into <see cref="Input"/> and <see cref="Application"/>.
-    void PollInput();
-    /// Draws the scene and the UI, waits for the target frame rate, and returns the real seconds
+    /// The window's sound output, for the worlds it shows (null when there is none).
+    IAudioBackend? Audio { get; }
+    /// Reads mouse, touch, keys, window size and focus into the world's <see cref="Input"/> and <see cref="Application"/>.
+    void PollInput(World world);
+    /// Draws the world's scene and UI, waits for the target frame rate, and returns the real seconds
     /// the frame took (the next frame's time step).
-    float Present();
+    float Present(World world);
     /// Writes what the window shows to a PNG file at this path.
     void Screenshot(string path);
 }

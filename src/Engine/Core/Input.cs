@@ -24,47 +24,47 @@ public enum PadButton
     Count
 }
 
-/// Input state of the current frame, set by the host before the frame runs. The primary pointer's
+/// Input state of a world's current frame, set by the host before the frame runs. The primary pointer's
 /// position is in pixels with the origin at the bottom-left corner and y upward.
-public static class Input
+public sealed class Input
 {
-    static readonly bool[] held = new bool[(int)Key.Count];
-    static readonly bool[] prevHeld = new bool[(int)Key.Count];
-    static bool pointerHeld, prevPointerHeld;
-    static readonly List<char> typed = new(8);
-    static readonly bool[] padHeld = new bool[(int)PadButton.Count];
-    static readonly bool[] prevPadHeld = new bool[(int)PadButton.Count];
-    static bool padConnected, prevPadConnected;
+    readonly bool[] held = new bool[(int)Key.Count];
+    readonly bool[] prevHeld = new bool[(int)Key.Count];
+    bool pointerHeld, prevPointerHeld;
+    readonly List<char> typed = new(8);
+    readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    readonly bool[] prevPadHeld = new bool[(int)PadButton.Count];
+    bool padConnected, prevPadConnected;
 
-    public static Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
     /// The pointer went down this frame.
-    public static bool PointerDown => pointerHeld && !prevPointerHeld;
+    public bool PointerDown => pointerHeld && !prevPointerHeld;
     /// The pointer went up this frame.
-    public static bool PointerUp => !pointerHeld && prevPointerHeld;
-    public static bool PointerHeld => pointerHeld;
-    public static float ScrollDelta { get; private set; }
-    public static int ScreenWidth { get; private set; } = 1280;
-    public static int ScreenHeight { get; private set; } = 720;
+    public bool PointerUp => !pointerHeld && prevPointerHeld;
+    public bool PointerHeld => pointerHeld;
+    public float ScrollDelta { get; private set; }
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
     /// Characters typed this frame (for input fields).
-    public static IReadOnlyList<char> TypedChars => typed;
+    public IReadOnlyList<char> TypedChars => typed;
 
-    public static bool GetKey(Key k) => held[(int)k];
-    public static bool GetKeyDown(Key k) => held[(int)k] && !prevHeld[(int)k];
-    public static bool GetKeyUp(Key k) => !held[(int)k] && prevHeld[(int)k];
+    public bool GetKey(Key k) => held[(int)k];
+    public bool GetKeyDown(Key k) => held[(int)k] && !prevHeld[(int)k];
+    public bool GetKeyUp(Key k) => !held[(int)k] && prevHeld[(int)k];
 
     /// The first key that went down this frame, or None.
-    static readonly string?[] labels = new string?[(int)Key.Count];
+    readonly string?[] labels = new string?[(int)Key.Count];
 
     /// What a key shows on the active keyboard layout ("Q" for the key that types q), set by the
     /// host; null where the host knows no better than the key's own name.
-    public static string? KeyLabel(Key k) => k > Key.None && k < Key.Count ? labels[(int)k] : null;
+    public string? KeyLabel(Key k) => k > Key.None && k < Key.Count ? labels[(int)k] : null;
 
-    public static void SetKeyLabel(Key k, string? label)
+    public void SetKeyLabel(Key k, string? label)
     {
         if (k > Key.None && k < Key.Count) labels[(int)k] = label;
     }
 
-    public static Key AnyKeyDown()
+    public Key AnyKeyDown()
     {
         for (int i = 1; i < (int)Key.Count; i++)
             if (held[i] && !prevHeld[i]) return (Key)i;
@@ -72,18 +72,18 @@ public static class Input
     }
 
     /// A game pad is plugged in (the first one the platform reports).
-    public static bool GamepadConnected => padConnected;
+    public bool GamepadConnected => padConnected;
     /// The pad was unplugged this frame.
-    public static bool GamepadLost => prevPadConnected && !padConnected;
+    public bool GamepadLost => prevPadConnected && !padConnected;
     /// The left stick, each axis -1..1, y up.
-    public static Vector2 LeftStick { get; private set; }
-    public static bool GetPad(PadButton b) => padHeld[(int)b];
-    public static bool GetPadDown(PadButton b) => padHeld[(int)b] && !prevPadHeld[(int)b];
+    public Vector2 LeftStick { get; private set; }
+    public bool GetPad(PadButton b) => padHeld[(int)b];
+    public bool GetPadDown(PadButton b) => padHeld[(int)b] && !prevPadHeld[(int)b];
 
     // Host side: call BeginFrame, then set what is held now.
 
     /// Starts a new input frame: what was held becomes the previous state.
-    public static void BeginFrame()
+    public void BeginFrame()
     {
         Array.Copy(held, prevHeld, held.Length);
         prevPointerHeld = pointerHeld;
@@ -93,25 +93,25 @@ public static class Input
         ScrollDelta = 0;
     }
 
-    public static void SetScreenSize(int width, int height)
+    public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
 
-    public static void SetPointer(Vector2 positionBottomLeft, bool isHeld)
+    public void SetPointer(Vector2 positionBottomLeft, bool isHeld)
     {
         PointerPosition = positionBottomLeft;
         pointerHeld = isHeld;
     }
 
-    public static void SetPointerPosition(Vector2 positionBottomLeft) => PointerPosition = positionBottomLeft;
-    public static void SetPointerHeld(bool isHeld) => pointerHeld = isHeld;
-    public static void SetKey(Key k, bool isHeld) { if (k > Key.None && k < Key.Count) held[(int)k] = isHeld; }
-    public static void AddTyped(char c) => typed.Add(c);
+    public void SetPointerPosition(Vector2 positionBottomLeft) => PointerPosition = positionBottomLeft;
+    public void SetPointerHeld(bool isHeld) => pointerHeld = isHeld;
+    public void SetKey(Key k, bool isHeld) { if (k > Key.None && k < Key.Count) held[(int)k] = isHeld; }
+    public void AddTyped(char c) => typed.Add(c);
 
     /// The pad's state this frame; an unplugged pad holds nothing.
-    public static void SetGamepad(bool connected, Vector2 leftStickYUp)
+    public void SetGamepad(bool connected, Vector2 leftStickYUp)
     {
         padConnected = connected;
         var st = connected && float.IsFinite(leftStickYUp.X) && float.IsFinite(leftStickYUp.Y) ? leftStickYUp : Vector2.Zero;
@@ -127,19 +127,19 @@ public static class Input
 
     public const float StickPress = 0.5f, StickRelease = 0.3f;
 
-    static void StickAxis(PadButton b, float v)
+    void StickAxis(PadButton b, float v)
     {
         ref bool h = ref padHeld[(int)b];
         h = h ? v > StickRelease : v >= StickPress;
     }
 
-    public static void SetPadButton(PadButton b, bool isHeld)
+    public void SetPadButton(PadButton b, bool isHeld)
     {
         if (b > PadButton.None && b < PadButton.Count) padHeld[(int)b] = isHeld && padConnected;
     }
-    public static void SetScroll(float delta) => ScrollDelta = delta;
+    public void SetScroll(float delta) => ScrollDelta = delta;
 
-    public static void Reset()
+    public void Reset()
     {
         Array.Clear(held); Array.Clear(prevHeld);
         pointerHeld = prevPointerHeld = false;

@@ -2,19 +2,30 @@ using System.Collections.Concurrent;
 
 namespace Tavelko.Engine;
 
-/// Runs continuations of awaited tasks on the frame loop: posted work is run once a frame,
-/// so no game code ever runs on another thread.
+/// Runs continuations of awaited tasks on a world's frame loop: posted work is run once a frame,
+/// so no game code ever runs on another thread. Each world has its own; the world makes it the
+/// current one of the thread that steps it.
 public sealed class MainLoopSyncContext : SynchronizationContext
 {
-    static readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> queue = new();
-    public static readonly MainLoopSyncContext Instance = new();
-    static int mainThreadId = -1;
+    readonly World world;
+    readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> queue = new();
+    int mainThreadId = -1;
 
-    /// Makes the calling thread the main thread and installs the context on it.
-    public static void Install()
+    internal MainLoopSyncContext(World world) { this.world = world; }
+
+    /// Makes the calling thread this world's main thread and installs the context on it.
+    public void Install()
     {
         mainThreadId = Environment.CurrentManagedThreadId;
-        SetSynchronizationContext(Instance);
+        SetSynchronizationContext(this);
+    }
+
+    // The thread that steps the world (or builds its scene) takes its context.
+    internal void Enter()
+    {
+        if (Current == this) return;
+        mainThreadId = Environment.CurrentManagedThreadId;
+        SetSynchronizationContext(this);
     }
 
     public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
@@ -32,18 +43,17 @@ public sealed class MainLoopSyncContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    public static int PendingCount => queue.Count;
+    public int PendingCount => queue.Count;
 
     /// Runs what was posted before this call; work posted meanwhile waits for the next frame.
-    internal static void Pump()
+    internal void Pump()
     {
         int n = queue.Count;
         if (n == 0) return;
-        if (Current != Instance) SetSynchronizationContext(Instance);
         while (n-- > 0 && queue.TryDequeue(out var item))
         {
             try { item.cb(item.state); }
-            catch (Exception e) { World.ReportException(e); }
+            catch (Exception e) { world.ReportException(e); }
         }
     }
 }

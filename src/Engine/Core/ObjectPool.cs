@@ -35,7 +35,7 @@ public sealed class ObjectPool
     /// A copy of the template at the position: a destroyed one made new, or a fresh one.
     public GameObject Take(Vector3 position, Quaternion rotation)
     {
-        if (!closed && free.Count > 0 && free.Peek().Step < PhysicsWorld.StepsDone && template.isTemplate && !template.destroyed)
+        if (!closed && free.Count > 0 && free.Peek().Step < template.world.PhysicsWorld.StepsDone && template.isTemplate && !template.destroyed)
         {
             var copy = free.Dequeue().Copy;
             Cloner.Reuse(copy, template, position, rotation);
@@ -61,7 +61,7 @@ public sealed class ObjectPool
         => !closed && free.Count < capacity && copy.Transform.parent == null && !copy.survivesLoad && SameMakeUp(copy, template);
 
     /// The world destroyed a copy that Keeps accepted.
-    internal void Add(GameObject copy) => free.Enqueue((copy, PhysicsWorld.StepsDone));
+    internal void Add(GameObject copy) => free.Enqueue((copy, copy.world.PhysicsWorld.StepsDone));
 
     static bool SameMakeUp(GameObject a, GameObject b)
     {

@@ -31,18 +31,13 @@ public sealed class Shape : Component
         return s;
     }
 
-    // The shapes that are enabled on active objects, kept as they switch: the renderer walks
-    // these, not every registered shape (most of a long track sits hidden behind the runner).
-    static readonly List<Shape> active = new();
+    // The world keeps the shapes that are enabled on active objects, as they switch: the renderer
+    // walks these, not every registered shape (most of a long track sits hidden behind the runner).
     int activeIndex = -1;
-
-    static Shape() => World.ResetHooks += () => active.Clear();
-
-    /// Enabled shapes of active objects, in no particular order. Do not modify.
-    public static List<Shape> Active => active;
 
     protected override void OnEnable()
     {
+        var active = world.activeShapes;
         if (IsListed()) return;
         activeIndex = active.Count;
         active.Add(this);
@@ -53,11 +48,12 @@ public sealed class Shape : Component
     // A copy starts unlisted; it lists itself when it wakes up active.
     protected override void OnCloned() => activeIndex = -1;
 
-    bool IsListed() => activeIndex >= 0 && activeIndex < active.Count && ReferenceEquals(active[activeIndex], this);
+    bool IsListed() => activeIndex >= 0 && activeIndex < world.activeShapes.Count && ReferenceEquals(world.activeShapes[activeIndex], this);
 
     void Unlist()
     {
         if (!IsListed()) { activeIndex = -1; return; }
+        var active = world.activeShapes;
         int last = active.Count - 1;
         var moved = active[last];
         active[activeIndex] = moved;
@@ -81,7 +77,7 @@ public sealed class Text3D : Component
     /// text size as far as the sign holds it, never below the label's own.
     public float ShownHeight(float widthPerHeight, float blockPerHeight = 1f)
     {
-        float grow = UiAccess.TextScale;
+        float grow = world.UiAccess.TextScale;
         if (grow <= 1f || MaxWidth <= 0f || MaxHeight <= 0f) return Height;
         float h = Height * grow;
         if (widthPerHeight > 0f) h = MathF.Min(h, MaxWidth / widthPerHeight);
@@ -92,17 +88,15 @@ public sealed class Text3D : Component
     float Lightness => 0.299f * Color.R + 0.587f * Color.G + 0.114f * Color.B;
 
     /// With high contrast: pure white or pure black, whichever is nearer, and opaque.
-    public Color ShownColor => !UiAccess.HighContrast ? Color : Lightness > 0.6f ? new Color(1f, 1f, 1f, 1f) : new Color(0f, 0f, 0f, 1f);
+    public Color ShownColor => !world.UiAccess.HighContrast ? Color : Lightness > 0.6f ? new Color(1f, 1f, 1f, 1f) : new Color(0f, 0f, 0f, 1f);
 
     /// White letters of high contrast get a dark rim.
-    public bool ShownRim => UiAccess.HighContrast && Lightness > 0.6f;
+    public bool ShownRim => world.UiAccess.HighContrast && Lightness > 0.6f;
 }
 
 /// Camera data: the renderer draws the scene through the main camera.
 public sealed class Camera : Component
 {
-    public static Camera? Main { get; set; }
-
     public bool Orthographic;
     public float FieldOfView = 60f;
     public float OrthographicSize = 5f;
@@ -115,12 +109,12 @@ public sealed class Camera : Component
 
     protected override void Awake()
     {
-        if (Main == null || Tag == "MainCamera") Main = this;
+        if (World.MainCamera == null || Tag == "MainCamera") World.MainCamera = this;
     }
 
     protected override void OnDestroy()
     {
-        if (Main == (object)this) Main = null;
+        if (World.MainCamera == (object)this) World.MainCamera = null;
     }
 
     /// The distance beyond which an object of this layer is not drawn.
@@ -131,15 +125,15 @@ public sealed class Camera : Component
     }
 }
 
-/// Scene-wide look: sky, fog and light.
-public static class RenderSettings
+/// Scene-wide look of a world: sky, fog and light.
+public sealed class RenderSettings
 {
-    public static Color SkyColor = new(0.55f, 0.78f, 0.95f);
-    public static Color FogColor = new(0.72f, 0.84f, 0.95f);
-    public static float FogStart = 40f;
-    public static float FogEnd = 140f;
-    public static bool Fog = true;
-    public static Color Ambient = new(0.55f, 0.55f, 0.6f);
-    public static Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
-    public static Color SunColor = new(1f, 0.96f, 0.88f);
+    public Color SkyColor = new(0.55f, 0.78f, 0.95f);
+    public Color FogColor = new(0.72f, 0.84f, 0.95f);
+    public float FogStart = 40f;
+    public float FogEnd = 140f;
+    public bool Fog = true;
+    public Color Ambient = new(0.55f, 0.55f, 0.6f);
+    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+    public Color SunColor = new(1f, 0.96f, 0.88f);
 }

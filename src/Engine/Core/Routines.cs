@@ -90,16 +90,18 @@ public sealed class Coroutine
     public bool Finished { get; internal set; }
 }
 
-/// Runs timed routines: started on a component, stepped by the frame loop after the frame steps.
-public static class Routines
+/// Runs a world's timed routines: started on a component, stepped by the frame loop after the frame steps.
+public sealed class Routines
 {
-    static readonly List<Coroutine> running = new(64);
-    static readonly List<Coroutine> fixedWaiters = new(8);
-    static int processing;
+    readonly World world;
+    readonly List<Coroutine> running = new(64);
+    int processing;
 
-    public static int Count => running.Count;
+    internal Routines(World world) { this.world = world; }
 
-    internal static Coroutine? Start(Component owner, IEnumerator? routine)
+    public int Count => running.Count;
+
+    internal Coroutine? Start(Component owner, IEnumerator? routine)
     {
         if (routine == null || owner == null) return null;
         if (!owner.GameObject.activeInHierarchy)
@@ -121,28 +123,22 @@ public static class Routines
         co.Finished = true;
     }
 
-    internal static void StopAll(Component owner)
+    internal void StopAll(Component owner)
     {
         foreach (var co in running)
             if (co.owner == (object)owner) co.Finished = true;
     }
 
-    internal static void StopAllOn(GameObject go)
+    internal void StopAllOn(GameObject go)
     {
         foreach (var co in running)
             if (ReferenceEquals(co.owner.gameObject, go)) co.Finished = true;
     }
 
-    internal static void Clear()
-    {
-        running.Clear();
-        fixedWaiters.Clear();
-    }
-
-    static bool OwnerAlive(Coroutine co) => !co.owner.destroyed && co.owner.gameObject.activeInHierarchy && !co.owner.gameObject.destroyed;
+    bool OwnerAlive(Coroutine co) => !co.owner.destroyed && co.owner.gameObject.activeInHierarchy && !co.owner.gameObject.destroyed;
 
     /// Steps every routine that waits for a frame or a time; called once per frame after the frame steps.
-    internal static void StepFrame()
+    internal void StepFrame()
     {
         int n = running.Count;
         for (int i = 0; i < n && i < running.Count; i++)
@@ -150,12 +146,12 @@ public static class Routines
             var co = running[i];
             if (co.Finished) continue;
             if (!OwnerAlive(co)) { co.Finished = true; continue; }
-            if (co.startFrame == Time.FrameCount && co.mode != 4 && co.mode != 5) continue; // began this frame
+            if (co.startFrame == world.Time.FrameCount && co.mode != 4 && co.mode != 5) continue; // began this frame
             bool ready = co.mode switch
             {
                 0 => true,
-                1 => Time.time >= co.resumeAt,
-                2 => Time.unscaledTime >= co.resumeAt,
+                1 => world.Time.time >= co.resumeAt,
+                2 => world.Time.unscaledTime >= co.resumeAt,
                 3 => false,
                 4 => SafeUntil(co),
                 5 => co.waitingOn == null || co.waitingOn.Finished,
@@ -166,14 +162,14 @@ public static class Routines
         running.RemoveAll(c => c.Finished);
     }
 
-    static bool SafeUntil(Coroutine co)
+    bool SafeUntil(Coroutine co)
     {
         try { return co.until == null || co.until(); }
-        catch (Exception e) { World.ReportException(e); return true; }
+        catch (Exception e) { world.ReportException(e); return true; }
     }
 
     /// Resumes routines that waited for the fixed step; called after each physics step.
-    internal static void StepFixed()
+    internal void StepFixed()
     {
         int n = running.Count;
         for (int i = 0; i < n && i < running.Count; i++)
@@ -185,7 +181,7 @@ public static class Routines
         }
     }
 
-    static void Advance(Coroutine co)
+    void Advance(Coroutine co)
     {
         processing++;
         try
@@ -197,7 +193,7 @@ public static class Routines
                 try { more = top.MoveNext(); }
                 catch (Exception e)
                 {
-                    World.ReportException(e);
+                    world.ReportException(e);
                     co.Finished = true;
                     return;
                 }
@@ -206,14 +202,14 @@ public static class Routines
                     co.stack.Pop();
                     continue;
                 }
-                co.startFrame = Time.FrameCount;
+                co.startFrame = world.Time.FrameCount;
                 switch (top.Current)
                 {
                     case null:
                         co.mode = 0; return;
                     case WaitSeconds w:
                         co.mode = w.Unscaled ? 2 : 1;
-                        co.resumeAt = (w.Unscaled ? Time.unscaledTime : Time.time) + w.Duration;
+                        co.resumeAt = (w.Unscaled ? world.Time.unscaledTime : world.Time.time) + w.Duration;
                         return;
                     case WaitFixedStep:
                         co.mode = 3; return;

@@ -1,21 +1,25 @@
 namespace Tavelko.Engine;
 
-/// Scenes are built in code and registered by name. Loading one destroys every object that does
-/// not survive a load and runs the builder; static fields keep their values.
-public static class SceneManager
+/// Scenes are built in code and registered by name with a world. Loading one destroys every
+/// object that does not survive a load and runs the builder on the world; what the game keeps
+/// for the whole launch (outside the scene) keeps its values.
+public sealed class SceneManager
 {
-    static readonly Dictionary<string, Action> builders = new();
-    static string? pending;
+    readonly World world;
+    readonly Dictionary<string, Action<World>> builders = new();
+    string? pending;
 
-    public static string ActiveScene { get; private set; } = "";
-    public static int LoadCount { get; private set; }
-    public static event Action<string>? SceneLoaded;
+    internal SceneManager(World world) { this.world = world; }
 
-    public static void Register(string name, Action build) => builders[name] = build;
-    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+    public string ActiveScene { get; private set; } = "";
+    public int LoadCount { get; private set; }
+    public event Action<string>? SceneLoaded;
+
+    public void Register(string name, Action<World> build) => builders[name] = build;
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// Loads at the end of the current frame (as the game's scene loads do).
-    public static void LoadScene(string name)
+    public void LoadScene(string name)
     {
         if (!builders.ContainsKey(name))
         {
@@ -26,29 +30,28 @@ public static class SceneManager
     }
 
     /// Loads at once (the host's first load, and tests).
-    public static void LoadSceneNow(string name)
+    public void LoadSceneNow(string name)
     {
         if (!builders.TryGetValue(name, out var build))
             throw new InvalidOperationException($"no scene named {name}");
         pending = null;
-        World.DestroyScene();
+        world.SyncContext.Enter();
+        world.DestroyScene();
         ActiveScene = name;
         LoadCount++;
-        using (World.Building())
+        using (world.Building())
         {
-            try { build(); }
-            catch (Exception e) { World.ReportException(e); }
+            try { build(world); }
+            catch (Exception e) { world.ReportException(e); }
         }
         SceneLoaded?.Invoke(name);
     }
 
-    internal static void ProcessPendingLoad()
+    internal void ProcessPendingLoad()
     {
         if (pending == null) return;
         var name = pending;
         pending = null;
         LoadSceneNow(name);
     }
-
-    internal static void ResetPending() { pending = null; ActiveScene = ""; }
 }

@@ -20,10 +20,6 @@ public sealed class Transform : Component
     /// Bumped on every change of this transform's world placement (renderers and physics read it).
     public int Version { get; private set; }
 
-    /// Bumped whenever any transform changes parent (the physics step re-finds a collider's body
-    /// only when its placement and the hierarchy both changed, not for every move).
-    internal static int HierarchyStamp;
-
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -189,6 +185,7 @@ public sealed class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
+        if (newParent is not null && newParent.world != world) throw new InvalidOperationException($"{Name} cannot go under {newParent.Name}: they are in different worlds");
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) return; // would make a loop
         Vector3 pos = Position;
@@ -197,7 +194,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        HierarchyStamp++;
+        world.hierarchyStamp++;
         if (worldPositionStays)
         {
             if (newParent == null)

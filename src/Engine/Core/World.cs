@@ -1,40 +1,104 @@
 namespace Tavelko.Engine;
 
-/// The live scene and its frame loop. One world per process; tests reset it between scenes.
-public static class World
+/// The live scene and its frame loop, with every engine service a launch changes: its time,
+/// input, display settings, physics, UI, routines, tweens, preferences, random source and
+/// scene manager. The host owns one world per launch; two worlds share nothing and may run
+/// side by side (on one thread taking turns, or each on a thread of its own). Every object
+/// belongs to one world; a component reaches its services through it.
+public sealed class World
 {
-    static readonly List<GameObject> objects = new(1024);
-    static readonly List<Component> all = new(2048);
-    static readonly List<Component> updaters = new(256);
-    static readonly List<Component> lateUpdaters = new(64);
-    static readonly List<Component> fixedUpdaters = new(64);
-    static readonly List<Component> focusListeners = new(16);
-    static readonly List<Component> pendingStart = new(256);
-    static readonly List<Component> startBatch = new(256);
-    static readonly List<EngineObject> destroyQueue = new(64);
-    static readonly List<(double at, EngineObject obj)> delayedDestroys = new(64);
-    static readonly List<Component> buildAwake = new(256);
-    static bool listsDirty;
-    static int building;
-    static double fixedAccumulator;
+    public World()
+    {
+        Time = new Time();
+        Input = new Input();
+        Display = new Display();
+        Application = new Application(this);
+        Rng = new Rng();
+        PhysicsWorld = new PhysicsWorld(this);
+        Physics = new Physics(this);
+        Routines = new Routines(this);
+        Tween = new Tween(this);
+        UiSystem = new UiSystem(this);
+        UiText = new UiText();
+        UiAccess = new UiAccess();
+        PlayerPrefs = new PlayerPrefs();
+        SceneManager = new SceneManager(this);
+        ComponentRegistry = new ComponentRegistry();
+        RenderSettings = new RenderSettings();
+        SyncContext = new MainLoopSyncContext(this);
+    }
+
+    public Time Time { get; }
+    public Input Input { get; }
+    public Display Display { get; }
+    public Application Application { get; }
+    public Rng Rng { get; }
+    public Physics Physics { get; }
+    internal PhysicsWorld PhysicsWorld { get; }
+    public Routines Routines { get; }
+    public Tween Tween { get; }
+    public UiSystem UiSystem { get; }
+    public UiFocus UiFocus => UiSystem.Focus;
+    public UiText UiText { get; }
+    public UiAccess UiAccess { get; }
+    public PlayerPrefs PlayerPrefs { get; }
+    public SceneManager SceneManager { get; }
+    public ComponentRegistry ComponentRegistry { get; }
+    public RenderSettings RenderSettings { get; }
+    /// Runs the continuations of tasks awaited by this world's code on its frame loop.
+    public MainLoopSyncContext SyncContext { get; }
+    /// The camera the scene is drawn through.
+    public Camera? MainCamera { get; set; }
+    /// The sound output of this world's sources (none headless).
+    public IAudioBackend? Audio { get; set; }
+    /// What the host keeps for this world (the game's part of the launch).
+    public object? Owner { get; set; }
+
+    /// Bumped whenever a transform of this world changes parent (the physics step re-finds a
+    /// collider's body only when its placement and the hierarchy both changed).
+    internal int hierarchyStamp;
+    internal int canvasesCreated;
+    // The shapes that are enabled on active objects, kept as they switch (see Shape).
+    internal readonly List<Shape> activeShapes = new();
+    // Working sets of Instantiate, reused between copies (a copy's creation steps may make
+    // further copies, so a stack of them).
+    internal readonly Stack<(Dictionary<object, object> Map, List<Component> Added)> clonerSpare = new();
+
+    /// Enabled shapes of active objects, in no particular order. Do not modify.
+    public List<Shape> ActiveShapes => activeShapes;
+
+    readonly List<GameObject> objects = new(1024);
+    readonly List<Component> all = new(2048);
+    readonly List<Component> updaters = new(256);
+    readonly List<Component> lateUpdaters = new(64);
+    readonly List<Component> fixedUpdaters = new(64);
+    readonly List<Component> focusListeners = new(16);
+    readonly List<Component> pendingStart = new(256);
+    readonly List<Component> startBatch = new(256);
+    readonly List<EngineObject> destroyQueue = new(64);
+    readonly List<(double at, EngineObject obj)> delayedDestroys = new(64);
+    readonly List<Component> buildAwake = new(256);
+    bool listsDirty;
+    int building;
+    double fixedAccumulator;
 
     /// Exceptions caught by the loop (logged, counted, and the loop carries on).
-    public static int ExceptionCount { get; private set; }
-    public static Exception? LastException { get; private set; }
+    public int ExceptionCount { get; private set; }
+    public Exception? LastException { get; private set; }
 
-    public static IReadOnlyList<GameObject> Objects => objects;
-    public static int ObjectCount => objects.Count;
+    public IReadOnlyList<GameObject> Objects => objects;
+    public int ObjectCount => objects.Count;
 
     /// Runs after input is set and before the fixed steps (the UI reads clicks here).
-    public static event Action? BeforeFrame;
+    public event Action? BeforeFrame;
     /// Runs after the end-of-frame destroys.
-    public static event Action? AfterFrame;
+    public event Action? AfterFrame;
 
     /// When set (benchmarks only), the frame loop adds the stopwatch ticks each component type's
     /// steps take and the bytes they allocate, and those of the physics step and the routines.
-    public static Dictionary<string, (long Ticks, long Bytes)>? StepTicks;
+    public Dictionary<string, (long Ticks, long Bytes)>? StepTicks;
 
-    static void Profiled(Component c, int which)
+    void Profiled(Component c, int which)
     {
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -48,7 +112,7 @@ public static class World
         ProfiledPart(c.GetType().Name, t0, b0);
     }
 
-    static void ProfiledPart(string key, long t0, long b0)
+    void ProfiledPart(string key, long t0, long b0)
     {
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         long b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -56,37 +120,35 @@ public static class World
         StepTicks[key] = (sum.Ticks + t1 - t0, sum.Bytes + b1 - b0);
     }
 
-    public static void ReportException(Exception e)
+    public void ReportException(Exception e)
     {
         ExceptionCount++;
         LastException = e;
         Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
-    internal static void ResetExceptionCount() { ExceptionCount = 0; LastException = null; }
-
     /// Scene building: components get their creation step only when the build ends, after every
     /// field has been set, in the order they were added.
-    public static IDisposable Building() { building++; return new BuildScope(); }
+    public IDisposable Building() { building++; return new BuildScope(this); }
 
-    sealed class BuildScope : IDisposable
+    sealed class BuildScope(World world) : IDisposable
     {
         bool done;
         public void Dispose()
         {
             if (done) return;
             done = true;
-            if (--building == 0) FlushBuildAwake();
+            if (--world.building == 0) world.FlushBuildAwake();
         }
     }
 
-    public static bool IsBuilding => building > 0;
+    public bool IsBuilding => building > 0;
 
     // The same as a Building() scope, for copies made all through a run (no scope object).
-    internal static void EnterBuild() => building++;
-    internal static void LeaveBuild() { if (--building == 0) FlushBuildAwake(); }
+    internal void EnterBuild() => building++;
+    internal void LeaveBuild() { if (--building == 0) FlushBuildAwake(); }
 
-    static void FlushBuildAwake()
+    void FlushBuildAwake()
     {
         // Creation steps may add components of their own; those go through at once.
         // (A creation step may copy an object, which flushes again inside this one: a stack of lists.)
@@ -104,15 +166,16 @@ public static class World
         }
     }
 
-    static readonly Stack<List<Component>> spareBatches = new();
+    readonly Stack<List<Component>> spareBatches = new();
 
-    internal static void Register(GameObject go)
+    internal void Register(GameObject go)
     {
+        if (go.world != this) throw new InvalidOperationException($"{go.Name} belongs to another world");
         go.registered = true;
         objects.Add(go);
     }
 
-    internal static void OnComponentAdded(Component c)
+    internal void OnComponentAdded(Component c)
     {
         c.caps = CapsCache.Get(c.GetType());
         c.worldIndex = all.Count;
@@ -121,6 +184,7 @@ public static class World
         if ((c.caps & ComponentCaps.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((c.caps & ComponentCaps.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.caps & ComponentCaps.Focus) != 0) focusListeners.Add(c);
+        c.world = this;
         ComponentRegistry.Added(c);
         if (c.gameObject.activeInHierarchy)
         {
@@ -129,7 +193,7 @@ public static class World
         }
     }
 
-    static void RunAwake(Component c)
+    void RunAwake(Component c)
     {
         if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) return;
         c.awoken = true;
@@ -137,7 +201,7 @@ public static class World
         if (c.enabled && c.gameObject.activeInHierarchy && !c.destroyed) RunEnable(c);
     }
 
-    static void RunEnable(Component c)
+    void RunEnable(Component c)
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
@@ -145,14 +209,14 @@ public static class World
         if (!c.started) pendingStart.Add(c);
     }
 
-    static void RunDisable(Component c)
+    void RunDisable(Component c)
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
         try { c.CallOnDisable(); } catch (Exception e) { ReportException(e); }
     }
 
-    internal static void OnComponentEnabledChanged(Component c)
+    internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.gameObject.activeInHierarchy) return;
         if (c.enabled)
@@ -163,7 +227,7 @@ public static class World
         else RunDisable(c);
     }
 
-    internal static void PropagateActive(GameObject go, bool active)
+    internal void PropagateActive(GameObject go, bool active)
     {
         if (go.activeInHierarchy == active) return;
         go.activeInHierarchy = active;
@@ -188,7 +252,7 @@ public static class World
         }
     }
 
-    internal static void QueueDestroy(EngineObject obj, float delay)
+    internal void QueueDestroy(EngineObject obj, float delay)
     {
         if (delay > 0f)
         {
@@ -202,7 +266,7 @@ public static class World
 
     /// One frame: fixed steps, scene-start steps, frame steps, routines, late steps, destroys.
     /// The host sets the input state before calling it.
-    public static void Step(float realDelta)
+    public void Step(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         if (realDelta > Time.MaxRealDelta) realDelta = Time.MaxRealDelta;
@@ -213,9 +277,11 @@ public static class World
         float scaled = realDelta * Time.TimeScale;
         Time.deltaTime = scaled;
 
-        MainLoopSyncContext.Pump();
+        SyncContext.Enter();
+        SyncContext.Pump();
         long f0 = System.Diagnostics.Stopwatch.GetTimestamp(), fa = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-        try { BeforeFrame?.Invoke(); } catch (Exception e) { ReportException(e); }
+        if (UiSystem.hooked) { try { UiSystem.ProcessFrame(); } catch (Exception e) { ReportException(e); } }
+        if (BeforeFrame != null) { try { BeforeFrame(); } catch (Exception e) { ReportException(e); } }
         if (StepTicks != null) ProfiledPart("(before-frame hooks)", f0, fa);
 
         // Fixed steps: as many as the scaled time owes (none while the time scale is 0).
@@ -287,15 +353,16 @@ public static class World
         ProcessDestroys();
         if (StepTicks != null) ProfiledPart("(destroys)", d0, da);
         SceneManager.ProcessPendingLoad();
-        try { AfterFrame?.Invoke(); } catch (Exception e) { ReportException(e); }
+        if (Tween.hooked) { try { Tween.Tick(); } catch (Exception e) { ReportException(e); } }
+        if (AfterFrame != null) { try { AfterFrame(); } catch (Exception e) { ReportException(e); } }
     }
 
     /// Fixed steps taken in the last frame.
-    public static int LastFixedSteps { get; private set; }
+    public int LastFixedSteps { get; private set; }
     /// How far the time of this frame has gone into the next fixed step (0 at a step, toward 1 just before one).
-    public static float StepAlpha { get; private set; } = 1f;
+    public float StepAlpha { get; private set; } = 1f;
 
-    static void RunStarts()
+    void RunStarts()
     {
         if (pendingStart.Count == 0) return;
         startBatch.Clear();
@@ -311,7 +378,7 @@ public static class World
         startBatch.Clear();
     }
 
-    static void ProcessDestroys()
+    void ProcessDestroys()
     {
         if (delayedDestroys.Count > 0)
         {
@@ -337,7 +404,7 @@ public static class World
         CompactLists();
     }
 
-    internal static void DestroyGameObjectNow(GameObject go)
+    internal void DestroyGameObjectNow(GameObject go)
     {
         if (go.destroyed) return;
         var pool = go.pool;
@@ -352,7 +419,7 @@ public static class World
         DestroyTreeNow(go, false);
     }
 
-    static void DestroyTreeNow(GameObject go, bool keepTree)
+    void DestroyTreeNow(GameObject go, bool keepTree)
     {
         if (go.destroyed) return;
         // Children first, then the object itself.
@@ -380,7 +447,7 @@ public static class World
     }
 
     // A delayed destroy of a pooled copy (or of a part of it) must not reach its next life.
-    static void ForgetDelayed(GameObject root)
+    void ForgetDelayed(GameObject root)
     {
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
@@ -390,7 +457,7 @@ public static class World
         }
     }
 
-    static void DestroyComponentNow(Component c)
+    void DestroyComponentNow(Component c)
     {
         if (c.destroyed) return;
         if (c is Transform) { DestroyGameObjectNow(c.gameObject); return; }
@@ -402,7 +469,7 @@ public static class World
         listsDirty = true;
     }
 
-    static void CompactLists()
+    void CompactLists()
     {
         listsDirty = false;
         ComponentRegistry.Sweep();
@@ -416,7 +483,7 @@ public static class World
     }
 
     /// Destroys every object that does not survive a scene load (scene loads call it).
-    internal static void DestroyScene()
+    internal void DestroyScene()
     {
         foreach (var go in objects.ToArray())
             if (!go.destroyed && go.Transform.parent == null && !go.survivesLoad) DestroyGameObjectNow(go);
@@ -424,30 +491,18 @@ public static class World
         CompactLists();
     }
 
-    /// Drops every object and routine: a clean slate for a new process-like start (tests).
-    public static void Reset()
+    /// Destroys every object now (their destroy steps run) and stops every routine: the world
+    /// is left empty.
+    public void DestroyAll()
     {
         foreach (var go in objects.ToArray())
             if (!go.destroyed && go.Transform.parent == null) DestroyGameObjectNow(go);
-        objects.Clear(); all.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear();
-        focusListeners.Clear(); pendingStart.Clear(); destroyQueue.Clear(); delayedDestroys.Clear(); buildAwake.Clear();
-        building = 0;
-        fixedAccumulator = 0;
-        StepAlpha = 1f;
-        Routines.Clear();
-        ComponentRegistry.Clear();
-        Time.Reset();
-        ResetExceptionCount();
-        Application.ResetQuit();
-        Application.HoldFocus = false;
-        SceneManager.ResetPending();
-        ResetHooks?.Invoke();
+        destroyQueue.Clear();
+        delayedDestroys.Clear();
+        CompactLists();
     }
 
-    /// Subsystems that keep world-wide state (physics, UI, audio) clear it here.
-    public static event Action? ResetHooks;
-
-    internal static void BroadcastFocus(bool focused)
+    internal void BroadcastFocus(bool focused)
     {
         foreach (var c in focusListeners.ToArray())
         {
@@ -457,12 +512,13 @@ public static class World
         }
     }
 
-    internal static GameObject? FindByName(string name)
+    /// First active scene object with this name (a path "a/b" walks children).
+    public GameObject? Find(string name)
     {
         if (name.Contains('/'))
         {
             int slash = name.IndexOf('/');
-            var root = FindByName(name[..slash]);
+            var root = Find(name[..slash]);
             return root?.Transform.Find(name[(slash + 1)..])?.GameObject;
         }
         foreach (var go in objects)
@@ -471,21 +527,21 @@ public static class World
     }
 
     /// Any scene object with this name, active or not.
-    public static GameObject? FindAnyByName(string name)
+    public GameObject? FindAnyByName(string name)
     {
         foreach (var go in objects)
             if (!go.destroyed && go.Name == name) return go;
         return null;
     }
 
-    internal static GameObject? FindByTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var go in objects)
             if (!go.destroyed && go.activeInHierarchy && go.Tag == tag) return go;
         return null;
     }
 
-    internal static T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : Component
     {
         foreach (var c in ComponentRegistry.OfType<T>())
             if (!c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return (T)c;

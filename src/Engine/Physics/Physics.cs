@@ -1,18 +1,19 @@
 namespace Tavelko.Engine;
 
-/// World physics settings and the scene queries.
-public static class Physics
+/// A world's physics settings and its scene queries.
+public sealed class Physics
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    /// The one world gravity vector, shared by every body; back to the default on World.Reset.
-    public static Vector3 Gravity = DefaultGravity;
+    readonly World world;
+    internal Physics(World world) { this.world = world; }
 
-    static Physics() => PhysicsWorld.Hook();
+    /// The world's gravity vector, shared by every body.
+    public Vector3 Gravity = DefaultGravity;
 
     /// The nearest collider surface along a ray within maxDistance. Colliders the ray starts inside
     /// are not hit; triggers only when asked.
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false)
     {
         hit = default;
         float len = direction.Length();
@@ -20,7 +21,7 @@ public static class Physics
             || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
             return false;
         Vector3 d = direction / len;
-        var list = ComponentRegistry.OfType(typeof(Collider));
+        var list = world.ComponentRegistry.OfType(typeof(Collider));
         float best = maxDistance;
         bool found = false;
         for (int i = 0; i < list.Count; i++)
@@ -42,33 +43,33 @@ public static class Physics
         return found;
     }
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, bool hitTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, bool hitTriggers = false)
         => Raycast(origin, direction, maxDistance, out _, hitTriggers);
 
     /// Fills results (cleared first; may be null to only count) with the colliders that overlap an
     /// axis-aligned box, in creation order, and returns how many there are.
-    public static int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider>? results, bool includeTriggers)
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider>? results, bool includeTriggers)
         => OverlapBox(center, halfExtents, Quaternion.Identity, results, includeTriggers);
 
-    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider>? results, bool includeTriggers)
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider>? results, bool includeTriggers)
     {
         var probe = new WorldShape();
         probe.SetPoly(ColliderShape.Box, center, Quaternion.Normalize(orientation), Collider.SafeAbs(halfExtents));
         return Overlap(probe, results, includeTriggers);
     }
 
-    public static int OverlapSphere(Vector3 center, float radius, List<Collider>? results, bool includeTriggers)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider>? results, bool includeTriggers)
     {
         var probe = new WorldShape();
         probe.SetRound(ColliderShape.Sphere, center, center, Collider.SafeAbs(radius));
         return Overlap(probe, results, includeTriggers);
     }
 
-    static int Overlap(in WorldShape probe, List<Collider>? results, bool includeTriggers)
+    int Overlap(in WorldShape probe, List<Collider>? results, bool includeTriggers)
     {
         results?.Clear();
         if (!probe.Valid) return 0;
-        var list = ComponentRegistry.OfType(typeof(Collider));
+        var list = world.ComponentRegistry.OfType(typeof(Collider));
         int count = 0;
         for (int i = 0; i < list.Count; i++)
         {

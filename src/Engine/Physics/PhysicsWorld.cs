@@ -17,30 +17,34 @@ namespace Tavelko.Engine;
 /// on a ramp and back on at the contact's end is never left floating.
 /// Static colliders sit in an array sorted by the low end of their z extent; a mover searches only
 /// the stretch of it that can reach its own z extent, plus the few statics longer than LongSpan.
-internal static class PhysicsWorld
+internal sealed class PhysicsWorld
 {
+    readonly World world;
+
+    internal PhysicsWorld(World world) { this.world = world; }
+
     /// Solids closer than this count as touching, so a body resting on a roof keeps its contact.
     internal const float Skin = 0.01f;
     /// Statics longer than this along z are kept apart, so they do not widen every search.
     const float LongSpan = 8f;
 
-    static int stamp;
-    static int nextId;
-    static int bodiesStamp = 1;
+    int stamp;
+    int nextId;
+    int bodiesStamp = 1;
 
     // Static colliders sorted by the low end of their z extent.
-    static Collider?[] sorted = new Collider?[256];
-    static float[] sortedKey = new float[256];
-    static int sortedCount;
-    static float sortedMaxSpan;
-    static readonly List<Collider> longStatics = new(32);
-    static readonly List<Collider> movers = new(32);
-    static readonly List<Collider> allStatics = new(0);
+    Collider?[] sorted = new Collider?[256];
+    float[] sortedKey = new float[256];
+    int sortedCount;
+    float sortedMaxSpan;
+    readonly List<Collider> longStatics = new(32);
+    readonly List<Collider> movers = new(32);
+    readonly List<Collider> allStatics = new(0);
 
     // Candidates of one mover, sorted by creation order before they are resolved.
-    static Collider?[] cand = new Collider?[64];
-    static int[] candKey = new int[64];
-    static int candCount;
+    Collider?[] cand = new Collider?[64];
+    int[] candKey = new int[64];
+    int candCount;
 
     // Contacts found in this step.
     struct Contact
@@ -53,10 +57,10 @@ internal static class PhysicsWorld
         public bool HeadOn;
     }
 
-    static Contact[] found = new Contact[64];
-    static ulong[] foundKey = new ulong[64];
-    static int[] foundOrder = new int[64];
-    static int foundCount;
+    Contact[] found = new Contact[64];
+    ulong[] foundKey = new ulong[64];
+    int[] foundOrder = new int[64];
+    int foundCount;
 
     sealed class Pair
     {
@@ -86,44 +90,16 @@ internal static class PhysicsWorld
         }
     }
 
-    static List<Pair> active = new(64), next = new(64);
-    static readonly List<Pair> began = new(64), stayed = new(64), ended = new(64);
-    static readonly Stack<Pair> pool = new(64);
+    List<Pair> active = new(64), next = new(64);
+    readonly List<Pair> began = new(64), stayed = new(64), ended = new(64);
+    readonly Stack<Pair> pool = new(64);
 
     /// Tests only: test every mover against every static collider, skipping the sort along z.
-    internal static bool BruteForce;
+    internal bool BruteForce;
 
-    static PhysicsWorld() => World.ResetHooks += Reset;
+    internal void BodiesChanged() => bodiesStamp++;
 
-    /// Makes sure World.Reset reaches the physics state (touching the class runs the hook-up).
-    internal static void Hook() { }
-
-    internal static void BodiesChanged() => bodiesStamp++;
-
-    internal static int ActiveContactCount => active.Count;
-
-    /// Forgets every contact without reporting it and puts gravity back to the default.
-    static void Reset()
-    {
-        for (int i = 0; i < sortedCount; i++) if (sorted[i] is { } c) c.inSorted = false;
-        Array.Clear(sorted);
-        sortedCount = 0;
-        sortedMaxSpan = 0f;
-        longStatics.Clear();
-        movers.Clear();
-        allStatics.Clear();
-        Array.Clear(cand);
-        candCount = 0;
-        Array.Clear(found);
-        foundCount = 0;
-        foreach (var p in active) { p.Clear(); pool.Push(p); }
-        active.Clear();
-        next.Clear();
-        began.Clear(); stayed.Clear(); ended.Clear();
-        nextId = 0;
-        BruteForce = false;
-        Physics.Gravity = Physics.DefaultGravity;
-    }
+    internal int ActiveContactCount => active.Count;
 
     internal static bool IsLive(Collider c) => c.enabled && !c.destroyed && c.gameObject.activeInHierarchy;
 
@@ -138,11 +114,11 @@ internal static class PhysicsWorld
         c.shapeBuiltVersion = c.shapeVersion;
     }
 
-    static void UpdateBody(Collider c)
+    void UpdateBody(Collider c)
     {
         // A new parent moves the collider (its version changes) and bumps the hierarchy stamp:
         // when either stayed the same, the body is still the one found last.
-        int tv = c.Transform.Version, hs = Transform.HierarchyStamp;
+        int tv = c.Transform.Version, hs = world.hierarchyStamp;
         if (c.bodyValid && c.bodyStamp == bodiesStamp && (c.bodyTransformVersion == tv || c.bodyHierarchy == hs)) return;
         c.body = c.gameObject.GetComponentInParent<Rigidbody>();
         c.bodyValid = true;
@@ -151,15 +127,15 @@ internal static class PhysicsWorld
         c.bodyStamp = bodiesStamp;
     }
 
-    /// Steps finished since the process started (never reset): a destroyed collider is out of every
-    /// contact, and its ends reported, once one more step has finished.
-    internal static int StepsDone;
+    /// Steps finished since the world started: a destroyed collider is out of every contact, and
+    /// its ends reported, once one more step has finished.
+    internal int StepsDone;
 
-    internal static void Step(float dt)
+    internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
         stamp++;
-        if (World.StepTicks == null)
+        if (world.StepTicks == null)
         {
             Integrate(dt);
             Refresh();
@@ -183,16 +159,16 @@ internal static class PhysicsWorld
         Add("(physics: report)", System.Diagnostics.Stopwatch.GetTimestamp() - t2);
     }
 
-    static void Add(string key, long ticks)
+    void Add(string key, long ticks)
     {
-        World.StepTicks!.TryGetValue(key, out var sum);
-        World.StepTicks[key] = (sum.Ticks + ticks, sum.Bytes);
+        world.StepTicks!.TryGetValue(key, out var sum);
+        world.StepTicks[key] = (sum.Ticks + ticks, sum.Bytes);
     }
 
     /// Notes where each drawn-between body ends the step.
-    static void StepEnds()
+    void StepEnds()
     {
-        var bodies = ComponentRegistry.OfType(typeof(Rigidbody));
+        var bodies = world.ComponentRegistry.OfType(typeof(Rigidbody));
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = (Rigidbody)bodies[i];
@@ -200,10 +176,10 @@ internal static class PhysicsWorld
         }
     }
 
-    static void Integrate(float dt)
+    void Integrate(float dt)
     {
-        var bodies = ComponentRegistry.OfType(typeof(Rigidbody));
-        Vector3 g = Physics.Gravity;
+        var bodies = world.ComponentRegistry.OfType(typeof(Rigidbody));
+        Vector3 g = world.Physics.Gravity;
         if (!Finite(g)) g = Vector3.Zero;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -218,9 +194,9 @@ internal static class PhysicsWorld
         }
     }
 
-    static void Refresh()
+    void Refresh()
     {
-        var list = ComponentRegistry.OfType(typeof(Collider));
+        var list = world.ComponentRegistry.OfType(typeof(Collider));
         movers.Clear();
         longStatics.Clear();
         allStatics.Clear();
@@ -276,7 +252,7 @@ internal static class PhysicsWorld
 
     /// Insertion sort: the order barely changes from one step to the next. A big reshuffle (the
     /// track moved wholesale) falls back to a full sort.
-    static void SortStatics()
+    void SortStatics()
     {
         int n = sortedCount;
         long budget = 16L * n + 64;
@@ -302,7 +278,7 @@ internal static class PhysicsWorld
         }
     }
 
-    static int LowerBound(float z)
+    int LowerBound(float z)
     {
         int lo = 0, hi = sortedCount;
         while (lo < hi)
@@ -313,7 +289,7 @@ internal static class PhysicsWorld
         return lo;
     }
 
-    static void AddCandidate(Collider c)
+    void AddCandidate(Collider c)
     {
         if (candCount == cand.Length)
         {
@@ -325,7 +301,7 @@ internal static class PhysicsWorld
         candCount++;
     }
 
-    static void FindContacts()
+    void FindContacts()
     {
         foundCount = 0;
         for (int mi = 0; mi < movers.Count; mi++)
@@ -404,7 +380,7 @@ internal static class PhysicsWorld
 
     /// Whether a body held in z met b head-on: it came in across b's front or back along z (where it
     /// cannot be pushed back), and getting it out over, under or beside b would take a big jump.
-    static bool HeadOn(Collider a, Collider b, Vector3 n, float depth)
+    bool HeadOn(Collider a, Collider b, Vector3 n, float depth)
     {
         if (WasHeadOn(a, b)) return true;
         if (b.shape.Kind == ColliderShape.Wedge) return false;
@@ -419,7 +395,7 @@ internal static class PhysicsWorld
     /// height moves a unit a step, the ground is a unit thick). The step's drop is swept: a body that
     /// passed the top of a flat static box on its way down is put back on that top, and its fall
     /// stops there. The contact itself is then found as usual.
-    static void SweepDown(Collider a)
+    void SweepDown(Collider a)
     {
         var body = a.body!;
         float drop = -body.lastMove.Y;
@@ -448,7 +424,7 @@ internal static class PhysicsWorld
     }
 
     /// The top of a flat solid box that the swept footprint crossed, when it is higher than the best so far.
-    static float FloorTop(Collider b, Vector3 lo, Vector3 hi, float best)
+    float FloorTop(Collider b, Vector3 lo, Vector3 hi, float best)
     {
         if (b.IsTrigger) return best;
         ref readonly var s = ref b.shape;
@@ -459,12 +435,12 @@ internal static class PhysicsWorld
         return top;
     }
 
-    static bool BoundsOverlap(in WorldShape s, Vector3 lo, Vector3 hi)
+    bool BoundsOverlap(in WorldShape s, Vector3 lo, Vector3 hi)
         => s.Min.X <= hi.X && s.Max.X >= lo.X && s.Min.Y <= hi.Y && s.Max.Y >= lo.Y && s.Min.Z <= hi.Z && s.Max.Z >= lo.Z;
 
     /// Pushes the dynamic side(s) out along n (which points from b toward a) and takes away the
     /// velocity that goes into the surface. Two dynamic bodies share the push by their masses.
-    static void Resolve(Rigidbody a, bool dynA, Rigidbody? b, bool dynB, Vector3 n, float depth)
+    void Resolve(Rigidbody a, bool dynA, Rigidbody? b, bool dynB, Vector3 n, float depth)
     {
         float shareA = dynA ? 1f : 0f, shareB = dynB ? 1f : 0f;
         if (dynA && dynB)
@@ -483,7 +459,7 @@ internal static class PhysicsWorld
     const float MinCrossZ = 0.3f;
 
     /// Moves a body out along n (pointing away from what it met) and takes away the velocity into it.
-    static void PushOut(Rigidbody body, Vector3 n, float depth)
+    void PushOut(Rigidbody body, Vector3 n, float depth)
     {
         if (body.FreezePositionZ)
         {
@@ -507,7 +483,7 @@ internal static class PhysicsWorld
         => ((ulong)(uint)lo.physId << 32) | ((ulong)(uint)hi.physId << 1) | (trigger ? 1UL : 0UL);
 
     /// True when the two touched head-on in the last step and still do (the active pairs are sorted by key).
-    static bool WasHeadOn(Collider a, Collider b)
+    bool WasHeadOn(Collider a, Collider b)
     {
         ulong key = a.physId < b.physId ? PairKey(a, b, false) : PairKey(b, a, false);
         int lo = 0, hi = active.Count - 1;
@@ -521,7 +497,7 @@ internal static class PhysicsWorld
         return false;
     }
 
-    static void Record(Collider a, Collider b, bool trigger, Vector3 n, Vector3 point, bool headOn = false)
+    void Record(Collider a, Collider b, bool trigger, Vector3 n, Vector3 point, bool headOn = false)
     {
         if (foundCount == found.Length)
         {
@@ -542,7 +518,7 @@ internal static class PhysicsWorld
         foundCount++;
     }
 
-    static void Report()
+    void Report()
     {
         if (foundCount > 1) Array.Sort(foundKey, foundOrder, 0, foundCount);
         began.Clear(); stayed.Clear(); ended.Clear(); next.Clear();
@@ -585,7 +561,7 @@ internal static class PhysicsWorld
         began.Clear(); stayed.Clear(); ended.Clear();
     }
 
-    static void Deliver(Pair pair, int phase)
+    void Deliver(Pair pair, int phase)
     {
         if (pair.Lo is null) return; // the world was reset by an earlier handler
         var lo = pair.Lo; var hi = pair.Hi;
@@ -596,13 +572,13 @@ internal static class PhysicsWorld
         DeliverSide(hi.gameObject, bodyHi?.gameObject, trigger, phase, lo, forHi);
     }
 
-    static void DeliverSide(GameObject own, GameObject? bodyObject, bool trigger, int phase, Collider other, Collision col)
+    void DeliverSide(GameObject own, GameObject? bodyObject, bool trigger, int phase, Collider other, Collision col)
     {
         DeliverTo(own, trigger, phase, other, col);
         if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) DeliverTo(bodyObject, trigger, phase, other, col);
     }
 
-    static void DeliverTo(GameObject go, bool trigger, int phase, Collider other, Collision col)
+    void DeliverTo(GameObject go, bool trigger, int phase, Collider other, Collision col)
     {
         var comps = go.components;
         var need = trigger ? ComponentCaps.Triggers : ComponentCaps.Contacts;
@@ -612,7 +588,7 @@ internal static class PhysicsWorld
             if (go.destroyed || !go.activeInHierarchy) return;
             var c = comps[i];
             if (c.destroyed || !c.enabled || (c.caps & need) != need) continue;
-            long t0 = World.StepTicks != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long t0 = world.StepTicks != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 if (trigger)
@@ -628,19 +604,15 @@ internal static class PhysicsWorld
                     else c.CallOnCollisionExit(col);
                 }
             }
-            catch (Exception e) { World.ReportException(e); }
-            if (World.StepTicks != null) Add(ContactKey(c), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            catch (Exception e) { world.ReportException(e); }
+            if (world.StepTicks != null) Add(ContactKey(c), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 
-    static readonly Dictionary<Type, string> contactKeys = new();
+    // Read-only facts about classes, shared by every world (filled from any thread).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> contactKeys = new();
 
-    static string ContactKey(Component c)
-    {
-        var t = c.GetType();
-        if (!contactKeys.TryGetValue(t, out var k)) contactKeys[t] = k = t.Name + " (contacts)";
-        return k;
-    }
+    static string ContactKey(Component c) => contactKeys.GetOrAdd(c.GetType(), static t => t.Name + " (contacts)");
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

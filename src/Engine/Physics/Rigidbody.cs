@@ -45,6 +45,6 @@ public sealed class Rigidbody : Component
 
     internal bool Dynamic => !IsKinematic && enabled && !destroyed && gameObject.activeInHierarchy;
 
-    protected override void Awake() => PhysicsWorld.BodiesChanged();
-    protected override void OnDestroy() => PhysicsWorld.BodiesChanged();
+    protected override void Awake() => world.PhysicsWorld.BodiesChanged();
+    protected override void OnDestroy() => world.PhysicsWorld.BodiesChanged();
 }

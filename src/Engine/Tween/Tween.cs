@@ -4,8 +4,9 @@ public enum TweenLoop { none, loop, pingPong }
 
 /// A small tween service: moves, rotates and scales scene objects (local to their parent) toward
 /// a target over a time with a named easing curve and loop mode, or drives any float.
-/// Tweens can run on unscaled time, so menus still move while the game is frozen.
-public static class Tween
+/// Tweens can run on unscaled time, so menus still move while the game is frozen. Each world
+/// has its own, stepped at the end of its frames.
+public sealed class Tween
 {
     sealed class Item
     {
@@ -24,25 +25,21 @@ public static class Tween
         public bool Dead;
     }
 
-    static readonly List<Item> items = new();
-    static bool hooked;
+    readonly World world;
+    readonly List<Item> items = new();
+    // Steps only once a first tween was made, as the frame loop has always had it.
+    internal bool hooked;
+
+    internal Tween(World world) { this.world = world; }
 
     /// Default duration of a rotate-by, which takes no time of its own.
     public const float DefaultTime = 1f;
 
-    static void Hook()
+    public int Count => items.Count;
+
+    Item Add(Item it)
     {
-        if (hooked) return;
         hooked = true;
-        World.AfterFrame += Tick;
-        World.ResetHooks += () => items.Clear();
-    }
-
-    public static int Count => items.Count;
-
-    static Item Add(Item it)
-    {
-        Hook();
         // A new tween of the same kind and axis on an object replaces the old one.
         if (it.Target != null)
             for (int i = 0; i < items.Count; i++)
@@ -55,31 +52,31 @@ public static class Tween
     }
 
     /// Moves one axis (0 x, 1 y, 2 z) of the object's local position to a value.
-    public static void MoveLocal(GameObject go, int axis, float to, float time, float delay = 0f, string ease = "linear", string loop = "none", bool unscaled = false, Action? done = null)
+    public void MoveLocal(GameObject go, int axis, float to, float time, float delay = 0f, string ease = "linear", string loop = "none", bool unscaled = false, Action? done = null)
         => Add(new Item { Target = go, Kind = 0, Axis = axis, To = new Vector3(to, 0, 0), Duration = time, Delay = delay, Curve = Easing.Parse(ease), Loop = ParseLoop(loop), Unscaled = unscaled, Done = done });
 
-    public static void RotateTo(GameObject go, Vector3 euler, float time, string ease = "linear", string loop = "none", bool unscaled = false, float delay = 0f)
+    public void RotateTo(GameObject go, Vector3 euler, float time, string ease = "linear", string loop = "none", bool unscaled = false, float delay = 0f)
         => Add(new Item { Target = go, Kind = 1, To = euler, Duration = time, Delay = delay, Curve = Easing.Parse(ease), Loop = ParseLoop(loop), Unscaled = unscaled });
 
     /// Rotates by an amount in degrees about z, over the default time.
-    public static void RotateBy(GameObject go, float degreesZ, string ease = "linear", string loop = "none", bool unscaled = false)
+    public void RotateBy(GameObject go, float degreesZ, string ease = "linear", string loop = "none", bool unscaled = false)
         => Add(new Item { Target = go, Kind = 4, To = new Vector3(0, 0, degreesZ), Duration = DefaultTime, Curve = Easing.Parse(ease), Loop = ParseLoop(loop), Unscaled = unscaled });
 
-    public static void ScaleTo(GameObject go, Vector3 scale, float time, string ease = "linear", string loop = "none", bool unscaled = false, float delay = 0f)
+    public void ScaleTo(GameObject go, Vector3 scale, float time, string ease = "linear", string loop = "none", bool unscaled = false, float delay = 0f)
         => Add(new Item { Target = go, Kind = 2, To = scale, Duration = time, Delay = delay, Curve = Easing.Parse(ease), Loop = ParseLoop(loop), Unscaled = unscaled });
 
     /// Drives a float from one value to another; the setter gets each step's value.
-    public static void Value(GameObject? owner, float from, float to, float time, Action<float> setter, string ease = "linear", bool unscaled = false, Action? done = null)
+    public void Value(GameObject? owner, float from, float to, float time, Action<float> setter, string ease = "linear", bool unscaled = false, Action? done = null)
         => Add(new Item { Target = owner, Kind = 3, Axis = setter.GetHashCode(), From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0), Duration = time, Curve = Easing.Parse(ease), Unscaled = unscaled, Setter = setter, Done = done });
 
     /// Stops every tween on an object.
-    public static void Stop(GameObject go)
+    public void Stop(GameObject go)
     {
         foreach (var it in items)
             if (ReferenceEquals(it.Target, go)) it.Dead = true;
     }
 
-    public static bool IsTweening(GameObject go)
+    public bool IsTweening(GameObject go)
     {
         foreach (var it in items)
             if (!it.Dead && ReferenceEquals(it.Target, go)) return true;
@@ -143,7 +140,7 @@ public static class Tween
         }
     }
 
-    static void Tick()
+    internal void Tick()
     {
         if (items.Count == 0) return;
         int n = items.Count;
@@ -152,7 +149,7 @@ public static class Tween
             var it = items[i];
             if (it.Dead) continue;
             if (it.Kind != 3 && (it.Target == null || it.Target.IsDestroyed)) { it.Dead = true; continue; }
-            float dt = it.Unscaled ? Time.UnscaledDeltaTime : Time.deltaTime;
+            float dt = it.Unscaled ? world.Time.UnscaledDeltaTime : world.Time.deltaTime;
             if (it.Delay > 0f) { it.Delay -= dt; if (it.Delay > 0f) continue; dt = -it.Delay; it.Delay = 0f; }
             if (!it.Started) Begin(it);
             it.Elapsed += dt;

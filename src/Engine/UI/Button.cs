@@ -7,7 +7,7 @@ public sealed class Button : Selectable
 
     internal override void Click()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (IsInteractable()) OnClick.Invoke(World);
     }
 
     protected override void OnCloned()

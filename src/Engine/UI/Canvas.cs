@@ -15,7 +15,6 @@ public sealed class Canvas : Component
     public float ConstantScale = 1f;
     public int SortOrder;
 
-    static int created;
     internal int creationOrder;
 
     /// Pixels per reference unit at the last layout.
@@ -25,7 +24,7 @@ public sealed class Canvas : Component
 
     protected override void Awake()
     {
-        creationOrder = ++created;
+        creationOrder = ++world.canvasesCreated;
         UiSystem.EnsureHooked();
     }
 

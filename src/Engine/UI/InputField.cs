@@ -32,20 +32,20 @@ public sealed class InputField : Selectable
         if (value == text) return;
         text = value;
         SyncVisuals();
-        if (notify) OnValueChanged.Invoke(text);
+        if (notify) OnValueChanged.Invoke(World, text);
     }
 
     public void ActivateInputField()
     {
-        if (IsInteractable()) UiSystem.Focus(this);
+        if (IsInteractable()) UiSystem.FocusField(this);
     }
 
     public void DeactivateInputField()
     {
-        if (IsFocused) UiSystem.Focus(null);
+        if (IsFocused) UiSystem.FocusField(null);
     }
 
-    internal void EndEdit() => OnEndEdit.Invoke(text);
+    internal void EndEdit() => OnEndEdit.Invoke(World, text);
 
     internal override void Click() => ActivateInputField();
 
@@ -88,7 +88,7 @@ public sealed class InputField : Selectable
 
     protected override void OnDisable()
     {
-        if (IsFocused) UiSystem.Focus(null);
+        if (IsFocused) UiSystem.FocusField(null);
     }
 
     protected override void OnCloned()

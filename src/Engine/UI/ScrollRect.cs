@@ -251,7 +251,7 @@ public sealed class ScrollRect : Component
         {
             bool first = float.IsNaN(lastReported.X);
             lastReported = n;
-            if (!first) OnValueChanged.Invoke(n);
+            if (!first) OnValueChanged.Invoke(World, n);
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class Scrollbar : Selectable
         value = v;
         if (Value == old) return;
         SyncVisuals();
-        if (notify) OnValueChanged.Invoke(Value);
+        if (notify) OnValueChanged.Invoke(World, Value);
     }
 
     bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;

@@ -64,7 +64,7 @@ public sealed class Slider : Selectable
         if (value == v) return;
         value = v;
         SyncVisuals();
-        if (notify) OnValueChanged.Invoke(v);
+        if (notify) OnValueChanged.Invoke(World, v);
     }
 
     bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;

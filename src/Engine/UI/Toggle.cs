@@ -20,7 +20,7 @@ public sealed class Toggle : Selectable
         if (isOn == value) return;
         isOn = value;
         SyncVisuals();
-        if (notify) OnValueChanged.Invoke(value);
+        if (notify) OnValueChanged.Invoke(World, value);
     }
 
     internal override void Click()

@@ -6,9 +6,9 @@ namespace Tavelko.Engine;
 public static class Ui
 {
     /// A root canvas object laid out at the reference resolution (1280x720 unless given).
-    public static Canvas Canvas(string name = "Canvas", int sortOrder = 0, Vector2? reference = null)
+    public static Canvas Canvas(World world, string name = "Canvas", int sortOrder = 0, Vector2? reference = null)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         go.AddComponent<RectTransform>();
         var c = go.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
@@ -19,8 +19,7 @@ public static class Ui
     /// An empty UI object under a parent, filling it.
     public static GameObject Node(Transform parent, string name)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>().Stretch();
         return go;
     }
@@ -151,8 +150,7 @@ public static class Ui
         catcher.Color = Color.Clear; // catches drags over empty parts of the view
         var vp = Node(go.Transform, "Viewport");
         vp.AddComponent<RectMask>();
-        var content = new GameObject("Content");
-        content.Transform.SetParent(vp.Transform, false);
+        var content = new GameObject("Content", vp.Transform);
         var crt = content.AddComponent<RectTransform>();
         crt.AnchorMin = crt.AnchorMax = crt.Pivot = new Vector2(0f, 1f);
         crt.SizeDelta = new Vector2(400f, 400f);

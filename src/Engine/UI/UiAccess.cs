@@ -1,20 +1,20 @@
 namespace Tavelko.Engine;
 
-/// Reading aids the player chose, applied where labels are drawn: a larger text (every label
+/// Reading aids the player chose (each world its own), applied where labels are drawn: a larger text (every label
 /// grows by <see cref="TextScale"/> as far as its rectangle lets it, never below its own size)
 /// and high contrast (text in pure white with a dark rim, or pure black, fully opaque).
-public static class UiAccess
+public sealed class UiAccess
 {
     public const float MinScale = 1f, MaxScale = 2f;
-    static float textScale = 1f;
+    float textScale = 1f;
 
-    public static float TextScale
+    public float TextScale
     {
         get => textScale;
         set => textScale = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f;
     }
 
-    public static bool HighContrast;
+    public bool HighContrast;
 
-    public static void Reset() { textScale = 1f; HighContrast = false; }
+    public void Reset() { textScale = 1f; HighContrast = false; }
 }

@@ -22,13 +22,14 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();
 
-    public void Invoke()
+    /// Runs every listener; one that throws is reported to the widget's world.
+    public void Invoke(World world)
     {
         var list = listeners;
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](); }
-            catch (Exception e) { World.ReportException(e); }
+            catch (Exception e) { world.ReportException(e); }
         }
     }
 
@@ -56,13 +57,13 @@ public sealed class UiEvent<T>
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();
 
-    public void Invoke(T value)
+    public void Invoke(World world, T value)
     {
         var list = listeners;
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](value); }
-            catch (Exception e) { World.ReportException(e); }
+            catch (Exception e) { world.ReportException(e); }
         }
     }
 

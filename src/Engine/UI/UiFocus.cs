@@ -3,24 +3,28 @@ namespace Tavelko.Engine;
 /// Keyboard (and game pad) focus over the widgets a player could click now: those whose middle
 /// a click would reach, so widgets under a popup's shade or in hidden panels are left out.
 /// Positions are window pixels of the last layout (origin bottom-left, y up).
-public static class UiFocus
+public sealed class UiFocus
 {
-    static readonly List<(Selectable Widget, Vector2 At)> reachable = new(64);
-    static int collectedFrame = -1;
+    readonly World world;
+    readonly UiSystem ui;
+    readonly List<(Selectable Widget, Vector2 At)> reachable = new(64);
+    int collectedFrame = -1;
+
+    internal UiFocus(World world, UiSystem ui) { this.world = world; this.ui = ui; }
 
     /// The focused widget, or null.
-    public static Selectable? Current { get; private set; }
+    public Selectable? Current { get; private set; }
 
     /// The widgets a click could reach now, in drawing order.
-    public static int Count { get { Collect(); return reachable.Count; } }
-    public static Selectable WidgetAt(int i) { Collect(); return reachable[i].Widget; }
+    public int Count { get { Collect(); return reachable.Count; } }
+    public Selectable WidgetAt(int i) { Collect(); return reachable[i].Widget; }
 
-    static void Collect()
+    void Collect()
     {
-        if (collectedFrame == Time.FrameCount) return;
-        collectedFrame = Time.FrameCount;
+        if (collectedFrame == world.Time.FrameCount) return;
+        collectedFrame = world.Time.FrameCount;
         reachable.Clear();
-        var nodes = UiSystem.Nodes;
+        var nodes = ui.Nodes;
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var n = ref nodes[i];
@@ -28,27 +32,27 @@ public static class UiFocus
             if (s is null || n.Canvas is null || !ReferenceEquals(s.GameObject, n.GameObject)) continue;
             if (!n.Interactable || !s.IsInteractable() || s is Scrollbar) continue;
             var px = n.CanvasBounds.Center * n.Canvas.Scale;
-            int hit = UiSystem.HitTest(px);
+            int hit = ui.HitTest(px);
             if (hit < 0 || !ReferenceEquals(nodes[hit].Selectable, s)) continue;
             reachable.Add((s, px));
         }
     }
 
     /// Forgets the focus (after the frame's layout the list is collected again).
-    public static void Clear() => Current = null;
+    public void Clear() => Current = null;
 
     /// The layout changed (or may have): what a click reaches is collected again when next asked.
-    public static void Invalidate() => collectedFrame = -1;
+    public void Invalidate() => collectedFrame = -1;
 
     /// Drops a focus that can no longer be reached.
-    public static void Validate()
+    public void Validate()
     {
         collectedFrame = -1;
         if (Current is null) return;
         if (Current == null || IndexOf(Current) < 0) Current = null;
     }
 
-    public static bool Set(Selectable? s)
+    public bool Set(Selectable? s)
     {
         if (s is null) { Current = null; return true; }
         if (IndexOf(s) < 0) return false;
@@ -56,7 +60,7 @@ public static class UiFocus
         return true;
     }
 
-    static int IndexOf(Selectable s)
+    int IndexOf(Selectable s)
     {
         Collect();
         for (int i = 0; i < reachable.Count; i++)
@@ -65,7 +69,7 @@ public static class UiFocus
     }
 
     /// Focuses the first widget in reading order (top to bottom, then left to right) when none is.
-    public static bool EnsureFocus()
+    public bool EnsureFocus()
     {
         if (Current is not null && IndexOf(Current) >= 0) return true;
         Collect();
@@ -80,7 +84,7 @@ public static class UiFocus
 
     /// Moves the focus to the nearest widget in a direction (y up); the first key press only
     /// shows where the focus is.
-    public static bool Move(Vector2 dir)
+    public bool Move(Vector2 dir)
     {
         if (Current is null || IndexOf(Current) < 0) return EnsureFocus();
         var from = reachable[IndexOf(Current)].At;
@@ -102,7 +106,7 @@ public static class UiFocus
     }
 
     /// Tab order: reading order, wrapping round.
-    public static bool Next(bool backwards)
+    public bool Next(bool backwards)
     {
         if (Current is null || IndexOf(Current) < 0) return EnsureFocus();
         var at = reachable[IndexOf(Current)].At;
@@ -127,7 +131,7 @@ public static class UiFocus
     }
 
     /// Presses the focused button or flips the focused switch, as a click would.
-    public static bool Activate()
+    public bool Activate()
     {
         var s = Current;
         if (s is null || s == null || !s.IsInteractable()) return false;
@@ -140,18 +144,11 @@ public static class UiFocus
     }
 
     /// Steps the focused slider by a tenth of its range (a whole step when it takes whole numbers).
-    public static bool Nudge(int sign)
+    public bool Nudge(int sign)
     {
         if (Current is not Slider sl || !sl.IsInteractable()) return false;
         float step = sl.WholeNumbers ? 1f : (sl.MaxValue - sl.MinValue) / 10f;
         sl.Value = Math.Clamp(sl.Value + sign * step, Math.Min(sl.MinValue, sl.MaxValue), Math.Max(sl.MinValue, sl.MaxValue));
         return true;
-    }
-
-    internal static void ResetState()
-    {
-        Current = null;
-        reachable.Clear();
-        collectedFrame = -1;
     }
 }

@@ -55,7 +55,7 @@ internal static class UiLayout
         node = default;
         var canvas = Canvas.RootOf(t);
         if (canvas == null) return false;
-        canvas.Fit(Input.ScreenWidth, Input.ScreenHeight);
+        canvas.Fit(canvas.World.Input.ScreenWidth, canvas.World.Input.ScreenHeight);
         ResolveUnder(t, canvas, ref node);
         return true;
     }

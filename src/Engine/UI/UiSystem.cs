@@ -6,64 +6,50 @@ namespace Tavelko.Engine;
 /// release on the same widget is a click; a drag that starts inside a scroll view moves it and
 /// cancels the click. Pointer positions are window pixels with the origin at the bottom-left;
 /// a canvas point is that pixel divided by the canvas scale.
-public static class UiSystem
+public sealed class UiSystem
 {
-    static bool hooked;
-    static UiNode[] nodes = new UiNode[256];
-    static int nodeCount;
-    static readonly List<Canvas> roots = new(8);
-    static readonly List<Graphic> fades = new(16);
-    static readonly List<(Selectable Widget, bool GroupInteractable)> tinted = new(64);
+    readonly World world;
+    // Runs once a first canvas woke up, as the frame loop has always had it.
+    internal bool hooked;
 
-    static Selectable? pressed, hovered, dragWidget;
-    static ScrollRect? pendingScroll, dragScroll;
-    static InputField? focused;
-    static Canvas? pressCanvas;
-    static Vector2 pressPixel;
+    internal UiSystem(World world) { this.world = world; Focus = new UiFocus(world, this); }
+
+    /// Keyboard and pad focus over the widgets of this world.
+    public UiFocus Focus { get; }
+    UiNode[] nodes = new UiNode[256];
+    int nodeCount;
+    readonly List<Canvas> roots = new(8);
+    readonly List<Graphic> fades = new(16);
+    readonly List<(Selectable Widget, bool GroupInteractable)> tinted = new(64);
+
+    Selectable? pressed, hovered, dragWidget;
+    ScrollRect? pendingScroll, dragScroll;
+    InputField? focused;
+    Canvas? pressCanvas;
+    Vector2 pressPixel;
 
     /// Pixels the pointer must travel from the press before a scroll view takes it as a drag.
-    public static float DragThreshold = 10f;
+    public float DragThreshold = 10f;
 
     /// The pointer is over a graphic that catches it (so a press there belongs to the UI).
-    public static bool PointerOverUi { get; private set; }
-    public static Selectable? PressedWidget => pressed;
-    public static Selectable? HoveredWidget => hovered;
-    public static InputField? FocusedField => focused;
+    public bool PointerOverUi { get; private set; }
+    public Selectable? PressedWidget => pressed;
+    public Selectable? HoveredWidget => hovered;
+    public InputField? FocusedField => focused;
 
     /// The laid-out objects of the last layout, in drawing order.
-    public static ReadOnlySpan<UiNode> Nodes => new(nodes, 0, nodeCount);
-    public static int NodeCount => nodeCount;
+    public ReadOnlySpan<UiNode> Nodes => new(nodes, 0, nodeCount);
+    public int NodeCount => nodeCount;
 
-    internal static void EnsureHooked()
-    {
-        if (hooked) return;
-        hooked = true;
-        World.BeforeFrame += ProcessFrame;
-        World.ResetHooks += ResetState;
-    }
-
-    static void ResetState()
-    {
-        Array.Clear(nodes, 0, nodes.Length);
-        nodeCount = 0;
-        roots.Clear();
-        fades.Clear();
-        tinted.Clear();
-        pressed = hovered = dragWidget = null;
-        pendingScroll = dragScroll = null;
-        focused = null;
-        pressCanvas = null;
-        PointerOverUi = false;
-        UiFocus.ResetState();
-    }
+    internal void EnsureHooked() => hooked = true;
 
     // ---------------------------------------------------------------- layout
 
     /// Lays out every active canvas for a window of this size (the renderer calls it before
     /// drawing, with the pressed widget squeezed; the frame's input pass lays out without it).
-    public static void Layout(int screenWidth, int screenHeight) => Layout(screenWidth, screenHeight, true);
+    public void Layout(int screenWidth, int screenHeight) => Layout(screenWidth, screenHeight, true);
 
-    static void Layout(int screenWidth, int screenHeight, bool visual)
+    void Layout(int screenWidth, int screenHeight, bool visual)
     {
         int old = nodeCount;
         nodeCount = 0;
@@ -86,10 +72,10 @@ public static class UiSystem
         }
     }
 
-    static void CollectRoots()
+    void CollectRoots()
     {
         roots.Clear();
-        var all = ComponentRegistry.OfType<Canvas>();
+        var all = world.ComponentRegistry.OfType<Canvas>();
         for (int i = 0; i < all.Count; i++)
         {
             var c = (Canvas)all[i];
@@ -101,7 +87,7 @@ public static class UiSystem
         }
     }
 
-    static void Visit(Transform t, Canvas canvas, int parent, bool clipped, Rect clip, bool visual)
+    void Visit(Transform t, Canvas canvas, int parent, bool clipped, Rect clip, bool visual)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -199,7 +185,7 @@ public static class UiSystem
     // ---------------------------------------------------------------- pointer
 
     /// The topmost node under a window pixel (origin bottom-left) whose graphic catches the pointer, or -1.
-    public static int HitTest(Vector2 pixel)
+    public int HitTest(Vector2 pixel)
     {
         for (int i = nodeCount - 1; i >= 0; i--)
         {
@@ -211,22 +197,22 @@ public static class UiSystem
     }
 
     /// The object of the topmost graphic under a window pixel, as of the last layout.
-    public static GameObject? Raycast(Vector2 pixel)
+    public GameObject? Raycast(Vector2 pixel)
     {
         int i = HitTest(pixel);
         return i >= 0 ? nodes[i].GameObject : null;
     }
 
     /// A window pixel (origin bottom-left) on a canvas, in reference units.
-    public static Vector2 ScreenToCanvas(Vector2 pixel, Canvas canvas) => pixel / canvas.Scale;
+    public Vector2 ScreenToCanvas(Vector2 pixel, Canvas canvas) => pixel / canvas.Scale;
 
     /// One frame of pointer and keyboard handling (run by the frame loop before the fixed steps).
-    internal static void ProcessFrame()
+    internal void ProcessFrame()
     {
-        Layout(Input.ScreenWidth, Input.ScreenHeight, false);
+        Layout(world.Input.ScreenWidth, world.Input.ScreenHeight, false);
         StepFades();
 
-        var px = Input.PointerPosition;
+        var px = world.Input.PointerPosition;
         int hit = HitTest(px);
         PointerOverUi = hit >= 0;
         Selectable? under = null;
@@ -240,7 +226,7 @@ public static class UiSystem
             if (n.Scroll is { } sr && sr.IsActiveAndEnabled) underScroll = sr;
         }
 
-        if (Input.PointerDown)
+        if (world.Input.PointerDown)
         {
             pressed = under;
             pressPixel = px;
@@ -248,7 +234,7 @@ public static class UiSystem
             dragWidget = null;
             dragScroll = null;
             pendingScroll = underScroll;
-            if (focused is not null && !ReferenceEquals(focused, under)) Focus(null);
+            if (focused is not null && !ReferenceEquals(focused, under)) FocusField(null);
             if (under is not null && under.FollowsDrag)
             {
                 dragWidget = under;
@@ -256,7 +242,7 @@ public static class UiSystem
                 under.PointerDown(PressCanvasPoint(px));
             }
         }
-        else if (Input.PointerHeld)
+        else if (world.Input.PointerHeld)
         {
             if (dragWidget is not null)
             {
@@ -281,7 +267,7 @@ public static class UiSystem
             }
         }
 
-        if (Input.PointerUp)
+        if (world.Input.PointerUp)
         {
             var p = pressed;
             pressed = null;
@@ -295,24 +281,24 @@ public static class UiSystem
             if (p != null && ReferenceEquals(p, under)) p.Click();
         }
 
-        hovered = Input.PointerHeld ? (ReferenceEquals(under, pressed) ? under : null) : under;
+        hovered = world.Input.PointerHeld ? (ReferenceEquals(under, pressed) ? under : null) : under;
 
-        if (Input.ScrollDelta != 0f && underScroll is not null && dragScroll is null) underScroll.Scroll(Input.ScrollDelta);
+        if (world.Input.ScrollDelta != 0f && underScroll is not null && dragScroll is null) underScroll.Scroll(world.Input.ScrollDelta);
 
         if (focused is not null)
         {
-            if (focused == null || !focused.IsActiveAndEnabled) Focus(null);
+            if (focused == null || !focused.IsActiveAndEnabled) FocusField(null);
             else focused.ProcessKeys();
         }
     }
 
-    static Vector2 PressCanvasPoint(Vector2 pixel) => pixel / (pressCanvas is not null ? pressCanvas.Scale : 1f);
+    Vector2 PressCanvasPoint(Vector2 pixel) => pixel / (pressCanvas is not null ? pressCanvas.Scale : 1f);
 
     // ---------------------------------------------------------------- programmatic
 
     /// Presses the button (or flips the toggle) on this object as a tap would, if the object is
     /// active and the widget interactable. False, with nothing run, otherwise.
-    public static bool Click(GameObject? go)
+    public bool Click(GameObject? go)
     {
         if (go == null || !go.ActiveInHierarchy) return false;
         Selectable? s = go.GetComponent<Button>();
@@ -323,9 +309,9 @@ public static class UiSystem
     }
 
     /// The button on an active object of this name: an interactable one when there is one.
-    public static Button? FindButton(string objectName)
+    public Button? FindButton(string objectName)
     {
-        var list = ComponentRegistry.OfType<Button>();
+        var list = world.ComponentRegistry.OfType<Button>();
         Button? fallback = null;
         for (int i = 0; i < list.Count; i++)
         {
@@ -337,7 +323,7 @@ public static class UiSystem
         return fallback;
     }
 
-    internal static void Focus(InputField? field)
+    internal void FocusField(InputField? field)
     {
         if (ReferenceEquals(focused, field)) return;
         var old = focused;
@@ -347,13 +333,13 @@ public static class UiSystem
 
     // ---------------------------------------------------------------- fades
 
-    internal static void StartFade(Graphic g)
+    internal void StartFade(Graphic g)
     {
         EnsureHooked();
         fades.Add(g);
     }
 
-    static void StepFades()
+    void StepFades()
     {
         for (int i = fades.Count - 1; i >= 0; i--)
         {

@@ -2,35 +2,35 @@ using System.Text;
 
 namespace Tavelko.Engine;
 
-/// The language labels are shown in. The game writes its texts in English; a catalogue maps each
+/// The language a world's labels are shown in. The game writes its texts in English; a catalogue maps each
 /// English text to the chosen language's. A text built with numbers or names in it is matched
 /// against the catalogue's templates ("HEAD START {0}"), and what fills a gap is put back (a
 /// name found in the catalogue is translated too). Results are cached, so a label that shows
 /// the same few texts again and again (a frame-rate line, a timer) is looked up without building
 /// anything; a text without letters (score digits) is shown as it stands.
-public static class UiText
+public sealed class UiText
 {
-    static Dictionary<string, string>? table;
-    static Dictionary<string, string>? folded;
-    static Template[] templates = Array.Empty<Template>();
-    static readonly Dictionary<string, string> cache = new();
-    static readonly HashSet<string> unknown = new();
+    Dictionary<string, string>? table;
+    Dictionary<string, string>? folded;
+    Template[] templates = Array.Empty<Template>();
+    readonly Dictionary<string, string> cache = new();
+    readonly HashSet<string> unknown = new();
     const int CacheLimit = 4096;
 
     /// Code of the language in use ("en" when none was chosen).
-    public static string Language { get; private set; } = "en";
+    public string Language { get; private set; } = "en";
     /// Bumped whenever the language changes, so labels redo their shown text.
-    public static int Version { get; private set; }
+    public int Version { get; private set; }
 
     /// Shows English again.
-    public static void UseEnglish() => Use("en", null);
+    public void UseEnglish() => Use("en", null);
 
-    static bool asIs;
+    bool asIs;
 
     /// Uses a catalogue: English text to this language's (null: English itself, knowing every
     /// text). With <paramref name="showAsIs"/> the texts are shown as they stand and the
     /// catalogue only says which of them it knows (English with its own list).
-    public static void Use(string code, IReadOnlyDictionary<string, string>? entries, bool showAsIs = false)
+    public void Use(string code, IReadOnlyDictionary<string, string>? entries, bool showAsIs = false)
     {
         Language = code;
         asIs = showAsIs;
@@ -53,7 +53,7 @@ public static class UiText
     }
 
     /// The text to show for an English text.
-    public static string Translate(string source)
+    public string Translate(string source)
     {
         if (asIs || table == null || source.Length == 0 || !HasLetter(source)) return source;
         if (table.TryGetValue(source, out var hit)) return hit;
@@ -66,13 +66,13 @@ public static class UiText
     }
 
     /// Texts shown since the language was chosen that the catalogue has no entry for.
-    public static IReadOnlyCollection<string> Unknown => unknown;
+    public IReadOnlyCollection<string> Unknown => unknown;
 
     /// Whether the catalogue has this text (alone, by a template or in other letter case).
-    public static bool Knows(string source)
+    public bool Knows(string source)
         => table == null || !HasLetter(source) || table.ContainsKey(source) || Resolve(source, 0) != null;
 
-    static string? Resolve(string s, int depth)
+    string? Resolve(string s, int depth)
     {
         if (table!.TryGetValue(s, out var hit)) return hit;
         if (!HasLetter(s)) return s;
@@ -81,7 +81,7 @@ public static class UiText
         if (depth > 2) return null;
         for (int i = 0; i < templates.Length; i++)
         {
-            var r = templates[i].Apply(s, depth);
+            var r = templates[i].Apply(this, s, depth);
             if (r != null) return r;
         }
         string trimmed = s.Trim();
@@ -93,7 +93,7 @@ public static class UiText
         if (IsUpper(s))
             for (int i = 0; i < templates.Length; i++)
             {
-                var r = templates[i].Apply(s, depth, ignoreCase: true);
+                var r = templates[i].Apply(this, s, depth, ignoreCase: true);
                 if (r != null) return r.ToUpperInvariant();
             }
         return null;
@@ -157,7 +157,7 @@ public static class UiText
             return true;
         }
 
-        public string? Apply(string s, int depth, bool ignoreCase = false)
+        public string? Apply(UiText owner, string s, int depth, bool ignoreCase = false)
         {
             var cmp = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
             if (!s.StartsWith(parts[0], cmp) || !s.EndsWith(parts[^1], cmp)) return null;
@@ -187,7 +187,7 @@ public static class UiText
                     if (HasLetter(g))
                     {
                         // a name or a text of its own: one the catalogue does not know leaves the template unused
-                        var r = Resolve(g, depth + 1);
+                        var r = owner.Resolve(g, depth + 1);
                         if (r == null) return null;
                         g = r;
                     }

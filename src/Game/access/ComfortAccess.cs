@@ -23,8 +23,8 @@ public static class ComfortAccess
 
     public static void Load()
     {
-        CalmEffects = PlayerPrefs.GetInt(CalmKey, 0) != 0;
-        bool palette = PlayerPrefs.GetInt(PaletteKey, 0) != 0;
+        CalmEffects = LaunchWorld.Current.PlayerPrefs.GetInt(CalmKey, 0) != 0;
+        bool palette = LaunchWorld.Current.PlayerPrefs.GetInt(PaletteKey, 0) != 0;
         if (palette != SafePalette) PaletteVersion++;
         SafePalette = palette;
     }
@@ -32,18 +32,18 @@ public static class ComfortAccess
     public static void ToggleCalm()
     {
         CalmEffects = !CalmEffects;
-        PlayerPrefs.SetInt(CalmKey, CalmEffects ? 1 : 0);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetInt(CalmKey, CalmEffects ? 1 : 0);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     public static void TogglePalette()
     {
         SafePalette = !SafePalette;
         PaletteVersion++;
-        PlayerPrefs.SetInt(PaletteKey, SafePalette ? 1 : 0);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetInt(PaletteKey, SafePalette ? 1 : 0);
+        LaunchWorld.Current.PlayerPrefs.Flush();
         // Whatever is out already switches now; what comes later looks itself up as it wakes.
-        var looks = ComponentRegistry.OfType<SafeLook>();
+        var looks = LaunchWorld.Current.ComponentRegistry.OfType<SafeLook>();
         for (int i = 0; i < looks.Count; i++) ((SafeLook)looks[i]).Apply();
     }
 }

@@ -13,8 +13,8 @@ public static class TextAccess
     /// Reads the stored choice; a value out of range is held to it.
     public static void Load()
     {
-        ScalePercent = Math.Clamp(PlayerPrefs.GetInt(ScaleKey, 100), 100, 200);
-        HighContrast = PlayerPrefs.GetInt(ContrastKey, 0) != 0;
+        ScalePercent = Math.Clamp(LaunchWorld.Current.PlayerPrefs.GetInt(ScaleKey, 100), 100, 200);
+        HighContrast = LaunchWorld.Current.PlayerPrefs.GetInt(ContrastKey, 0) != 0;
         Apply();
     }
 
@@ -23,23 +23,23 @@ public static class TextAccess
         int next = Steps[0];
         foreach (int s in Steps) if (s > ScalePercent) { next = s; break; }
         ScalePercent = next;
-        PlayerPrefs.SetInt(ScaleKey, next);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetInt(ScaleKey, next);
+        LaunchWorld.Current.PlayerPrefs.Flush();
         Apply();
     }
 
     public static void ToggleContrast()
     {
         HighContrast = !HighContrast;
-        PlayerPrefs.SetInt(ContrastKey, HighContrast ? 1 : 0);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetInt(ContrastKey, HighContrast ? 1 : 0);
+        LaunchWorld.Current.PlayerPrefs.Flush();
         Apply();
     }
 
     static void Apply()
     {
-        UiAccess.TextScale = ScalePercent / 100f;
-        UiAccess.HighContrast = HighContrast;
+        LaunchWorld.Current.UiAccess.TextScale = ScalePercent / 100f;
+        LaunchWorld.Current.UiAccess.HighContrast = HighContrast;
     }
 }
 

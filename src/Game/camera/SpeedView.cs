@@ -53,7 +53,7 @@ public sealed class SpeedView : Component
     }
 
     /// The run's speed over the ground, as the picture shows it.
-    public static float RunSpeed => Playermuving.isplay ? MathF.Max(0f, Playermuving.speedmuving) * Time.TimeScale : 0f;
+    public static float RunSpeed => Playermuving.isplay ? MathF.Max(0f, Playermuving.speedmuving) * LaunchWorld.Current.Time.TimeScale : 0f;
 
     protected override void LateUpdate()
     {

@@ -46,8 +46,8 @@ public sealed class Autoplay
         var p = Playermuving.player;
         if (p == null) return;
         var pos = p.Transform.Position;
-        Log.Info($"autoplay crash at {pos} speed {Playermuving.speedmuving} frame {Time.FrameCount}");
-        Physics.OverlapBox(pos + new Vector3(0, 0, 2f), new Vector3(3.5f, 3f, 5f), hits, false);
+        Log.Info($"autoplay crash at {pos} speed {Playermuving.speedmuving} frame {LaunchWorld.Current.Time.FrameCount}");
+        LaunchWorld.Current.Physics.OverlapBox(pos + new Vector3(0, 0, 2f), new Vector3(3.5f, 3f, 5f), hits, false);
         foreach (var c in hits)
         {
             c.GetWorldBounds(out var mn, out var mx);
@@ -77,7 +77,7 @@ public sealed class Autoplay
         if (debug && managerdata.manager != null)
         {
             int k = managerdata.manager.getkey();
-            if (k != lastKeys) { Log.Info($"autoplay keys {lastKeys} -> {k} frame {Time.FrameCount}"); lastKeys = k; }
+            if (k != lastKeys) { Log.Info($"autoplay keys {lastKeys} -> {k} frame {LaunchWorld.Current.Time.FrameCount}"); lastKeys = k; }
         }
 
         if (AnswerScreens()) return;
@@ -220,7 +220,7 @@ public sealed class Autoplay
         float speed = Playermuving.speedmuving;
         // On a slow machine each frame covers more track while a stroke is still being drawn:
         // react that much earlier (nothing changes at 60 frames per second).
-        float lag = MathF.Max(0f, speed * Time.TimeScale * (Time.UnscaledDeltaTime - 1f / 60f) * 5f);
+        float lag = MathF.Max(0f, speed * LaunchWorld.Current.Time.TimeScale * (LaunchWorld.Current.Time.UnscaledDeltaTime - 1f / 60f) * 5f);
         float look = 5f + speed * 0.55f + lag;
 
         Danger(lane, pos.Z, feet, look, out float lowAt, out float highAt, out float fullAt);
@@ -308,7 +308,7 @@ public sealed class Autoplay
         float rampAt = float.PositiveInfinity;
         float x = (lane - 1) * LaneWidth;
         var centre = new Vector3(x, feet + 1f, z + 0.5f + look * 0.5f);
-        Physics.OverlapBox(centre, new Vector3(0.8f, 0.95f, look * 0.5f), hits, false);
+        LaunchWorld.Current.Physics.OverlapBox(centre, new Vector3(0.8f, 0.95f, look * 0.5f), hits, false);
         for (int i = 0; i < hits.Count; i++)
         {
             var c = hits[i];
@@ -336,7 +336,7 @@ public sealed class Autoplay
     bool SideBlocked(int lane, float z, float feet)
     {
         float x = (lane - 1) * LaneWidth;
-        Physics.OverlapBox(new Vector3(x, feet + 1f, z + 0.5f), new Vector3(0.8f, 0.8f, 2.2f), hits, false);
+        LaunchWorld.Current.Physics.OverlapBox(new Vector3(x, feet + 1f, z + 0.5f), new Vector3(0.8f, 0.8f, 2.2f), hits, false);
         for (int i = 0; i < hits.Count; i++) if (Dangerous(hits[i])) return true;
         return false;
     }
@@ -345,7 +345,7 @@ public sealed class Autoplay
     int ValueAhead(int lane, float z, float feet, float look)
     {
         float x = (lane - 1) * LaneWidth;
-        Physics.OverlapBox(new Vector3(x, feet + 1f, z + look * 0.6f), new Vector3(0.8f, 1.2f, look * 0.6f), hits, true);
+        LaunchWorld.Current.Physics.OverlapBox(new Vector3(x, feet + 1f, z + look * 0.6f), new Vector3(0.8f, 1.2f, look * 0.6f), hits, true);
         int n = 0;
         for (int i = 0; i < hits.Count; i++)
         {
@@ -359,7 +359,7 @@ public sealed class Autoplay
 
     void ChaseCoins(int lane, float z, float feet, float look)
     {
-        if ((Time.FrameCount & 3) != 0) return; // a look round every few frames
+        if ((LaunchWorld.Current.Time.FrameCount & 3) != 0) return; // a look round every few frames
         int here = ValueAhead(lane, z, feet, look);
         int best = lane, bestValue = here;
         for (int d = -1; d <= 1; d += 2)
@@ -383,7 +383,7 @@ public sealed class Autoplay
     /// last the same time however fast the window draws.
     static int Frames(int at60)
     {
-        float dt = MathF.Max(Time.UnscaledDeltaTime, 1f / 240f);
+        float dt = MathF.Max(LaunchWorld.Current.Time.UnscaledDeltaTime, 1f / 240f);
         if (dt <= 1f / 59f) return at60;
         return Math.Max(1, (int)MathF.Round(at60 / (60f * dt)));
     }
@@ -392,7 +392,7 @@ public sealed class Autoplay
 
     void Swipe(char way)
     {
-        float w = Input.ScreenWidth, h = Input.ScreenHeight;
+        float w = LaunchWorld.Current.Input.ScreenWidth, h = LaunchWorld.Current.Input.ScreenHeight;
         var from = new Vector2(w * 0.5f, h * 0.4f);
         float across = w / 6f;
         float upDown = MathF.Max(h / 6f, w / 12f);
@@ -419,7 +419,7 @@ public sealed class Autoplay
         else if (strokeStep <= strokeMoves) p = Vector2.Lerp(strokeFrom, strokeTo, (float)strokeStep / strokeMoves);
         else { p = strokeTo; held = false; strokeActive = false; }
         strokeStep++;
-        Input.SetPointer(p, held);
+        LaunchWorld.Current.Input.SetPointer(p, held);
         return true;
     }
 
@@ -435,7 +435,7 @@ public sealed class Autoplay
         if (!tapActive) return false;
         // Held for three frames, then let go over the same spot.
         bool held = tapStep < 3;
-        Input.SetPointer(tapAt, held);
+        LaunchWorld.Current.Input.SetPointer(tapAt, held);
         if (!held) tapActive = false;
         tapStep++;
         return true;

@@ -189,6 +189,9 @@ public sealed class HostSession : IDisposable
     public HostOptions Options => options;
     public ScriptRunner? Script => script;
     public int FramesRun => GameHost.FramesRun;
+    /// The world the launch plays in (a watched replay plays in a fresh one, and the game then
+    /// starts again in another).
+    public World World { get; private set; } = null!;
 
     HostSession(HostOptions options, Script? script, IWindowHost? window, SaveFolderLock? folderLock)
     {
@@ -198,37 +201,44 @@ public sealed class HostSession : IDisposable
         previousContext = SynchronizationContext.Current;
 
         GameHost.ResetCounters();
-        World.Reset();
-        Input.Reset();
-        Display.Reset();
-        Input.SetScreenSize(options.Width, options.Height);
-        Application.IsHeadless = window == null;
-        Application.SetFocus(true);
-        MainLoopSyncContext.Install();
+        NewWorld(options.Width, options.Height);
 
         HostSettings.Options = options;
         RemoteAddresses.Set(options);
         int seed = options.Seed ?? Environment.TickCount;
         HostSettings.Seed = seed;
-        Rng.SetSeed(seed);
+        World.Rng.SetSeed(seed);
         Log.Info($"seed {seed}");
 
-        if (options.ReplayPath == null) OpenPrefs(options); // a replay brings its own saved state
-        // No audio headless: a backend left by an earlier windowed run in this process goes.
-        if (window == null) AudioSource.Backend = null;
+        if (options.ReplayPath == null) OpenPrefs(World, options); // a replay brings its own saved state
 
         this.script = script != null ? new ScriptRunner(script, window) : null;
         GameHost.SetScript(this.script);
         autoplay = options.Autoplay ? new Autoplay(seed) : null;
 
         clock = Stopwatch.StartNew();
-        ReplayPlayer.BeforeScene(options, seed);
-        MainGameScene.Register();
-        SceneManager.LoadSceneNow(MainGameScene.Name);
+        ReplayPlayer.BeforeScene(this, options, seed);
+        MainGameScene.Register(World);
+        World.SceneManager.LoadSceneNow(MainGameScene.Name);
         dt = HeadlessStep();
     }
 
-    /// Resets the world, seeds, opens the preferences and builds "MainGame". The window, if any,
+    /// A fresh world for the launch (or for a watched replay, and for the game after it), with the
+    /// window's sound and a screen of this size.
+    internal World NewWorld(int width, int height)
+    {
+        var world = new World();
+        world.Input.SetScreenSize(width, height);
+        world.Application.IsHeadless = window == null;
+        world.Application.SetFocus(true);
+        world.Audio = window?.Audio;
+        world.SyncContext.Install();
+        World = world;
+        LaunchWorld.Enter(world);
+        return world;
+    }
+
+    /// Starts a new world, seeds it, opens the preferences and builds "MainGame". The window, if any,
     /// is owned by the session from here on and disposed with it.
     /// The save folder's lock is taken here unless the caller holds it already (and hands it over);
     /// when another process holds it, this throws <see cref="InvalidOperationException"/>.
@@ -256,7 +266,7 @@ public sealed class HostSession : IDisposable
         get
         {
             if (options.Frames >= 0 && GameHost.FramesRun >= options.Frames) return true;
-            if (Application.QuitRequested) return true;
+            if (World.Application.QuitRequested) return true;
             if (window == null) return false;
             try { return window.ShouldClose; }
             catch (Exception e) { GameHost.CountError($"window: {e.Message}"); return true; }
@@ -266,21 +276,22 @@ public sealed class HostSession : IDisposable
     /// One frame: input, scripted input, the world step, drawing.
     public void Frame()
     {
-        if (ReplayPlayer.HostFrame(window)) return;
+        if (ReplayPlayer.HostFrame(this, window)) return;
         int frame = GameHost.FramesRun + 1;
+        var world = World;
         try
         {
-            Input.BeginFrame();
-            window?.PollInput();
+            world.Input.BeginFrame();
+            window?.PollInput(world);
             script?.BeforeFrame(frame);
             autoplay?.BeforeFrame();
             ReplayRecorder.Capture(dt);
-            World.Step(dt);
+            world.Step(dt);
             GameHost.SetFramesRun(frame);
             script?.AfterFrame(frame);
             if (window != null)
             {
-                dt = window.Present();
+                dt = window.Present(world);
                 script?.AfterPresent(frame);
             }
             else dt = HeadlessStep();
@@ -295,9 +306,9 @@ public sealed class HostSession : IDisposable
         if (frame == 1) GameHost.SetStartupMs(clock.Elapsed.TotalMilliseconds);
     }
 
-    static float HeadlessStep()
+    float HeadlessStep()
     {
-        int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        int rate = World.Application.TargetFrameRate > 0 ? World.Application.TargetFrameRate : 60;
         return 1f / rate;
     }
 
@@ -318,22 +329,22 @@ public sealed class HostSession : IDisposable
         return false;
     }
 
-    static void OpenPrefs(HostOptions options)
+    static void OpenPrefs(World world, HostOptions options)
     {
         SaveLayout layout;
         try { layout = SaveMove.Settle(SaveLayout.For(options)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             Log.Warn($"prefs: cannot use '{options.PrefsPath}' ({e.Message}); progress is kept in memory only");
-            PlayerPrefs.UseInMemory();
+            world.PlayerPrefs.UseInMemory();
             HostSettings.Layout = null;
             HostSettings.PrefsPath = null;
             return;
         }
-        var store = PlayerPrefs.Use(layout.Open());
+        var store = world.PlayerPrefs.Use(layout.Open());
         HostSettings.Layout = layout;
         HostSettings.PrefsPath = store.FilePath;
-        Application.DataFolder = layout.DataFolder;
+        world.Application.DataFolder = layout.DataFolder;
     }
 
     public void Dispose()
@@ -341,9 +352,11 @@ public sealed class HostSession : IDisposable
         if (disposed) return;
         disposed = true;
         if (GameHost.FramesRun == 0) GameHost.SetStartupMs(clock.Elapsed.TotalMilliseconds);
+        // The sound output goes with the window: the world's sources keep silent from here on.
+        World.Audio = null;
         try { window?.Dispose(); }
         catch (Exception e) { Log.Error($"window: {e.Message}"); }
-        try { PlayerPrefs.Store.Flush(); }
+        try { World.PlayerPrefs.Store.Flush(); }
         catch (Exception e) { Log.Error($"prefs: {e.Message}"); }
         // Only once every save is written may another copy take the folder.
         folderLock?.Dispose();

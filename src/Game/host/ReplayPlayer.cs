@@ -38,6 +38,7 @@ public static class ReplayPlayer
     const int WatchTailFrames = 240;
     const int LeadInFramesPerShow = 30;
 
+    static HostSession? host;
     static ReplayFile? cliFile;
     static bool cliLoaded;
     static ReplayFile? pendingWatch;
@@ -80,14 +81,15 @@ public static class ReplayPlayer
 
     /// The host is about to build the scene of a launch: a replay sets up its own world, any other
     /// launch starts recording.
-    internal static void BeforeScene(HostOptions o, int seed)
+    internal static void BeforeScene(HostSession session, HostOptions o, int seed)
     {
+        host = session;
         Hook();
         cliLoaded = false;
         Active = Watching = false;
         pendingWatch = null;
         returnRequested = false;
-        Application.HoldFocus = false;
+        LaunchWorld.Current.Application.HoldFocus = false;
         if (o.ReplayPath != null)
         {
             if (cliFile == null && !Load(o)) throw new InvalidOperationException("the replay file cannot be played");
@@ -123,9 +125,7 @@ public static class ReplayPlayer
     /// Everything of a fresh launch from the file but the scene build.
     static void Prepare(ReplayFile f)
     {
-        World.Reset();
-        Input.Reset();
-        Input.SetScreenSize(f.Width, f.Height);
+        var world = host!.NewWorld(f.Width, f.Height);
         ReplayStatics.Restore();
         var store = PreferenceStore.InMemory();
         foreach (var (key, v) in f.Depends)
@@ -137,20 +137,20 @@ public static class ReplayPlayer
                 default: store.SetString(key, v.StringValue); break;
             }
         }
-        PlayerPrefs.Use(store);
+        LaunchWorld.Current.PlayerPrefs.Use(store);
         // Nothing of this machine: no preference file, no service settings, no remote addresses.
         HostSettings.PrefsPath = null;
         HostSettings.Layout = null;
-        Application.DataFolder = Path.Combine(Path.GetTempPath(), "tavelko-replay-" + Environment.ProcessId);
+        LaunchWorld.Current.Application.DataFolder = Path.Combine(Path.GetTempPath(), "tavelko-replay-" + Environment.ProcessId);
         RemoteAddresses.Set(new HostOptions());
         // The calendar runs on from the day the run was played.
         var start = f.Date;
-        DailyCalendar.Now = () => start.AddSeconds(Time.UnscaledTime);
+        DailyCalendar.Now = () => start.AddSeconds(world.Time.UnscaledTime);
         LocalNotifications.Now = DailyCalendar.Now;
-        Application.HoldFocus = false;
-        Application.SetFocus(true);
-        Application.HoldFocus = true;
-        Rng.SetSeed(f.Seed);
+        LaunchWorld.Current.Application.HoldFocus = false;
+        LaunchWorld.Current.Application.SetFocus(true);
+        LaunchWorld.Current.Application.HoldFocus = true;
+        LaunchWorld.Current.Rng.SetSeed(f.Seed);
         HostSettings.Seed = f.Seed;
         RunEvents.Launch(f.Seed);
         ReplayRecorder.Stop();
@@ -179,26 +179,27 @@ public static class ReplayPlayer
     static void Boot(ReplayFile f)
     {
         Prepare(f);
-        MainGameScene.Register();
-        SceneManager.LoadSceneNow(MainGameScene.Name);
+        MainGameScene.Register(LaunchWorld.Current);
+        LaunchWorld.Current.SceneManager.LoadSceneNow(MainGameScene.Name);
     }
 
     /// Called at the top of every host frame. True when the replay (or the way in or out of a
     /// watch) took the frame.
-    internal static bool HostFrame(IWindowHost? window)
+    internal static bool HostFrame(HostSession session, IWindowHost? window)
     {
+        host = session;
         if (pendingWatch != null && !Active)
         {
             var f = pendingWatch;
             pendingWatch = null;
-            playerStore = PlayerPrefs.Store;
+            playerStore = LaunchWorld.Current.PlayerPrefs.Store;
             playerPrefsPath = HostSettings.PrefsPath;
             playerLayout = HostSettings.Layout;
-            playerDataFolder = Application.DataFolder;
+            playerDataFolder = LaunchWorld.Current.Application.DataFolder;
             calendarNow = DailyCalendar.Now;
             remindersNow = LocalNotifications.Now;
-            playerWidth = Input.ScreenWidth;
-            playerHeight = Input.ScreenHeight;
+            playerWidth = LaunchWorld.Current.Input.ScreenWidth;
+            playerHeight = LaunchWorld.Current.Input.ScreenHeight;
             Watching = true;
             watches++;
             try { Boot(f); }
@@ -233,7 +234,7 @@ public static class ReplayPlayer
                 if (SkippingLeadIn && Frame + 1 >= file.StartFrame) break;
             }
             GameHost.SetFramesRun(hostFrame);
-            if (window != null) window.Present();
+            if (window != null) window.Present(LaunchWorld.Current);
         }
         catch (Exception e)
         {
@@ -246,10 +247,10 @@ public static class ReplayPlayer
     static void StepOne(ReplayFile f)
     {
         Frame++;
-        Input.BeginFrame();
+        LaunchWorld.Current.Input.BeginFrame();
         var ev = f.Events;
         while (evIndex < ev.Count && ev[evIndex].Frame == Frame) Apply(ev[evIndex++]);
-        World.Step(NextDt(f));
+        LaunchWorld.Current.Step(NextDt(f));
         if (tail > 0) tail--;
 
         if (!Checked && Frame > f.EndFrame + OverrunFrames)
@@ -282,35 +283,35 @@ public static class ReplayPlayer
             case ReplayEventKind.Pointer:
                 pointer = new Vector2(e.X, e.Y);
                 pointerHeld = e.Held;
-                Input.SetPointer(pointer, pointerHeld);
+                LaunchWorld.Current.Input.SetPointer(pointer, pointerHeld);
                 break;
             case ReplayEventKind.Key:
                 keys[(int)e.Key] = e.Held;
-                Input.SetKey(e.Key, e.Held);
+                LaunchWorld.Current.Input.SetKey(e.Key, e.Held);
                 break;
             case ReplayEventKind.Typed:
-                foreach (char c in e.Text ?? "") Input.AddTyped(c);
+                foreach (char c in e.Text ?? "") LaunchWorld.Current.Input.AddTyped(c);
                 break;
             case ReplayEventKind.Scroll:
-                Input.SetScroll(e.X);
+                LaunchWorld.Current.Input.SetScroll(e.X);
                 break;
             case ReplayEventKind.Screen:
                 width = e.W;
                 height = e.H;
-                Input.SetScreenSize(width, height);
+                LaunchWorld.Current.Input.SetScreenSize(width, height);
                 break;
             case ReplayEventKind.Focus:
-                Application.HoldFocus = false;
-                Application.SetFocus(e.Held);
-                Application.HoldFocus = true;
+                LaunchWorld.Current.Application.HoldFocus = false;
+                LaunchWorld.Current.Application.SetFocus(e.Held);
+                LaunchWorld.Current.Application.HoldFocus = true;
                 break;
             case ReplayEventKind.Pad:
                 padOn = e.Held;
                 padStick = new Vector2(e.X, e.Y);
-                Input.SetGamepad(padOn, padStick);
+                LaunchWorld.Current.Input.SetGamepad(padOn, padStick);
                 break;
             case ReplayEventKind.PadButton:
-                Input.SetPadButton(e.Button, e.Held);
+                LaunchWorld.Current.Input.SetPadButton(e.Button, e.Held);
                 break;
         }
     }
@@ -318,29 +319,29 @@ public static class ReplayPlayer
     // The window's own input is the viewer's: it steers the playback, then the replay's input goes back.
     static void ReadViewer(IWindowHost window)
     {
-        for (int b = 1; b < padButtons.Length; b++) padButtons[b] = Input.GetPad((PadButton)b);
-        Input.BeginFrame();
-        window.PollInput();
+        for (int b = 1; b < padButtons.Length; b++) padButtons[b] = LaunchWorld.Current.Input.GetPad((PadButton)b);
+        LaunchWorld.Current.Input.BeginFrame();
+        window.PollInput(LaunchWorld.Current);
         if (Pressed(Key.Space) || Pressed(Key.P)) TogglePause();
         if (Pressed(Key.F) || Pressed(Key.D2)) ToggleSpeed();
         if (Pressed(Key.Escape) || Pressed(Key.Backspace)) Leave();
-        for (int k = 1; k < viewerKeys.Length; k++) viewerKeys[k] = Input.GetKey((Key)k);
-        bool down = Input.PointerHeld && !viewerPointer;
-        viewerPointer = Input.PointerHeld;
-        if (down) ReplayBadge.Click(Input.PointerPosition);
+        for (int k = 1; k < viewerKeys.Length; k++) viewerKeys[k] = LaunchWorld.Current.Input.GetKey((Key)k);
+        bool down = LaunchWorld.Current.Input.PointerHeld && !viewerPointer;
+        viewerPointer = LaunchWorld.Current.Input.PointerHeld;
+        if (down) ReplayBadge.Click(LaunchWorld.Current.Input.PointerPosition);
 
-        for (int k = 1; k < keys.Length; k++) Input.SetKey((Key)k, keys[k]);
-        Input.SetPointer(pointer, pointerHeld);
-        Input.SetScreenSize(width, height);
-        Input.SetGamepad(padOn, padStick);
-        for (int b = 1; b < padButtons.Length; b++) Input.SetPadButton((PadButton)b, padButtons[b]);
+        for (int k = 1; k < keys.Length; k++) LaunchWorld.Current.Input.SetKey((Key)k, keys[k]);
+        LaunchWorld.Current.Input.SetPointer(pointer, pointerHeld);
+        LaunchWorld.Current.Input.SetScreenSize(width, height);
+        LaunchWorld.Current.Input.SetGamepad(padOn, padStick);
+        for (int b = 1; b < padButtons.Length; b++) LaunchWorld.Current.Input.SetPadButton((PadButton)b, padButtons[b]);
     }
 
     static readonly bool[] padButtons = new bool[(int)PadButton.Count];
     static bool padOn;
     static Vector2 padStick;
 
-    static bool Pressed(Key k) => Input.GetKey(k) && !viewerKeys[(int)k];
+    static bool Pressed(Key k) => LaunchWorld.Current.Input.GetKey(k) && !viewerKeys[(int)k];
 
     static void OnRunEnded(int score, int coins)
     {
@@ -357,7 +358,7 @@ public static class ReplayPlayer
         Matched = score == f.Score && coins == f.Coins && Frame == f.EndFrame;
         if (Matched) Log.Info($"replay: run {f.Run} played back exactly: score {score}, coins {coins}, frame {Frame}");
         else Log.Warn($"replay: run {f.Run} did not play back the same: score {score} (recorded {f.Score}), coins {coins} (recorded {f.Coins}), ended at frame {Frame} (recorded {f.EndFrame})");
-        if (cliLoaded) Application.Quit();
+        if (cliLoaded) LaunchWorld.Current.Application.Quit();
         else tail = WatchTailFrames;
     }
 
@@ -365,25 +366,23 @@ public static class ReplayPlayer
     {
         Active = Watching = false;
         returnRequested = false;
-        World.Reset();
-        Input.Reset();
-        Input.SetScreenSize(playerWidth, playerHeight);
+        host!.NewWorld(playerWidth, playerHeight);
         ReplayStatics.Restore();
-        if (playerStore != null) PlayerPrefs.Use(playerStore);
+        if (playerStore != null) LaunchWorld.Current.PlayerPrefs.Use(playerStore);
         HostSettings.PrefsPath = playerPrefsPath;
         HostSettings.Layout = playerLayout;
-        if (playerDataFolder != null) Application.DataFolder = playerDataFolder;
+        if (playerDataFolder != null) LaunchWorld.Current.Application.DataFolder = playerDataFolder;
         RemoteAddresses.Set(HostSettings.Options);
         if (calendarNow != null) DailyCalendar.Now = calendarNow;
         if (remindersNow != null) LocalNotifications.Now = remindersNow;
-        Application.HoldFocus = false;
-        Application.SetFocus(true);
+        LaunchWorld.Current.Application.HoldFocus = false;
+        LaunchWorld.Current.Application.SetFocus(true);
         int seed = RunEvents.SeedOf(HostSettings.Seed, -watches);
-        Rng.SetSeed(seed);
+        LaunchWorld.Current.Rng.SetSeed(seed);
         HostSettings.Seed = seed;
         RunEvents.Launch(seed);
         ReplayRecorder.Begin(seed, HostSettings.Options.RecordDir);
-        MainGameScene.Register();
-        SceneManager.LoadSceneNow(MainGameScene.Name);
+        MainGameScene.Register(LaunchWorld.Current);
+        LaunchWorld.Current.SceneManager.LoadSceneNow(MainGameScene.Name);
     }
 }

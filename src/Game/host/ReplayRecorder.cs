@@ -61,8 +61,8 @@ internal static class ReplayRecorder
         pointer = Vector2.Zero;
         focused = true;
         sizeBound = 4096 + SizeOf(depends);
-        firstWidth = width = Input.ScreenWidth;
-        firstHeight = height = Input.ScreenHeight;
+        firstWidth = width = LaunchWorld.Current.Input.ScreenWidth;
+        firstHeight = height = LaunchWorld.Current.Input.ScreenHeight;
         Frame = 0;
         Written = 0;
     }
@@ -80,7 +80,7 @@ internal static class ReplayRecorder
     static SortedDictionary<string, PrefValue> TakeDepends()
     {
         var d = new SortedDictionary<string, PrefValue>(StringComparer.Ordinal);
-        var store = PlayerPrefs.Store;
+        var store = LaunchWorld.Current.PlayerPrefs.Store;
         foreach (var key in store.Keys)
             if (!privateKeys.Contains(key) && store.TryGetValue(key, out var v)) d[key] = v;
         return d;
@@ -124,20 +124,20 @@ internal static class ReplayRecorder
         dt = StepOf(dt);
         int f = Frame;
         int eventsBefore = events.Count;
-        if (Input.ScreenWidth != width || Input.ScreenHeight != height)
+        if (LaunchWorld.Current.Input.ScreenWidth != width || LaunchWorld.Current.Input.ScreenHeight != height)
         {
-            width = Input.ScreenWidth;
-            height = Input.ScreenHeight;
+            width = LaunchWorld.Current.Input.ScreenWidth;
+            height = LaunchWorld.Current.Input.ScreenHeight;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Screen, W = width, H = height });
         }
-        if (Application.IsFocused != focused)
+        if (LaunchWorld.Current.Application.IsFocused != focused)
         {
-            focused = Application.IsFocused;
+            focused = LaunchWorld.Current.Application.IsFocused;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Focus, Held = focused });
         }
         // The position counts while the pointer is down and where it goes down or up; a hover does nothing.
-        bool held = Input.PointerHeld;
-        var pos = Input.PointerPosition;
+        bool held = LaunchWorld.Current.Input.PointerHeld;
+        var pos = LaunchWorld.Current.Input.PointerPosition;
         if (held != pointerHeld || (held && pos != pointer))
         {
             pointerHeld = held;
@@ -146,13 +146,13 @@ internal static class ReplayRecorder
         }
         for (int k = 1; k < keys.Length; k++)
         {
-            bool h = Input.GetKey((Key)k);
+            bool h = LaunchWorld.Current.Input.GetKey((Key)k);
             if (h == keys[k]) continue;
             keys[k] = h;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Key, Key = (Key)k, Held = h });
         }
         CapturePad(f);
-        var typed = Input.TypedChars;
+        var typed = LaunchWorld.Current.Input.TypedChars;
         if (typed.Count > 0)
         {
             var chars = new char[Math.Min(typed.Count, ReplayFile.MaxTypedPerFrame)];
@@ -161,7 +161,7 @@ internal static class ReplayRecorder
             // Escaped, a character takes at most six bytes.
             sizeBound += chars.Length * 6;
         }
-        if (Input.ScrollDelta != 0f) events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Scroll, X = Input.ScrollDelta });
+        if (LaunchWorld.Current.Input.ScrollDelta != 0f) events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Scroll, X = LaunchWorld.Current.Input.ScrollDelta });
         sizeBound += (events.Count - eventsBefore) * EventBytes;
 
         int n = steps.Count;
@@ -178,8 +178,8 @@ internal static class ReplayRecorder
     // follow from the stick).
     static void CapturePad(int f)
     {
-        bool on = Input.GamepadConnected;
-        var stick = Input.LeftStick;
+        bool on = LaunchWorld.Current.Input.GamepadConnected;
+        var stick = LaunchWorld.Current.Input.LeftStick;
         if (on != padOn || stick != padStick)
         {
             padOn = on;
@@ -188,7 +188,7 @@ internal static class ReplayRecorder
         }
         for (int b = 1; b < (int)PadButton.StickUp; b++)
         {
-            bool h = Input.GetPad((PadButton)b);
+            bool h = LaunchWorld.Current.Input.GetPad((PadButton)b);
             if (h == padButtons[b]) continue;
             padButtons[b] = h;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.PadButton, Button = (PadButton)b, Held = h });
@@ -204,10 +204,10 @@ internal static class ReplayRecorder
         if (!Enabled) return;
         runStart = Frame;
         var data = managerdata.manager;
-        character = data != null ? data.Getnowcharacter() : PlayerPrefs.GetString("nowcharacter");
-        board = data != null ? data.Getvanuser() : PlayerPrefs.GetString("selectedvan");
+        character = data != null ? data.Getnowcharacter() : LaunchWorld.Current.PlayerPrefs.GetString("nowcharacter");
+        board = data != null ? data.Getvanuser() : LaunchWorld.Current.PlayerPrefs.GetString("selectedvan");
         atStart.Clear();
-        foreach (var key in startKeys) atStart[key] = PlayerPrefs.GetInt(key);
+        foreach (var key in startKeys) atStart[key] = LaunchWorld.Current.PlayerPrefs.GetInt(key);
         atStart["multiplier"] = RunEvents.Multiplier;
     }
 
@@ -224,8 +224,8 @@ internal static class ReplayRecorder
             RunSeed = RunEvents.RunSeed,
             Character = character,
             Board = board,
-            Width = Input.ScreenWidth,
-            Height = Input.ScreenHeight,
+            Width = LaunchWorld.Current.Input.ScreenWidth,
+            Height = LaunchWorld.Current.Input.ScreenHeight,
             Date = date,
             Depends = new SortedDictionary<string, PrefValue>(depends, StringComparer.Ordinal),
             StartFrame = Math.Max(1, runStart),
@@ -238,7 +238,7 @@ internal static class ReplayRecorder
             Coins = coins,
             Distance = RunEvents.Distance,
             EndFrame = Frame,
-            Played = date.AddSeconds(Time.UnscaledTime),
+            Played = date.AddSeconds(LaunchWorld.Current.Time.UnscaledTime),
         };
         // The screen the launch began with: later size changes are events.
         r.Width = firstWidth;

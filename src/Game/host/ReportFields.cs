@@ -11,16 +11,16 @@ internal static class ReportFields
 
     internal static void RegisterDefaults()
     {
-        ReportWriter.Register("frame", () => Time.FrameCount);
-        ReportWriter.Register("timeScale", () => Time.TimeScale);
+        ReportWriter.Register("frame", () => LaunchWorld.Current.Time.FrameCount);
+        ReportWriter.Register("timeScale", () => LaunchWorld.Current.Time.TimeScale);
         ReportWriter.Register("isplay", () => false);
         ReportWriter.Register("speedmuving", () => 0f);
         ReportWriter.Register("runner", () => Vector3.Zero);
         ReportWriter.Register("score", () => 0);
         ReportWriter.Register("runCoins", () => 0);
-        ReportWriter.Register("best", () => PlayerPrefs.GetInt("coinmuving"));
-        ReportWriter.Register("coins", () => PlayerPrefs.GetInt("coin"));
-        ReportWriter.Register("keys", () => PlayerPrefs.GetInt("key"));
+        ReportWriter.Register("best", () => LaunchWorld.Current.PlayerPrefs.GetInt("coinmuving"));
+        ReportWriter.Register("coins", () => LaunchWorld.Current.PlayerPrefs.GetInt("coin"));
+        ReportWriter.Register("keys", () => LaunchWorld.Current.PlayerPrefs.GetInt("key"));
         ReportWriter.Register("chaser", w =>
         {
             w.WriteStartObject();
@@ -41,9 +41,9 @@ internal static class ReportFields
         ReportWriter.Register("prefs", WritePrefs);
         ReportWriter.Register("patternsPlaced", () => 0);
         ReportWriter.Register("crashes", () => 0);
-        ReportWriter.Register("exceptions", () => World.ExceptionCount + GameHost.ErrorCount);
+        ReportWriter.Register("exceptions", () => LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount);
         ReportWriter.Register("seed", () => HostSettings.Seed);
-        ReportWriter.Register("scene", () => SceneManager.ActiveScene);
+        ReportWriter.Register("scene", () => LaunchWorld.Current.SceneManager.ActiveScene);
     }
 
     /// Names of the active scene objects that are UI panels, in scene order, each once.
@@ -51,7 +51,7 @@ internal static class ReportFields
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         w.WriteStartArray();
-        foreach (var go in World.Objects)
+        foreach (var go in LaunchWorld.Current.Objects)
         {
             if (!go.ActiveInHierarchy) continue;
             string name = go.Name;
@@ -67,7 +67,7 @@ internal static class ReportFields
     static void WriteButtons(Utf8JsonWriter w)
     {
         w.WriteStartArray();
-        var nodes = UiSystem.Nodes;
+        var nodes = LaunchWorld.Current.UiSystem.Nodes;
         for (int i = 0; i < nodes.Length; i++)
         {
             var n = nodes[i];
@@ -75,14 +75,14 @@ internal static class ReportFields
             if (sel == null || n.RectTransform == null || !ReferenceEquals(sel.GameObject, n.GameObject)) continue;
             var r = n.RectTransform.GetScreenRect();
             if (r.Width <= 0f || r.Height <= 0f) continue;
-            int hit = UiSystem.HitTest(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+            int hit = LaunchWorld.Current.UiSystem.HitTest(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
             var label = n.GameObject.GetComponentInChildren<Label>();
             w.WriteStartObject();
             w.WriteString("name", n.GameObject.Name);
             w.WriteString("kind", sel is Slider ? "slider" : sel.GetType().Name.ToLowerInvariant());
             w.WriteString("text", label?.Shown ?? "");
             ReportWriter.WriteFloat(w.Prop("x"), r.X);
-            ReportWriter.WriteFloat(w.Prop("y"), Input.ScreenHeight - (r.Y + r.Height));
+            ReportWriter.WriteFloat(w.Prop("y"), LaunchWorld.Current.Input.ScreenHeight - (r.Y + r.Height));
             ReportWriter.WriteFloat(w.Prop("w"), r.Width);
             ReportWriter.WriteFloat(w.Prop("h"), r.Height);
             w.WriteBoolean("clickable", hit >= 0 && ReferenceEquals(nodes[hit].Selectable, sel) && sel.IsInteractable() && n.Interactable);
@@ -100,7 +100,7 @@ internal static class ReportFields
     static void WriteTexts(Utf8JsonWriter w)
     {
         w.WriteStartArray();
-        var nodes = UiSystem.Nodes;
+        var nodes = LaunchWorld.Current.UiSystem.Nodes;
         for (int i = 0; i < nodes.Length; i++)
         {
             if (nodes[i].Alpha <= 0.01f) continue;
@@ -115,7 +115,7 @@ internal static class ReportFields
     /// Every stored preference with its value in its own type.
     static void WritePrefs(Utf8JsonWriter w)
     {
-        var store = PlayerPrefs.Store;
+        var store = LaunchWorld.Current.PlayerPrefs.Store;
         w.WriteStartObject();
         foreach (var key in store.Keys)
         {

@@ -64,7 +64,7 @@ public static class ScriptInvoker
             try { result = m.Invoke(target, values); }
             catch (TargetInvocationException e) when (e.InnerException != null)
             {
-                World.ReportException(e.InnerException);
+                LaunchWorld.Current.ReportException(e.InnerException);
                 return null;
             }
             Follow(result, instance, className, methodName);
@@ -83,7 +83,7 @@ public static class ScriptInvoker
                 break;
             case Task task when SynchronizationContext.Current != null:
                 // A faulted async entry point is reported on the frame loop like any other exception.
-                task.ContinueWith(t => World.ReportException(t.Exception!.InnerException ?? t.Exception),
+                task.ContinueWith(t => LaunchWorld.Current.ReportException(t.Exception!.InnerException ?? t.Exception),
                     CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.FromCurrentSynchronizationContext());
                 break;
         }
@@ -95,7 +95,7 @@ public static class ScriptInvoker
         Component? fallback = null;
         int active = 0;
         Component? first = null;
-        foreach (var c in ComponentRegistry.OfType(t))
+        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType(t))
         {
             if (c.IsDestroyed || c.GameObject.IsTemplate) continue;
             fallback ??= c;

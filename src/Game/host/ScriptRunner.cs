@@ -100,7 +100,7 @@ public sealed class ScriptRunner
     {
         var seen = w.Seen;
         if (seen is not null && !seen.IsDestroyed && seen.ActiveInHierarchy && seen.Name == w.Name) return true;
-        var objects = World.Objects;
+        var objects = LaunchWorld.Current.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -161,11 +161,11 @@ public sealed class ScriptRunner
     // Down on the middle of the control and up the frame after: a click through the input.
     void Tap(ScriptCommand c)
     {
-        var go = UiSystem.FindButton(c.Target)?.GameObject ?? GameObject.Find(c.Target);
+        var go = LaunchWorld.Current.UiSystem.FindButton(c.Target)?.GameObject ?? LaunchWorld.Current.Find(c.Target);
         var rect = go?.GetComponent<RectTransform>();
         if (go == null || rect == null)
         {
-            string why = go != null ? "the object is not on a canvas" : World.FindAnyByName(c.Target) != null ? "the object is not active" : "no object of that name";
+            string why = go != null ? "the object is not on a canvas" : LaunchWorld.Current.FindAnyByName(c.Target) != null ? "the object is not active" : "no object of that name";
             GameHost.CountError($"script line {c.Line}: tap {c.Target}: {why}");
             return;
         }
@@ -178,7 +178,7 @@ public sealed class ScriptRunner
     // (longer than a fifteenth of the width) and kept below the top eighth, which it ignores.
     void StartSwipe(SwipeWay way)
     {
-        float w = Input.ScreenWidth, h = Input.ScreenHeight;
+        float w = LaunchWorld.Current.Input.ScreenWidth, h = LaunchWorld.Current.Input.ScreenHeight;
         var from = new Vector2(w * 0.5f, h * 0.4f);
         float across = w / 6f;
         float upDown = MathF.Max(h / 6f, w / 12f);
@@ -210,7 +210,7 @@ public sealed class ScriptRunner
         if (strokeReleaseFirst)
         {
             strokeReleaseFirst = false;
-            Input.SetPointer(strokeLast, false);
+            LaunchWorld.Current.Input.SetPointer(strokeLast, false);
             return;
         }
         Vector2 p;
@@ -220,7 +220,7 @@ public sealed class ScriptRunner
         else { p = strokeTo; held = false; strokeActive = false; }
         strokeStep++;
         strokeLast = p;
-        Input.SetPointer(p, held);
+        LaunchWorld.Current.Input.SetPointer(p, held);
     }
 
     void ApplyKeys()
@@ -232,11 +232,11 @@ public sealed class ScriptRunner
             if (keyRelease[k])
             {
                 keyRelease[k] = false;
-                if (keyFrames[k] == 0) Input.SetKey((Key)k, false);
+                if (keyFrames[k] == 0) LaunchWorld.Current.Input.SetKey((Key)k, false);
             }
             if (keyFrames[k] > 0)
             {
-                Input.SetKey((Key)k, true);
+                LaunchWorld.Current.Input.SetKey((Key)k, true);
                 if (--keyFrames[k] == 0) keyRelease[k] = true;
                 busy = true;
             }

@@ -6,10 +6,10 @@ internal static class UiPress
     /// Null when the click went out, otherwise why not.
     internal static string? Press(string name)
     {
-        var go = UiSystem.FindButton(name)?.GameObject ?? GameObject.Find(name);
+        var go = LaunchWorld.Current.UiSystem.FindButton(name)?.GameObject ?? LaunchWorld.Current.Find(name);
         if (go == null)
-            return World.FindAnyByName(name) != null ? "the object is not active" : "no object of that name";
-        if (UiSystem.Click(go)) return null;
+            return LaunchWorld.Current.FindAnyByName(name) != null ? "the object is not active" : "no object of that name";
+        if (LaunchWorld.Current.UiSystem.Click(go)) return null;
         return go.GetComponent<Button>() != null || go.GetComponent<Toggle>() != null
             ? "the button does not take presses now"
             : "the object has no button";

@@ -239,18 +239,18 @@ public static class Languages
             Use(All[0]);
             return;
         }
-        Use(Find(PlayerPrefs.GetString(PrefKey, English)) ?? All[0]);
+        Use(Find(LaunchWorld.Current.PlayerPrefs.GetString(PrefKey, English)) ?? All[0]);
     }
 
-    public static Entry Current => Find(UiText.Language) ?? All[0];
+    public static Entry Current => Find(LaunchWorld.Current.UiText.Language) ?? All[0];
 
     static void Use(Entry e)
     {
-        if (e.Texts != null) { UiText.Use(e.Code, e.Texts); return; }
+        if (e.Texts != null) { LaunchWorld.Current.UiText.Use(e.Code, e.Texts); return; }
         // English is shown as written; its list still tells which texts the files know
         var own = new Dictionary<string, string>(EnglishTexts.Count, StringComparer.Ordinal);
         foreach (var t in EnglishTexts) own[t] = t;
-        UiText.Use(e.Code, own, showAsIs: true);
+        LaunchWorld.Current.UiText.Use(e.Code, own, showAsIs: true);
     }
 
     /// The settings' choice: shows the next shipped language and stores it.
@@ -258,10 +258,10 @@ public static class Languages
     {
         var all = All;
         int i = 0;
-        for (; i < all.Count; i++) if (all[i].Code == UiText.Language) break;
+        for (; i < all.Count; i++) if (all[i].Code == LaunchWorld.Current.UiText.Language) break;
         var next = all[(i + 1) % all.Count];
         Use(next);
-        PlayerPrefs.SetString(PrefKey, next.Code);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetString(PrefKey, next.Code);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 }

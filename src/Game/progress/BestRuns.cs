@@ -13,7 +13,7 @@ public static class BestRuns
     static List<(string path, ReplayFile replay)>? cache;
     static string? cacheFolder;
 
-    public static string Folder => Path.Combine(Application.DataFolder, "bestruns");
+    public static string Folder => Path.Combine(LaunchWorld.Current.Application.DataFolder, "bestruns");
 
     /// Best first; equal scores keep the earlier run first. Entries show a run; <see cref="Replay"/>
     /// reads its inputs from the file.

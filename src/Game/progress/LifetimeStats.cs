@@ -26,15 +26,15 @@ public static class LifetimeStats
         Add(kBoards, RunEvents.Boards);
         Add(kRevivals, RunEvents.Revivals);
         Add(kBoxes, RunEvents.Boxes);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     static void Add(string key, int amount)
     {
-        if (amount == 0 && PlayerPrefs.HasKey(key)) return;
-        long v = (long)PlayerPrefs.GetInt(key) + amount;
-        PlayerPrefs.SetInt(key, v > int.MaxValue ? int.MaxValue : (int)v);
+        if (amount == 0 && LaunchWorld.Current.PlayerPrefs.HasKey(key)) return;
+        long v = (long)LaunchWorld.Current.PlayerPrefs.GetInt(key) + amount;
+        LaunchWorld.Current.PlayerPrefs.SetInt(key, v > int.MaxValue ? int.MaxValue : (int)v);
     }
 
-    public static int Get(string key) => PlayerPrefs.GetInt(key);
+    public static int Get(string key) => LaunchWorld.Current.PlayerPrefs.GetInt(key);
 }

@@ -88,10 +88,10 @@ public static class MissionBook
     };
 
     /// The score multiplier: 1 for a new player, one more for each finished set, at most 30.
-    public static int Multiplier => Math.Clamp(PlayerPrefs.GetInt(kMultiplier, 1), 1, MaxMultiplier);
+    public static int Multiplier => Math.Clamp(LaunchWorld.Current.PlayerPrefs.GetInt(kMultiplier, 1), 1, MaxMultiplier);
 
     /// Sets finished so far; the goals grow with it.
-    public static int Set => Math.Max(0, PlayerPrefs.GetInt(kSet));
+    public static int Set => Math.Max(0, LaunchWorld.Current.PlayerPrefs.GetInt(kSet));
 
     /// Keys a skip costs in the current set.
     public static int SkipPrice => (int)Math.Min(1000L, 3L + 2L * Set);
@@ -102,7 +102,7 @@ public static class MissionBook
     public static int Entry(int slot)
     {
         Ensure();
-        return PlayerPrefs.GetInt(SlotKey(slot));
+        return LaunchWorld.Current.PlayerPrefs.GetInt(SlotKey(slot));
     }
 
     public static int Goal(int slot) => Def(slot).GoalAt(Set);
@@ -111,7 +111,7 @@ public static class MissionBook
     public static int Stored(int slot)
     {
         Ensure();
-        return Math.Max(0, PlayerPrefs.GetInt(ProgressKey(slot)));
+        return Math.Max(0, LaunchWorld.Current.PlayerPrefs.GetInt(ProgressKey(slot)));
     }
 
     public static bool Done(int slot) => Stored(slot) >= Goal(slot);
@@ -122,7 +122,7 @@ public static class MissionBook
     /// Every slot holds a mission it can read; a damaged one is drawn again alone.
     public static void Ensure()
     {
-        var store = PlayerPrefs.Store;
+        var store = LaunchWorld.Current.PlayerPrefs.Store;
         bool changed = false;
         for (int i = 0; i < Slots; i++)
         {
@@ -133,13 +133,13 @@ public static class MissionBook
             Draw(i);
             changed = true;
         }
-        if (changed) PlayerPrefs.Flush();
+        if (changed) LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     // The next mission of the table that is not open in another slot.
     static void Draw(int slot)
     {
-        var store = PlayerPrefs.Store;
+        var store = LaunchWorld.Current.PlayerPrefs.Store;
         int next = store.TryGetValue(kNext, out var n) && n.Kind == PrefKind.Int && n.IntValue >= 0 ? n.IntValue : 0;
         for (int tries = 0; tries < Table.Length; tries++)
         {
@@ -162,8 +162,8 @@ public static class MissionBook
         int goal = Goal(slot);
         int v = Math.Min(value, goal);
         if (v <= Stored(slot)) return false;
-        PlayerPrefs.SetInt(ProgressKey(slot), v);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetInt(ProgressKey(slot), v);
+        LaunchWorld.Current.PlayerPrefs.Flush();
         return v >= goal;
     }
 
@@ -176,12 +176,12 @@ public static class MissionBook
     /// All three are done: the multiplier rises by one (up to 30) and the next set is drawn.
     internal static void FinishSet()
     {
-        PlayerPrefs.SetInt(kSet, Set + 1);
-        PlayerPrefs.SetInt(kMultiplier, Math.Min(MaxMultiplier, Multiplier + 1));
-        var store = PlayerPrefs.Store;
+        LaunchWorld.Current.PlayerPrefs.SetInt(kSet, Set + 1);
+        LaunchWorld.Current.PlayerPrefs.SetInt(kMultiplier, Math.Min(MaxMultiplier, Multiplier + 1));
+        var store = LaunchWorld.Current.PlayerPrefs.Store;
         for (int i = 0; i < Slots; i++) store.SetInt(SlotKey(i), -1);
         for (int i = 0; i < Slots; i++) Draw(i);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     /// Skips an open mission for keys; false when it is done already or the keys do not cover it.
@@ -190,13 +190,13 @@ public static class MissionBook
         if (slot < 0 || slot >= Slots || Done(slot)) return false;
         var data = managerdata.manager;
         int price = SkipPrice;
-        int keys = data != null ? data.getkey() : PlayerPrefs.GetInt("key");
+        int keys = data != null ? data.getkey() : LaunchWorld.Current.PlayerPrefs.GetInt("key");
         if (keys < price) return false;
         if (data != null) data.savekey(-price);
-        else PlayerPrefs.SetInt("key", keys - price);
-        PlayerPrefs.SetInt(SlotKey(slot), -1);
+        else LaunchWorld.Current.PlayerPrefs.SetInt("key", keys - price);
+        LaunchWorld.Current.PlayerPrefs.SetInt(SlotKey(slot), -1);
         Draw(slot);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.Flush();
         return true;
     }
 }

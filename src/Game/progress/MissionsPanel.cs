@@ -43,7 +43,7 @@ public sealed class MissionsPanel : Component
         Refresh();
     }
 
-    static int Keys() => managerdata.manager != null ? managerdata.manager.getkey() : PlayerPrefs.GetInt("key");
+    static int Keys() => managerdata.manager != null ? managerdata.manager.getkey() : LaunchWorld.Current.PlayerPrefs.GetInt("key");
 
     public void Refresh()
     {

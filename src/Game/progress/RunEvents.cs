@@ -65,10 +65,10 @@ public static class RunEvents
     public static void RunStarted()
     {
         // A world built without a host (a test's boot) launches from the seed it was given.
-        if (!launched) Launch(Rng.Seed);
+        if (!launched) Launch(LaunchWorld.Current.Rng.Seed);
         RunNumber++;
         RunSeed = SeedOf(LaunchSeed, RunNumber);
-        Rng.SetSeed(RunSeed);
+        LaunchWorld.Current.Rng.SetSeed(RunSeed);
         InRun = true;
         Multiplier = MissionBook.Multiplier;
         ClearCounters();

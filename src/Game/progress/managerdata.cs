@@ -76,52 +76,52 @@ public sealed class managerdata : Component
 
     static void NoDebt(string key)
     {
-        int v = PlayerPrefs.GetInt(key);
+        int v = LaunchWorld.Current.PlayerPrefs.GetInt(key);
         if (v >= 0) return;
         // The file keeps the value as it was, in a copy beside it.
-        PlayerPrefs.Store.KeepCopyOfFile(key, $"\"{key}\" was {v} and is now 0");
-        PlayerPrefs.SetInt(key, 0);
+        LaunchWorld.Current.PlayerPrefs.Store.KeepCopyOfFile(key, $"\"{key}\" was {v} and is now 0");
+        LaunchWorld.Current.PlayerPrefs.SetInt(key, 0);
     }
 
     static void InitInt(string key, int value)
     {
-        if (PlayerPrefs.HasKey(key)) return;
-        PlayerPrefs.SetInt(key, value);
-        PlayerPrefs.Flush();
+        if (LaunchWorld.Current.PlayerPrefs.HasKey(key)) return;
+        LaunchWorld.Current.PlayerPrefs.SetInt(key, value);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     static void InitString(string key, string value)
     {
-        if (PlayerPrefs.HasKey(key)) return;
-        PlayerPrefs.SetString(key, value);
-        PlayerPrefs.Flush();
+        if (LaunchWorld.Current.PlayerPrefs.HasKey(key)) return;
+        LaunchWorld.Current.PlayerPrefs.SetString(key, value);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
-    static int Read(string key) => PlayerPrefs.GetInt(key);
+    static int Read(string key) => LaunchWorld.Current.PlayerPrefs.GetInt(key);
 
     static void Store(string key, int value)
     {
-        PlayerPrefs.SetInt(key, value);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetInt(key, value);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     static void Store(string key, float value)
     {
-        PlayerPrefs.SetFloat(key, value);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetFloat(key, value);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     static void Store(string key, string value)
     {
-        PlayerPrefs.SetString(key, value);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetString(key, value);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     // Counters only ever move by a signed amount. The sum stops at the ends of the int range rather than
     // wrapping round, which would turn a huge balance into a debt.
     static void Add(string key, int amount)
     {
-        long sum = (long)PlayerPrefs.GetInt(key) + amount;
+        long sum = (long)LaunchWorld.Current.PlayerPrefs.GetInt(key) + amount;
         Store(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
     }
 

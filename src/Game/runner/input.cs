@@ -32,7 +32,7 @@ public sealed class input : Component
         var p = Playermuving.player;
         if (p == null || Manageritem.van || Manageritem.baycoin) return false;
         var pos = p.Transform.Position;
-        return pos.Y < 11f && pos.Z > -2f && UImanager.getvan && Time.DeltaTime != 0f;
+        return pos.Y < 11f && pos.Z > -2f && UImanager.getvan && LaunchWorld.Current.Time.DeltaTime != 0f;
     }
 
     public void getinputitemvan()

@@ -10,7 +10,7 @@ public static partial class MainGameScene
 
     static partial void BuildAudio(SceneBuild scene)
     {
-        var root = new GameObject("Soundmanager");
+        var root = new GameObject(scene.World, "Soundmanager");
         AudioChild(root, "menusound", GameSounds.MenuMusic, loop: true);
         AudioChild(root, "backgroud", GameSounds.RunMusic, loop: true);
         AudioChild(root, "police", GameSounds.Siren);

@@ -24,7 +24,7 @@ static class BestRunsContent
     public static void Build(SceneBuild scene)
     {
         var canvas = scene.UiCanvas();
-        var watch = new GameObject("RunWatch");
+        var watch = new GameObject(scene.World, "RunWatch");
         watch.AddComponent<RunWatch>();
         LifetimeStats.Hook();
         BuildBestRuns(scene, canvas.GameObject.Transform);

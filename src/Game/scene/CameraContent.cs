@@ -9,7 +9,7 @@ public static partial class MainGameScene
 {
     static partial void BuildCamera(SceneBuild scene)
     {
-        var rig = SceneBuild.Node("camerarig", null, CameraContent.IntroStart);
+        var rig = scene.Root("camerarig", CameraContent.IntroStart);
         var rigAnim = rig.AddComponent<Animator>();
         // Switched on by the loading sequence when the bar is full: that plays the intro.
         rigAnim.Enabled = false;
@@ -33,7 +33,7 @@ public static partial class MainGameScene
         cam.LayerCullDistances[10] = 15f;
         cam.LayerCullDistances[TrackContent.DetailLayer] = TrackContent.DetailDistance;
         cam.LayerCullDistances[EnvironmentContent.FacadeLayer] = EnvironmentContent.FacadeDistance;
-        cam.Background = RenderSettings.SkyColor;
+        cam.Background = LaunchWorld.Current.RenderSettings.SkyColor;
         camGo.Transform.LookAt(CameraContent.IntroStartLook);
         scene.MainCamera = cam;
         var speedView = camGo.AddComponent<SpeedView>();
@@ -42,9 +42,9 @@ public static partial class MainGameScene
         speedView.flightStreaks = streaks;
         var follow = camGo.AddComponent<Camerafolow>();
         follow.folowtofly = anchor;
-        follow.Effects = CameraContent.RevivalBurst();
+        follow.Effects = CameraContent.RevivalBurst(scene.World);
 
-        var lookAt = SceneBuild.Node("camlookat", null, CameraContent.MenuLook);
+        var lookAt = scene.Root("camlookat", CameraContent.MenuLook);
         var lockAt = lookAt.AddComponent<TagetLockAT>();
         lockAt.height = CameraContent.LookHeight;
         lockAt.height1 = 0f;
@@ -76,12 +76,12 @@ public static partial class MainGameScene
 
         scene.AfterBuild(() =>
         {
-            var runner = GameObject.FindObjectOfType<Playermuving>(true);
+            var runner = scene.World.FindObjectOfType<Playermuving>(true);
             if (runner == null) return;
             perencamera.target = runner.Transform;
             lockAt.TAGETPLAYER = runner.Transform;
             move.follow = runner.Transform;
-            var ui = GameObject.FindObjectOfType<UImanager>(true);
+            var ui = scene.World.FindObjectOfType<UImanager>(true);
             if (ui != null && ui.camerafolow == null) ui.camerafolow = rig;
         });
     }
@@ -167,11 +167,10 @@ public static class CameraContent
     }
 
     /// The revival burst: a ring of gold and white sparks that grows and tumbles in front of the camera.
-    public static GameObject RevivalBurst()
+    public static GameObject RevivalBurst(World world)
     {
-        var root = GameObject.CreateTemplate("revivaleffect");
-        var ring = new GameObject("sparks");
-        ring.Transform.SetParent(root.Transform, false);
+        var root = GameObject.CreateTemplate(world, "revivaleffect");
+        var ring = new GameObject("sparks", root.Transform);
         ring.Transform.LocalScale = new Vector3(0.5f);
         for (int i = 0; i < 12; i++)
         {

@@ -9,7 +9,7 @@ public static partial class MainGameScene
 {
     static partial void BuildChaser(SceneBuild scene)
     {
-        var chaser = SceneBuild.Node("chaser", null, ChaserContent.Start);
+        var chaser = scene.Root("chaser", ChaserContent.Start);
         var anim = chaser.AddComponent<Animator>();
         var e = chaser.AddComponent<emty>();
         e.amin = anim;
@@ -64,7 +64,7 @@ public static class ChaserContent
 
     internal static void Wire(emty e, folow f, IkEmty reach, ChaserSideStep side)
     {
-        var runner = GameObject.FindObjectOfType<Playermuving>(true);
+        var runner = e.World.FindObjectOfType<Playermuving>(true);
         if (runner == null) return;
         e.playertaget = runner.GameObject;
         f.target = runner.Transform;

@@ -7,10 +7,10 @@ public static partial class MainGameScene
 {
     static partial void BuildEnvironment(SceneBuild scene)
     {
-        EnvironmentContent.SetLook();
-        scene.Keep(EnvironmentContent.BuildFloor());
-        scene.Keep(EnvironmentContent.BuildLaneWall(-1));
-        scene.Keep(EnvironmentContent.BuildLaneWall(1));
+        EnvironmentContent.SetLook(scene.World.RenderSettings);
+        scene.Keep(EnvironmentContent.BuildFloor(scene.World));
+        scene.Keep(EnvironmentContent.BuildLaneWall(scene.World, -1));
+        scene.Keep(EnvironmentContent.BuildLaneWall(scene.World, 1));
     }
 }
 
@@ -62,23 +62,23 @@ public static class EnvironmentContent
         Color.Hex(0xD8B8D8), Color.Hex(0xF0C8A0), Color.Hex(0xC0C8D0), Color.Hex(0xE0D0B8),
     };
 
-    public static void SetLook()
+    public static void SetLook(RenderSettings look)
     {
-        RenderSettings.SkyColor = Sky;
-        RenderSettings.FogColor = Fog;
-        RenderSettings.Fog = true;
-        RenderSettings.FogStart = 45f;
+        look.SkyColor = Sky;
+        look.FogColor = Fog;
+        look.Fog = true;
+        look.FogStart = 45f;
         // Fog closes in just before the camera's far clip (100), so nothing pops out of the blue.
-        RenderSettings.FogEnd = 98f;
-        RenderSettings.Ambient = new Color(0.62f, 0.62f, 0.68f);
-        RenderSettings.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.45f));
-        RenderSettings.SunColor = new Color(1f, 0.96f, 0.88f);
+        look.FogEnd = 98f;
+        look.Ambient = new Color(0.62f, 0.62f, 0.68f);
+        look.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.45f));
+        look.SunColor = new Color(1f, 0.96f, 0.88f);
     }
 
     /// One solid ground under the whole run: pieces come and go, the ground never does.
-    public static GameObject BuildFloor()
+    public static GameObject BuildFloor(World world)
     {
-        var floor = new GameObject("floor");
+        var floor = new GameObject(world, "floor");
         var box = floor.AddComponent<BoxCollider>();
         const float length = 400000f;
         box.Size = new Vector3(12f, 1f, length);
@@ -90,9 +90,9 @@ public static class EnvironmentContent
     /// so a lane change from a train roof stops too. A runner that runs into it is sent back to its lane
     /// without a stumble: a wall is no train. It belongs to no map piece: a piece that carried it would
     /// be hidden by the activation volume as soon as the piece is moved on from under the runner's feet.
-    public static GameObject BuildLaneWall(int side)
+    public static GameObject BuildLaneWall(World world, int side)
     {
-        var wall = new GameObject(side < 0 ? "wallleft" : "wallright") { Tag = "wall" };
+        var wall = new GameObject(world, side < 0 ? "wallleft" : "wallright") { Tag = "wall" };
         var box = wall.AddComponent<BoxCollider>();
         const float length = 400000f;
         box.Size = new Vector3(WallThickness, 9f, length);
@@ -103,7 +103,7 @@ public static class EnvironmentContent
     /// A child of a scene object or of a template (templates keep template children).
     public static GameObject Node(string name, GameObject parent, Vector3 localPosition)
     {
-        var go = parent.IsTemplate ? GameObject.CreateTemplate(name) : new GameObject(name);
+        var go = parent.IsTemplate ? GameObject.CreateTemplate(parent.World, name) : new GameObject(parent.World, name);
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = localPosition;
         return go;

@@ -111,7 +111,7 @@ public static class Figures
     public const float HipHeight = 0.92f;
 
     /// A figure root under <paramref name="parent"/> at <paramref name="localPosition"/>, with its Animator and FigurePose.
-    public static GameObject Build(string name, GameObject? parent, Vector3 localPosition, FigureStyle style)
+    public static GameObject Build(string name, GameObject parent, Vector3 localPosition, FigureStyle style)
     {
         var root = SceneBuild.Node(name, parent, localPosition);
         root.Transform.LocalScale = new Vector3(style.Height);

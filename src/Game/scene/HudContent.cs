@@ -100,10 +100,10 @@ public static class HudContent
         scene.Keep(bar.GameObject);
         MenuButton(bar.transformOf(), "btnshop", "SHOP", UiStyle.Primary, -300f, () => UImanager.uimanager?.onpenshop());
         MenuButton(bar.transformOf(), "btncharacters", "CHARACTERS", Purple, -100f, () =>
-            GameObject.FindObjectOfType<Showandhide>(true)?.backcameratobehigh());
+            scene.World.FindObjectOfType<Showandhide>(true)?.backcameratobehigh());
         MenuButton(bar.transformOf(), "btnsetting", "SETTINGS", UiStyle.TextMuted, 100f, () => UImanager.uimanager?.cliconthesetting());
         MenuButton(bar.transformOf(), "btndaily", "DAILY", UiStyle.Accent, 300f, () =>
-            GameObject.FindObjectOfType<DailyRewardScript>(true)?.ShowCalendar());
+            scene.World.FindObjectOfType<DailyRewardScript>(true)?.ShowCalendar());
         bar.GameObject.SetActive(false);
 
         // A desktop game is left from its menu.
@@ -112,7 +112,7 @@ public static class HudContent
         // asks first: a stray click must not close the game
         quit.OnClick.AddListener(() =>
         {
-            var ask = GameObject.FindObjectOfType<ConfirmPopup>(true);
+            var ask = scene.World.FindObjectOfType<ConfirmPopup>(true);
             if (ask == null) { UImanager.uimanager?.ExitGame(); return; }
             ask.Ask("Quit Tavelko?", "Your progress is kept for next time.", () => UImanager.uimanager?.ExitGame(), "YES, QUIT");
         });
@@ -122,13 +122,13 @@ public static class HudContent
         var rate = Ui.Button(panel.Transform, "btnrateus", "RATE US", UiStyle.Accent, 22f)
             .At(TopLeft, new Vector2(24f, -96f), new Vector2(170f, 52f));
         rate.OnClick.AddListener(() => UImanager.uimanager?.rateus());
-        Util.Prefabs["Prefabs/rateUS"] = BuildRateTemplate();
+        Util.Prefabs["Prefabs/rateUS"] = BuildRateTemplate(scene);
     }
 
     /// The rating popup's template: a copy goes under the flow controller when asked for.
-    static GameObject BuildRateTemplate()
+    static GameObject BuildRateTemplate(SceneBuild scene)
     {
-        var root = GameObject.CreateTemplate("rateUS");
+        var root = GameObject.CreateTemplate(scene.World, "rateUS");
         root.AddComponent<RectTransform>().Stretch();
         var shade = root.AddComponent<Image>();
         shade.Color = UiStyle.Shade;
@@ -383,7 +383,7 @@ public static class HudContent
     static void BuildStage(SceneBuild scene, UImanager ui)
     {
         var cam = scene.MainCamera;
-        var stage = SceneBuild.Node("opennewHideSocore", cam?.GameObject, new Vector3(0f, -0.55f, 2.3f));
+        var stage = cam != null ? SceneBuild.Node("opennewHideSocore", cam.GameObject, new Vector3(0f, -0.55f, 2.3f)) : scene.Root("opennewHideSocore", new Vector3(0f, -0.55f, 2.3f));
         if (cam != null) stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         SceneBuild.Solid("podium", stage, ShapeKind.Cylinder, new Vector3(0f, -0.05f, 0f), new Vector3(1.1f, 0.1f, 1.1f), Color.Hex(0xFFC928));
         SceneBuild.Solid("podiumrim", stage, ShapeKind.Cylinder, new Vector3(0f, -0.11f, 0f), new Vector3(1.25f, 0.04f, 1.25f), Color.White);
@@ -439,7 +439,7 @@ public static class HudContent
     /// The best-score sign of the 3D menu.
     static void BuildBestSign(SceneBuild scene, UImanager ui)
     {
-        var go = SceneBuild.Node("ShowHighscor3D", null, new Vector3(1.95f, 2.25f, -1.5f));
+        var go = scene.Root("ShowHighscor3D", new Vector3(1.95f, 2.25f, -1.5f));
         // A board on a post beside the track, so the best score reads as a sign, not loose text.
         SceneBuild.Solid("board", go, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(3f, 0.54f, 0.06f), Color.Hex(0x1E2A44));
         SceneBuild.Solid("rim", go, ShapeKind.Box, new Vector3(0f, 0f, 0.09f), new Vector3(3.1f, 0.64f, 0.04f), Color.Hex(0xFFC928));
@@ -473,7 +473,7 @@ public static class HudContent
 
         // The burst sits behind the box.
         var effects = Ui.Node(panel.Transform, "showieffcts");
-        var piece = GameObject.CreateTemplate("bum");
+        var piece = GameObject.CreateTemplate(scene.World, "bum");
         piece.Tag = "bum";
         piece.AddComponent<RectTransform>().Place(Center, Vector2.Zero, new Vector2(18f, 18f));
         var pieceImage = piece.AddComponent<Image>();
@@ -599,13 +599,13 @@ public static class HudContent
         ui.UIHowToPlay ??= scene.Get("UIHowToPlay")!;
         ui.camerafolow ??= scene.Get("camerafolow")!;
         // The runner's crash handling decides which revive buttons show.
-        var runner = GameObject.FindObjectOfType<Playermuving>(true);
+        var runner = scene.World.FindObjectOfType<Playermuving>(true);
         if (runner != null)
         {
             runner.savemekeybtn ??= scene.Get("btnselectkey")!;
             runner.savemevid ??= scene.Get("btnselectvideo")!;
         }
-        var pauses = GameObject.FindObjectOfType<inthepanelpause>(true);
+        var pauses = scene.World.FindObjectOfType<inthepanelpause>(true);
         if (pauses != null) pauses.panelshowitem ??= ui.panelshowitem;
     }
 

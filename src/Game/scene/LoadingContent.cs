@@ -35,7 +35,7 @@ public static partial class MainGameScene
         bar.Value = 0f;
         scene.Keep(panel);
 
-        var ui = scene.Get<UImanager>("UImanager") ?? GameObject.FindObjectOfType<UImanager>(true);
+        var ui = scene.Get<UImanager>("UImanager") ?? scene.World.FindObjectOfType<UImanager>(true);
         if (ui != null)
         {
             ui.paneloading = panel;

@@ -15,11 +15,11 @@ public static partial class MainGameScene
     public static SceneBuild? Last { get; private set; }
 
     /// Registers the scene with the scene manager; loading it (now or on a reload) runs <see cref="Build"/>.
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register(World world) => world.SceneManager.Register(Name, Build);
 
-    public static void Build()
+    public static void Build(World world)
     {
-        var scene = new SceneBuild();
+        var scene = new SceneBuild(world);
         Last = scene;
         BuildProgress(scene);      // saved progress: first, every reader is created after it
         BuildEnvironment(scene);   // sky, fog, ground and the scenery beside the track

@@ -72,9 +72,9 @@ internal static class MenuBuilder
             var found = go.GetComponent<UImanager>();
             if (found != null) return found;
         }
-        var any = GameObject.FindObjectOfType<UImanager>(true);
+        var any = scene.World.FindObjectOfType<UImanager>(true);
         if (any != null) return any;
-        var made = new GameObject("UImanager");
+        var made = new GameObject(scene.World, "UImanager");
         scene.Keep(made);
         return made.AddComponent<UImanager>();
     }
@@ -203,7 +203,7 @@ internal static class MenuBuilder
     {
         var (root, window, _) = Popup(canvas, "shoppanel", new Vector2(1180f, 660f), PopupUI.PopUpAnimate.SLIDEUP, Color.Hex(0xF4F7FC));
         var shop = new ItemShop { root = root };
-        static UImanager? U() => UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+        UImanager? U() => UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
 
         // header band
         var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1180f, 96f), UiStyle.Primary, UiStyle.PanelRadius, false);
@@ -372,7 +372,7 @@ internal static class MenuBuilder
         Btn(window, "getcoins", "GET COINS", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(230f, 72f), UiStyle.Success, () =>
         {
             Hide(popup);
-            (UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true))?.onpenshopEarm();
+            (UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true))?.onpenshopEarm();
         });
         Btn(window, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(230f, 72f), UiStyle.Primary, () => Hide(popup));
         root.SetActive(false);
@@ -424,7 +424,7 @@ internal static class MenuBuilder
 
         Btn(window, "closesetting", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 72f), UiStyle.Success, () =>
         {
-            var ui = UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+            var ui = UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
             ui?.closeonthesetting();
             if (root.ActiveSelf)
             {
@@ -442,7 +442,7 @@ internal static class MenuBuilder
     static GameObject ResetRow(GameObject window, PopupUI settings, ConfirmPopup confirm)
     {
         var row = Place("resets", window, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(600f, 60f));
-        static UImanager? U() => UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+        UImanager? U() => UImanager.uimanager ?? window.World.FindObjectOfType<UImanager>(true);
         void CloseSettings()
         {
             U()?.closeonthesetting();
@@ -458,7 +458,7 @@ internal static class MenuBuilder
             confirm.Ask("Reset the daily reward?", "The calendar starts again at day 1. A reward taken today stays taken.", () =>
             {
                 CloseSettings();
-                GameObject.FindObjectOfType<DailyRewardScript>(true)?.ResetCalendar();
+                window.World.FindObjectOfType<DailyRewardScript>(true)?.ResetCalendar();
             }), 22f);
         return row;
     }
@@ -558,7 +558,7 @@ internal static class MenuBuilder
     static GameObject BuildCharacterShop(SceneBuild scene, GameObject canvas, out Showandhide showandhide)
     {
         // the 3D preview: character and board models, the shop camera (third child), a backdrop
-        var studio = SceneBuild.Node("menu3d", null, StudioAt);
+        var studio = scene.Root("menu3d", StudioAt);
         studio.AddComponent<Animator>();
         var characters = SceneBuild.Node("playeritemCharacter", studio, Vector3.Zero);
         // the models face the camera from the lit side
@@ -693,8 +693,7 @@ internal static class MenuBuilder
 
     static GameObject CarouselContent(ScrollRect view, string name, int count)
     {
-        var content = new GameObject(name);
-        content.Transform.SetParent(view.Viewport!.Transform, false);
+        var content = new GameObject(name, view.Viewport!.Transform);
         var rt = content.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0.5f);
         rt.SizeDelta = new Vector2(960f + (count - 1) * CellSpacing, 210f);

@@ -18,7 +18,7 @@ static class MessagesContent
 
         scene.AfterBuild(() =>
         {
-            var ui = GameObject.FindObjectOfType<UImanager>(true);
+            var ui = scene.World.FindObjectOfType<UImanager>(true);
             var title = KeepClear.Kind.Title;
             var hud = KeepClear.Kind.Hud;
             Mark(scene.Get("panelmain"), title, "title", "subtitle");
@@ -34,7 +34,7 @@ static class MessagesContent
                     "panelslidervan", "panelsliderhut", "panelsliderx2", "panelslidergiay", "panelsliderbay");
                 Mark(ui.UIHowToPlay, title, "howtoplate", "howtocaption", "howtokeys");
             }
-            var pauses = GameObject.FindObjectOfType<inthepanelpause>(true);
+            var pauses = scene.World.FindObjectOfType<inthepanelpause>(true);
             if (pauses != null)
             {
                 Mark(pauses.panelpause, title, "card");
@@ -51,7 +51,7 @@ static class MessagesContent
             }
             // the line that says saves are failing stands while they fail: a sign the messages keep
             // clear of, which itself goes low when a screen's title is at the top
-            var saves = GameObject.FindObjectOfType<Tavelko.Services.SaveFailureNotice>(true)?.strip;
+            var saves = scene.World.FindObjectOfType<Tavelko.Services.SaveFailureNotice>(true)?.strip;
             if (saves != null)
             {
                 Add(saves, KeepClear.Kind.Sign);

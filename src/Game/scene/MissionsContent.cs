@@ -15,7 +15,7 @@ static class MissionsContent
     public static void Build(SceneBuild scene)
     {
         var canvas = scene.UiCanvas().GameObject.Transform;
-        var tracker = new GameObject("MissionTracker");
+        var tracker = new GameObject(scene.World, "MissionTracker");
         tracker.AddComponent<MissionTracker>();
 
         var holder = Ui.Node(canvas, "missionbanner");
@@ -37,7 +37,7 @@ static class MissionsContent
 
         scene.AfterBuild(() =>
         {
-            var ui = scene.Get<UImanager>("UImanager") ?? GameObject.FindObjectOfType<UImanager>(true);
+            var ui = scene.Get<UImanager>("UImanager") ?? scene.World.FindObjectOfType<UImanager>(true);
             // Beside the score of the HUD and of the results.
             if (ui?.runtxt?.Transform.Parent is { } hudScore) Multiplier(hudScore, "hudmultiplier", new Vector2(-86f, 0f), 34f);
             if (ui?.yourcoinmuvingnow?.Transform.Parent is { } results) Multiplier(results, "resultmultiplier", new Vector2(130f, 0f), 30f);

@@ -26,24 +26,24 @@ public static class PickupContent
     {
         RunOver.begun = false;
         // The power-up flags' owner: the crash, the revival offer and going home end power-ups through it.
-        scene.Keep(new GameObject("Manageritem")).AddComponent<Manageritem>();
-        var coin = Coin();
+        scene.Keep(new GameObject(scene.World, "Manageritem")).AddComponent<Manageritem>();
+        var coin = Coin(scene);
         scene.Keep(coin, "makeitemcoin");
-        var x2 = Keep(scene, Pickup("makeitemx2coin", "x2coin", Color.Hex(0xFFB020), Doubler, BadgeShape.TwoDiscs), "makeitemx2coin");
-        var giay = Keep(scene, Pickup("makeitemnhay", "iteamgiay", Color.Hex(0x38D66B), Sneaker, BadgeShape.TriangleUp), "makeitemnhay");
-        var hut = Keep(scene, Pickup("makeitemhutcoin", "namcham", Color.Hex(0xFF4A4A), Magnet, BadgeShape.Diamond), "makeitemhutcoin");
-        var bay = Keep(scene, Pickup("makeitembay", "bay", Color.Hex(0x4AA8FF), Jetpack, BadgeShape.Arrow), "makeitembay");
-        var baylong = Keep(scene, Pickup("makeitembaylong", "baycao", Color.Hex(0xB05CFF), Rocket, BadgeShape.Star), "makeitembaylong");
-        var key = Keep(scene, Pickup("makeitemkey", "key", Color.Hex(0x3FE0E8), Key, BadgeShape.Cross), "makeitemkey");
-        var box = Keep(scene, Pickup("makeitembox", "hopqua", Color.Hex(0xFF5CC8), MysteryBox, BadgeShape.Square), "makeitembox");
-        var van = Keep(scene, Pickup("makeitemvan", "van", Color.Hex(0xFFD23A), Board, BadgeShape.Pill), "makeitemvan");
-        var coinEffect = scene.Keep(CoinEffect(), "destroicoin");
+        var x2 = Keep(scene, Pickup(scene, "makeitemx2coin", "x2coin", Color.Hex(0xFFB020), Doubler, BadgeShape.TwoDiscs), "makeitemx2coin");
+        var giay = Keep(scene, Pickup(scene, "makeitemnhay", "iteamgiay", Color.Hex(0x38D66B), Sneaker, BadgeShape.TriangleUp), "makeitemnhay");
+        var hut = Keep(scene, Pickup(scene, "makeitemhutcoin", "namcham", Color.Hex(0xFF4A4A), Magnet, BadgeShape.Diamond), "makeitemhutcoin");
+        var bay = Keep(scene, Pickup(scene, "makeitembay", "bay", Color.Hex(0x4AA8FF), Jetpack, BadgeShape.Arrow), "makeitembay");
+        var baylong = Keep(scene, Pickup(scene, "makeitembaylong", "baycao", Color.Hex(0xB05CFF), Rocket, BadgeShape.Star), "makeitembaylong");
+        var key = Keep(scene, Pickup(scene, "makeitemkey", "key", Color.Hex(0x3FE0E8), Key, BadgeShape.Cross), "makeitemkey");
+        var box = Keep(scene, Pickup(scene, "makeitembox", "hopqua", Color.Hex(0xFF5CC8), MysteryBox, BadgeShape.Square), "makeitembox");
+        var van = Keep(scene, Pickup(scene, "makeitemvan", "van", Color.Hex(0xFFD23A), Board, BadgeShape.Pill), "makeitemvan");
+        var coinEffect = scene.Keep(CoinEffect(scene), "destroicoin");
         var activation = ActivationVolume(scene);
         Intro(scene);
 
         scene.AfterBuild(() =>
         {
-            var map = GameObject.FindObjectOfType<Makesupway>(true);
+            var map = scene.World.FindObjectOfType<Makesupway>(true);
             if (map != null)
             {
                 map.makeitemcoin = coin;
@@ -56,7 +56,7 @@ public static class PickupContent
                 map.makeitembox = box;
                 map.makeitemvan = van;
             }
-            var runner = GameObject.FindObjectOfType<Playermuving>(true);
+            var runner = scene.World.FindObjectOfType<Playermuving>(true);
             if (runner != null)
             {
                 if (runner.destroicoin == null) runner.destroicoin = coinEffect;
@@ -95,15 +95,14 @@ public static class PickupContent
     // --- coin ---
 
     /// A gold disc standing upright, facing the runner; its "Coincon" child spins.
-    static GameObject Coin()
+    static GameObject Coin(SceneBuild scene)
     {
-        var root = GameObject.CreateTemplate("coin");
+        var root = GameObject.CreateTemplate(scene.World, "coin");
         root.Tag = "coin";
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.55f;
-        var spin = new GameObject("Coincon");
-        spin.Transform.SetParent(root.Transform, false);
+        var spin = new GameObject("Coincon", root.Transform);
         var upright = new Vector3(90f, 0f, 0f);
         Part("rim", spin, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.78f, 0.1f, 0.78f), Gold, upright);
         Part("face", spin, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.56f, 0.13f, 0.56f), GoldLight, upright);
@@ -117,11 +116,10 @@ public static class PickupContent
     /// The sparkle left where a coin was collected, with its ping: a bright golden flash inside a
     /// ring of diamond glints that spreads and tumbles for the effect's short life. Big enough to
     /// see from the camera at full speed, and made of boxes (cheaper to draw than spheres).
-    static GameObject CoinEffect()
+    static GameObject CoinEffect(SceneBuild scene)
     {
-        var root = GameObject.CreateTemplate("destroicoin");
-        var burst = new GameObject("spark");
-        burst.Transform.SetParent(root.Transform, false);
+        var root = GameObject.CreateTemplate(scene.World, "destroicoin");
+        var burst = new GameObject("spark", root.Transform);
         burst.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         var core = Part("flash", burst, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), new Color(1f, 0.9f, 0.4f, 0.55f));
         core.GetComponent<Shape>()!.Unlit = true;
@@ -147,26 +145,23 @@ public static class PickupContent
     /// its own z axis (turned to stand up), holding a glowing halo and the token itself. The
     /// colour-blind look waits beside it: the token in white that spins the same way, and before
     /// it (seen from the runner) a badge of the kind's shape in the palette's colour.
-    static GameObject Pickup(string name, string tag, Color color, Action<GameObject, Color> token, BadgeShape shape)
+    static GameObject Pickup(SceneBuild scene, string name, string tag, Color color, Action<GameObject, Color> token, BadgeShape shape)
     {
-        var root = GameObject.CreateTemplate(name);
+        var root = GameObject.CreateTemplate(scene.World, name);
         root.Tag = tag;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.7f;
-        var spin = new GameObject("conitem");
-        spin.Transform.SetParent(root.Transform, false);
+        var spin = new GameObject("conitem", root.Transform);
         spin.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        var face = new GameObject("token");
-        face.Transform.SetParent(spin.Transform, false);
+        var face = new GameObject("token", spin.Transform);
         face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         face.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
         var halo = Part("halo", face, ShapeKind.Sphere, Vector3.Zero, new Vector3(1.25f, 1.25f, 1.25f), new Color(color.R, color.G, color.B, 0.28f));
         halo.GetComponent<Shape>()!.Unlit = true;
         token(face, color);
 
-        var safeFace = new GameObject("safetoken");
-        safeFace.Transform.SetParent(spin.Transform, false);
+        var safeFace = new GameObject("safetoken", spin.Transform);
         safeFace.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         safeFace.Transform.LocalScale = new Vector3(0.95f, 0.95f, 0.95f);
         token(safeFace, Color.White);
@@ -374,7 +369,7 @@ public static class PickupContent
     /// and a signal at red.
     static void Intro(SceneBuild scene)
     {
-        var holder = new GameObject("mapitro");
+        var holder = new GameObject(scene.World, "mapitro");
         var set = SceneBuild.Node("mapitroativer", holder, new Vector3(0f, 0f, 70f));
         SceneBuild.Box("crossbed", set, new Vector3(0f, 0.02f, 0f), new Vector3(60f, 0.06f, 3.2f), Color.Hex(0x74706C));
         SceneBuild.Box("crossrail1", set, new Vector3(0f, 0.12f, -0.6f), new Vector3(60f, 0.12f, 0.1f), Color.Hex(0xA4A7AE));
@@ -416,7 +411,7 @@ public static class PickupContent
     /// behind the runner to well ahead of it, tall enough to cover the flight lines too.
     static GameObject ActivationVolume(SceneBuild scene)
     {
-        var carrier = new GameObject("activation");
+        var carrier = new GameObject(scene.World, "activation");
         var body = carrier.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -429,9 +424,9 @@ public static class PickupContent
         // Switching the volume off at the end of a run must not count as everything leaving it.
         volume.ReportExitWhenOff = false;
         var cpu = main.AddComponent<goodCPU>();
-        cpu.bum = Glint("bum");
-        cpu.bumleft = Glint("bumleft");
-        cpu.bumright = Glint("bumright");
+        cpu.bum = Glint(scene, "bum");
+        cpu.bumleft = Glint(scene, "bumleft");
+        cpu.bumright = Glint(scene, "bumright");
 
         var show = SceneBuild.Node("GoddCPUshow", carrier, Vector3.Zero);
         var shown = show.AddComponent<BoxCollider>();
@@ -445,9 +440,9 @@ public static class PickupContent
     }
 
     /// A small glint put on coins as they wake up.
-    static GameObject Glint(string name)
+    static GameObject Glint(SceneBuild scene, string name)
     {
-        var go = SceneBuild.Solid(name, null, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), new Color(1f, 0.97f, 0.75f, 0.6f));
+        var go = scene.RootSolid(name, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), new Color(1f, 0.97f, 0.75f, 0.6f));
         go.GetComponent<Shape>()!.Unlit = true;
         go.AddComponent<CalmLook>();
         go.SetActive(false);
@@ -481,8 +476,7 @@ public static class PickupContent
         }
         if (runner.itemeffct == null)
         {
-            var flash = new GameObject("itemeffct");
-            flash.Transform.SetParent(runner.Transform, false);
+            var flash = new GameObject("itemeffct", runner.Transform);
             PickupFlash(flash);
             flash.SetActive(false);
             runner.itemeffct = flash;

@@ -5,7 +5,7 @@ public static partial class MainGameScene
     // The saved-progress component comes first: every reader of the store is created after it.
     static partial void BuildProgress(SceneBuild scene)
     {
-        var go = new GameObject("managerdata");
+        var go = new GameObject(scene.World, "managerdata");
         go.AddComponent<managerdata>();
         scene.Keep(go);
     }

@@ -6,10 +6,10 @@ static class PromptsContent
 {
     public static void Build(SceneBuild scene)
     {
-        scene.Keep(new GameObject("inputinuse")).AddComponent<InputInUse>();
+        scene.Keep(new GameObject(scene.World, "inputinuse")).AddComponent<InputInUse>();
         scene.AfterBuild(() =>
         {
-            var ui = GameObject.FindObjectOfType<UImanager>(true);
+            var ui = scene.World.FindObjectOfType<UImanager>(true);
             if (ui == null) return;
             Words(ui.panelmain?.Transform.FindDeep("play")?.GameObject.GetComponentInChildren<Label>(),
                 "CLICK TO PLAY", "PRESS ENTER TO PLAY", "PRESS A TO PLAY");

@@ -24,7 +24,7 @@ public static class RunnerContent
 
     public static void Build(SceneBuild scene)
     {
-        var go = new GameObject("Player") { Tag = "Player" };
+        var go = new GameObject(scene.World, "Player") { Tag = "Player" };
         go.Transform.Position = StartPosition;
         scene.Keep(go);
 
@@ -52,7 +52,7 @@ public static class RunnerContent
         headCollider.IsTrigger = true;
         runner.head = head;
 
-        var checkdie = SceneBuild.Node("checkdie", null, StartPosition);
+        var checkdie = scene.Root("checkdie", StartPosition);
         runner.checkdie = scene.Keep(checkdie);
 
         // The characters: each stands at the menu spot, turned to the menu camera.
@@ -129,7 +129,7 @@ public static class RunnerContent
 
     static GameObject SideMarker(SceneBuild scene, string name, float x, GameObject runner)
     {
-        var go = SceneBuild.Node(name, null, new Vector3(x, StartPosition.Y, StartPosition.Z));
+        var go = scene.Root(name, new Vector3(x, StartPosition.Y, StartPosition.Z));
         go.AddComponent<checkposisonplayer>().taget = runner.Transform;
         return scene.Keep(go);
     }

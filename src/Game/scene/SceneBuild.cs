@@ -6,6 +6,11 @@ namespace Tavelko.Scene;
 public sealed class SceneBuild
 {
     readonly Dictionary<string, GameObject> named = new(StringComparer.Ordinal);
+
+    public SceneBuild(World world) { World = world; }
+
+    /// The world the scene is built in.
+    public readonly World World;
     readonly List<Action> afterBuild = new();
     bool finished;
 
@@ -51,7 +56,7 @@ public sealed class SceneBuild
     public Canvas UiCanvas()
     {
         if (Canvas != null) return Canvas;
-        var go = new GameObject("Canvas");
+        var go = new GameObject(World, "Canvas");
         Canvas = go.AddComponent<Canvas>();
         Canvas.ReferenceResolution = new Vector2(1280f, 720f);
         Keep(go);
@@ -63,28 +68,43 @@ public sealed class SceneBuild
     /// A UI object with a rect transform under a UI parent.
     public static GameObject UiObject(string name, GameObject parent)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
+        var go = new GameObject(name, parent.Transform);
         go.AddComponent<RectTransform>();
         return go;
     }
 
-    public static GameObject Node(string name, GameObject? parent, Vector3 localPosition, int layer = 0)
+    /// An object under a parent (in the parent's world), placed in the parent's space.
+    public static GameObject Node(string name, GameObject parent, Vector3 localPosition, int layer = 0)
     {
-        var go = new GameObject(name) { Layer = layer };
-        if (parent != null) go.Transform.SetParent(parent.Transform, false);
+        var go = new GameObject(name, parent.Transform) { Layer = layer };
         go.Transform.LocalPosition = localPosition;
         return go;
     }
 
-    /// An object drawn as one shape of the given size, centred at its position.
-    public static GameObject Solid(string name, GameObject? parent, ShapeKind kind, Vector3 localPosition, Vector3 size, Color color, int layer = 0)
+    /// An object at the root of the scene, at a position.
+    public GameObject Root(string name, Vector3 position, int layer = 0)
+    {
+        var go = new GameObject(World, name) { Layer = layer };
+        go.Transform.LocalPosition = position;
+        return go;
+    }
+
+    /// An object under a parent drawn as one shape of the given size, centred at its position.
+    public static GameObject Solid(string name, GameObject parent, ShapeKind kind, Vector3 localPosition, Vector3 size, Color color, int layer = 0)
     {
         var go = Node(name, parent, localPosition, layer);
         Shape.Add(go, kind, size, color);
         return go;
     }
 
-    public static GameObject Box(string name, GameObject? parent, Vector3 localPosition, Vector3 size, Color color, int layer = 0)
+    public static GameObject Box(string name, GameObject parent, Vector3 localPosition, Vector3 size, Color color, int layer = 0)
         => Solid(name, parent, ShapeKind.Box, localPosition, size, color, layer);
+
+    /// A root object drawn as one shape.
+    public GameObject RootSolid(string name, ShapeKind kind, Vector3 position, Vector3 size, Color color, int layer = 0)
+    {
+        var go = Root(name, position, layer);
+        Shape.Add(go, kind, size, color);
+        return go;
+    }
 }

@@ -11,7 +11,7 @@ public static partial class MainGameScene
         var settings = ServiceSettings.Load();
 
         // Remote addresses ship empty; the settings file and the command line fill them.
-        var servicesGo = scene.Keep(new GameObject("GetmyJson"));
+        var servicesGo = scene.Keep(new GameObject(scene.World, "GetmyJson"));
         var services = servicesGo.AddComponent<GetmyJson>();
         services.json_URL = ServiceSettings.Pick(RemoteAddresses.ConfigUrl, ServiceSettings.Pick(settings?.config_url, ""));
         services.urlbackup = ServiceSettings.Pick(settings?.config_backup_url, "");
@@ -21,18 +21,18 @@ public static partial class MainGameScene
         // The record used until a fetch replaces it: everything off, the reminder after one hour.
         services.data = new mydtatajson();
 
-        var panels = Ui.Canvas("ServicesCanvas", 20);
+        var panels = Ui.Canvas(scene.World, "ServicesCanvas", 20);
         scene.Keep(panels.GameObject);
-        var adsCanvas = Ui.Canvas("AdsCanvas", 30);
+        var adsCanvas = Ui.Canvas(scene.World, "AdsCanvas", 30);
         scene.Keep(adsCanvas.GameObject);
 
         BuildAdsService(scene, adsCanvas.Transform);
 
         // Text switches: the checker sits on "Admob"; the picture and the fix find it by wiring.
-        var checkerGo = scene.Keep(new GameObject("Admob"));
+        var checkerGo = scene.Keep(new GameObject(scene.World, "Admob"));
         var checker = checkerGo.AddComponent<WebTextFileChecker>();
         checker.txtFileLink = ServiceSettings.Pick(RemoteAddresses.TextUrl, ServiceSettings.Pick(settings?.text_url, ""));
-        var fix = scene.Keep(new GameObject("fixGetAd")).AddComponent<fixGetAd>();
+        var fix = scene.Keep(new GameObject(scene.World, "fixGetAd")).AddComponent<fixGetAd>();
         fix.ReadFile = checker;
 
         // Notices and panels.
@@ -46,7 +46,7 @@ public static partial class MainGameScene
         services.adsmanager.connecttointernet = offline;
         var rate = BuildRatePanel(panels.Transform);
         scene.Keep(rate);
-        var guard = scene.Keep(new GameObject("SaveGuard")).AddComponent<SaveGuard>();
+        var guard = scene.Keep(new GameObject(scene.World, "SaveGuard")).AddComponent<SaveGuard>();
         guard.notice = BuildNotice(panels.Transform, "savenotice", "", UiStyle.Danger, out guard.noticeText);
         // before any other message, for a banner's time
         var saveMessage = guard.notice.GetComponent<QueuedMessage>()!;
@@ -72,13 +72,13 @@ public static partial class MainGameScene
         scene.Keep(shopRowPanel.GameObject);
         services.bannerpanelshop = shopRowPanel.GameObject;
         services.mbannercontent = new[] { bannerRow, shopRow };
-        services.buttonTemplate = BuildBannerButtonTemplate();
+        services.buttonTemplate = BuildBannerButtonTemplate(scene);
         services.bannerpanel?.SetActive(false);
         services.bannerpanelshop.SetActive(false);
 
         // Daily reward.
         var daily = BuildDailyCalendar(scene, panels.Transform);
-        var rewardGo = scene.Keep(new GameObject("DailyReward"));
+        var rewardGo = scene.Keep(new GameObject(scene.World, "DailyReward"));
         var reward = rewardGo.AddComponent<DailyRewardScript>();
         reward.calendar = daily;
         reward.waitscreen = BuildWaitScreen(panels.Transform);
@@ -86,7 +86,7 @@ public static partial class MainGameScene
 
         scene.AfterBuild(() =>
         {
-            var ui = UImanager.uimanager ?? GameObject.FindObjectOfType<UImanager>(true);
+            var ui = UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
             if (ui != null)
             {
                 if (ui.gdbrpopup == null) ui.gdbrpopup = consent.GameObject;
@@ -111,8 +111,7 @@ public static partial class MainGameScene
             var top = scene.Get("panelcoin") ?? (ui != null ? ui.panelcoin : null);
             if (top != null && top.Transform.Parent != null)
             {
-                var mark = new GameObject("newtopbanner");
-                mark.Transform.SetParent(top.Transform.Parent, false);
+                var mark = new GameObject("newtopbanner", top.Transform.Parent);
                 mark.Transform.LocalPosition = top.Transform.LocalPosition - new Vector3(0f, 64f, 0f);
                 services.adsmanager.topbanner = top;
                 services.adsmanager.newtopbanner = mark;
@@ -135,12 +134,12 @@ public static partial class MainGameScene
             w.WriteNumber("banners", s != null ? s.Allmbannersgame.Length : 0);
             w.WriteNumber("pendingNotifications", LocalNotifications.PendingCount);
             w.WriteString("lastOpened", UrlHandler.LastOpened);
-            var store = PlayerPrefs.Store;
+            var store = LaunchWorld.Current.PlayerPrefs.Store;
             w.WriteBoolean("prefsLocked", store.Locked);
             w.WriteBoolean("prefsFromBackup", store.LoadedFromBackup);
             w.WriteString("prefsNotice", store.Notice ?? "");
             w.WriteBoolean("prefsSaveFailing", store.SaveFailing);
-            w.WriteString("saveFailureNotice", GameObject.FindObjectOfType<SaveFailureNotice>()?.Shown ?? "");
+            w.WriteString("saveFailureNotice", scene.World.FindObjectOfType<SaveFailureNotice>()?.Shown ?? "");
             w.WriteEndObject();
         });
     }
@@ -149,7 +148,7 @@ public static partial class MainGameScene
 
     static void BuildAdsService(SceneBuild scene, Transform canvas)
     {
-        var go = scene.Keep(new GameObject("AdsService"));
+        var go = scene.Keep(new GameObject(scene.World, "AdsService"));
         var ads = go.AddComponent<AdsService>();
 
         // Banner strip across the top.
@@ -298,7 +297,7 @@ public static partial class MainGameScene
     // One line across the top while saves fail; it catches no clicks.
     static void BuildSaveFailureNotice(SceneBuild scene, Transform parent)
     {
-        var notice = scene.Keep(new GameObject("SaveFailureNotice")).AddComponent<SaveFailureNotice>();
+        var notice = scene.Keep(new GameObject(scene.World, "SaveFailureNotice")).AddComponent<SaveFailureNotice>();
         // along the top edge, over the cards of the offer and the results, between the HUD's
         // pause button and its score
         var strip = Ui.Panel(parent, "savefailing", Color.Hex(0x1E2633), 12f, false).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(700f, 44f));
@@ -458,9 +457,9 @@ public static partial class MainGameScene
         return panel;
     }
 
-    static GameObject BuildBannerButtonTemplate()
+    static GameObject BuildBannerButtonTemplate(SceneBuild scene)
     {
-        var t = GameObject.CreateTemplate("bannerbutton");
+        var t = GameObject.CreateTemplate(scene.World, "bannerbutton");
         var rt = t.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(130f, 104f);
         var bg = t.AddComponent<Image>();
@@ -481,7 +480,7 @@ public static partial class MainGameScene
     static DailyCalendar BuildDailyCalendar(SceneBuild scene, Transform parent)
     {
         var card = PopupCard(parent, "dailyreward", new Vector2(1080f, 500f), out var root);
-        var go = scene.Keep(new GameObject("dailycalendar"));
+        var go = scene.Keep(new GameObject(scene.World, "dailycalendar"));
         var cal = go.AddComponent<DailyCalendar>();
         var coin = CoinPicture();
         var key = KeyPicture();

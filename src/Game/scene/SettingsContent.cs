@@ -25,7 +25,7 @@ internal static class SettingsBuilder
         Languages.ApplyStartup();
         TextAccess.Load();
         ComfortAccess.Load();
-        ReportWriter.Register("language", () => UiText.Language);
+        ReportWriter.Register("language", () => scene.World.UiText.Language);
         var canvas = scene.UiCanvas().GameObject;
         var holder = SceneBuild.UiObject("pcsettingsholder", canvas);
         holder.GetComponent<RectTransform>()!.Stretch();
@@ -109,7 +109,7 @@ internal static class SettingsBuilder
             Text(header, "version", PcSettingsPanel.VersionText, new Vector2(1f, 0f), new Vector2(-18f, 8f), new Vector2(170f, 26f), 16f, Color.White, false, TextAlign.Right);
             var privacy = BuildPrivacy(settings!);
             // This scene's flow controller: the static one may still be a previous scene's here.
-            var ui = GameObject.FindObjectOfType<UImanager>(true);
+            var ui = scene.World.FindObjectOfType<UImanager>(true);
             if (ui != null && ui.ppgdpr == null) ui.ppgdpr = privacy;
             Btn(win, "btnprivacy", "PRIVACY", new Vector2(0f, 0f), new Vector2(24f, 34f), new Vector2(150f, 60f), UiStyle.TextMuted, () => privacy.SetActive(true), 24f);
         });
@@ -152,7 +152,7 @@ internal static class SettingsBuilder
         Btn(card.GameObject, "btnprivacysave", "SAVE", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f), UiStyle.Success, () =>
         {
             choice.Save();
-            PlayerPrefs.Flush();
+            card.World.PlayerPrefs.Flush();
             root.SetActive(false);
         }, 26f);
         Btn(card.GameObject, "btnprivacyclose", "CLOSE", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 64f), UiStyle.TextMuted, () => root.SetActive(false), 26f);

@@ -34,43 +34,43 @@ public static class TrackContent
 
     public static void Build(SceneBuild scene)
     {
-        var go = new GameObject("Makesupway");
+        var go = new GameObject(scene.World, "Makesupway");
         var mk = go.AddComponent<Makesupway>();
         mk.makesupway = go;
         scene.Keep(go);
 
         // Obstacle templates.
-        mk.makeemtyshipdie1 = Train("makeemtyshipdie1", BlueBody, BlueCab, BlueStripe, "ship", 1.6f);
-        mk.makeemtyshipdie2 = Train("makeemtyshipdie2", YellowBody, YellowCab, YellowStripe, "shipnotdie", 1.6f);
+        mk.makeemtyshipdie1 = Train(scene, "makeemtyshipdie1", BlueBody, BlueCab, BlueStripe, "ship", 1.6f);
+        mk.makeemtyshipdie2 = Train(scene, "makeemtyshipdie2", YellowBody, YellowCab, YellowStripe, "shipnotdie", 1.6f);
         mk.makeemtyshipdie = mk.makeemtyshipdie1;
-        mk.makeemtyship = RampTrain();
-        mk.makeemtyshipdiemuving = MovingTrain();
-        mk.makeembars_smore = Barrier("makeembars_smore", 0.5f, 0.1f, 0.9f, false);
-        mk.makeembars_big = Barrier("makeembars_big", 1.4f, 1.2f, 1.9f, false);
-        mk.makeembars_biger = Barrier("makeembars_biger", 2.0f, 1.2f, 3.0f, true);
-        mk.powerpoles = PowerPole();
-        mk.makeembridge = Bridge("makeembridge", true, true);
-        mk.makeembridgeleft = Bridge("makeembridgeleft", true, false);
-        mk.makeembridgerigh = Bridge("makeembridgerigh", false, true);
+        mk.makeemtyship = RampTrain(scene);
+        mk.makeemtyshipdiemuving = MovingTrain(scene);
+        mk.makeembars_smore = Barrier(scene, "makeembars_smore", 0.5f, 0.1f, 0.9f, false);
+        mk.makeembars_big = Barrier(scene, "makeembars_big", 1.4f, 1.2f, 1.9f, false);
+        mk.makeembars_biger = Barrier(scene, "makeembars_biger", 2.0f, 1.2f, 3.0f, true);
+        mk.powerpoles = PowerPole(scene);
+        mk.makeembridge = Bridge(scene, "makeembridge", true, true);
+        mk.makeembridgeleft = Bridge(scene, "makeembridgeleft", true, false);
+        mk.makeembridgerigh = Bridge(scene, "makeembridgerigh", false, true);
         foreach (var t in new[] { mk.makeemtyshipdie1, mk.makeemtyshipdie2, mk.makeemtyship, mk.makeemtyshipdiemuving,
                      mk.makeembars_smore, mk.makeembars_big, mk.makeembars_biger, mk.powerpoles, mk.makeembridge,
                      mk.makeembridgeleft, mk.makeembridgerigh })
             scene.Keep(t);
 
         // Map pieces.
-        mk.main = scene.Keep(StartPiece());
-        mk.Map1 = Parked(scene.Keep(CityPiece("Map1", 90, 11)), 0);
-        mk.Map2 = Parked(scene.Keep(CityPiece("Map2", 90, 23)), 1);
-        mk.Map6hamcho = Parked(scene.Keep(StationPiece()), 2);
-        mk.Map5 = Parked(scene.Keep(YardPiece()), 3);
-        mk.Map4 = Parked(scene.Keep(BridgePiece(out var waterfall)), 4);
+        mk.main = scene.Keep(StartPiece(scene));
+        mk.Map1 = Parked(scene.Keep(CityPiece(scene, "Map1", 90, 11)), 0);
+        mk.Map2 = Parked(scene.Keep(CityPiece(scene, "Map2", 90, 23)), 1);
+        mk.Map6hamcho = Parked(scene.Keep(StationPiece(scene)), 2);
+        mk.Map5 = Parked(scene.Keep(YardPiece(scene)), 3);
+        mk.Map4 = Parked(scene.Keep(BridgePiece(scene, out var waterfall)), 4);
         mk.tha1 = waterfall;
-        mk.MapHowToPlay = scene.Keep(TutorialPiece(mk));
+        mk.MapHowToPlay = scene.Keep(TutorialPiece(scene, mk));
         mk.MapHowToPlay.SetActive(false);
         foreach (var piece in new[] { mk.main, mk.Map1, mk.Map2, mk.Map6hamcho, mk.Map5, mk.Map4 }) scene.Scenery.Add(piece);
-        mk.makesupwaymap1 = scene.Keep(CityPiece("makesupwaymap1", 40, 31, template: true));
-        mk.makesupwaymap2 = scene.Keep(CityPiece("makesupwaymap2", 40, 37, template: true));
-        mk.makesupwaymap3 = scene.Keep(CityPiece("makesupwaymap3", 40, 41, template: true));
+        mk.makesupwaymap1 = scene.Keep(CityPiece(scene, "makesupwaymap1", 40, 31, template: true));
+        mk.makesupwaymap2 = scene.Keep(CityPiece(scene, "makesupwaymap2", 40, 37, template: true));
+        mk.makesupwaymap3 = scene.Keep(CityPiece(scene, "makesupwaymap3", 40, 41, template: true));
 
         ReportWriter.Register("patternsPlaced", () => Makesupway.makemap != null ? Makesupway.makemap.patternsPlaced : 0);
         ReportWriter.Register("crashes", () => Playermuving.crashes);
@@ -92,7 +92,7 @@ public static class TrackContent
         return piece;
     }
 
-    static GameObject Root(string name, bool template) => template ? GameObject.CreateTemplate(name) : new GameObject(name);
+    static GameObject Root(SceneBuild scene, string name, bool template) => template ? GameObject.CreateTemplate(scene.World, name) : new GameObject(scene.World, name);
 
     static GameObject Node(string name, GameObject parent, Vector3 local) => EnvironmentContent.Node(name, parent, local);
 
@@ -129,9 +129,9 @@ public static class TrackContent
     /// a row of windows along the sides over a livery stripe; bogies with wheels on the rails and
     /// a dark gangway at the back, so a row of cars shows its coupling gaps. Its front face is
     /// deadly, its sides stumble the runner, its roof can be run on.
-    static GameObject Train(string name, Color body, Color cab, Color stripe, string sideTag, float originY)
+    static GameObject Train(SceneBuild scene, string name, Color body, Color cab, Color stripe, string sideTag, float originY)
     {
-        var root = GameObject.CreateTemplate(name);
+        var root = GameObject.CreateTemplate(scene.World, name);
         TrainCar(root, body, cab, stripe, sideTag, originY);
         return root;
     }
@@ -216,10 +216,10 @@ public static class TrackContent
 
     /// The ramp train: a low wagon carrying a ramp from the rails up to a train roof; the train behind it
     /// in the next row is reached from the top of the ramp.
-    static GameObject RampTrain()
+    static GameObject RampTrain(SceneBuild scene)
     {
         const float originY = 0.6f, len = 7.8f;
-        var root = GameObject.CreateTemplate("makeemtyship");
+        var root = GameObject.CreateTemplate(scene.World, "makeemtyship");
         float bottom = -originY + EnvironmentContent.RailTop;
         float top = bottom + 3.5f;
         float w = TrainWidth;
@@ -255,9 +255,9 @@ public static class TrackContent
     }
 
     /// The moving train: an anchor with the car as its child "tauchetdi", which drives toward the runner.
-    static GameObject MovingTrain()
+    static GameObject MovingTrain(SceneBuild scene)
     {
-        var root = GameObject.CreateTemplate("makeemtyshipdiemuving");
+        var root = GameObject.CreateTemplate(scene.World, "makeemtyshipdiemuving");
         var car = Node("tauchetdi", root, Vector3.Zero);
         // The anchor keeps the height of the placement before it; the mover puts the seat back on the rails.
         var seat = Node("seat", car, Vector3.Zero);
@@ -270,9 +270,9 @@ public static class TrackContent
 
     /// A barrier: a striped board on two posts. <paramref name="low"/>..<paramref name="high"/> is the board's
     /// world height; its front face is deadly, a clip of its top edge or side only stumbles the runner.
-    static GameObject Barrier(string name, float originY, float low, float high, bool sign)
+    static GameObject Barrier(SceneBuild scene, string name, float originY, float low, float high, bool sign)
     {
-        var root = GameObject.CreateTemplate(name);
+        var root = GameObject.CreateTemplate(scene.World, name);
         float lo = low - originY, hi = high - originY, ground = EnvironmentContent.BedTop - originY;
         const float w = 2.1f, depth = 0.3f;
         int bands = 5;
@@ -293,10 +293,10 @@ public static class TrackContent
     }
 
     /// A power pole between two tracks, with a cross-arm and a blinking lamp "cd" on top.
-    static GameObject PowerPole()
+    static GameObject PowerPole(SceneBuild scene)
     {
         const float originY = 2.0f;
-        var root = GameObject.CreateTemplate("powerpoles");
+        var root = GameObject.CreateTemplate(scene.World, "powerpoles");
         float ground = EnvironmentContent.BedTop - originY, top = 7.5f - originY;
         Add(root, new Vector3(0.9f, 0.3f, 0.9f), EnvironmentContent.Wall, new Vector3(0, ground + 0.15f, 0));
         Add(root, new Vector3(0.32f, top - ground, 0.32f), Steel, new Vector3(0, (ground + top) * 0.5f, 0), ShapeKind.Cylinder);
@@ -312,10 +312,10 @@ public static class TrackContent
 
     /// A bridge over the whole track: a deck high above the train roofs on piers that stand between the
     /// tracks (both sides, or only the left or right one), so a lane change under it can run into a pier.
-    static GameObject Bridge(string name, bool leftPier, bool rightPier)
+    static GameObject Bridge(SceneBuild scene, string name, bool leftPier, bool rightPier)
     {
         const float originY = 2.4f;
-        var root = GameObject.CreateTemplate(name);
+        var root = GameObject.CreateTemplate(scene.World, name);
         float ground = EnvironmentContent.BedTop - originY, deckLow = 8.3f - originY, deckTop = 9.1f - originY;
         const float depth = 2.4f;
         Add(root, new Vector3(12f, deckTop - deckLow, depth), Concrete, new Vector3(0, (deckLow + deckTop) * 0.5f, depth * 0.5f));
@@ -340,9 +340,9 @@ public static class TrackContent
     // --- map pieces ---
 
     /// A stretch of city railway: track, walls and buildings. 40-unit templates feed the start-up layout.
-    static GameObject CityPiece(string name, float length, int seed, bool template = false)
+    static GameObject CityPiece(SceneBuild scene, string name, float length, int seed, bool template = false)
     {
-        var root = Root(name, template);
+        var root = Root(scene, name, template);
         EnvironmentContent.LayRailway(root, length);
         EnvironmentContent.LayBuildings(root, length, seed);
         EnvironmentContent.LayStreet(root, length, seed);
@@ -352,9 +352,9 @@ public static class TrackContent
 
     /// The start: track and buildings behind the runner's start line, where the menu shows the runner.
     /// Never recycled and never hidden.
-    static GameObject StartPiece()
+    static GameObject StartPiece(SceneBuild scene)
     {
-        var root = new GameObject("mainmap");
+        var root = new GameObject(scene.World, "mainmap");
         root.Transform.Position = new Vector3(0, 0, -80);
         EnvironmentContent.LayRailway(root, 80);
         EnvironmentContent.LayBuildings(root, 80, 5);
@@ -370,9 +370,9 @@ public static class TrackContent
     }
 
     /// A station: platforms on both sides under long canopies.
-    static GameObject StationPiece()
+    static GameObject StationPiece(SceneBuild scene)
     {
-        var root = new GameObject("Map6hamcho");
+        var root = new GameObject(scene.World, "Map6hamcho");
         const float length = 80;
         EnvironmentContent.LayRailway(root, length);
         PassMark(root, length);
@@ -392,9 +392,9 @@ public static class TrackContent
     }
 
     /// A goods yard: stacks of containers and a gantry crane beside the track.
-    static GameObject YardPiece()
+    static GameObject YardPiece(SceneBuild scene)
     {
-        var root = new GameObject("Map5");
+        var root = new GameObject(scene.World, "Map5");
         const float length = 80;
         EnvironmentContent.LayRailway(root, length);
         PassMark(root, length);
@@ -421,9 +421,9 @@ public static class TrackContent
 
     /// A railway bridge over a river: truss sides, water below and, in one case out of three, a waterfall
     /// ("tha1") on the left. The camera drops on the span ("backmap") and lower still at its far end ("dowleft").
-    static GameObject BridgePiece(out GameObject waterfall)
+    static GameObject BridgePiece(SceneBuild scene, out GameObject waterfall)
     {
-        var root = new GameObject("map4");
+        var root = new GameObject(scene.World, "map4");
         const float length = 80;
         EnvironmentContent.LayRailway(root, length, ground: false);
         // Banks at both ends, water between.
@@ -458,9 +458,9 @@ public static class TrackContent
 
     /// The tutorial piece for a first run: one obstacle for each lesson, in lesson order — trains in the
     /// middle (go right), trains on the right (back left), a low barrier across (jump), a high one (roll).
-    static GameObject TutorialPiece(Makesupway mk)
+    static GameObject TutorialPiece(SceneBuild scene, Makesupway mk)
     {
-        var root = new GameObject("maphd");
+        var root = new GameObject(scene.World, "maphd");
         void Put(GameObject? template, float x, float y, float z)
         {
             if (template == null) return;

@@ -26,7 +26,7 @@ public sealed class ConsentChoice : Component
     const string OffDetail = "Ads are not based on data about this device.";
 
     /// What the stored answer allows: true unless the player turned the switch off and confirmed.
-    public static bool Allowed => PlayerPrefs.GetInt(Key, 1) != 0;
+    public static bool Allowed => LaunchWorld.Current.PlayerPrefs.GetInt(Key, 1) != 0;
 
     /// The settings' copy starts from the stored answer; the popup's starts off.
     public bool fromStored;

@@ -85,8 +85,8 @@ public sealed class GetmyJson : Component
     protected override void Start()
     {
         // Awaited fetches must come back on the frame loop.
-        if (SynchronizationContext.Current != MainLoopSyncContext.Instance)
-            SynchronizationContext.SetSynchronizationContext(MainLoopSyncContext.Instance);
+        if (SynchronizationContext.Current != World.SyncContext)
+            SynchronizationContext.SetSynchronizationContext(World.SyncContext);
         restoreTopbanner = RestoreTopbanner;
         var ads = AdsService.Instance;
         if (ads != null) ads.BannerHidden = restoreTopbanner;
@@ -206,7 +206,7 @@ public sealed class GetmyJson : Component
     static bool ConsentAnswered()
     {
         var popup = UImanager.uimanager != null ? UImanager.uimanager.gdbrpopup : null;
-        return PlayerPrefs.HasKey("firstStartgdbr") && (popup == null || !popup.ActiveSelf);
+        return LaunchWorld.Current.PlayerPrefs.HasKey("firstStartgdbr") && (popup == null || !popup.ActiveSelf);
     }
 
     static bool AtMainMenu()

@@ -50,10 +50,10 @@ public static class KeyBindings
     /// and the key that answers does nothing else in its frame either.
     public static bool Capturing
     {
-        get => capturing || answeredFrame == Time.FrameCount;
+        get => capturing || answeredFrame == LaunchWorld.Current.Time.FrameCount;
         set
         {
-            if (capturing && !value) answeredFrame = Time.FrameCount;
+            if (capturing && !value) answeredFrame = LaunchWorld.Current.Time.FrameCount;
             capturing = value;
         }
     }
@@ -73,7 +73,7 @@ public static class KeyBindings
         for (int s = 0; s < Slots; s++)
         {
             var k = keys[i, s];
-            if (k != Key.None && Input.GetKeyDown(k)) return true;
+            if (k != Key.None && LaunchWorld.Current.Input.GetKeyDown(k)) return true;
         }
         return PadPressed(a);
     }
@@ -82,7 +82,7 @@ public static class KeyBindings
     {
         var pad = Pad[(int)a];
         for (int j = 0; j < pad.Length; j++)
-            if (Input.GetPadDown(pad[j])) return true;
+            if (LaunchWorld.Current.Input.GetPadDown(pad[j])) return true;
         return false;
     }
 
@@ -235,7 +235,7 @@ public static class KeyBindings
     }
 
     /// How a key reads on the settings panel.
-    public static string KeyName(Key k) => Input.KeyLabel(k) ?? (k switch
+    public static string KeyName(Key k) => LaunchWorld.Current.Input.KeyLabel(k) ?? (k switch
     {
         Key.None => "-",
         Key.Grave => "`", Key.Minus => "-", Key.Equals => "=", Key.LeftBracket => "[", Key.RightBracket => "]",

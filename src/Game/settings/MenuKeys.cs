@@ -74,23 +74,23 @@ public sealed class MenuKeys : Component
         else if (ui.panelmain != null && ui.panelmain.ActiveInHierarchy && !Playermuving.isplay)
             target = ui.panelmain.Transform.Find("play")?.GameObject;
         if (target == null || !target.ActiveInHierarchy) return false;
-        int n = UiFocus.Count;
+        int n = LaunchWorld.Current.UiFocus.Count;
         for (int i = 0; i < n; i++)
-            if (UiFocus.WidgetAt(i).GameObject == target) return UiSystem.Click(target);
+            if (LaunchWorld.Current.UiFocus.WidgetAt(i).GameObject == target) return LaunchWorld.Current.UiSystem.Click(target);
         return false;
     }
 
     /// The keys the open shop reads itself while no focus shows.
-    static bool ShopKey() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right);
+    static bool ShopKey() => LaunchWorld.Current.Input.GetKeyDown(Key.Enter) || LaunchWorld.Current.Input.GetKeyDown(Key.Left) || LaunchWorld.Current.Input.GetKeyDown(Key.Right);
 
     static bool AnyPadDown()
     {
         for (var b = PadButton.None + 1; b < PadButton.Count; b++)
-            if (Input.GetPadDown(b)) return true;
+            if (LaunchWorld.Current.Input.GetPadDown(b)) return true;
         return false;
     }
 
-    static bool Down(Key k, PadButton a, PadButton b) => Input.GetKeyDown(k) || Input.GetPadDown(a) || Input.GetPadDown(b);
+    static bool Down(Key k, PadButton a, PadButton b) => LaunchWorld.Current.Input.GetKeyDown(k) || LaunchWorld.Current.Input.GetPadDown(a) || LaunchWorld.Current.Input.GetPadDown(b);
 
     /// The pad's start button, or a pause key other than Esc and P (the pause panel reads those itself).
     static bool PauseAsked()
@@ -100,7 +100,7 @@ public sealed class MenuKeys : Component
         for (int s = 0; s < KeyBindings.Slots; s++)
         {
             var k = KeyBindings.Get(GameAction.Pause, s);
-            if (k != Key.None && k != Key.Escape && k != Key.P && Input.GetKeyDown(k)) return true;
+            if (k != Key.None && k != Key.Escape && k != Key.P && LaunchWorld.Current.Input.GetKeyDown(k)) return true;
         }
         return false;
     }
@@ -125,19 +125,19 @@ public sealed class MenuKeys : Component
         var ui = UImanager.uimanager;
         if (ui != null && ui.panelbox != null && ui.panelbox.ActiveInHierarchy && ui.showtexbox != null && ui.showtexbox.ActiveInHierarchy)
         {
-            UiFocus.Clear();
-            UiSystem.Click(ui.panelbox);
+            LaunchWorld.Current.UiFocus.Clear();
+            LaunchWorld.Current.UiSystem.Click(ui.panelbox);
             return;
         }
-        int n = UiFocus.Count;
+        int n = LaunchWorld.Current.UiFocus.Count;
         for (int b = 0; b < BackButtons.Length; b++)
             for (int i = 0; i < n; i++)
             {
-                var w = UiFocus.WidgetAt(i);
+                var w = LaunchWorld.Current.UiFocus.WidgetAt(i);
                 if (w is Button && w.GameObject.Name == BackButtons[b])
                 {
-                    UiFocus.Clear();
-                    UiSystem.Click(w.GameObject);
+                    LaunchWorld.Current.UiFocus.Clear();
+                    LaunchWorld.Current.UiSystem.Click(w.GameObject);
                     return;
                 }
             }

@@ -37,28 +37,24 @@ public static class PcSettings
     /// The window was maximised when the last launch ended (it comes back so).
     public static bool WindowMaximised { get; private set; }
 
-    static PcSettings()
-    {
-        World.ResetHooks += () => placementAsked = false;
-        ReportWriter.Register("display", WriteReport);
-    }
+    static PcSettings() => ReportWriter.Register("display", WriteReport);
 
     /// The display settings and what the window made of them, in the state report.
     static void WriteReport(System.Text.Json.Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteBoolean("fullscreen", Display.Fullscreen);
-        w.WriteBoolean("vsync", Display.VSync);
-        w.WriteNumber("frameCap", Display.FrameCap);
+        w.WriteBoolean("fullscreen", LaunchWorld.Current.Display.Fullscreen);
+        w.WriteBoolean("vsync", LaunchWorld.Current.Display.VSync);
+        w.WriteNumber("frameCap", LaunchWorld.Current.Display.FrameCap);
         w.WritePropertyName("renderScaleSetting");
-        ReportWriter.WriteFloat(w, Display.RenderScale);
+        ReportWriter.WriteFloat(w, LaunchWorld.Current.Display.RenderScale);
         w.WritePropertyName("renderScale");
-        ReportWriter.WriteFloat(w, Display.CurrentScale);
+        ReportWriter.WriteFloat(w, LaunchWorld.Current.Display.CurrentScale);
         w.WritePropertyName("masterVolume");
-        ReportWriter.WriteFloat(w, Display.MasterVolume);
+        ReportWriter.WriteFloat(w, LaunchWorld.Current.Display.MasterVolume);
         w.WriteBoolean("showFps", ShowFps);
         w.WriteString("keys", KeyBindings.Serialize());
-        if (Display.WindowedPlacement is { } p)
+        if (LaunchWorld.Current.Display.WindowedPlacement is { } p)
         {
             w.WriteStartObject("window");
             w.WriteNumber("x", p.X);
@@ -74,7 +70,7 @@ public static class PcSettings
     /// window place is asked for once a launch (a scene reload keeps the window where it is).
     public static void Load()
     {
-        var p = PlayerPrefs.Store;
+        var p = LaunchWorld.Current.PlayerPrefs.Store;
         Fullscreen = p.GetInt(FullscreenKey, 0) == 1;
         VSync = p.GetInt(VSyncKey, DefaultVSync ? 1 : 0) != 0;
         int cap = p.GetInt(FrameCapKey, DefaultFrameCap);
@@ -92,12 +88,12 @@ public static class PcSettings
             placementAsked = true;
             WindowMaximised = !HostSettings.Options.SizeGiven && p.GetInt(WindowMaxKey, 0) == 1;
             if (!HostSettings.Options.SizeGiven && p.HasKey(WindowWKey) && p.HasKey(WindowHKey))
-                Display.RequestPlacement(p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue),
+                LaunchWorld.Current.Display.RequestPlacement(p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue),
                     p.GetInt(WindowWKey, 0), p.GetInt(WindowHKey, 0));
         }
     }
 
-    static void Apply() => Display.Set(Fullscreen, VSync, FrameCap, RenderScale, MasterVolume);
+    static void Apply() => LaunchWorld.Current.Display.Set(Fullscreen, VSync, FrameCap, RenderScale, MasterVolume);
 
     /// A stored scale that is not one of the steps reads as the nearest step; nonsense as automatic.
     static float NearestScale(float v)
@@ -124,7 +120,7 @@ public static class PcSettings
     public static void SetRenderScale(float scale)
     {
         RenderScale = NearestScale(scale);
-        PlayerPrefs.SetFloat(RenderScaleKey, RenderScale);
+        LaunchWorld.Current.PlayerPrefs.SetFloat(RenderScaleKey, RenderScale);
         Saved();
     }
 
@@ -132,29 +128,29 @@ public static class PcSettings
     {
         MasterVolume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
         // the slider moves often: the file is written when the panel closes (or the game ends)
-        PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
+        LaunchWorld.Current.PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
         Apply();
     }
 
     public static void SaveMasterVolume()
     {
-        PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     public static void SetShowFps(bool on) { ShowFps = on; SaveInt(ShowFpsKey, on ? 1 : 0); }
 
     public static void SaveKeys()
     {
-        PlayerPrefs.SetString(KeyBindings.PrefKey, KeyBindings.Serialize());
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.SetString(KeyBindings.PrefKey, KeyBindings.Serialize());
+        LaunchWorld.Current.PlayerPrefs.Flush();
     }
 
     /// The window's place while windowed, and whether it was maximised, kept for the next launch
     /// (the host calls it at exit).
     public static void SaveWindow(int x, int y, int width, int height, bool maximised = false)
     {
-        var p = PlayerPrefs.Store;
+        var p = LaunchWorld.Current.PlayerPrefs.Store;
         p.SetInt(WindowXKey, x);
         p.SetInt(WindowYKey, y);
         p.SetInt(WindowWKey, width);
@@ -177,13 +173,13 @@ public static class PcSettings
 
     static void SaveInt(string key, int v)
     {
-        PlayerPrefs.SetInt(key, v);
+        LaunchWorld.Current.PlayerPrefs.SetInt(key, v);
         Saved();
     }
 
     static void Saved()
     {
-        PlayerPrefs.Flush();
+        LaunchWorld.Current.PlayerPrefs.Flush();
         Apply();
     }
 }

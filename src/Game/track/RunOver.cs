@@ -13,7 +13,7 @@ public static class RunOver
         get
         {
             if (Playermuving.isplay) { begun = true; return false; }
-            return begun && !inthepanelpause.ispause && Time.TimeScale > 0f;
+            return begun && !inthepanelpause.ispause && LaunchWorld.Current.Time.TimeScale > 0f;
         }
     }
 }

@@ -129,7 +129,7 @@ public sealed class HintCaption : Component
         }
     }
 
-    static string Fill(string template, string key) => UiText.Translate(template).Replace("{0}", key);
+    static string Fill(string template, string key) => LaunchWorld.Current.UiText.Translate(template).Replace("{0}", key);
 
     static void SetAlpha(Label l, float alpha)
     {

@@ -32,9 +32,9 @@ public sealed class InputInUse : Component
 
     static bool PadPressed()
     {
-        if (!Input.GamepadConnected) return false;
+        if (!LaunchWorld.Current.Input.GamepadConnected) return false;
         for (var b = PadButton.None + 1; b < PadButton.Count; b++)
-            if (Input.GetPadDown(b)) return true;
+            if (LaunchWorld.Current.Input.GetPadDown(b)) return true;
         return false;
     }
 

@@ -57,14 +57,14 @@ public static class ScreenRoom
     public static bool Project(Vector3 world, out Vector2 pixel)
     {
         pixel = default;
-        var cam = Camera.Main;
+        var cam = LaunchWorld.Current.MainCamera;
         if (cam == null) return false;
         var tr = cam.Transform;
         var d = world - tr.Position;
         float z = Vector3.Dot(d, tr.Forward);
         if (z <= 0.05f) return false;
         float x = Vector3.Dot(d, tr.Right), y = Vector3.Dot(d, tr.Up);
-        float w = Input.ScreenWidth, h = Input.ScreenHeight;
+        float w = LaunchWorld.Current.Input.ScreenWidth, h = LaunchWorld.Current.Input.ScreenHeight;
         float tv = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         float aspect = h > 0f ? w / h : 1f;
         pixel = new Vector2((0.5f + 0.5f * x / (z * tv * aspect)) * w, (0.5f + 0.5f * y / (z * tv)) * h);

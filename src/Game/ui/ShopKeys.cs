@@ -9,7 +9,7 @@ public sealed class ShopKeys : Component
     static ShopKeys? live;
 
     /// The shop is open and takes the arrows and Enter itself: the menu focus leaves them alone.
-    public static bool TakesKeys => live != null && live.GameObject.ActiveInHierarchy && live.shop != null && UiFocus.Current == null;
+    public static bool TakesKeys => live != null && live.GameObject.ActiveInHierarchy && live.shop != null && LaunchWorld.Current.UiFocus.Current == null;
 
     protected override void Awake() => live = this;
 

@@ -24,8 +24,8 @@ public sealed class Showandhide : Component
         if (camera == null) return;
         camera.Orthographic = true;
         camera.FarClip = 1.81f;
-        if (Camera.Main != camera) before = Camera.Main;
-        Camera.Main = camera;
+        if (World.MainCamera != camera) before = World.MainCamera;
+        World.MainCamera = camera;
     }
 
     public void gotothemain()
@@ -39,7 +39,7 @@ public sealed class Showandhide : Component
         {
             camera.Orthographic = false;
             camera.FarClip = 100f;
-            if (Camera.Main == camera && before != null) Camera.Main = before;
+            if (World.MainCamera == camera && before != null) World.MainCamera = before;
         }
         before = null;
         var rootAnim = Transform.Root.GameObject.GetComponent<Animator>();

@@ -167,7 +167,7 @@ public sealed partial class UImanager
         if (kind == KindHut) valuex2 = ticks;
 
         int count = 0;
-        var ticker = Ticker.Scaled(TickSeconds);
+        var ticker = Ticker.Scaled(Time, TickSeconds);
         while (true)
         {
             LowerSlider(slider);
@@ -218,7 +218,7 @@ public sealed partial class UImanager
         }
 
         int count = 0;
-        var ticker = Ticker.Scaled(TickSeconds);
+        var ticker = Ticker.Scaled(Time, TickSeconds);
         while (true)
         {
             LowerSlider(timeriteambay);
@@ -235,7 +235,7 @@ public sealed partial class UImanager
         }
 
         // The grace before the landing; a flight that ends sooner (its last coin) takes the box with it.
-        var grace = Ticker.Scaled(FlightGraceSeconds);
+        var grace = Ticker.Scaled(Time, FlightGraceSeconds);
         while (!grace.Tick())
         {
             if (generation != timergenbay) yield break;

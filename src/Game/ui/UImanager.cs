@@ -225,10 +225,10 @@ public sealed partial class UImanager : Component
     /// The speed-up: once the score passes the threshold, double it and raise the time scale by 0.05.
     internal static void SpeedUp()
     {
-        if ((float)Time.TimeScale <= 1.1f && coinforuplv < coinmuving)
+        if ((float)LaunchWorld.Current.Time.TimeScale <= 1.1f && coinforuplv < coinmuving)
         {
             coinforuplv *= 2;
-            Time.TimeScale = (float)Time.TimeScale + 0.05f;
+            LaunchWorld.Current.Time.TimeScale = (float)LaunchWorld.Current.Time.TimeScale + 0.05f;
         }
     }
 
@@ -780,7 +780,7 @@ public sealed partial class UImanager : Component
         int i = 0;
         // The ring's 200 steps are 1/60 s of real time each (3.3 s in all) at any frame rate: a
         // frame that covers several steps takes them all, and a paused game holds the ring.
-        var ring = Ticker.RealUnpaused(RingStep);
+        var ring = Ticker.RealUnpaused(Time, RingStep);
         while (!ring.Tick()) yield return null;
 
         while (true)
@@ -814,7 +814,7 @@ public sealed partial class UImanager : Component
             {
                 while (isnotenoghtkey || VideoOnScreen()) yield return null;
                 // The hold is not made up for afterwards.
-                ring = Ticker.RealUnpaused(RingStep);
+                ring = Ticker.RealUnpaused(Time, RingStep);
             }
             if (testmslider != null) testmslider.FillAmount -= fillAmountfor;
             if (i == 199) RunOut();

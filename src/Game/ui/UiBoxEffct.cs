@@ -20,7 +20,7 @@ public sealed class UiBoxEffct : Component
 
     static float Draw()
     {
-        int v = Rng.Range(-15, 15);
+        int v = LaunchWorld.Current.Rng.Range(-15, 15);
         return v >= -1 && v <= 1 ? 10 : v;
     }
 

@@ -39,8 +39,8 @@ public sealed class howtoplay : Component
         if (!Playermuving.isplay) GameObject.SetActive(false);
     }
 
-    static int W => Input.ScreenWidth;
-    static int H => Input.ScreenHeight;
+    static int W => LaunchWorld.Current.Input.ScreenWidth;
+    static int H => LaunchWorld.Current.Input.ScreenHeight;
 
     void Apply()
     {

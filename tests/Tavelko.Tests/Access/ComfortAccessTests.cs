@@ -29,7 +29,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         PreferenceStore store;
         using (var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); }))
         {
-            store = PlayerPrefs.Store;
+            store = LaunchWorld.Current.PlayerPrefs.Store;
             Assert.True(g.Until(() => FlowStage.Ui.mainmenu.buttom_buttons.ActiveInHierarchy, 900));
             Assert.True(g.Press("btnsetting")); g.Frames(20);
             Assert.True(g.Press("pcsettingsopen")); g.Frames(5);
@@ -71,7 +71,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         SceneRun.ClearTrack();
         Assert.True(g.Until(() => emty.die == 0, 900), "the chaser never dropped back");
         SceneRun.Place(Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
-        var cam = Camera.Main!.Transform;
+        var cam = LaunchWorld.Current.MainCamera!.Transform;
         var anchor = Camerafolow.camfolowplayer.folowtofly.Transform;
         int crashes = Playermuving.crashes;
         g.Swipe("right");
@@ -93,7 +93,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2, p => p.SetInt(ComfortAccess.CalmKey, 1));
         SceneRun.ClearTrack();
-        var crash = Camera.Main!.GetComponent<CrashFeedback>()!;
+        var crash = LaunchWorld.Current.MainCamera!.GetComponent<CrashFeedback>()!;
         g.Frames(20);
         SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => !Playermuving.isplay, 200), "no crash");
@@ -146,7 +146,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
             Assert.DoesNotContain(badges, s => s.GameObject.ActiveInHierarchy);
             return;
         }
-        var cam = Camera.Main!.Transform;
+        var cam = LaunchWorld.Current.MainCamera!.Transform;
         var masks = placed.Select(p => Silhouette.Trace(p, cam.Position)).ToList();
         for (int i = 0; i < masks.Count; i++) Assert.True(masks[i].Count(b => b) > 20, $"{names[i]} is not drawn");
         for (int i = 0; i < masks.Count; i++)

@@ -175,7 +175,7 @@ public sealed class TextLayoutTests
 
         foreach (var f in faults.Take(40)) output.WriteLine(f);
         Assert.True(faults.Count == 0, $"{faults.Count} collisions, the first: {string.Join("\n", faults.Take(12))}");
-        var unknown = UiText.Unknown.Where(t => t.Any(char.IsLetter)).ToList();
+        var unknown = LaunchWorld.Current.UiText.Unknown.Where(t => t.Any(char.IsLetter)).ToList();
         Assert.True(lang == "en" || unknown.Count == 0, "not in the language files: " + string.Join(" | ", unknown));
     }
 }

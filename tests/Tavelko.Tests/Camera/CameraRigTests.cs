@@ -54,7 +54,7 @@ public class CameraRigTests
         var rig = CameraStage.Rig;
         Perencamera.heightDamping = 100;
         rig.Transform.Position = new Vector3(0f, -4f, 15f);
-        World.Step(1f / fps);
+        LaunchWorld.Current.Step(1f / fps);
         float aim = CameraStage.Runner.Transform.Position.Y + rig.height;
         Assert.Equal(aim, rig.Transform.Position.Y, 4);
     }
@@ -158,7 +158,7 @@ public class CameraRigTests
         rig.playallgame();
         Assert.Equal(gap, rig.distance);
         // 1.5 s of game time at the run's time scale
-        g.Frames(CameraStage.FramesFor(1.5f / Time.TimeScale) + 5);
+        g.Frames(CameraStage.FramesFor(1.5f / LaunchWorld.Current.Time.TimeScale) + 5);
         Assert.True(rig.alow);
     }
 
@@ -220,7 +220,7 @@ public class CameraRigTests
         Playermuving.isplay = false;
         if (how == "home")
         {
-            SceneManager.LoadScene("MainGame");
+            LaunchWorld.Current.SceneManager.LoadScene("MainGame");
             g.Frames(3);
         }
         else

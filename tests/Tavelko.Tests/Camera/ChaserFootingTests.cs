@@ -31,7 +31,7 @@ public class ChaserFootingTests
     // A train roof in a lane: as wide as a train, its top at a runner's feet, under the runner and the gap behind it.
     static Collider RoofIn(float lane)
     {
-        var roof = new GameObject("testroof");
+        var roof = new GameObject(LaunchWorld.Current, "testroof");
         roof.Transform.Position = new Vector3(lane, RoofTop - 0.15f, -4f);
         var box = roof.AddComponent<BoxCollider>();
         box.Size = new Vector3(TrackContent.TrainWidth, 0.3f, 12f);
@@ -53,7 +53,7 @@ public class ChaserFootingTests
 
         // straight down from its hips: the roof, right under its feet
         var hips = Figures.Joint(chaser.con, "spine").Position;
-        Assert.True(Physics.Raycast(hips, -Vector3.UnitY, 2f, out var hit), $"nothing under the body at {hips}");
+        Assert.True(LaunchWorld.Current.Physics.Raycast(hips, -Vector3.UnitY, 2f, out var hit), $"nothing under the body at {hips}");
         Assert.Same(roof, hit.Collider);
         Assert.Equal(RoofTop, hit.Point.Y, 1);
         Assert.Equal(0f, Side.Offset, 3);

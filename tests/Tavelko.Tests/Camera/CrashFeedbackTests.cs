@@ -16,10 +16,10 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2);
         SceneRun.ClearTrack();
-        var crash = Camera.Main!.GetComponent<CrashFeedback>()!;
+        var crash = LaunchWorld.Current.MainCamera!.GetComponent<CrashFeedback>()!;
         crash.enabled = feedback;
         g.Frames(20);
-        float before = Time.TimeScale;
+        float before = LaunchWorld.Current.Time.TimeScale;
         SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         var ui = UImanager.uimanager;
         Assert.True(g.Until(() => !Playermuving.isplay, 200), "no crash");
@@ -28,12 +28,12 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
         while (!ui.offeropen && frames < 600)
         {
             flash = MathF.Max(flash, crash.flash.Color.A);
-            lowest = MathF.Min(lowest, Time.TimeScale);
+            lowest = MathF.Min(lowest, LaunchWorld.Current.Time.TimeScale);
             g.Frames(1);
             frames++;
         }
         g.Frames(60);
-        return (frames, flash, lowest, before, Time.TimeScale);
+        return (frames, flash, lowest, before, LaunchWorld.Current.Time.TimeScale);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.Equal(plain.after, shown.after);
         // The offer waits a quarter second of game time: the blink adds at most a quarter second more.
         Assert.InRange(shown.toOffer - plain.toOffer, 0, 15);
-        Assert.Equal(0f, Camera.Main!.GetComponent<CrashFeedback>()!.flash.Color.A);
+        Assert.Equal(0f, LaunchWorld.Current.MainCamera!.GetComponent<CrashFeedback>()!.flash.Color.A);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.True(g.Until(() => emty.die == 0, 900), "the chaser never dropped back");
         SceneRun.Place(Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
         var pose = SceneRun.P.playermodol.GetComponent<FigurePose>()!;
-        var cam = Camera.Main!.Transform;
+        var cam = LaunchWorld.Current.MainCamera!.Transform;
         var anchor = Camerafolow.camfolowplayer.folowtofly.Transform;
         int crashes = Playermuving.crashes;
         g.Swipe("right");

@@ -15,9 +15,9 @@ public class FramingTests(ITestOutputHelper log)
     {
         for (int f = 0; f < frames; f++)
         {
-            Input.BeginFrame();
+            LaunchWorld.Current.Input.BeginFrame();
             a.BeforeFrame();
-            World.Step(GameTest.Dt);
+            LaunchWorld.Current.Step(GameTest.Dt);
             each(f);
         }
     }
@@ -55,13 +55,13 @@ public class FramingTests(ITestOutputHelper log)
             }
             // The near plane cuts what reaches into the little pyramid between the eye and it.
             var near = Lens.NearReach();
-            foreach (var s in Shape.Active)
+            foreach (var s in LaunchWorld.Current.ActiveShapes)
             {
                 if (!s.GameObject.ActiveInHierarchy || !s.Enabled) continue;
                 var (depth, r, inView) = Lens.Bounds(s);
                 // small things only: the spheres of long rails and ground slabs take in the eye from afar
                 if (!inView || !Lens.Drawable(s) || r > 1.5f) continue;
-                if (LensClearance.Hides(Camera.Main!, Camera.Main!.Transform.Position, Lens.Centre(s), r)) continue;
+                if (LensClearance.Hides(LaunchWorld.Current.MainCamera!, LaunchWorld.Current.MainCamera!.Transform.Position, Lens.Centre(s), r)) continue;
                 float eye = Lens.FromEye(s);
                 if (eye - r < near)
                 {

@@ -33,11 +33,11 @@ public class RunFramingTests(ITestOutputHelper log)
 
         for (int f = 0; f < 20000 && (starts < 6 || catchFrames == 0); f++)
         {
-            Input.BeginFrame();
+            LaunchWorld.Current.Input.BeginFrame();
             a.BeforeFrame();
             // a head start the moment its button shows, in every other run
-            if (starts % 2 == 1 && ui.btnitemfly != null && ui.btnitemfly.ActiveInHierarchy) Input.SetKey(Key.H, f % 2 == 0);
-            World.Step(GameTest.Dt);
+            if (starts % 2 == 1 && ui.btnitemfly != null && ui.btnitemfly.ActiveInHierarchy) LaunchWorld.Current.Input.SetKey(Key.H, f % 2 == 0);
+            LaunchWorld.Current.Step(GameTest.Dt);
 
             var p = Playermuving.player;
             bool play = Playermuving.isplay;
@@ -50,7 +50,7 @@ public class RunFramingTests(ITestOutputHelper log)
             if (play && sinceStart >= 0 && sinceStart < 120 && move.Playing == null && p.Transform.Position.Y < 2f)
             {
                 startFrames++;
-                float behind = at.Z - Camera.Main!.Transform.Position.Z;
+                float behind = at.Z - LaunchWorld.Current.MainCamera!.Transform.Position.Z;
                 var (_, feet) = Lens.Project(at - new Vector3(0f, Feet, 0f));
                 var (_, head) = Lens.Project(at + new Vector3(0f, Head, 0f));
                 float tall = head.Y - feet.Y;
@@ -63,7 +63,7 @@ public class RunFramingTests(ITestOutputHelper log)
             {
                 hudFrames++;
                 var body = BodyOnScreen(at);
-                if (body.Y + body.Height > height * 0.75f) Fault($"frame {f}: the runner's head at {(body.Y + body.Height) / height:P0} of the height, in the HUD's top row (runner at {at}, camera at {Camera.Main!.Transform.Position} looking {Camera.Main.Transform.Forward}, feet at {Lens.Project(at - new Vector3(0f, Feet, 0f)).at}, head at {Lens.Project(at + new Vector3(0f, Head, 0f)).at}, fov {Camera.Main.FieldOfView})");
+                if (body.Y + body.Height > height * 0.75f) Fault($"frame {f}: the runner's head at {(body.Y + body.Height) / height:P0} of the height, in the HUD's top row (runner at {at}, camera at {LaunchWorld.Current.MainCamera!.Transform.Position} looking {LaunchWorld.Current.MainCamera.Transform.Forward}, feet at {Lens.Project(at - new Vector3(0f, Feet, 0f)).at}, head at {Lens.Project(at + new Vector3(0f, Head, 0f)).at}, fov {LaunchWorld.Current.MainCamera.FieldOfView})");
                 foreach (var r in TopRow(width, height))
                     if (r.Overlaps(body)) Fault($"frame {f}: the HUD at {r} covers the runner at {body}");
             }
@@ -102,7 +102,7 @@ public class RunFramingTests(ITestOutputHelper log)
             var w = at + new Vector3((c & 1) == 0 ? -HalfWidth : HalfWidth, (c & 2) == 0 ? -Feet : Head, (c & 4) == 0 ? -0.3f : 0.3f);
             var (depth, v) = Lens.Project(w);
             if (depth <= 0f) continue;
-            var px = new Vector2(v.X * Input.ScreenWidth, v.Y * Input.ScreenHeight);
+            var px = new Vector2(v.X * LaunchWorld.Current.Input.ScreenWidth, v.Y * LaunchWorld.Current.Input.ScreenHeight);
             min = Vector2.Min(min, px);
             max = Vector2.Max(max, px);
         }
@@ -113,7 +113,7 @@ public class RunFramingTests(ITestOutputHelper log)
     /// visible in its top quarter that does not cover the whole width (a full-screen flash).
     static IEnumerable<Rect> TopRow(int width, int height)
     {
-        foreach (var c in ComponentRegistry.OfType<Graphic>())
+        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Graphic>())
         {
             var gr = (Graphic)c;
             if (gr.IsDestroyed || !gr.GameObject.ActiveInHierarchy || gr.Color.A < 0.05f || gr.Alpha < 0.05f) continue;

@@ -39,10 +39,10 @@ public class RunStartTests
                 case "skipped": move.Skip(); break;
                 case "controller off": rig.amin.Enabled = false; break;
                 case "paused":
-                    Time.TimeScale = 0f;
+                    LaunchWorld.Current.Time.TimeScale = 0f;
                     g.Frames(60);
                     Assert.Equal("runstart", move.Playing);
-                    Time.TimeScale = 1f;
+                    LaunchWorld.Current.Time.TimeScale = 1f;
                     break;
             }
         });
@@ -54,7 +54,7 @@ public class RunStartTests
         Assert.True(Perencamera.isfolowwenstartnew);
         Assert.False(rig.isfolowsoll);
         Assert.Equal(20f, Perencamera.heightDamping2);
-        Assert.Equal(timeScale, Time.TimeScale);
+        Assert.Equal(timeScale, LaunchWorld.Current.Time.TimeScale);
         Assert.Equal(1000, UImanager.coinforuplv);
         Assert.False(rig.amin.GetBool("again"));
         if (intro != null) Assert.False(intro.mapitroativer.ActiveSelf);

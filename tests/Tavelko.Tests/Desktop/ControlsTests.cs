@@ -56,10 +56,10 @@ public class ControlsTests
     /// One frame with the pad in this state (set after the frame's input start, as the host does).
     static void PadFrame(GameTest g, bool connected, Vector2 stick = default, params PadButton[] held)
     {
-        Input.BeginFrame();
-        Input.SetGamepad(connected, stick);
-        for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) Input.SetPadButton(b, Array.IndexOf(held, b) >= 0);
-        World.Step(GameTest.Dt);
+        LaunchWorld.Current.Input.BeginFrame();
+        LaunchWorld.Current.Input.SetGamepad(connected, stick);
+        for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) LaunchWorld.Current.Input.SetPadButton(b, Array.IndexOf(held, b) >= 0);
+        LaunchWorld.Current.Step(GameTest.Dt);
         _ = g;
     }
 
@@ -112,7 +112,7 @@ public class ControlsTests
         PadFrame(r.G, true, default, PadButton.Start);
         PadFrame(r.G, true);
         Assert.True(pause.panelpause.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
         PadFrame(r.G, true, default, PadButton.Start);
         PadFrame(r.G, true);
         Assert.False(pause.panelpause.ActiveSelf);

@@ -32,9 +32,11 @@ public class KeyboardLayoutTests
     [Fact]
     public void TheKeyMapFollowsTheLayout()
     {
+        var world = GameTest.NewWorld();
         try
         {
-            var map = Tavelko.Desktop.KeyboardLayout.Build(Azerty);
+            var map = Tavelko.Desktop.KeyboardLayout.Build(Azerty, out var labels);
+            Tavelko.Desktop.KeyboardLayout.Label(world.Input, labels);
             Key Of(Raylib_cs.KeyboardKey k) => Array.Find(map, m => m.From == k).To;
             Assert.Equal(Key.A, Of(Raylib_cs.KeyboardKey.Q));
             Assert.Equal(Key.Q, Of(Raylib_cs.KeyboardKey.A));
@@ -60,14 +62,15 @@ public class KeyboardLayoutTests
             Assert.Equal(0, Tavelko.Settings.KeyBindings.Load(stored));
 
             // without a layout to ask, the US one: every key is the key of its place
-            map = Tavelko.Desktop.KeyboardLayout.Build(_ => null);
+            map = Tavelko.Desktop.KeyboardLayout.Build(_ => null, out labels);
+            Tavelko.Desktop.KeyboardLayout.Label(world.Input, labels);
             Assert.Equal(Key.Q, Of(Raylib_cs.KeyboardKey.Q));
             Assert.Equal(Key.Semicolon, Of(Raylib_cs.KeyboardKey.Semicolon));
             Assert.Equal(";", Tavelko.Settings.KeyBindings.KeyName(Key.Semicolon));
         }
         finally
         {
-            Tavelko.Desktop.KeyboardLayout.Build(_ => null);
+            Tavelko.Desktop.KeyboardLayout.Label(world.Input, new string?[(int)Key.Count]);
             Tavelko.Settings.KeyBindings.ResetToDefaults();
         }
     }

@@ -16,13 +16,13 @@ public class MenuKeysTests
 
     static bool Reachable(string name)
     {
-        UiFocus.Validate();
-        for (int i = 0; i < UiFocus.Count; i++)
-            if (UiFocus.WidgetAt(i).GameObject.Name == name) return true;
+        LaunchWorld.Current.UiFocus.Validate();
+        for (int i = 0; i < LaunchWorld.Current.UiFocus.Count; i++)
+            if (LaunchWorld.Current.UiFocus.WidgetAt(i).GameObject.Name == name) return true;
         return false;
     }
 
-    static string? Focused => UiFocus.Current?.GameObject.Name;
+    static string? Focused => LaunchWorld.Current.UiFocus.Current?.GameObject.Name;
 
     /// Tabs until the widget of that name has the focus (each Tab a separate press).
     static void TabTo(GameTest g, string name)
@@ -141,13 +141,13 @@ public class MenuKeysTests
         using var g = AtMenu();
         void Pad(PadButton b)
         {
-            Input.BeginFrame();
-            Input.SetGamepad(true, Vector2.Zero);
-            Input.SetPadButton(b, true);
-            World.Step(GameTest.Dt);
-            Input.BeginFrame();
-            Input.SetPadButton(b, false);
-            World.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.BeginFrame();
+            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
+            LaunchWorld.Current.Input.SetPadButton(b, true);
+            LaunchWorld.Current.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.BeginFrame();
+            LaunchWorld.Current.Input.SetPadButton(b, false);
+            LaunchWorld.Current.Step(GameTest.Dt);
         }
         Pad(PadButton.DpadDown);               // the first press shows the focus
         Assert.NotNull(Focused);
@@ -174,11 +174,11 @@ public class MenuKeysTests
         Press(g, Key.Escape);
         Assert.True(g.Until(() => Reachable("btnresume"), 120));
         Assert.True(pause.panelpause.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
         // and Esc on the pause panel resumes after the countdown
         Press(g, Key.Escape);
         Assert.False(pause.panelpause.ActiveSelf);
-        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Time.TimeScale > 0f, 600));
+        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f, 600));
     }
 
     [Fact]
@@ -221,6 +221,6 @@ public class MenuKeysTests
         Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay, 300));
         Press(g, Key.Tab);
         Press(g, Key.Left);
-        Assert.Null(UiFocus.Current);
+        Assert.Null(LaunchWorld.Current.UiFocus.Current);
     }
 }

@@ -29,14 +29,14 @@ public class PcSettingsTests
     {
         using var g = Boot();
         g.Frames(2);
-        Assert.False(Display.Fullscreen);
-        Assert.False(Display.VSync);
-        Assert.Equal(60, Display.FrameCap);
-        Assert.Equal(0f, Display.RenderScale); // automatic
-        Assert.Equal(1f, Display.MasterVolume);
+        Assert.False(LaunchWorld.Current.Display.Fullscreen);
+        Assert.False(LaunchWorld.Current.Display.VSync);
+        Assert.Equal(60, LaunchWorld.Current.Display.FrameCap);
+        Assert.Equal(0f, LaunchWorld.Current.Display.RenderScale); // automatic
+        Assert.Equal(1f, LaunchWorld.Current.Display.MasterVolume);
         Assert.True(SHOW.Enabled);
         foreach (var k in new[] { "fullscreen", "vsync", "framecap", "renderscale", "mastervolume", "showfps", "keys", "windoww" })
-            Assert.False(PlayerPrefs.HasKey(k), k);
+            Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey(k), k);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public class PcSettingsTests
     public void StoredFrameCapsAreChecked(string key, int stored, int expected)
     {
         using var g = Boot(p => p.SetInt(key, stored));
-        Assert.Equal(expected, Display.FrameCap);
+        Assert.Equal(expected, LaunchWorld.Current.Display.FrameCap);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public class PcSettingsTests
     public void StoredRenderScalesAreChecked(float stored, float expected)
     {
         using var g = Boot(p => p.SetFloat("renderscale", stored));
-        Assert.Equal(expected, Display.RenderScale, 3);
+        Assert.Equal(expected, LaunchWorld.Current.Display.RenderScale, 3);
     }
 
     [Fact]
@@ -82,17 +82,17 @@ public class PcSettingsTests
             Assert.True(g.Press("closepcsettings"));
             g.Frames(2);
             Assert.False(SHOW.Enabled);
-            Assert.Equal(0.25f, Display.MasterVolume);
-            first = PlayerPrefs.Store;
+            Assert.Equal(0.25f, LaunchWorld.Current.Display.MasterVolume);
+            first = LaunchWorld.Current.PlayerPrefs.Store;
         }
 
         using var g2 = Boot(Carry(first));
         g2.Frames(2);
-        Assert.True(Display.Fullscreen);
-        Assert.True(Display.VSync);
-        Assert.Equal(144, Display.FrameCap);
-        Assert.Equal(0.6f, Display.RenderScale);
-        Assert.Equal(0.25f, Display.MasterVolume);
+        Assert.True(LaunchWorld.Current.Display.Fullscreen);
+        Assert.True(LaunchWorld.Current.Display.VSync);
+        Assert.Equal(144, LaunchWorld.Current.Display.FrameCap);
+        Assert.Equal(0.6f, LaunchWorld.Current.Display.RenderScale);
+        Assert.Equal(0.25f, LaunchWorld.Current.Display.MasterVolume);
         Assert.False(SHOW.Enabled);
         Assert.Equal("Fullscreen", PcSettingsPanel.panel.windowText.Text);
         Assert.Equal("144 fps", PcSettingsPanel.panel.capText.Text);
@@ -132,7 +132,7 @@ public class PcSettingsTests
             g.Key(Key.Backspace, 1);
             g.Frames(3);
             Assert.Equal(Key.None, KeyBindings.Get(GameAction.Roll, 1));
-            first = PlayerPrefs.Store;
+            first = LaunchWorld.Current.PlayerPrefs.Store;
         }
         using var g2 = Boot(Carry(first));
         Assert.Equal(Key.K, KeyBindings.Get(GameAction.Jump, 0));

@@ -15,10 +15,10 @@ public class ShortPressTests
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame();
+            LaunchWorld.Current.Input.BeginFrame();
             queue.Next(false, rest, out bool held, out var at);
-            Input.SetPointer(at, held);
-            World.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.SetPointer(at, held);
+            LaunchWorld.Current.Step(GameTest.Dt);
         }
     }
 

@@ -3,6 +3,8 @@ namespace Tavelko.Tests.Engine;
 /// Frame loop, timed routines and time scale as the game relies on them.
 public class CoreLoopTests
 {
+    readonly World world = new();
+
     sealed class Probe : Component
     {
         public readonly List<string> Log = new();
@@ -35,30 +37,29 @@ public class CoreLoopTests
 
     const float Frame60 = 1f / 60f;
 
-    static void Frames(int n, float dt = Frame60)
+    void Frames(int n, float dt = Frame60)
     {
-        for (int i = 0; i < n; i++) World.Step(dt);
+        for (int i = 0; i < n; i++) world.Step(dt);
     }
 
     [Fact]
     public void Lifecycle_runs_in_loop_order()
     {
-        World.Reset();
         Probe p;
-        using (World.Building())
+        using (world.Building())
         {
-            p = new GameObject("a").AddComponent<Probe>();
+            p = new GameObject(world, "a").AddComponent<Probe>();
             Assert.Empty(p.Log); // creation waits for the build to end
         }
         Assert.Equal(new[] { "awake", "enable" }, p.Log);
-        World.Step(Frame60);
+        world.Step(Frame60);
         Assert.Equal(new[] { "awake", "enable", "start", "update", "late" }, p.Log);
         p.GameObject.SetActive(false);
-        World.Step(Frame60);
+        world.Step(Frame60);
         Assert.Equal("disable", p.Log[^1]);
         EngineObject.Destroy(p.GameObject);
         Assert.True(p.GameObject != null); // gone only at the end of the frame
-        World.Step(Frame60);
+        world.Step(Frame60);
         Assert.Equal("destroy", p.Log[^1]);
         Assert.True(p.GameObject == null);
         Assert.True(p == null);
@@ -74,10 +75,9 @@ public class CoreLoopTests
     [InlineData(0f, 3, 3)]
     public void Waits_last_at_least_one_frame(float seconds, int count, int frames)
     {
-        World.Reset();
-        var c = new GameObject("c").AddComponent<Counter>();
-        World.Step(Frame60);
-        int start = Time.FrameCount;
+        var c = new GameObject(world, "c").AddComponent<Counter>();
+        world.Step(Frame60);
+        int start = world.Time.FrameCount;
         c.StartCoroutine(c.WaitLoop(count, seconds));
         Frames(frames + 5);
         Assert.Equal(count, c.Steps);
@@ -87,18 +87,17 @@ public class CoreLoopTests
     [Fact]
     public void Time_scale_zero_freezes_waits_and_fixed_steps()
     {
-        World.Reset();
-        var p = new GameObject("p").AddComponent<Probe>();
+        var p = new GameObject(world, "p").AddComponent<Probe>();
         var c = p.GameObject.AddComponent<Counter>();
-        World.Step(Frame60);
+        world.Step(Frame60);
         c.StartCoroutine(c.WaitLoop(1, 0.1f));
-        Time.TimeScale = 0f;
+        world.Time.TimeScale = 0f;
         int fixedBefore = p.Fixed;
         Frames(200);
         Assert.Equal(0, c.Steps);
         Assert.Equal(fixedBefore, p.Fixed);
-        Assert.Equal(0f, Time.DeltaTime);
-        Time.TimeScale = 1f;
+        Assert.Equal(0f, world.Time.DeltaTime);
+        world.Time.TimeScale = 1f;
         Frames(7);
         Assert.Equal(1, c.Steps);
     }
@@ -110,9 +109,8 @@ public class CoreLoopTests
     [InlineData(1.15f, 600, 575)]
     public void Fixed_steps_follow_scaled_time(float scale, int frames, int steps)
     {
-        World.Reset();
-        var p = new GameObject("p").AddComponent<Probe>();
-        Time.TimeScale = scale;
+        var p = new GameObject(world, "p").AddComponent<Probe>();
+        world.Time.TimeScale = scale;
         Frames(frames);
         Assert.InRange(p.Fixed, steps - 1, steps);
     }
@@ -120,9 +118,8 @@ public class CoreLoopTests
     [Fact]
     public void Routine_ends_with_its_object()
     {
-        World.Reset();
-        var c = new GameObject("c").AddComponent<Counter>();
-        World.Step(Frame60);
+        var c = new GameObject(world, "c").AddComponent<Counter>();
+        world.Step(Frame60);
         c.StartCoroutine(c.WaitLoop(10, 0.01f));
         Frames(3);
         int stepsAtStop = c.Steps;
@@ -134,15 +131,14 @@ public class CoreLoopTests
         EngineObject.Destroy(c.GameObject);
         Frames(20);
         Assert.True(c.Steps <= stepsAtStop + 1);
-        Assert.Equal(0, Routines.Count);
+        Assert.Equal(0, world.Routines.Count);
     }
 
     [Fact]
     public void Delayed_destroy_waits_scaled_time()
     {
-        World.Reset();
-        var go = new GameObject("x");
-        World.Step(Frame60);
+        var go = new GameObject(world, "x");
+        world.Step(Frame60);
         EngineObject.Destroy(go, 0.5f);
         Frames(29);
         Assert.True(go != null);
@@ -165,11 +161,10 @@ public class CoreLoopTests
     [Fact]
     public void Instantiate_copies_fields_and_children_and_remaps_inner_references()
     {
-        World.Reset();
-        var outside = new GameObject("outside");
-        var template = GameObject.CreateTemplate("coin");
+        var outside = new GameObject(world, "outside");
+        var template = GameObject.CreateTemplate(world, "coin");
         template.Tag = "coin";
-        var child = new GameObject("Coincon");
+        var child = new GameObject(world, "Coincon");
         child.Transform.SetParent(template.Transform, false);
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
         var h = template.AddComponent<Holder>();
@@ -196,34 +191,32 @@ public class CoreLoopTests
     [Fact]
     public void Scene_reload_keeps_statics_and_survivors()
     {
-        World.Reset();
         int builds = 0;
-        SceneManager.Register("T", () =>
+        world.SceneManager.Register("T", _ =>
         {
             builds++;
-            new GameObject("piece");
+            new GameObject(world, "piece");
             staticCounter++;
         });
-        SceneManager.LoadSceneNow("T");
-        var keeper = new GameObject("keeper");
+        world.SceneManager.LoadSceneNow("T");
+        var keeper = new GameObject(world, "keeper");
         EngineObject.DontDestroyOnLoad(keeper);
-        var piece = GameObject.Find("piece");
+        var piece = world.Find("piece");
         int before = staticCounter;
-        SceneManager.LoadScene("T");
-        World.Step(Frame60);
+        world.SceneManager.LoadScene("T");
+        world.Step(Frame60);
         Assert.Equal(2, builds);
         Assert.Equal(before + 1, staticCounter);
         Assert.True(piece == null);
         Assert.True(keeper != null);
-        Assert.NotNull(GameObject.Find("piece"));
+        Assert.NotNull(world.Find("piece"));
     }
 
     [Fact]
     public async Task Awaited_continuations_run_on_the_frame_loop()
     {
-        World.Reset();
         var old = SynchronizationContext.Current;
-        MainLoopSyncContext.Install();
+        world.SyncContext.Install();
         try
         {
             int mainThread = Environment.CurrentManagedThreadId;
@@ -232,14 +225,14 @@ public class CoreLoopTests
             {
                 await Task.Run(() => Thread.Sleep(20));
                 ranOn = Environment.CurrentManagedThreadId;
-                ranAtFrame = Time.FrameCount;
+                ranAtFrame = world.Time.FrameCount;
             }
             var t = Work();
             Thread.Sleep(100);
             Assert.Equal(-1, ranOn); // nothing runs between frames
-            World.Step(Frame60);
+            world.Step(Frame60);
             Assert.Equal(mainThread, ranOn);
-            Assert.Equal(Time.FrameCount, ranAtFrame);
+            Assert.Equal(world.Time.FrameCount, ranAtFrame);
             await t.WaitAsync(TimeSpan.FromSeconds(1));
         }
         finally { SynchronizationContext.SetSynchronizationContext(old); }

@@ -3,6 +3,8 @@ namespace Tavelko.Tests.Engine;
 /// Copies handed out again by a pool are new ones in every way the scene can see.
 public class ObjectPoolTests
 {
+    readonly World world = new();
+
     static readonly List<string> Heard = new();
 
     /// State a life changes, and the steps each life runs.
@@ -21,17 +23,17 @@ public class ObjectPoolTests
         protected override void OnTriggerExit(Collider o) => Heard.Add("exit");
     }
 
-    static void Frames(int n)
+    void Frames(int n)
     {
-        for (int i = 0; i < n; i++) World.Step(Time.FixedDeltaTime);
+        for (int i = 0; i < n; i++) world.Step(world.Time.FixedDeltaTime);
     }
 
-    static GameObject Template()
+    GameObject Template()
     {
-        var t = GameObject.CreateTemplate("coin");
+        var t = GameObject.CreateTemplate(world, "coin");
         t.Tag = "coin";
         t.AddComponent<SphereCollider>().IsTrigger = true;
-        var part = new GameObject("part");
+        var part = new GameObject(world, "part");
         part.Transform.SetParent(t.Transform, false);
         part.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         part.SetActive(false);
@@ -40,9 +42,9 @@ public class ObjectPoolTests
     }
 
     /// A kinematic trigger volume around the origin (a mover, so it hears static triggers).
-    static void VolumeAtOrigin()
+    void VolumeAtOrigin()
     {
-        var v = new GameObject("volume");
+        var v = new GameObject(world, "volume");
         v.AddComponent<Rigidbody>().IsKinematic = true;
         var box = v.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -53,7 +55,6 @@ public class ObjectPoolTests
     [Fact]
     public void A_destroyed_copy_comes_back_as_a_new_one_after_a_physics_step()
     {
-        World.Reset();
         Heard.Clear();
         var pool = new ObjectPool(Template());
         VolumeAtOrigin();
@@ -104,7 +105,6 @@ public class ObjectPoolTests
     [Fact]
     public void A_copy_made_over_in_its_life_is_destroyed_for_good()
     {
-        World.Reset();
         var pool = new ObjectPool(Template());
         var a = pool.Take(Vector3.Zero, Quaternion.Identity);
         var b = pool.Take(Vector3.One, Quaternion.Identity);
@@ -121,8 +121,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_body_handed_out_again_is_drawn_where_it_is_not_on_its_way_from_its_old_place()
     {
-        World.Reset();
-        var t = GameObject.CreateTemplate("ball");
+        var t = GameObject.CreateTemplate(world, "ball");
         var rb = t.AddComponent<Rigidbody>();
         rb.Interpolate = true;
         rb.UseGravity = false;
@@ -138,7 +137,7 @@ public class ObjectPoolTests
         var body = b.GetComponent<Rigidbody>()!;
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(Vector3.Zero, body.RenderOffset);
-        World.Step(Time.FixedDeltaTime * 0.5f); // half way to the next step
+        world.Step(world.Time.FixedDeltaTime * 0.5f); // half way to the next step
         Assert.Equal(Vector3.Zero, body.RenderOffset);
     }
 }

@@ -4,6 +4,8 @@ namespace Tavelko.Tests.Engine;
 /// lies ahead: the runner's body in the physics step alone.
 public class PhysicsSweepTests
 {
+    readonly World world = new();
+
     const float Dt = 0.02f;
 
     sealed class Hits : Component
@@ -12,18 +14,18 @@ public class PhysicsSweepTests
         protected override void OnCollisionEnter(Collision c) => Enters++;
     }
 
-    static BoxCollider Box(Vector3 center, Vector3 size)
+    BoxCollider Box(Vector3 center, Vector3 size)
     {
-        var go = new GameObject("box");
+        var go = new GameObject(world, "box");
         go.Transform.Position = center;
         var b = go.AddComponent<BoxCollider>();
         b.Size = size;
         return b;
     }
 
-    static (Rigidbody rb, CapsuleCollider c, Hits hits) Capsule(Vector3 pos, bool holdZ)
+    (Rigidbody rb, CapsuleCollider c, Hits hits) Capsule(Vector3 pos, bool holdZ)
     {
-        var go = new GameObject("body");
+        var go = new GameObject(world, "body");
         go.Transform.Position = pos;
         var rb = go.AddComponent<Rigidbody>();
         rb.FreezePositionZ = holdZ;
@@ -33,7 +35,7 @@ public class PhysicsSweepTests
         return (rb, c, go.AddComponent<Hits>());
     }
 
-    static float Bottom(CapsuleCollider c)
+    float Bottom(CapsuleCollider c)
     {
         c.GetWorldBounds(out var mn, out _);
         return mn.Y;
@@ -46,20 +48,19 @@ public class PhysicsSweepTests
     [InlineData(200f, 0.05f)]
     public void A_fall_at_any_speed_comes_to_rest_on_top_of_a_thin_floor(float speed, float thickness)
     {
-        World.Reset();
         Box(new Vector3(0f, -thickness * 0.5f, 0f), new Vector3(6f, thickness, 6f));
         var (rb, c, hits) = Capsule(new Vector3(0f, 8f, 0f), holdZ: false);
         rb.Velocity = new Vector3(0f, -speed, 0f);
         float lowest = float.MaxValue;
         for (int i = 0; i < 60; i++)
         {
-            World.Step(Dt);
+            world.Step(Dt);
             lowest = MathF.Min(lowest, Bottom(c));
         }
         Assert.True(lowest > -0.011f, $"at {speed}: the bottom went down to {lowest:0.000}");
         Assert.Equal(0f, Bottom(c), 0.02f);
         Assert.Equal(1, hits.Enters);
-        World.Reset();
+
     }
 
     [Theory]
@@ -69,7 +70,6 @@ public class PhysicsSweepTests
     [InlineData("down onto the top", 0.8f, true, 1)]
     public void A_body_held_in_z_runs_through_what_it_meets_head_on_and_lands_on_what_it_comes_down_on(string what, float barY, bool fromAbove, int enters)
     {
-        World.Reset();
         Box(new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 200f)); // the ground
         Box(new Vector3(0f, barY, fromAbove ? 0f : 5f), new Vector3(2f, 0.8f, 0.5f));
         float start = fromAbove ? barY + 0.4f + 0.965f + 1.5f : 0.965f;
@@ -84,7 +84,7 @@ public class PhysicsSweepTests
                 var p = rb.Transform.Position;
                 rb.Transform.Position = new Vector3(p.X, p.Y, z);
             }
-            World.Step(Dt);
+            world.Step(Dt);
             Assert.Equal(z, rb.Transform.Position.Z);
             Assert.Equal(0f, rb.Velocity.Z);
             lowest = MathF.Min(lowest, Bottom(c));
@@ -94,15 +94,14 @@ public class PhysicsSweepTests
         if (fromAbove) Assert.Equal(barY + 0.4f, Bottom(c), 0.02f);
         else Assert.Equal(0f, Bottom(c), 0.02f);
         Assert.Equal(enters, hits.Enters);
-        World.Reset();
+
     }
 
     [Fact]
     public void A_body_held_in_z_is_lifted_by_a_slope_without_being_held_back()
     {
-        World.Reset();
         Box(new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 200f));
-        var ramp = new GameObject("ramp");
+        var ramp = new GameObject(world, "ramp");
         ramp.Transform.Position = new Vector3(0f, 1.75f, 6f);
         var w = ramp.AddComponent<WedgeCollider>();
         w.Size = new Vector3(2f, 3.5f, 7.8f);
@@ -114,10 +113,10 @@ public class PhysicsSweepTests
             z += 0.25f;
             var p = rb.Transform.Position;
             rb.Transform.Position = new Vector3(p.X, p.Y, z);
-            World.Step(Dt);
+            world.Step(Dt);
             Assert.Equal(z, rb.Transform.Position.Z);
         }
         Assert.True(Bottom(c) > 3f, $"the slope lifted the body to {Bottom(c):0.00} only");
-        World.Reset();
+
     }
 }

@@ -3,6 +3,8 @@ namespace Tavelko.Tests.Engine;
 /// Bodies, colliders, contact reports and queries as the runner, the track and the volumes use them.
 public class PhysicsTests
 {
+    World world = new();
+
     const float Dt = 0.02f; // one fixed step per frame
 
     static readonly List<string> Events = new();
@@ -20,15 +22,15 @@ public class PhysicsTests
         protected override void OnTriggerExit(Collider o) => Add("tExit", o);
     }
 
-    static void Fresh()
+    void Fresh()
     {
-        World.Reset();
+        world = new World();
         Events.Clear();
     }
 
-    static void Steps(int n)
+    void Steps(int n)
     {
-        for (int i = 0; i < n; i++) World.Step(Dt);
+        for (int i = 0; i < n; i++) world.Step(Dt);
     }
 
     static T Shape<T>(GameObject go, bool trigger) where T : Collider, new()
@@ -39,9 +41,9 @@ public class PhysicsTests
     }
 
     /// A static box (no body) with a probe.
-    static BoxCollider StaticBox(string name, Vector3 pos, Vector3 size, bool trigger = false)
+    BoxCollider StaticBox(string name, Vector3 pos, Vector3 size, bool trigger = false)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         go.Transform.Position = pos;
         var b = Shape<BoxCollider>(go, trigger);
         b.Size = size;
@@ -50,9 +52,9 @@ public class PhysicsTests
     }
 
     /// A body with one collider of the named kind ("box" 1×1×1, "sphere" r 0.5, "capsule" r 0.5 h 2) and a probe.
-    static Rigidbody Body(string name, Vector3 pos, string kind = "box", bool kinematic = false, bool gravity = true, bool trigger = false)
+    Rigidbody Body(string name, Vector3 pos, string kind = "box", bool kinematic = false, bool gravity = true, bool trigger = false)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         go.Transform.Position = pos;
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = kinematic;
@@ -68,7 +70,7 @@ public class PhysicsTests
     }
 
     /// The events heard by one receiver, runs of the same event merged into one.
-    static List<string> Heard(string receiver)
+    List<string> Heard(string receiver)
     {
         var result = new List<string>();
         foreach (var e in Events)
@@ -76,7 +78,7 @@ public class PhysicsTests
         return result;
     }
 
-    static void Near(float expected, float actual, float tol = 0.02f)
+    void Near(float expected, float actual, float tol = 0.02f)
         => Assert.True(MathF.Abs(expected - actual) <= tol, $"expected {expected}, got {actual}");
 
     [Theory]
@@ -114,7 +116,7 @@ public class PhysicsTests
         {
             // The runner goes forward by code, as the run controller does.
             rb.Transform.Position += new Vector3(0, 0, 0.1f);
-            World.Step(Dt);
+            world.Step(Dt);
         }
         var p = rb.Transform.Position;
         Near(1.5f, p.X, 1e-3f);
@@ -135,16 +137,16 @@ public class PhysicsTests
     {
         Fresh();
         // The volume sits on a child of the body's object: reports reach the child and the body's object.
-        var carrier = new GameObject("carrier");
+        var carrier = new GameObject(world, "carrier");
         var rb = carrier.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         carrier.AddComponent<Probe>();
-        var volume = new GameObject("volume");
+        var volume = new GameObject(world, "volume");
         volume.Transform.SetParent(carrier.Transform);
         Shape<BoxCollider>(volume, true).Size = new Vector3(6, 4, 2);
         volume.AddComponent<Probe>();
 
-        var coin = new GameObject("coin");
+        var coin = new GameObject(world, "coin");
         coin.Transform.Position = new Vector3(1, 1, 5);
         Shape<SphereCollider>(coin, true).Radius = 0.3f;
         coin.AddComponent<Probe>();
@@ -156,7 +158,7 @@ public class PhysicsTests
         for (int i = 0; i < 25; i++)
         {
             carrier.Transform.Position += new Vector3(0, 0, 1f);
-            World.Step(Dt);
+            world.Step(Dt);
         }
         Assert.Equal(new Vector3(0, 1, 12), ship.Transform.Position); // statics never move
         foreach (var other in new[] { "coin", "copy", "ship" })
@@ -234,7 +236,7 @@ public class PhysicsTests
         Near(2f, rb.Transform.Position.Y, 1e-3f);
 
         var volume = Body("volume", new Vector3(0, 10, 0), kinematic: true, trigger: true);
-        var coin = new GameObject("coin");
+        var coin = new GameObject(world, "coin");
         coin.Transform.Position = new Vector3(1.5f, 10, 0);
         var sphere = Shape<SphereCollider>(coin, true);
         sphere.Radius = 0.5f;
@@ -261,7 +263,7 @@ public class PhysicsTests
         var turn = VecMath.Euler(0, yaw, 0);
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, turn);
         StaticBox("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40)); // top at 0
-        var ramp = new GameObject("ramp");
+        var ramp = new GameObject(world, "ramp");
         ramp.Transform.Position = ahead * 6 + new Vector3(0, 1, 0);
         ramp.Transform.Rotation = turn;
         var wedge = Shape<WedgeCollider>(ramp, false);
@@ -274,7 +276,7 @@ public class PhysicsTests
         for (int i = 0; i < 400; i++)
         {
             rb.Transform.Position += ahead * 0.3f; // 15 units a second, moved by code like the runner
-            World.Step(Dt);
+            world.Step(Dt);
             float y = rb.Transform.Position.Y;
             Assert.True(y >= lastY - 0.02f, $"dropped from {lastY} to {y}");
             lastY = y;
@@ -290,19 +292,19 @@ public class PhysicsTests
     public void Gravity_is_one_world_value()
     {
         Fresh();
-        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.Gravity);
+        Assert.Equal(new Vector3(0, -9.81f, 0), world.Physics.Gravity);
         var a = Body("a", new Vector3(0, 100, 0));
         var b = Body("b", new Vector3(5, 100, 0));
         b.Mass = 0f; // flights set mass 0: still no harm
         var c = Body("c", new Vector3(10, 100, 0), gravity: false);
-        Physics.Gravity = new Vector3(0, -40, 0);
+        world.Physics.Gravity = new Vector3(0, -40, 0);
         Steps(10);
         Near(-40f * 10 * Dt, a.Velocity.Y, 1e-3f);
         Assert.Equal(a.Velocity, b.Velocity);
         Assert.Equal(a.Transform.Position.Y, b.Transform.Position.Y);
         Assert.Equal(Vector3.Zero, c.Velocity);
         Assert.Equal(100f, c.Transform.Position.Y);
-        Physics.Gravity = new Vector3(0, -90, 0);
+        world.Physics.Gravity = new Vector3(0, -90, 0);
         Steps(1);
         Near(-40f * 10 * Dt - 90f * Dt, b.Velocity.Y, 1e-3f);
 
@@ -312,8 +314,8 @@ public class PhysicsTests
         Assert.True(float.IsFinite(b.Transform.Position.X) && float.IsFinite(a.Transform.Position.X));
         Near(1f, b.Transform.Position.X - a.Transform.Position.X, 1e-3f);
 
-        World.Reset();
-        Assert.Equal(Physics.DefaultGravity, Physics.Gravity);
+        // Another world has gravity of its own.
+        Assert.Equal(Physics.DefaultGravity, new World().Physics.Gravity);
     }
 
     [Fact]
@@ -323,40 +325,40 @@ public class PhysicsTests
         StaticBox("near", new Vector3(0, 0, 5), new Vector3(2, 2, 2));
         StaticBox("far", new Vector3(0, 0, 10), new Vector3(2, 2, 2));
         StaticBox("zone", new Vector3(0, 0, 2), new Vector3(2, 2, 1), trigger: true);
-        var ramp = new GameObject("ramp");
+        var ramp = new GameObject(world, "ramp");
         ramp.Transform.Position = new Vector3(10, 1, 0);
         ramp.AddComponent<WedgeCollider>().Size = new Vector3(2, 2, 2);
 
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3, 100f, out var hit));
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3, 100f, out var hit));
         Assert.Equal("near", hit.GameObject.Name);
         Near(4f, hit.Distance, 1e-4f);
         Assert.Equal(-Vector3.UnitZ, hit.Normal);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out hit, hitTriggers: true));
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out hit, hitTriggers: true));
         Assert.Equal("zone", hit.GameObject.Name);
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 3.9f, out _));
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, 100f, out _));
+        Assert.False(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 3.9f, out _));
+        Assert.False(world.Physics.Raycast(Vector3.Zero, Vector3.Zero, 100f, out _));
         // A ray that starts inside a collider passes out of it.
-        Assert.True(Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, 100f, out hit));
+        Assert.True(world.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, 100f, out hit));
         Assert.Equal("far", hit.GameObject.Name);
         // Down onto the middle of the slope (45°): the normal leans back toward −z.
-        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10f, out hit));
+        Assert.True(world.Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10f, out hit));
         Near(4f, hit.Distance, 1e-4f);
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0, 1, -1)), hit.Normal) < 1e-4f);
 
         var found = new List<Collider> { null! };
-        Assert.Equal(2, Physics.OverlapBox(new Vector3(0, 0, 3.3f), new Vector3(0.5f, 0.5f, 1f), found, includeTriggers: true));
+        Assert.Equal(2, world.Physics.OverlapBox(new Vector3(0, 0, 3.3f), new Vector3(0.5f, 0.5f, 1f), found, includeTriggers: true));
         Assert.Equal(new[] { "near", "zone" }, found.ConvertAll(c => c.GameObject.Name).ToArray());
-        Assert.Equal(1, Physics.OverlapBox(new Vector3(0, 0, 3.3f), new Vector3(0.5f, 0.5f, 1f), found, includeTriggers: false));
-        Assert.Equal(0, Physics.OverlapBox(new Vector3(0, 5, 3.5f), new Vector3(0.5f, 0.5f, 1f), null, true));
+        Assert.Equal(1, world.Physics.OverlapBox(new Vector3(0, 0, 3.3f), new Vector3(0.5f, 0.5f, 1f), found, includeTriggers: false));
+        Assert.Equal(0, world.Physics.OverlapBox(new Vector3(0, 5, 3.5f), new Vector3(0.5f, 0.5f, 1f), null, true));
         // Above the low end of the ramp is empty, above the high end is not.
-        Assert.Equal(0, Physics.OverlapBox(new Vector3(10, 1.5f, -0.8f), new Vector3(0.1f, 0.1f, 0.1f), null, false));
-        Assert.Equal(1, Physics.OverlapBox(new Vector3(10, 1.5f, 0.8f), new Vector3(0.1f, 0.1f, 0.1f), null, false));
+        Assert.Equal(0, world.Physics.OverlapBox(new Vector3(10, 1.5f, -0.8f), new Vector3(0.1f, 0.1f, 0.1f), null, false));
+        Assert.Equal(1, world.Physics.OverlapBox(new Vector3(10, 1.5f, 0.8f), new Vector3(0.1f, 0.1f, 0.1f), null, false));
     }
 
     /// Random shapes of every kind, turned and scaled, placed near each other.
-    static Collider RandomShape(Random rng, string name, Vector3 around, float spread)
+    Collider RandomShape(Random rng, string name, Vector3 around, float spread)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         go.Transform.Position = around + new Vector3(R(rng, spread), R(rng, spread), R(rng, spread));
         go.Transform.Rotation = VecMath.Euler(R(rng, 180), R(rng, 180), R(rng, 180));
         go.Transform.LocalScale = new Vector3(0.5f + (float)rng.NextDouble(), 0.5f + (float)rng.NextDouble(), 0.5f + (float)rng.NextDouble());
@@ -383,7 +385,7 @@ public class PhysicsTests
         return c;
     }
 
-    static float R(Random rng, float half) => ((float)rng.NextDouble() * 2 - 1) * half;
+    float R(Random rng, float half) => ((float)rng.NextDouble() * 2 - 1) * half;
 
     [Fact]
     public void Push_out_along_the_reported_normal_separates_any_two_shapes()
@@ -409,16 +411,16 @@ public class PhysicsTests
             }
             EngineObject.Destroy(a.GameObject);
             EngineObject.Destroy(b.GameObject);
-            World.Step(0f);
+            world.Step(0f);
         }
         Assert.True(overlapping > 100, $"only {overlapping} overlapping pairs");
     }
 
     /// Builds a seeded track of static colliders and movers, runs it and returns every report heard.
-    static List<string> RunTrack(int seed, bool bruteForce)
+    List<string> RunTrack(int seed, bool bruteForce)
     {
         Fresh();
-        PhysicsWorld.BruteForce = bruteForce;
+        world.PhysicsWorld.BruteForce = bruteForce;
         var rng = new Random(seed);
         var statics = new List<Collider>();
         for (int i = 0; i < 300; i++)
@@ -444,7 +446,7 @@ public class PhysicsTests
             b.Velocity = new Vector3(R(rng, 2), 0, R(rng, 8));
             bodies.Add(b);
         }
-        Physics.Gravity = new Vector3(0, -4, 0);
+        world.Physics.Gravity = new Vector3(0, -4, 0);
 
         for (int frame = 0; frame < 300; frame++)
         {
@@ -466,7 +468,7 @@ public class PhysicsTests
             if (frame == 150) { EngineObject.Destroy(statics[5].GameObject); statics.RemoveAt(5); }
             foreach (var b in bodies)
                 if (b.Transform.Position.Y < -10) { b.Transform.Position = new Vector3(0, 5, b.Transform.Position.Z); b.Velocity = Vector3.Zero; }
-            World.Step(Dt);
+            world.Step(Dt);
         }
         return new List<string>(Events);
     }
@@ -479,7 +481,7 @@ public class PhysicsTests
     {
         var sorted = RunTrack(seed, bruteForce: false);
         var brute = RunTrack(seed, bruteForce: true);
-        PhysicsWorld.BruteForce = false;
+        world.PhysicsWorld.BruteForce = false;
         Assert.True(sorted.FindAll(e => e.Contains("Enter")).Count > 100, "too few contacts to compare");
         Assert.True(sorted.Exists(e => e.Contains("cEnter")) && sorted.Exists(e => e.Contains("tExit")));
         Assert.Equal(brute.Count, sorted.Count);

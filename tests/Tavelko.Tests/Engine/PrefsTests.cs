@@ -470,26 +470,27 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void The_static_front_works_on_the_store_it_was_given()
+    public void The_world_front_works_on_the_store_it_was_given()
     {
-        var mem = PlayerPrefs.UseInMemory();
-        PlayerPrefs.SetInt("coin", 9);
-        PlayerPrefs.SetFloat("Soundfx", 0.5f);
-        PlayerPrefs.SetString("nowcharacter", "santa");
+        var prefs = new World().PlayerPrefs;
+        var mem = prefs.UseInMemory();
+        prefs.SetInt("coin", 9);
+        prefs.SetFloat("Soundfx", 0.5f);
+        prefs.SetString("nowcharacter", "santa");
         Assert.Equal(9, mem.GetInt("coin"));
-        Assert.Equal(0.5f, PlayerPrefs.GetFloat("Soundfx"));
-        Assert.Equal("santa", PlayerPrefs.GetString("nowcharacter"));
-        Assert.Equal(new[] { "Soundfx", "coin", "nowcharacter" }, PlayerPrefs.Keys);
-        PlayerPrefs.DeleteKey("coin");
-        Assert.False(PlayerPrefs.HasKey("coin"));
-        Assert.True(PlayerPrefs.Flush());
+        Assert.Equal(0.5f, prefs.GetFloat("Soundfx"));
+        Assert.Equal("santa", prefs.GetString("nowcharacter"));
+        Assert.Equal(new[] { "Soundfx", "coin", "nowcharacter" }, prefs.Keys);
+        prefs.DeleteKey("coin");
+        Assert.False(prefs.HasKey("coin"));
+        Assert.True(prefs.Flush());
 
-        var file = PlayerPrefs.Open(path);
-        PlayerPrefs.SetInt("key", 2);
-        Assert.True(PlayerPrefs.Flush()); // handed to the writer: on disk once it says so
+        var file = prefs.Open(path);
+        prefs.SetInt("key", 2);
+        Assert.True(prefs.Flush()); // handed to the writer: on disk once it says so
         Assert.True(file.WaitForSaves(TimeSpan.FromSeconds(30)));
         Assert.Equal(path, file.FilePath);
         Assert.Equal(2, PreferenceStore.Open(path).GetInt("key"));
-        PlayerPrefs.UseInMemory();
+        prefs.UseInMemory();
     }
 }

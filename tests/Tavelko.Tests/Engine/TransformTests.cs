@@ -3,7 +3,9 @@ namespace Tavelko.Tests.Engine;
 /// Left-handed axes: +x right, +y up, +z ahead; Euler degrees applied z, x, then y.
 public class TransformTests
 {
-    static void Near(Vector3 expected, Vector3 actual)
+    readonly World world = new();
+
+    void Near(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
@@ -11,8 +13,7 @@ public class TransformTests
     [Fact]
     public void Yaw_turns_forward_toward_plus_x()
     {
-        World.Reset();
-        var go = new GameObject("a");
+        var go = new GameObject(world, "a");
         go.Transform.EulerAngles = new Vector3(0, 90, 0);
         Near(new Vector3(1, 0, 0), go.Transform.Forward);
         go.Transform.EulerAngles = new Vector3(90, 0, 0);
@@ -35,8 +36,7 @@ public class TransformTests
     [Fact]
     public void Own_axis_moves_and_look_at()
     {
-        World.Reset();
-        var go = new GameObject("a");
+        var go = new GameObject(world, "a");
         go.Transform.EulerAngles = new Vector3(0, 90, 0);
         go.Transform.Translate(new Vector3(0, 0, 2));
         Near(new Vector3(2, 0, 0), go.Transform.Position);
@@ -51,9 +51,8 @@ public class TransformTests
     [Fact]
     public void Children_follow_parent_and_keep_world_place_when_reparented()
     {
-        World.Reset();
-        var p = new GameObject("p");
-        var c = new GameObject("c");
+        var p = new GameObject(world, "p");
+        var c = new GameObject(world, "c");
         p.Transform.Position = new Vector3(1, 0, 5);
         c.Transform.SetParent(p.Transform, false);
         c.Transform.LocalPosition = new Vector3(0, 1, 0);

@@ -2,6 +2,8 @@ namespace Tavelko.Tests.Engine;
 
 public class TweenTests
 {
+    readonly World world = new();
+
     public static IEnumerable<object[]> Curves()
     {
         foreach (Easing.Curve c in Enum.GetValues<Easing.Curve>()) yield return new object[] { c.ToString() };
@@ -28,20 +30,19 @@ public class TweenTests
     [Fact]
     public void Move_runs_on_unscaled_time_while_frozen_and_ping_pong_returns()
     {
-        World.Reset();
-        var go = new GameObject("w");
+        var go = new GameObject(world, "w");
         go.Transform.LocalPosition = new Vector3(0, -820, 0);
-        Time.TimeScale = 0f;
-        Tween.MoveLocal(go, 1, 0f, 0.3f, 0f, "easeOutExpo", "none", unscaled: true);
-        for (int i = 0; i < 20; i++) World.Step(1f / 60f);
+        world.Time.TimeScale = 0f;
+        world.Tween.MoveLocal(go, 1, 0f, 0.3f, 0f, "easeOutExpo", "none", unscaled: true);
+        for (int i = 0; i < 20; i++) world.Step(1f / 60f);
         Assert.Equal(0f, go.Transform.LocalPosition.Y, 3);
-        Time.TimeScale = 1f;
+        world.Time.TimeScale = 1f;
 
-        Tween.ScaleTo(go, new Vector3(2, 2, 2), 0.5f, "linear", "pingPong");
-        for (int i = 0; i < 30; i++) World.Step(1f / 60f);
+        world.Tween.ScaleTo(go, new Vector3(2, 2, 2), 0.5f, "linear", "pingPong");
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
         Assert.Equal(2f, go.Transform.LocalScale.X, 1);
-        for (int i = 0; i < 30; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
         Assert.Equal(1f, go.Transform.LocalScale.X, 1);
-        Assert.True(Tween.IsTweening(go));
+        Assert.True(world.Tween.IsTweening(go));
     }
 }

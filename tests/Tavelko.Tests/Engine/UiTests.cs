@@ -3,38 +3,39 @@ namespace Tavelko.Tests.Engine;
 /// Canvas layout, pointer routing and the widgets, driven through the frame loop as the game is.
 public class UiTests
 {
+    readonly World world = new();
+
     const float Dt = 1f / 60f;
 
-    static Canvas NewWorld(int w = 1280, int h = 720)
+    Canvas NewWorld(int w = 1280, int h = 720)
     {
-        World.Reset();
-        Input.Reset();
-        Input.SetScreenSize(w, h);
-        return Ui.Canvas();
+        world.Input.Reset();
+        world.Input.SetScreenSize(w, h);
+        return Ui.Canvas(world);
     }
 
     /// One frame with the pointer at a window pixel (origin bottom-left).
-    static void Pointer(float x, float y, bool held)
+    void Pointer(float x, float y, bool held)
     {
-        Input.BeginFrame();
-        Input.SetPointer(new Vector2(x, y), held);
-        World.Step(Dt);
+        world.Input.BeginFrame();
+        world.Input.SetPointer(new Vector2(x, y), held);
+        world.Step(Dt);
     }
 
-    static void Tap(float x, float y)
+    void Tap(float x, float y)
     {
         Pointer(x, y, true);
         Pointer(x, y, false);
     }
 
-    static Button CountingButton(Transform parent, string name, Vector2 pos, Vector2 size, List<string> log)
+    Button CountingButton(Transform parent, string name, Vector2 pos, Vector2 size, List<string> log)
     {
         var b = Ui.Button(parent, name, name).At(Vector2.Zero, pos, size);
         b.OnClick.AddListener(() => log.Add(name));
         return b;
     }
 
-    static void AssertRect(Rect expected, Rect actual)
+    void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
         Assert.Equal(expected.Y, actual.Y, 2);
@@ -71,7 +72,7 @@ public class UiTests
         var turned = Ui.Node(root, "turned").GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(120, 40));
         turned.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
 
-        World.Step(Dt);
+        world.Step(Dt);
         Assert.Equal(scale, canvas.Scale, 3);
         Assert.Equal(cw, canvas.Size.X, 2);
         Assert.Equal(ch, canvas.Size.Y, 2);
@@ -86,7 +87,7 @@ public class UiTests
         AssertRect(new Rect(cw / 2 - 20, ch / 2 + 200 - 60, 40, 120), turned.GetCanvasRect());
 
         // The frame's layout list agrees with the on-demand queries, parents before children.
-        var nodes = UiSystem.Nodes;
+        var nodes = world.UiSystem.Nodes;
         int panelAt = -1, childAt = -1;
         for (int i = 0; i < nodes.Length; i++)
         {
@@ -132,12 +133,12 @@ public class UiTests
         }
         Tap(200, 150);
         Assert.Equal(expected, string.Join(",", log));
-        Assert.Equal(overUi, UiSystem.PointerOverUi);
+        Assert.Equal(overUi, world.UiSystem.PointerOverUi);
 
         log.Clear();
         Tap(1000, 600); // empty canvas
         Assert.Empty(log);
-        Assert.False(UiSystem.PointerOverUi);
+        Assert.False(world.UiSystem.PointerOverUi);
     }
 
     [Fact]
@@ -239,7 +240,7 @@ public class UiTests
     {
         var canvas = NewWorld();
         var (view, content, clicks) = Carousel(canvas);
-        World.Step(Dt);
+        world.Step(Dt);
         Assert.Equal(1200f, content.GetCanvasRect().Width, 2); // six cells laid out in a row
         Assert.Equal(100f, content.GetCanvasRect().X, 2);
 
@@ -268,7 +269,7 @@ public class UiTests
 
         // A scrollbar moved by code (the carousel's snapping) scrolls the content.
         view.HorizontalScrollbar.Value = 1f;
-        World.Step(Dt);
+        world.Step(Dt);
         Assert.Equal(100f - 800f, content.GetCanvasRect().X, 2);
 
         // A tap without travel still clicks the cell under it: cell 4 spans 100..300 now.
@@ -283,7 +284,7 @@ public class UiTests
         var (view, content, _) = Carousel(canvas);
         view.MovementType = ScrollMovement.Elastic;
         view.Inertia = true;
-        World.Step(Dt);
+        world.Step(Dt);
 
         // Pulled 200 past the start it follows with resistance, then returns to the edge.
         Pointer(150, 200, true);
@@ -319,14 +320,14 @@ public class UiTests
 
         void Type(string s, Key key = Key.None)
         {
-            Input.BeginFrame();
-            Input.SetPointer(new Vector2(800, 500), false);
-            foreach (var ch in s) Input.AddTyped(ch);
-            if (key != Key.None) Input.SetKey(key, true);
-            World.Step(Dt);
-            Input.BeginFrame();
-            if (key != Key.None) Input.SetKey(key, false);
-            World.Step(Dt);
+            world.Input.BeginFrame();
+            world.Input.SetPointer(new Vector2(800, 500), false);
+            foreach (var ch in s) world.Input.AddTyped(ch);
+            if (key != Key.None) world.Input.SetKey(key, true);
+            world.Step(Dt);
+            world.Input.BeginFrame();
+            if (key != Key.None) world.Input.SetKey(key, false);
+            world.Step(Dt);
         }
 
         Type("ignored"); // not focused yet
@@ -371,45 +372,45 @@ public class UiTests
         var play = CountingButton(panel.Transform, "play", new Vector2(0, 0), new Vector2(100, 100), log);
 
         play.GameObject.SetActive(false);
-        Assert.False(UiSystem.Click(play.GameObject));
-        Assert.Null(UiSystem.FindButton("play"));
+        Assert.False(world.UiSystem.Click(play.GameObject));
+        Assert.Null(world.UiSystem.FindButton("play"));
         play.GameObject.SetActive(true);
 
         panel.SetActive(false);
-        Assert.False(UiSystem.Click(play.GameObject));
+        Assert.False(world.UiSystem.Click(play.GameObject));
         panel.SetActive(true);
 
         play.Interactable = false;
-        Assert.False(UiSystem.Click(play.GameObject));
+        Assert.False(world.UiSystem.Click(play.GameObject));
         play.Interactable = true;
 
         panel.AddComponent<CanvasGroup>().Interactable = false;
-        Assert.False(UiSystem.Click(play.GameObject));
+        Assert.False(world.UiSystem.Click(play.GameObject));
         EngineObject.Destroy(panel.GetComponent<CanvasGroup>());
-        World.Step(Dt);
+        world.Step(Dt);
 
         Assert.Empty(log);
-        Assert.False(UiSystem.Click(null));
-        Assert.False(UiSystem.Click(new GameObject("no button")));
+        Assert.False(world.UiSystem.Click(null));
+        Assert.False(world.UiSystem.Click(new GameObject(world, "no button")));
 
         // Two objects share the name: the active one is found.
         var other = CountingButton(canvas.Transform, "play", new Vector2(300, 0), new Vector2(100, 100), log);
         other.GameObject.SetActive(false);
-        Assert.Same(play, UiSystem.FindButton("play"));
-        Assert.True(UiSystem.Click(UiSystem.FindButton("play")!.GameObject));
+        Assert.Same(play, world.UiSystem.FindButton("play"));
+        Assert.True(world.UiSystem.Click(world.UiSystem.FindButton("play")!.GameObject));
         Assert.Equal("play", string.Join(",", log));
 
         EngineObject.Destroy(play.GameObject);
-        World.Step(Dt);
-        Assert.False(UiSystem.Click(play.GameObject));
-        Assert.Null(UiSystem.FindButton("play"));
+        world.Step(Dt);
+        Assert.False(world.UiSystem.Click(play.GameObject));
+        Assert.Null(world.UiSystem.FindButton("play"));
     }
 
     [Fact]
     public void Listeners_added_to_an_instantiated_button_stay_with_the_copy()
     {
         var canvas = NewWorld();
-        var template = GameObject.CreateTemplate("cell");
+        var template = GameObject.CreateTemplate(world, "cell");
         template.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
         template.AddComponent<Image>();
         var tb = template.AddComponent<Button>();
@@ -440,19 +441,19 @@ public class UiTests
         var bg = Ui.Image(group.Transform, "bg", Color.Black);
         bg.Alpha = 0f;
         bg.CrossFadeAlpha(1f, 0.3f, false);
-        for (int i = 0; i < 9; i++) World.Step(Dt); // 0.15 s
+        for (int i = 0; i < 9; i++) world.Step(Dt); // 0.15 s
         Assert.Equal(0.5f, bg.Alpha, 2);
-        for (int i = 0; i < 12; i++) World.Step(Dt);
+        for (int i = 0; i < 12; i++) world.Step(Dt);
         Assert.Equal(1f, bg.Alpha, 3);
 
-        Time.TimeScale = 0f;
+        world.Time.TimeScale = 0f;
         bg.CrossFadeAlpha(0f, 0.3f, false);
-        for (int i = 0; i < 30; i++) World.Step(Dt);
+        for (int i = 0; i < 30; i++) world.Step(Dt);
         Assert.Equal(1f, bg.Alpha, 3); // frozen with the game
-        Time.TimeScale = 1f;
+        world.Time.TimeScale = 1f;
 
-        UiSystem.Layout(1280, 720);
-        foreach (var n in UiSystem.Nodes)
+        world.UiSystem.Layout(1280, 720);
+        foreach (var n in world.UiSystem.Nodes)
             if (n.GameObject == bg.GameObject) Assert.Equal(0.5f, n.Alpha, 3);
 
         // On an inactive object the fade lands at once.

@@ -15,7 +15,7 @@ public class AutoplayTests
         {
             using var run = new HostRun();
             Assert.Equal(0, run.Run("--headless", "--frames", "9000", "--seed", seed.ToString(), "--autoplay"));
-            Assert.Equal(0, World.ExceptionCount);
+            Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
             // It started a run, crashed at some point and came back for another.
             Assert.True(Autoplay.RunsStarted >= 2, $"seed {seed}: {Autoplay.RunsStarted} runs");
             if (Autoplay.BestScore > 1000) good++;

@@ -84,7 +84,7 @@ public sealed class BadInputTests
     static List<Selectable> Pressable()
     {
         var list = new List<Selectable>();
-        foreach (var c in ComponentRegistry.OfType<Selectable>())
+        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Selectable>())
         {
             var s = (Selectable)c;
             if (s.IsDestroyed || !s.GameObject.ActiveInHierarchy || !s.IsInteractable() || s is Scrollbar) continue;
@@ -97,14 +97,14 @@ public sealed class BadInputTests
     static List<Selectable> Reachable()
     {
         var list = new List<Selectable>();
-        foreach (var c in ComponentRegistry.OfType<Selectable>())
+        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Selectable>())
         {
             var s = (Selectable)c;
             if (s.IsDestroyed || !s.GameObject.ActiveInHierarchy || !s.IsInteractable() || s is Scrollbar) continue;
             var rt = s.GameObject.GetComponent<RectTransform>();
             if (rt == null) continue;
             var r = rt.GetScreenRect();
-            var hit = UiSystem.Raycast(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            var hit = LaunchWorld.Current.UiSystem.Raycast(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             for (var t = hit?.Transform; t != null; t = t.Parent)
                 if (t.GameObject == s.GameObject) { list.Add(s); break; }
         }
@@ -124,7 +124,7 @@ public sealed class BadInputTests
     {
         var d = managerdata.manager;
         var up = new List<string>();
-        foreach (var go in World.Objects)
+        foreach (var go in LaunchWorld.Current.Objects)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy || go.GetComponent<RectTransform>() == null) continue;
             var parent = go.Transform.Parent?.GameObject.Name;
@@ -151,18 +151,18 @@ public sealed class BadInputTests
             foreach (int taps in new[] { 1, 2 })
             {
                 using var g = Reach(moment);
-                int errors = World.ExceptionCount;
+                int errors = LaunchWorld.Current.ExceptionCount;
                 var target = Pressable().FirstOrDefault(s => PathOf(s.GameObject) == path);
                 if (target == null) { faults.Add($"{path}: not there again"); break; }
                 for (int i = 0; i < taps; i++)
                 {
                     if (target is Slider sl) sl.Value = sl.Value > (sl.MinValue + sl.MaxValue) / 2 ? sl.MinValue : sl.MaxValue;
-                    else UiSystem.Click(target.GameObject);
+                    else LaunchWorld.Current.UiSystem.Click(target.GameObject);
                 }
                 g.Frames(300);
                 var d = managerdata.manager;
                 if (d == null) { g.Frames(600); d = managerdata.manager; } // home: the scene came again
-                if (World.ExceptionCount != errors) faults.Add($"{path} x{taps}: {World.LastException?.Message}");
+                if (LaunchWorld.Current.ExceptionCount != errors) faults.Add($"{path} x{taps}: {LaunchWorld.Current.LastException?.Message}");
                 if (d.Getcoin() < 0 || d.getkey() < 0 || d.getvan() < 0 || d.GetFly() < 0) faults.Add($"{path} x{taps}: a balance below zero");
                 // The player can always go on: a run is on, or something on screen takes a tap.
                 bool onward = false;

@@ -33,7 +33,7 @@ static class FlowStage
 
     public static GameObject Dummy(string name)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(LaunchWorld.Current, name);
         go.SetActive(false);
         return go;
     }
@@ -110,20 +110,20 @@ public class RunFlowTests
     [InlineData(1f, 5000, new[] { 5000, 10000, 20000 })]
     public void SpeedRisesEachTimeTheScorePassesTheDoublingThresholdUpTo115(float start, int threshold, int[] rises)
     {
-        World.Reset();
-        Time.TimeScale = start;
+        GameTest.NewWorld();
+        LaunchWorld.Current.Time.TimeScale = start;
         UImanager.coinforuplv = threshold;
         var seen = new List<int>();
         for (int score = 0; score <= 200000; score++)
         {
             UImanager.coinmuving = score;
-            float before = Time.TimeScale;
+            float before = LaunchWorld.Current.Time.TimeScale;
             UImanager.SpeedUp();
-            if (Time.TimeScale != before) seen.Add(score - 1);
+            if (LaunchWorld.Current.Time.TimeScale != before) seen.Add(score - 1);
         }
         Assert.Equal(rises, seen.ToArray());
-        Assert.Equal(1.15f, Time.TimeScale, 4);
-        Time.TimeScale = 1f;
+        Assert.Equal(1.15f, LaunchWorld.Current.Time.TimeScale, 4);
+        LaunchWorld.Current.Time.TimeScale = 1f;
     }
 
     [Fact]
@@ -246,12 +246,12 @@ public class SurvivorTests
     public void ASurvivingObjectKeepsItsFirstCopyAcrossAReload()
     {
         using var g = FlowStage.ToMenu();
-        var first = new GameObject("keptacrossloads");
+        var first = new GameObject(LaunchWorld.Current, "keptacrossloads");
         first.AddComponent<DonDestroi>();
-        SceneManager.LoadSceneNow(Tavelko.Scene.MainGameScene.Name);
+        LaunchWorld.Current.SceneManager.LoadSceneNow(Tavelko.Scene.MainGameScene.Name);
         g.Frames(1);
         Assert.False(first.IsDestroyed);
-        var second = new GameObject("keptacrossloads");
+        var second = new GameObject(LaunchWorld.Current, "keptacrossloads");
         second.AddComponent<DonDestroi>();
         g.Frames(1);
         Assert.True(second.IsDestroyed);

@@ -10,8 +10,8 @@ public class LabelDigitsTests
     [Fact]
     public void WritesNumbersAndPrefixesWithoutChangingATextAlreadyHandedOut()
     {
-        World.Reset();
-        var label = new GameObject("l").AddComponent<Label>();
+        GameTest.NewWorld();
+        var label = new GameObject(LaunchWorld.Current, "l").AddComponent<Label>();
         var digits = new LabelDigits();
         digits.Write(label, 12);
         string first = label.Text;
@@ -77,7 +77,7 @@ public class RatingPromptTests
         Assert.True(g.Press("closeprateus"));
         g.Frames(1);
         Assert.False(ui.prateus.ActiveSelf);
-        Assert.Equal(-11, PlayerPrefs.GetInt("canshowrateus"));
+        Assert.Equal(-11, LaunchWorld.Current.PlayerPrefs.GetInt("canshowrateus"));
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class RatingPromptTests
         Assert.True(g.Press("gotorateus"));
         g.Frames(2);
         Assert.Equal(0, CountCopies(ui.Transform));
-        Assert.Equal(1, PlayerPrefs.GetInt("israting"));
+        Assert.Equal(1, LaunchWorld.Current.PlayerPrefs.GetInt("israting"));
 
         ui.rateus(); // and it can be opened again after closing
         g.Frames(1);
@@ -145,7 +145,7 @@ public class SpeedSliderTests
             var window = ui.showsetting.Transform.Find("Window")!.GameObject.GetComponent<RectTransform>()!;
             Assert.Equal(640f, window.SizeDelta.Y);
             slider.Value = 150f;
-            Assert.Equal(1.5f, Time.TimeScale, 3);
+            Assert.Equal(1.5f, LaunchWorld.Current.Time.TimeScale, 3);
             slider.Value = 100f;
             ui.closeonthesetting();
 
@@ -154,7 +154,7 @@ public class SpeedSliderTests
             ui.opensettingspause();
             g.Frames(1);
             Assert.False(slider.GameObject.ActiveInHierarchy);
-            Assert.Equal(0f, Time.TimeScale);
+            Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
             // no empty row where the hidden slider would be
             Assert.Equal(540f, window.SizeDelta.Y);
         }

@@ -261,30 +261,30 @@ public sealed class EverythingAtOnceTests
         Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf && !UImanager.uimanager.paneloading.ActiveSelf, 600));
         ui = FlowStage.Ui;
         Assert.True(g.Press("play"));
-        int errors = World.ExceptionCount, last = 0;
+        int errors = LaunchWorld.Current.ExceptionCount, last = 0;
         for (int f = 0; f < 900; f++)
         {
-            Input.BeginFrame();
-            for (var k = Key.None + 1; k < Key.Count; k++) Input.SetKey(k, (f & 1) == 0);
-            Input.SetGamepad(true, (f & 2) == 0 ? new Vector2(1f, 1f) : new Vector2(-1f, -1f));
-            for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) Input.SetPadButton(b, (f & 1) == 0);
-            Input.SetPointer(new Vector2(200f + (f * 37) % 900, 100f + (f * 53) % 500), (f % 3) != 0);
-            World.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.BeginFrame();
+            for (var k = Key.None + 1; k < Key.Count; k++) LaunchWorld.Current.Input.SetKey(k, (f & 1) == 0);
+            LaunchWorld.Current.Input.SetGamepad(true, (f & 2) == 0 ? new Vector2(1f, 1f) : new Vector2(-1f, -1f));
+            for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) LaunchWorld.Current.Input.SetPadButton(b, (f & 1) == 0);
+            LaunchWorld.Current.Input.SetPointer(new Vector2(200f + (f * 37) % 900, 100f + (f * 53) % 500), (f % 3) != 0);
+            LaunchWorld.Current.Step(GameTest.Dt);
             if (Playermuving.isplay)
             {
                 Assert.True(UImanager.coinmuving >= last, $"frame {f}: the score went from {last} to {UImanager.coinmuving}");
                 last = UImanager.coinmuving;
             }
         }
-        Input.Reset();
-        Input.SetScreenSize(1280, 720);
+        LaunchWorld.Current.Input.Reset();
+        LaunchWorld.Current.Input.SetScreenSize(1280, 720);
         g.Frames(5);
-        Assert.Equal(errors, World.ExceptionCount);
+        Assert.Equal(errors, LaunchWorld.Current.ExceptionCount);
         Assert.Equal(1, Tavelko.Progress.RunEvents.RunNumber);
         Assert.True(Tavelko.Progress.managerdata.manager.GetFly() >= 2, $"{3 - Tavelko.Progress.managerdata.manager.GetFly()} head starts spent");
         // let go: a pause the keys left behind resumes from its panel, and the run goes on or ends in its offer
         if (inthepanelpause.pauses.panelpause.ActiveInHierarchy) Assert.True(g.Press("btnresume"));
-        Assert.True(g.Until(() => (Playermuving.isplay && Time.TimeScale > 0f) || ui.offeropen || ui.panellost.ActiveInHierarchy, 600),
-            $"stuck: isplay {Playermuving.isplay} time scale {Time.TimeScale} paused {inthepanelpause.ispause}");
+        Assert.True(g.Until(() => (Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f) || ui.offeropen || ui.panellost.ActiveInHierarchy, 600),
+            $"stuck: isplay {Playermuving.isplay} time scale {LaunchWorld.Current.Time.TimeScale} paused {inthepanelpause.ispause}");
     }
 }

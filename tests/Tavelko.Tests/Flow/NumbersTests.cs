@@ -31,7 +31,7 @@ public sealed class NumbersTests
             g.Frames(1);
             if (!Playermuving.isplay) continue;
             // nothing is counted at the menu's time scale of 1
-            if (UImanager.coinmuving > 0) Assert.True(Perencamera.runscaleset && Time.TimeScale < 0.9f, $"score {UImanager.coinmuving} at time scale {Time.TimeScale}");
+            if (UImanager.coinmuving > 0) Assert.True(Perencamera.runscaleset && LaunchWorld.Current.Time.TimeScale < 0.9f, $"score {UImanager.coinmuving} at time scale {LaunchWorld.Current.Time.TimeScale}");
             Assert.True(UImanager.coinmuving >= last, $"score {last} -> {UImanager.coinmuving} at frame {frames}");
             last = UImanager.coinmuving;
             string shown = Ui.runtxt.Text;
@@ -47,12 +47,12 @@ public sealed class NumbersTests
         using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
         FlowStage.Run(g);
         UImanager.coin = 5;
-        int wallet = PlayerPrefs.GetInt("coin");
+        int wallet = LaunchWorld.Current.PlayerPrefs.GetInt("coin");
         Playermuving.player.enterthedie();
         Assert.True(g.Until(() => Ui.offeropen, 60));
-        Assert.Equal(wallet + 5, PlayerPrefs.GetInt("coin"));
+        Assert.Equal(wallet + 5, LaunchWorld.Current.PlayerPrefs.GetInt("coin"));
         // a coin lying where the body fell
-        var coin = new GameObject("coin") { Tag = "coin" };
+        var coin = new GameObject(LaunchWorld.Current, "coin") { Tag = "coin" };
         coin.Transform.Position = Playermuving.player.Transform.Position;
         var trigger = coin.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -91,20 +91,20 @@ public sealed class NumbersTests
                     session.Frame();
                     var ui = UImanager.uimanager;
                     if (ui == null) continue;
-                    if (RunEvents.InRun && !inRun) { inRun = true; wallet0 = PlayerPrefs.GetInt("coin"); stat0 = LifetimeStats.Get(LifetimeStats.kCoins); lastScore = 0; }
+                    if (RunEvents.InRun && !inRun) { inRun = true; wallet0 = LaunchWorld.Current.PlayerPrefs.GetInt("coin"); stat0 = LifetimeStats.Get(LifetimeStats.kCoins); lastScore = 0; }
                     if (Playermuving.isplay && inRun)
                     {
                         hud = int.Parse(ui.coinmain.Text);
                         int score = int.Parse(ui.runtxt.Text);
-                        if (score < lastScore) faults.Add($"run {RunEvents.RunNumber}: the score shown went from {lastScore} to {score} (frame {f}, raw {UImanager.coinmuving}, time scale {lastScale} -> {Time.TimeScale}, revivals {RunEvents.Revivals}, z {Playermuving.player.Transform.Position.Z}, black {ui.waitblackscreen.ActiveSelf}, offer {ui.offeropen})");
+                        if (score < lastScore) faults.Add($"run {RunEvents.RunNumber}: the score shown went from {lastScore} to {score} (frame {f}, raw {UImanager.coinmuving}, time scale {lastScale} -> {LaunchWorld.Current.Time.TimeScale}, revivals {RunEvents.Revivals}, z {Playermuving.player.Transform.Position.Z}, black {ui.waitblackscreen.ActiveSelf}, offer {ui.offeropen})");
                         lastScore = score;
-                        lastScale = Time.TimeScale;
+                        lastScale = LaunchWorld.Current.Time.TimeScale;
                     }
                     if (inRun && !RunEvents.InRun && ended >= 0)
                     {
                         inRun = false;
                         runs++;
-                        int wallet = PlayerPrefs.GetInt("coin") - wallet0, stat = LifetimeStats.Get(LifetimeStats.kCoins) - stat0;
+                        int wallet = LaunchWorld.Current.PlayerPrefs.GetInt("coin") - wallet0, stat = LifetimeStats.Get(LifetimeStats.kCoins) - stat0;
                         if (wallet != ended || stat != ended || hud != ended)
                             faults.Add($"run {RunEvents.RunNumber}: HUD {hud}, run {ended}, wallet +{wallet}, statistics +{stat}");
                         endedAt = f;
@@ -131,7 +131,7 @@ public sealed class NumbersTests
         finally
         {
             Log.Quiet = quiet;
-            World.Reset();
+            GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }
         output.WriteLine($"seed {seed}: {runs} runs, {checkedResults} results read");
@@ -149,14 +149,14 @@ public sealed class NumbersTests
         try
         {
             var calendar = GameTest.Get<DailyCalendar>()!;
-            int coins = PlayerPrefs.GetInt("coin");
+            int coins = LaunchWorld.Current.PlayerPrefs.GetInt("coin");
             var daily = GameTest.Get<DailyRewardScript>()!;
             daily.ShowCalendar();
             g.Frames(2);
             Assert.True(calendar.CanClaim);
             Assert.True(g.Press("day1"));
             g.Frames(2);
-            int afterClaim = PlayerPrefs.GetInt("coin") + PlayerPrefs.GetInt("key");
+            int afterClaim = LaunchWorld.Current.PlayerPrefs.GetInt("coin") + LaunchWorld.Current.PlayerPrefs.GetInt("key");
             Assert.True(afterClaim > coins);
             for (int round = 0; round < 3; round++)
             {
@@ -165,7 +165,7 @@ public sealed class NumbersTests
                 Assert.False(calendar.CanClaim);
                 g.Press("day1");
                 g.Frames(2);
-                Assert.Equal(afterClaim, PlayerPrefs.GetInt("coin") + PlayerPrefs.GetInt("key"));
+                Assert.Equal(afterClaim, LaunchWorld.Current.PlayerPrefs.GetInt("coin") + LaunchWorld.Current.PlayerPrefs.GetInt("key"));
             }
             now += DailyCalendar.Interval;
             Assert.True(calendar.CanClaim); // the next day opens as before

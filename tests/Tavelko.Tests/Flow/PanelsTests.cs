@@ -24,14 +24,14 @@ public sealed class PanelsTests
     {
         if (pad)
         {
-            Input.SetGamepad(true, Vector2.Zero);
-            Input.BeginFrame();
-            Input.SetGamepad(true, Vector2.Zero);
-            Input.SetPadButton(PadButton.East, true);
-            World.Step(GameTest.Dt);
-            Input.BeginFrame();
-            Input.SetPadButton(PadButton.East, false);
-            World.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
+            LaunchWorld.Current.Input.BeginFrame();
+            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
+            LaunchWorld.Current.Input.SetPadButton(PadButton.East, true);
+            LaunchWorld.Current.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.BeginFrame();
+            LaunchWorld.Current.Input.SetPadButton(PadButton.East, false);
+            LaunchWorld.Current.Step(GameTest.Dt);
         }
         else
         {
@@ -73,12 +73,12 @@ public sealed class PanelsTests
         g.Frames(5);
         var ask = GameTest.Get<ConfirmPopup>()!;
         Assert.True(ask.Asking);
-        int day = PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey);
+        int day = LaunchWorld.Current.PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey);
         Back(g, pad);
         Assert.False(ask.GameObject.ActiveSelf);
         // the settings under the question are still there; a second Esc closes them
         Assert.True(Ui.showsetting.ActiveInHierarchy);
-        Assert.Equal(day, PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey));
+        Assert.Equal(day, LaunchWorld.Current.PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey));
         Back(g, pad);
         Assert.False(Ui.showsetting.ActiveInHierarchy);
     }
@@ -98,7 +98,7 @@ public sealed class PanelsTests
         g.Frames(2);
         Assert.Equal(mission, GameTest.Find("missiontext0")!.GetComponent<Label>()!.Text);
         Assert.Equal($"Not enough keys: a skip costs {MissionBook.SkipPrice}, you have 1", GameTest.Find("missionkeys")!.GetComponent<Label>()!.Text);
-        Assert.Equal(1, PlayerPrefs.GetInt("key"));
+        Assert.Equal(1, LaunchWorld.Current.PlayerPrefs.GetInt("key"));
         // with the keys it skips, and looks on again
         managerdata.manager.savekey(10);
         g.Frames(2);
@@ -131,8 +131,8 @@ public sealed class PanelsTests
         using var g = Menu();
         Assert.True(g.Press("btncharacters"));
         g.Frames(60);
-        var prev = UiSystem.FindButton("prev")!;
-        var next = UiSystem.FindButton("next")!;
+        var prev = LaunchWorld.Current.UiSystem.FindButton("prev")!;
+        var next = LaunchWorld.Current.UiSystem.FindButton("next")!;
         Assert.False(prev.Interactable || !next.Interactable, "at the first character only → works");
         for (int i = 0; i < 8 && next.Interactable; i++) { Assert.True(g.Press("next")); g.Frames(40); }
         Assert.False(next.Interactable, "→ still works at the last character");

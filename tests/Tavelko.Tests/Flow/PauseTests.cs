@@ -14,19 +14,19 @@ public class PauseTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        Time.TimeScale = scale;
+        LaunchWorld.Current.Time.TimeScale = scale;
         var pauses = inthepanelpause.pauses;
         pauses.pause();
         var at = Playermuving.player.Transform.Position;
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
         Assert.True(pauses.panelpause.ActiveSelf);
         g.Frames(30);
         Playermuving.player.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
         pauses.Resume();
         Assert.True(Counting);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
         Assert.True(g.Until(() => !Counting, 400));
-        Assert.Equal(scale, Time.TimeScale);
+        Assert.Equal(scale, LaunchWorld.Current.Time.TimeScale);
         Assert.True(Playermuving.isplay);
         Assert.Equal(at, Playermuving.player.Transform.Position);
     }
@@ -37,30 +37,30 @@ public class PauseTests
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
         var pauses = inthepanelpause.pauses;
-        float scale = Time.TimeScale;
-        Application.SetFocus(false);
+        float scale = LaunchWorld.Current.Time.TimeScale;
+        LaunchWorld.Current.Application.SetFocus(false);
         Assert.True(pauses.panelpause.ActiveSelf);
         var at = Playermuving.player.Transform.Position;
-        Application.SetFocus(true);
+        LaunchWorld.Current.Application.SetFocus(true);
         pauses.Resume();
         g.Frames(50); // the count is under way: 3 then 2
         Assert.True(Counting);
         Assert.NotEqual(3, Delaystart.delaysecons);
-        Application.SetFocus(false);
+        LaunchWorld.Current.Application.SetFocus(false);
         // the count stops, the pause panel is back, and nothing moves however long it stays away
         Assert.True(pauses.panelpause.ActiveSelf);
         Assert.False(Counting);
         g.Frames(300);
         Assert.False(Playermuving.isplay);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
         Assert.Equal(at, Playermuving.player.Transform.Position);
         // back and resumed: a full count, then the run goes on from where it was
-        Application.SetFocus(true);
+        LaunchWorld.Current.Application.SetFocus(true);
         pauses.Resume();
         Assert.Equal(3, Delaystart.delaysecons);
         Assert.True(g.Until(() => !Counting, 400));
         Assert.True(Playermuving.isplay);
-        Assert.Equal(scale, Time.TimeScale);
+        Assert.Equal(scale, LaunchWorld.Current.Time.TimeScale);
         Assert.Equal(at, Playermuving.player.Transform.Position);
     }
 
@@ -81,7 +81,7 @@ public class PauseTests
         Assert.True(pauses.panelpause.ActiveSelf);
         Assert.False(ui.showsetting.ActiveSelf);
         Assert.False(ui.panelmain.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class PauseTests
         var pauses = inthepanelpause.pauses;
         pauses.pause(); // main menu
         Assert.False(pauses.panelpause.ActiveSelf);
-        Assert.NotEqual(0f, Time.TimeScale);
+        Assert.NotEqual(0f, LaunchWorld.Current.Time.TimeScale);
         ui.play();
         Assert.True(g.Until(() => Playermuving.isplay, 120));
         if (Playermuving.speedmuving <= 10f)
@@ -119,7 +119,7 @@ public class PauseKeyTests
         g.Key(key, 2);
         g.Frames(4);
         Assert.True(pauses.panelpause.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
         g.Key(key, 2);
         g.Frames(4);
         Assert.False(pauses.panelpause.ActiveSelf);
@@ -142,7 +142,7 @@ public class PauseKeyTests
         Assert.False(pauses.panelpause.ActiveSelf);
         Assert.True(g.Until(() => !pauses.showtextwhait.ActiveSelf, 400));
         Assert.True(Playermuving.isplay);
-        Assert.NotEqual(0f, Time.TimeScale);
+        Assert.NotEqual(0f, LaunchWorld.Current.Time.TimeScale);
         Assert.False(inthepanelpause.ispause);
         Assert.False(Tavelko.Progress.managerdata.manager.timescale);
     }

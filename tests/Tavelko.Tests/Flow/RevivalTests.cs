@@ -94,11 +94,11 @@ public class RevivalTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         var ui = FlowStage.Ui;
-        Time.TimeScale = 0.8f;
+        LaunchWorld.Current.Time.TimeScale = 0.8f;
         FlowStage.CrashToOffer(g);
         Manageritem.box = true;
         Assert.True(g.Until(() => ui.panelbox.ActiveSelf, 400));
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, LaunchWorld.Current.Time.TimeScale);
         Assert.False(Manageritem.box);
         int coins = managerdata.manager.Getcoin(), boards = managerdata.manager.getvan(), keys = managerdata.manager.getkey();
         ui.tabtothebox();

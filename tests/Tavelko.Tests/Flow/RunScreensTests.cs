@@ -66,7 +66,7 @@ public sealed class RunScreensTests
         if (!Ui.Playagainshowhide.ActiveInHierarchy)
         {
             var up = new List<string>();
-            foreach (var go in World.Objects)
+            foreach (var go in LaunchWorld.Current.Objects)
                 if (!go.IsDestroyed && go.ActiveInHierarchy && go.Transform.Parent != null && (go.Transform.Parent.GameObject.Name == "UImanager" || go.Transform.Parent.GameObject.Name == "Canvas"))
                     up.Add(go.Name);
             Assert.Fail("the results never came; up: " + string.Join(", ", up) + $"; offer {Ui.offeropen} isplay {Playermuving.isplay} box {Manageritem.box} alowcall {Ui.alowcall}");
@@ -173,13 +173,13 @@ public sealed class RunScreensTests
         void Take()
         {
             if (how == "key") { g.Key(Key.H, 1); g.Frames(3); return; }
-            Input.BeginFrame();
-            Input.SetGamepad(true, Vector2.Zero);
-            Input.SetPadButton(PadButton.RightShoulder, true);
-            World.Step(GameTest.Dt);
-            Input.BeginFrame();
-            Input.SetPadButton(PadButton.RightShoulder, false);
-            World.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.BeginFrame();
+            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
+            LaunchWorld.Current.Input.SetPadButton(PadButton.RightShoulder, true);
+            LaunchWorld.Current.Step(GameTest.Dt);
+            LaunchWorld.Current.Input.BeginFrame();
+            LaunchWorld.Current.Input.SetPadButton(PadButton.RightShoulder, false);
+            LaunchWorld.Current.Step(GameTest.Dt);
         }
         FlowStage.Run(g);
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300), "no head-start button");
@@ -296,7 +296,7 @@ public sealed class RunScreensTests
         WaitForBar(g);
         Assert.True(g.Press(button == "buyorselect" ? "btncharacters" : "btnshop"));
         g.Frames(30);
-        var b = UiSystem.FindButton(button)!;
+        var b = LaunchWorld.Current.UiSystem.FindButton(button)!;
         var look = b.GameObject.GetComponent<PriceLook>()!;
         Assert.Equal(price, look.caption.Text);
         Assert.Equal(canPay, look.affordable);
@@ -319,7 +319,7 @@ public sealed class RunScreensTests
         WaitForBar(g);
         Assert.True(g.Press("btncharacters"));
         g.Frames(30);
-        var b = UiSystem.FindButton("buyorselect")!;
+        var b = LaunchWorld.Current.UiSystem.FindButton("buyorselect")!;
         var coin = b.GameObject.Transform.Find("coin")!.GameObject;
         var look = b.GameObject.GetComponent<PriceLook>()!;
         Assert.True(g.Press("next")); // Tia, the character chosen at install
@@ -338,21 +338,21 @@ public sealed class RunScreensTests
     public void QuitOnTheMenuEndsTheGame()
     {
         using var g = FlowStage.ToMenu(1, Prefs());
-        var quit = UiSystem.FindButton("btnquit")!;
+        var quit = LaunchWorld.Current.UiSystem.FindButton("btnquit")!;
         Assert.True(quit.GameObject.ActiveInHierarchy);
         // it asks first: NO and Esc keep the game, YES ends it
         TapOn(g, quit.GameObject);
-        Assert.False(Application.QuitRequested);
+        Assert.False(LaunchWorld.Current.Application.QuitRequested);
         Assert.True(g.Press("confirmno"));
         g.Frames(2);
         TapOn(g, quit.GameObject);
         g.Key(Key.Escape, 2);
         g.Frames(4);
         Assert.False(GameTest.Get<ConfirmPopup>()!.GameObject.ActiveSelf);
-        Assert.False(Application.QuitRequested);
+        Assert.False(LaunchWorld.Current.Application.QuitRequested);
         TapOn(g, quit.GameObject);
         Assert.True(g.Press("confirmyes"));
-        Assert.True(Application.QuitRequested);
+        Assert.True(LaunchWorld.Current.Application.QuitRequested);
     }
 
     [Theory]
@@ -387,10 +387,10 @@ public sealed class RunScreensTests
 
         Assert.True(g.Press(reset));
         g.Frames(20);
-        var yes = UiSystem.FindButton("confirmyes")!;
+        var yes = LaunchWorld.Current.UiSystem.FindButton("confirmyes")!;
         // Two taps in one frame: one reset.
-        UiSystem.Click(yes.GameObject);
-        UiSystem.Click(yes.GameObject);
+        LaunchWorld.Current.UiSystem.Click(yes.GameObject);
+        LaunchWorld.Current.UiSystem.Click(yes.GameObject);
         g.Frames(40);
         Assert.False(ask.GameObject.ActiveSelf);
         Assert.False(Ui.showsetting.ActiveInHierarchy);
@@ -420,8 +420,8 @@ public sealed class RunScreensTests
         Assert.True(g.Press("btnsettingpause"));
         g.Frames(20);
         Assert.True(Ui.showsetting.ActiveInHierarchy);
-        Assert.Null(UiSystem.FindButton("btnresetmenu"));
-        Assert.Null(UiSystem.FindButton("btnresetdaily"));
+        Assert.Null(LaunchWorld.Current.UiSystem.FindButton("btnresetmenu"));
+        Assert.Null(LaunchWorld.Current.UiSystem.FindButton("btnresetdaily"));
     }
 
     [Theory]

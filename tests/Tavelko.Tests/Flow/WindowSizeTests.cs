@@ -19,7 +19,7 @@ public sealed class WindowSizeTests
         // The timers show only while their power-up lasts: all five up at once is the fullest HUD.
         foreach (var timer in new[] { Ui.panelslidervan, Ui.panelsliderhut, Ui.panelsliderx2, Ui.panelslidergiay, Ui.panelsliderbay })
             timer.SetActive(true);
-        World.Step(0f);
+        LaunchWorld.Current.Step(0f);
         var parts = new List<(string, Rect)>();
         void Add(GameObject? go)
         {
@@ -59,9 +59,9 @@ public sealed class WindowSizeTests
         float highest = 0f;
         for (int f = 0; f < frames; f++)
         {
-            Input.BeginFrame();
+            LaunchWorld.Current.Input.BeginFrame();
             a.BeforeFrame();
-            World.Step(dt);
+            LaunchWorld.Current.Step(dt);
             if (!Playermuving.isplay || Playermuving.speedmuving <= 10f) continue;
             var at = Lens.Drawn(Playermuving.player.Transform);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;
@@ -115,7 +115,7 @@ public sealed class WindowSizeTests
         foreach (var (w, h) in sizes)
         {
             // the window host tells the game its new size at the start of a frame
-            Input.SetScreenSize(w, h);
+            LaunchWorld.Current.Input.SetScreenSize(w, h);
             g.Frames(1);
             var pause = RectTransform.Of(Ui.BtnPause).GetScreenRect();
             var score = RectTransform.Of(Ui.runtxt.Transform.Parent!.GameObject).GetScreenRect();

@@ -14,8 +14,8 @@ public class GameHostTests
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", frames.ToString()));
         Assert.Equal(frames, GameHost.FramesRun);
-        Assert.Equal(frames, Time.FrameCount);
-        Assert.Equal("MainGame", SceneManager.ActiveScene);
+        Assert.Equal(frames, LaunchWorld.Current.Time.FrameCount);
+        Assert.Equal("MainGame", LaunchWorld.Current.SceneManager.ActiveScene);
     }
 
     [Fact]
@@ -23,11 +23,11 @@ public class GameHostTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn", 5));
-        int objects = World.ObjectCount;
+        int objects = LaunchWorld.Current.ObjectCount;
         Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn", 3, "--seed", "99"));
-        Assert.Equal(objects, World.ObjectCount);
-        Assert.Equal(3, Time.FrameCount);
-        Assert.Equal(99, Rng.Seed);
+        Assert.Equal(objects, LaunchWorld.Current.ObjectCount);
+        Assert.Equal(3, LaunchWorld.Current.Time.FrameCount);
+        Assert.Equal(99, LaunchWorld.Current.Rng.Seed);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class GameHostTests
         Assert.Equal(new[] { "Take 7 0.25 True hi @2", "Take a word @2" }, HostProbe.Calls);
         // Runs at once up to its first wait, then once a frame.
         Assert.Equal(new[] { 3, 4, 5 }, HostProbe.RoutineSteps);
-        Assert.Equal(0, World.ExceptionCount + GameHost.ErrorCount);
+        Assert.Equal(0, LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount);
     }
 
     [Theory]
@@ -83,7 +83,7 @@ public class GameHostTests
         string report = run.File("r.json");
         Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn\n3 call HostProbe.Fail\n4 call HostProbe.Fail", 6, "--report", report));
         Assert.Equal(6, GameHost.FramesRun);
-        Assert.Equal(2, World.ExceptionCount);
+        Assert.Equal(2, LaunchWorld.Current.ExceptionCount);
         using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(report));
         Assert.Equal(2, doc.RootElement.GetProperty("exceptions").GetInt32());
     }
@@ -198,8 +198,8 @@ public class GameHostTests
             ReportWriter.Register("zz-broken", w => { w.WriteStartObject(); throw new InvalidOperationException("half written"); });
             ReportWriter.Register("zz-nan", () => float.NaN);
             ReportWriter.Register("zz-two", w => { w.WriteNumberValue(1); w.WriteNumberValue(2); });
-            World.Reset();
-            PlayerPrefs.UseInMemory();
+            GameTest.NewWorld();
+            LaunchWorld.Current.PlayerPrefs.UseInMemory();
             int before = GameHost.ErrorCount;
             using var doc = JsonDocument.Parse(ReportWriter.Build());
             var r = doc.RootElement;
@@ -225,9 +225,9 @@ public class GameHostTests
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", "30", "--width", "800", "--height", "480",
             "--config-url", "http://127.0.0.1:1/c.json"));
-        Assert.Equal((800, 480), (Input.ScreenWidth, Input.ScreenHeight));
-        int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
-        Assert.Equal(30.0 / rate, Time.UnscaledTime, 3);
+        Assert.Equal((800, 480), (LaunchWorld.Current.Input.ScreenWidth, LaunchWorld.Current.Input.ScreenHeight));
+        int rate = LaunchWorld.Current.Application.TargetFrameRate > 0 ? LaunchWorld.Current.Application.TargetFrameRate : 60;
+        Assert.Equal(30.0 / rate, LaunchWorld.Current.Time.UnscaledTime, 3);
         Assert.Equal("http://127.0.0.1:1/c.json", RemoteAddresses.ConfigUrl);
         Assert.Null(RemoteAddresses.TextUrl);
         Assert.True(HostSettings.Headless);

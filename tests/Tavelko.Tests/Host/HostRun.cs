@@ -14,7 +14,8 @@ public sealed class HostRun : IDisposable
     {
         Dir = Path.Combine(Path.GetTempPath(), "tavelko-host-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
-        World.Reset();
+        // Nothing of an earlier test is seen while nothing was launched.
+        GameTest.NewWorld();
         HostProbe.Clear();
     }
 
@@ -67,7 +68,7 @@ public sealed class HostRun : IDisposable
     public void Dispose()
     {
         // Later tests must not write into a folder that is about to go.
-        PlayerPrefs.UseInMemory();
+        LaunchWorld.Current.PlayerPrefs.UseInMemory();
         try { Directory.Delete(Dir, true); } catch { }
     }
 }

@@ -20,13 +20,13 @@ public class SceneTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", "1"));
-        var cam = Camera.Main;
+        var cam = LaunchWorld.Current.MainCamera;
         Assert.NotNull(cam);
         Assert.Equal("MainCamera", cam!.Tag);
         Assert.Equal(100f, cam.FarClip);
         Assert.Equal(15f, cam.CullDistance(10));
         Assert.Equal(100f, cam.CullDistance(0));
-        Assert.True(RenderSettings.Fog && RenderSettings.FogEnd <= cam.FarClip);
+        Assert.True(LaunchWorld.Current.RenderSettings.Fog && LaunchWorld.Current.RenderSettings.FogEnd <= cam.FarClip);
     }
 
     [Fact]
@@ -70,9 +70,9 @@ public class SceneTests
         using var run = new HostRun();
         string early = run.File("early.json"), late = run.File("late.json");
         Assert.Equal(0, run.RunScript($"150 report \"{early}\"\n330 report \"{late}\"", 330));
-        var ui = GameObject.FindObjectOfType<Tavelko.UI.UImanager>(includeInactive: true)!;
+        var ui = LaunchWorld.Current.FindObjectOfType<Tavelko.UI.UImanager>(includeInactive: true)!;
         Assert.Equal(0.99f, ui.loading_slider.Value, 3);
-        Assert.False(World.FindAnyByName("paneloading")!.ActiveInHierarchy);
+        Assert.False(LaunchWorld.Current.FindAnyByName("paneloading")!.ActiveInHierarchy);
         Assert.Contains("paneloading", Panels(early));
         Assert.DoesNotContain("paneloading", Panels(late));
     }
@@ -125,7 +125,7 @@ public class SceneTests
             if (get() == null) missing.Add(name);
 
         var asm = typeof(Tavelko.Scene.MainGameScene).Assembly;
-        foreach (var go in World.Objects)
+        foreach (var go in LaunchWorld.Current.Objects)
         {
             if (go.IsDestroyed) continue;
             foreach (var c in go.Components)

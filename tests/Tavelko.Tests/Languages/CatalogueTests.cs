@@ -39,32 +39,33 @@ public class CatalogueTests
     [InlineData("", "", true)]
     public void TextsAreLookedUpWholeOrByTemplate(string source, string shown, bool known)
     {
-        UiText.Use("vi", Sample);
+        LaunchWorld.Current.UiText.Use("vi", Sample);
         try
         {
-            Assert.Equal(shown, UiText.Translate(source));
-            Assert.Equal(shown, UiText.Translate(source));   // the cached answer is the same
-            Assert.Equal(known, UiText.Knows(source));
+            Assert.Equal(shown, LaunchWorld.Current.UiText.Translate(source));
+            Assert.Equal(shown, LaunchWorld.Current.UiText.Translate(source));   // the cached answer is the same
+            Assert.Equal(known, LaunchWorld.Current.UiText.Knows(source));
         }
-        finally { UiText.UseEnglish(); }
-        Assert.Equal(source, UiText.Translate(source));
+        finally { LaunchWorld.Current.UiText.UseEnglish(); }
+        Assert.Equal(source, LaunchWorld.Current.UiText.Translate(source));
     }
 
     [Fact]
     public void ALabelShowsItsTextInTheLanguageInUseAndKeepsItsEnglishText()
     {
-        var label = new Label { Text = "PLAY" };
-        var typed = new Label { Text = "PLAY", Translate = false };
+        var world = new World();
+        var label = new GameObject(world, "label").AddComponent<Label>();
+        label.Text = "PLAY";
+        var typed = new GameObject(world, "typed").AddComponent<Label>();
+        typed.Text = "PLAY";
+        typed.Translate = false;
         int before = label.Version;
-        UiText.Use("vi", Sample);
-        try
-        {
-            Assert.NotEqual(before, label.Version);   // the painter rebuilds on a language change
-            Assert.Equal("CHƠI", label.Shown);
-            Assert.Equal("PLAY", label.Text);
-            Assert.Equal("PLAY", typed.Shown);
-        }
-        finally { UiText.UseEnglish(); }
+        world.UiText.Use("vi", Sample);
+        Assert.NotEqual(before, label.Version);   // the painter rebuilds on a language change
+        Assert.Equal("CHƠI", label.Shown);
+        Assert.Equal("PLAY", label.Text);
+        Assert.Equal("PLAY", typed.Shown);
+        world.UiText.UseEnglish();
         Assert.Equal("PLAY", label.Shown);
     }
 

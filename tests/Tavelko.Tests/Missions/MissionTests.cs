@@ -59,7 +59,7 @@ public class MissionTests
         Assert.True(banner.ActiveInHierarchy, $"no banner after {jumps} jumps: tracker {MissionTracker.tracker != null} entry {MissionBook.Entry(1)} stored {MissionBook.Stored(1)} goal {MissionBook.Goal(1)} inrun {RunEvents.InRun} run {RunEvents.RunNumber} bannerobj {MissionBanner.banner != null}");
         Assert.Equal(2, jumps);
         Assert.Contains("JUMP 20 TIMES", GameTest.Find("missionbannertext")!.GetComponent<Label>()!.Text);
-        Assert.Equal(20, PlayerPrefs.GetInt("missionprog1"));
+        Assert.Equal(20, LaunchWorld.Current.PlayerPrefs.GetInt("missionprog1"));
         Assert.True(MissionBook.Done(1));
         Assert.False(MissionBook.Done(0));
         // The banner is short.
@@ -81,7 +81,7 @@ public class MissionTests
         // No input: the runner crashes, the offer runs out and the results count up.
         Assert.True(g.Until(() => GameTest.Find("panelseleckey")!.ActiveInHierarchy, 4000), $"isplay {Playermuving.isplay} score {UImanager.coinmuving} z {Playermuving.player!.Transform.Position} crashes {RunEvents.Crashes}");
         int atCrash = UImanager.coinmuving;
-        Assert.Equal(atCrash * 3, PlayerPrefs.GetInt("coinmuving"));
+        Assert.Equal(atCrash * 3, LaunchWorld.Current.PlayerPrefs.GetInt("coinmuving"));
         // The first run beats the best of 0: the new-high-score screen shows the multiplied score, a tap goes on.
         Assert.True(g.Until(() => GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 2000));
         Assert.Equal((atCrash * 3).ToString(), GameTest.Find("newsoccoretxt")!.GetComponent<Label>()!.Text);
@@ -204,7 +204,7 @@ public class MissionTests
         g.Frames(2);
         Assert.True(g.Press("missionskip0"));
         g.Frames(2);
-        Assert.Equal(skipped ? keys - price : keys, PlayerPrefs.GetInt("key"));
+        Assert.Equal(skipped ? keys - price : keys, LaunchWorld.Current.PlayerPrefs.GetInt("key"));
         Assert.Equal(skipped, before != MissionBook.Entry(0));
         // The other two are untouched, and no two slots hold the same mission.
         Assert.Equal(3, new[] { MissionBook.Entry(0), MissionBook.Entry(1), MissionBook.Entry(2) }.Distinct().Count());

@@ -10,10 +10,10 @@ public class CoinComponentTests
 {
     static Chekdestroi AwakeCoin(Vector3 at, string name = "coin")
     {
-        var go = new GameObject(name) { Tag = "coin" };
+        var go = new GameObject(LaunchWorld.Current, name) { Tag = "coin" };
         go.Transform.Position = at;
         go.AddComponent<SphereCollider>().IsTrigger = true;
-        var spin = new GameObject("Coincon");
+        var spin = new GameObject(LaunchWorld.Current, "Coincon");
         spin.Transform.SetParent(go.Transform, false);
         return go.AddComponent<Chekdestroi>();
     }
@@ -87,27 +87,27 @@ public class CoinComponentTests
         rig.Runner.Transform.Position = new Vector3(0f, 0.5f, 50f);
         Playermuving.isplay = playing;
         inthepanelpause.ispause = paused;
-        if (paused) Time.TimeScale = 0f;
-        var c = new GameObject("coin") { Tag = "coin" };
+        if (paused) LaunchWorld.Current.Time.TimeScale = 0f;
+        var c = new GameObject(LaunchWorld.Current, "coin") { Tag = "coin" };
         c.AddComponent<coin>();
-        var p = new GameObject("magnet") { Tag = "namcham" };
+        var p = new GameObject(LaunchWorld.Current, "magnet") { Tag = "namcham" };
         p.AddComponent<Intheitem>();
         rig.Frames(3);
         Assert.Equal(gone, !c);
         Assert.Equal(gone, !p);
-        Time.TimeScale = 1f;
+        LaunchWorld.Current.Time.TimeScale = 1f;
     }
 
     [Fact]
     public void EffectRemovesItselfAndOnlyTheSilentOneKeepsQuiet()
     {
-        var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("setting", 1));
+        var rig = new PickupRig(prefs: () => LaunchWorld.Current.PlayerPrefs.SetInt("setting", 1));
         Soundmanager.pitchsound = 1.4f;
-        var loud = new GameObject("fx");
+        var loud = new GameObject(LaunchWorld.Current, "fx");
         var s1 = loud.AddComponent<AudioSource>();
         s1.Clip = new AudioClip("ping", new float[100], 22050);
         loud.AddComponent<effectcoin>();
-        var quiet = new GameObject("bum2");
+        var quiet = new GameObject(LaunchWorld.Current, "bum2");
         var s2 = quiet.AddComponent<AudioSource>();
         s2.Clip = s1.Clip;
         quiet.AddComponent<effectcoin>();

@@ -38,7 +38,7 @@ public sealed class CoinReuseTests
                 var map = Makesupway.makemap;
                 if (map != null && map.PoolOf(map.makeitemcoin) is { } pool) pools.Add(pool);
                 frames.Add(new Frame(Playermuving.player.Transform.Position, UImanager.coin, UImanager.coinmuving,
-                    Playermuving.crashes, ComponentRegistry.OfType<coin>().Count));
+                    Playermuving.crashes, LaunchWorld.Current.ComponentRegistry.OfType<coin>().Count));
                 if (map == null) continue;
                 for (int i = 0; i < map.allemty.Count; i++)
                 {
@@ -52,13 +52,13 @@ public sealed class CoinReuseTests
                     if (on.Add(o)) appeared[o] = z;
                 }
             }
-            if (World.ExceptionCount + GameHost.ErrorCount > 0) faults.Add($"exceptions: {World.LastException?.Message}");
+            if (LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount > 0) faults.Add($"exceptions: {LaunchWorld.Current.LastException?.Message}");
         }
         finally
         {
             Makesupway.reuse.On = true;
             Log.Quiet = quiet;
-            World.Reset();
+            GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }
         reused = 0;

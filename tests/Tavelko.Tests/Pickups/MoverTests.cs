@@ -11,9 +11,9 @@ public class MoverTests
         Playermuving.isplay = true;
         Playermuving.speedmuving = speed;
         rig.Runner.Transform.Position = new Vector3(0f, 0.5f, runnerZ);
-        var anchor = new GameObject("train");
+        var anchor = new GameObject(LaunchWorld.Current, "train");
         anchor.Transform.Position = new Vector3(0f, 1.6f, 100f);
-        var car = new GameObject("tauchetdi");
+        var car = new GameObject(LaunchWorld.Current, "tauchetdi");
         car.Transform.SetParent(anchor.Transform, false);
         var train = anchor.AddComponent<Shipmuving>();
         rig.Frames(1);
@@ -51,14 +51,14 @@ public class MoverTests
     [Fact]
     public void IntroTrainsDriveByTheirNamesAndComeRoundAgain()
     {
-        World.Reset();
-        var right = new GameObject("Shipmuvingright");
+        GameTest.NewWorld();
+        var right = new GameObject(LaunchWorld.Current, "Shipmuvingright");
         var r = right.AddComponent<ShipMuvinginItro>();
-        var left = new GameObject("Shipmuvingleft");
+        var left = new GameObject(LaunchWorld.Current, "Shipmuvingleft");
         left.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         left.Transform.Position = new Vector3(9.9f, 1.6f, -18f);
         left.AddComponent<ShipMuvinginItro>();
-        for (int i = 0; i < 60; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 60; i++) LaunchWorld.Current.Step(1f / 60f);
         Assert.Equal(-10f, r.speed);
         Assert.InRange(right.Transform.Position.Z, -10.3f, -9.7f);
         Assert.InRange(left.Transform.Position.X, -100f, -80f);
@@ -68,12 +68,12 @@ public class MoverTests
     [Fact]
     public void IntroStartsTheTrainAndHidesItsSet()
     {
-        World.Reset();
-        var holder = new GameObject("mapitro");
+        GameTest.NewWorld();
+        var holder = new GameObject(LaunchWorld.Current, "mapitro");
         var intro = holder.AddComponent<mapitro>();
-        var set = new GameObject("set");
-        var idle = new GameObject("idle");
-        var train = new GameObject("Shipmuvingleft");
+        var set = new GameObject(LaunchWorld.Current, "set");
+        var idle = new GameObject(LaunchWorld.Current, "idle");
+        var train = new GameObject(LaunchWorld.Current, "Shipmuvingleft");
         var drive = train.AddComponent<ShipMuvinginItro>();
         drive.Enabled = false;
         intro.muvingship = train;
@@ -90,24 +90,25 @@ public class MoverTests
     [Fact]
     public void SpawnerPlacesItsTrainsAtSevenStepsFromZero()
     {
-        World.Reset();
-        Rng.SetSeed(2);
-        var ship = GameObject.CreateTemplate("ship");
-        var spawner = new GameObject("spawner").AddComponent<Makeship>();
+        GameTest.NewWorld();
+        LaunchWorld.Current.Rng.SetSeed(2);
+        var ship = GameObject.CreateTemplate(LaunchWorld.Current, "ship");
+        var spawner = new GameObject(LaunchWorld.Current, "spawner").AddComponent<Makeship>();
         spawner.ship = ship;
         spawner.locationship = new Vector3(0f, 1.6f, 0f);
         spawner.Spawn(2, 1);
-        var cars = World.Objects.Where(o => o.Name.StartsWith("ship") && !o.IsTemplate).Select(o => o.Transform.Position).ToList();
+        var cars = LaunchWorld.Current.Objects.Where(o => o.Name.StartsWith("ship") && !o.IsTemplate).Select(o => o.Transform.Position).ToList();
         Assert.Equal(new[] { 0f, 8f, 16f, 24f, 32f }, cars.Select(p => p.Z).ToArray());
         Assert.All(cars, p => Assert.Equal(-2.5f, p.X));
 
-        World.Reset();
+        GameTest.NewWorld();
+        LaunchWorld.Current.Rng.SetSeed(2);
         var counted = 0;
-        ship = GameObject.CreateTemplate("ship");
-        spawner = new GameObject("spawner").AddComponent<Makeship>();
+        ship = GameObject.CreateTemplate(LaunchWorld.Current, "ship");
+        spawner = new GameObject(LaunchWorld.Current, "spawner").AddComponent<Makeship>();
         spawner.ship = ship;
-        for (int i = 0; i < 200; i++) World.Step(1f / 60f);
-        foreach (var o in World.Objects) if (o.Name.StartsWith("ship") && !o.IsTemplate) counted++;
+        for (int i = 0; i < 200; i++) LaunchWorld.Current.Step(1f / 60f);
+        foreach (var o in LaunchWorld.Current.Objects) if (o.Name.StartsWith("ship") && !o.IsTemplate) counted++;
         Assert.InRange(counted, 7, 35);
         Assert.Equal(29 * 8f, spawner.datalocation);
     }
@@ -115,16 +116,16 @@ public class MoverTests
     [Fact]
     public void PoleLampSwitchesFirstAtHalfASecondToOff()
     {
-        World.Reset();
-        var pole = new GameObject("pole");
-        var lamp = new GameObject("cd");
+        GameTest.NewWorld();
+        var pole = new GameObject(LaunchWorld.Current, "pole");
+        var lamp = new GameObject(LaunchWorld.Current, "cd");
         lamp.Transform.SetParent(pole.Transform, false);
         pole.AddComponent<Cotdien>();
-        for (int i = 0; i < 27; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 27; i++) LaunchWorld.Current.Step(1f / 60f);
         Assert.True(lamp.ActiveSelf);
-        for (int i = 0; i < 6; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 6; i++) LaunchWorld.Current.Step(1f / 60f);
         Assert.False(lamp.ActiveSelf);
-        for (int i = 0; i < 30; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) LaunchWorld.Current.Step(1f / 60f);
         Assert.True(lamp.ActiveSelf);
     }
 }

@@ -51,7 +51,7 @@ public class PickupContentTests
         Assert.True(volume.IsTrigger);
         Assert.False(volume.ReportExitWhenOff);
 
-        var mainCoin = new GameObject("c") { Tag = "coin" };
+        var mainCoin = new GameObject(LaunchWorld.Current, "c") { Tag = "coin" };
         mainCoin.Transform.Position = body.Transform.Position + new Vector3(0f, 0f, 20f);
         mainCoin.AddComponent<SphereCollider>().IsTrigger = true;
         g.Frames(3);

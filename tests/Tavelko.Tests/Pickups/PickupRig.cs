@@ -20,14 +20,14 @@ sealed class PickupRig
 
     public PickupRig(int seed = 1, Action? prefs = null)
     {
-        World.Reset();
+        GameTest.NewWorld();
         GameStatics.Restore();
-        PlayerPrefs.UseInMemory();
-        Rng.SetSeed(seed);
-        new GameObject("progress").AddComponent<managerdata>();
+        LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        LaunchWorld.Current.Rng.SetSeed(seed);
+        new GameObject(LaunchWorld.Current, "progress").AddComponent<managerdata>();
         prefs?.Invoke();
 
-        var runner = new GameObject("runner");
+        var runner = new GameObject(LaunchWorld.Current, "runner");
         var body = runner.AddComponent<Rigidbody>();
         var capsule = runner.AddComponent<CapsuleCollider>();
         capsule.Height = 1.77f;
@@ -35,7 +35,7 @@ sealed class PickupRig
         Runner = runner.AddComponent<Playermuving>();
         Runner.Enabled = false;
         Runner.rb = body;
-        Model = new GameObject("model");
+        Model = new GameObject(LaunchWorld.Current, "model");
         Model.Transform.SetParent(runner.Transform, false);
         Anim = Model.AddComponent<Animator>();
         Runner.playermodol = Model;
@@ -52,12 +52,12 @@ sealed class PickupRig
         Runner.downvan = Child(runner, "downvan");
         Playermuving.player = Runner;
 
-        var flow = new GameObject("flow");
+        var flow = new GameObject(LaunchWorld.Current, "flow");
         Ui = flow.AddComponent<UImanager>();
         Ui.Enabled = false;
         UImanager.uimanager = Ui;
 
-        var track = new GameObject("track");
+        var track = new GameObject(LaunchWorld.Current, "track");
         Map = track.AddComponent<Makesupway>();
         Map.Enabled = false;
         Makesupway.makemap = Map;
@@ -74,7 +74,7 @@ sealed class PickupRig
 
     static GameObject Child(GameObject parent, string name)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(LaunchWorld.Current, name);
         go.Transform.SetParent(parent.Transform, false);
         go.SetActive(false);
         return go;
@@ -82,7 +82,7 @@ sealed class PickupRig
 
     static GameObject Template(string name, string tag)
     {
-        var t = GameObject.CreateTemplate(name);
+        var t = GameObject.CreateTemplate(LaunchWorld.Current, name);
         t.Tag = tag;
         t.AddComponent<SphereCollider>().IsTrigger = true;
         return t;
@@ -91,20 +91,20 @@ sealed class PickupRig
     /// A pickup lying in the world, to hand to the runner.
     public static Collider Pickup(string tag, float z = 20f)
     {
-        var go = new GameObject(tag) { Tag = tag };
+        var go = new GameObject(LaunchWorld.Current, tag) { Tag = tag };
         go.Transform.Position = new Vector3(0f, 0.7f, z);
         var c = go.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         return c;
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
+    public void Frames(int n) { for (int i = 0; i < n; i++) LaunchWorld.Current.Step(Dt); }
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
 
     public void Run(IEnumerator routine, int maxFrames = 5000)
     {
         var co = Map.StartCoroutine(routine);
-        for (int i = 0; i < maxFrames && co != null && !co.Finished; i++) World.Step(Dt);
+        for (int i = 0; i < maxFrames && co != null && !co.Finished; i++) LaunchWorld.Current.Step(Dt);
     }
 }

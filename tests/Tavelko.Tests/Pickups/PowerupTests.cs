@@ -58,8 +58,8 @@ public class PowerupTests
     [InlineData(2, 160)]
     public void MagnetLastsTenSecondsPlusThreePerLevel(int level, int ticks)
     {
-        var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("magnet", level));
-        var slider = new GameObject("timeriteamhut").AddComponent<Slider>();
+        var rig = new PickupRig(prefs: () => LaunchWorld.Current.PlayerPrefs.SetInt("magnet", level));
+        var slider = new GameObject(LaunchWorld.Current, "timeriteamhut").AddComponent<Slider>();
         rig.Ui.timeriteamhut = slider;
         rig.Runner.TakePickup("namcham", PickupRig.Pickup("namcham"));
         rig.Frames(1);
@@ -76,8 +76,8 @@ public class PowerupTests
     [Fact]
     public void SecondMagnetAfterTenSecondsGivesAFreshSixteenSeconds()
     {
-        var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("magnet", 2));
-        var slider = new GameObject("timeriteamhut").AddComponent<Slider>();
+        var rig = new PickupRig(prefs: () => LaunchWorld.Current.PlayerPrefs.SetInt("magnet", 2));
+        var slider = new GameObject(LaunchWorld.Current, "timeriteamhut").AddComponent<Slider>();
         rig.Ui.timeriteamhut = slider;
         rig.Runner.TakePickup("namcham", PickupRig.Pickup("namcham"));
         rig.Seconds(10f);
@@ -100,7 +100,7 @@ public class PowerupTests
     [Fact]
     public void JetpackOnTheBoardDropsItWithoutACrash()
     {
-        var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("van", 1));
+        var rig = new PickupRig(prefs: () => LaunchWorld.Current.PlayerPrefs.SetInt("van", 1));
         rig.Runner.TakePickup("van", PickupRig.Pickup("van"));
         rig.Frames(2);
         Assert.True(Manageritem.van);
@@ -180,7 +180,7 @@ public class PowerupTests
     [Fact]
     public void BoardPickupWhileRidingCountsOnceAndKeepsOneRideHeight()
     {
-        var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("van", 0));
+        var rig = new PickupRig(prefs: () => LaunchWorld.Current.PlayerPrefs.SetInt("van", 0));
         float ground = rig.Model.Transform.LocalPosition.Y;
         rig.Runner.TakePickup("van", PickupRig.Pickup("van"));
         rig.Frames(2);
@@ -205,7 +205,7 @@ public class PowerupTests
     [Fact]
     public void BoardPutOnNeverTakesABoardThatIsNotThere()
     {
-        var rig = new PickupRig(prefs: () => PlayerPrefs.SetInt("van", 0));
+        var rig = new PickupRig(prefs: () => LaunchWorld.Current.PlayerPrefs.SetInt("van", 0));
         rig.Runner.setalowvan();
         Assert.Equal(0, managerdata.manager.getvan());
         rig.Run(rig.Runner.delayfordestroiitemmain());
@@ -221,7 +221,7 @@ public class PowerupTests
         Assert.True(Manageritem.x2coin);
         rig.Runner.TakePickup("bay", PickupRig.Pickup("bay", 0f));
         rig.Seconds(2.5f);
-        var end = new GameObject("coinend") { Tag = "coin" };
+        var end = new GameObject(LaunchWorld.Current, "coinend") { Tag = "coin" };
         end.Transform.Position = new Vector3(0f, 14.5f, -1f);
         end.AddComponent<Chekdestroi>();
         rig.Frames(2);
@@ -242,7 +242,7 @@ public class PowerupTests
         rig.Seconds(0.4f);
         Assert.False(Manageritem.x2coin);
         Manageritem.giay = Manageritem.van = Manageritem.baylongcoin = true;
-        new GameObject("items").AddComponent<Manageritem>().DeleteAllItemWendie();
+        new GameObject(LaunchWorld.Current, "items").AddComponent<Manageritem>().DeleteAllItemWendie();
         Assert.False(Manageritem.giay || Manageritem.van || Manageritem.baylongcoin);
         Assert.True(Manageritem.box);
     }
@@ -251,7 +251,7 @@ public class PowerupTests
     public void JetpackLandingOnARoofEndsTheFlight()
     {
         var rig = new PickupRig();
-        var roof = new GameObject("roof");
+        var roof = new GameObject(LaunchWorld.Current, "roof");
         roof.Transform.Position = new Vector3(0f, 3.2f, 0f);
         roof.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.2f, 400f);
         rig.Runner.TakePickup("bay", PickupRig.Pickup("bay", 0f));

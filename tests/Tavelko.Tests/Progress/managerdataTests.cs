@@ -9,21 +9,21 @@ public sealed class managerdataTests : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.UseInMemory();
+        LaunchWorld.Current.PlayerPrefs.UseInMemory();
         foreach (var d in tempDirs) try { Directory.Delete(d, true); } catch { }
     }
 
     static managerdata Create()
     {
         managerdata m;
-        using (World.Building()) m = new GameObject("data").AddComponent<managerdata>();
+        using (LaunchWorld.Current.Building()) m = new GameObject(LaunchWorld.Current, "data").AddComponent<managerdata>();
         return m;
     }
 
     static PreferenceStore FreshStore()
     {
-        World.Reset();
-        return PlayerPrefs.UseInMemory();
+        GameTest.NewWorld();
+        return LaunchWorld.Current.PlayerPrefs.UseInMemory();
     }
 
     static readonly (string key, PrefValue value)[] FirstStart =
@@ -50,20 +50,20 @@ public sealed class managerdataTests : IDisposable
             Assert.Equal(want.ToString(), got.ToString());
         }
         Assert.False(store.IsDirty); // all of it flushed
-        Assert.Equal(0, World.ExceptionCount);
+        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
     }
 
     [Fact]
     public void First_launch_values_reach_the_file()
     {
-        World.Reset();
+        GameTest.NewWorld();
         string dir = Path.Combine(Path.GetTempPath(), "tavelko-md-" + Guid.NewGuid().ToString("N"));
         tempDirs.Add(dir);
         string path = Path.Combine(dir, "prefs.json");
-        PlayerPrefs.Open(path);
+        LaunchWorld.Current.PlayerPrefs.Open(path);
         var m = Create();
         m.savecoin(75); // no flush by the caller: every write saves at once (through the writer, off the frame)
-        Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
 
         var onDisk = PreferenceStore.Open(path);
         Assert.Equal(18, onDisk.Count);
@@ -111,10 +111,10 @@ public sealed class managerdataTests : IDisposable
         Assert.Equal(0, m.GetCharactersaNta());
         Assert.Equal(0, m.getnotification());
         Assert.Equal(0, m.getnotificationid());
-        Assert.False(PlayerPrefs.HasKey("Backgroundmusic"));
-        Assert.False(PlayerPrefs.HasKey("santa"));
+        Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey("Backgroundmusic"));
+        Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey("santa"));
 
-        PlayerPrefs.DeleteKey("nowcharacter");
+        LaunchWorld.Current.PlayerPrefs.DeleteKey("nowcharacter");
         Assert.Equal("", m.Getnowcharacter());
         Assert.Equal(0, m.Getcoin());
     }
@@ -141,10 +141,10 @@ public sealed class managerdataTests : IDisposable
     [Fact]
     public void An_equal_best_score_does_not_touch_the_file()
     {
-        World.Reset();
+        GameTest.NewWorld();
         string dir = Path.Combine(Path.GetTempPath(), "tavelko-md-" + Guid.NewGuid().ToString("N"));
         tempDirs.Add(dir);
-        var store = PlayerPrefs.Open(Path.Combine(dir, "prefs.json"));
+        var store = LaunchWorld.Current.PlayerPrefs.Open(Path.Combine(dir, "prefs.json"));
         var m = Create();
         m.savemuving(120);
         Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(30)));

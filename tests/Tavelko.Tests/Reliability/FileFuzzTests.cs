@@ -24,7 +24,7 @@ public sealed class FileFuzzTests : IDisposable
     (byte[] prefs, byte[] best, byte[] replay) Originals()
     {
         Assert.Equal(0, source.Run("--headless", "--autoplay", "--frames", "4000", "--seed", "11", "--record", source.File("rec")));
-        Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
         var best = Directory.GetFiles(Path.Combine(source.Dir, "bestruns"), "best-*.json");
         Assert.NotEmpty(best);
         var rec = Directory.GetFiles(source.File("rec"), "*.json");
@@ -94,7 +94,7 @@ public sealed class FileFuzzTests : IDisposable
         {
             File.WriteAllBytes(control.PrefsPath, prefs);
             Assert.Equal(0, Launch(control, "control"));
-            Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+            Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
             var was = Readable(prefs)!;
             var now = PreferenceStore.Open(control.PrefsPath);
             foreach (var key in was.Keys.Union(now.Keys))
@@ -115,7 +115,7 @@ public sealed class FileFuzzTests : IDisposable
             else File.WriteAllBytes(run.PrefsPath, damaged);
             var readable = backup && File.Exists(run.PrefsPath) ? Readable(File.ReadAllBytes(run.PrefsPath)) ?? Readable(damaged) : Readable(damaged);
             Assert.Equal(0, Launch(run, $"prefs {i}{(backup ? " (backup)" : "")}"));
-            Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+            Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
             if (readable == null) continue;
             var after = PreferenceStore.Open(run.PrefsPath);
             var copies = Directory.GetFiles(run.Dir, "prefs.json.bad-*").Select(f => PreferenceStore.Open(f)).ToList();
@@ -148,7 +148,7 @@ public sealed class FileFuzzTests : IDisposable
                 if (name.StartsWith("bestruns", StringComparison.Ordinal))
                 {
                     // The undamaged run is still kept and listed.
-                    Application.DataFolder = run.Dir;
+                    LaunchWorld.Current.Application.DataFolder = run.Dir;
                     BestRuns.Forget();
                     Assert.Contains(BestRuns.List, e => e.path.EndsWith("0001-1-001.json", StringComparison.Ordinal));
                     // What "Watch" reads of each: the whole file, or nothing when it does not read.

@@ -44,7 +44,7 @@ public sealed class HttpFaultTests
         Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
-        SynchronizationContext.SetSynchronizationContext(MainLoopSyncContext.Instance);
+        SynchronizationContext.SetSynchronizationContext(LaunchWorld.Current.SyncContext);
     }
 
     static double Median(IEnumerable<double> xs)
@@ -107,7 +107,7 @@ public sealed class HttpFaultTests
         var json = GetmyJson.Instance;
         json.urlbackup = url;
         var checker = GameTest.Get<WebTextFileChecker>()!;
-        int exceptions = World.ExceptionCount;
+        int exceptions = LaunchWorld.Current.ExceptionCount;
         StartRun(g);
         float z0 = Playermuving.player.Transform.Position.Z;
 
@@ -151,7 +151,7 @@ public sealed class HttpFaultTests
             Assert.True(server.BytesSent / server.Requests < HugeBytes / 4, $"{server.BytesSent} bytes were taken in by {server.Requests} requests");
 
         // Offline: the scene's own record or the good one, no downloaded pictures, the run carried on.
-        Assert.Equal(exceptions, World.ExceptionCount);
+        Assert.Equal(exceptions, LaunchWorld.Current.ExceptionCount);
         unobserved.AssertNone();
         Assert.True(checker.errorYes);
         if (pictures)

@@ -40,7 +40,7 @@ public sealed class SaveFailureTests : IDisposable
         var script = Script.Parse("100 call managerdata.savecoin 500\n", out _);
         using var session = HostSession.Start(new HostOptions { Headless = true, Seed = 1, PrefsPath = prefs }, script);
         for (int i = 0; i < 60; i++) session.Frame();
-        var store = PlayerPrefs.Store;
+        var store = LaunchWorld.Current.PlayerPrefs.Store;
         Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(20)));
         byte[] before = File.ReadAllBytes(prefs);
 
@@ -52,11 +52,11 @@ public sealed class SaveFailureTests : IDisposable
         Assert.NotNull(shown);
         Assert.StartsWith(SaveFailureNotice.Lead, shown);
         Assert.Contains(says, shown);
-        Assert.Equal(4700, PlayerPrefs.GetInt("coin")); // the game plays on from memory
+        Assert.Equal(4700, LaunchWorld.Current.PlayerPrefs.GetInt("coin")); // the game plays on from memory
         Assert.Equal(before, File.ReadAllBytes(prefs)); // nothing already saved is touched
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         // One notice however many saves fail meanwhile.
-        for (int i = 0; i < 5; i++) PlayerPrefs.Flush();
+        for (int i = 0; i < 5; i++) LaunchWorld.Current.PlayerPrefs.Flush();
         session.Frame();
         Assert.Equal(shown, NoticeShown());
 

@@ -59,8 +59,8 @@ public sealed class SaveFoldersTests : IDisposable
         Directory.CreateDirectory(Config);
         string prefs = Path.Combine(Config, "prefs.json");
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11", "--prefs", prefs));
-        Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
-        PlayerPrefs.UseInMemory();
+        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        LaunchWorld.Current.PlayerPrefs.UseInMemory();
         // What an earlier version kept there besides: reminders and a window place.
         File.WriteAllText(Path.Combine(Config, "notifications.json"), "[{\"id\":4,\"due\":\"2999-01-01T00:00:00Z\",\"title\":\"t\",\"message\":\"m\"}]");
         var store = PreferenceStore.Open(prefs);
@@ -87,7 +87,7 @@ public sealed class SaveFoldersTests : IDisposable
         args.AddRange(more);
         int code = Hostile.Within(TimeSpan.FromSeconds(90), () => run.RunAsGiven(args.ToArray()), "launch");
         Assert.True(code == 0, run.Err);
-        Assert.True(PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
     }
 

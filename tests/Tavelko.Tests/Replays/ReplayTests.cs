@@ -221,8 +221,9 @@ public class StalledLaunchTests
     {
         int frame;
         public bool ShouldClose => false;
-        public void PollInput() { }
-        public float Present() => stalls.TryGetValue(++frame, out float s) ? s : 1f / 60f;
+        public IAudioBackend? Audio => null;
+        public void PollInput(World world) { }
+        public float Present(World world) => stalls.TryGetValue(++frame, out float s) ? s : 1f / 60f;
         public void Screenshot(string path) { }
         public void Dispose() { }
     }
@@ -263,7 +264,7 @@ public class StalledLaunchTests
         string asideName = best[0].path + ".bad";
         first.Save(asideName);
         File.Delete(best[0].path);
-        Application.DataFolder = run.Dir; // as a launch on these saves finds it
+        LaunchWorld.Current.Application.DataFolder = run.Dir; // as a launch on these saves finds it
         BestRuns.Forget();
         Assert.Contains(BestRuns.List, e => e.path == best[0].path);
         Assert.False(File.Exists(asideName));

@@ -17,7 +17,7 @@ public class WatchTests
         Assert.True(best.Count <= BestRuns.Kept);
         for (int i = 1; i < best.Count; i++) Assert.True(best[i - 1].replay.Score >= best[i].replay.Score);
         var top = best[0].replay;
-        int coinsBefore = PlayerPrefs.GetInt("coin");
+        int coinsBefore = LaunchWorld.Current.PlayerPrefs.GetInt("coin");
 
         var script = Script.Parse("500 press btnbestruns\n510 press bestwatch0\n", out var errors);
         Assert.Empty(errors);
@@ -47,11 +47,11 @@ public class WatchTests
         // The watch leaves the player's own saved state as it was and the game comes back to its menu.
         for (int i = 0; i < 400 && ReplayPlayer.Active; i++) session.Frame();
         Assert.False(ReplayPlayer.Active);
-        Assert.Equal(coinsBefore, PlayerPrefs.GetInt("coin"));
-        Assert.Equal(run.PrefsPath, PlayerPrefs.Store.FilePath);
+        Assert.Equal(coinsBefore, LaunchWorld.Current.PlayerPrefs.GetInt("coin"));
+        Assert.Equal(run.PrefsPath, LaunchWorld.Current.PlayerPrefs.Store.FilePath);
         session.Frame();
         session.Frame();
-        Assert.False(GameTest.Find("replaysign")!.ActiveInHierarchy, $"active {ReplayPlayer.Active} frame {ReplayPlayer.Frame} objects {World.Objects.Count(o => o.Name == "replaysign")}");
+        Assert.False(GameTest.Find("replaysign")!.ActiveInHierarchy, $"active {ReplayPlayer.Active} frame {ReplayPlayer.Frame} objects {LaunchWorld.Current.Objects.Count(o => o.Name == "replaysign")}");
         Assert.Equal(best.Count, BestRuns.List.Count);
     }
 

@@ -31,10 +31,10 @@ public class BodyInSceneTests
             g.Frames(1);
             if (!Playermuving.isplay) return highest;
             highest = MathF.Max(highest, Pos.Y);
-            float extra = Pos.Z - z0 - speed * Time.DeltaTime;
+            float extra = Pos.Z - z0 - speed * LaunchWorld.Current.Time.DeltaTime;
             float steps = MathF.Round(extra / 0.2f) * 0.2f;
             Assert.True(steps >= 0f && steps <= 0.4f && MathF.Abs(extra - steps) < 1e-3f,
-                $"{what}: frame {i} moved {Pos.Z - z0:0.0000} in z at speed {speed} (speed x time {speed * Time.DeltaTime:0.0000})");
+                $"{what}: frame {i} moved {Pos.Z - z0:0.0000} in z at speed {speed} (speed x time {speed * LaunchWorld.Current.Time.DeltaTime:0.0000})");
         }
         return highest;
     }
@@ -50,7 +50,7 @@ public class BodyInSceneTests
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
         if (sneakers) P.GetGiay();
-        Physics.Gravity = new Vector3(0f, gravity, 0f);
+        LaunchWorld.Current.Physics.Gravity = new Vector3(0f, gravity, 0f);
         P.Transform.Position = new Vector3(0f, height, Pos.Z);
         float lowest = float.MaxValue;
         for (int i = 0; i < 150; i++)
@@ -77,7 +77,7 @@ public class BodyInSceneTests
         var boxes = new List<BoxCollider>();
         train.GetComponentsInChildren(boxes, true);
         foreach (var c in boxes) if (c.GameObject.Tag == "headship") { c.GetWorldBounds(out _, out var mx); roof = mx.Y; }
-        Physics.Gravity = new Vector3(0f, -90f, 0f);
+        LaunchWorld.Current.Physics.Gravity = new Vector3(0f, -90f, 0f);
         P.Transform.Position = new Vector3(0f, 12f, Pos.Z);
         g.Until(() => MathF.Abs(P.rb.Velocity.Y) < 0.01f && Pos.Y < 11f, 120);
         Assert.Equal(roof, Feet, 0.03f);

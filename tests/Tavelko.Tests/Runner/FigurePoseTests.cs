@@ -13,8 +13,8 @@ public class FigurePoseTests
 
         public Figure(FigureStyle? style = null)
         {
-            World.Reset();
-            Root = Figures.Build("figure", null, Vector3.Zero, style ?? FigureStyle.Runner());
+            var world = GameTest.NewWorld();
+            Root = Figures.Build("figure", new GameObject(world, "stage"), Vector3.Zero, style ?? FigureStyle.Runner());
             Anim = Root.GetComponent<Animator>()!;
             Pose = Root.GetComponent<FigurePose>()!;
         }
@@ -24,7 +24,7 @@ public class FigurePoseTests
             foreach (var f in flags.Split('+', StringSplitOptions.RemoveEmptyEntries)) Anim.SetBool(f, true);
         }
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) World.Step(GameTest.Dt); }
+        public void Frames(int n) { for (int i = 0; i < n; i++) LaunchWorld.Current.Step(GameTest.Dt); }
         public Vector3 At(string joint) => Figures.Joint(Root, joint).Position;
     }
 

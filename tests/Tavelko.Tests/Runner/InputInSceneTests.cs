@@ -50,25 +50,25 @@ public class InputInSceneTests
                 SceneRun.Pointer(cx + 10f, cy, true);
                 // The window loses the focus with the button down: the game pauses, the release
                 // happens elsewhere and is never seen; back in the window the player resumes.
-                Application.SetFocus(false);
+                LaunchWorld.Current.Application.SetFocus(false);
                 g.Frames(5);
-                Application.SetFocus(true);
+                LaunchWorld.Current.Application.SetFocus(true);
                 g.Frames(5);
                 // Back in focus, the host reads the button as it is now: up.
                 SceneRun.Pointer(cx, cy, false);
                 if (inthepanelpause.pauses.panelpause.ActiveSelf)
                 {
                     g.Key(Key.Escape);
-                    Assert.True(g.Until(() => Playermuving.isplay && Time.TimeScale > 0f, 400), "the run did not resume");
+                    Assert.True(g.Until(() => Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f, 400), "the run did not resume");
                 }
                 break;
             case "window resized mid-stroke":
                 SceneRun.Pointer(cx, cy, true);
                 SceneRun.Pointer(cx + 10f, cy, true);
-                Input.SetScreenSize(960, 540);
+                LaunchWorld.Current.Input.SetScreenSize(960, 540);
                 SceneRun.Pointer(cx + 20f, cy, true);
                 SceneRun.Pointer(cx + 25f, cy, false);
-                Input.SetScreenSize(w, h);
+                LaunchWorld.Current.Input.SetScreenSize(w, h);
                 break;
         }
         g.Frames(30);
@@ -83,7 +83,7 @@ public class InputInSceneTests
         Assert.False(Rolling, $"{stroke}: the next swipe became a roll");
         Assert.True(P.alowjupm, $"{stroke}: the next swipe became a jump");
         Assert.Equal(0, Reader.iTouchStateFlag);
-        Assert.Equal(0, World.ExceptionCount);
+        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class InputInSceneTests
         Assert.True(g.Press("play"));
         Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f && Pos.Z > 2f, 900));
         Assert.Equal(0f, Pos.X, 0.01f);
-        Assert.Equal(0, World.ExceptionCount);
+        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
     }
 
     public static TheoryData<string> StoppedMoments => new() { "revival offer", "resume countdown" };
@@ -156,13 +156,13 @@ public class InputInSceneTests
             Assert.True(g.Press("btnselectkey"));
             Assert.True(g.Until(() => Playermuving.isplay, 300), "no revival");
         }
-        Assert.True(g.Until(() => Playermuving.isplay && Time.TimeScale > 0f && Playermuving.speedmuving > 10f, 400), "the run did not go on");
+        Assert.True(g.Until(() => Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f && Playermuving.speedmuving > 10f, 400), "the run did not go on");
         Assert.Equal(at.X, Pos.X, 0.01f);
         g.Frames(10);
         g.Swipe("right");
         g.Frames(40);
         Assert.Equal(at.X + 2.5f, Pos.X, 0.01f);
-        Assert.Equal(0, World.ExceptionCount);
+        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
     }
 
     [Theory]

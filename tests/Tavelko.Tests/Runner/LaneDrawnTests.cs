@@ -25,8 +25,8 @@ public class LaneDrawnTests
             float last = Drawn();
             for (int i = 0; i < fps * 2 / 5; i++)
             {
-                Input.BeginFrame();
-                World.Step(1f / fps);
+                LaunchWorld.Current.Input.BeginFrame();
+                LaunchWorld.Current.Step(1f / fps);
                 float now = Drawn();
                 Assert.True((now - last) * sign > -1e-4f, $"{fps} fps, toward {lane}: drawn at {last:F3} then {now:F3}");
                 last = now;

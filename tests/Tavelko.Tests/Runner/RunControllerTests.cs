@@ -114,7 +114,7 @@ public class RunControllerTests
         r.P.Jump();
         Assert.False(r.P.alowjupm);
         Assert.True(r.Flag("jump"));
-        Assert.Equal(new Vector3(0f, -40f, 0f), Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -40f, 0f), LaunchWorld.Current.Physics.Gravity);
         r.Seconds(0.2f);
         Assert.True(r.Y > 1.5f);
         float vy = r.Body.Velocity.Y;
@@ -128,7 +128,7 @@ public class RunControllerTests
         Assert.Equal(15f, r.Body.Velocity.Y);
         // Gravity is global and stays as the jump left it.
         r.Seconds(1f);
-        Assert.Equal(new Vector3(0f, -40f, 0f), Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -40f, 0f), LaunchWorld.Current.Physics.Gravity);
     }
 
     [Fact]
@@ -141,17 +141,17 @@ public class RunControllerTests
         Manageritem.giay = true;
         r.P.Jump();
         Assert.Equal(27f, r.Body.Velocity.Y);
-        Assert.Equal(new Vector3(0f, -90f, 0f), Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -90f, 0f), LaunchWorld.Current.Physics.Gravity);
         // From the ground the jump tops out about 4 units up, below the cap at 7: gravity stays.
         Assert.True(r.G.Until(() => r.P.alowjupm, 120));
-        Assert.Equal(new Vector3(0f, -90f, 0f), Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -90f, 0f), LaunchWorld.Current.Physics.Gravity);
 
         // With the cap's base lowered, the jump is stopped dead there and gravity eases.
         r.Frames(2);
         r.P.tranformlimzcheckjump = -4f;
         r.P.Jump();
-        Assert.True(r.G.Until(() => Physics.Gravity.Y > -10f, 60));
-        Assert.Equal(new Vector3(0f, -9.8f, 0f), Physics.Gravity);
+        Assert.True(r.G.Until(() => LaunchWorld.Current.Physics.Gravity.Y > -10f, 60));
+        Assert.Equal(new Vector3(0f, -9.8f, 0f), LaunchWorld.Current.Physics.Gravity);
         Assert.InRange(r.Y, 3f, 3.6f);
     }
 
@@ -226,25 +226,25 @@ public class RunControllerTests
     public void ScoreFreezesAtTimeScaleZeroAndJumpsOnAStep()
     {
         using var r = new RunnerRig();
-        Time.TimeScale = 1f;
+        LaunchWorld.Current.Time.TimeScale = 1f;
         r.Frames(30);
         int before = UImanager.coinmuving;
         Assert.True(before > 0);
-        Time.TimeScale = 0f;
+        LaunchWorld.Current.Time.TimeScale = 0f;
         r.Frames(30);
         Assert.Equal(before, UImanager.coinmuving);
 
-        Time.TimeScale = 1f;
+        LaunchWorld.Current.Time.TimeScale = 1f;
         r.Frames(90);
         int atOne = UImanager.coinmuving;
         // The score is taken before the frame's forward move.
         float distance = r.Z - r.P.savethetranformcheckformuvingvoin;
-        Time.TimeScale = 1.05f;
+        LaunchWorld.Current.Time.TimeScale = 1.05f;
         r.Frames(1);
         // The whole distance is re-weighted at once, far more than one frame's running adds.
         Assert.Equal((int)(distance * 3f * 1.35f * 1.35f * 1.35f), UImanager.coinmuving);
         Assert.True(UImanager.coinmuving - atOne > 20, $"{atOne} -> {UImanager.coinmuving}");
-        Time.TimeScale = 1f;
+        LaunchWorld.Current.Time.TimeScale = 1f;
     }
 
     [Fact]
@@ -269,7 +269,7 @@ public class RunControllerTests
         using var r = new RunnerRig();
         float z = r.Z, cz = r.P.checkdie.Transform.Position.Z;
         r.Frames(6);
-        Assert.Equal(16f * 6 * GameTest.Dt * Time.TimeScale, r.Z - z, 2);
+        Assert.Equal(16f * 6 * GameTest.Dt * LaunchWorld.Current.Time.TimeScale, r.Z - z, 2);
         Assert.Equal(r.Z - z, r.P.checkdie.Transform.Position.Z - cz, 2);
         Assert.True(Vector3.Distance(r.Pos - new Vector3(0f, 1f, 0f), r.P.playermodol.Transform.Position) < 1e-4f);
     }

@@ -23,11 +23,11 @@ sealed class RunnerRig : IDisposable
     /// but the floor and the runner's own is switched off, so no obstacle or coin gets in the way.
     void ClearTrack()
     {
-        var builder = GameObject.FindObjectOfType<Makesupway>(true);
+        var builder = LaunchWorld.Current.FindObjectOfType<Makesupway>(true);
         if (builder != null) builder.GameObject.SetActive(false);
         var runner = Playermuving.player.Transform;
         var colliders = new List<Collider>();
-        foreach (var go in World.Objects) go.GetComponents(colliders);
+        foreach (var go in LaunchWorld.Current.Objects) go.GetComponents(colliders);
         foreach (var c in colliders)
         {
             if (c.GameObject.Name == "floor") continue;

@@ -38,12 +38,12 @@ static class SceneRun
     /// collider is switched off, so a test of the body meets only what it places itself.
     public static void ClearTrack()
     {
-        var builder = GameObject.FindObjectOfType<Makesupway>(true);
+        var builder = LaunchWorld.Current.FindObjectOfType<Makesupway>(true);
         if (builder != null) builder.enabled = false;
         var runner = P.Transform;
         var colliders = new List<Collider>();
         var all = new List<Collider>();
-        foreach (var go in World.Objects) { go.GetComponents(colliders); all.AddRange(colliders); }
+        foreach (var go in LaunchWorld.Current.Objects) { go.GetComponents(colliders); all.AddRange(colliders); }
         foreach (var c in all)
         {
             string n = c.GameObject.Name;
@@ -75,8 +75,8 @@ static class SceneRun
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame();
-            World.Step(dt);
+            LaunchWorld.Current.Input.BeginFrame();
+            LaunchWorld.Current.Step(dt);
         }
     }
 
@@ -84,11 +84,11 @@ static class SceneRun
     /// last frame's state has become the previous one, as the host does it).
     public static void Frame(float dt, Action? input = null)
     {
-        Input.BeginFrame();
+        LaunchWorld.Current.Input.BeginFrame();
         input?.Invoke();
-        World.Step(dt);
+        LaunchWorld.Current.Step(dt);
     }
 
     /// One 60 fps frame with the pointer at (x, y), held or not.
-    public static void Pointer(float x, float y, bool held) => Frame(GameTest.Dt, () => Input.SetPointer(new Vector2(x, y), held));
+    public static void Pointer(float x, float y, bool held) => Frame(GameTest.Dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(x, y), held));
 }

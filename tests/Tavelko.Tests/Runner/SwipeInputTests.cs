@@ -205,7 +205,7 @@ public class SwipeInputTests
         r.G.Key(Key.Space);
         r.Frames(4);
         Assert.True(r.P.van.ActiveSelf);
-        Assert.Equal(2, PlayerPrefs.GetInt("van"));
+        Assert.Equal(2, LaunchWorld.Current.PlayerPrefs.GetInt("van"));
 
         // With no board allowed by the run flow the key does nothing either.
         using var r2 = BoardRig();

@@ -25,16 +25,16 @@ public class TimingInSceneTests
         SceneRun.ClearTrack();
         // The run's own speed-ups are kept out, so the time scale stays the one under test.
         UImanager.coinforuplv = int.MaxValue;
-        Time.TimeScale = timeScale;
+        LaunchWorld.Current.Time.TimeScale = timeScale;
         float dt = 1f / fps;
-        SceneRun.Frame(dt, () => Input.SetKey(Key.Space, true));
-        SceneRun.Frame(dt, () => Input.SetKey(Key.Space, false));
+        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetKey(Key.Space, true));
+        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetKey(Key.Space, false));
         double on = 0, off = 0;
         for (int i = 0; i < fps * 60 && off == 0; i++)
         {
             SceneRun.Frame(dt);
-            if (on == 0 && Manageritem.van) on = Time.TimeAsDouble;
-            if (on != 0 && !Manageritem.van) off = Time.TimeAsDouble;
+            if (on == 0 && Manageritem.van) on = LaunchWorld.Current.Time.TimeAsDouble;
+            if (on != 0 && !Manageritem.van) off = LaunchWorld.Current.Time.TimeAsDouble;
         }
         Assert.True(on > 0 && off > 0, "the board never came or never went");
         Assert.InRange(off - on, 30.0 - dt * timeScale - 1e-4, 30.0 + dt * timeScale + 1e-4);
@@ -55,11 +55,11 @@ public class TimingInSceneTests
         float dt = 1f / fps;
         for (int i = 0; i < fps * 5 && !ui.offeropen; i++) SceneRun.Frame(dt);
         Assert.True(ui.offeropen, "no revival offer");
-        double opened = Time.UnscaledTime;
+        double opened = LaunchWorld.Current.Time.UnscaledTime;
         float lowest = 1f;
         int changes = 0;
         float last = ui.testmslider.FillAmount;
-        while (ui.offeropen && Time.UnscaledTime - opened < 10f)
+        while (ui.offeropen && LaunchWorld.Current.Time.UnscaledTime - opened < 10f)
         {
             SceneRun.Frame(dt);
             float fill = ui.testmslider.FillAmount;
@@ -67,7 +67,7 @@ public class TimingInSceneTests
             if (fill < lowest) lowest = fill;
             last = fill;
         }
-        double took = Time.UnscaledTime - opened;
+        double took = LaunchWorld.Current.Time.UnscaledTime - opened;
         Assert.False(ui.offeropen, "the offer never ran out");
         Assert.InRange(took, 200.0 / 60 - dt - 1e-3, 200.0 / 60 + dt + 1e-3);
         // All 200 steps of 0.005 were taken: the last one runs the offer out and refills the ring in
@@ -87,9 +87,9 @@ public class TimingInSceneTests
         SceneRun.ClearTrack();
         float dt = 1f / fps;
         // A quick stroke to the right, at this frame rate.
-        SceneRun.Frame(dt, () => Input.SetPointer(new Vector2(600f, 300f), true));
-        SceneRun.Frame(dt, () => Input.SetPointer(new Vector2(800f, 300f), true));
-        SceneRun.Frame(dt, () => Input.SetPointer(new Vector2(800f, 300f), false));
+        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(600f, 300f), true));
+        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(800f, 300f), true));
+        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(800f, 300f), false));
         float drawn = Pos.X + P.rb.RenderOffset.X, raw = Pos.X;
         int still = 0, moved = 0;
         for (int i = 0; i < fps * 2 && drawn < 2.2f; i++)
@@ -128,11 +128,11 @@ public class TimingInSceneTests
         SceneRun.ClearTrack();
         UImanager.coinforuplv = int.MaxValue;
         float dt = 1f / fps;
-        double start = Time.TimeAsDouble;
+        double start = LaunchWorld.Current.Time.TimeAsDouble;
         float z0 = Pos.Z, speed = Playermuving.speedmuving;
         SceneRun.FramesAt(dt, fps * 10);
-        double took = Time.TimeAsDouble - start;
-        Assert.Equal(10.0 * Time.TimeScale, took, 3);
+        double took = LaunchWorld.Current.Time.TimeAsDouble - start;
+        Assert.Equal(10.0 * LaunchWorld.Current.Time.TimeScale, took, 3);
         Assert.True(Playermuving.isplay, "the run ended");
         // The 60 fps run is the measure; at any rate the runner is within a frame's step of it.
         float expected = speed * (float)took;
@@ -152,10 +152,10 @@ public class TimingInSceneTests
         UImanager.coinforuplv = int.MaxValue;
         SceneRun.FramesAt(GameTest.Dt, 30);
         float z0 = Pos.Z, speed = Playermuving.speedmuving;
-        double t0 = Time.TimeAsDouble;
+        double t0 = LaunchWorld.Current.Time.TimeAsDouble;
         SceneRun.FramesAt(stall, 1);
-        Assert.InRange(Time.TimeAsDouble - t0, 0.0, Time.MaxRealDelta * Time.TimeScale + 1e-4);
-        Assert.InRange(Pos.Z - z0, 0f, speed * Time.MaxRealDelta * Time.TimeScale + 0.2f);
+        Assert.InRange(LaunchWorld.Current.Time.TimeAsDouble - t0, 0.0, Time.MaxRealDelta * LaunchWorld.Current.Time.TimeScale + 1e-4);
+        Assert.InRange(Pos.Z - z0, 0f, speed * Time.MaxRealDelta * LaunchWorld.Current.Time.TimeScale + 0.2f);
         // and the run goes on at its pace afterwards
         SceneRun.FramesAt(GameTest.Dt, 60);
         Assert.True(Playermuving.isplay, "the run ended after the stall");

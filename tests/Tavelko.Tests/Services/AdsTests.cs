@@ -74,14 +74,14 @@ public class AdsTests
     {
         using var g = BootWithAds();
         int coin0 = managerdata.manager.Getcoin(), key0 = managerdata.manager.getkey();
-        float scale = Time.TimeScale;
+        float scale = LaunchWorld.Current.Time.TimeScale;
         Json.showRewardvideo(ck);
         Assert.Equal(2, Ads.showing);
-        Assert.Equal(0f, Time.TimeScale); // the game is held under the video
+        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale); // the game is held under the video
         g.Frames(watch ? 40 : 5);
         g.Press("adskip");
         Assert.Equal(0, Ads.showing);
-        Assert.Equal(scale, Time.TimeScale);
+        Assert.Equal(scale, LaunchWorld.Current.Time.TimeScale);
         g.Frames(2);
         Assert.Equal(coin0 + coins, managerdata.manager.Getcoin());
         Assert.Equal(key0 + keys, managerdata.manager.getkey());
@@ -139,8 +139,8 @@ public class AdsTests
     public void The_banner_pushes_the_top_piece_aside_and_it_comes_back_when_hidden()
     {
         using var g = BootWithAds();
-        var top = new GameObject("top");
-        var mark = new GameObject("mark");
+        var top = new GameObject(LaunchWorld.Current, "top");
+        var mark = new GameObject(LaunchWorld.Current, "mark");
         top.Transform.Position = new Vector3(0f, 300f, 0f);
         mark.Transform.Position = new Vector3(0f, 240f, 0f);
         Json.adsmanager.topbanner = top;
@@ -188,7 +188,7 @@ public class AdsTests
             popup.buttonOk2();
         }
         else UImanager.uimanager.Gdpraccept();
-        Assert.True(PlayerPrefs.HasKey("firstStartgdbr"));
+        Assert.True(LaunchWorld.Current.PlayerPrefs.HasKey("firstStartgdbr"));
         Assert.False(popup.btnok2.ActiveInHierarchy);
         Assert.Equal(started, AdsService.Instance!.IsInitialized);
     }
@@ -213,7 +213,7 @@ public class AdsTests
         Assert.Equal(!personalised, ads.bannerText.Text.Contains("not personalised"));
 
         // A later answer counts from the next ad on.
-        PlayerPrefs.SetInt(ConsentChoice.Key, personalised ? 0 : 1);
+        LaunchWorld.Current.PlayerPrefs.SetInt(ConsentChoice.Key, personalised ? 0 : 1);
         Json.showRewardvideo(1);
         Assert.Equal(!personalised, ads.personalised);
         Assert.Equal(personalised, ads.rewardedAdvertiser.Text.Contains("not personalised"));

@@ -41,7 +41,7 @@ public class BannerTests
             Assert.Equal("App 1", row.Transform.GetChild(0).GetChild(1).GameObject.GetComponent<Label>()!.Text);
             Assert.NotNull(row.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Image>()!.Texture);
             Assert.Null(second.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Texture);
-            second.GetComponent<Button>()!.OnClick.Invoke();
+            second.GetComponent<Button>()!.OnClick.Invoke(second.World);
         }
         Assert.Equal(new[] { "https://apps.example/2", "https://apps.example/2" }, opened);
     }

@@ -59,12 +59,12 @@ public sealed class LinkTests
             "#!/bin/sh\n{ echo \"$#\"; printf '%s\\n' \"$1\"; if timeout 2 cat >/dev/null; then echo eof; else echo open; fi; readlink /proc/$$/fd/0; } > '" + log + "'\n");
         File.SetUnixFileMode(Path.Combine(dir, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         string? oldPath = Environment.GetEnvironmentVariable("PATH");
-        bool oldHeadless = Application.IsHeadless;
+        bool oldHeadless = LaunchWorld.Current.Application.IsHeadless;
         var oldLauncher = UrlHandler.Launcher;
         try
         {
             Environment.SetEnvironmentVariable("PATH", dir + ":" + oldPath);
-            Application.IsHeadless = false;
+            LaunchWorld.Current.Application.IsHeadless = false;
             UrlHandler.Launcher = null;
             string link = "https://example.com/a?b=1;echo$IFS'x'&c=$(id)";
             Assert.True(UrlHandler.Open(link));
@@ -78,7 +78,7 @@ public sealed class LinkTests
         finally
         {
             Environment.SetEnvironmentVariable("PATH", oldPath);
-            Application.IsHeadless = oldHeadless;
+            LaunchWorld.Current.Application.IsHeadless = oldHeadless;
             UrlHandler.Launcher = oldLauncher;
             try { Directory.Delete(dir, true); } catch { }
         }

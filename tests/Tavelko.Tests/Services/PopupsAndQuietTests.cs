@@ -75,12 +75,12 @@ public class PopupsAndQuietTests
             Assert.False(choice.personalised);
             for (int i = 0; i < taps; i++) Assert.True(g.Press("btnaccept2"));
             Assert.Equal(taps % 2 == 1, choice.personalised);
-            Assert.False(PlayerPrefs.HasKey(ConsentChoice.Key)); // nothing stored before the confirm
+            Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey(ConsentChoice.Key)); // nothing stored before the confirm
             Assert.True(g.Press("btnok2"));
         }
-        Assert.Equal(stored, PlayerPrefs.GetInt(ConsentChoice.Key, -1));
+        Assert.Equal(stored, LaunchWorld.Current.PlayerPrefs.GetInt(ConsentChoice.Key, -1));
         Assert.Equal(stored != 0, ConsentChoice.Allowed);
-        Assert.True(PlayerPrefs.HasKey("firstStartgdbr"));
+        Assert.True(LaunchWorld.Current.PlayerPrefs.HasKey("firstStartgdbr"));
         Assert.False(popup.popupGbdrpanel.ActiveSelf);
     }
 
@@ -88,11 +88,11 @@ public class PopupsAndQuietTests
     public void Scheduling_a_reminder_leaves_the_seeded_random_draws_alone()
     {
         using var g = Boot();
-        Rng.SetSeed(5);
-        int expected = Rng.Range(0, 1_000_000);
-        Rng.SetSeed(5);
+        LaunchWorld.Current.Rng.SetSeed(5);
+        int expected = LaunchWorld.Current.Rng.Range(0, 1_000_000);
+        LaunchWorld.Current.Rng.SetSeed(5);
         Json.ScheduleCustom(1);
-        Assert.Equal(expected, Rng.Range(0, 1_000_000));
+        Assert.Equal(expected, LaunchWorld.Current.Rng.Range(0, 1_000_000));
         Assert.InRange(Json.m_id, 2, int.MaxValue - 1);
     }
 

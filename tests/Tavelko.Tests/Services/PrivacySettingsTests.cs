@@ -44,7 +44,7 @@ public sealed class PrivacySettingsTests
             g.Frames(2);
             Assert.False(panel.ActiveSelf);
             Assert.False(ConsentChoice.Allowed);
-            Assert.Equal(0, PlayerPrefs.GetInt(ConsentChoice.Key, 1));
+            Assert.Equal(0, LaunchWorld.Current.PlayerPrefs.GetInt(ConsentChoice.Key, 1));
 
             // Opened again, it starts from the stored "off"; closing the settings takes it away.
             Assert.True(g.Press("btnprivacy"));

@@ -35,7 +35,7 @@ public sealed class ReminderTimerTests : IDisposable
 
     GameTest Launch(LocalServer server, PreferenceStore store) => Boot(config: server.Url("/c"), prefs: _ =>
     {
-        PlayerPrefs.Use(store);
+        LaunchWorld.Current.PlayerPrefs.Use(store);
         LocalNotifications.FilePath = Path.Combine(dir, LocalNotifications.FileName);
         LocalNotifications.Reload();
         LocalNotifications.UserTimersOverride = true;

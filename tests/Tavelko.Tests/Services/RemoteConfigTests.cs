@@ -72,7 +72,7 @@ public class RemoteConfigTests
         LocalNotifications.Now = () => now;
         Assert.True(g.Settle(() => Json.startupDone, 10));
         Assert.Equal(1, Json.data.notificationcounthoure);
-        var n = LocalNotifications.Get(PlayerPrefs.GetInt("notificationmid"));
+        var n = LocalNotifications.Get(LaunchWorld.Current.PlayerPrefs.GetInt("notificationmid"));
         Assert.NotNull(n);
         Assert.Equal(now.AddHours(1), n!.due);
     }
@@ -90,7 +90,7 @@ public class RemoteConfigTests
         g.Frames(2);
         Json.ScheduleCustom(hours);
         Assert.InRange(Json.m_id, 2, int.MaxValue - 1);
-        Assert.Equal(Json.m_id, PlayerPrefs.GetInt("notificationmid"));
+        Assert.Equal(Json.m_id, LaunchWorld.Current.PlayerPrefs.GetInt("notificationmid"));
         Assert.Equal(now.AddHours(expected), LocalNotifications.Get(Json.m_id)!.due);
     }
 
@@ -108,7 +108,7 @@ public class RemoteConfigTests
                 // The list is in place before the scene starts: its creation cancels the last reminder.
                 using var g = Boot(config: server.Url("/c"), prefs: _ =>
                 {
-                    PlayerPrefs.Open(prefsFile);
+                    LaunchWorld.Current.PlayerPrefs.Open(prefsFile);
                     LocalNotifications.FilePath = notes;
                     LocalNotifications.Reload();
                 });
@@ -159,7 +159,7 @@ public class RemoteConfigTests
         string url = answer != null ? server.Url("/c") : LocalServer.RefusedUrl();
         using var g = Boot(config: url, text: url);
         HttpFetch.Timeout = TimeSpan.FromSeconds(1);
-        int before = World.ExceptionCount;
+        int before = LaunchWorld.Current.ExceptionCount;
         g.Frames(3);
         double worst = 0;
         var sw = Stopwatch.StartNew();
@@ -171,11 +171,11 @@ public class RemoteConfigTests
         }, 10);
         Assert.True(settled, what);
         Assert.Equal(0, Json.data.app_version); // the scene's record stays
-        Assert.Equal(before, World.ExceptionCount);
+        Assert.Equal(before, LaunchWorld.Current.ExceptionCount);
         Assert.True(worst < 500, $"{what}: a frame took {worst} ms");
-        int frame = Time.FrameCount;
+        int frame = LaunchWorld.Current.Time.FrameCount;
         g.Frames(10);
-        Assert.Equal(frame + 10, Time.FrameCount);
+        Assert.Equal(frame + 10, LaunchWorld.Current.Time.FrameCount);
     }
 
     [Fact]

@@ -29,9 +29,9 @@ public class TextSwitchTests
         Assert.Equal("", c.mydowanloadadsapp);
         Assert.Equal("false", c.onoffadmob);
         Assert.Equal(Vector3.Zero, c.maingui.Transform.LocalPosition);
-        Assert.False(PlayerPrefs.HasKey("banercode"));
-        Assert.Equal("true", PlayerPrefs.GetString("myrateusbtn"));
-        Assert.Equal("false", PlayerPrefs.GetString("onoffadmob"));
+        Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey("banercode"));
+        Assert.Equal("true", LaunchWorld.Current.PlayerPrefs.GetString("myrateusbtn"));
+        Assert.Equal("false", LaunchWorld.Current.PlayerPrefs.GetString("onoffadmob"));
 
         // The switches apply once the picture is in, and the picture reaches the menu.
         Assert.True(g.Settle(() => c.imageChnagedSuccessfully, 10));
@@ -55,7 +55,7 @@ public class TextSwitchTests
         using var g = Boot(text: server.Url("/t"));
         Assert.True(g.Settle(() => Checker.itsok == 3f, 10));
         Assert.Equal(shown, Checker.botnrateus.ActiveSelf);
-        Assert.Equal("b", PlayerPrefs.GetString("banercode"));
+        Assert.Equal("b", LaunchWorld.Current.PlayerPrefs.GetString("banercode"));
     }
 
     [Fact]

@@ -30,29 +30,29 @@ public sealed class CharacterShopTests
     [InlineData(0.19f, true)]
     public void A_cell_is_centred_only_nearer_than_02_to_the_marker(float distance, bool centred)
     {
-        World.Reset();
-        PlayerPrefs.UseInMemory();
+        GameTest.NewWorld();
+        LaunchWorld.Current.PlayerPrefs.UseInMemory();
         Canvatbuyshop shop;
         GameObject cell;
-        using (World.Building())
+        using (LaunchWorld.Current.Building())
         {
-            new GameObject("data").AddComponent<managerdata>();
-            var root = new GameObject("shop");
-            var list = new GameObject("list");
+            new GameObject(LaunchWorld.Current, "data").AddComponent<managerdata>();
+            var root = new GameObject(LaunchWorld.Current, "shop");
+            var list = new GameObject(LaunchWorld.Current, "list");
             list.Transform.SetParent(root.Transform, false);
-            cell = new GameObject("nvgau");
+            cell = new GameObject(LaunchWorld.Current, "nvgau");
             cell.Transform.SetParent(list.Transform, false);
             cell.AddComponent<Image>();
             cell.Transform.Position = new Vector3(distance, 0f, 0f);
-            var marker = new GameObject("mark");
+            var marker = new GameObject(LaunchWorld.Current, "mark");
             shop = root.AddComponent<Canvatbuyshop>();
             shop.tranformlistcharacter = list;
             shop.Objectcheck = marker;
-            var label = new GameObject("cost").AddComponent<Label>();
+            var label = new GameObject(LaunchWorld.Current, "cost").AddComponent<Label>();
             label.Text = "";
             shop.cost = label;
         }
-        World.Step(1f / 60f);
+        LaunchWorld.Current.Step(1f / 60f);
         shop.CheckiteminTheList();
         Assert.Equal(centred, shop.Centred == cell);
         Assert.Equal(centred ? 1.5f : 1f, cell.Transform.LocalScale.X);
@@ -62,29 +62,29 @@ public sealed class CharacterShopTests
     [Fact]
     public void A_cell_named_m_is_skipped_but_a_preview_named_m_is_kept_and_a_stray_label_cannot_mislead_the_button()
     {
-        World.Reset();
-        PlayerPrefs.UseInMemory();
+        GameTest.NewWorld();
+        LaunchWorld.Current.PlayerPrefs.UseInMemory();
         Canvatbuyshop shop;
-        using (World.Building())
+        using (LaunchWorld.Current.Building())
         {
-            new GameObject("data").AddComponent<managerdata>();
-            var root = new GameObject("shop");
-            var list = new GameObject("list");
+            new GameObject(LaunchWorld.Current, "data").AddComponent<managerdata>();
+            var root = new GameObject(LaunchWorld.Current, "shop");
+            var list = new GameObject(LaunchWorld.Current, "list");
             foreach (var n in new[] { "m", "santa" })
             {
-                var c = new GameObject(n);
+                var c = new GameObject(LaunchWorld.Current, n);
                 c.Transform.SetParent(list.Transform, false);
                 c.AddComponent<Image>();
             }
-            var models = new GameObject("models");
-            foreach (var n in new[] { "m", "santa" }) new GameObject(n).Transform.SetParent(models.Transform, false);
+            var models = new GameObject(LaunchWorld.Current, "models");
+            foreach (var n in new[] { "m", "santa" }) new GameObject(LaunchWorld.Current, n).Transform.SetParent(models.Transform, false);
             shop = root.AddComponent<Canvatbuyshop>();
             shop.tranformlistcharacter = list;
             shop.playeritemCharacter = models;
-            shop.Objectcheck = new GameObject("mark");
-            shop.cost = new GameObject("cost").AddComponent<Label>();
+            shop.Objectcheck = new GameObject(LaunchWorld.Current, "mark");
+            shop.cost = new GameObject(LaunchWorld.Current, "cost").AddComponent<Label>();
         }
-        World.Step(1f / 60f);
+        LaunchWorld.Current.Step(1f / 60f);
         Assert.Equal(new[] { "santa" }, shop.imgcharacter.Select(i => i.GameObject.Name).ToArray());
         Assert.Equal(new[] { "m", "santa" }, shop.itemcharacter.Select(i => i.Name).ToArray());
 
@@ -210,7 +210,7 @@ public sealed class CharacterShopTests
     public void The_shop_opens_on_the_character_list_and_leaving_it_restores_the_main_view()
     {
         using var g = GameTest.Boot(1);
-        var main = Camera.Main;
+        var main = LaunchWorld.Current.MainCamera;
         var shop = Open(g);
         Assert.True(Canvatbuyshop.openshopcharacter);
         // it opens on the first cell: its preview alone, its price on the button
@@ -222,12 +222,12 @@ public sealed class CharacterShopTests
         var cam = view.cam.GetComponent<Camera>()!;
         Assert.True(cam.Orthographic);
         Assert.Equal(1.81f, cam.FarClip);
-        Assert.Same(cam, Camera.Main);
+        Assert.Same(cam, LaunchWorld.Current.MainCamera);
         Assert.True(shop.GameObject.ActiveSelf);
         view.gotothemain();
         Assert.False(cam.Orthographic);
         Assert.Equal(100f, cam.FarClip);
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, LaunchWorld.Current.MainCamera);
         Assert.False(shop.GameObject.ActiveSelf);
     }
 
@@ -236,21 +236,21 @@ public sealed class CharacterShopTests
     {
         using var g = GameTest.Boot(1);
         g.Frames(2);
-        int errors = World.ExceptionCount;
+        int errors = LaunchWorld.Current.ExceptionCount;
         GameTest.Get<Showandhide>()!.gotothemain();
         g.Frames(2);
-        Assert.Equal(errors, World.ExceptionCount);
+        Assert.Equal(errors, LaunchWorld.Current.ExceptionCount);
     }
 
     static (swipe_menu list, Scrollbar bar) Carousel(int cells, float changeTime = 10f)
     {
-        World.Reset();
-        Input.Reset();
+        GameTest.NewWorld();
+        LaunchWorld.Current.Input.Reset();
         swipe_menu list;
         Scrollbar bar;
-        using (World.Building())
+        using (LaunchWorld.Current.Building())
         {
-            var canvas = Ui.Canvas();
+            var canvas = Ui.Canvas(LaunchWorld.Current);
             bar = Ui.Scrollbar(canvas.Transform, "bar");
             var content = Ui.Node(canvas.Transform, "content");
             for (int i = 0; i < cells; i++) Ui.Node(content.Transform, "cell" + i);
@@ -266,7 +266,7 @@ public sealed class CharacterShopTests
     {
         var (list, bar) = Carousel(1);
         bar.Value = 0.4f;
-        for (int i = 0; i < 30; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) LaunchWorld.Current.Step(1f / 60f);
         Assert.Equal(0.4f, bar.Value);
         Assert.Equal(1f, list.Transform.GetChild(0).LocalScale.X);
     }
@@ -279,7 +279,7 @@ public sealed class CharacterShopTests
         var seen = new List<int>();
         for (int i = 0; i < 700; i++)
         {
-            World.Step(1f / 60f);
+            LaunchWorld.Current.Step(1f / 60f);
             if (seen.Count == 0 || seen[^1] != list.posisi) seen.Add(list.posisi);
         }
         Assert.Equal(new[] { 0, 1, 2, 1, 0, 1 }, seen.Take(6).ToArray());
@@ -293,18 +293,18 @@ public sealed class CharacterShopTests
     {
         var (list, _) = Carousel(3, changeTime: 0.5f);
         list.StopAllCoroutines();
-        Input.SetPointerHeld(true);
-        for (int i = 0; i < 120; i++) World.Step(1f / 60f);
+        LaunchWorld.Current.Input.SetPointerHeld(true);
+        for (int i = 0; i < 120; i++) LaunchWorld.Current.Step(1f / 60f);
         Assert.Equal(0, list.posisi);
         Assert.Equal(0f, list.timeSinceLast);
-        Input.SetPointerHeld(false);
+        LaunchWorld.Current.Input.SetPointerHeld(false);
     }
 
     [Fact]
     public void Next_and_prev_step_one_cell_within_the_list()
     {
         var (list, _) = Carousel(3);
-        World.Step(1f / 60f);
+        LaunchWorld.Current.Step(1f / 60f);
         list.prev();
         Assert.Equal(0, list.posisi);
         list.next(); list.next(); list.next();

@@ -117,13 +117,13 @@ public sealed class TutorialTests
         g.Key(Key.F1, 2);
         g.Frames(3);
         Assert.Equal(InputInUse.Device.Keys, InputInUse.Current);
-        Input.SetGamepad(true, Vector2.Zero);
-        Input.BeginFrame();
-        Input.SetGamepad(true, Vector2.Zero);
-        Input.SetPadButton(PadButton.North, true);
-        World.Step(GameTest.Dt);
+        LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
+        LaunchWorld.Current.Input.BeginFrame();
+        LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
+        LaunchWorld.Current.Input.SetPadButton(PadButton.North, true);
+        LaunchWorld.Current.Step(GameTest.Dt);
         Assert.Equal(InputInUse.Device.Pad, InputInUse.Current);
-        Input.SetPadButton(PadButton.North, false);
+        LaunchWorld.Current.Input.SetPadButton(PadButton.North, false);
         g.Tap(10, 10);
         g.Frames(3);
         Assert.Equal(InputInUse.Device.Mouse, InputInUse.Current);
@@ -200,37 +200,37 @@ public sealed class TutorialTests
     {
         using var g = GameTest.Boot(1);
         var lesson = StartTutorial(g);
-        Time.TimeScale = 0.6f;
+        LaunchWorld.Current.Time.TimeScale = 0.6f;
         lesson.rightbol = lesson.Leftbol = lesson.upbol = false;
         RunnerAt(56f);
         Assert.True(g.Until(() => !lesson.GameObject.ActiveSelf, 400));
-        Assert.Equal(0.8f, Time.TimeScale);
+        Assert.Equal(0.8f, LaunchWorld.Current.Time.TimeScale);
         Assert.Equal(0f, Mathf.DeltaAngle(-90f, lesson.howtostylerotay.Transform.LocalEulerAngles.Z), 1);
     }
 
     static (openitrotxt intro, List<GameObject> letters) Intro(int count)
     {
-        World.Reset();
-        Input.Reset();
-        Time.TimeScale = 1f;
+        GameTest.NewWorld();
+        LaunchWorld.Current.Input.Reset();
+        LaunchWorld.Current.Time.TimeScale = 1f;
         openitrotxt intro;
         var letters = new List<GameObject>();
-        using (World.Building())
+        using (LaunchWorld.Current.Building())
         {
-            var root = new GameObject("intro");
+            var root = new GameObject(LaunchWorld.Current, "intro");
             root.AddComponent<Animator>();
-            var load = new GameObject("load");
+            var load = new GameObject(LaunchWorld.Current, "load");
             load.Transform.SetParent(root.Transform, false);
             for (int i = 0; i < count; i++)
             {
-                var l = new GameObject("letter" + i);
+                var l = new GameObject(LaunchWorld.Current, "letter" + i);
                 l.Transform.SetParent(load.Transform, false);
                 letters.Add(l);
             }
             intro = root.AddComponent<openitrotxt>();
             intro.load = load;
         }
-        World.Step(1f / 60f);
+        LaunchWorld.Current.Step(1f / 60f);
         return (intro, letters);
     }
 
@@ -241,7 +241,7 @@ public sealed class TutorialTests
     {
         var (intro, letters) = Intro(count);
         intro.startopen();
-        for (int i = 0; i < 60 * 6; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 60 * 6; i++) LaunchWorld.Current.Step(1f / 60f);
         foreach (var l in letters)
         {
             // risen to 4/10 of the 720 screen in steps of 15, then 100 steps of 10 to the left, exactly once

@@ -46,7 +46,7 @@ public sealed class AutoplaySoakTests
         finally
         {
             Log.Quiet = quiet;
-            World.Reset();
+            GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }
 
@@ -69,7 +69,7 @@ public sealed class AutoplaySoakTests
         var counts = new Counts();
         using (var session = HostSession.Start(new HostOptions { Headless = true, Seed = seed, PrefsPath = prefsPath, Autoplay = true }))
         {
-            int coins = PlayerPrefs.GetInt("coin"), keys = PlayerPrefs.GetInt("key");
+            int coins = LaunchWorld.Current.PlayerPrefs.GetInt("coin"), keys = LaunchWorld.Current.PlayerPrefs.GetInt("key");
             for (int f = 1; f <= Frames; f++)
             {
                 // What the frame starts from decides which changes it may make.
@@ -82,7 +82,7 @@ public sealed class AutoplaySoakTests
 
                 session.Frame();
 
-                int c = PlayerPrefs.GetInt("coin"), k = PlayerPrefs.GetInt("key");
+                int c = LaunchWorld.Current.PlayerPrefs.GetInt("coin"), k = LaunchWorld.Current.PlayerPrefs.GetInt("key");
                 // A crash ends play or is the chaser's second strike.
                 bool crashed = !Playermuving.isplay || emty.die >= 2;
                 bool prize = ui != null && ui.yourrandumitembox != null && ui.yourrandumitembox.GameObject.ActiveInHierarchy;
@@ -108,18 +108,18 @@ public sealed class AutoplaySoakTests
             }
             counts.Runs = Autoplay.RunsStarted;
             counts.Crashes = Autoplay.Crashes;
-            int errors = World.ExceptionCount + GameHost.ErrorCount;
+            int errors = LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount;
             if (errors > 0)
-                faults.Add($"seed {seed}: {errors} exceptions, the last: {World.LastException?.GetType().Name}: {World.LastException?.Message}");
+                faults.Add($"seed {seed}: {errors} exceptions, the last: {LaunchWorld.Current.LastException?.GetType().Name}: {LaunchWorld.Current.LastException?.Message}");
         }
-        World.Reset();
+        GameTest.NewWorld();
         return counts;
     }
 
     static int KeysOnTrack()
     {
         int n = 0;
-        var all = World.Objects;
+        var all = LaunchWorld.Current.Objects;
         for (int i = 0; i < all.Count; i++)
         {
             var go = all[i];

@@ -66,7 +66,7 @@ public sealed class RunInvariantTests
                 if (!fresh && running && wasRunning && speed == lastSpeed && crashes == lastCrashes && speed > 10f)
                 {
                     checkedSteps++;
-                    float expected = speed * Time.DeltaTime;
+                    float expected = speed * LaunchWorld.Current.Time.DeltaTime;
                     float extra = pos.Z - last.Z - expected;
                     // A jump or a lane change steps 0.2 ahead; both in one frame step 0.4.
                     float nearest = MathF.Round(extra / 0.2f) * 0.2f;
@@ -85,13 +85,13 @@ public sealed class RunInvariantTests
                 lastSpeed = speed;
                 lastCrashes = crashes;
             }
-            int errors = World.ExceptionCount + GameHost.ErrorCount;
-            if (errors > 0) faults.Add($"{errors} exceptions, the last: {World.LastException?.GetType().Name}: {World.LastException?.Message}");
+            int errors = LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount;
+            if (errors > 0) faults.Add($"{errors} exceptions, the last: {LaunchWorld.Current.LastException?.GetType().Name}: {LaunchWorld.Current.LastException?.Message}");
         }
         finally
         {
             Log.Quiet = quiet;
-            World.Reset();
+            GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }
         output.WriteLine($"seed {seed}: {runningFrames} running frames ({checkedSteps} steps checked), {offerFrames} offer frames, {Autoplay.Crashes} crashes, {Autoplay.RunsStarted} runs");

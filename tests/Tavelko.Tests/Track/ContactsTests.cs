@@ -31,7 +31,7 @@ public sealed class ContactsTests
     /// A static block with a tag, put where the runner stands.
     static GameObject Block(string tag, Vector3 at, bool trigger = false)
     {
-        var go = new GameObject(tag) { Tag = tag };
+        var go = new GameObject(LaunchWorld.Current, tag) { Tag = tag };
         go.Transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.2f, 0.6f, 0.6f);

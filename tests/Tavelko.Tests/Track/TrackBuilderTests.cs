@@ -231,10 +231,10 @@ public sealed class TrackBuilderTests
     /// A builder of its own, outside the scene: no pieces, no pools, no runner.
     static Makesupway Bare()
     {
-        World.Reset();
+        GameTest.NewWorld();
         GameStatics.Restore();
         Makesupway mk;
-        using (World.Building()) mk = new GameObject("builder").AddComponent<Makesupway>();
+        using (LaunchWorld.Current.Building()) mk = new GameObject(LaunchWorld.Current, "builder").AddComponent<Makesupway>();
         return mk;
     }
 
@@ -244,7 +244,7 @@ public sealed class TrackBuilderTests
         for (int seed = 1; seed <= 200; seed++)
         {
             var mk = Bare();
-            Rng.SetSeed(seed);
+            LaunchWorld.Current.Rng.SetSeed(seed);
             mk.randumtheemty();
             Assert.NotEqual(0, mk.lasrandum);
             Assert.Equal(1, mk.patternsPlaced);
@@ -260,7 +260,7 @@ public sealed class TrackBuilderTests
     public void NoPatternIsDrawnNearTheBridgePiece(float fromMap4, bool draws)
     {
         var mk = Bare();
-        mk.Map4 = new GameObject("map4");
+        mk.Map4 = new GameObject(LaunchWorld.Current, "map4");
         mk.Map4.Transform.Position = new Vector3(0, 0, 500);
         mk.checkshow = 500 + fromMap4;
         mk.randumtheemty();
@@ -279,7 +279,7 @@ public sealed class TrackBuilderTests
         Manageritem.baylongcoin = flying;
         if (flying)
         {
-            mk.coinend = new GameObject("coinendtem2");
+            mk.coinend = new GameObject(LaunchWorld.Current, "coinendtem2");
             mk.coinend.Transform.Position = new Vector3(0, 14.5f, endZ);
         }
         int placed = mk.patternsPlaced, coinCount = mk.ManagerAllcoin.Count;

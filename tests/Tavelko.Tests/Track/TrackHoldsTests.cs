@@ -218,16 +218,16 @@ public sealed class TrackHoldsTests
 
         // The renderer's list holds exactly the enabled shapes of active objects.
         int live = 0;
-        foreach (var c in ComponentRegistry.OfType<Shape>())
+        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Shape>())
         {
             var s = (Shape)c;
             if (!s.IsDestroyed && s.Enabled && s.GameObject.ActiveInHierarchy) live++;
         }
-        Assert.Equal(live, Shape.Active.Count);
-        foreach (var s in Shape.Active) Assert.True(s.Enabled && s.GameObject.ActiveInHierarchy);
+        Assert.Equal(live, LaunchWorld.Current.ActiveShapes.Count);
+        foreach (var s in LaunchWorld.Current.ActiveShapes) Assert.True(s.Enabled && s.GameObject.ActiveInHierarchy);
         // None of them is track left behind.
         var behind = new HashSet<string>();
-        foreach (var s in Shape.Active)
+        foreach (var s in LaunchWorld.Current.ActiveShapes)
         {
             var root = s.Transform.Root.GameObject;
             if (s.Transform.Position.Z < z - 60f && root.Transform.Position.Z > start - 200f && !NotTrack.Contains(root.Name))
@@ -235,6 +235,6 @@ public sealed class TrackHoldsTests
         }
         Assert.Empty(behind);
         // Nor is the shop's 3D preview, shut away during the run.
-        Assert.DoesNotContain(Shape.Active, s => s.Transform.Root.GameObject.Name == "menu3d");
+        Assert.DoesNotContain(LaunchWorld.Current.ActiveShapes, s => s.Transform.Root.GameObject.Name == "menu3d");
     }
 }

@@ -20,7 +20,7 @@ public sealed class TrackRunTests
     {
         float best = float.PositiveInfinity;
         var colliders = new List<BoxCollider>();
-        foreach (var o in World.Objects)
+        foreach (var o in LaunchWorld.Current.Objects)
         {
             if (!o.ActiveInHierarchy || o.Tag != "die") continue;
             colliders.Clear();

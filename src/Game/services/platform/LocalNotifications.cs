@@ -55,7 +55,7 @@ public static class LocalNotifications
     /// Runs a helper program (tests record what would run); null runs it for real.
     internal static Func<string, List<string>, int>? Runner;
 
-    static bool UserTimers => UserTimersOverride ?? (!Application.IsHeadless && FilePath != null);
+    static bool UserTimers => UserTimersOverride ?? (!LaunchWorld.Current.Application.IsHeadless && FilePath != null);
 
     // Timer work runs off the frame, one job after another in the order it was asked: a cancel
     // must never overtake the create it meant to cancel, nor a create the cancel before it.
@@ -154,7 +154,7 @@ public static class LocalNotifications
     {
         Log.Info($"notification {n.id}: {n.title} - {n.message}");
         Shown?.Invoke(n);
-        if (!Application.IsHeadless) Task.Run(() => NotifySend(n));
+        if (!LaunchWorld.Current.Application.IsHeadless) Task.Run(() => NotifySend(n));
     }
 
     /// True when the timer's job ran (it stays "active" after it ran, until we clear it away).

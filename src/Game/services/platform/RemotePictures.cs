@@ -88,7 +88,7 @@ public static class RemotePictures
     public static (int Width, int Height) Fit(int w, int h, float drawWidth, float drawHeight)
     {
         if (w <= 0 || h <= 0) return (1, 1);
-        float unit = Math.Clamp(Math.Max(Input.ScreenWidth / 1280f, Input.ScreenHeight / 720f), 1f, MaxUnitScale);
+        float unit = Math.Clamp(Math.Max(LaunchWorld.Current.Input.ScreenWidth / 1280f, LaunchWorld.Current.Input.ScreenHeight / 720f), 1f, MaxUnitScale);
         float maxW = Math.Max(1f, drawWidth * unit), maxH = Math.Max(1f, drawHeight * unit);
         float k = Math.Min(1f, Math.Min(maxW / w, maxH / h));
         return (Math.Max(1, (int)MathF.Round(w * k)), Math.Max(1, (int)MathF.Round(h * k)));

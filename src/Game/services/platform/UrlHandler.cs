@@ -25,7 +25,7 @@ public static class UrlHandler
         }
         LastOpened = target;
         if (Launcher != null) { Launcher(target); return true; }
-        if (Application.IsHeadless) { Log.Info($"open {target}"); return true; }
+        if (LaunchWorld.Current.Application.IsHeadless) { Log.Info($"open {target}"); return true; }
         // Looking up the handler and starting the opener can take a moment: off the main loop.
         Task.Run(() => Launch(target));
         return true;

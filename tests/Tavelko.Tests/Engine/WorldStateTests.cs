@@ -1,0 +1,94 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Tavelko.Tests.Engine;
+
+/// Each world keeps its own state: two worlds side by side share nothing, objects stay in the
+/// world they were made for, and the engine keeps no state in static fields but the log sink.
+public class WorldStateTests
+{
+    sealed class Ticking : Component
+    {
+        public int Frames;
+        public float Seen;
+        protected override void Update() { Frames++; Seen += Time.DeltaTime; }
+    }
+
+    [Fact]
+    public void Two_worlds_step_side_by_side_without_touching_each_other()
+    {
+        var a = new World();
+        var b = new World();
+        var ta = new GameObject(a, "t").AddComponent<Ticking>();
+        var tb = new GameObject(b, "t").AddComponent<Ticking>();
+        a.Time.TimeScale = 0.5f;
+        b.Physics.Gravity = new Vector3(0, -1, 0);
+        a.Rng.SetSeed(5);
+        b.Rng.SetSeed(5);
+        a.Input.SetKey(Key.Space, true);
+        for (int i = 0; i < 10; i++) { a.Step(0.1f); if (i % 2 == 0) b.Step(0.1f); }
+        Assert.Equal(10, ta.Frames);
+        Assert.Equal(5, tb.Frames);
+        Assert.Equal(0.5f, ta.Seen, 4);
+        Assert.Equal(0.5f, tb.Seen, 4);
+        Assert.Equal(Physics.DefaultGravity, a.Physics.Gravity);
+        Assert.True(a.Input.GetKey(Key.Space));
+        Assert.False(b.Input.GetKey(Key.Space));
+        Assert.Equal(a.Rng.Range(0, 1000000), b.Rng.Range(0, 1000000));
+        Assert.Same(ta.GameObject, a.Find("t"));
+        Assert.Same(tb.GameObject, b.Find("t"));
+        Assert.Single(a.Objects);
+    }
+
+    [Fact]
+    public void Copies_go_into_the_world_of_their_template_and_parents_stay_in_one_world()
+    {
+        var a = new World();
+        var b = new World();
+        var template = GameObject.CreateTemplate(a, "coin");
+        var copy = EngineObject.Instantiate(template);
+        Assert.Same(a, copy.World);
+        Assert.Contains(copy, a.Objects);
+        Assert.Empty(b.Objects);
+        var other = new GameObject(b, "other");
+        Assert.Throws<InvalidOperationException>(() => copy.Transform.SetParent(other.Transform));
+        Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template, other.Transform));
+        Assert.Same(a, new GameObject("child", copy.Transform).World);
+    }
+
+    /// What may stay in a static field of the engine: the process's log sink (where the lines of
+    /// every world go) and its quiet switch. Everything else a launch changes is its world's.
+    static readonly string[] EngineGlobals = { "Tavelko.Engine.Log.<Quiet>k__BackingField", "Tavelko.Engine.Log.Sink" };
+
+    [Fact]
+    public void The_engine_keeps_no_state_in_static_fields_but_the_log()
+    {
+        Assert.Equal(EngineGlobals, AssignableStatics(typeof(World).Assembly));
+    }
+
+    /// Static fields that can be assigned (not const, not readonly), compiler-made ones aside but
+    /// for auto-property backing fields.
+    internal static string[] AssignableStatics(Assembly asm)
+    {
+        var found = new List<string>();
+        foreach (var t in asm.GetTypes())
+        {
+            if (Generated(t)) continue;
+            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsInitOnly) continue;
+                if (!f.Name.EndsWith("k__BackingField", StringComparison.Ordinal) && f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                found.Add(t.FullName + "." + f.Name);
+            }
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found.ToArray();
+    }
+
+    static bool Generated(Type t)
+    {
+        for (var x = t; x != null; x = x.DeclaringType)
+            if (x.Name.StartsWith('<') || x.IsDefined(typeof(CompilerGeneratedAttribute))) return true;
+        return false;
+    }
+}
