@@ -54,7 +54,7 @@ public class OtherRulesTests
         prefs.SetString(Tavelko.Lang.Languages.PrefKey, language);
         prefs.SetInt(TextAccess.ScaleKey, textSize);
         Assert.True(prefs.Flush());
-        PlayerPrefs.UseInMemory();
+        LaunchWorld.Current.PlayerPrefs.UseInMemory();
 
         // The order the table shows: best first, equal scores the earlier first.
         var files = own.Select(p => (path: p, file: p)).Concat(new (string path, string file)[]
@@ -74,7 +74,7 @@ public class OtherRulesTests
         for (int i = 0; i < 505; i++) session.Frame();
         var panel = BestRunsPanel.panel!;
         Assert.True(panel.root!.ActiveInHierarchy, "the best-runs panel did not open");
-        Assert.Equal(language, UiText.Language);
+        Assert.Equal(language, LaunchWorld.Current.UiText.Language);
         Assert.Equal(shown.Count, BestRuns.List.Count);
         Assert.Equal(shown, BestRuns.List.Select(e => e.path));
 
@@ -99,7 +99,7 @@ public class OtherRulesTests
             var caption = button.GetComponentInChildren<Label>()!;
             Assert.Equal(why == null, button.IsInteractable());
             Assert.Equal(why == null, panel.Cell(i, Column.Seed).GameObject.ActiveInHierarchy);
-            Assert.Equal(why ?? UiText.Translate("WATCH"), caption.Shown);
+            Assert.Equal(why ?? LaunchWorld.Current.UiText.Translate("WATCH"), caption.Shown);
             // The reason fits its button at the text size in use, at its own size or larger.
             var at = RectTransform.Of(caption.GameObject).GetScreenRect();
             var (px, width) = Progress.BestRunsTableTests.Drawn(caption, at, k);
