@@ -15,8 +15,11 @@ game=${TAVELKO_GAME:-$root/src/Desktop/bin/Release/net10.0/tavelko.dll}
 [ -f "$game" ] || dotnet build "$root/src/Desktop" -c Release -nologo -v q
 command -v xvfb-run >/dev/null || { echo "take.sh: needs xvfb-run" >&2; exit 2; }
 
-# a player past the first run: consent given, coins and keys to show, no best score yet
-played='"hd":{"int":1},"firstStartgdbr":{"int":1},"firstStart":{"int":1},"coin":{"int":2500},"key":{"int":3},"nowcharacter":{"string":"nvgirl"},"nvgirl":{"int":1}'
+# a player past the first run: consent given, coins and keys to show, no best score yet; the
+# pictures show the look at its full size, without the frame-rate label (the screenshots
+# themselves slow the frames down)
+look='"renderscale":{"float":1},"showfps":{"int":0}'
+played="$look"',"hd":{"int":1},"firstStartgdbr":{"int":1},"firstStart":{"int":1},"coin":{"int":2500},"key":{"int":3},"nowcharacter":{"string":"nvgirl"},"nvgirl":{"int":1}'
 
 # scene NAME PREFS-VALUES FRAMES [game options...]; the script is read from stdin
 scene() {
@@ -40,8 +43,8 @@ want() { [ $# -eq 0 ] && return 0; for s in "${@:2}"; do [ "$s" = "$1" ] && retu
 scenes=("$@")
 pick() { want "$1" ${scenes[@]+"${scenes[@]}"}; }
 
-pick menu && scene menu "$played" 420 <<'EOF'
-400 screenshot @menu.png
+pick menu && scene menu "$played" 720 <<'EOF'
+700 screenshot @menu.png
 EOF
 
 pick hud && scene hud "$played" 900 --autoplay <<'EOF'
@@ -61,47 +64,47 @@ EOF
 pick flight && { burst 420 2000 4; echo "when btnitemfly key H"; } | scene flight "$played"',"fly":{"int":2}' 2100 --autoplay
 
 # the first run, with its lessons
-pick tutorial && burst 420 1800 6 | scene tutorial '"firstStartgdbr":{"int":1}' 1900 --autoplay
+pick tutorial && burst 420 1800 6 | scene tutorial "$look"',"firstStartgdbr":{"int":1}' 1900 --autoplay
 
 # the colour-blind palette's badges in a run
 pick palette && burst 420 2400 8 | scene palette "$played"',"safepalette":{"int":1}' 2500 --autoplay
 
-pick shop && scene shop "$played" 520 <<'EOF'
-400 press btnshop
-500 screenshot @shop.png
+pick shop && scene shop "$played" 820 <<'EOF'
+700 press btnshop
+800 screenshot @shop.png
 EOF
 
-pick characters && scene characters "$played" 560 <<'EOF'
-400 press btncharacters
-540 screenshot @characters.png
+pick characters && scene characters "$played" 860 <<'EOF'
+700 press btncharacters
+840 screenshot @characters.png
 EOF
 
-pick boards && scene boards "$played" 620 <<'EOF'
-400 press btncharacters
-520 press tabboards
-600 screenshot @boards.png
+pick boards && scene boards "$played" 920 <<'EOF'
+700 press btncharacters
+820 press tabboards
+900 screenshot @boards.png
 EOF
 
-pick settings && scene settings "$played" 520 <<'EOF'
-400 press btnsetting
-500 screenshot @settings.png
+pick settings && scene settings "$played" 820 <<'EOF'
+700 press btnsetting
+800 screenshot @settings.png
 EOF
 
-pick confirm && scene confirm "$played" 580 <<'EOF'
-400 press btnsetting
-480 press btnresetmenu
-560 screenshot @confirm.png
+pick confirm && scene confirm "$played" 880 <<'EOF'
+700 press btnsetting
+780 press btnresetmenu
+860 screenshot @confirm.png
 EOF
 
-pick daily && scene daily "$played" 520 <<'EOF'
-400 press btndaily
-500 screenshot @daily.png
+pick daily && scene daily "$played" 820 <<'EOF'
+700 press btndaily
+800 screenshot @daily.png
 EOF
 
-pick box && scene box "$played" 760 <<'EOF'
-400 press btnshop
-480 press mysteryboxcellbuy
-560 screenshot @box.png
-600 press box
-740 screenshot @boxopen.png
+pick box && scene box "$played" 1060 <<'EOF'
+700 press btnshop
+780 press mysteryboxcellbuy
+860 screenshot @box.png
+900 press box
+1040 screenshot @boxopen.png
 EOF

@@ -7,7 +7,7 @@ namespace Tavelko.Desktop;
 /// one's: with uneven frames on a busy machine the steps were off by half.
 /// When frames keep missing their slot, and nothing else can make them smaller (the render
 /// scale is at its floor or the player's own), the cadence falls to every second (third,
-/// fourth) slot of the cap, and climbs back once nearly all frames have plenty of room. Time lost to a missed slot
+/// fourth) slot of the cap, and climbs back once nearly all frames would fit the faster one. Time lost to a missed slot
 /// is made up in small parts over the next frames (a stall longer than two slots at once), so
 /// the game keeps real time.
 public sealed class FramePacer
@@ -20,13 +20,12 @@ public sealed class FramePacer
     /// few frames miss whatever their size; each costs the picture a few milliseconds, while half
     /// the cadence costs every frame a whole slot.
     const int MissWindow = 60, MissesToDrop = 10;
-    /// Seconds of frames with room to spare before the cadence climbs again (doubled, up to
-    /// the most, after each climb that did not hold for the hold time), and the room asked for.
+    /// Seconds of frames that would fit the faster cadence before it is tried again (doubled, up
+    /// to the most, after each climb that did not hold for the hold time).
     const double RoomTime = 1.5, MaxRoomTime = 24, HoldTime = 5;
-    const double Room = 0.8;
-    /// The share of frames in the room time that may go without room: on a busy machine a few
-    /// frames are always slow, and one of them must not send the count back to zero.
-    const double Tight = 0.05;
+    /// The share of those frames that may be too slow for the faster cadence: half the share
+    /// that lowers it, so the cadence neither climbs into a drop nor stays low for a few slow frames.
+    const double Tight = 1.0 / 12;
     /// A frame shown this late after its slot counts as late, and the slots count from it (seconds).
     const double Tolerance = 0.001;
     /// Work above this share of a slot did not fit it; above this many slots it was a stall.
@@ -36,7 +35,7 @@ public sealed class FramePacer
     bool started;
     double deadline, origin, gameTime;
     readonly bool[] missed = new bool[MissWindow];
-    int missAt, missCount;
+    int missAt, missCount, seen;
     double roomTime, tightTime, roomNeeded = RoomTime, sinceClimb;
     bool climbed;
 
@@ -67,7 +66,7 @@ public sealed class FramePacer
         gameTime = 0;
         deadline = frameStart + Slot;
         Array.Clear(missed);
-        missAt = missCount = 0;
+        missAt = missCount = seen = 0;
         roomTime = tightTime = sinceClimb = 0;
         roomNeeded = RoomTime;
         climbed = false;
@@ -114,29 +113,34 @@ public sealed class FramePacer
         if (tooSlow) missCount++;
         missAt = (missAt + 1) % MissWindow;
 
-        if (missCount >= MissesToDrop && Divisor < MaxDivisor)
+        // judged over a whole window of frames after a start or a drop: a burst then is no rate
+        if (seen < MissWindow) seen++;
+        if (missCount >= MissesToDrop && seen >= MissWindow && Divisor < MaxDivisor)
         {
             // a climb that did not hold waits longer before the next try
             if (climbed && sinceClimb < HoldTime) roomNeeded = Math.Min(roomNeeded * 2, MaxRoomTime);
             climbed = false;
             Divisor++;
             Array.Clear(missed);
-            missCount = 0;
+            missCount = seen = 0;
             roomTime = tightTime = 0;
             return;
         }
         if (climbed && sinceClimb >= HoldTime) { climbed = false; roomNeeded = RoomTime; }
         if (Divisor == 1) return;
-        // one step faster only when nearly all the work would fit the faster slot with room to spare
-        if (work < Room * (Divisor - 1) / cap) roomTime += slot;
-        else tightTime += slot;
-        if (tightTime > Tight * roomNeeded) roomTime = tightTime = 0;
-        else if (roomTime + tightTime >= roomNeeded)
+        // one step faster when nearly all the work would fit the faster slot
+        if (work > Fits * (Divisor - 1) / cap) tightTime += slot;
+        else roomTime += slot;
+        if (roomTime + tightTime < roomNeeded) return;
+        if (tightTime <= Tight * (roomTime + tightTime))
         {
             Divisor--;
-            roomTime = tightTime = 0;
             climbed = true;
             sinceClimb = 0;
+            // a climb that does not hold shows it at once: its misses count from the first frame
+            Array.Clear(missed);
+            missCount = 0;
         }
+        roomTime = tightTime = 0;
     }
 }

@@ -177,10 +177,11 @@ public static class CameraContent
             float a = i * MathF.Tau / 12f;
             var at = new Vector3(MathF.Cos(a) * 1.2f, MathF.Sin(a) * 1.2f, 0f);
             var color = i % 2 == 0 ? new Color(1f, 0.85f, 0.25f, 0.9f) : new Color(1f, 1f, 1f, 0.85f);
-            var spark = SceneBuild.Solid("spark", ring, ShapeKind.Sphere, at, new Vector3(0.28f), color);
+            var spark = SceneBuild.Solid("spark", ring, ShapeKind.Sphere, at, new Vector3(0.2f), color);
             spark.GetComponent<Shape>()!.Unlit = true;
         }
-        var glow = SceneBuild.Solid("glow", ring, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.9f), new Color(1f, 0.95f, 0.6f, 0.35f));
+        // a faint glow only: grown, it stands where the runner is
+        var glow = SceneBuild.Solid("glow", ring, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.7f), new Color(1f, 0.95f, 0.6f, 0.16f));
         glow.GetComponent<Shape>()!.Unlit = true;
         ring.AddComponent<BollEffcts>().speed = 2.5f;
         root.AddComponent<CalmLook>();

@@ -82,10 +82,11 @@ public class FramePacerTests
     public void ClimbsThatDoNotHoldAreTriedLessAndLessOften()
     {
         // 12 ms of work at half rate suggests the full rate fits, but at the full rate each frame
-        // costs 20 ms (a busy machine): every climb fails
+        // costs 20 ms (a busy machine): every climb fails. The first second decides the first drop.
         var sim = new Sim(60);
-        int climbs = 0, last = sim.Pacer.Divisor;
-        sim.Run(1, _ => 0.020);
+        sim.Run(60, _ => 0.020);
+        Assert.Equal(2, sim.Pacer.Divisor);
+        int climbs = 0, last = sim.Pacer.Divisor, from = sim.Frames.Count;
         while (sim.Now < 60)                                // a minute
         {
             sim.Run(1, _ => sim.Pacer.Divisor == 1 ? 0.020 : 0.012);
@@ -95,9 +96,9 @@ public class FramePacerTests
         // tried after 1.5 s, then 3, 6, 12 and 24 s: five tries in the minute, not forty
         Assert.InRange(climbs, 3, 6);
         int uneven = 0;
-        for (int i = 0; i < sim.Frames.Count; i++)
+        for (int i = from; i < sim.Frames.Count; i++)
             if (sim.Error(i) > 0.05) uneven++;
-        Assert.True(uneven < sim.Frames.Count / 20, $"{uneven} of {sim.Frames.Count} frames uneven");
+        Assert.True(uneven < (sim.Frames.Count - from) / 20, $"{uneven} of {sim.Frames.Count - from} frames uneven");
     }
 
     [Fact]
@@ -130,6 +131,7 @@ public class FrameRateUnderLoadTests
     // fixed ms, fill ms at full size, every how many frames one takes 6 ms longer (0: none), divisor at the end
     [InlineData(4.0, 30.0, 0, 1)]      // 34 ms at full size: it fits once smaller
     [InlineData(3.0, 20.0, 12, 1)]     // a busy machine: one frame in twelve is slow, the cadence stays
+    [InlineData(3.0, 20.0, 10, 1)]     // one in ten: still far better than half the cadence
     [InlineData(4.0, 60.0, 0, 1)]      // fits only below 0.6
     [InlineData(14.0, 40.0, 0, 2)]     // over 20 ms even at the floor: half the cadence
     public void TheCadenceFallsOnlyWhenTheSmallestScaleCannotHoldIt(double fixedMs, double fillMs, int slowEvery, int divisor)
