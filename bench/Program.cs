@@ -251,10 +251,10 @@ public static class Program
         Row("frames per second, 1280x720, auto scale", num(d.Fps, "0.0"), ">= 60");
         Row("  the same, frames of a run only", num(d.FpsRun, "0.0"), ">= 60");
         Row("  mean render scale chosen", num(d.Scale, "0.00"), "");
+        Row("  draw calls per frame, mean", num(d.DrawCalls, "0.0"), "");
         Row("frames shown a second, default cap", num(d.ShownFps, "0.0"), ">= 57");
         Row("  interval between shown frames, p95", num(d.ShownP95, "0.00") + " ms", "<= 20");
         Row("key to lane change shown, median / p95", num(d.LatencyP50, "0.0") + " / " + num(d.LatencyP95, "0.0") + " ms", "");
-        Row("  draw calls per frame, mean", num(d.DrawCalls, "0.0"), "");
         Row($"runner motion jitter, p95 (cap {d.JitterCap})", num(d.Jitter, "0.000"), "<= 0.05");
         Row("  the same, no frame cap", num(d.JitterUncapped, "0.000"), "");
         Row("  the same, headless clock of 1/60 s", num(l.JitterFixedClock, "0.000"), "");
