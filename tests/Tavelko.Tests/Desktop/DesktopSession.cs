@@ -271,7 +271,15 @@ sealed class GameProcess : IDisposable
         string dll = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        // A suite started as a background job inherits "ignore Ctrl+C" from its shell, and so would
+        // the game (rightly: a program keeps an ignored signal ignored). The game is started with
+        // the stop signals at their defaults, as from a terminal or a desktop.
+        var psi = new ProcessStartInfo(DefaultSignalsEnv ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        if (DefaultSignalsEnv != null)
+        {
+            psi.ArgumentList.Add("--default-signal=INT,TERM,HUP");
+            psi.ArgumentList.Add(dotnet);
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env)
@@ -283,6 +291,22 @@ sealed class GameProcess : IDisposable
         game.Start();
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+    }
+
+    /// coreutils' env, when it can put signals back to their defaults before it starts a program.
+    static readonly string? DefaultSignalsEnv = FindDefaultSignalsEnv();
+
+    static string? FindDefaultSignalsEnv()
+    {
+        if (!File.Exists("/usr/bin/env")) return null;
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("/usr/bin/env", ["--default-signal=INT", "true"]) { RedirectStandardError = true, UseShellExecute = false });
+            if (probe == null) return null;
+            probe.WaitForExit(5000);
+            return probe.HasExited && probe.ExitCode == 0 ? "/usr/bin/env" : null;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; }
     }
 
     public int Id => game.Id;
