@@ -58,8 +58,8 @@ static class KeyLatency
             while (found.Count < samples && clock.Elapsed.TotalSeconds < seconds)
             {
                 session.Frame();
-                var p = Tavelko.Runner.Playermuving.player;
-                if (p == null || !Tavelko.Runner.Playermuving.isplay || Tavelko.Runner.Playermuving.speedmuving <= 10f) continue;
+                var p = session.Game.Playermuving.player;
+                if (p == null || !session.Game.Playermuving.isplay || session.Game.Playermuving.speedmuving <= 10f) continue;
                 var pos = p.Transform.Position;
                 // on a lane, running on the ground and still sideways: a clear start for a change
                 float lane = MathF.Round(pos.X / 2.5f) * 2.5f;
@@ -77,8 +77,8 @@ static class KeyLatency
                     session.Frame();
                     long sent = Volatile.Read(ref sentAt);
                     if (sent == 0) continue;
-                    var q = Tavelko.Runner.Playermuving.player;
-                    if (q == null || !Tavelko.Runner.Playermuving.isplay) break;
+                    var q = session.Game.Playermuving.player;
+                    if (q == null || !session.Game.Playermuving.isplay) break;
                     float moved = (Drawn(q).X - x0) * dir;
                     if (moved > 0.05f && window.ShownTicks > sent)
                     {

@@ -95,14 +95,14 @@ public static class Program
         using var session = HostSession.Start(options);
         session.Frame();
         r.BootMs = startClock.Elapsed.TotalMilliseconds;
-        r.InProcessStartupMs = GameHost.StartupMs;
+        r.InProcessStartupMs = session.Game.GameHost.StartupMs;
 
         // Warm-up by frames and by the clock: the JIT recompiles hot code in the background a
         // while after it is first run (tiered compilation, with profile-guided optimisation), and
         // on a busy machine that takes seconds of real time, not a number of frames.
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < warmup || (warmup > 0 && warm.Elapsed.TotalSeconds < WarmupSeconds); i++) session.Frame();
-        r.WarmupFrames = GameHost.FramesRun;
+        r.WarmupFrames = session.Game.GameHost.FramesRun;
 
         var micros = new double[frames];
         var allocs = new long[frames];
@@ -110,7 +110,7 @@ public static class Program
         double tickToUs = 1_000_000.0 / Stopwatch.Frequency;
         // The runner's drawn motion on the headless clock (frames of exactly 1/60 s): what the
         // game itself adds to the jitter, apart from the window's timing.
-        var jitter = new JitterMeter();
+        var jitter = new JitterMeter(session.Game);
         long frameTicks = Stopwatch.Frequency / 60;
         for (int i = 0; i < frames; i++)
         {
@@ -140,9 +140,9 @@ public static class Program
         r.AllocMean = allocs.Average();
         r.Shapes = session.World.ComponentRegistry.OfType<Shape>().Count;
         r.Objects = session.World.ObjectCount;
-        r.Exceptions = session.World.ExceptionCount + GameHost.ErrorCount;
-        r.Runs = Autoplay.RunsStarted;
-        r.Crashes = Autoplay.Crashes;
+        r.Exceptions = session.World.ExceptionCount + session.Game.GameHost.ErrorCount;
+        r.Runs = session.Game.Autoplay.RunsStarted;
+        r.Crashes = session.Game.Autoplay.Crashes;
 
         if (profile) Profile(session, frames);
         return r;

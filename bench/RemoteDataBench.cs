@@ -65,7 +65,7 @@ static class RemoteDataBench
         }
         var options = new HostOptions { Headless = window == null, Seed = seed, PrefsPath = prefsPath, ConfigUrl = server.Url("/c"), Width = 1280, Height = 720 };
         using var session = HostSession.Start(options, null, window);
-        RemotePictures.Decoder = UiTextures.DecodeScaled;
+        session.Game.RemotePictures.Decoder = UiTextures.DecodeScaled;
         // A real 60 frames a second: the downloads and decodes run in real time beside the frames.
         if (window != null) Raylib.SetTargetFPS(60);
 
@@ -89,7 +89,7 @@ static class RemoteDataBench
         var saveMs = new List<double>();
         var store = session.World.PlayerPrefs.Store;
         long writesBefore = store.WriteCount;
-        var json = GetmyJson.Instance;
+        var json = session.Game.GetmyJson.Instance;
         int scrolled = 0, saves = 0;
         bool asked = false, lastPanel = false, lastUpdate = false, wasOpen = false;
         int openFrame = -1;
@@ -100,7 +100,7 @@ static class RemoteDataBench
         {
             bool saving = i % 60 == 30;
             if (saving)
-                for (int k = 0; k < 5; k++) { Tavelko.Progress.managerdata.manager?.savecoin(1); saves++; }
+                for (int k = 0; k < 5; k++) { session.Game.managerdata.manager?.savecoin(1); saves++; }
             // The notice came after the menu: it is shown as the next visit to the menu would.
             if (!asked && json != null && json.isUpdateaviable) { asked = true; json.showupdatepopup(); }
             // Once it is up, scroll through the whole message, a little each frame.
@@ -138,7 +138,7 @@ static class RemoteDataBench
             }
         }
         store.WaitForSaves(TimeSpan.FromSeconds(30));
-        RemotePictures.Decoder = null;
+        session.Game.RemotePictures.Decoder = null;
         if (trace && r != null)
         {
             var order = Enumerable.Range(0, ms.Count).OrderByDescending(k => ms[k]).Take(8);

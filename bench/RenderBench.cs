@@ -33,11 +33,11 @@ static class RenderBench
     /// Key presses timed for the input latency.
     const int LatencySamples = 40;
 
-    static bool InRun => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
+    static bool InRun(HostSession session) => session.Game.Playermuving.isplay && session.Game.Playermuving.speedmuving > 10f;
 
     static void WaitForRun(HostSession session)
     {
-        for (int i = 0; i < 3000 && !InRun; i++) session.Frame();
+        for (int i = 0; i < 3000 && !InRun(session); i++) session.Frame();
     }
 
     public static RenderResult Run(int seed, string prefsPath, int busy)
@@ -65,7 +65,7 @@ static class RenderBench
             for (int i = 0; i < Warmup; i++) session.Frame();
             WaitForRun(session);
 
-            var uncapped = new JitterMeter();
+            var uncapped = new JitterMeter(session.Game);
             var me = Process.GetCurrentProcess();
             me.Refresh();
             var cpu0 = me.TotalProcessorTime;
@@ -77,7 +77,7 @@ static class RenderBench
             double stepMs = 0, sceneMs = 0, blitMs = 0, uiMs = 0, swapMs = 0;
             for (int i = 0; i < FpsFrames; i++)
             {
-                bool inRun = Tavelko.Runner.Playermuving.isplay;
+                bool inRun = session.Game.Playermuving.isplay;
                 long t0 = clock.ElapsedTicks;
                 session.Frame();
                 long t1 = clock.ElapsedTicks;
@@ -105,7 +105,7 @@ static class RenderBench
             // The runner's motion as a player sees it: at the player's frame cap.
             session.World.Display.Set(false, false, playerCap, 0f, session.World.Display.MasterVolume);
             r.JitterCap = playerCap;
-            var capped = new JitterMeter();
+            var capped = new JitterMeter(session.Game);
             WaitForRun(session);
             clock.Restart();
             string? dumpPath = Environment.GetEnvironmentVariable("BENCH_JITTER_DUMP");
@@ -123,7 +123,7 @@ static class RenderBench
                 if (i == 0) firstShown = shown;
                 else intervals.Add((shown - lastShown) * 1000.0 / Stopwatch.Frequency);
                 lastShown = shown;
-                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.EndLateMs:0.00} {Tavelko.Runner.Playermuving.isplay} {window.WorkMs:0.00} {window.RenderScale:0.00} {(i > 0 ? intervals[^1] : 0):0.00} {window.StepMs:0.00} {window.SceneMs:0.00} {window.BlitMs:0.00} {window.UiMs:0.00}");
+                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.EndLateMs:0.00} {session.Game.Playermuving.isplay} {window.WorkMs:0.00} {window.RenderScale:0.00} {(i > 0 ? intervals[^1] : 0):0.00} {window.StepMs:0.00} {window.SceneMs:0.00} {window.BlitMs:0.00} {window.UiMs:0.00}");
                 swap.Add(window.PresentMs);
             }
             r.ShownFps = intervals.Count / ((lastShown - firstShown) / (double)Stopwatch.Frequency);
@@ -289,14 +289,18 @@ sealed class JitterMeter
     /// The last frame's error (NaN when it was left out).
     public double LastError { get; private set; } = double.NaN;
 
+    readonly GameState game;
+
+    public JitterMeter(GameState game) { this.game = game; }
+
     public void Sample(long ticks)
     {
-        var p = Tavelko.Runner.Playermuving.player;
-        bool on = p != null && !p.IsDestroyed && Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f;
+        var p = game.Playermuving.player;
+        bool on = p != null && !p.IsDestroyed && game.Playermuving.isplay && game.Playermuving.speedmuving > 10f;
         LastError = double.NaN;
         if (!on) { has = false; return; }
         float z = p!.Transform.Position.Z + (p.rb != null ? p.rb.RenderOffset.Z : 0f);
-        float speed = Tavelko.Runner.Playermuving.speedmuving * p.World.Time.TimeScale;
+        float speed = game.Playermuving.speedmuving * p.World.Time.TimeScale;
         if (has && speed == lastSpeed && speed > 0f)
         {
             double dt = (double)(ticks - lastTicks) / Stopwatch.Frequency;

@@ -8,7 +8,7 @@ namespace Tavelko.Desktop;
 /// input state, draws the scene (through a smaller render target when the render scale asks for
 /// it) and the UI at full size, keeps to the frame cap, applies the display settings, and plays
 /// sound when the machine has a sound device.
-public sealed class RaylibWindowHost : IWindowHost
+public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDecoder
 {
     readonly (KeyboardKey From, Key To)[] keys;
     readonly GamePads.RaylibPads pads = new();
@@ -119,8 +119,6 @@ public sealed class RaylibWindowHost : IWindowHost
 
         scene = new SceneRenderer();
         UiRenderer.Load();
-        // Remote pictures are decoded and scaled on a worker, never in a frame.
-        Tavelko.Services.RemotePictures.Decoder = UiTextures.DecodeScaled;
         if (options.Audio) audio = DesktopAudio.Start();
         frameStart = clock.Elapsed.TotalSeconds;
     }
@@ -150,7 +148,7 @@ public sealed class RaylibWindowHost : IWindowHost
             shown = true;
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetWindowFocused();
-            wasMaximised = keepPlacement && PcSettings.WindowMaximised;
+            wasMaximised = keepPlacement && Game != null && Game.PcSettings.WindowMaximised;
             if (wasMaximised && !Display.Fullscreen) Raylib.MaximizeWindow();
         }
         if (ReferenceEquals(Display, appliedDisplay) && Display.Revision == appliedRevision) return;
@@ -220,6 +218,12 @@ public sealed class RaylibWindowHost : IWindowHost
 
     public IAudioBackend? Audio => audio;
 
+    /// Remote pictures are decoded and scaled on a worker, never in a frame.
+    public Tavelko.Services.DecodedPicture? DecodeScaled(byte[] data, int maxWidth, int maxHeight) => UiTextures.DecodeScaled(data, maxWidth, maxHeight);
+
+    // The game state of the world shown (its settings are the window's), if it has one.
+    GameState? Game => world?.Owner as GameState;
+
     public void PollInput(World world)
     {
         this.world = world;
@@ -270,7 +274,7 @@ public sealed class RaylibWindowHost : IWindowHost
         // F11 and Alt+Enter switch fullscreen, as in other desktop games; that Enter is not the game's
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (alt) keyHeld[(int)Key.Enter] = false;
-        if (InputHooks.TakeAltEnter() || f11 || (alt && enter)) PcSettings.SetFullscreen(!PcSettings.Fullscreen);
+        if ((InputHooks.TakeAltEnter() || f11 || (alt && enter)) && Game is { } game) game.PcSettings.SetFullscreen(!game.PcSettings.Fullscreen);
         for (int i = 0; i < keys.Length; i++) Input.SetKey(keys[i].To, keyHeld[(int)keys[i].To]);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -498,7 +502,7 @@ public sealed class RaylibWindowHost : IWindowHost
         bool maximised = fullscreen ? wasMaximised : Raylib.IsWindowMaximized();
         if (keepPlacement && keep is { } k && k.W > 0 && k.H > 0)
         {
-            try { PcSettings.SaveWindow(k.X, k.Y, k.W, k.H, maximised); }
+            try { Game?.PcSettings.SaveWindow(k.X, k.Y, k.W, k.H, maximised); }
             catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
         }
         audio?.Dispose();

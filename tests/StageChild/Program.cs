@@ -26,21 +26,21 @@ var window = new RaylibWindowHost(new WindowOptions { Width = 1280, Height = 720
 var options = new HostOptions { Headless = false, Seed = 5, PrefsPath = prefs, Width = 1280, Height = 720 };
 using var session = HostSession.Start(options, null, window);
 window.ForcedScale = 1f;
-for (int i = 0; i < 600 && (UImanager.uimanager == null || !UImanager.uimanager.panelmain.ActiveSelf || UImanager.uimanager.paneloading.ActiveSelf); i++) session.Frame();
+for (int i = 0; i < 600 && (session.Game.UImanager.uimanager == null || !session.Game.UImanager.uimanager.panelmain.ActiveSelf || session.Game.UImanager.uimanager.paneloading.ActiveSelf); i++) session.Frame();
 for (int i = 0; i < 200; i++) session.Frame();
-UImanager.uimanager!.play();
-for (int i = 0; i < 900 && !(Playermuving.isplay && Playermuving.speedmuving > 10f); i++) session.Frame();
+session.Game.UImanager.uimanager!.play();
+for (int i = 0; i < 900 && !(session.Game.Playermuving.isplay && session.Game.Playermuving.speedmuving > 10f); i++) session.Frame();
 for (int i = 0; i < 40; i++) session.Frame();
-if (!Playermuving.isplay)
+if (!session.Game.Playermuving.isplay)
 {
     Console.Error.WriteLine("the run did not start");
     return 1;
 }
 
 // the runner held where it is, a high barrier just behind it: the camera looks over the board at it
-var runner = Playermuving.player;
+var runner = session.Game.Playermuving.player;
 var at = runner.Transform.Position;
-var bar = EngineObject.Instantiate(Makesupway.makemap.makeembars_biger);
+var bar = EngineObject.Instantiate(session.Game.Makesupway.makemap.makeembars_biger);
 bar.Transform.Position = new Vector3(at.X, 2f, at.Z - 1.3f);
 session.World.Time.TimeScale = 0f;
 for (int i = 0; i < 3; i++) session.Frame();

@@ -1,46 +1,65 @@
-using System.Reflection;
 using Tavelko.Scene;
 
 namespace Tavelko.Tests;
 
-/// Boots "MainGame" headless as a fresh launch would: a world of its own, static fields back at
-/// their first values, preferences in memory (or a given store), a seeded random source, a
-/// 1280 x 720 screen. Step frames at 60 fps and feed pointer strokes and keys the way a player would.
+/// Boots "MainGame" headless as a fresh launch would: a session of its own (a world and a game
+/// state, nothing shared with any other test), preferences in memory (or a given store), a seeded
+/// random source, a 1280 x 720 screen. Step frames at 60 fps and feed pointer strokes and keys the
+/// way a player would.
 public sealed class GameTest : IDisposable
 {
     public const float Dt = 1f / 60f;
     readonly Queue<(Vector2 pos, bool held)> pointer = new();
     readonly Dictionary<Key, int> keys = new();
 
-    /// The launch's world.
+    /// The launch's world (its engine part) and game state.
     public readonly World World;
+    public readonly GameState Game;
 
-    GameTest(World world) { World = world; }
+    // The launch the running test made last: each test (and what it awaits) sees its own, so tests
+    // that run at the same time never see each other's.
+    static readonly AsyncLocal<GameTest?> current = new();
 
-    /// A fresh world for a test that builds its own objects: preferences in memory, and the one
-    /// the game's code outside components works in.
+    /// The launch this test made last (by Boot, NewWorld or a host run); a bare one of its own
+    /// (a world and game state, no scene) when it has made none.
+    public static GameTest Current
+    {
+        get
+        {
+            if (current.Value == null) NewWorld();
+            return current.Value!;
+        }
+    }
+
+    GameTest(World world, GameState game)
+    {
+        World = world;
+        Game = game;
+        current.Value = this;
+    }
+
+    /// The test's view of a launch made by the host (a HostRun, a session the test starts).
+    public static GameTest Of(Tavelko.Host.HostSession session) => new(session.World, session.Game);
+
+    /// A fresh world and game state for a test that builds its own objects: preferences in memory.
     public static World NewWorld(int width = 1280, int height = 720)
     {
         var world = new World();
         world.Input.SetScreenSize(width, height);
         world.PlayerPrefs.UseInMemory();
-        LaunchWorld.Enter(world);
+        _ = new GameTest(world, new GameState(world));
         return world;
     }
 
     /// A fresh launch. <paramref name="prefs"/> can fill the store before the scene is built.
     public static GameTest Boot(int seed = 1, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720)
     {
-        // The last launch's reminder timers finish first, as they do before a real game exits:
-        // putting the statics back mid-job would let the next launch's work overtake it.
-        Tavelko.Services.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(10));
         var world = NewWorld(width, height);
-        GameStatics.Restore();
         prefs?.Invoke(world.PlayerPrefs.Store);
         world.Rng.SetSeed(seed);
         MainGameScene.Register(world);
         world.SceneManager.LoadSceneNow(MainGameScene.Name);
-        return new GameTest(world);
+        return Current;
     }
 
     public int W => World.Input.ScreenWidth;
@@ -129,46 +148,14 @@ public sealed class GameTest : IDisposable
         return b != null && World.UiSystem.Click(b.GameObject);
     }
 
-    public static GameObject? Find(string name) => LaunchWorld.Current.FindAnyByName(name);
-    public static T? Get<T>() where T : Component => LaunchWorld.Current.FindObjectOfType<T>(true);
+    public static GameObject? Find(string name) => Current.World.FindAnyByName(name);
+    public static T? Get<T>() where T : Component => Current.World.FindObjectOfType<T>(true);
 
-    // The store finishes its saves (a test may remove its folder next).
-    public void Dispose() => World.PlayerPrefs.UseInMemory();
-}
-
-/// Puts every static field of the game's classes back to the value it had when the game first
-/// loaded, so each test starts like a new launch (a scene reload keeps statics on purpose).
-public static class GameStatics
-{
-    static List<(FieldInfo field, object? value, bool emptyList)>? snapshot;
-
-    public static void Restore()
+    // The store finishes its saves (a test may remove its folder next), and the reminder timers
+    // their work, as they do before a real game exits.
+    public void Dispose()
     {
-        if (snapshot == null) { Take(); return; }
-        foreach (var (field, value, emptyList) in snapshot)
-        {
-            if (emptyList && field.GetValue(null) is IList list) { list.Clear(); continue; }
-            field.SetValue(null, value);
-        }
-    }
-
-    static void Take()
-    {
-        snapshot = new();
-        var asm = typeof(MainGameScene).Assembly;
-        foreach (var t in asm.GetTypes())
-        {
-            if (t.ContainsGenericParameters || t == typeof(LaunchWorld)) continue;
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
-            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                if (f.Name.Contains("k__BackingField") && f.FieldType.IsAssignableTo(typeof(Delegate))) continue;
-                var v = f.GetValue(null);
-                bool emptyList = v is IList l && !v.GetType().IsArray && l.Count == 0;
-                if (v is Array arr) v = arr.Clone();
-                snapshot.Add((f, v, emptyList));
-            }
-        }
+        World.PlayerPrefs.UseInMemory();
+        Game.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(10));
     }
 }

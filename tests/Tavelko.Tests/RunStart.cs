@@ -8,10 +8,10 @@ public static class RunStart
 {
     public static void Begin()
     {
-        var p = Playermuving.player;
+        var p = GameTest.Current.Game.Playermuving.player;
         if (p == null) return;
-        Playermuving.isplay = true;
-        Playermuving.speedmuving = 16f;
+        GameTest.Current.Game.Playermuving.isplay = true;
+        GameTest.Current.Game.Playermuving.speedmuving = 16f;
         p.intheplaysceenmain();
     }
 }

@@ -120,7 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparentCount = 0;
         opaqueCount = 0;
         runnerCount = 0;
-        var runner = Tavelko.Runner.Playermuving.player;
+        var runner = (world.Owner as GameState)?.Playermuving.player;
         runnerRoot = runner != null && !runner.IsDestroyed ? runner.Transform : null;
         for (int i = 0; i < shapes.Count; i++) DrawShape(shapes[i], firstPass: true);
         // Solid shapes and the sky replace what is behind them: blending them would only make a

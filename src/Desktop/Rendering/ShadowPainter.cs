@@ -37,11 +37,12 @@ internal sealed unsafe class ShadowPainter
     public void Draw()
     {
         Drawn = 0;
-        var runner = Playermuving.player;
+        var game = scene.World.Owner as GameState;
+        var runner = game?.Playermuving.player;
         if (runner != null && runner.GameObject.ActiveInHierarchy) Figure(runner.Transform.Position, 0.8f, 0.55f, 0.75f);
         // The chaser's shadow goes with its visible body, which steps aside of its spot and is
         // switched off while the chaser is out of the chase.
-        var chaser = emty.emtyplayer;
+        var chaser = game?.emty.emtyplayer;
         var body = chaser != null ? chaser.con : null;
         if (chaser != null && body != null && chaser.GameObject.ActiveInHierarchy && body.ActiveInHierarchy)
         {

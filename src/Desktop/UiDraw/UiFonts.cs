@@ -89,7 +89,7 @@ internal static class UiFonts
         // and every letter of every shipped language (the capitals with two marks included:
         // a language that writes them must show them)
         var have = new HashSet<int>(list);
-        foreach (int c in Tavelko.Lang.Languages.Codepoints())
+        foreach (int c in Tavelko.Lang.Languages.Codepoints(Tavelko.Lang.Languages.DefaultFolder))
             if (have.Add(c)) list.Add(c);
         return list.ToArray();
     }

@@ -3,7 +3,7 @@ namespace Tavelko.Access;
 /// Softens a flash or a burst when calm effects are on: its parts keep only a share of their
 /// opacity, and what spins or grows does so more slowly. Read each time the effect comes up, so
 /// a reused copy follows the setting.
-public sealed class CalmLook : Component
+public sealed class CalmLook : GameComponent
 {
     /// Share of the parts' opacity kept with calm effects on.
     public float opacity = 0.3f;
@@ -39,7 +39,7 @@ public sealed class CalmLook : Component
     protected override void OnEnable()
     {
         if (parts == null) return;
-        bool calm = ComfortAccess.CalmEffects;
+        bool calm = Game.ComfortAccess.CalmEffects;
         float a = calm ? opacity : 1f, m = calm ? motion : 1f;
         for (int i = 0; i < parts.Length; i++)
         {

@@ -4,7 +4,7 @@ namespace Tavelko.Access;
 /// the token in the palette's colour before a flat badge whose outline is the kind's own shape
 /// (turned to the runner, it reads at a glance whatever the colours look like). Only what is
 /// drawn changes; the trigger and the tag stay.
-public sealed class SafeLook : Component
+public sealed class SafeLook : GameComponent
 {
     public GameObject? token, halo, safeToken, badge;
     /// The badge's outline (the HUD's timer of the same power-up shows it too).
@@ -13,13 +13,13 @@ public sealed class SafeLook : Component
 
     protected override void OnEnable()
     {
-        if (shown != ComfortAccess.PaletteVersion) Apply();
+        if (shown != Game.ComfortAccess.PaletteVersion) Apply();
     }
 
     public void Apply()
     {
-        shown = ComfortAccess.PaletteVersion;
-        bool safe = ComfortAccess.SafePalette;
+        shown = Game.ComfortAccess.PaletteVersion;
+        bool safe = Game.ComfortAccess.SafePalette;
         token?.SetActive(!safe);
         halo?.SetActive(!safe);
         safeToken?.SetActive(safe);
@@ -29,7 +29,7 @@ public sealed class SafeLook : Component
 
 /// A HUD picture that takes the palette's colour of its kind (the power-up timers' icons and
 /// bars), looked up whenever its panel comes up.
-public sealed class SafeTint : Component
+public sealed class SafeTint : GameComponent
 {
     public Image? icon;
     public Slider? bar;
@@ -39,7 +39,7 @@ public sealed class SafeTint : Component
 
     public void Apply()
     {
-        var c = ComfortAccess.SafePalette ? safe : normal;
+        var c = Game.ComfortAccess.SafePalette ? safe : normal;
         if (icon != null) icon.Color = c;
         if (bar != null && bar.FillRect != null && bar.FillRect.GameObject.GetComponent<Image>() is { } fill) fill.Color = c;
     }

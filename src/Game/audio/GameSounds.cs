@@ -1,31 +1,37 @@
 namespace Tavelko.Audio;
 
 /// The game's clips, made once on first use and kept for the life of the app (a scene reload
-/// reuses them). The effects are short and made at once; the two pieces of music take a few
+/// and every session reuse them: they are never changed once made). The effects are short and made at once; the two pieces of music take a few
 /// hundred milliseconds, so they are made on a worker thread that the sound output starts
 /// (<see cref="PrepareMusic"/>) and fill in from the front (<see cref="ReadyFrames"/>). Without a
 /// sound device nobody needs their samples, and they are never made.
 public static class GameSounds
 {
-    static AudioClip? siren, whoosh, coin, rumble, chime, key, box, fall, click, revive, fanfare;
-    static Song? menuSong, runSong;
+    static readonly Lazy<AudioClip> siren = Effect(ClipSynth.Siren), whoosh = Effect(ClipSynth.Whoosh), coin = Effect(ClipSynth.CoinPing),
+        rumble = Effect(ClipSynth.Rumble), chime = Effect(ClipSynth.Chime), key = Effect(ClipSynth.KeyJingle), box = Effect(ClipSynth.BoxOpen),
+        fall = Effect(ClipSynth.Fall), click = Effect(ClipSynth.Click), revive = Effect(ClipSynth.Revive), fanfare = Effect(ClipSynth.Fanfare);
 
-    static Song MenuSong => menuSong ??= Music.MenuSong();
-    static Song RunSong => runSong ??= Music.RunSong();
+    // The effects share one noise source: one is made at a time, whichever session asks first.
+    static readonly object synthGate = new();
+    static Lazy<AudioClip> Effect(Func<AudioClip> make) => new(() => { lock (synthGate) return make(); });
+    static readonly Lazy<Song> menuSong = new(Music.MenuSong), runSong = new(Music.RunSong);
+
+    static Song MenuSong => menuSong.Value;
+    static Song RunSong => runSong.Value;
 
     public static AudioClip MenuMusic => MenuSong.Clip;
     public static AudioClip RunMusic => RunSong.Clip;
-    public static AudioClip Siren => siren ??= ClipSynth.Siren();
-    public static AudioClip Whoosh => whoosh ??= ClipSynth.Whoosh();
-    public static AudioClip CoinPing => coin ??= ClipSynth.CoinPing();
-    public static AudioClip Rumble => rumble ??= ClipSynth.Rumble();
-    public static AudioClip Chime => chime ??= ClipSynth.Chime();
-    public static AudioClip Key => key ??= ClipSynth.KeyJingle();
-    public static AudioClip Box => box ??= ClipSynth.BoxOpen();
-    public static AudioClip Fall => fall ??= ClipSynth.Fall();
-    public static AudioClip Click => click ??= ClipSynth.Click();
-    public static AudioClip Revive => revive ??= ClipSynth.Revive();
-    public static AudioClip Fanfare => fanfare ??= ClipSynth.Fanfare();
+    public static AudioClip Siren => siren.Value;
+    public static AudioClip Whoosh => whoosh.Value;
+    public static AudioClip CoinPing => coin.Value;
+    public static AudioClip Rumble => rumble.Value;
+    public static AudioClip Chime => chime.Value;
+    public static AudioClip Key => key.Value;
+    public static AudioClip Box => box.Value;
+    public static AudioClip Fall => fall.Value;
+    public static AudioClip Click => click.Value;
+    public static AudioClip Revive => revive.Value;
+    public static AudioClip Fanfare => fanfare.Value;
 
     /// Starts making both pieces of music in the background, the menu's first (it plays first).
     public static void PrepareMusic()
@@ -40,8 +46,8 @@ public static class GameSounds
     /// is still being made.
     public static int ReadyFrames(AudioClip clip)
     {
-        if (menuSong != null && clip == menuSong.Clip) return menuSong.Ready;
-        if (runSong != null && clip == runSong.Clip) return runSong.Ready;
+        if (menuSong.IsValueCreated && clip == menuSong.Value.Clip) return menuSong.Value.Ready;
+        if (runSong.IsValueCreated && clip == runSong.Value.Clip) return runSong.Value.Ready;
         return clip.Samples.Length;
     }
 }

@@ -3,11 +3,17 @@ using Tavelko.Track;
 namespace Tavelko.Audio;
 
 /// Plays the game's music and effects; effects stay silent while the sound setting is off.
-public sealed class Soundmanager : Component
+public sealed class Soundmanager : GameComponent
 {
-    public static Soundmanager soundmanager;
-    public static float pitchsound = 0.75f;
-    public static float coinvolume = 0.75f;
+    /// What the launch keeps of the Soundmanager class across its objects and scene loads
+    /// (reached as Game.Soundmanager).
+    public sealed class Shared
+    {
+        public Soundmanager soundmanager;
+        public float pitchsound = 0.75f;
+        public float coinvolume = 0.75f;
+    }
+
 
     // One child per sound, looked up by name at start.
     public GameObject menusound;
@@ -36,7 +42,7 @@ public sealed class Soundmanager : Component
 
     protected override void Start()
     {
-        soundmanager = this;
+        Game.Soundmanager.soundmanager = this;
         menusound = Child("menusound", out sMenu);
         backgrod = Child("backgroud", out sBack);
         police = Child("police", out sPolice);
@@ -63,15 +69,15 @@ public sealed class Soundmanager : Component
         return go!;
     }
 
-    static bool EffectsOn()
+    bool EffectsOn()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         return data != null && data.getsetting() == 1;
     }
 
-    static float MusicVolume()
+    float MusicVolume()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         return data != null ? data.getbackgroundmusic() : 0.4f;
     }
 
@@ -119,8 +125,8 @@ public sealed class Soundmanager : Component
         if (sKey == null && sBox == null) { sItem?.Play(); return; }
         if (itemPending) return; // two pickups in one step: one sound
         itemPending = true;
-        keysBefore = managerdata.manager != null ? managerdata.manager.getkey() : 0;
-        boxBefore = Manageritem.box;
+        keysBefore = Game.managerdata.manager != null ? Game.managerdata.manager.getkey() : 0;
+        boxBefore = Game.Manageritem.box;
     }
 
     protected override void LateUpdate()
@@ -138,9 +144,9 @@ public sealed class Soundmanager : Component
             taken = go.Tag;
             if (taken == "key" || taken == "hopqua") break;
         }
-        int keys = managerdata.manager != null ? managerdata.manager.getkey() : 0;
+        int keys = Game.managerdata.manager != null ? Game.managerdata.manager.getkey() : 0;
         if ((taken == "key" || keys > keysBefore) && sKey != null) sKey.Play();
-        else if ((taken == "hopqua" || Manageritem.box && !boxBefore) && sBox != null) sBox.Play();
+        else if ((taken == "hopqua" || Game.Manageritem.box && !boxBefore) && sBox != null) sBox.Play();
         else sItem?.Play();
     }
     public void OpenSoundClic() { if (EffectsOn()) sClick?.Play(); }
@@ -152,11 +158,11 @@ public sealed class Soundmanager : Component
     public void PlayCoinSound()
     {
         if (!EffectsOn()) return;
-        pitchsound += 0.01f;
-        if (pitchsound >= 1.3f) pitchsound = 0.75f;
+        Game.Soundmanager.pitchsound += 0.01f;
+        if (Game.Soundmanager.pitchsound >= 1.3f) Game.Soundmanager.pitchsound = 0.75f;
     }
 
     public void PlayOnCoin() => sCoin?.Play();
 
-    public void coinvolum(float value) => coinvolume = value;
+    public void coinvolum(float value) => Game.Soundmanager.coinvolume = value;
 }

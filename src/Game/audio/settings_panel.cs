@@ -1,9 +1,15 @@
 namespace Tavelko.Audio;
 
 /// The settings panel: music and effects sliders, their icons and saving them.
-public sealed class settings_panel : Component
+public sealed class settings_panel : GameComponent
 {
-    public static settings_panel settings_Panel;
+    /// What the launch keeps of the settings_panel class across its objects and scene loads
+    /// (reached as Game.settings_panel).
+    public sealed class Shared
+    {
+        public settings_panel settings_Panel;
+    }
+
 
     public GameObject SoundFxOn;
     public GameObject SoundFxOff;
@@ -15,17 +21,17 @@ public sealed class settings_panel : Component
     public Slider backhgroundSlider;
     public Slider soundSlider;
 
-    protected override void Awake() => settings_Panel = this;
+    protected override void Awake() => Game.settings_panel.settings_Panel = this;
 
     protected override void Start()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         if (backhgroundSlider != null) backhgroundSlider.Value = data.getbackgroundmusic();
         if (soundSlider != null)
         {
             soundSlider.Value = data.getsoundfx();
-            Soundmanager.coinvolume = soundSlider.Value;
+            Game.Soundmanager.coinvolume = soundSlider.Value;
         }
         // a slider already at its stored value sends no change: apply the values once here,
         // so an effects volume stored at 0 silences the effects from the start
@@ -39,7 +45,7 @@ public sealed class settings_panel : Component
 
     public void savesoundsettings()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null || backhgroundSlider == null || soundSlider == null) return;
         float music = backhgroundSlider.Value, fx = soundSlider.Value;
         data.savebackgroundmusic(music);
@@ -58,7 +64,7 @@ public sealed class settings_panel : Component
             for (int i = 0; i < list.Length; i++)
                 if (list[i] != null) list[i].Volume = fx;
         updateicons(music, fx);
-        Soundmanager.coinvolume = fx;
+        Game.Soundmanager.coinvolume = fx;
     }
 
     public void updateicons(float backhgroundSlidervalue, float soundSlidervalue)

@@ -9,7 +9,7 @@ namespace Tavelko.CameraRig;
 /// goes off under the intro, another move starts, <see cref="Skip"/>), every call it still owes is
 /// made at once, in order, and the camera is put on the move's last pose. A run-start move's end
 /// call waits (boundedly) for the run flow to have set the run on, so its speed-up is not undone.
-public sealed class CameraMove : Component
+public sealed class CameraMove : GameComponent
 {
     public Animator amin;
     /// The camera the moves turn; the rig (this object) is moved so that the camera lands on the keys.
@@ -69,7 +69,7 @@ public sealed class CameraMove : Component
         if (amin == null) return;
         bool on = amin.Enabled;
         // The intro belongs to the menu: a controller switched on again during a run plays nothing.
-        if (on && !wasOn && !Playermuving.isplay && !Perencamera.isfolowwenstartnew)
+        if (on && !wasOn && !Game.Playermuving.isplay && !Game.Perencamera.isfolowwenstartnew)
         {
             int intro = FindIntro();
             if (intro >= 0) Play(intro);
@@ -89,7 +89,7 @@ public sealed class CameraMove : Component
         if (pendingEnd >= 0)
         {
             held += Time.DeltaTime;
-            if (Playermuving.isplay || held >= clips[pendingEnd].HoldEndForRun) CallEnd();
+            if (Game.Playermuving.isplay || held >= clips[pendingEnd].HoldEndForRun) CallEnd();
         }
 
         if (playing < 0) return;
@@ -175,7 +175,7 @@ public sealed class CameraMove : Component
             try { calls[clip][e]?.Invoke(); } catch (Exception ex) { World.ReportException(ex); }
         pendingEnd = clip;
         held = 0f;
-        if (c.HoldEndForRun <= 0f || Playermuving.isplay) CallEnd();
+        if (c.HoldEndForRun <= 0f || Game.Playermuving.isplay) CallEnd();
     }
 
     void CallEnd()

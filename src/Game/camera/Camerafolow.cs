@@ -3,10 +3,16 @@ using Tavelko.Access;
 namespace Tavelko.CameraRig;
 
 /// The follow camera: damped look-at, impact shake, drop after flights and the revival effect.
-public sealed class Camerafolow : Component
+public sealed class Camerafolow : GameComponent
 {
-    public static Camerafolow camfolowplayer;
-    public static float speed = 1.5f;
+    /// What the launch keeps of the Camerafolow class across its objects and scene loads
+    /// (reached as Game.Camerafolow).
+    public sealed class Shared
+    {
+        public Camerafolow camfolowplayer;
+        public float speed = 1.5f;
+    }
+
 
     public Transform tagetlockat;
     public GameObject folowtofly;
@@ -34,14 +40,14 @@ public sealed class Camerafolow : Component
     static readonly WaitSeconds shakeStep = Wait.Seconds(0.02f);
     static readonly WaitSeconds dropStep = Wait.Seconds(0.001f);
 
-    protected override void Awake() => camfolowplayer = this;
+    protected override void Awake() => Game.Camerafolow.camfolowplayer = this;
 
     protected override void Start()
     {
-        camfolowplayer = this;
+        Game.Camerafolow.camfolowplayer = this;
         alowcall = true;
         // A flight cut short by going home must not hand its look-at rate to the new scene.
-        speed = 1.5f;
+        Game.Camerafolow.speed = 1.5f;
         cam = GetComponent<Camera>()!;
         if (cam != null) cam.LayerCullDistances[10] = 15f;
     }
@@ -50,31 +56,31 @@ public sealed class Camerafolow : Component
     {
         TakeOffset();
 
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p != null)
         {
             var ppos = p.Transform.Position;
-            if (Playermuving.isplay)
+            if (Game.Playermuving.isplay)
             {
-                if (Perencamera.isfolowwenstartnew && folowtofly != null) Transform.Position = folowtofly.Transform.Position;
-                if (Manageritem.baycoin || Manageritem.baylongcoin)
+                if (Game.Perencamera.isfolowwenstartnew && folowtofly != null) Transform.Position = folowtofly.Transform.Position;
+                if (Game.Manageritem.baycoin || Game.Manageritem.baylongcoin)
                 {
-                    Manageritem.giay = false;
+                    Game.Manageritem.giay = false;
                     float vy = p.rb != null ? p.rb.Velocity.Y : 0f;
                     if (ppos.Y <= 4.1f && vy < -1f)
                     {
-                        if (Manageritem.baycoin) Manageritem.baycoin = false;
-                        if (Manageritem.baylongcoin) Manageritem.baylongcoin = false;
+                        if (Game.Manageritem.baycoin) Game.Manageritem.baycoin = false;
+                        if (Game.Manageritem.baylongcoin) Game.Manageritem.baylongcoin = false;
                     }
                 }
             }
 
-            bool holdHigh = Manageritem.baylongcoin && ppos.Y >= 12f;
+            bool holdHigh = Game.Manageritem.baylongcoin && ppos.Y >= 12f;
             if (ppos.Z > -2f && tagetlockat != null && !holdHigh)
             {
                 var dir = tagetlockat.Position - Transform.Position;
                 if (dir.LengthSquared() > 1e-8f)
-                    Transform.Rotation = VecMath.Slerp(Transform.Rotation, VecMath.LookRotation(dir), speed * Time.DeltaTime);
+                    Transform.Rotation = VecMath.Slerp(Transform.Rotation, VecMath.LookRotation(dir), Game.Camerafolow.speed * Time.DeltaTime);
             }
         }
 
@@ -89,7 +95,7 @@ public sealed class Camerafolow : Component
 
         // framed from where the camera is shown, its shake and drop included: the drop after a
         // take-off lowers it by nearly two units, which sent a flying runner up into the HUD
-        if (p != null && Playermuving.isplay && Perencamera.isfolowwenstartnew) KeepInFrame(p);
+        if (p != null && Game.Playermuving.isplay && Game.Perencamera.isfolowwenstartnew) KeepInFrame(p);
     }
 
     // The damped follow and look-at trail a runner that drops off a roof or shoots up a ramp far
@@ -130,7 +136,7 @@ public sealed class Camerafolow : Component
     public void LookAtRunnerNow()
     {
         TakeOffset();
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (tagetlockat == null || p == null) return;
         var look = tagetlockat.GameObject.GetComponent<TagetLockAT>();
         var at = p.Transform.Position;
@@ -169,8 +175,8 @@ public sealed class Camerafolow : Component
     /// (a small nudge only with calm effects on).
     public IEnumerator Effect()
     {
-        Soundmanager.soundmanager?.Playruang();
-        float s = 1f, step = 0.2f * ComfortAccess.ShakeScale;
+        Game.Soundmanager.soundmanager?.Playruang();
+        float s = 1f, step = 0.2f * Game.ComfortAccess.ShakeScale;
         for (int i = 0; i < 6; i++)
         {
             shake += new Vector3(step * s, step * s, 0f);

@@ -7,7 +7,7 @@ namespace Tavelko.CameraRig;
 /// real seconds and short, so the waits of the death and the offer move by a fraction of a
 /// second; the time scale is handed back exactly, and left alone if anything else (the pause,
 /// an ad, a revival) has set it in the meantime.
-public sealed class CrashFeedback : Component
+public sealed class CrashFeedback : GameComponent
 {
     /// The full-screen picture that flashes (transparent at rest).
     public Image flash;
@@ -41,18 +41,18 @@ public sealed class CrashFeedback : Component
 
     protected override void LateUpdate()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         bool dead = p != null && p.animationPlayer != null && p.animationPlayer.GetBool("die");
-        if (dead && !wasDead && (wasRunning || Playermuving.isplay)) Begin();
+        if (dead && !wasDead && (wasRunning || Game.Playermuving.isplay)) Begin();
         wasDead = dead;
-        wasRunning = Playermuving.isplay;
+        wasRunning = Game.Playermuving.isplay;
         Step(Time.UnscaledDeltaTime);
     }
 
     void Begin()
     {
         Shown++;
-        calmFlash = ComfortAccess.CalmEffects;
+        calmFlash = Game.ComfortAccess.CalmEffects;
         flashLength = calmFlash ? calmTime : flashTime;
         flashLeft = flashLength;
         float now = Time.TimeScale;

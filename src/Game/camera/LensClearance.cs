@@ -24,7 +24,7 @@ public static class LensClearance
     public static float NearReach(Camera cam)
     {
         float tv = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
-        float th = tv * LaunchWorld.Current.Input.ScreenWidth / Math.Max(1, LaunchWorld.Current.Input.ScreenHeight);
+        float th = tv * cam.World.Input.ScreenWidth / Math.Max(1, cam.World.Input.ScreenHeight);
         return cam.NearClip * MathF.Sqrt(1f + tv * tv + th * th);
     }
 }

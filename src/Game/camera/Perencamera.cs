@@ -1,15 +1,21 @@
 namespace Tavelko.CameraRig;
 
 /// The camera rig: intro move, the start sequence of a run, the damped follow of the runner and the flight effect.
-public sealed class Perencamera : Component
+public sealed class Perencamera : GameComponent
 {
-    public static Perencamera managerscen;
-    public static float heightDamping = 2;
-    public static float heightDamping2 = 3;
-    public static bool isfolowwenstartnew;
-    /// The start sequence has set this run's time scale: the score is taken from then on. Taken
-    /// earlier, at the menu's scale, it would drop when the run's slower scale comes in.
-    public static bool runscaleset = true;
+    /// What the launch keeps of the Perencamera class across its objects and scene loads
+    /// (reached as Game.Perencamera).
+    public sealed class Shared
+    {
+        public Perencamera managerscen;
+        public float heightDamping = 2;
+        public float heightDamping2 = 3;
+        public bool isfolowwenstartnew;
+        /// The start sequence has set this run's time scale: the score is taken from then on. Taken
+        /// earlier, at the menu's scale, it would drop when the run's slower scale comes in.
+        public bool runscaleset = true;
+    }
+
 
     public Transform target;
     internal float distance = 5;
@@ -32,33 +38,33 @@ public sealed class Perencamera : Component
     static readonly WaitSeconds checkStep = Wait.Seconds(0.005f);
     static readonly WaitSeconds speedStep = Wait.Seconds(0.002f);
 
-    protected override void Awake() => managerscen = this;
+    protected override void Awake() => Game.Perencamera.managerscen = this;
 
     protected override void Start()
     {
-        managerscen = this;
+        Game.Perencamera.managerscen = this;
         lift = 0f;
         amin = GetComponent<Animator>()!;
         alow = true;
         isfolowsoll = true;
-        isfolowwenstartnew = false;
+        Game.Perencamera.isfolowwenstartnew = false;
         distance = 5;
-        heightDamping2 = 3;
+        Game.Perencamera.heightDamping2 = 3;
         // A flight cut short by going home must not hand its rates to the new scene.
-        heightDamping = 2;
+        Game.Perencamera.heightDamping = 2;
     }
 
     protected override void LateUpdate()
     {
-        var p = Playermuving.player;
-        if (p == null || !Playermuving.isplay || target == null || !isfolowwenstartnew)
+        var p = Game.Playermuving.player;
+        if (p == null || !Game.Playermuving.isplay || target == null || !Game.Perencamera.isfolowwenstartnew)
         {
             // The rise stays where it is: the follow takes the rig from there when it starts again.
             lift = 0f;
             return;
         }
 
-        if (!Manageritem.baycoin && !Manageritem.baylongcoin)
+        if (!Game.Manageritem.baycoin && !Game.Manageritem.baylongcoin)
         {
             float y = p.Transform.Position.Y;
             if (y > 5f) height = 2;
@@ -71,9 +77,9 @@ public sealed class Perencamera : Component
         var pos = Transform.Position;
         pos.Y -= lift;
         float dt = Time.DeltaTime;
-        float ny = Mathf.Lerp(pos.Y, aim.Y + height, heightDamping * dt);
+        float ny = Mathf.Lerp(pos.Y, aim.Y + height, Game.Perencamera.heightDamping * dt);
         float nx = Mathf.Lerp(pos.X, aim.X + height1, heightDamping1 * dt);
-        float nz = Mathf.Lerp(pos.Z, aim.Z + height2, heightDamping2 * dt);
+        float nz = Mathf.Lerp(pos.Z, aim.Z + height2, Game.Perencamera.heightDamping2 * dt);
         var next = isfolowsoll ? new Vector3(nx, ny, nz) : new Vector3(nx, ny, aim.Z - distance);
         // Up quickly when the chaser comes in, down gently when it has gone.
         float want = ChaserLift(aim, next);
@@ -88,7 +94,7 @@ public sealed class Perencamera : Component
     // runner's waist to pass over its cap.
     float ChaserLift(Vector3 runner, Vector3 eye)
     {
-        var e = emty.emtyplayer;
+        var e = Game.emty.emtyplayer;
         if (e == null || e.con == null || !e.con.ActiveInHierarchy) return 0f;
         if (chaserPose == null || chaserPose.GameObject != e.con) chaserPose = e.con.GetComponent<FigurePose>();
         var head = chaserPose?.head;
@@ -106,17 +112,17 @@ public sealed class Perencamera : Component
     public void playallgame()
     {
         // A start sequence still running has set the scale already.
-        if (!alow) { runscaleset = true; return; }
+        if (!alow) { Game.Perencamera.runscaleset = true; return; }
         height = 3;
         amin = GetComponent<Animator>()!;
-        if (!Manageritem.baycoin && !Manageritem.baylongcoin)
+        if (!Game.Manageritem.baycoin && !Game.Manageritem.baylongcoin)
         {
             // Rates a crashed flight left behind are not the new run's.
-            heightDamping = 2;
-            Camerafolow.speed = 1.5f;
+            Game.Perencamera.heightDamping = 2;
+            Game.Camerafolow.speed = 1.5f;
         }
-        Playermuving.player?.intheplaysceenmain();
-        var e = emty.emtyplayer;
+        Game.Playermuving.player?.intheplaysceenmain();
+        var e = Game.emty.emtyplayer;
         if (e != null) e.StartCoroutine(e.animationrunplay());
         StartCoroutine(startrun());
         StartCoroutine(startcheck());
@@ -126,9 +132,9 @@ public sealed class Perencamera : Component
     IEnumerator startrun()
     {
         Time.TimeScale = PlayerPrefs.HasKey("hd") ? 0.8f : 0.6f;
-        runscaleset = true;
+        Game.Perencamera.runscaleset = true;
         StartCoroutine(approach());
-        UImanager.coinforuplv = 1000;
+        Game.UImanager.coinforuplv = 1000;
         yield return Wait.Seconds(1.5f);
         if (amin != null) amin.Enabled = false;
         alow = true;
@@ -137,12 +143,12 @@ public sealed class Perencamera : Component
 
     IEnumerator startcheck()
     {
-        isfolowwenstartnew = true;
+        Game.Perencamera.isfolowwenstartnew = true;
         for (int i = 0; i < 100; i++)
         {
-            if (Playermuving.isstartnow)
+            if (Game.Playermuving.isstartnow)
             {
-                Playermuving.isplay = true;
+                Game.Playermuving.isplay = true;
                 yield break;
             }
             yield return checkStep;
@@ -151,7 +157,7 @@ public sealed class Perencamera : Component
 
     IEnumerator approach()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p != null && p.Transform.Position.Z >= 10f)
         {
             // A play-again far along the track: the runner steps back, and the camera is on it at
@@ -165,14 +171,14 @@ public sealed class Perencamera : Component
         for (int i = 0; i < 100; i++)
         {
             yield return speedStep;
-            if (Playermuving.speedmuving <= 15) Playermuving.speedmuving += 1;
-            if (heightDamping2 <= 25)
+            if (Game.Playermuving.speedmuving <= 15) Game.Playermuving.speedmuving += 1;
+            if (Game.Perencamera.heightDamping2 <= 25)
             {
-                heightDamping2 += 1;
-                if (heightDamping2 == 20)
+                Game.Perencamera.heightDamping2 += 1;
+                if (Game.Perencamera.heightDamping2 == 20)
                 {
                     isfolowsoll = false;
-                    heightDamping2 = 20;
+                    Game.Perencamera.heightDamping2 = 20;
                     yield break;
                 }
             }
@@ -183,31 +189,31 @@ public sealed class Perencamera : Component
     /// runner now, instead of easing there from wherever the last run left them.
     public void SnapToRunner()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p == null || target == null) return;
         lift = 0f;
         var aim = target.Position;
         Transform.Position = new Vector3(aim.X + height1, aim.Y + height, aim.Z - distance);
-        Camerafolow.camfolowplayer?.LookAtRunnerNow();
+        Game.Camerafolow.camfolowplayer?.LookAtRunnerNow();
     }
 
-    public void GetItemFly() => heightDamping = 1;
+    public void GetItemFly() => Game.Perencamera.heightDamping = 1;
 
     public void DeleteIItemFly() => StartCoroutine(delayheightdamping());
 
     IEnumerator delayheightdamping()
     {
         yield return Wait.Seconds(2f);
-        heightDamping = 5;
+        Game.Perencamera.heightDamping = 5;
     }
 
     public void ShowEffcts(bool value) => EffctsFly?.SetActive(value);
 
-    public void OpenUIAnimation() => UImanager.uimanager?.uianimstarmain(true);
+    public void OpenUIAnimation() => Game.UImanager.uimanager?.uianimstarmain(true);
 
     public void HidemapItro()
     {
-        var m = mapitro.instance;
+        var m = Game.mapitro.instance;
         if (m != null) m.mapitroativer?.SetActive(false);
     }
 

@@ -5,7 +5,7 @@ namespace Tavelko.CameraRig;
 /// The sense of speed: the camera's field of view widens a little as the run gets faster, and
 /// past a speed thin streaks rush past the edges of the picture. It only reads the run's speed
 /// (the runner's speed times the time scale); nothing of the run depends on it.
-public sealed class SpeedView : Component
+public sealed class SpeedView : GameComponent
 {
     /// The field of view at a walking pace, and the most it widens (degrees).
     public float baseFov = 60f;
@@ -53,7 +53,7 @@ public sealed class SpeedView : Component
     }
 
     /// The run's speed over the ground, as the picture shows it.
-    public static float RunSpeed => Playermuving.isplay ? MathF.Max(0f, Playermuving.speedmuving) * LaunchWorld.Current.Time.TimeScale : 0f;
+    public float RunSpeed => Game.Playermuving.isplay ? MathF.Max(0f, Game.Playermuving.speedmuving) * World.Time.TimeScale : 0f;
 
     protected override void LateUpdate()
     {
@@ -66,7 +66,7 @@ public sealed class SpeedView : Component
 
         bool flying = flightStreaks != null && flightStreaks.ActiveInHierarchy;
         float strength = flying ? 0f : Smooth(linesFrom, linesFull, speed);
-        if (ComfortAccess.CalmEffects) strength *= 0.35f;
+        if (Game.ComfortAccess.CalmEffects) strength *= 0.35f;
         Lines = Mathf.MoveTowards(Lines, strength, 2f * dt);
         if (lines == null) return;
         bool on = Lines > 0.01f;

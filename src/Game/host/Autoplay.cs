@@ -8,10 +8,16 @@ namespace Tavelko.Host;
 /// crashes now and then.
 public sealed class Autoplay
 {
-    /// Runs it started (play and play again) and the best score it reached, in this process.
-    public static int RunsStarted { get; private set; }
-    public static int BestScore { get; private set; }
-    public static int Crashes { get; private set; }
+    /// What the launch keeps of the Autoplay class across its objects and scene loads
+    /// (reached as Game.Autoplay).
+    public sealed class Shared
+    {
+        /// Runs it started (play and play again) and the best score it reached, in this process.
+        public int RunsStarted { get; set; }
+        public int BestScore { get; set; }
+        public int Crashes { get; set; }
+    }
+
 
     // How a person plays: a lane change every so often for coins, a small chance to react late.
     public float missChance = 0.07f;
@@ -43,11 +49,11 @@ public sealed class Autoplay
 
     void DumpCrash()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p == null) return;
         var pos = p.Transform.Position;
-        Log.Info($"autoplay crash at {pos} speed {Playermuving.speedmuving} frame {LaunchWorld.Current.Time.FrameCount}");
-        LaunchWorld.Current.Physics.OverlapBox(pos + new Vector3(0, 0, 2f), new Vector3(3.5f, 3f, 5f), hits, false);
+        Log.Info($"autoplay crash at {pos} speed {Game.Playermuving.speedmuving} frame {Game.World.Time.FrameCount}");
+        Game.World.Physics.OverlapBox(pos + new Vector3(0, 0, 2f), new Vector3(3.5f, 3f, 5f), hits, false);
         foreach (var c in hits)
         {
             c.GetWorldBounds(out var mn, out var mx);
@@ -55,12 +61,13 @@ public sealed class Autoplay
         }
     }
 
-    public Autoplay(int seed)
+    /// The game state of the launch it plays.
+    readonly GameState Game;
+
+    public Autoplay(GameState game, int seed)
     {
+        Game = game;
         random = new Random(seed ^ 0x5A17);
-        RunsStarted = 0;
-        BestScore = 0;
-        Crashes = 0;
     }
 
     /// One frame of play: called after the window's input and before the world steps.
@@ -69,30 +76,30 @@ public sealed class Autoplay
         if (StepStroke() || StepTap()) return;
         if (cooldown > 0) { cooldown--; }
 
-        bool running = Playermuving.isplay;
-        bool offer = UImanager.uimanager != null && UImanager.uimanager.offeropen;
-        if (offer && !wasOffer) { Crashes++; if (debug) DumpCrash(); }
+        bool running = Game.Playermuving.isplay;
+        bool offer = Game.UImanager.uimanager != null && Game.UImanager.uimanager.offeropen;
+        if (offer && !wasOffer) { Game.Autoplay.Crashes++; if (debug) DumpCrash(); }
         wasOffer = offer;
-        if (UImanager.coinmuving > BestScore) BestScore = UImanager.coinmuving;
-        if (debug && managerdata.manager != null)
+        if (Game.UImanager.coinmuving > Game.Autoplay.BestScore) Game.Autoplay.BestScore = Game.UImanager.coinmuving;
+        if (debug && Game.managerdata.manager != null)
         {
-            int k = managerdata.manager.getkey();
-            if (k != lastKeys) { Log.Info($"autoplay keys {lastKeys} -> {k} frame {LaunchWorld.Current.Time.FrameCount}"); lastKeys = k; }
+            int k = Game.managerdata.manager.getkey();
+            if (k != lastKeys) { Log.Info($"autoplay keys {lastKeys} -> {k} frame {Game.World.Time.FrameCount}"); lastKeys = k; }
         }
 
         if (AnswerScreens()) return;
-        if (running && Playermuving.speedmuving > 10f && cooldown == 0) Steer();
+        if (running && Game.Playermuving.speedmuving > 10f && cooldown == 0) Steer();
     }
 
     // ---- Screens ----
 
     bool AnswerScreens()
     {
-        var ui = UImanager.uimanager;
+        var ui = Game.UImanager.uimanager;
         if (ui == null) return false;
 
         // Ads overlays first: they sit over everything.
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         if (ads != null && ads.interstitialClose != null && ads.interstitialClose.ActiveInHierarchy)
             return TapWhenSettled(ads.interstitialClose, 20);
 
@@ -116,9 +123,9 @@ public sealed class Autoplay
         if (Active(ui.panelseleckey))
         {
             if (Active(ui.notinapkey)) return TapWhenSettled(FindButton(ui.notinapkey, "close"), 20);
-            var key = Playermuving.player?.savemekeybtn ?? FindChild(ui.panelseleckey, "btnselectkey");
-            var data = managerdata.manager;
-            if (Active(key) && data != null && data.getkey() >= ui.needkey && ui.needkey > 0 && !UImanager.selectkey)
+            var key = Game.Playermuving.player?.savemekeybtn ?? FindChild(ui.panelseleckey, "btnselectkey");
+            var data = Game.managerdata.manager;
+            if (Active(key) && data != null && data.getkey() >= ui.needkey && ui.needkey > 0 && !Game.UImanager.selectkey)
                 return TapWhenSettled(key, 25);
             return true;
         }
@@ -130,18 +137,18 @@ public sealed class Autoplay
             if (Active(ui.Playagainshowhide) && !Active(ui.waitblackscreen))
             {
                 bool tapped = TapWhenSettled(ui.Playagainshowhide, 60);
-                if (tapped && strokeOrTapStarted) { RunsStarted++; strokeOrTapStarted = false; }
+                if (tapped && strokeOrTapStarted) { Game.Autoplay.RunsStarted++; strokeOrTapStarted = false; }
             }
             return true;
         }
 
-        if (Active(ui.panelmain) && !Playermuving.isplay)
+        if (Active(ui.panelmain) && !Game.Playermuving.isplay)
         {
             var play = FindChild(ui.panelmain, "play");
             if (Active(play) && (ui.showsetting == null || !ui.showsetting.ActiveInHierarchy))
             {
                 bool tapped = TapWhenSettled(play, 100);
-                if (tapped && strokeOrTapStarted) { RunsStarted++; strokeOrTapStarted = false; }
+                if (tapped && strokeOrTapStarted) { Game.Autoplay.RunsStarted++; strokeOrTapStarted = false; }
             }
             return true;
         }
@@ -212,15 +219,15 @@ public sealed class Autoplay
 
     void Steer()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p == null) return;
         var pos = p.Transform.Position;
         int lane = Math.Clamp((int)MathF.Round(pos.X / LaneWidth) + 1, 0, 2);
         float feet = pos.Y - FeetBelowCentre;
-        float speed = Playermuving.speedmuving;
+        float speed = Game.Playermuving.speedmuving;
         // On a slow machine each frame covers more track while a stroke is still being drawn:
         // react that much earlier (nothing changes at 60 frames per second).
-        float lag = MathF.Max(0f, speed * LaunchWorld.Current.Time.TimeScale * (LaunchWorld.Current.Time.UnscaledDeltaTime - 1f / 60f) * 5f);
+        float lag = MathF.Max(0f, speed * Game.World.Time.TimeScale * (Game.World.Time.UnscaledDeltaTime - 1f / 60f) * 5f);
         float look = 5f + speed * 0.55f + lag;
 
         Danger(lane, pos.Z, feet, look, out float lowAt, out float highAt, out float fullAt);
@@ -308,7 +315,7 @@ public sealed class Autoplay
         float rampAt = float.PositiveInfinity;
         float x = (lane - 1) * LaneWidth;
         var centre = new Vector3(x, feet + 1f, z + 0.5f + look * 0.5f);
-        LaunchWorld.Current.Physics.OverlapBox(centre, new Vector3(0.8f, 0.95f, look * 0.5f), hits, false);
+        Game.World.Physics.OverlapBox(centre, new Vector3(0.8f, 0.95f, look * 0.5f), hits, false);
         for (int i = 0; i < hits.Count; i++)
         {
             var c = hits[i];
@@ -336,7 +343,7 @@ public sealed class Autoplay
     bool SideBlocked(int lane, float z, float feet)
     {
         float x = (lane - 1) * LaneWidth;
-        LaunchWorld.Current.Physics.OverlapBox(new Vector3(x, feet + 1f, z + 0.5f), new Vector3(0.8f, 0.8f, 2.2f), hits, false);
+        Game.World.Physics.OverlapBox(new Vector3(x, feet + 1f, z + 0.5f), new Vector3(0.8f, 0.8f, 2.2f), hits, false);
         for (int i = 0; i < hits.Count; i++) if (Dangerous(hits[i])) return true;
         return false;
     }
@@ -345,7 +352,7 @@ public sealed class Autoplay
     int ValueAhead(int lane, float z, float feet, float look)
     {
         float x = (lane - 1) * LaneWidth;
-        LaunchWorld.Current.Physics.OverlapBox(new Vector3(x, feet + 1f, z + look * 0.6f), new Vector3(0.8f, 1.2f, look * 0.6f), hits, true);
+        Game.World.Physics.OverlapBox(new Vector3(x, feet + 1f, z + look * 0.6f), new Vector3(0.8f, 1.2f, look * 0.6f), hits, true);
         int n = 0;
         for (int i = 0; i < hits.Count; i++)
         {
@@ -359,7 +366,7 @@ public sealed class Autoplay
 
     void ChaseCoins(int lane, float z, float feet, float look)
     {
-        if ((LaunchWorld.Current.Time.FrameCount & 3) != 0) return; // a look round every few frames
+        if ((Game.World.Time.FrameCount & 3) != 0) return; // a look round every few frames
         int here = ValueAhead(lane, z, feet, look);
         int best = lane, bestValue = here;
         for (int d = -1; d <= 1; d += 2)
@@ -381,9 +388,9 @@ public sealed class Autoplay
 
     /// A wait given in frames at 60 per second, as frames of this machine: a person's pauses
     /// last the same time however fast the window draws.
-    static int Frames(int at60)
+    int Frames(int at60)
     {
-        float dt = MathF.Max(LaunchWorld.Current.Time.UnscaledDeltaTime, 1f / 240f);
+        float dt = MathF.Max(Game.World.Time.UnscaledDeltaTime, 1f / 240f);
         if (dt <= 1f / 59f) return at60;
         return Math.Max(1, (int)MathF.Round(at60 / (60f * dt)));
     }
@@ -392,7 +399,7 @@ public sealed class Autoplay
 
     void Swipe(char way)
     {
-        float w = LaunchWorld.Current.Input.ScreenWidth, h = LaunchWorld.Current.Input.ScreenHeight;
+        float w = Game.World.Input.ScreenWidth, h = Game.World.Input.ScreenHeight;
         var from = new Vector2(w * 0.5f, h * 0.4f);
         float across = w / 6f;
         float upDown = MathF.Max(h / 6f, w / 12f);
@@ -419,7 +426,7 @@ public sealed class Autoplay
         else if (strokeStep <= strokeMoves) p = Vector2.Lerp(strokeFrom, strokeTo, (float)strokeStep / strokeMoves);
         else { p = strokeTo; held = false; strokeActive = false; }
         strokeStep++;
-        LaunchWorld.Current.Input.SetPointer(p, held);
+        Game.World.Input.SetPointer(p, held);
         return true;
     }
 
@@ -435,7 +442,7 @@ public sealed class Autoplay
         if (!tapActive) return false;
         // Held for three frames, then let go over the same spot.
         bool held = tapStep < 3;
-        LaunchWorld.Current.Input.SetPointer(tapAt, held);
+        Game.World.Input.SetPointer(tapAt, held);
         if (!held) tapActive = false;
         tapStep++;
         return true;

@@ -5,7 +5,8 @@ namespace Tavelko.Host;
 
 /// The game's entry: reads the command line, builds "MainGame" and drives the frame loop, in a
 /// window (through the factory the executable passes) or headless on a simulated clock.
-/// Callable many times in one process: each run starts from a reset world.
+/// Callable many times in one process, and from many threads at once: each run is a session of
+/// its own.
 public static class GameHost
 {
     /// Exit codes: 0 normal end, 1 the game could not start or finish its report, 2 a bad command
@@ -13,26 +14,33 @@ public static class GameHost
     /// already running on the same saved progress.
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitReplayMismatch = 3, ExitAlreadyRunning = 5;
 
-    /// Faults the host caught itself in this run: exceptions around a frame, script commands that
-    /// could not run, report fields that failed. The report adds them to the world's count.
-    public static int ErrorCount { get; private set; }
-
-    /// Frames run by the current (or last) run.
-    public static int FramesRun { get; private set; }
-
-    /// Milliseconds from the start of the scene build to the end of the first frame, in the last run.
-    public static double StartupMs { get; private set; }
-
-    /// The script player of the current (or last) run, if any.
-    public static ScriptRunner? ActiveScript { get; private set; }
-
-    public static void CountError(string message)
+    /// What the host counts of a launch (reached as Game.GameHost).
+    public sealed class Shared
     {
-        ErrorCount++;
-        Log.Error(message);
+        /// Faults the host caught itself in this launch: exceptions around a frame, script commands
+        /// that could not run, report fields that failed. The report adds them to the world's count.
+        public int ErrorCount { get; private set; }
+
+        /// Frames run by the launch so far.
+        public int FramesRun { get; internal set; }
+
+        /// Milliseconds from the start of the scene build to the end of the first frame.
+        public double StartupMs { get; internal set; }
+
+        /// The script player of the launch, if any.
+        public ScriptRunner? ActiveScript { get; internal set; }
+
+        public void CountError(string message)
+        {
+            ErrorCount++;
+            Log.Error(message);
+        }
     }
 
-    public static int Run(string[] args, Func<WindowOptions, IWindowHost>? windowFactory)
+    /// Runs the game as its command line says; <paramref name="prepare"/> (tests) may set up the
+    /// launch's game state before its scene is built, and <paramref name="started"/> is given the
+    /// session once it is made.
+    public static int Run(string[] args, Func<WindowOptions, IWindowHost>? windowFactory, Action<HostSession>? started = null, Action<GameState>? prepare = null)
     {
         var options = HostOptions.Parse(args ?? Array.Empty<string>(), out string? error);
         if (options == null)
@@ -54,7 +62,8 @@ public static class GameHost
             return ExitOk;
         }
 
-        if (options.ReplayPath != null && !ReplayPlayer.Load(options)) return ExitUsage;
+        ReplayFile? replay = null;
+        if (options.ReplayPath != null && (replay = ReplayPlayer.Load(options)) == null) return ExitUsage;
         if (options.ReportPath != null && SafeFile.WriteTarget(options.ReportPath, out string? reportProblem) == null)
         {
             Console.Error.WriteLine($"tavelko: --report {options.ReportPath}: {reportProblem}; the report goes only to a regular file");
@@ -78,7 +87,7 @@ public static class GameHost
                 return ExitUsage;
             }
         }
-        return Run(options, script, windowFactory);
+        return Run(options, script, windowFactory, replay, started, prepare);
     }
 
     const int MaxScriptErrors = 10;
@@ -105,7 +114,7 @@ public static class GameHost
     }
 
     /// Runs with options already read.
-    public static int Run(HostOptions options, Script? script, Func<WindowOptions, IWindowHost>? windowFactory)
+    public static int Run(HostOptions options, Script? script, Func<WindowOptions, IWindowHost>? windowFactory, ReplayFile? replay = null, Action<HostSession>? started = null, Action<GameState>? prepare = null)
     {
         // Before any window: a second copy on the same saved progress says so and stops.
         SaveFolderLock? folderLock = null;
@@ -135,7 +144,7 @@ public static class GameHost
         }
 
         HostSession session;
-        try { session = HostSession.Start(options, script, window, folderLock); }
+        try { session = HostSession.Start(options, script, window, folderLock, replay, prepare); }
         catch (Exception e)
         {
             folderLock?.Dispose();
@@ -143,37 +152,28 @@ public static class GameHost
             return ExitFailed;
         }
         using var _ = session;
+        started?.Invoke(session);
         using var signals = StopSignals.Listen();
         if (options.Autoplay) Console.Out.WriteLine("autoplay: the built-in player is playing");
         if (options.Headless && options.Frames < 0 && script == null)
             Log.Info("headless without --frames: running until the game quits");
-        while (!session.ShouldStop && !StopSignals.Received) session.Frame();
-        if (StopSignals.Received) Log.Info("asked to stop: saving and closing");
+        while (!session.ShouldStop && !signals.Received) session.Frame();
+        if (signals.Received) Log.Info("asked to stop: saving and closing");
 
-        if (options.ReportPath != null && !ReportWriter.WriteFile(options.ReportPath))
+        if (options.ReportPath != null && !session.Game.ReportWriter.WriteFile(options.ReportPath))
         {
             Console.Error.WriteLine($"tavelko: the report could not be written to {options.ReportPath}");
             return ExitFailed;
         }
-        return ReplayPlayer.Mismatch ? ExitReplayMismatch : ExitOk;
+        return session.Game.ReplayPlayer.Mismatch ? ExitReplayMismatch : ExitOk;
     }
-
-    internal static void ResetCounters()
-    {
-        ErrorCount = 0;
-        FramesRun = 0;
-        StartupMs = 0;
-        ActiveScript = null;
-    }
-
-    internal static void SetScript(ScriptRunner? runner) => ActiveScript = runner;
-    internal static void SetFramesRun(int frames) => FramesRun = frames;
-    internal static void SetStartupMs(double ms) => StartupMs = ms;
 }
 
-/// One run of the game in this process: a reset world, the seed, the preference file, the scene,
-/// and the frame loop one frame at a time. <see cref="GameHost.Run(string[], Func{WindowOptions, IWindowHost}?)"/>
-/// drives it to the end; the benchmark steps it itself.
+/// One launch of the game: a session of its own, a world (the engine's part) and a game state
+/// (the game's), the seed, the preference file, the scene, and the frame loop one frame at a time.
+/// <see cref="GameHost.Run(string[], Func{WindowOptions, IWindowHost}?, Action{HostSession}?)"/>
+/// drives it to the end; the benchmark and tests step it themselves. A replay watched from the
+/// best-runs panel is a second session, shown and stepped instead of this one until it ends.
 public sealed class HostSession : IDisposable
 {
     readonly HostOptions options;
@@ -185,47 +185,74 @@ public sealed class HostSession : IDisposable
     SaveFolderLock? folderLock;
     float dt;
     bool disposed;
+    // A replay watched from the best-runs panel, and this launch's sounds it silenced meanwhile.
+    HostSession? watch;
+    readonly List<AudioSource> silenced = new();
 
     public HostOptions Options => options;
     public ScriptRunner? Script => script;
-    public int FramesRun => GameHost.FramesRun;
-    /// The world the launch plays in (a watched replay plays in a fresh one, and the game then
-    /// starts again in another).
-    public World World { get; private set; } = null!;
+    public int FramesRun => Game.GameHost.FramesRun;
+    /// The launch's world: its objects and the engine's services.
+    public World World { get; }
+    /// The launch's game state: what the game keeps outside the scene.
+    public GameState Game { get; }
+    /// The replay being watched beside this launch, if any.
+    public HostSession? Watch => watch;
 
-    HostSession(HostOptions options, Script? script, IWindowHost? window, SaveFolderLock? folderLock)
+    HostSession(HostOptions options, Script? script, IWindowHost? window, SaveFolderLock? folderLock, ReplayFile? replay, Action<GameState>? prepare)
     {
         this.options = options;
         this.window = window;
         this.folderLock = folderLock;
         previousContext = SynchronizationContext.Current;
 
-        GameHost.ResetCounters();
-        NewWorld(options.Width, options.Height);
-
-        HostSettings.Options = options;
-        RemoteAddresses.Set(options);
+        World = NewWorld(window, options.Width, options.Height);
+        Game = new GameState(World);
+        Game.HostSettings.Options = options;
+        Game.RemoteAddresses.Set(options);
+        if (window is IPictureDecoder pictures) Game.RemotePictures.Decoder = pictures.DecodeScaled;
+        prepare?.Invoke(Game);
         int seed = options.Seed ?? Environment.TickCount;
-        HostSettings.Seed = seed;
+        Game.HostSettings.Seed = seed;
         World.Rng.SetSeed(seed);
         Log.Info($"seed {seed}");
 
-        if (options.ReplayPath == null) OpenPrefs(World, options); // a replay brings its own saved state
+        if (replay != null) Game.ReplayPlayer.Prepare(replay, watching: false); // a replay brings its own saved state
+        else
+        {
+            OpenPrefs(World, Game, options);
+            Game.RunEvents.Launch(seed);
+            Game.ReplayRecorder.Begin(seed, options.RecordDir);
+        }
 
-        this.script = script != null ? new ScriptRunner(script, window) : null;
-        GameHost.SetScript(this.script);
-        autoplay = options.Autoplay ? new Autoplay(seed) : null;
+        this.script = script != null ? new ScriptRunner(Game, script, window) : null;
+        Game.GameHost.ActiveScript = this.script;
+        autoplay = options.Autoplay ? new Autoplay(Game, seed) : null;
 
         clock = Stopwatch.StartNew();
-        ReplayPlayer.BeforeScene(this, options, seed);
         MainGameScene.Register(World);
         World.SceneManager.LoadSceneNow(MainGameScene.Name);
         dt = HeadlessStep();
     }
 
-    /// A fresh world for the launch (or for a watched replay, and for the game after it), with the
-    /// window's sound and a screen of this size.
-    internal World NewWorld(int width, int height)
+    // A replay watched beside a launch: a session of its own from the file, in the same window.
+    HostSession(HostSession owner, ReplayFile f)
+    {
+        options = owner.options;
+        window = owner.window;
+        previousContext = SynchronizationContext.Current;
+        World = NewWorld(window, f.Width, f.Height);
+        Game = new GameState(World);
+        Game.HostSettings.Options = options;
+        if (window is IPictureDecoder pictures) Game.RemotePictures.Decoder = pictures.DecodeScaled;
+        Game.ReplayPlayer.Prepare(f, watching: true);
+        clock = Stopwatch.StartNew();
+        MainGameScene.Register(World);
+        World.SceneManager.LoadSceneNow(MainGameScene.Name);
+    }
+
+    /// A fresh world at this screen size, with the window's sound.
+    static World NewWorld(IWindowHost? window, int width, int height)
     {
         var world = new World();
         world.Input.SetScreenSize(width, height);
@@ -233,23 +260,24 @@ public sealed class HostSession : IDisposable
         world.Application.SetFocus(true);
         world.Audio = window?.Audio;
         world.SyncContext.Install();
-        World = world;
-        LaunchWorld.Enter(world);
         return world;
     }
 
-    /// Starts a new world, seeds it, opens the preferences and builds "MainGame". The window, if any,
-    /// is owned by the session from here on and disposed with it.
+    /// Starts a new launch: its world and game state, the seed, the preferences and "MainGame".
+    /// The window, if any, is owned by the session from here on and disposed with it.
     /// The save folder's lock is taken here unless the caller holds it already (and hands it over);
     /// when another process holds it, this throws <see cref="InvalidOperationException"/>.
-    public static HostSession Start(HostOptions options, Script? script = null, IWindowHost? window = null, SaveFolderLock? folderLock = null)
+    /// <paramref name="prepare"/> may set up the launch's game state before its scene is built.
+    public static HostSession Start(HostOptions options, Script? script = null, IWindowHost? window = null, SaveFolderLock? folderLock = null, ReplayFile? replay = null, Action<GameState>? prepare = null)
     {
         var previous = SynchronizationContext.Current;
         try
         {
+            if (replay == null && options.ReplayPath != null && (replay = ReplayPlayer.Load(options)) == null)
+                throw new InvalidOperationException("the replay file cannot be played");
             if (folderLock == null && options.ReplayPath == null && !TryLock(options, out folderLock, out string? held))
                 throw new InvalidOperationException($"the game is already running on {held}");
-            return new HostSession(options, script, window, folderLock);
+            return new HostSession(options, script, window, folderLock, replay, prepare);
         }
         catch
         {
@@ -265,19 +293,35 @@ public sealed class HostSession : IDisposable
     {
         get
         {
-            if (options.Frames >= 0 && GameHost.FramesRun >= options.Frames) return true;
+            if (options.Frames >= 0 && Game.GameHost.FramesRun >= options.Frames) return true;
             if (World.Application.QuitRequested) return true;
             if (window == null) return false;
             try { return window.ShouldClose; }
-            catch (Exception e) { GameHost.CountError($"window: {e.Message}"); return true; }
+            catch (Exception e) { Game.GameHost.CountError($"window: {e.Message}"); return true; }
         }
     }
 
-    /// One frame: input, scripted input, the world step, drawing.
+    /// One frame: input, scripted input, the world step, drawing. While a replay is watched beside
+    /// the launch, the frame is the replay's (this launch stands still), and so are the frames that
+    /// start and end the watch.
     public void Frame()
     {
-        if (ReplayPlayer.HostFrame(this, window)) return;
-        int frame = GameHost.FramesRun + 1;
+        var host = Game.GameHost;
+        int frame = host.FramesRun + 1;
+        if (watch != null || Game.ReplayPlayer.WatchAsked != null)
+        {
+            WatchFrame();
+            host.FramesRun = frame;
+            return;
+        }
+        if (Game.ReplayPlayer.Active)
+        {
+            // A --replay launch: the file's input, the viewer's keys in the window.
+            try { Game.ReplayPlayer.HostFrame(window); }
+            catch (Exception e) { host.CountError($"replay frame {Game.ReplayPlayer.Frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            host.FramesRun = frame;
+            return;
+        }
         var world = World;
         try
         {
@@ -285,9 +329,9 @@ public sealed class HostSession : IDisposable
             window?.PollInput(world);
             script?.BeforeFrame(frame);
             autoplay?.BeforeFrame();
-            ReplayRecorder.Capture(dt);
+            Game.ReplayRecorder.Capture(dt);
             world.Step(dt);
-            GameHost.SetFramesRun(frame);
+            host.FramesRun = frame;
             script?.AfterFrame(frame);
             if (window != null)
             {
@@ -299,11 +343,60 @@ public sealed class HostSession : IDisposable
         catch (Exception e)
         {
             // A fault outside the components (the world catches theirs): logged, counted, and on.
-            GameHost.SetFramesRun(frame);
-            GameHost.CountError($"frame {frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            host.FramesRun = frame;
+            host.CountError($"frame {frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             if (window == null) dt = HeadlessStep();
         }
-        if (frame == 1) GameHost.SetStartupMs(clock.Elapsed.TotalMilliseconds);
+        if (frame == 1) host.StartupMs = clock.Elapsed.TotalMilliseconds;
+    }
+
+    // A watch: its start (a session of its own from the file; this launch's sounds silenced), its
+    // frames, and its end (the session dropped, this launch shown again as it was).
+    void WatchFrame()
+    {
+        var asked = Game.ReplayPlayer.WatchAsked;
+        if (watch == null && asked != null)
+        {
+            Game.ReplayPlayer.WatchTaken();
+            Silence(true);
+            try { watch = new HostSession(this, asked); }
+            catch (Exception e)
+            {
+                // The game goes on as it was rather than stop on a replay it cannot start.
+                Game.GameHost.CountError($"replay: the watch could not start: {e.GetType().Name}: {e.Message}");
+                Silence(false);
+            }
+            World.SyncContext.Enter();
+            return;
+        }
+        var w = watch!;
+        if (w.Game.ReplayPlayer.WatchDone)
+        {
+            watch = null;
+            w.World.DestroyAll();
+            Silence(false);
+            World.SyncContext.Enter();
+            return;
+        }
+        try { w.Game.ReplayPlayer.HostFrame(window); }
+        catch (Exception e) { Game.GameHost.CountError($"replay frame {w.Game.ReplayPlayer.Frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    // While a watch shows, this launch's sounds that were playing pause, and play on after it.
+    void Silence(bool on)
+    {
+        if (on)
+        {
+            silenced.Clear();
+            foreach (var c in World.ComponentRegistry.OfType<AudioSource>())
+            {
+                var a = (AudioSource)c;
+                if (!a.IsDestroyed && a.IsPlaying) { a.Pause(); silenced.Add(a); }
+            }
+            return;
+        }
+        foreach (var a in silenced) if (a != null) a.UnPause();
+        silenced.Clear();
     }
 
     float HeadlessStep()
@@ -311,7 +404,6 @@ public sealed class HostSession : IDisposable
         int rate = World.Application.TargetFrameRate > 0 ? World.Application.TargetFrameRate : 60;
         return 1f / rate;
     }
-
 
     /// Takes the lock of the folder that holds the launch's saved progress. False (with the folder
     /// in <paramref name="held"/>) when another copy of the game holds it; true otherwise, with or
@@ -329,7 +421,7 @@ public sealed class HostSession : IDisposable
         return false;
     }
 
-    static void OpenPrefs(World world, HostOptions options)
+    static void OpenPrefs(World world, GameState Game, HostOptions options)
     {
         SaveLayout layout;
         try { layout = SaveMove.Settle(SaveLayout.For(options)); }
@@ -337,13 +429,13 @@ public sealed class HostSession : IDisposable
         {
             Log.Warn($"prefs: cannot use '{options.PrefsPath}' ({e.Message}); progress is kept in memory only");
             world.PlayerPrefs.UseInMemory();
-            HostSettings.Layout = null;
-            HostSettings.PrefsPath = null;
+            Game.HostSettings.Layout = null;
+            Game.HostSettings.PrefsPath = null;
             return;
         }
         var store = world.PlayerPrefs.Use(layout.Open());
-        HostSettings.Layout = layout;
-        HostSettings.PrefsPath = store.FilePath;
+        Game.HostSettings.Layout = layout;
+        Game.HostSettings.PrefsPath = store.FilePath;
         world.Application.DataFolder = layout.DataFolder;
     }
 
@@ -351,9 +443,10 @@ public sealed class HostSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (GameHost.FramesRun == 0) GameHost.SetStartupMs(clock.Elapsed.TotalMilliseconds);
+        if (Game.GameHost.FramesRun == 0) Game.GameHost.StartupMs = clock.Elapsed.TotalMilliseconds;
         // The sound output goes with the window: the world's sources keep silent from here on.
         World.Audio = null;
+        if (watch != null) watch.World.Audio = null;
         try { window?.Dispose(); }
         catch (Exception e) { Log.Error($"window: {e.Message}"); }
         try { World.PlayerPrefs.Store.Flush(); }

@@ -2,35 +2,50 @@ using Tavelko.Scene;
 
 namespace Tavelko.Host;
 
-/// Plays a replay back in the real scene: a fresh world started from the file's seed and saved
-/// state, fed the file's inputs at their frames with the file's time steps. With --replay it plays
-/// one file (headless as fast as it can, in the window at normal speed, the lead-in before the run
-/// skipped quickly) and checks the run's result; "Watch" on the best-runs panel plays one inside the
-/// game, with pause and double speed, and then goes back to the game as it was.
-public static class ReplayPlayer
+/// Plays a replay back in the real scene: a launch of its own started from the file's seed and
+/// saved state, fed the file's inputs at their frames with the file's time steps. With --replay
+/// the launch is the replay (headless as fast as it can, in the window at normal speed, the
+/// lead-in before the run skipped quickly) and checks the run's result; "Watch" on the best-runs
+/// panel plays one beside the game, in a second session the host shows meanwhile, with pause and
+/// double speed, and then shows the game again as it was.
+public sealed class ReplayPlayer
 {
-    /// A replay is playing (the host's frames go to it).
-    public static bool Active { get; private set; }
-    /// The replay plays inside the game, from the best-runs panel, and returns to it.
-    public static bool Watching { get; private set; }
-    public static bool Paused { get; private set; }
+    /// The game state of the launch this player belongs to.
+    GameState Game { get; }
+
+    public ReplayPlayer(GameState game)
+    {
+        Game = game;
+        game.RunEvents.Ended += OnRunEnded;
+    }
+
+    /// This launch plays a replay (the host's frames go to it).
+    public bool Active { get; private set; }
+    /// The replay plays beside the game, from the best-runs panel, and goes back to it.
+    public bool Watching { get; private set; }
+    public bool Paused { get; private set; }
     /// Replay frames per shown frame: 1 or 2.
-    public static int Speed { get; private set; } = 1;
+    public int Speed { get; private set; } = 1;
     /// The replayed run has ended (or could not end where it should): the result is known.
-    public static bool Checked { get; private set; }
-    public static bool Matched { get; private set; }
+    public bool Checked { get; private set; }
+    public bool Matched { get; private set; }
     /// The playback's own result, to set against the file's.
-    public static int Score { get; private set; }
-    public static int Coins { get; private set; }
+    public int Score { get; private set; }
+    public int Coins { get; private set; }
     /// Replay frames stepped so far.
-    public static int Frame { get; private set; }
+    public int Frame { get; private set; }
     /// The replay being played (or last played).
-    public static ReplayFile? File { get; private set; }
+    public ReplayFile? File { get; private set; }
     /// Playing the frames before the run starts, quickly, in the window.
-    public static bool SkippingLeadIn { get; private set; }
+    public bool SkippingLeadIn { get; private set; }
 
     /// A --replay launch that did not see its run end as recorded: the host exits with 3.
-    public static bool Mismatch => cliLoaded && (!Checked || !Matched);
+    public bool Mismatch => Active && !Watching && (!Checked || !Matched);
+
+    /// A replay the player asked to watch, waiting for the host to start it.
+    public ReplayFile? WatchAsked { get; private set; }
+    /// A watch is over (left, or its run ended a while ago): the host goes back to the game.
+    internal bool WatchDone => Watching && (returnRequested || tail == 0);
 
     /// Frames a run may go past its recorded end before the playback gives up on it.
     const int OverrunFrames = 600;
@@ -38,95 +53,55 @@ public static class ReplayPlayer
     const int WatchTailFrames = 240;
     const int LeadInFramesPerShow = 30;
 
-    static HostSession? host;
-    static ReplayFile? cliFile;
-    static bool cliLoaded;
-    static ReplayFile? pendingWatch;
-    static bool returnRequested;
-    static int tail;
-    static int evIndex, stepIndex, stepLeft;
-    static float lastDt = 1f / 60f;
-    static readonly bool[] keys = new bool[(int)Key.Count];
-    static readonly bool[] viewerKeys = new bool[(int)Key.Count];
-    static bool viewerPointer;
-    static bool pointerHeld;
-    static Vector2 pointer;
-    static int width, height;
-    static bool hooked;
-    static int watches;
+    bool returnRequested;
+    int tail;
+    int evIndex, stepIndex, stepLeft;
+    float lastDt = 1f / 60f;
+    readonly bool[] keys = new bool[(int)Key.Count];
+    readonly bool[] viewerKeys = new bool[(int)Key.Count];
+    readonly bool[] padButtons = new bool[(int)PadButton.Count];
+    bool padOn;
+    Vector2 padStick;
+    bool viewerPointer;
+    bool pointerHeld;
+    Vector2 pointer;
+    int width, height;
 
-    // What the game had before a watch, put back after it.
-    static PreferenceStore? playerStore;
-    static string? playerPrefsPath;
-    static SaveLayout? playerLayout;
-    static string? playerDataFolder;
-    static Func<DateTime>? calendarNow, remindersNow;
-    static int playerWidth, playerHeight;
-
-    /// Reads the --replay file before anything starts; false (with one line on stderr) when it cannot be played.
-    internal static bool Load(HostOptions o)
+    /// Reads the --replay file before anything starts; null (with one line on stderr) when it cannot be played.
+    internal static ReplayFile? Load(HostOptions o)
     {
         var f = ReplayFile.Load(o.ReplayPath!, out string? error);
         if (f == null)
         {
             Console.Error.WriteLine($"tavelko: {error}");
-            return false;
+            return null;
         }
-        cliFile = f;
         if (f.Online) Console.Error.WriteLine("tavelko: note: this replay was recorded with remote services on; it plays offline, so ads or remote texts it met may make it go another way");
         o.Width = f.Width;
         o.Height = f.Height;
-        return true;
+        return f;
     }
 
-    /// The host is about to build the scene of a launch: a replay sets up its own world, any other
-    /// launch starts recording.
-    internal static void BeforeScene(HostSession session, HostOptions o, int seed)
-    {
-        host = session;
-        Hook();
-        cliLoaded = false;
-        Active = Watching = false;
-        pendingWatch = null;
-        returnRequested = false;
-        LaunchWorld.Current.Application.HoldFocus = false;
-        if (o.ReplayPath != null)
-        {
-            if (cliFile == null && !Load(o)) throw new InvalidOperationException("the replay file cannot be played");
-            cliLoaded = true;
-            Prepare(cliFile!);
-            cliFile = null;
-            return;
-        }
-        ReplayStatics.Restore();
-        RunEvents.Launch(seed);
-        ReplayRecorder.Begin(seed, o.RecordDir);
-    }
-
-    /// "Watch" on the best-runs panel: the replay starts at the next frame, in a world of its own.
-    public static void Watch(ReplayFile f)
+    /// "Watch" on the best-runs panel: the replay starts at the next frame, in a session of its own.
+    public void Watch(ReplayFile f)
     {
         if (Active) return;
-        pendingWatch = f;
+        WatchAsked = f;
     }
 
-    public static void TogglePause() { if (Active) Paused = !Paused; }
-    public static void ToggleSpeed() { if (Active) Speed = Speed == 1 ? 2 : 1; }
+    /// The host took the watch asked for.
+    internal void WatchTaken() => WatchAsked = null;
+
+    public void TogglePause() { if (Active) Paused = !Paused; }
+    public void ToggleSpeed() { if (Active) Speed = Speed == 1 ? 2 : 1; }
     /// Leaves a watch now (the game comes back at the next frame).
-    public static void Leave() { if (Watching) returnRequested = true; }
+    public void Leave() { if (Watching) returnRequested = true; }
 
-    static void Hook()
+    /// Everything of a fresh launch from the file but the scene build, in this launch's world
+    /// (made for it, at the file's screen size).
+    internal void Prepare(ReplayFile f, bool watching)
     {
-        if (hooked) return;
-        hooked = true;
-        RunEvents.Ended += OnRunEnded;
-    }
-
-    /// Everything of a fresh launch from the file but the scene build.
-    static void Prepare(ReplayFile f)
-    {
-        var world = host!.NewWorld(f.Width, f.Height);
-        ReplayStatics.Restore();
+        var world = Game.World;
         var store = PreferenceStore.InMemory();
         foreach (var (key, v) in f.Depends)
         {
@@ -137,26 +112,27 @@ public static class ReplayPlayer
                 default: store.SetString(key, v.StringValue); break;
             }
         }
-        LaunchWorld.Current.PlayerPrefs.Use(store);
+        world.PlayerPrefs.Use(store);
         // Nothing of this machine: no preference file, no service settings, no remote addresses.
-        HostSettings.PrefsPath = null;
-        HostSettings.Layout = null;
-        LaunchWorld.Current.Application.DataFolder = Path.Combine(Path.GetTempPath(), "tavelko-replay-" + Environment.ProcessId);
-        RemoteAddresses.Set(new HostOptions());
+        Game.HostSettings.PrefsPath = null;
+        Game.HostSettings.Layout = null;
+        world.Application.DataFolder = Path.Combine(Path.GetTempPath(), "tavelko-replay-" + Environment.ProcessId);
+        Game.RemoteAddresses.Set(new HostOptions());
         // The calendar runs on from the day the run was played.
         var start = f.Date;
-        DailyCalendar.Now = () => start.AddSeconds(world.Time.UnscaledTime);
-        LocalNotifications.Now = DailyCalendar.Now;
-        LaunchWorld.Current.Application.HoldFocus = false;
-        LaunchWorld.Current.Application.SetFocus(true);
-        LaunchWorld.Current.Application.HoldFocus = true;
-        LaunchWorld.Current.Rng.SetSeed(f.Seed);
-        HostSettings.Seed = f.Seed;
-        RunEvents.Launch(f.Seed);
-        ReplayRecorder.Stop();
+        Game.DailyCalendar.Now = () => start.AddSeconds(world.Time.UnscaledTime);
+        Game.LocalNotifications.Now = Game.DailyCalendar.Now;
+        world.Application.HoldFocus = false;
+        world.Application.SetFocus(true);
+        world.Application.HoldFocus = true;
+        world.Rng.SetSeed(f.Seed);
+        Game.HostSettings.Seed = f.Seed;
+        Game.RunEvents.Launch(f.Seed);
+        Game.ReplayRecorder.Stop();
 
         File = f;
         Active = true;
+        Watching = watching;
         Paused = false;
         Speed = 1;
         Checked = Matched = false;
@@ -174,93 +150,45 @@ public static class ReplayPlayer
         height = f.Height;
         tail = -1;
         SkippingLeadIn = false;
+        returnRequested = false;
     }
 
-    static void Boot(ReplayFile f)
+    /// One host frame of the playback: the viewer's keys in the window, then one replay frame (two
+    /// at double speed, none paused, many while the lead-in is skipped), then drawing.
+    internal void HostFrame(IWindowHost? window)
     {
-        Prepare(f);
-        MainGameScene.Register(LaunchWorld.Current);
-        LaunchWorld.Current.SceneManager.LoadSceneNow(MainGameScene.Name);
+        var world = Game.World;
+        if (window != null) ReadViewer(window);
+        var file = File!;
+        SkippingLeadIn = window != null && Frame + 1 < file.StartFrame;
+        int n = Paused ? 0 : SkippingLeadIn ? LeadInFramesPerShow : Speed;
+        for (int i = 0; i < n; i++)
+        {
+            StepOne(file);
+            if (!Watching && Checked) break;
+            if (SkippingLeadIn && Frame + 1 >= file.StartFrame) break;
+        }
+        if (window != null) window.Present(world);
     }
 
-    /// Called at the top of every host frame. True when the replay (or the way in or out of a
-    /// watch) took the frame.
-    internal static bool HostFrame(HostSession session, IWindowHost? window)
+    void StepOne(ReplayFile f)
     {
-        host = session;
-        if (pendingWatch != null && !Active)
-        {
-            var f = pendingWatch;
-            pendingWatch = null;
-            playerStore = LaunchWorld.Current.PlayerPrefs.Store;
-            playerPrefsPath = HostSettings.PrefsPath;
-            playerLayout = HostSettings.Layout;
-            playerDataFolder = LaunchWorld.Current.Application.DataFolder;
-            calendarNow = DailyCalendar.Now;
-            remindersNow = LocalNotifications.Now;
-            playerWidth = LaunchWorld.Current.Input.ScreenWidth;
-            playerHeight = LaunchWorld.Current.Input.ScreenHeight;
-            Watching = true;
-            watches++;
-            try { Boot(f); }
-            catch (Exception e)
-            {
-                // The game goes on as it was rather than stop on a replay it cannot start.
-                GameHost.CountError($"replay: the watch could not start: {e.GetType().Name}: {e.Message}");
-                ReturnToGame();
-            }
-            GameHost.SetFramesRun(GameHost.FramesRun + 1);
-            return true;
-        }
-        if (!Active) return false;
-        if (Watching && (returnRequested || tail == 0))
-        {
-            ReturnToGame();
-            GameHost.SetFramesRun(GameHost.FramesRun + 1);
-            return true;
-        }
-
-        int hostFrame = GameHost.FramesRun + 1;
-        try
-        {
-            if (window != null) ReadViewer(window);
-            var file = File!;
-            SkippingLeadIn = window != null && Frame + 1 < file.StartFrame;
-            int n = Paused ? 0 : SkippingLeadIn ? LeadInFramesPerShow : Speed;
-            for (int i = 0; i < n; i++)
-            {
-                StepOne(file);
-                if (cliLoaded && Checked) break;
-                if (SkippingLeadIn && Frame + 1 >= file.StartFrame) break;
-            }
-            GameHost.SetFramesRun(hostFrame);
-            if (window != null) window.Present(LaunchWorld.Current);
-        }
-        catch (Exception e)
-        {
-            GameHost.SetFramesRun(hostFrame);
-            GameHost.CountError($"replay frame {Frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        }
-        return true;
-    }
-
-    static void StepOne(ReplayFile f)
-    {
+        var world = Game.World;
         Frame++;
-        LaunchWorld.Current.Input.BeginFrame();
+        world.Input.BeginFrame();
         var ev = f.Events;
         while (evIndex < ev.Count && ev[evIndex].Frame == Frame) Apply(ev[evIndex++]);
-        LaunchWorld.Current.Step(NextDt(f));
+        world.Step(NextDt(f));
         if (tail > 0) tail--;
 
         if (!Checked && Frame > f.EndFrame + OverrunFrames)
         {
             // The run should have ended long ago: it went another way.
-            Finish(RunEvents.Scored(UImanager.coinmuving), UImanager.coin);
+            Finish(Game.RunEvents.Scored(Game.UImanager.coinmuving), Game.UImanager.coin);
         }
     }
 
-    static float NextDt(ReplayFile f)
+    float NextDt(ReplayFile f)
     {
         while (stepLeft == 0 && stepIndex + 1 < f.Steps.Count)
         {
@@ -276,80 +204,80 @@ public static class ReplayPlayer
         return lastDt;
     }
 
-    static void Apply(in ReplayEvent e)
+    void Apply(in ReplayEvent e)
     {
+        var input = Game.World.Input;
         switch (e.Kind)
         {
             case ReplayEventKind.Pointer:
                 pointer = new Vector2(e.X, e.Y);
                 pointerHeld = e.Held;
-                LaunchWorld.Current.Input.SetPointer(pointer, pointerHeld);
+                input.SetPointer(pointer, pointerHeld);
                 break;
             case ReplayEventKind.Key:
                 keys[(int)e.Key] = e.Held;
-                LaunchWorld.Current.Input.SetKey(e.Key, e.Held);
+                input.SetKey(e.Key, e.Held);
                 break;
             case ReplayEventKind.Typed:
-                foreach (char c in e.Text ?? "") LaunchWorld.Current.Input.AddTyped(c);
+                foreach (char c in e.Text ?? "") input.AddTyped(c);
                 break;
             case ReplayEventKind.Scroll:
-                LaunchWorld.Current.Input.SetScroll(e.X);
+                input.SetScroll(e.X);
                 break;
             case ReplayEventKind.Screen:
                 width = e.W;
                 height = e.H;
-                LaunchWorld.Current.Input.SetScreenSize(width, height);
+                input.SetScreenSize(width, height);
                 break;
             case ReplayEventKind.Focus:
-                LaunchWorld.Current.Application.HoldFocus = false;
-                LaunchWorld.Current.Application.SetFocus(e.Held);
-                LaunchWorld.Current.Application.HoldFocus = true;
+                var app = Game.World.Application;
+                app.HoldFocus = false;
+                app.SetFocus(e.Held);
+                app.HoldFocus = true;
                 break;
             case ReplayEventKind.Pad:
                 padOn = e.Held;
                 padStick = new Vector2(e.X, e.Y);
-                LaunchWorld.Current.Input.SetGamepad(padOn, padStick);
+                input.SetGamepad(padOn, padStick);
                 break;
             case ReplayEventKind.PadButton:
-                LaunchWorld.Current.Input.SetPadButton(e.Button, e.Held);
+                input.SetPadButton(e.Button, e.Held);
                 break;
         }
     }
 
     // The window's own input is the viewer's: it steers the playback, then the replay's input goes back.
-    static void ReadViewer(IWindowHost window)
+    void ReadViewer(IWindowHost window)
     {
-        for (int b = 1; b < padButtons.Length; b++) padButtons[b] = LaunchWorld.Current.Input.GetPad((PadButton)b);
-        LaunchWorld.Current.Input.BeginFrame();
-        window.PollInput(LaunchWorld.Current);
+        var world = Game.World;
+        var input = world.Input;
+        for (int b = 1; b < padButtons.Length; b++) padButtons[b] = input.GetPad((PadButton)b);
+        input.BeginFrame();
+        window.PollInput(world);
         if (Pressed(Key.Space) || Pressed(Key.P)) TogglePause();
         if (Pressed(Key.F) || Pressed(Key.D2)) ToggleSpeed();
         if (Pressed(Key.Escape) || Pressed(Key.Backspace)) Leave();
-        for (int k = 1; k < viewerKeys.Length; k++) viewerKeys[k] = LaunchWorld.Current.Input.GetKey((Key)k);
-        bool down = LaunchWorld.Current.Input.PointerHeld && !viewerPointer;
-        viewerPointer = LaunchWorld.Current.Input.PointerHeld;
-        if (down) ReplayBadge.Click(LaunchWorld.Current.Input.PointerPosition);
+        for (int k = 1; k < viewerKeys.Length; k++) viewerKeys[k] = input.GetKey((Key)k);
+        bool down = input.PointerHeld && !viewerPointer;
+        viewerPointer = input.PointerHeld;
+        if (down) Game.ReplayBadge.Click(input.PointerPosition);
 
-        for (int k = 1; k < keys.Length; k++) LaunchWorld.Current.Input.SetKey((Key)k, keys[k]);
-        LaunchWorld.Current.Input.SetPointer(pointer, pointerHeld);
-        LaunchWorld.Current.Input.SetScreenSize(width, height);
-        LaunchWorld.Current.Input.SetGamepad(padOn, padStick);
-        for (int b = 1; b < padButtons.Length; b++) LaunchWorld.Current.Input.SetPadButton((PadButton)b, padButtons[b]);
+        for (int k = 1; k < keys.Length; k++) input.SetKey((Key)k, keys[k]);
+        input.SetPointer(pointer, pointerHeld);
+        input.SetScreenSize(width, height);
+        input.SetGamepad(padOn, padStick);
+        for (int b = 1; b < padButtons.Length; b++) input.SetPadButton((PadButton)b, padButtons[b]);
     }
 
-    static readonly bool[] padButtons = new bool[(int)PadButton.Count];
-    static bool padOn;
-    static Vector2 padStick;
+    bool Pressed(Key k) => Game.World.Input.GetKey(k) && !viewerKeys[(int)k];
 
-    static bool Pressed(Key k) => LaunchWorld.Current.Input.GetKey(k) && !viewerKeys[(int)k];
-
-    static void OnRunEnded(int score, int coins)
+    void OnRunEnded(int score, int coins)
     {
-        if (!Active || Checked || File == null || RunEvents.RunNumber != File.Run) return;
+        if (!Active || Checked || File == null || Game.RunEvents.RunNumber != File.Run) return;
         Finish(score, coins);
     }
 
-    static void Finish(int score, int coins)
+    void Finish(int score, int coins)
     {
         var f = File!;
         Checked = true;
@@ -358,31 +286,7 @@ public static class ReplayPlayer
         Matched = score == f.Score && coins == f.Coins && Frame == f.EndFrame;
         if (Matched) Log.Info($"replay: run {f.Run} played back exactly: score {score}, coins {coins}, frame {Frame}");
         else Log.Warn($"replay: run {f.Run} did not play back the same: score {score} (recorded {f.Score}), coins {coins} (recorded {f.Coins}), ended at frame {Frame} (recorded {f.EndFrame})");
-        if (cliLoaded) LaunchWorld.Current.Application.Quit();
+        if (!Watching) Game.World.Application.Quit();
         else tail = WatchTailFrames;
-    }
-
-    static void ReturnToGame()
-    {
-        Active = Watching = false;
-        returnRequested = false;
-        host!.NewWorld(playerWidth, playerHeight);
-        ReplayStatics.Restore();
-        if (playerStore != null) LaunchWorld.Current.PlayerPrefs.Use(playerStore);
-        HostSettings.PrefsPath = playerPrefsPath;
-        HostSettings.Layout = playerLayout;
-        if (playerDataFolder != null) LaunchWorld.Current.Application.DataFolder = playerDataFolder;
-        RemoteAddresses.Set(HostSettings.Options);
-        if (calendarNow != null) DailyCalendar.Now = calendarNow;
-        if (remindersNow != null) LocalNotifications.Now = remindersNow;
-        LaunchWorld.Current.Application.HoldFocus = false;
-        LaunchWorld.Current.Application.SetFocus(true);
-        int seed = RunEvents.SeedOf(HostSettings.Seed, -watches);
-        LaunchWorld.Current.Rng.SetSeed(seed);
-        HostSettings.Seed = seed;
-        RunEvents.Launch(seed);
-        ReplayRecorder.Begin(seed, HostSettings.Options.RecordDir);
-        MainGameScene.Register(LaunchWorld.Current);
-        LaunchWorld.Current.SceneManager.LoadSceneNow(MainGameScene.Name);
     }
 }

@@ -4,51 +4,55 @@ namespace Tavelko.Host;
 /// into the --record folder, and to the best runs when the run is one of the ten best.
 /// A replay starts from the launch, because a run started by "play again" goes on in the world
 /// the runs before it left; from a fresh world, the same inputs lead to the same runs.
-internal static class ReplayRecorder
+public sealed class ReplayRecorder
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public ReplayRecorder(GameState game)
+    {
+        Game = game;
+        game.RunEvents.Started += OnStarted;
+        game.RunEvents.Ended += OnEnded;
+    }
+
     /// Saved values that say nothing about play (remote texts, typed text, reminder ids): left out.
-    static readonly HashSet<string> privateKeys = new(StringComparer.Ordinal)
+    readonly HashSet<string> privateKeys = new(StringComparer.Ordinal)
     {
         "hashidd", "banercode", "fulladscode", "videoadscode", "mydowanloadadsapp", "myrateusbtn", "onoffadmob",
         "notificationmid",
     };
 
-    public static bool Enabled { get; private set; }
+    public bool Enabled { get; private set; }
     /// Frames stepped since the launch.
-    public static int Frame { get; private set; }
+    public int Frame { get; private set; }
     /// Replay files written into the --record folder by this launch.
-    public static int Written { get; private set; }
+    public int Written { get; private set; }
 
-    static string? recordDir;
-    static int seed;
-    static DateTime date;
-    static SortedDictionary<string, PrefValue> depends = new(StringComparer.Ordinal);
-    static readonly List<ReplayEvent> events = new(4096);
-    static readonly List<(int count, float dt)> steps = new(64);
-    static readonly bool[] keys = new bool[(int)Key.Count];
-    static bool pointerHeld, focused;
-    static Vector2 pointer;
-    static int width, height;
-    static int runStart;
-    static string character = "", board = "";
-    static bool hooked, online;
+    string? recordDir;
+    int seed;
+    DateTime date;
+    SortedDictionary<string, PrefValue> depends = new(StringComparer.Ordinal);
+    readonly List<ReplayEvent> events = new(4096);
+    readonly List<(int count, float dt)> steps = new(64);
+    readonly bool[] keys = new bool[(int)Key.Count];
+    bool pointerHeld, focused;
+    Vector2 pointer;
+    int width, height;
+    int runStart;
+    string character = "", board = "";
+    bool online;
 
     /// A launch begins: the saved state it starts from is taken now, before the scene is built.
-    public static void Begin(int launchSeed, string? dir)
+    public void Begin(int launchSeed, string? dir)
     {
-        if (!hooked)
-        {
-            hooked = true;
-            RunEvents.Started += OnStarted;
-            RunEvents.Ended += OnEnded;
-        }
         Enabled = true;
         recordDir = dir;
         seed = launchSeed;
         date = DateTime.UtcNow;
         depends = TakeDepends();
-        var services = ServiceSettings.Load();
-        online = RemoteAddresses.ConfigUrl != null || RemoteAddresses.TextUrl != null || RemoteAddresses.BannersUrl != null
+        var services = ServiceSettings.Load(ServiceSettings.Folder(Game));
+        online = Game.RemoteAddresses.ConfigUrl != null || Game.RemoteAddresses.TextUrl != null || Game.RemoteAddresses.BannersUrl != null
             || services != null && (!string.IsNullOrWhiteSpace(services.config_url) || !string.IsNullOrWhiteSpace(services.text_url)
                 || !string.IsNullOrWhiteSpace(services.config_backup_url) || !string.IsNullOrWhiteSpace(services.banners_backup_url));
         events.Clear();
@@ -61,26 +65,26 @@ internal static class ReplayRecorder
         pointer = Vector2.Zero;
         focused = true;
         sizeBound = 4096 + SizeOf(depends);
-        firstWidth = width = LaunchWorld.Current.Input.ScreenWidth;
-        firstHeight = height = LaunchWorld.Current.Input.ScreenHeight;
+        firstWidth = width = Game.World.Input.ScreenWidth;
+        firstHeight = height = Game.World.Input.ScreenHeight;
         Frame = 0;
         Written = 0;
     }
 
     /// Playback feeds recorded input: nothing is recorded meanwhile.
-    public static void Stop() => Enabled = false;
+    public void Stop() => Enabled = false;
 
-    static long SizeOf(SortedDictionary<string, PrefValue> d)
+    long SizeOf(SortedDictionary<string, PrefValue> d)
     {
         long n = 0;
         foreach (var (key, v) in d) n += 6L * key.Length + (v.Kind == PrefKind.String ? 6L * v.StringValue.Length : 0) + 48;
         return n;
     }
 
-    static SortedDictionary<string, PrefValue> TakeDepends()
+    SortedDictionary<string, PrefValue> TakeDepends()
     {
         var d = new SortedDictionary<string, PrefValue>(StringComparer.Ordinal);
-        var store = LaunchWorld.Current.PlayerPrefs.Store;
+        var store = Game.World.PlayerPrefs.Store;
         foreach (var key in store.Keys)
             if (!privateKeys.Contains(key) && store.TryGetValue(key, out var v)) d[key] = v;
         return d;
@@ -89,13 +93,13 @@ internal static class ReplayRecorder
     /// A script's press or call reaches the game without going through the input, so no replay
     /// can hold it (a replay holds a player's input, nothing that runs code): the launch's runs are
     /// not recorded from then on.
-    public static void Command(ScriptCommand c)
+    public void Command(ScriptCommand c)
     {
         if (!Enabled || c.Kind is not (ScriptCommandKind.Press or ScriptCommandKind.Call)) return;
         StopRecording($"script line {c.Line} gives a {(c.Kind == ScriptCommandKind.Press ? "press" : "call")}, which is not a player's input");
     }
 
-    static void StopRecording(string why)
+    void StopRecording(string why)
     {
         Enabled = false;
         Log.Info($"replay: {why}; the runs of this launch are not recorded");
@@ -104,15 +108,15 @@ internal static class ReplayRecorder
     // Upper bounds of what each item adds to the file, so a replay is never written that the
     // reader would refuse as too large.
     const int EventBytes = 112, StepBytes = 40;
-    static long sizeBound;
+    long sizeBound;
 
     /// What the recorder keeps of the host's time step: the world clamps it the same way, so the
     /// replay steps exactly as the launch did, and a minimise or a stall of seconds is a normal step.
-    internal static float StepOf(float dt) => dt >= 0f ? MathF.Min(dt, Time.MaxRealDelta) : 0f;
+    internal float StepOf(float dt) => dt >= 0f ? MathF.Min(dt, Time.MaxRealDelta) : 0f;
 
     /// The frame's input is all in (window, script, built-in player): what changed is kept, with
     /// the time step the world is about to take.
-    public static void Capture(float dt)
+    public void Capture(float dt)
     {
         if (!Enabled) return;
         if (Frame >= ReplayFile.MaxFrames || sizeBound >= ReplayFile.MaxFileBytes - 4096)
@@ -124,20 +128,20 @@ internal static class ReplayRecorder
         dt = StepOf(dt);
         int f = Frame;
         int eventsBefore = events.Count;
-        if (LaunchWorld.Current.Input.ScreenWidth != width || LaunchWorld.Current.Input.ScreenHeight != height)
+        if (Game.World.Input.ScreenWidth != width || Game.World.Input.ScreenHeight != height)
         {
-            width = LaunchWorld.Current.Input.ScreenWidth;
-            height = LaunchWorld.Current.Input.ScreenHeight;
+            width = Game.World.Input.ScreenWidth;
+            height = Game.World.Input.ScreenHeight;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Screen, W = width, H = height });
         }
-        if (LaunchWorld.Current.Application.IsFocused != focused)
+        if (Game.World.Application.IsFocused != focused)
         {
-            focused = LaunchWorld.Current.Application.IsFocused;
+            focused = Game.World.Application.IsFocused;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Focus, Held = focused });
         }
         // The position counts while the pointer is down and where it goes down or up; a hover does nothing.
-        bool held = LaunchWorld.Current.Input.PointerHeld;
-        var pos = LaunchWorld.Current.Input.PointerPosition;
+        bool held = Game.World.Input.PointerHeld;
+        var pos = Game.World.Input.PointerPosition;
         if (held != pointerHeld || (held && pos != pointer))
         {
             pointerHeld = held;
@@ -146,13 +150,13 @@ internal static class ReplayRecorder
         }
         for (int k = 1; k < keys.Length; k++)
         {
-            bool h = LaunchWorld.Current.Input.GetKey((Key)k);
+            bool h = Game.World.Input.GetKey((Key)k);
             if (h == keys[k]) continue;
             keys[k] = h;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Key, Key = (Key)k, Held = h });
         }
         CapturePad(f);
-        var typed = LaunchWorld.Current.Input.TypedChars;
+        var typed = Game.World.Input.TypedChars;
         if (typed.Count > 0)
         {
             var chars = new char[Math.Min(typed.Count, ReplayFile.MaxTypedPerFrame)];
@@ -161,7 +165,7 @@ internal static class ReplayRecorder
             // Escaped, a character takes at most six bytes.
             sizeBound += chars.Length * 6;
         }
-        if (LaunchWorld.Current.Input.ScrollDelta != 0f) events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Scroll, X = LaunchWorld.Current.Input.ScrollDelta });
+        if (Game.World.Input.ScrollDelta != 0f) events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.Scroll, X = Game.World.Input.ScrollDelta });
         sizeBound += (events.Count - eventsBefore) * EventBytes;
 
         int n = steps.Count;
@@ -176,10 +180,10 @@ internal static class ReplayRecorder
 
     // The pad: plugged in or not, where the stick stands, and the buttons (the stick's own four
     // follow from the stick).
-    static void CapturePad(int f)
+    void CapturePad(int f)
     {
-        bool on = LaunchWorld.Current.Input.GamepadConnected;
-        var stick = LaunchWorld.Current.Input.LeftStick;
+        bool on = Game.World.Input.GamepadConnected;
+        var stick = Game.World.Input.LeftStick;
         if (on != padOn || stick != padStick)
         {
             padOn = on;
@@ -188,44 +192,44 @@ internal static class ReplayRecorder
         }
         for (int b = 1; b < (int)PadButton.StickUp; b++)
         {
-            bool h = LaunchWorld.Current.Input.GetPad((PadButton)b);
+            bool h = Game.World.Input.GetPad((PadButton)b);
             if (h == padButtons[b]) continue;
             padButtons[b] = h;
             events.Add(new ReplayEvent { Frame = f, Kind = ReplayEventKind.PadButton, Button = (PadButton)b, Held = h });
         }
     }
 
-    static readonly bool[] padButtons = new bool[(int)PadButton.Count];
-    static bool padOn;
-    static Vector2 padStick;
+    readonly bool[] padButtons = new bool[(int)PadButton.Count];
+    bool padOn;
+    Vector2 padStick;
 
-    static void OnStarted()
+    void OnStarted()
     {
         if (!Enabled) return;
         runStart = Frame;
-        var data = managerdata.manager;
-        character = data != null ? data.Getnowcharacter() : LaunchWorld.Current.PlayerPrefs.GetString("nowcharacter");
-        board = data != null ? data.Getvanuser() : LaunchWorld.Current.PlayerPrefs.GetString("selectedvan");
+        var data = Game.managerdata.manager;
+        character = data != null ? data.Getnowcharacter() : Game.World.PlayerPrefs.GetString("nowcharacter");
+        board = data != null ? data.Getvanuser() : Game.World.PlayerPrefs.GetString("selectedvan");
         atStart.Clear();
-        foreach (var key in startKeys) atStart[key] = LaunchWorld.Current.PlayerPrefs.GetInt(key);
-        atStart["multiplier"] = RunEvents.Multiplier;
+        foreach (var key in startKeys) atStart[key] = Game.World.PlayerPrefs.GetInt(key);
+        atStart["multiplier"] = Game.RunEvents.Multiplier;
     }
 
     static readonly string[] startKeys = { "itemfly", "giay", "magnet", "x2", "van", "fly", "key", "coin" };
-    static readonly SortedDictionary<string, int> atStart = new(StringComparer.Ordinal);
+    readonly SortedDictionary<string, int> atStart = new(StringComparer.Ordinal);
 
-    static void OnEnded(int score, int coins)
+    void OnEnded(int score, int coins)
     {
         if (!Enabled) return;
         var r = new ReplayFile
         {
             Seed = seed,
-            Run = RunEvents.RunNumber,
-            RunSeed = RunEvents.RunSeed,
+            Run = Game.RunEvents.RunNumber,
+            RunSeed = Game.RunEvents.RunSeed,
             Character = character,
             Board = board,
-            Width = LaunchWorld.Current.Input.ScreenWidth,
-            Height = LaunchWorld.Current.Input.ScreenHeight,
+            Width = Game.World.Input.ScreenWidth,
+            Height = Game.World.Input.ScreenHeight,
             Date = date,
             Depends = new SortedDictionary<string, PrefValue>(depends, StringComparer.Ordinal),
             StartFrame = Math.Max(1, runStart),
@@ -236,9 +240,9 @@ internal static class ReplayRecorder
             Events = events,
             Score = score,
             Coins = coins,
-            Distance = RunEvents.Distance,
+            Distance = Game.RunEvents.Distance,
             EndFrame = Frame,
-            Played = date.AddSeconds(LaunchWorld.Current.Time.UnscaledTime),
+            Played = date.AddSeconds(Game.World.Time.UnscaledTime),
         };
         // The screen the launch began with: later size changes are events.
         r.Width = firstWidth;
@@ -252,10 +256,10 @@ internal static class ReplayRecorder
                 Written++;
                 Log.Info($"replay: run {r.Run} written to {path}");
             }
-            catch (Exception e) { GameHost.CountError($"replay: cannot write {path}: {e.Message}"); }
+            catch (Exception e) { Game.GameHost.CountError($"replay: cannot write {path}: {e.Message}"); }
         }
-        BestRuns.Offer(r);
+        Game.BestRuns.Offer(r);
     }
 
-    static int firstWidth = 1280, firstHeight = 720;
+    int firstWidth = 1280, firstHeight = 720;
 }

@@ -7,8 +7,17 @@ namespace Tavelko.Host;
 /// small provider functions, registered by name. <see cref="ReportFields"/> registers every field with
 /// what exists today; a subsystem that owns a field registers its own provider under the same name
 /// (from its scene content builder, say) and it replaces the old one in place, keeping the field order.
-public static class ReportWriter
+public sealed class ReportWriter
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public ReportWriter(GameState game)
+    {
+        Game = game;
+        ReportFields.RegisterDefaults(this, game);
+    }
+
     readonly struct Field
     {
         public readonly string Name;
@@ -16,23 +25,22 @@ public static class ReportWriter
         public Field(string name, Action<Utf8JsonWriter> write) { Name = name; Write = write; }
     }
 
-    static readonly List<Field> fields = new();
-    static readonly object gate = new();
+    readonly List<Field> fields = new();
+    readonly object gate = new();
 
     /// Names of scene objects that count as UI panels for "activePanels", besides every object
     /// whose name starts with "panel". UI builders add theirs.
-    public static readonly HashSet<string> PanelNames = new(StringComparer.Ordinal)
+    public readonly HashSet<string> PanelNames = new(StringComparer.Ordinal)
     {
         "paneloading", "panelmain", "gdbrpopup", "panelcoin", "panelseleckey", "panellost",
         "newcoinmaxmung", "panelbox", "shoppanel", "NotenoughCoins", "panelpause", "showsetting",
         "prateus", "Updatepanel", "Information", "connecttointernet", "showtextwhait", "notinapkey",
     };
 
-    static ReportWriter() => ReportFields.RegisterDefaults();
 
     /// Adds a field, or replaces the provider of a field of that name (keeping its place).
     /// The provider writes exactly one JSON value.
-    public static void Register(string name, Action<Utf8JsonWriter> write)
+    public void Register(string name, Action<Utf8JsonWriter> write)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(write);
@@ -44,18 +52,18 @@ public static class ReportWriter
         }
     }
 
-    public static void Register(string name, Func<bool> value) => Register(name, w => w.WriteBooleanValue(value()));
-    public static void Register(string name, Func<int> value) => Register(name, w => w.WriteNumberValue(value()));
-    public static void Register(string name, Func<float> value) => Register(name, w => WriteFloat(w, value()));
-    public static void Register(string name, Func<string?> value) => Register(name, w => WriteString(w, value()));
-    public static void Register(string name, Func<Vector3> value) => Register(name, w => WriteVector(w, value()));
+    public void Register(string name, Func<bool> value) => Register(name, w => w.WriteBooleanValue(value()));
+    public void Register(string name, Func<int> value) => Register(name, w => w.WriteNumberValue(value()));
+    public void Register(string name, Func<float> value) => Register(name, w => WriteFloat(w, value()));
+    public void Register(string name, Func<string?> value) => Register(name, w => WriteString(w, value()));
+    public void Register(string name, Func<Vector3> value) => Register(name, w => WriteVector(w, value()));
 
-    public static bool Unregister(string name)
+    public bool Unregister(string name)
     {
         lock (gate) return fields.RemoveAll(f => f.Name == name) > 0;
     }
 
-    public static IReadOnlyList<string> FieldNames
+    public IReadOnlyList<string> FieldNames
     {
         get { lock (gate) { var n = new string[fields.Count]; for (int i = 0; i < n.Length; i++) n[i] = fields[i].Name; return n; } }
     }
@@ -84,7 +92,7 @@ public static class ReportWriter
 
     /// The report as UTF-8 JSON. A provider that throws or writes something other than one value
     /// gives null for its field; the fault is logged and counted, and the rest of the report stands.
-    public static byte[] Build()
+    public byte[] Build()
     {
         Field[] snapshot;
         lock (gate) snapshot = fields.ToArray();
@@ -105,7 +113,7 @@ public static class ReportWriter
         return output.WrittenSpan.ToArray();
     }
 
-    static byte[]? WriteOne(Field f, ArrayBufferWriter<byte> scratch)
+    byte[]? WriteOne(Field f, ArrayBufferWriter<byte> scratch)
     {
         scratch.Clear();
         try
@@ -127,13 +135,13 @@ public static class ReportWriter
         }
         catch (Exception e)
         {
-            GameHost.CountError($"report field {f.Name}: {e.GetType().Name}: {e.Message}");
+            Game.GameHost.CountError($"report field {f.Name}: {e.GetType().Name}: {e.Message}");
             return null;
         }
     }
 
     /// Writes the report to a file (its folder is created when missing). Returns false and logs when it cannot.
-    public static bool WriteFile(string path)
+    public bool WriteFile(string path)
     {
         if (WriteFile(path, out string? problem)) return true;
         Log.Error($"report: cannot write {path}: {problem}");
@@ -142,7 +150,7 @@ public static class ReportWriter
 
     /// The same without the log line; <paramref name="problem"/> says why it was not written. Only a
     /// regular file (or a link to one) is written: a device, a FIFO or a folder at the path is left alone.
-    public static bool WriteFile(string path, out string? problem)
+    public bool WriteFile(string path, out string? problem)
     {
         byte[] bytes;
         try { bytes = Build(); }

@@ -11,11 +11,12 @@ namespace Tavelko.Host;
 /// do what the game's own controls do and nothing more. Replays and best runs never call anything.
 public static class ScriptInvoker
 {
-    static readonly Dictionary<string, Type[]> typesByName = new();
+    // Read-only facts about the game's classes, shared by every session (filled from any thread).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type[]> typesByName = new();
 
     /// Returns null when the call went out, otherwise why it could not. Exceptions thrown by the
     /// called method are the game's own: they go to the world's exception count.
-    public static string? Call(string className, string methodName, string[] args)
+    public static string? Call(World world, string className, string methodName, string[] args)
     {
         var types = FindTypes(className);
         if (types.Length == 0) return $"no scene component class named {className}";
@@ -25,7 +26,7 @@ public static class ScriptInvoker
         Type? type = null;
         foreach (var t in types)
         {
-            var live = LiveInstance(t);
+            var live = LiveInstance(world, t);
             if (live == null) continue;
             if (instance != null && !ReferenceEquals(live, instance))
                 return $"{className} is ambiguous: {type!.FullName} and {t.FullName} both have live instances";
@@ -64,16 +65,16 @@ public static class ScriptInvoker
             try { result = m.Invoke(target, values); }
             catch (TargetInvocationException e) when (e.InnerException != null)
             {
-                LaunchWorld.Current.ReportException(e.InnerException);
+                world.ReportException(e.InnerException);
                 return null;
             }
-            Follow(result, instance, className, methodName);
+            Follow(world, result, instance, className, methodName);
             return null;
         }
         return $"{className}.{methodName}: {convertError ?? countError}";
     }
 
-    static void Follow(object? result, Component? instance, string className, string methodName)
+    static void Follow(World world, object? result, Component? instance, string className, string methodName)
     {
         switch (result)
         {
@@ -83,19 +84,19 @@ public static class ScriptInvoker
                 break;
             case Task task when SynchronizationContext.Current != null:
                 // A faulted async entry point is reported on the frame loop like any other exception.
-                task.ContinueWith(t => LaunchWorld.Current.ReportException(t.Exception!.InnerException ?? t.Exception),
+                task.ContinueWith(t => world.ReportException(t.Exception!.InnerException ?? t.Exception),
                     CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.FromCurrentSynchronizationContext());
                 break;
         }
     }
 
     /// The live instance of a component class: the first active and enabled one, else the first live one.
-    public static Component? LiveInstance(Type t)
+    public static Component? LiveInstance(World world, Type t)
     {
         Component? fallback = null;
         int active = 0;
         Component? first = null;
-        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType(t))
+        foreach (var c in world.ComponentRegistry.OfType(t))
         {
             if (c.IsDestroyed || c.GameObject.IsTemplate) continue;
             fallback ??= c;

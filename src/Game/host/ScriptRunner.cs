@@ -37,8 +37,12 @@ public sealed class ScriptRunner
         public Watch(string name, ScriptCommand command) { Name = name; Command = command; }
     }
 
-    public ScriptRunner(Script script, IWindowHost? window)
+    /// The game state of the launch it plays into.
+    readonly GameState Game;
+
+    public ScriptRunner(GameState game, Script script, IWindowHost? window)
     {
+        Game = game;
         this.window = window;
         var b = new List<ScriptAction>();
         var a = new List<ScriptAction>();
@@ -90,17 +94,17 @@ public sealed class ScriptRunner
         foreach (var path in pendingShots)
         {
             try { window!.Screenshot(path); Log.Info($"script: screenshot {path}"); }
-            catch (Exception e) { GameHost.CountError($"script: screenshot {path} failed: {e.Message}"); }
+            catch (Exception e) { Game.GameHost.CountError($"script: screenshot {path} failed: {e.Message}"); }
         }
         pendingShots.Clear();
     }
 
     // The watched object: the last one seen while it is alive and active, else any active one of that name.
-    static bool IsActive(Watch w)
+    bool IsActive(Watch w)
     {
         var seen = w.Seen;
         if (seen is not null && !seen.IsDestroyed && seen.ActiveInHierarchy && seen.Name == w.Name) return true;
-        var objects = LaunchWorld.Current.Objects;
+        var objects = Game.World.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -116,7 +120,7 @@ public sealed class ScriptRunner
     void Execute(ScriptCommand c)
     {
         CommandsRun++;
-        ReplayRecorder.Command(c);
+        Game.ReplayRecorder.Command(c);
         try
         {
             switch (c.Kind)
@@ -125,8 +129,8 @@ public sealed class ScriptRunner
                 case ScriptCommandKind.Tap: Tap(c); break;
                 case ScriptCommandKind.Call:
                 {
-                    string? why = ScriptInvoker.Call(c.Target, c.Method, c.Args);
-                    if (why != null) GameHost.CountError($"script line {c.Line}: call {c.Target}.{c.Method}: {why}");
+                    string? why = ScriptInvoker.Call(Game.World, c.Target, c.Method, c.Args);
+                    if (why != null) Game.GameHost.CountError($"script line {c.Line}: call {c.Target}.{c.Method}: {why}");
                     break;
                 }
                 case ScriptCommandKind.Swipe: StartSwipe(c.Swipe); break;
@@ -137,36 +141,36 @@ public sealed class ScriptRunner
                     break;
                 case ScriptCommandKind.Screenshot:
                     if (window == null) Log.Info($"script line {c.Line}: screenshot {c.Target} skipped (no window)");
-                    else if (SafeFile.WriteTarget(c.Target, out string? problem) == null) GameHost.CountError($"script line {c.Line}: screenshot {c.Target}: {problem}");
+                    else if (SafeFile.WriteTarget(c.Target, out string? problem) == null) Game.GameHost.CountError($"script line {c.Line}: screenshot {c.Target}: {problem}");
                     else pendingShots.Add(c.Target);
                     break;
                 case ScriptCommandKind.Report:
-                    if (ReportWriter.WriteFile(c.Target)) Log.Info($"script: report {c.Target}");
-                    else GameHost.CountError($"script line {c.Line}: report {c.Target} was not written");
+                    if (Game.ReportWriter.WriteFile(c.Target)) Log.Info($"script: report {c.Target}");
+                    else Game.GameHost.CountError($"script line {c.Line}: report {c.Target} was not written");
                     break;
             }
         }
         catch (Exception e)
         {
-            GameHost.CountError($"script line {c.Line}: {e.GetType().Name}: {e.Message}");
+            Game.GameHost.CountError($"script line {c.Line}: {e.GetType().Name}: {e.Message}");
         }
     }
 
     void Press(ScriptCommand c)
     {
-        string? why = UiPress.Press(c.Target);
-        if (why != null) GameHost.CountError($"script line {c.Line}: press {c.Target}: {why}");
+        string? why = UiPress.Press(Game.World, c.Target);
+        if (why != null) Game.GameHost.CountError($"script line {c.Line}: press {c.Target}: {why}");
     }
 
     // Down on the middle of the control and up the frame after: a click through the input.
     void Tap(ScriptCommand c)
     {
-        var go = LaunchWorld.Current.UiSystem.FindButton(c.Target)?.GameObject ?? LaunchWorld.Current.Find(c.Target);
+        var go = Game.World.UiSystem.FindButton(c.Target)?.GameObject ?? Game.World.Find(c.Target);
         var rect = go?.GetComponent<RectTransform>();
         if (go == null || rect == null)
         {
-            string why = go != null ? "the object is not on a canvas" : LaunchWorld.Current.FindAnyByName(c.Target) != null ? "the object is not active" : "no object of that name";
-            GameHost.CountError($"script line {c.Line}: tap {c.Target}: {why}");
+            string why = go != null ? "the object is not on a canvas" : Game.World.FindAnyByName(c.Target) != null ? "the object is not active" : "no object of that name";
+            Game.GameHost.CountError($"script line {c.Line}: tap {c.Target}: {why}");
             return;
         }
         var r = rect.GetScreenRect();
@@ -178,7 +182,7 @@ public sealed class ScriptRunner
     // (longer than a fifteenth of the width) and kept below the top eighth, which it ignores.
     void StartSwipe(SwipeWay way)
     {
-        float w = LaunchWorld.Current.Input.ScreenWidth, h = LaunchWorld.Current.Input.ScreenHeight;
+        float w = Game.World.Input.ScreenWidth, h = Game.World.Input.ScreenHeight;
         var from = new Vector2(w * 0.5f, h * 0.4f);
         float across = w / 6f;
         float upDown = MathF.Max(h / 6f, w / 12f);
@@ -210,7 +214,7 @@ public sealed class ScriptRunner
         if (strokeReleaseFirst)
         {
             strokeReleaseFirst = false;
-            LaunchWorld.Current.Input.SetPointer(strokeLast, false);
+            Game.World.Input.SetPointer(strokeLast, false);
             return;
         }
         Vector2 p;
@@ -220,7 +224,7 @@ public sealed class ScriptRunner
         else { p = strokeTo; held = false; strokeActive = false; }
         strokeStep++;
         strokeLast = p;
-        LaunchWorld.Current.Input.SetPointer(p, held);
+        Game.World.Input.SetPointer(p, held);
     }
 
     void ApplyKeys()
@@ -232,11 +236,11 @@ public sealed class ScriptRunner
             if (keyRelease[k])
             {
                 keyRelease[k] = false;
-                if (keyFrames[k] == 0) LaunchWorld.Current.Input.SetKey((Key)k, false);
+                if (keyFrames[k] == 0) Game.World.Input.SetKey((Key)k, false);
             }
             if (keyFrames[k] > 0)
             {
-                LaunchWorld.Current.Input.SetKey((Key)k, true);
+                Game.World.Input.SetKey((Key)k, true);
                 if (--keyFrames[k] == 0) keyRelease[k] = true;
                 busy = true;
             }

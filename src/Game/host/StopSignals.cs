@@ -8,15 +8,14 @@ namespace Tavelko.Host;
 /// process at once, as it would have without us.
 internal sealed class StopSignals : IDisposable
 {
-    static volatile bool received;
+    volatile bool received;
     readonly List<PosixSignalRegistration> registrations = new();
 
-    /// A stop signal came in this run.
-    public static bool Received => received;
+    /// A stop signal came in while listening.
+    public bool Received => received;
 
     StopSignals()
     {
-        received = false;
         foreach (var s in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try { registrations.Add(PosixSignalRegistration.Create(s, OnSignal)); }
@@ -26,7 +25,7 @@ internal sealed class StopSignals : IDisposable
 
     public static StopSignals Listen() => new();
 
-    static void OnSignal(PosixSignalContext context)
+    void OnSignal(PosixSignalContext context)
     {
         if (received) return;
         received = true;

@@ -2,7 +2,7 @@ namespace Tavelko.Lang;
 
 /// The settings' "Language" row: its button shows the language in use by its own name, and a
 /// click steps to the next shipped one (stored at once).
-public sealed class LanguageRow : Component
+public sealed class LanguageRow : GameComponent
 {
     public Label? value;
 
@@ -10,12 +10,12 @@ public sealed class LanguageRow : Component
 
     protected override void Update()
     {
-        if (value != null && value.Text != Languages.Current.Name) Refresh();
+        if (value != null && value.Text != Game.Languages.Current.Name) Refresh();
     }
 
     public void Next()
     {
-        Languages.Next();
+        Game.Languages.Next();
         Refresh();
     }
 
@@ -24,6 +24,6 @@ public sealed class LanguageRow : Component
         if (value == null) return;
         // a language's name is written in itself, whatever the language in use
         value.Translate = false;
-        value.Text = Languages.Current.Name;
+        value.Text = Game.Languages.Current.Name;
     }
 }

@@ -6,8 +6,13 @@ namespace Tavelko.Lang;
 /// The languages shipped in lang/ beside the game: en.json lists every English text a player
 /// sees; each other file maps those texts to its language. The choice is kept under "language"
 /// in the preference file; --lang picks one for a launch without storing it.
-public static class Languages
+public sealed class Languages
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public Languages(GameState game) { Game = game; }
+
     public const string PrefKey = "language";
     public const string English = "en";
 
@@ -19,25 +24,29 @@ public static class Languages
         public Dictionary<string, string>? Texts;
     }
 
-    static List<Entry>? shipped;
-    static bool warned;
+    List<Entry>? shipped;
+    bool warned;
 
-    /// Where the files are: lang/ beside the executable.
-    public static string Folder => folder ?? Path.Combine(AppContext.BaseDirectory, "lang");
-    static string? folder;
+    /// Where the game's own files are: lang/ beside the executable.
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "lang");
+
+    /// Where this launch reads them: the game's own folder unless told otherwise.
+    public string Folder => folder ?? DefaultFolder;
+    string? folder;
 
     /// Reads the languages from another folder from now on (null: the one beside the executable).
-    internal static void UseFolder(string? other)
+    internal void UseFolder(string? other)
     {
         folder = other;
         shipped = null;
     }
 
     /// Every language shipped, English first.
-    public static IReadOnlyList<Entry> All => shipped ??= LoadAll(Folder);
+    public IReadOnlyList<Entry> All => shipped ??= LoadAll(Folder, out englishTexts);
 
     /// Every English text of the English file (empty when the file is missing).
-    public static IReadOnlyList<string> EnglishTexts { get; private set; } = Array.Empty<string>();
+    public IReadOnlyList<string> EnglishTexts { get { _ = All; return englishTexts; } }
+    IReadOnlyList<string> englishTexts = Array.Empty<string>();
 
     /// The most a language file may take, and what one text or name may hold: far beyond the
     /// game's own (its longest English text is under 150 characters), so a file can never stall
@@ -48,16 +57,16 @@ public static class Languages
     /// Every language file of the folder. Nothing in a file stops the game: a file that cannot be
     /// read is left out, a text that is not valid is left out alone (English shows in its place),
     /// and without a usable en.json English still shows, as the game writes it.
-    internal static List<Entry> LoadAll(string folder)
+    internal static List<Entry> LoadAll(string folder, out IReadOnlyList<string> englishTexts)
     {
         var list = new List<Entry> { new Entry() };
-        EnglishTexts = Array.Empty<string>();
+        englishTexts = Array.Empty<string>();
         string en = Path.Combine(folder, "en.json");
         var english = Parse(en, English, out string? why);
         if (english != null)
         {
             if (english.Name.Length > 0) list[0].Name = english.Name;
-            EnglishTexts = english.List ?? new List<string>();
+            englishTexts = english.List ?? new List<string>();
         }
         else if (why != null) Log.Warn($"language file {en} could not be read ({why}); English shows as the game writes it");
 
@@ -192,7 +201,7 @@ public static class Languages
         return true;
     }
 
-    public static Entry? Find(string code)
+    public Entry? Find(string code)
     {
         foreach (var e in All) if (string.Equals(e.Code, code, StringComparison.OrdinalIgnoreCase)) return e;
         return null;
@@ -204,8 +213,9 @@ public static class Languages
 
     /// Every codepoint of every shipped text, so the font can carry their glyphs (at most
     /// <see cref="MaxCodepoints"/>, those of English and of the first languages first).
-    public static int[] Codepoints()
+    public static int[] Codepoints(string folder)
     {
+        var all = LoadAll(folder, out var english);
         var set = new SortedSet<int>();
         void Add(string s)
         {
@@ -217,8 +227,8 @@ public static class Languages
                 if (cp >= 32 && set.Count < MaxCodepoints) set.Add(cp);
             }
         }
-        foreach (var s in EnglishTexts) Add(s);
-        foreach (var e in All)
+        foreach (var s in english) Add(s);
+        foreach (var e in all)
         {
             Add(e.Name);
             if (e.Texts == null) continue;
@@ -228,9 +238,9 @@ public static class Languages
     }
 
     /// The language this launch shows: --lang, else the stored choice, else English.
-    public static void ApplyStartup()
+    public void ApplyStartup()
     {
-        string? asked = HostSettings.Options.Lang;
+        string? asked = Game.HostSettings.Options.Lang;
         if (asked != null)
         {
             if (Find(asked) is { } e) { Use(e); return; }
@@ -239,29 +249,29 @@ public static class Languages
             Use(All[0]);
             return;
         }
-        Use(Find(LaunchWorld.Current.PlayerPrefs.GetString(PrefKey, English)) ?? All[0]);
+        Use(Find(Game.World.PlayerPrefs.GetString(PrefKey, English)) ?? All[0]);
     }
 
-    public static Entry Current => Find(LaunchWorld.Current.UiText.Language) ?? All[0];
+    public Entry Current => Find(Game.World.UiText.Language) ?? All[0];
 
-    static void Use(Entry e)
+    void Use(Entry e)
     {
-        if (e.Texts != null) { LaunchWorld.Current.UiText.Use(e.Code, e.Texts); return; }
+        if (e.Texts != null) { Game.World.UiText.Use(e.Code, e.Texts); return; }
         // English is shown as written; its list still tells which texts the files know
         var own = new Dictionary<string, string>(EnglishTexts.Count, StringComparer.Ordinal);
         foreach (var t in EnglishTexts) own[t] = t;
-        LaunchWorld.Current.UiText.Use(e.Code, own, showAsIs: true);
+        Game.World.UiText.Use(e.Code, own, showAsIs: true);
     }
 
     /// The settings' choice: shows the next shipped language and stores it.
-    public static void Next()
+    public void Next()
     {
         var all = All;
         int i = 0;
-        for (; i < all.Count; i++) if (all[i].Code == LaunchWorld.Current.UiText.Language) break;
+        for (; i < all.Count; i++) if (all[i].Code == Game.World.UiText.Language) break;
         var next = all[(i + 1) % all.Count];
         Use(next);
-        LaunchWorld.Current.PlayerPrefs.SetString(PrefKey, next.Code);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        Game.World.PlayerPrefs.SetString(PrefKey, next.Code);
+        Game.World.PlayerPrefs.Flush();
     }
 }

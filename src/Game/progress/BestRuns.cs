@@ -5,19 +5,24 @@ namespace Tavelko.Progress;
 /// The ten best runs, each kept as its own replay file in the "bestruns" folder beside the
 /// preferences. A file that cannot be read is put aside alone; the others stay. A run of other
 /// rules (an older game's, or a newer one's) stays listed with what it shows, and cannot be watched.
-public static class BestRuns
+public sealed class BestRuns
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public BestRuns(GameState game) { Game = game; }
+
     public const int Kept = 10;
     const string Prefix = "best-";
 
-    static List<(string path, ReplayFile replay)>? cache;
-    static string? cacheFolder;
+    List<(string path, ReplayFile replay)>? cache;
+    string? cacheFolder;
 
-    public static string Folder => Path.Combine(LaunchWorld.Current.Application.DataFolder, "bestruns");
+    public string Folder => Path.Combine(Game.World.Application.DataFolder, "bestruns");
 
     /// Best first; equal scores keep the earlier run first. Entries show a run; <see cref="Replay"/>
     /// reads its inputs from the file.
-    public static IReadOnlyList<(string path, ReplayFile replay)> List
+    public IReadOnlyList<(string path, ReplayFile replay)> List
     {
         get
         {
@@ -27,9 +32,9 @@ public static class BestRuns
     }
 
     /// Files put aside as unreadable by the last load.
-    public static int Dropped { get; private set; }
+    public int Dropped { get; private set; }
 
-    static void Load()
+    void Load()
     {
         cacheFolder = Folder;
         cache = new();
@@ -95,14 +100,14 @@ public static class BestRuns
     static void Sort(List<(string path, ReplayFile replay)> list)
         => list.Sort((a, b) => a.replay.Score != b.replay.Score ? b.replay.Score.CompareTo(a.replay.Score) : a.replay.Played.CompareTo(b.replay.Played));
 
-    static void Remove(int index)
+    void Remove(int index)
     {
         try { File.Delete(cache![index].path); } catch (Exception e) { Log.Warn($"best runs: cannot remove {cache![index].path}: {e.Message}"); }
         cache!.RemoveAt(index);
     }
 
     /// A run ended: kept when it is among the ten best.
-    public static bool Offer(ReplayFile r)
+    public bool Offer(ReplayFile r)
     {
         var list = (List<(string, ReplayFile)>)List;
         if (list.Count >= Kept && r.Score <= list[^1].Item2.Score) return false;
@@ -121,7 +126,7 @@ public static class BestRuns
 
     /// The whole replay of an entry, read from its file; null (and the entry dropped) when it cannot
     /// be read; null (the entry kept) for a run of other rules, which this game cannot play.
-    public static ReplayFile? Replay(int index)
+    public ReplayFile? Replay(int index)
     {
         var list = List;
         if (index < 0 || index >= list.Count || !list[index].replay.Playable) return null;
@@ -133,5 +138,5 @@ public static class BestRuns
     }
 
     /// Forgets what was read, so the next look reads the folder again.
-    public static void Forget() => cache = null;
+    public void Forget() => cache = null;
 }

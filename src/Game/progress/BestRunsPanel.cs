@@ -5,9 +5,15 @@ namespace Tavelko.Progress;
 
 /// The "Best runs" panel of the menu: a table of the ten best runs, each row with a "Watch"
 /// button that plays its replay in the real scene, and the lifetime statistics under it.
-public sealed class BestRunsPanel : Component
+public sealed class BestRunsPanel : GameComponent
 {
-    public static BestRunsPanel? panel;
+    /// What the launch keeps of the BestRunsPanel class across its objects and scene loads
+    /// (reached as Game.BestRunsPanel).
+    public sealed class Shared
+    {
+        public BestRunsPanel? panel;
+    }
+
 
     /// The table's columns, in the order of <see cref="cells"/>.
     public enum Column { Rank, Score, Coins, Distance, Runner, Date, Seed }
@@ -35,7 +41,7 @@ public sealed class BestRunsPanel : Component
     /// A runner's name as the game shows it elsewhere, from its id ("nvgirl": "Tia"); null for an id it does not know.
     public Func<string, string?>? runnerName;
 
-    protected override void Awake() => panel = this;
+    protected override void Awake() => Game.BestRunsPanel.panel = this;
 
     /// The menu's "Best runs" button.
     public void Open()
@@ -49,17 +55,17 @@ public sealed class BestRunsPanel : Component
     /// "Watch" on a row: its replay plays from the next frame on.
     public void Watch(int index)
     {
-        var replay = BestRuns.Replay(index);
+        var replay = Game.BestRuns.Replay(index);
         if (replay == null) { Refresh(); return; }
         Close();
-        ReplayPlayer.Watch(replay);
+        Game.ReplayPlayer.Watch(replay);
     }
 
     public Label Cell(int row, Column column) => cells[row * Columns + (int)column];
 
     public void Refresh()
     {
-        var list = BestRuns.List;
+        var list = Game.BestRuns.List;
         var inv = CultureInfo.InvariantCulture;
         for (int i = 0; i < rows.Length; i++)
         {
@@ -85,7 +91,7 @@ public sealed class BestRunsPanel : Component
         empty?.GameObject.SetActive(list.Count == 0);
         for (int i = 0; i < statValues.Length && i < StatKeys.Length; i++)
         {
-            string v = LifetimeStats.Get(StatKeys[i]).ToString("N0", inv);
+            string v = Game.LifetimeStats.Get(StatKeys[i]).ToString("N0", inv);
             statValues[i].Text = StatKeys[i] == LifetimeStats.kDistance ? v + " m" : v;
         }
     }

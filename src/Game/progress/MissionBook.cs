@@ -38,8 +38,13 @@ public readonly struct MissionDef
 /// raises the score multiplier by one (x1 for a new player, at most x30) and draws the next set,
 /// whose goals are larger. Progress, the set and the multiplier are kept in the preference file;
 /// a stored slot that cannot be read is drawn afresh alone, the others are kept.
-public static class MissionBook
+public sealed class MissionBook
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public MissionBook(GameState game) { Game = game; }
+
     public const int MaxMultiplier = 30;
     public const int Slots = 3;
     internal const string kMultiplier = "missionmult", kSet = "missionset", kNext = "missionnext";
@@ -88,41 +93,41 @@ public static class MissionBook
     };
 
     /// The score multiplier: 1 for a new player, one more for each finished set, at most 30.
-    public static int Multiplier => Math.Clamp(LaunchWorld.Current.PlayerPrefs.GetInt(kMultiplier, 1), 1, MaxMultiplier);
+    public int Multiplier => Math.Clamp(Game.World.PlayerPrefs.GetInt(kMultiplier, 1), 1, MaxMultiplier);
 
     /// Sets finished so far; the goals grow with it.
-    public static int Set => Math.Max(0, LaunchWorld.Current.PlayerPrefs.GetInt(kSet));
+    public int Set => Math.Max(0, Game.World.PlayerPrefs.GetInt(kSet));
 
     /// Keys a skip costs in the current set.
-    public static int SkipPrice => (int)Math.Min(1000L, 3L + 2L * Set);
+    public int SkipPrice => (int)Math.Min(1000L, 3L + 2L * Set);
 
     /// The table line of a slot (drawn afresh when the stored one cannot be read).
-    public static MissionDef Def(int slot) => Table[Entry(slot)];
+    public MissionDef Def(int slot) => Table[Entry(slot)];
 
-    public static int Entry(int slot)
+    public int Entry(int slot)
     {
         Ensure();
-        return LaunchWorld.Current.PlayerPrefs.GetInt(SlotKey(slot));
+        return Game.World.PlayerPrefs.GetInt(SlotKey(slot));
     }
 
-    public static int Goal(int slot) => Def(slot).GoalAt(Set);
+    public int Goal(int slot) => Def(slot).GoalAt(Set);
 
     /// Stored progress: for a one-run mission the best run so far, for the others the sum of runs.
-    public static int Stored(int slot)
+    public int Stored(int slot)
     {
         Ensure();
-        return Math.Max(0, LaunchWorld.Current.PlayerPrefs.GetInt(ProgressKey(slot)));
+        return Math.Max(0, Game.World.PlayerPrefs.GetInt(ProgressKey(slot)));
     }
 
-    public static bool Done(int slot) => Stored(slot) >= Goal(slot);
+    public bool Done(int slot) => Stored(slot) >= Goal(slot);
 
     /// The text of a slot in the current set.
-    public static string Text(int slot) => Def(slot).Text(Set);
+    public string Text(int slot) => Def(slot).Text(Set);
 
     /// Every slot holds a mission it can read; a damaged one is drawn again alone.
-    public static void Ensure()
+    public void Ensure()
     {
-        var store = LaunchWorld.Current.PlayerPrefs.Store;
+        var store = Game.World.PlayerPrefs.Store;
         bool changed = false;
         for (int i = 0; i < Slots; i++)
         {
@@ -133,13 +138,13 @@ public static class MissionBook
             Draw(i);
             changed = true;
         }
-        if (changed) LaunchWorld.Current.PlayerPrefs.Flush();
+        if (changed) Game.World.PlayerPrefs.Flush();
     }
 
     // The next mission of the table that is not open in another slot.
-    static void Draw(int slot)
+    void Draw(int slot)
     {
-        var store = LaunchWorld.Current.PlayerPrefs.Store;
+        var store = Game.World.PlayerPrefs.Store;
         int next = store.TryGetValue(kNext, out var n) && n.Kind == PrefKind.Int && n.IntValue >= 0 ? n.IntValue : 0;
         for (int tries = 0; tries < Table.Length; tries++)
         {
@@ -156,47 +161,47 @@ public static class MissionBook
     }
 
     /// Records progress; true when the slot has just been finished by it.
-    internal static bool Record(int slot, int value)
+    internal bool Record(int slot, int value)
     {
         if (Done(slot)) return false;
         int goal = Goal(slot);
         int v = Math.Min(value, goal);
         if (v <= Stored(slot)) return false;
-        LaunchWorld.Current.PlayerPrefs.SetInt(ProgressKey(slot), v);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        Game.World.PlayerPrefs.SetInt(ProgressKey(slot), v);
+        Game.World.PlayerPrefs.Flush();
         return v >= goal;
     }
 
-    public static bool AllDone()
+    public bool AllDone()
     {
         for (int i = 0; i < Slots; i++) if (!Done(i)) return false;
         return true;
     }
 
     /// All three are done: the multiplier rises by one (up to 30) and the next set is drawn.
-    internal static void FinishSet()
+    internal void FinishSet()
     {
-        LaunchWorld.Current.PlayerPrefs.SetInt(kSet, Set + 1);
-        LaunchWorld.Current.PlayerPrefs.SetInt(kMultiplier, Math.Min(MaxMultiplier, Multiplier + 1));
-        var store = LaunchWorld.Current.PlayerPrefs.Store;
+        Game.World.PlayerPrefs.SetInt(kSet, Set + 1);
+        Game.World.PlayerPrefs.SetInt(kMultiplier, Math.Min(MaxMultiplier, Multiplier + 1));
+        var store = Game.World.PlayerPrefs.Store;
         for (int i = 0; i < Slots; i++) store.SetInt(SlotKey(i), -1);
         for (int i = 0; i < Slots; i++) Draw(i);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        Game.World.PlayerPrefs.Flush();
     }
 
     /// Skips an open mission for keys; false when it is done already or the keys do not cover it.
-    public static bool Skip(int slot)
+    public bool Skip(int slot)
     {
         if (slot < 0 || slot >= Slots || Done(slot)) return false;
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         int price = SkipPrice;
-        int keys = data != null ? data.getkey() : LaunchWorld.Current.PlayerPrefs.GetInt("key");
+        int keys = data != null ? data.getkey() : Game.World.PlayerPrefs.GetInt("key");
         if (keys < price) return false;
         if (data != null) data.savekey(-price);
-        else LaunchWorld.Current.PlayerPrefs.SetInt("key", keys - price);
-        LaunchWorld.Current.PlayerPrefs.SetInt(SlotKey(slot), -1);
+        else Game.World.PlayerPrefs.SetInt("key", keys - price);
+        Game.World.PlayerPrefs.SetInt(SlotKey(slot), -1);
         Draw(slot);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        Game.World.PlayerPrefs.Flush();
         return true;
     }
 }

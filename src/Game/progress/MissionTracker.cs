@@ -4,9 +4,15 @@ namespace Tavelko.Progress;
 /// runs" when the run ends); when the third of a set is done the multiplier rises and the next set
 /// is drawn, to count from the next run on. Progress is kept in memory during the run and written when a mission is finished and
 /// when the run ends, not on every coin.
-public sealed class MissionTracker : Component
+public sealed class MissionTracker : GameComponent
 {
-    public static MissionTracker? tracker;
+    /// What the launch keeps of the MissionTracker class across its objects and scene loads
+    /// (reached as Game.MissionTracker).
+    public sealed class Shared
+    {
+        public MissionTracker? tracker;
+    }
+
 
     readonly int[] goal = new int[MissionBook.Slots];
     readonly int[] baseline = new int[MissionBook.Slots];
@@ -20,15 +26,15 @@ public sealed class MissionTracker : Component
 
     protected override void Awake()
     {
-        tracker = this;
-        RunEvents.Ended -= OnEnded;
-        RunEvents.Ended += OnEnded;
+        Game.MissionTracker.tracker = this;
+        Game.RunEvents.Ended -= OnEnded;
+        Game.RunEvents.Ended += OnEnded;
     }
 
     protected override void OnDestroy()
     {
-        RunEvents.Ended -= OnEnded;
-        if (tracker == this) tracker = null;
+        Game.RunEvents.Ended -= OnEnded;
+        if (Game.MissionTracker.tracker == this) Game.MissionTracker.tracker = null;
     }
 
     /// Reads the open missions again (a new run, a skip, a new set).
@@ -36,22 +42,22 @@ public sealed class MissionTracker : Component
     {
         for (int i = 0; i < MissionBook.Slots; i++)
         {
-            var d = MissionBook.Def(i);
+            var d = Game.MissionBook.Def(i);
             kind[i] = d.Kind;
             inRun[i] = d.InRun;
-            goal[i] = MissionBook.Goal(i);
-            baseline[i] = d.InRun ? 0 : MissionBook.Stored(i);
+            goal[i] = Game.MissionBook.Goal(i);
+            baseline[i] = d.InRun ? 0 : Game.MissionBook.Stored(i);
             current[i] = 0;
-            done[i] = MissionBook.Done(i);
+            done[i] = Game.MissionBook.Done(i);
         }
     }
 
     protected override void Update()
     {
-        if (!RunEvents.InRun) return;
-        if (run != RunEvents.RunNumber)
+        if (!Game.RunEvents.InRun) return;
+        if (run != Game.RunEvents.RunNumber)
         {
-            run = RunEvents.RunNumber;
+            run = Game.RunEvents.RunNumber;
             counting = run >= countFrom;
             if (counting) Reload();
         }
@@ -73,7 +79,7 @@ public sealed class MissionTracker : Component
             if (!done[i] && kind[i] == MissionKind.Runs && Reached(i, baseline[i] + 1)) return;
         counting = false;
         for (int i = 0; i < MissionBook.Slots; i++)
-            if (!done[i] && current[i] > 0) MissionBook.Record(i, current[i]);
+            if (!done[i] && current[i] > 0) Game.MissionBook.Record(i, current[i]);
     }
 
     // Takes a slot's count; true when it finished the set, which ends the counting for this run.
@@ -82,34 +88,34 @@ public sealed class MissionTracker : Component
         current[i] = v;
         if (v < goal[i]) return false;
         done[i] = true;
-        MissionBook.Record(i, v);
-        MissionBanner.Show("MISSION DONE  ·  " + MissionBook.Text(i).ToUpperInvariant());
-        if (!MissionBook.AllDone()) return false;
-        bool atTop = MissionBook.Multiplier >= MissionBook.MaxMultiplier;
-        MissionBook.FinishSet();
-        MissionBanner.Show(atTop
-            ? "ALL THREE DONE  ·  SCORE ×" + MissionBook.Multiplier + ", THE TOP MULTIPLIER"
-            : "ALL THREE DONE  ·  SCORE ×" + MissionBook.Multiplier + " FROM THE NEXT RUN", 2);
+        Game.MissionBook.Record(i, v);
+        Game.MissionBanner.Show("MISSION DONE  ·  " + Game.MissionBook.Text(i).ToUpperInvariant());
+        if (!Game.MissionBook.AllDone()) return false;
+        bool atTop = Game.MissionBook.Multiplier >= MissionBook.MaxMultiplier;
+        Game.MissionBook.FinishSet();
+        Game.MissionBanner.Show(atTop
+            ? "ALL THREE DONE  ·  SCORE ×" + Game.MissionBook.Multiplier + ", THE TOP MULTIPLIER"
+            : "ALL THREE DONE  ·  SCORE ×" + Game.MissionBook.Multiplier + " FROM THE NEXT RUN", 2);
         // The new set counts from the next run: this run's numbers are spent.
         counting = false;
         countFrom = run + 1;
         return true;
     }
 
-    static int Value(MissionKind k) => k switch
+    int Value(MissionKind k) => k switch
     {
-        MissionKind.CoinsInRun or MissionKind.CoinsTotal => UImanager.coin,
-        MissionKind.JumpsInRun or MissionKind.JumpsTotal => RunEvents.Jumps,
-        MissionKind.RollsInRun or MissionKind.RollsTotal => RunEvents.Rolls,
-        MissionKind.PowerupsInRun or MissionKind.PowerupsTotal => RunEvents.Powerups,
+        MissionKind.CoinsInRun or MissionKind.CoinsTotal => Game.UImanager.coin,
+        MissionKind.JumpsInRun or MissionKind.JumpsTotal => Game.RunEvents.Jumps,
+        MissionKind.RollsInRun or MissionKind.RollsTotal => Game.RunEvents.Rolls,
+        MissionKind.PowerupsInRun or MissionKind.PowerupsTotal => Game.RunEvents.Powerups,
         // The score as the HUD, the results and the best runs show it: multiplied.
-        MissionKind.ScoreInRun => RunEvents.Scored(UImanager.coinmuving),
-        MissionKind.ScoreWithoutCoin => RunEvents.Scored(RunEvents.ScoreWithoutCoin),
-        MissionKind.BoardSeconds => (int)RunEvents.BoardSeconds,
-        MissionKind.BoardsTotal => RunEvents.Boards,
-        MissionKind.Revivals => RunEvents.Revivals,
-        MissionKind.Boxes => RunEvents.Boxes,
-        MissionKind.DistanceInRun => (int)RunEvents.Distance,
+        MissionKind.ScoreInRun => Game.RunEvents.Scored(Game.UImanager.coinmuving),
+        MissionKind.ScoreWithoutCoin => Game.RunEvents.Scored(Game.RunEvents.ScoreWithoutCoin),
+        MissionKind.BoardSeconds => (int)Game.RunEvents.BoardSeconds,
+        MissionKind.BoardsTotal => Game.RunEvents.Boards,
+        MissionKind.Revivals => Game.RunEvents.Revivals,
+        MissionKind.Boxes => Game.RunEvents.Boxes,
+        MissionKind.DistanceInRun => (int)Game.RunEvents.Distance,
         // Counted when the run ends.
         MissionKind.Runs => 0,
         _ => 0,

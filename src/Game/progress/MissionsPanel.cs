@@ -4,9 +4,15 @@ namespace Tavelko.Progress;
 
 /// The "Missions" panel of the menu: the three open missions with their progress, a skip for keys
 /// on each open one, the set and the score multiplier.
-public sealed class MissionsPanel : Component
+public sealed class MissionsPanel : GameComponent
 {
-    public static MissionsPanel? panel;
+    /// What the launch keeps of the MissionsPanel class across its objects and scene loads
+    /// (reached as Game.MissionsPanel).
+    public sealed class Shared
+    {
+        public MissionsPanel? panel;
+    }
+
 
     public GameObject? root;
     public Label? heading;
@@ -15,7 +21,7 @@ public sealed class MissionsPanel : Component
     public Button[] skip = Array.Empty<Button>();
     public Label? keys;
 
-    protected override void Awake() => panel = this;
+    protected override void Awake() => Game.MissionsPanel.panel = this;
 
     public void Open()
     {
@@ -29,13 +35,13 @@ public sealed class MissionsPanel : Component
     /// when they do not, the line under the missions says so.
     public void Skip(int slot)
     {
-        if (MissionBook.Skip(slot)) MissionTracker.tracker?.Reload();
-        else if (!MissionBook.Done(slot))
+        if (Game.MissionBook.Skip(slot)) Game.MissionTracker.tracker?.Reload();
+        else if (!Game.MissionBook.Done(slot))
         {
             Refresh();
             if (keys != null)
             {
-                keys.Text = string.Format(CultureInfo.InvariantCulture, "Not enough keys: a skip costs {0}, you have {1}", MissionBook.SkipPrice, Keys());
+                keys.Text = string.Format(CultureInfo.InvariantCulture, "Not enough keys: a skip costs {0}, you have {1}", Game.MissionBook.SkipPrice, Keys());
                 keys.Color = UiStyle.Danger;
             }
             return;
@@ -43,19 +49,19 @@ public sealed class MissionsPanel : Component
         Refresh();
     }
 
-    static int Keys() => managerdata.manager != null ? managerdata.manager.getkey() : LaunchWorld.Current.PlayerPrefs.GetInt("key");
+    int Keys() => Game.managerdata.manager != null ? Game.managerdata.manager.getkey() : World.PlayerPrefs.GetInt("key");
 
     public void Refresh()
     {
-        int set = MissionBook.Set;
+        int set = Game.MissionBook.Set;
         if (heading != null)
-            heading.Text = string.Format(CultureInfo.InvariantCulture, "SET {0}   ·   SCORE ×{1}", set + 1, MissionBook.Multiplier);
-        int price = MissionBook.SkipPrice;
+            heading.Text = string.Format(CultureInfo.InvariantCulture, "SET {0}   ·   SCORE ×{1}", set + 1, Game.MissionBook.Multiplier);
+        int price = Game.MissionBook.SkipPrice;
         for (int i = 0; i < MissionBook.Slots && i < texts.Length; i++)
         {
-            bool done = MissionBook.Done(i);
-            texts[i].Text = MissionBook.Text(i);
-            progress[i].Text = done ? "DONE" : string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", MissionBook.Stored(i), MissionBook.Goal(i));
+            bool done = Game.MissionBook.Done(i);
+            texts[i].Text = Game.MissionBook.Text(i);
+            progress[i].Text = done ? "DONE" : string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", Game.MissionBook.Stored(i), Game.MissionBook.Goal(i));
             skip[i].GameObject.SetActive(!done);
             var caption = skip[i].GameObject.Transform.Find("Text")?.GameObject.GetComponent<Label>();
             if (caption != null) caption.Text = "SKIP · " + price + (price == 1 ? " KEY" : " KEYS");

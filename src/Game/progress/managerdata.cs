@@ -4,10 +4,16 @@ namespace Tavelko.Progress;
 /// Every saved value of the game goes through here. It keeps no copies: each read asks the store and
 /// each write goes to the store and is flushed to disk before returning, so a crash right after a
 /// purchase or a pickup cannot lose it.
-public sealed class managerdata : Component
+public sealed class managerdata : GameComponent
 {
-    /// The one instance; set again each time the scene loads.
-    public static managerdata manager = null!;
+    /// What the launch keeps of the managerdata class across its objects and scene loads
+    /// (reached as Game.managerdata).
+    public sealed class Shared
+    {
+        /// The one instance; set again each time the scene loads.
+        public managerdata manager = null!;
+    }
+
 
     /// True while the pause panel holds the game frozen; never saved.
     public bool timescale;
@@ -50,7 +56,7 @@ public sealed class managerdata : Component
         InitInt(kSetting, 1);
         InitInt(kFly, 0);
 
-        manager = this;
+        Game.managerdata.manager = this;
 
         InitInt(kItemFly, 0);
         InitInt(kGiay, 0);
@@ -74,54 +80,54 @@ public sealed class managerdata : Component
     // What the player holds or has reached: never below nothing, whatever a file says.
     static readonly string[] Counts = { kCoin, kKey, kBest, kVan, kFly, kItemFly, kGiay, kMagnet, kX2 };
 
-    static void NoDebt(string key)
+    void NoDebt(string key)
     {
-        int v = LaunchWorld.Current.PlayerPrefs.GetInt(key);
+        int v = World.PlayerPrefs.GetInt(key);
         if (v >= 0) return;
         // The file keeps the value as it was, in a copy beside it.
-        LaunchWorld.Current.PlayerPrefs.Store.KeepCopyOfFile(key, $"\"{key}\" was {v} and is now 0");
-        LaunchWorld.Current.PlayerPrefs.SetInt(key, 0);
+        World.PlayerPrefs.Store.KeepCopyOfFile(key, $"\"{key}\" was {v} and is now 0");
+        World.PlayerPrefs.SetInt(key, 0);
     }
 
-    static void InitInt(string key, int value)
+    void InitInt(string key, int value)
     {
-        if (LaunchWorld.Current.PlayerPrefs.HasKey(key)) return;
-        LaunchWorld.Current.PlayerPrefs.SetInt(key, value);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        if (World.PlayerPrefs.HasKey(key)) return;
+        World.PlayerPrefs.SetInt(key, value);
+        World.PlayerPrefs.Flush();
     }
 
-    static void InitString(string key, string value)
+    void InitString(string key, string value)
     {
-        if (LaunchWorld.Current.PlayerPrefs.HasKey(key)) return;
-        LaunchWorld.Current.PlayerPrefs.SetString(key, value);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        if (World.PlayerPrefs.HasKey(key)) return;
+        World.PlayerPrefs.SetString(key, value);
+        World.PlayerPrefs.Flush();
     }
 
-    static int Read(string key) => LaunchWorld.Current.PlayerPrefs.GetInt(key);
+    int Read(string key) => World.PlayerPrefs.GetInt(key);
 
-    static void Store(string key, int value)
+    void Store(string key, int value)
     {
-        LaunchWorld.Current.PlayerPrefs.SetInt(key, value);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        World.PlayerPrefs.SetInt(key, value);
+        World.PlayerPrefs.Flush();
     }
 
-    static void Store(string key, float value)
+    void Store(string key, float value)
     {
-        LaunchWorld.Current.PlayerPrefs.SetFloat(key, value);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        World.PlayerPrefs.SetFloat(key, value);
+        World.PlayerPrefs.Flush();
     }
 
-    static void Store(string key, string value)
+    void Store(string key, string value)
     {
-        LaunchWorld.Current.PlayerPrefs.SetString(key, value);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        World.PlayerPrefs.SetString(key, value);
+        World.PlayerPrefs.Flush();
     }
 
     // Counters only ever move by a signed amount. The sum stops at the ends of the int range rather than
     // wrapping round, which would turn a huge balance into a debt.
-    static void Add(string key, int amount)
+    void Add(string key, int amount)
     {
-        long sum = (long)LaunchWorld.Current.PlayerPrefs.GetInt(key) + amount;
+        long sum = (long)World.PlayerPrefs.GetInt(key) + amount;
         Store(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
     }
 

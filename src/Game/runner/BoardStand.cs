@@ -2,7 +2,7 @@ namespace Tavelko.Runner;
 
 /// Under the riding board: of the board holders (one per character build), shows the one whose
 /// character is the one dressed now, so a single board sits under the feet.
-public sealed class BoardStand : Component
+public sealed class BoardStand : GameComponent
 {
     /// Holder i belongs to rider i; a holder may be listed for several riders.
     public GameObject[] holders = Array.Empty<GameObject>();

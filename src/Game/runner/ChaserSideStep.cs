@@ -16,7 +16,7 @@ namespace Tavelko.Runner;
 /// The step is only taken on the track bed. The chaser rises with the runner, so when the runner
 /// stands up on a train roof (or a ramp) the only footing at that height is the runner's own
 /// line: a step to the side would leave the body hanging in the air beside the train.
-public sealed class ChaserSideStep : Component
+public sealed class ChaserSideStep : GameComponent
 {
     /// The chaser's controller: "cut" (the grab) brings the body back onto the chaser's spot.
     public Animator anim;
@@ -94,13 +94,13 @@ public sealed class ChaserSideStep : Component
         if (anim != null && anim.GetBool("cut"))
         {
             // where the follow is taking the chaser's spot, and out of the runner's figure
-            at.X = r.X + folow.height1;
+            at.X = r.X + Game.folow.height1;
             var figure = mover != null && mover.playermodol != null ? mover.playermodol.Transform.Position : r;
             var apart = new Vector2(at.X - figure.X, at.Z - figure.Z);
             float d = apart.Length();
             if (d < clearance)
             {
-                apart = d > 1e-4f ? apart / d : new Vector2(folow.height1 >= 0f ? 1f : -1f, 0f);
+                apart = d > 1e-4f ? apart / d : new Vector2(Game.folow.height1 >= 0f ? 1f : -1f, 0f);
                 at.X = figure.X + apart.X * clearance;
                 at.Z = figure.Z + apart.Y * clearance;
             }
@@ -108,7 +108,7 @@ public sealed class ChaserSideStep : Component
         }
         else if (at.Z > r.Z - clearance)
         {
-            at.Z = r.Z - folow.distance;
+            at.Z = r.Z - Game.folow.distance;
             Transform.Position = at;
         }
     }

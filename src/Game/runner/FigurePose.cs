@@ -5,7 +5,7 @@ namespace Tavelko.Runner;
 /// Hand reach weights of the controller pull the arms toward their goals on top of the pose.
 /// The figure's root is placed by game code; this only turns the joints below it and moves the
 /// "body" joint (hips). Joints are found by name under the root (see Figures).
-public sealed class FigurePose : Component
+public sealed class FigurePose : GameComponent
 {
     public Animator anim;
     public Transform body;

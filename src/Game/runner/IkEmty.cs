@@ -1,11 +1,17 @@
 namespace Tavelko.Runner;
 
 /// Reaches the chaser's hands for the grab point on the selected character.
-public sealed class IkEmty : Component
+public sealed class IkEmty : GameComponent
 {
-    public static IkEmty IKMAGNET;
-    public static float iklegth;
-    public static float iklegth1;
+    /// What the launch keeps of the IkEmty class across its objects and scene loads
+    /// (reached as Game.IkEmty).
+    public sealed class Shared
+    {
+        public IkEmty IKMAGNET;
+        public float iklegth;
+        public float iklegth1;
+    }
+
 
     public Animator animationPlayer;
     public Transform maintaget;
@@ -19,8 +25,8 @@ public sealed class IkEmty : Component
 
     public void sEttaget()
     {
-        IKMAGNET = this;
-        var m = managerdata.manager;
+        Game.IkEmty.IKMAGNET = this;
+        var m = Game.managerdata.manager;
         string key = m != null ? m.Getnowcharacter() : "";
         switch (key)
         {
@@ -35,8 +41,8 @@ public sealed class IkEmty : Component
     protected override void Update()
     {
         if (animationPlayer == null) return;
-        animationPlayer.SetIKPositionWeight(AvatarIKGoal.LeftHand, iklegth);
-        animationPlayer.SetIKPositionWeight(AvatarIKGoal.RightHand, iklegth1);
+        animationPlayer.SetIKPositionWeight(AvatarIKGoal.LeftHand, Game.IkEmty.iklegth);
+        animationPlayer.SetIKPositionWeight(AvatarIKGoal.RightHand, Game.IkEmty.iklegth1);
         if (maintaget == null) return;
         var goal = maintaget.Position;
         animationPlayer.SetIKPosition(AvatarIKGoal.LeftHand, goal);

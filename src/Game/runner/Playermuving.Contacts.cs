@@ -3,8 +3,6 @@ namespace Tavelko.Runner;
 /// The runner's contacts: what each tag does on a hit or a touch, crashes, death, revival and the reset.
 public sealed partial class Playermuving
 {
-    /// Crashes the contact handlers have seen since launch (deaths, stumbles, board crashes), for the state report.
-    internal static int crashes;
     // One hit often touches two colliders of an obstacle in the same step: count it once.
     int crashFrame = -1;
 
@@ -12,7 +10,7 @@ public sealed partial class Playermuving
     {
         if (crashFrame == Time.FrameCount) return;
         crashFrame = Time.FrameCount;
-        crashes++;
+        Game.Playermuving.crashes++;
     }
 
     static bool IsSideHit(string tag) => tag == "ship" || tag == "shipnotdie" || tag == "thanhchan" || tag == "cau";
@@ -21,7 +19,7 @@ public sealed partial class Playermuving
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!isplay) return;
+        if (!Game.Playermuving.isplay) return;
         string tag = collision.Tag;
         float y = Transform.Position.Y;
 
@@ -39,22 +37,22 @@ public sealed partial class Playermuving
         if (tag == "mai")
         {
             runamin();
-            Manageritem.baycoin = false;
+            Game.Manageritem.baycoin = false;
         }
 
         if (tag == "die")
         {
-            Soundmanager.soundmanager?.PlayPoliceSound();
-            if (!Manageritem.baylongcoin && !Manageritem.baycoin)
+            Game.Soundmanager.soundmanager?.PlayPoliceSound();
+            if (!Game.Manageritem.baylongcoin && !Game.Manageritem.baycoin)
             {
                 downvan?.SetActive(false);
                 CountCrash();
-                if (Manageritem.van) StartCoroutine(checkhaveitemvan());
+                if (Game.Manageritem.van) StartCoroutine(checkhaveitemvan());
                 else
                 {
                     ExitAllItem();
                     CameraEffect();
-                    var chaser = emty.emtyplayer;
+                    var chaser = Game.emty.emtyplayer;
                     if (chaser != null)
                     {
                         chaser.startatact();
@@ -81,8 +79,8 @@ public sealed partial class Playermuving
 
         if (side || tag == "headship")
         {
-            Manageritem.baylongcoin = false;
-            if (!Manageritem.van) StartCoroutine(backtotruposison());
+            Game.Manageritem.baylongcoin = false;
+            if (!Game.Manageritem.van) StartCoroutine(backtotruposison());
         }
 
         if (side) StartCoroutine(checkhaveitemvan());
@@ -93,12 +91,12 @@ public sealed partial class Playermuving
             if (rb != null) rb.UseGravity = false;
         }
 
-        if (side && !Manageritem.baylongcoin && !Manageritem.baycoin && emty.emtyplayer != null && emty.alowcallhere)
+        if (side && !Game.Manageritem.baylongcoin && !Game.Manageritem.baycoin && Game.emty.emtyplayer != null && Game.emty.alowcallhere)
         {
-            Soundmanager.soundmanager?.PlayPoliceSound();
-            if (!Manageritem.van)
+            Game.Soundmanager.soundmanager?.PlayPoliceSound();
+            if (!Game.Manageritem.van)
             {
-                var chaser = emty.emtyplayer;
+                var chaser = Game.emty.emtyplayer;
                 chaser.startatact();
                 chaser.StartCoroutine(chaser.alowcalltheactact());
                 chaser.StartCoroutine(chaser.animationrunplay());
@@ -120,7 +118,7 @@ public sealed partial class Playermuving
 
     void CameraEffect()
     {
-        var cam = Camerafolow.camfolowplayer;
+        var cam = Game.Camerafolow.camfolowplayer;
         if (cam != null) cam.StartCoroutine(cam.Effect());
     }
 
@@ -147,7 +145,7 @@ public sealed partial class Playermuving
         {
             case "backmap":
                 SetCameraHeight(1);
-                var track = Makesupway.makemap;
+                var track = Game.Makesupway.makemap;
                 if (track != null) track.StartCoroutine(track.CreaTeCoinInmap5());
                 break;
             case "down":
@@ -166,15 +164,15 @@ public sealed partial class Playermuving
                 break;
             case "hopqua":
                 StartCoroutine(EffectWenHavaeItem());
-                Soundmanager.soundmanager?.Getitemplay();
-                Manageritem.box = true;
+                Game.Soundmanager.soundmanager?.Getitemplay();
+                Game.Manageritem.box = true;
                 Destroy(other.GameObject);
                 break;
             case "key":
-                Soundmanager.soundmanager?.Getitemplay();
+                Game.Soundmanager.soundmanager?.Getitemplay();
                 StartCoroutine(EffectWenHavaeItem());
                 // A key touched twice in one step (two colliders of the runner) is still one key.
-                if (!other.GameObject.destroyQueued) managerdata.manager?.savekey(1);
+                if (!other.GameObject.destroyQueued) Game.managerdata.manager?.savekey(1);
                 Destroy(other.GameObject);
                 break;
             case "dowleft":
@@ -190,7 +188,7 @@ public sealed partial class Playermuving
         var coinObject = other.GameObject;
         // Already taken this step by another collider of the runner.
         if (coinObject.destroyQueued) return;
-        Soundmanager.soundmanager?.PlayCoinSound();
+        Game.Soundmanager.soundmanager?.PlayCoinSound();
         if (destroicoin != null)
         {
             sparkles ??= GetComponent<EffectPool>() ?? GameObject.AddComponent<EffectPool>();
@@ -200,13 +198,13 @@ public sealed partial class Playermuving
         if (name == "coinend") StartCoroutine(exitdelaydestroiitem());
         if (name == "coinendtem2") StartCoroutine(exitdelaydestroiitemlong());
         Destroy(coinObject);
-        var ui = UImanager.uimanager;
-        if (ui == null || ui.CountsCoins) UImanager.coin += Manageritem.x2coin ? 2 : 1;
+        var ui = Game.UImanager.uimanager;
+        if (ui == null || ui.CountsCoins) Game.UImanager.coin += Game.Manageritem.x2coin ? 2 : 1;
     }
 
-    static void SetCameraHeight(float height)
+    void SetCameraHeight(float height)
     {
-        var rig = Perencamera.managerscen;
+        var rig = Game.Perencamera.managerscen;
         if (rig != null) rig.height = height;
     }
 
@@ -231,13 +229,13 @@ public sealed partial class Playermuving
     {
         if (rb != null) rb.Velocity = Vector3.Zero;
         SetCameraHeight(3);
-        isplay = false;
-        emty.emtyplayer?.OnanimationCash();
-        UImanager.uimanager?.Lost();
-        var services = GetmyJson.Instance;
+        Game.Playermuving.isplay = false;
+        Game.emty.emtyplayer?.OnanimationCash();
+        Game.UImanager.uimanager?.Lost();
+        var services = Game.GetmyJson.Instance;
         if (services != null && services.IsRewardVideoAvailable())
         {
-            int keys = managerdata.manager != null ? managerdata.manager.getkey() : 0;
+            int keys = Game.managerdata.manager != null ? Game.managerdata.manager.getkey() : 0;
             savemekeybtn?.SetActive(keys > 0);
             savemevid?.SetActive(true);
         }
@@ -256,8 +254,8 @@ public sealed partial class Playermuving
     public void Enterdieinfart()
     {
         SetCameraHeight(3);
-        isplay = false;
-        emty.emtyplayer?.OnanimationCash();
+        Game.Playermuving.isplay = false;
+        Game.emty.emtyplayer?.OnanimationCash();
         SetFlag("die", true);
         SetFlag("jump", false);
         SetFlag("cut", false);
@@ -310,9 +308,9 @@ public sealed partial class Playermuving
         SetFlag("again", false);
         SetFlag("play", true);
         SetFlag("die", false);
-        var track = Makesupway.makemap;
+        var track = Game.Makesupway.makemap;
         if (track != null) track.StartCoroutine(track.MuvingbackAllemtyWendie());
-        Makesupway.backtobehigh = -1;
+        Game.Makesupway.backtobehigh = -1;
 
         var pos = Transform.Position;
         Transform.Position = new Vector3(0, 0.8f, pos.Z);
@@ -326,12 +324,12 @@ public sealed partial class Playermuving
         }
         if (animationPlayer != null) animationPlayer.ApplyRootMotion = false;
 
-        if (Transform.Position.Z + 30 < Makesupway.checkshowx) track?.randumtheemty();
+        if (Transform.Position.Z + 30 < Game.Makesupway.checkshowx) track?.randumtheemty();
 
         OurtCut();
         pos = Transform.Position;
         Transform.Position = new Vector3(0, pos.Y + 1, pos.Z);
-        Makesupway.backtobehigh = 1;
+        Game.Makesupway.backtobehigh = 1;
         if (animationPlayer != null) animationPlayer.ApplyRootMotion = false;
         yield return Wait.Seconds(0.5f);
 
@@ -342,7 +340,7 @@ public sealed partial class Playermuving
 
         savethetranformcheckformuvingvoin = Transform.Position.Z;
 
-        emty.emtyplayer?.Agan();
+        Game.emty.emtyplayer?.Agan();
         if (playermodol != null) playermodol.Transform.EulerAngles = rotationanimation;
         if (animationPlayer != null) animationPlayer.ApplyRootMotion = false;
         touchtheship = false;
@@ -351,16 +349,16 @@ public sealed partial class Playermuving
     /// The board takes the hit: the track is pushed back and the run goes on without the board.
     public IEnumerator checkhaveitemvan()
     {
-        if (!Manageritem.van || !alowcallvan) yield break;
-        Soundmanager.soundmanager?.PlayAgain();
+        if (!Game.Manageritem.van || !alowcallvan) yield break;
+        Game.Soundmanager.soundmanager?.PlayAgain();
         alowcallvan = false;
-        isplay = false;
+        Game.Playermuving.isplay = false;
         Transform.Translate(0, 0, -1);
-        var track = Makesupway.makemap;
+        var track = Game.Makesupway.makemap;
         if (track != null) track.StartCoroutine(track.MuvingbackAllemtyWenhaveitemVan(true));
         var pos = Transform.Position;
         Transform.Position = new Vector3(pos.X, 3.5f, pos.Z);
-        Camerafolow.camfolowplayer?.Intanceectff();
+        Game.Camerafolow.camfolowplayer?.Intanceectff();
         yield return Wait.Seconds(0.01f);
 
         SetCameraHeight(3);
@@ -369,7 +367,7 @@ public sealed partial class Playermuving
         yield return Wait.Seconds(0.3f);
 
         touchtheship = false;
-        Manageritem.van = false;
+        Game.Manageritem.van = false;
         SetFlag("van", false);
         if (playermodol != null) playermodol.Transform.EulerAngles = gocquay;
         van?.SetActive(false);
@@ -435,7 +433,7 @@ public sealed partial class Playermuving
             yield return Wait.Seconds(0.1f);
             // The run stays stopped a while after a revival too (the track is pushed back first):
             // a revived runner must not be laid down again.
-            if (isplay || revival != revivals) yield break;
+            if (Game.Playermuving.isplay || revival != revivals) yield break;
             SetFlag("cut", true);
             SetFlag("die", true);
             SetFlag("again", false);
@@ -466,14 +464,14 @@ public sealed partial class Playermuving
     public void gamelost()
     {
         SetFlag("die", true);
-        isplay = false;
+        Game.Playermuving.isplay = false;
     }
 
     public void Chết_Rồi()
     {
-        IkEmty.iklegth = 0;
-        IkEmty.iklegth1 = 0;
-        IKanimation.iklegth = 0;
-        isplay = false;
+        Game.IkEmty.iklegth = 0;
+        Game.IkEmty.iklegth1 = 0;
+        Game.IKanimation.iklegth = 0;
+        Game.Playermuving.isplay = false;
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class Playermuving
     /// Cruise height of both flights.
     internal const float FlightHeight = 14.9f;
 
-    static readonly List<Collider> ownColliders = new(4);
+    readonly List<Collider> ownColliders = new(4);
 
     /// A power-up pickup touched (tags "iteamgiay", "x2coin", "namcham", "bay", "baycao", "van");
     /// the trigger handler hands these over.
@@ -21,8 +21,8 @@ public sealed partial class Playermuving
         if (other == null) return;
         var pickup = other.GameObject;
         float pickupz = pickup.Transform.Position.Z;
-        var ui = UImanager.uimanager;
-        var data = managerdata.manager;
+        var ui = Game.UImanager.uimanager;
+        var data = Game.managerdata.manager;
         switch (tag)
         {
             case "iteamgiay":
@@ -36,7 +36,7 @@ public sealed partial class Playermuving
             case "x2coin":
             {
                 StartCoroutine(EffectWenHavaeItem());
-                Soundmanager.soundmanager?.Getitemplay();
+                Game.Soundmanager.soundmanager?.Getitemplay();
                 EngineObject.Destroy(pickup);
                 int level = data != null ? data.GetDataItemX2() : 0;
                 if (ui != null) ui.StartCoroutine(ui.delayslideritemx2(10 * level + 40));
@@ -56,33 +56,33 @@ public sealed partial class Playermuving
                 if (!allowcall) return;
                 EngineObject.Destroy(pickup);
                 StartCoroutine(EffectWenHavaeItem());
-                IKanimation.iklegth1 = 1;
-                IKanimation.iklegth = 1;
-                Soundmanager.soundmanager?.Getitemplay();
+                Game.IKanimation.iklegth1 = 1;
+                Game.IKanimation.iklegth = 1;
+                Game.Soundmanager.soundmanager?.Getitemplay();
                 if (rb != null) rb.Velocity = Vector3.Zero;
                 allowcall = false;
                 StartCoroutine(delaydestroiitem());
-                var map = Makesupway.makemap;
+                var map = Game.Makesupway.makemap;
                 if (map != null) map.StartCoroutine(map.creacoinforitemfly(pickupz + 40));
-                Manageritem.baycoin = true;
+                Game.Manageritem.baycoin = true;
                 break;
             }
             case "baycao":
             {
                 Flag("van", false);
-                var map = Makesupway.makemap;
+                var map = Game.Makesupway.makemap;
                 if (map != null) map.StartCoroutine(map.createcoinforitemflylong(pickupz + 50));
-                if (Manageritem.baycoin)
+                if (Game.Manageritem.baycoin)
                 {
                     // The long flight takes over from a running jetpack at once.
-                    Manageritem.baycoin = false;
-                    IKanimation.IKMAGNET?.Deleteikbay();
+                    Game.Manageritem.baycoin = false;
+                    Game.IKanimation.IKMAGNET?.Deleteikbay();
                     Flag("bay", false);
                     if (rb != null) { rb.Mass = 1; rb.UseGravity = false; }
                     if (baycao != null) baycao.SetActive(false);
                 }
                 StartCoroutine(EffectWenHavaeItem());
-                Soundmanager.soundmanager?.Getitemplay();
+                Game.Soundmanager.soundmanager?.Getitemplay();
                 allowcall = false;
                 EngineObject.Destroy(pickup);
                 StartCoroutine(delaydestroiitemlong());
@@ -91,7 +91,7 @@ public sealed partial class Playermuving
             case "van":
             {
                 StartCoroutine(EffectWenHavaeItem());
-                Soundmanager.soundmanager?.Getitemplay();
+                Game.Soundmanager.soundmanager?.Getitemplay();
                 data?.savevan(1);
                 StartCoroutine(delayfordestroiitemmain());
                 EngineObject.Destroy(pickup);
@@ -130,9 +130,9 @@ public sealed partial class Playermuving
     /// A flight take-off drops the board without a crash.
     void DropBoard()
     {
-        if (!Manageritem.van) return;
+        if (!Game.Manageritem.van) return;
         if (playermodol != null) playermodol.Transform.LocalEulerAngles = gocquay;
-        Manageritem.van = false;
+        Game.Manageritem.van = false;
         Flag("van", false);
         SetVan(false);
     }
@@ -142,7 +142,7 @@ public sealed partial class Playermuving
     public void GetGiay()
     {
         StartCoroutine(EffectWenHavaeItem());
-        Soundmanager.soundmanager?.Getitemplay();
+        Game.Soundmanager.soundmanager?.Getitemplay();
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null)
         {
@@ -157,16 +157,16 @@ public sealed partial class Playermuving
     public void GetIkmagnet()
     {
         StartCoroutine(EffectWenHavaeItem());
-        Soundmanager.soundmanager?.Getitemplay();
-        IKanimation.iklegth = 1;
-        IKanimation.IKMAGNET?.SetIKnamCham();
+        Game.Soundmanager.soundmanager?.Getitemplay();
+        Game.IKanimation.iklegth = 1;
+        Game.IKanimation.IKMAGNET?.SetIKnamCham();
         if (magnet != null) magnet.SetActive(true);
     }
 
     /// Jetpack take-off: up to the cruise height over the coin line.
     public IEnumerator delaydestroiitem()
     {
-        Perencamera.managerscen?.GetItemFly();
+        Game.Perencamera.managerscen?.GetItemFly();
         if (Rightcheck != null) Rightcheck.SetActive(false);
         if (LeftCheck != null) LeftCheck.SetActive(false);
         SetOwnColliders(false);
@@ -174,11 +174,11 @@ public sealed partial class Playermuving
         if (rb != null) { rb.Mass = 0; rb.UseGravity = false; }
         Flag("bay", true);
         Flag("down", false);
-        emty.emtyplayer?.exittheactack();
-        Camerafolow.speed = 4;
+        Game.emty.emtyplayer?.exittheactack();
+        Game.Camerafolow.speed = 4;
 
         DropBoard();
-        if (Manageritem.giay) ShowSneakers(false);
+        if (Game.Manageritem.giay) ShowSneakers(false);
 
         if (Transform.Position.Y >= 4) StartCameraDrop();
 
@@ -190,7 +190,7 @@ public sealed partial class Playermuving
             }
             if (Transform.Position.Y >= FlightHeight)
             {
-                Perencamera.managerscen?.DeleteIItemFly();
+                Game.Perencamera.managerscen?.DeleteIItemFly();
                 if (rb != null) rb.Velocity = Vector3.Zero;
                 SetY(FlightHeight);
                 SetOwnColliders(true);
@@ -199,7 +199,7 @@ public sealed partial class Playermuving
             yield return flyStep;
         }
         yield return oneSecond;
-        Camerafolow.speed = 1;
+        Game.Camerafolow.speed = 1;
     }
 
     /// Jetpack end, at the line's last coins.
@@ -208,16 +208,16 @@ public sealed partial class Playermuving
         delayleftright = true;
         if (Rightcheck != null) Rightcheck.SetActive(true);
         if (LeftCheck != null) LeftCheck.SetActive(true);
-        IKanimation.IKMAGNET?.Deleteikbay();
+        Game.IKanimation.IKMAGNET?.Deleteikbay();
         Flag("bay", false);
-        if (!Manageritem.baylongcoin)
+        if (!Game.Manageritem.baylongcoin)
         {
             if (rb != null) { rb.Mass = 1; rb.UseGravity = true; }
             if (baycao != null) baycao.SetActive(false);
         }
         StartCoroutine(landingwatch());
         yield return null;
-        if (Manageritem.giay)
+        if (Game.Manageritem.giay)
         {
             Flag("rungiay", true);
             ShowSneakers(true);
@@ -233,20 +233,20 @@ public sealed partial class Playermuving
     IEnumerator landingwatch()
     {
         int resting = 0;
-        for (int frame = 0; frame < 900 && Manageritem.baycoin; frame++)
+        for (int frame = 0; frame < 900 && Game.Manageritem.baycoin; frame++)
         {
             yield return null;
-            if (Manageritem.baylongcoin || rb == null || !rb.UseGravity) { resting = 0; continue; }
+            if (Game.Manageritem.baylongcoin || rb == null || !rb.UseGravity) { resting = 0; continue; }
             bool low = Transform.Position.Y < 6f;
             bool still = MathF.Abs(rb.Velocity.Y) < 1f;
             resting = low && still ? resting + 1 : 0;
-            if (resting >= 3) Manageritem.baycoin = false;
+            if (resting >= 3) Game.Manageritem.baycoin = false;
         }
     }
 
     void StartCameraDrop()
     {
-        var cam = Camerafolow.camfolowplayer;
+        var cam = Game.Camerafolow.camfolowplayer;
         if (cam != null) cam.StartCoroutine(cam.dowcamwenFly());
     }
 
@@ -257,7 +257,7 @@ public sealed partial class Playermuving
         if (capsule != null) capsule.Enabled = false;
         if (Rightcheck != null) Rightcheck.SetActive(false);
         if (LeftCheck != null) LeftCheck.SetActive(false);
-        Manageritem.baylongcoin = true;
+        Game.Manageritem.baylongcoin = true;
         Flag("van", false);
         SetFLyLong(true);
         Flag("flylong", true);
@@ -265,19 +265,19 @@ public sealed partial class Playermuving
         if (rb != null) { rb.Mass = 0; rb.UseGravity = false; }
 
         DropBoard();
-        if (Manageritem.giay)
+        if (Game.Manageritem.giay)
         {
-            Manageritem.giay = false;
+            Game.Manageritem.giay = false;
             ShowSneakers(false);
         }
 
         if (Transform.Position.Y >= 4) StartCameraDrop();
-        emty.emtyplayer?.exittheactack();
+        Game.emty.emtyplayer?.exittheactack();
         if (rb != null) rb.Velocity = Vector3.Zero;
-        Camerafolow.speed = 4;
-        Perencamera.managerscen?.ShowEffcts(true);
-        Perencamera.heightDamping = 100;
-        speedmuving = 30;
+        Game.Camerafolow.speed = 4;
+        Game.Perencamera.managerscen?.ShowEffcts(true);
+        Game.Perencamera.heightDamping = 100;
+        Game.Playermuving.speedmuving = 30;
 
         for (int step = 0; step < 500; step++)
         {
@@ -289,10 +289,10 @@ public sealed partial class Playermuving
             }
             if (Transform.Position.Y >= FlightHeight)
             {
-                var ui = UImanager.uimanager;
+                var ui = Game.UImanager.uimanager;
                 if (ui != null) ui.StartCoroutine(ui.delayslideritembay(50));
-                Perencamera.managerscen?.DeleteIItemFly();
-                speedmuving = 30;
+                Game.Perencamera.managerscen?.DeleteIItemFly();
+                Game.Playermuving.speedmuving = 30;
                 SetY(FlightHeight);
                 SetOwnColliders(true);
                 if (rb != null) rb.Velocity = Vector3.Zero;
@@ -300,9 +300,9 @@ public sealed partial class Playermuving
             }
             yield return flyLongStep;
         }
-        Perencamera.heightDamping = 2;
+        Game.Perencamera.heightDamping = 2;
         yield return twoSeconds;
-        Camerafolow.speed = 1;
+        Game.Camerafolow.speed = 1;
     }
 
     /// Long-flight end: at its last coin or when its timer runs out.
@@ -310,13 +310,13 @@ public sealed partial class Playermuving
     {
         delayleftright = true;
         Flag("flylong", false);
-        Perencamera.managerscen?.ShowEffcts(false);
+        Game.Perencamera.managerscen?.ShowEffcts(false);
         if (Rightcheck != null) Rightcheck.SetActive(true);
         if (LeftCheck != null) LeftCheck.SetActive(true);
         if (rb != null) { rb.Mass = 1; rb.UseGravity = true; }
         SetFLyLong(false);
-        Manageritem.baylongcoin = false;
-        speedmuving = 15;
+        Game.Manageritem.baylongcoin = false;
+        Game.Playermuving.speedmuving = 15;
         allowcall = true;
         yield return twoSeconds;
     }
@@ -324,12 +324,12 @@ public sealed partial class Playermuving
     /// A board pickup or a double tap: puts a stored board on.
     public IEnumerator delayfordestroiitemmain()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data != null && data.getvan() > 0)
         {
             // Already riding: the board timer's restart puts the new board on, once.
-            if (!Manageritem.van) setalowvan();
-            var ui = UImanager.uimanager;
+            if (!Game.Manageritem.van) setalowvan();
+            var ui = Game.UImanager.uimanager;
             if (ui != null) ui.StartCoroutine(ui.delayslideritem(40, "van"));
         }
         yield return null;
@@ -338,7 +338,7 @@ public sealed partial class Playermuving
     public void setalowvan()
     {
         // Never take a board that is not there.
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data != null && data.getvan() > 0) data.savevan(-1);
         // A restart while riding keeps the model at its one ride height.
         bool riding = animationPlayer != null && animationPlayer.GetBool("van");
@@ -363,12 +363,12 @@ public sealed partial class Playermuving
                     playermodol.Transform.LocalEulerAngles = gocquay;
                     playermodol.Transform.Translate(0f, -0.8f, 0f, Space.Self);
                 }
-                Manageritem.van = false;
+                Game.Manageritem.van = false;
                 Flag("van", false);
                 SetVan(false);
                 break;
             case "giay":
-                Manageritem.giay = false;
+                Game.Manageritem.giay = false;
                 Flag("rungiay", false);
                 if (giayleft != null) giayleft.SetActive(false);
                 if (downvan != null) downvan.SetActive(false);
@@ -377,14 +377,14 @@ public sealed partial class Playermuving
                 if (santagiayrigh != null) santagiayrigh.SetActive(false);
                 break;
             case "x2coin":
-                Manageritem.x2coin = false;
+                Game.Manageritem.x2coin = false;
                 break;
             case "hutcoin":
                 if (magnet != null) magnet.SetActive(false);
                 if (magnet1 != null) magnet1.SetActive(false);
                 if (magnet2 != null) magnet2.SetActive(false);
-                IKanimation.iklegth = 0;
-                Manageritem.hutcoin = false;
+                Game.IKanimation.iklegth = 0;
+                Game.Manageritem.hutcoin = false;
                 break;
         }
     }
@@ -392,9 +392,9 @@ public sealed partial class Playermuving
     /// Death: hands down, power-up models off. The flags go when the revival offer opens.
     public void ExitAllItem()
     {
-        IkEmty.iklegth = 0;
-        IkEmty.iklegth1 = 0;
-        IKanimation.iklegth = 0;
+        Game.IkEmty.iklegth = 0;
+        Game.IkEmty.iklegth1 = 0;
+        Game.IKanimation.iklegth = 0;
         if (magnet != null) magnet.SetActive(false);
         if (magnet1 != null) magnet1.SetActive(false);
         if (magnet2 != null) magnet2.SetActive(false);

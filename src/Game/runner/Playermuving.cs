@@ -1,14 +1,22 @@
 namespace Tavelko.Runner;
 
 /// The runner: forward motion, lanes, jump and roll, score, contacts, death, revival and power-ups.
-public sealed partial class Playermuving : Component
+public sealed partial class Playermuving : GameComponent
 {
     // Run state shared with the whole game.
-    public static float speedmuving = 15;
-    public static bool isplay;
-    public static Playermuving player;
-    public static bool backnowmuvingship;
-    public static bool isstartnow;
+    /// What the launch keeps of the Playermuving class across its objects and scene loads
+    /// (reached as Game.Playermuving).
+    public sealed class Shared
+    {
+        public float speedmuving = 15;
+        public bool isplay;
+        public Playermuving player;
+        public bool backnowmuvingship;
+        public bool isstartnow;
+        /// Crashes the contact handlers have seen since launch (deaths, stumbles, board crashes), for the state report.
+        internal int crashes;
+    }
+
 
     // Body, model and companions.
     public Rigidbody rb;
@@ -125,7 +133,7 @@ public sealed partial class Playermuving : Component
     protected override void Awake()
     {
         // Published early as well, so components created with the runner can reach it before it starts.
-        player = this;
+        Game.Playermuving.player = this;
     }
 
     protected override void Start() => SceneStartSetup();
@@ -150,15 +158,15 @@ public sealed partial class Playermuving : Component
         allowcall = true;
         touchtheship = false;
         alowjupm = true;
-        isplay = false;
-        player = this;
+        Game.Playermuving.isplay = false;
+        Game.Playermuving.player = this;
         loaddatavan();
     }
 
     protected override void Update()
     {
         var t = Transform;
-        if (!isplay)
+        if (!Game.Playermuving.isplay)
         {
             var p = t.Position;
             if (p.Y < 0.78f) { p.Y = 0.8f; t.Position = p; }
@@ -175,15 +183,15 @@ public sealed partial class Playermuving : Component
             return;
         }
 
-        if (Time.TimeScale != 0f && Perencamera.runscaleset) Getscore(Time.TimeScale);
-        float step = speedmuving * Time.DeltaTime;
+        if (Time.TimeScale != 0f && Game.Perencamera.runscaleset) Getscore(Time.TimeScale);
+        float step = Game.Playermuving.speedmuving * Time.DeltaTime;
         if (checkdie != null) checkdie.Transform.Translate(0f, 0f, step, Space.Self);
         t.Translate(0f, 0f, step, Space.Self);
         ClampRunner(-3.5f, 3.5f, 0.5f, 25f);
-        if (Manageritem.van && checkdie != null) checkdie.Transform.Position = t.Position;
+        if (Game.Manageritem.van && checkdie != null) checkdie.Transform.Position = t.Position;
         if (t.Position.Y > 9f) ClampRunner(-2.5f, 2.5f, float.NegativeInfinity, float.PositiveInfinity);
-        if (Manageritem.baycoin || Manageritem.baylongcoin || delayleftright) ClampRunner(-2.5f, 2.5f, -2.5f, 15f);
-        if (!Manageritem.van)
+        if (Game.Manageritem.baycoin || Game.Manageritem.baylongcoin || delayleftright) ClampRunner(-2.5f, 2.5f, -2.5f, 15f);
+        if (!Game.Manageritem.van)
         {
             Show(downvan, false);
             if (playermodol != null) playermodol.Transform.Position = t.Position - modelDrop;
@@ -210,21 +218,21 @@ public sealed partial class Playermuving : Component
         float k = value + 0.3f;
         int score = (int)((Transform.Position.Z - savethetranformcheckformuvingvoin) * 3f * (k * k * k));
         // A side hit knocks the runner back a little: that costs it ground, not score already shown.
-        if (score > UImanager.coinmuving) UImanager.coinmuving = score;
+        if (score > Game.UImanager.coinmuving) Game.UImanager.coinmuving = score;
     }
 
     public void Jump()
     {
-        if (Manageritem.baylongcoin || Manageritem.baycoin || !alowjupm) return;
-        RunEvents.Jumped();
+        if (Game.Manageritem.baylongcoin || Game.Manageritem.baycoin || !alowjupm) return;
+        Game.RunEvents.Jumped();
         SetAnim("cash", false);
         SetAnim("die", false);
         alowjupm = false;
         Transform.Translate(0f, 0f, 0.2f, Space.Self);
-        Soundmanager.soundmanager?.PlaySwipe();
+        Game.Soundmanager.soundmanager?.PlaySwipe();
         SetAnim("jump", true);
-        emty.emtyplayer?.jump();
-        if (!Manageritem.giay)
+        Game.emty.emtyplayer?.jump();
+        if (!Game.Manageritem.giay)
         {
             if (rb != null) rb.Velocity = new Vector3(0f, 15f, 0f);
             Physics.Gravity = normalJumpGravity;
@@ -255,8 +263,8 @@ public sealed partial class Playermuving : Component
             yield return null;
             yield break;
         }
-        if (speedmuving <= 10f) yield break;
-        Soundmanager.soundmanager?.PlaySwipe();
+        if (Game.Playermuving.speedmuving <= 10f) yield break;
+        Game.Soundmanager.soundmanager?.PlaySwipe();
 
         // Let the last sideways motion settle first.
         for (int check = 0; check < 1000; check++)
@@ -269,21 +277,21 @@ public sealed partial class Playermuving : Component
             yield return null;
         }
         // The wait can be long: a runner that died or stopped meanwhile is not pushed sideways.
-        if (!isplay || speedmuving <= 10f) yield break;
+        if (!Game.Playermuving.isplay || Game.Playermuving.speedmuving <= 10f) yield break;
 
         var p = Transform.Position;
         poinstart = p.X;
-        if (!(Manageritem.baycoin && Manageritem.baylongcoin)) Transform.Translate(0f, 0f, 0.2f, Space.Self);
+        if (!(Game.Manageritem.baycoin && Game.Manageritem.baylongcoin)) Transform.Translate(0f, 0f, 0.2f, Space.Self);
         float y = Transform.Position.Y;
         float vy;
         if (y <= 3.9f) vy = rb != null ? rb.Velocity.Y : 0f;
         else if (y < 4.3f) vy = 5f;
-        else vy = Manageritem.baycoin || Manageritem.baylongcoin ? 0f : -3.5f;
+        else vy = Game.Manageritem.baycoin || Game.Manageritem.baylongcoin ? 0f : -3.5f;
         if (rb != null) rb.Velocity = new Vector3(sign * mainvectory, vy, 0f);
 
         stylemuving = direction;
-        if (direction == 1) StartCoroutine(jumptoleftorright(Manageritem.van ? "amintorightvan" : "amintoright"));
-        else StartCoroutine(jumptoleftorright(Manageritem.van ? "amintoleftvan" : "amintoleft"));
+        if (direction == 1) StartCoroutine(jumptoleftorright(Game.Manageritem.van ? "amintorightvan" : "amintoright"));
+        else StartCoroutine(jumptoleftorright(Game.Manageritem.van ? "amintoleftvan" : "amintoleft"));
         lastvectoryx = sign * mainvectory;
         laneChanging = true;
         StartCoroutine(CheckStop());
@@ -295,7 +303,7 @@ public sealed partial class Playermuving : Component
         float vx = rb.Velocity.X;
         if (vx >= -1f && vx <= 1f) return true;
         float x = Transform.Position.X;
-        return (Manageritem.baycoin || Manageritem.giay || Manageritem.baylongcoin) && (x == -2.5f || x == 2.5f);
+        return (Game.Manageritem.baycoin || Game.Manageritem.giay || Game.Manageritem.baylongcoin) && (x == -2.5f || x == 2.5f);
     }
 
     // A lane change is under way (its watch runs): the last physics step lands on the lane.
@@ -303,7 +311,7 @@ public sealed partial class Playermuving : Component
 
     protected override void FixedUpdate()
     {
-        if (!laneChanging || rb == null || !isplay) return;
+        if (!laneChanging || rb == null || !Game.Playermuving.isplay) return;
         // A step that would carry the runner past the lane stops on it instead: the watch would
         // pull it back afterwards, and the drawn runner, eased along the step, would step back.
         float sign = stylemuving == 1 ? 1f : -1f;
@@ -327,7 +335,7 @@ public sealed partial class Playermuving : Component
         bool first = true;
         while (true)
         {
-            if (!isplay)
+            if (!Game.Playermuving.isplay)
             {
                 // Death or a board crash stops the change where it is: the body no longer runs, so
                 // nothing may push it on sideways; it settles on the nearest lane.
@@ -451,13 +459,13 @@ public sealed partial class Playermuving : Component
     /// Roll: low capsule for half a second; started in the air it brings the runner down at once.
     public IEnumerator Muvingdow()
     {
-        Soundmanager.soundmanager?.PlaySwipe();
-        if (Manageritem.baylongcoin || Manageritem.baycoin) yield break;
-        RunEvents.Rolled();
-        bool sneakers = Manageritem.giay;
+        Game.Soundmanager.soundmanager?.PlaySwipe();
+        if (Game.Manageritem.baylongcoin || Game.Manageritem.baycoin) yield break;
+        Game.RunEvents.Rolled();
+        bool sneakers = Game.Manageritem.giay;
         SetAnim("die", false);
         SetCapsule(false);
-        if (!Manageritem.van) SetAnim("nam", true);
+        if (!Game.Manageritem.van) SetAnim("nam", true);
         else
         {
             Show(downvan, true);
@@ -475,7 +483,7 @@ public sealed partial class Playermuving : Component
             if (rb != null) rb.Velocity = new Vector3(0f, -15f, 0f);
             yield return rollTime;
         }
-        if (Manageritem.van)
+        if (Game.Manageritem.van)
         {
             SetVan(true);
             Show(downvan, false);
@@ -499,7 +507,7 @@ public sealed partial class Playermuving : Component
     /// Shows the selected character, makes it the model and puts the sneakers on its feet.
     public void setTranformitem()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         string key = data != null ? data.Getnowcharacter() : "";
         for (int i = 0; i < Allplayer.Count; i++)
         {
@@ -556,7 +564,7 @@ public sealed partial class Playermuving : Component
         FillHolder(vantranformgau, vantranformlistgau);
         FillHolder(vantranformgirl, vantranformlistgirl);
         FillHolder(vantranformdown, vantranformdownlist);
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         string key = data != null ? data.Getvanuser() : "";
         ShowSelected(vantranformlist, key);
         ShowSelected(vantranformlistgau, key);
@@ -622,7 +630,7 @@ public sealed partial class Playermuving : Component
     {
         if (animationPlayer != null) animationPlayer.Enabled = true;
         playagainanimation();
-        IkEmty.IKMAGNET?.sEttaget();
+        Game.IkEmty.IKMAGNET?.sEttaget();
         SceneStartSetup();
         loaddatavan();
         setTranformitem();
@@ -646,26 +654,26 @@ public sealed partial class Playermuving : Component
 
     public void PauseGame()
     {
-        speedmuving = 0f;
+        Game.Playermuving.speedmuving = 0f;
         if (rb != null)
         {
             rb.Velocity = Vector3.Zero;
             rb.UseGravity = false;
         }
         if (animationPlayer != null) animationPlayer.Enabled = false;
-        emty.emtyplayer?.OnthePause();
+        Game.emty.emtyplayer?.OnthePause();
     }
 
     public void ExitPause()
     {
-        emty.emtyplayer?.OntheResume();
+        Game.emty.emtyplayer?.OntheResume();
         if (rb != null) rb.Velocity = Vector3.Zero;
         if (animationPlayer != null) animationPlayer.Enabled = true;
-        if (!Manageritem.baylongcoin)
+        if (!Game.Manageritem.baylongcoin)
         {
             if (rb != null) rb.UseGravity = true;
-            speedmuving = 15f;
+            Game.Playermuving.speedmuving = 15f;
         }
-        else speedmuving = 28f;
+        else Game.Playermuving.speedmuving = 28f;
     }
 }

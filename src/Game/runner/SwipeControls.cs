@@ -1,7 +1,7 @@
 namespace Tavelko.Runner;
 
 /// Reads one swipe per touch during a run and turns it into a lane change, jump or roll.
-public sealed class SwipeControls : Component
+public sealed class SwipeControls : GameComponent
 {
     public enum SwipeDirection
     {
@@ -34,16 +34,16 @@ public sealed class SwipeControls : Component
     }
 
     /// Moves are read only while the runner is really running.
-    internal static bool MovesAllowed()
+    internal static bool MovesAllowed(GameState Game)
     {
-        var p = Playermuving.player;
-        return Playermuving.isplay && p != null && p.Transform.Position.Z > 1f && Playermuving.speedmuving > 10f;
+        var p = Game.Playermuving.player;
+        return Game.Playermuving.isplay && p != null && p.Transform.Position.Z > 1f && Game.Playermuving.speedmuving > 10f;
     }
 
     protected override void Update()
     {
         // Outside a run nothing is read, and a touch that was going on is over.
-        if (!MovesAllowed())
+        if (!MovesAllowed(Game))
         {
             iTouchStateFlag = 0;
             return;
@@ -82,15 +82,15 @@ public sealed class SwipeControls : Component
         {
             // One move per touch: it fires while the finger still moves.
             iTouchStateFlag = 0;
-            Dispatch(sSwipeDirection);
+            Dispatch(Game, sSwipeDirection);
             sSwipeDirection = SwipeDirection.Null;
         }
     }
 
     /// Hands a move to the runner: Right is the lane change toward +x (Muvingleft), Left toward −x.
-    internal static void Dispatch(SwipeDirection direction)
+    internal static void Dispatch(GameState Game, SwipeDirection direction)
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p == null) return;
         switch (direction)
         {

@@ -1,7 +1,7 @@
 namespace Tavelko.Runner;
 
 /// A smoothed point on the runner for the camera to look at.
-public sealed class TagetLockAT : Component
+public sealed class TagetLockAT : GameComponent
 {
     public Transform TAGETPLAYER;
     public float height;

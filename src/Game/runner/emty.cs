@@ -1,12 +1,18 @@
 namespace Tavelko.Runner;
 
 /// The chaser: counts strikes, closes in behind the runner and grabs it on a catch.
-public sealed class emty : Component
+public sealed class emty : GameComponent
 {
-    public static emty emtyplayer;
-    public static int die;
-    public static bool isactac;
-    public static bool alowcallhere;
+    /// What the launch keeps of the emty class across its objects and scene loads
+    /// (reached as Game.emty).
+    public sealed class Shared
+    {
+        public emty emtyplayer;
+        public int die;
+        public bool isactac;
+        public bool alowcallhere;
+    }
+
 
     public Animator amin;
     public GameObject con;
@@ -19,25 +25,25 @@ public sealed class emty : Component
     static readonly WaitSeconds windowStep = Wait.Seconds(0.2f);
     static readonly WaitSeconds backStep = Wait.Seconds(0.01f);
 
-    protected override void Awake() => emtyplayer = this;
+    protected override void Awake() => Game.emty.emtyplayer = this;
 
     protected override void Start()
     {
-        emtyplayer = this;
-        alowcallhere = true;
+        Game.emty.emtyplayer = this;
+        Game.emty.alowcallhere = true;
         amin = GetComponent<Animator>()!;
-        isactac = false;
+        Game.emty.isactac = false;
         con = Transform.Find("police")?.GameObject!;
-        die = 1;
+        Game.emty.die = 1;
     }
 
     protected override void Update()
     {
-        if (!isactac || playertaget == null) return;
+        if (!Game.emty.isactac || playertaget == null) return;
         if (Transform.Position.Z >= playertaget.Transform.Position.Z - 2f)
         {
             amin?.SetBool("play", false);
-            isactac = false;
+            Game.emty.isactac = false;
         }
     }
 
@@ -49,8 +55,8 @@ public sealed class emty : Component
         for (int i = 0; i < 100; i++)
         {
             yield return frameStep;
-            if (folow.distance <= Close) yield break;
-            folow.distance -= 0.2f;
+            if (Game.folow.distance <= Close) yield break;
+            Game.folow.distance -= 0.2f;
         }
     }
 
@@ -58,66 +64,66 @@ public sealed class emty : Component
     public IEnumerator animationrunplay()
     {
         con?.SetActive(true);
-        for (int i = 0; i < 100 && folow.distance > Close; i++)
+        for (int i = 0; i < 100 && Game.folow.distance > Close; i++)
         {
-            folow.distance -= 0.2f;
+            Game.folow.distance -= 0.2f;
             yield return null;
         }
         amin?.SetBool("play", true);
         for (int i = 0; i < 32; i++) yield return windowStep;
-        if (!Playermuving.isplay) yield break;
-        die = 0;
+        if (!Game.Playermuving.isplay) yield break;
+        Game.emty.die = 0;
         yield return Wait.Seconds(2f);
-        for (int i = 0; i < 100 && folow.distance < 10f; i++) yield return backStep;
-        if (Playermuving.isplay) con?.SetActive(false);
+        for (int i = 0; i < 100 && Game.folow.distance < 10f; i++) yield return backStep;
+        if (Game.Playermuving.isplay) con?.SetActive(false);
     }
 
     /// Counts a strike; the second one is a catch.
     public void startatact()
     {
-        die += 1;
-        if (die < 2) return;
+        Game.emty.die += 1;
+        if (Game.emty.die < 2) return;
         OnanimationCash();
-        if (!Manageritem.van)
+        if (!Game.Manageritem.van)
         {
-            UImanager.uimanager?.Lost();
-            var p = Playermuving.player;
+            Game.UImanager.uimanager?.Lost();
+            var p = Game.Playermuving.player;
             if (p != null)
             {
                 p.enterthedie();
                 p.StartCoroutine(p.DelaytoFixAnimation());
             }
         }
-        die = 0;
+        Game.emty.die = 0;
     }
 
     /// One contact counts once: strikes are refused for 0.1 s after each.
     public IEnumerator alowcalltheactact()
     {
-        alowcallhere = false;
+        Game.emty.alowcallhere = false;
         yield return Wait.Seconds(0.1f);
-        alowcallhere = true;
+        Game.emty.alowcallhere = true;
     }
 
     /// The grab: beside the runner, turned toward it, one hand reaching.
     public void OnanimationCash()
     {
         amin?.SetBool("cut", true);
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p != null) p.StartCoroutine(p.OntheCasth());
         float x = p != null ? p.Transform.Position.X : 0f;
-        folow.distance = 0.5f;
+        Game.folow.distance = 0.5f;
         if (x <= -2f)
         {
-            IkEmty.iklegth1 = 1;
-            folow.height1 = 0.5f;
+            Game.IkEmty.iklegth1 = 1;
+            Game.folow.height1 = 0.5f;
             p?.Inthecatch();
             Transform.EulerAngles = new Vector3(0f, -160f, 0f);
         }
         else
         {
-            IkEmty.iklegth = 1;
-            folow.height1 = -1.3f;
+            Game.IkEmty.iklegth = 1;
+            Game.folow.height1 = -1.3f;
             p?.Inthecatch();
             Transform.EulerAngles = new Vector3(0f, 120f, 0f);
         }
@@ -127,18 +133,18 @@ public sealed class emty : Component
     public void Agan()
     {
         Transform.Translate(0f, 0f, -10f);
-        isactac = true;
-        alowcallhere = true;
-        die = 1;
+        Game.emty.isactac = true;
+        Game.emty.alowcallhere = true;
+        Game.emty.die = 1;
     }
 
     /// Out of the grab and back to the gap of a run's start (revival, play-again).
     public void ResutTranformemty()
     {
-        folow.distance = 10;
-        IkEmty.iklegth = 0;
-        IkEmty.iklegth1 = 0;
-        folow.height1 = 0;
+        Game.folow.distance = 10;
+        Game.IkEmty.iklegth = 0;
+        Game.IkEmty.iklegth1 = 0;
+        Game.folow.height1 = 0;
         Transform.EulerAngles = Vector3.Zero;
         amin?.SetBool("cut", false);
     }
@@ -146,7 +152,7 @@ public sealed class emty : Component
     /// A flight sends the chaser away at once.
     public void exittheactack()
     {
-        die = 0;
+        Game.emty.die = 0;
         con?.SetActive(false);
     }
 
@@ -163,6 +169,6 @@ public sealed class emty : Component
         if (amin != null) amin.Enabled = true;
     }
 
-    public void actac() => isactac = true;
+    public void actac() => Game.emty.isactac = true;
     public void actacisfolowplayer() => amin?.SetBool("play", true);
 }

@@ -1,10 +1,16 @@
 namespace Tavelko.Runner;
 
 /// Keeps the chaser a set gap behind the runner and eases it toward the runner's x and y.
-public sealed class folow : Component
+public sealed class folow : GameComponent
 {
-    public static float distance = 7;
-    public static float height1;
+    /// What the launch keeps of the folow class across its objects and scene loads
+    /// (reached as Game.folow).
+    public sealed class Shared
+    {
+        public float distance = 7;
+        public float height1;
+    }
+
 
     public Transform target;
     public float height;
@@ -21,8 +27,8 @@ public sealed class folow : Component
 
     protected override void Start()
     {
-        distance = 20;
-        height1 = 0;
+        Game.folow.distance = 20;
+        Game.folow.height1 = 0;
     }
 
     protected override void Update()
@@ -32,7 +38,7 @@ public sealed class folow : Component
         var pos = Transform.Position;
         float dt = Time.DeltaTime;
         wantedRotationAngle = target.EulerAngles.Y;
-        wantedHeight1 = aim.X + height1;
+        wantedHeight1 = aim.X + Game.folow.height1;
         wantedHeight = aim.Y + height;
         currentRotationAngle = Transform.EulerAngles.Y;
         currentHeight1 = pos.X;
@@ -41,6 +47,6 @@ public sealed class folow : Component
         currentRotationAngle = Mathf.LerpAngle(currentRotationAngle, wantedRotationAngle, rotationDamping * dt);
         currentHeight1 = Mathf.Lerp(currentHeight1, wantedHeight1, heightDamping1 * dt);
         currentHeight = Mathf.Lerp(currentHeight, wantedHeight, heightDamping * dt);
-        Transform.Position = new Vector3(currentHeight1, Mathf.Clamp(currentHeight, -1f, 7f), aim.Z - distance);
+        Transform.Position = new Vector3(currentHeight1, Mathf.Clamp(currentHeight, -1f, 7f), aim.Z - Game.folow.distance);
     }
 }

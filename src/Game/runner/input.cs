@@ -1,7 +1,7 @@
 namespace Tavelko.Runner;
 
 /// Double tap during a run puts the hoverboard on, when one is owned.
-public sealed class input : Component
+public sealed class input : GameComponent
 {
     static readonly WaitSeconds clearAfter = Wait.Seconds(1f);
 
@@ -22,23 +22,23 @@ public sealed class input : Component
 
     protected override void Update()
     {
-        if (Playermuving.player == null || !Playermuving.isplay || Manageritem.van) return;
+        if (Game.Playermuving.player == null || !Game.Playermuving.isplay || Game.Manageritem.van) return;
         getinputitemvan();
     }
 
     /// The board may be put on now (the double tap's conditions, also used by the board key).
-    internal static bool BoardAllowed()
+    internal static bool BoardAllowed(GameState Game)
     {
-        var p = Playermuving.player;
-        if (p == null || Manageritem.van || Manageritem.baycoin) return false;
+        var p = Game.Playermuving.player;
+        if (p == null || Game.Manageritem.van || Game.Manageritem.baycoin) return false;
         var pos = p.Transform.Position;
-        return pos.Y < 11f && pos.Z > -2f && UImanager.getvan && LaunchWorld.Current.Time.DeltaTime != 0f;
+        return pos.Y < 11f && pos.Z > -2f && Game.UImanager.getvan && Game.World.Time.DeltaTime != 0f;
     }
 
     public void getinputitemvan()
     {
         delaytimerforitemvan += Time.DeltaTime;
-        if (!BoardAllowed()) return;
+        if (!BoardAllowed(Game)) return;
         if (Input.PointerDown && alow == 0)
         {
             alow = 1;
@@ -52,7 +52,7 @@ public sealed class input : Component
             secontme = delaytimerforitemvan;
             if (delaytimerforitemvan - lasttimer <= 0.2f)
             {
-                if (!Manageritem.baycoin) StartCoroutine(inthevanite());
+                if (!Game.Manageritem.baycoin) StartCoroutine(inthevanite());
                 StartCoroutine(delayclicagain());
             }
             else
@@ -72,7 +72,7 @@ public sealed class input : Component
     public IEnumerator inthevanite()
     {
         yield return null;
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p != null) p.StartCoroutine(p.delayfordestroiitemmain());
     }
 

@@ -26,11 +26,11 @@ public static partial class MainGameScene
         AudioChild(root, "fall", GameSounds.Fall);
         root.AddComponent<Soundmanager>();
         scene.Keep(root);
-        ReportWriter.Register("sound", w =>
+        scene.Game.ReportWriter.Register("sound", w =>
         {
             w.WriteStartObject();
-            w.WriteNumber("pitchsound", Soundmanager.pitchsound);
-            w.WriteNumber("coinvolume", Soundmanager.coinvolume);
+            w.WriteNumber("pitchsound", scene.Game.Soundmanager.pitchsound);
+            w.WriteNumber("coinvolume", scene.Game.Soundmanager.coinvolume);
             var menu = root.Transform.Find("menusound")?.GameObject.GetComponent<AudioSource>();
             var run = root.Transform.Find("backgroud")?.GameObject.GetComponent<AudioSource>();
             w.WriteBoolean("menuMusic", menu != null && menu.IsPlaying);

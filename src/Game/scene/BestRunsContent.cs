@@ -6,7 +6,7 @@ public static partial class MainGameScene
 {
     static partial void BuildGoals(SceneBuild scene)
     {
-        RunEvents.SceneBuilt();
+        scene.Game.RunEvents.SceneBuilt();
         MissionsContent.Build(scene);
         BestRunsContent.Build(scene);
         MessagesContent.Build(scene);
@@ -26,10 +26,10 @@ static class BestRunsContent
         var canvas = scene.UiCanvas();
         var watch = new GameObject(scene.World, "RunWatch");
         watch.AddComponent<RunWatch>();
-        LifetimeStats.Hook();
+        scene.Game.LifetimeStats.Hook();
         BuildBestRuns(scene, canvas.GameObject.Transform);
         BuildReplaySign(scene, canvas.GameObject.Transform);
-        RegisterReport();
+        RegisterReport(scene);
     }
 
     static readonly Vector2 TopLeft = new(0f, 1f);
@@ -102,7 +102,7 @@ static class BestRunsContent
             var b = Ui.Button(row.Transform, "bestwatch" + i, "WATCH", UiStyle.Primary, 18f)
                 .At(TopLeft, comp.watchAt, comp.watchSize);
             int index = i;
-            b.OnClick.AddListener(() => BestRunsPanel.panel?.Watch(index));
+            b.OnClick.AddListener(() => scene.Game.BestRunsPanel.panel?.Watch(index));
             comp.watch[i] = b;
         }
         comp.empty = Ui.Label(card.Transform, "bestnone", "No finished run yet: play one and it shows here.", 24f, UiStyle.TextMuted, TextAlign.Center)
@@ -123,7 +123,7 @@ static class BestRunsContent
                 .At(TopLeft, new Vector2(x + 4f, -526f), new Vector2(statWidth - 8f, 30f));
         }
         var close = Ui.Button(card.Transform, "bestclose", "CLOSE", UiStyle.Danger, 26f).At(Bottom, new Vector2(0f, 18f), new Vector2(220f, 62f));
-        close.OnClick.AddListener(() => BestRunsPanel.panel?.Close());
+        close.OnClick.AddListener(() => scene.Game.BestRunsPanel.panel?.Close());
         shade.GameObject.SetActive(false);
         scene.Keep(shade.GameObject);
 
@@ -133,7 +133,7 @@ static class BestRunsContent
             var menu = scene.Get("panelmain");
             if (menu == null) return;
             var open = Ui.Button(menu.Transform, "btnbestruns", "BEST RUNS", UiStyle.Primary, 22f).At(TopLeft, new Vector2(24f, -160f), new Vector2(170f, 52f));
-            open.OnClick.AddListener(() => BestRunsPanel.panel?.Open());
+            open.OnClick.AddListener(() => scene.Game.BestRunsPanel.panel?.Open());
             scene.Keep(open.GameObject);
         });
     }
@@ -171,17 +171,17 @@ static class BestRunsContent
         scene.Keep(root);
     }
 
-    static void RegisterReport()
+    static void RegisterReport(SceneBuild scene)
     {
-        ReportWriter.Register("replay", w =>
+        scene.Game.ReportWriter.Register("replay", w =>
         {
-            var f = ReplayPlayer.File;
+            var f = scene.Game.ReplayPlayer.File;
             if (f == null) { w.WriteNullValue(); return; }
             w.WriteStartObject();
-            w.WriteNumber("score", ReplayPlayer.Score);
-            w.WriteNumber("coins", ReplayPlayer.Coins);
-            w.WriteBoolean("matched", ReplayPlayer.Checked && ReplayPlayer.Matched);
-            w.WriteNumber("frame", ReplayPlayer.Frame);
+            w.WriteNumber("score", scene.Game.ReplayPlayer.Score);
+            w.WriteNumber("coins", scene.Game.ReplayPlayer.Coins);
+            w.WriteBoolean("matched", scene.Game.ReplayPlayer.Checked && scene.Game.ReplayPlayer.Matched);
+            w.WriteNumber("frame", scene.Game.ReplayPlayer.Frame);
             w.WriteStartObject("expected");
             w.WriteNumber("score", f.Score);
             w.WriteNumber("coins", f.Coins);

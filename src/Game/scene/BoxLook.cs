@@ -2,7 +2,7 @@ namespace Tavelko.Scene;
 
 /// The look behind the box panel's "open" flag: the lid sits on the box until the flag is set,
 /// then lies tipped back above it. Until then a hint asks for the tap that opens it.
-public sealed class BoxLook : Component
+public sealed class BoxLook : GameComponent
 {
     public Animator? flags;
     public GameObject? closedLid;

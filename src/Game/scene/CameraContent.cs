@@ -33,7 +33,7 @@ public static partial class MainGameScene
         cam.LayerCullDistances[10] = 15f;
         cam.LayerCullDistances[TrackContent.DetailLayer] = TrackContent.DetailDistance;
         cam.LayerCullDistances[EnvironmentContent.FacadeLayer] = EnvironmentContent.FacadeDistance;
-        cam.Background = LaunchWorld.Current.RenderSettings.SkyColor;
+        cam.Background = scene.World.RenderSettings.SkyColor;
         camGo.Transform.LookAt(CameraContent.IntroStartLook);
         scene.MainCamera = cam;
         var speedView = camGo.AddComponent<SpeedView>();

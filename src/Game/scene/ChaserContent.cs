@@ -37,12 +37,12 @@ public static partial class MainGameScene
 
         scene.Keep(chaser);
 
-        ReportWriter.Register("chaser", w =>
+        scene.Game.ReportWriter.Register("chaser", w =>
         {
             w.WriteStartObject();
-            w.WriteNumber("die", emty.die);
+            w.WriteNumber("die", scene.Game.emty.die);
             w.WritePropertyName("distance");
-            ReportWriter.WriteFloat(w, folow.distance);
+            ReportWriter.WriteFloat(w, scene.Game.folow.distance);
             w.WriteEndObject();
         });
 

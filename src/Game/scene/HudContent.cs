@@ -50,7 +50,7 @@ public static class HudContent
         BuildBestSign(scene, ui);
 
         scene.AfterBuild(() => Wire(scene, ui));
-        RegisterReport();
+        RegisterReport(scene);
     }
 
     // ---- Main menu ----
@@ -91,17 +91,17 @@ public static class HudContent
 
         var play = Ui.Button(panel.Transform, "play", "TAP TO PLAY", UiStyle.Success, 40f)
             .At(Bottom, new Vector2(0f, 142f), new Vector2(380f, 84f));
-        play.OnClick.AddListener(() => UImanager.uimanager?.play());
+        play.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.play());
         scene.Keep(play.GameObject);
 
         var bar = Ui.Panel(panel.Transform, "buttom_buttons", new Color(1f, 1f, 1f, 0.9f), 26f)
             .At(Bottom, new Vector2(0f, 24f), new Vector2(820f, 104f));
         ui.mainmenu.buttom_buttons = bar.GameObject;
         scene.Keep(bar.GameObject);
-        MenuButton(bar.transformOf(), "btnshop", "SHOP", UiStyle.Primary, -300f, () => UImanager.uimanager?.onpenshop());
+        MenuButton(bar.transformOf(), "btnshop", "SHOP", UiStyle.Primary, -300f, () => scene.Game.UImanager.uimanager?.onpenshop());
         MenuButton(bar.transformOf(), "btncharacters", "CHARACTERS", Purple, -100f, () =>
             scene.World.FindObjectOfType<Showandhide>(true)?.backcameratobehigh());
-        MenuButton(bar.transformOf(), "btnsetting", "SETTINGS", UiStyle.TextMuted, 100f, () => UImanager.uimanager?.cliconthesetting());
+        MenuButton(bar.transformOf(), "btnsetting", "SETTINGS", UiStyle.TextMuted, 100f, () => scene.Game.UImanager.uimanager?.cliconthesetting());
         MenuButton(bar.transformOf(), "btndaily", "DAILY", UiStyle.Accent, 300f, () =>
             scene.World.FindObjectOfType<DailyRewardScript>(true)?.ShowCalendar());
         bar.GameObject.SetActive(false);
@@ -113,16 +113,16 @@ public static class HudContent
         quit.OnClick.AddListener(() =>
         {
             var ask = scene.World.FindObjectOfType<ConfirmPopup>(true);
-            if (ask == null) { UImanager.uimanager?.ExitGame(); return; }
-            ask.Ask("Quit Tavelko?", "Your progress is kept for next time.", () => UImanager.uimanager?.ExitGame(), "YES, QUIT");
+            if (ask == null) { scene.Game.UImanager.uimanager?.ExitGame(); return; }
+            ask.Ask("Quit Tavelko?", "Your progress is kept for next time.", () => scene.Game.UImanager.uimanager?.ExitGame(), "YES, QUIT");
         });
         scene.Keep(quit.GameObject);
 
         // Asks for a rating in a popup made from the stored "rateUS" template.
         var rate = Ui.Button(panel.Transform, "btnrateus", "RATE US", UiStyle.Accent, 22f)
             .At(TopLeft, new Vector2(24f, -96f), new Vector2(170f, 52f));
-        rate.OnClick.AddListener(() => UImanager.uimanager?.rateus());
-        Util.Prefabs["Prefabs/rateUS"] = BuildRateTemplate(scene);
+        rate.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.rateus());
+        scene.Game.Util.Prefabs["Prefabs/rateUS"] = BuildRateTemplate(scene);
     }
 
     /// The rating popup's template: a copy goes under the flow controller when asked for.
@@ -191,7 +191,7 @@ public static class HudContent
         ui.SHOW = fps;
 
         var pause = Ui.Button(hud.Transform, "BtnPause", "II", UiStyle.Primary, 34f).At(TopLeft, new Vector2(24f, -20f), new Vector2(72f, 72f));
-        pause.OnClick.AddListener(() => inthepanelpause.pauses?.pause());
+        pause.OnClick.AddListener(() => scene.Game.inthepanelpause.pauses?.pause());
         ui.BtnPause = pause.GameObject;
         scene.Keep(pause.GameObject);
 
@@ -214,7 +214,7 @@ public static class HudContent
 
         var fly = Ui.Button(items.Transform, "btnitemfly", "HEAD START", UiStyle.Accent, 24f)
             .At(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(210f, 78f));
-        fly.OnClick.AddListener(() => UImanager.uimanager?.ClicOnFly());
+        fly.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.ClicOnFly());
         ui.btnitemfly = fly.GameObject;
         var count = Ui.Panel(fly.Transform, "count", UiStyle.Danger, 18f, false).At(TopRight, new Vector2(10f, 14f), new Vector2(40f, 36f));
         ui.CountItemFly = Ui.Label(count.Transform, "CountItemFly", "0", 22f, Color.White, TextAlign.Center, true);
@@ -278,13 +278,13 @@ public static class HudContent
         layout.Spacing = 16f;
         layout.FitContent = true;
         var pay = Ui.Button(row.Transform, "btnselectkey", "USE KEYS", KeyBlue, 30f).At(Center, Vector2.Zero, new Vector2(220f, 86f));
-        pay.OnClick.AddListener(() => UImanager.uimanager?.ontheseleckey());
+        pay.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.ontheseleckey());
         var payLook = pay.GameObject.AddComponent<KeysLook>();
         payLook.face = pay.GetComponent<Image>()!;
         payLook.normal = KeyBlue;
         scene.Keep(pay.GameObject);
         var video = Ui.Button(row.Transform, "btnselectvideo", "WATCH VIDEO", UiStyle.Success, 26f).At(Center, Vector2.Zero, new Vector2(220f, 86f));
-        video.OnClick.AddListener(() => UImanager.uimanager?.clicrevivevideo());
+        video.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.clicrevivevideo());
         scene.Keep(video.GameObject);
 
         var notice = Ui.Image(panel.Transform, "notinapkey", UiStyle.ShadeOver);
@@ -295,7 +295,7 @@ public static class HudContent
         why.Shadow = false;
         ui.notinapkeywhy = why;
         var close = Ui.Button(noticeCard.Transform, "btnclosenotinapkey", "OK", UiStyle.Primary, 30f).At(Bottom, new Vector2(0f, 30f), new Vector2(200f, 76f));
-        close.OnClick.AddListener(() => UImanager.uimanager?.Hidenotinnapkey());
+        close.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.Hidenotinnapkey());
         ui.notinapkey = notice.GameObject;
         scene.Keep(notice.GameObject);
         notice.GameObject.SetActive(false);
@@ -325,12 +325,12 @@ public static class HudContent
         ui.yourcoinnow = Ui.Label(coinRow.Transform, "yourcoinnow", "0", 44f, GoldDark, TextAlign.Right, true).Fill(200f, 4f, 24f, 4f);
 
         var again = Ui.Button(card.Transform, "Playagainshowhide", "PLAY AGAIN", UiStyle.Success, 36f).At(Bottom, new Vector2(0f, 130f), new Vector2(400f, 92f));
-        again.OnClick.AddListener(() => UImanager.uimanager?.playAgain());
+        again.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.playAgain());
         ui.Playagainshowhide = again.GameObject;
         scene.Keep(again.GameObject);
         again.GameObject.SetActive(false);
         var home = Ui.Button(card.Transform, "btnhome", "HOME", UiStyle.Primary, 30f).At(Bottom, new Vector2(0f, 34f), new Vector2(260f, 76f));
-        home.OnClick.AddListener(() => UImanager.uimanager?.gotohome());
+        home.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.gotohome());
         scene.Keep(home.GameObject);
 
         // The character beside the results: a card with its portrait.
@@ -363,7 +363,7 @@ public static class HudContent
         var tap = panel.GameObject.AddComponent<Button>();
         tap.TargetGraphic = panel;
         tap.PressedScale = 1f;
-        tap.OnClick.AddListener(() => UImanager.uimanager?.tabtabcontinued());
+        tap.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.tabtabcontinued());
         ui.newcoinmaxmung = panel.GameObject;
         scene.Keep(panel.GameObject);
         var banner = Ui.Panel(panel.Transform, "banner", Gold, 26f).At(Top, new Vector2(0f, -30f), new Vector2(640f, 170f));
@@ -465,7 +465,7 @@ public static class HudContent
         var closeTap = panel.GameObject.AddComponent<Button>();
         closeTap.TargetGraphic = panel;
         closeTap.PressedScale = 1f;
-        closeTap.OnClick.AddListener(() => UImanager.uimanager?.tabtoclosebox());
+        closeTap.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.tabtoclosebox());
         ui.panelbox = panel.GameObject;
         scene.Keep(panel.GameObject);
         Ui.Label(panel.Transform, "title", "MYSTERY BOX", 54f, Gold, TextAlign.Center, true)
@@ -497,7 +497,7 @@ public static class HudContent
         boxHit.Color = Color.Clear;
         var boxButton = boxGo.AddComponent<Button>();
         boxButton.TargetGraphic = boxHit;
-        boxButton.OnClick.AddListener(() => UImanager.uimanager?.tabtothebox());
+        boxButton.OnClick.AddListener(() => scene.Game.UImanager.uimanager?.tabtothebox());
         scene.Keep(boxGo);
         var body = Ui.Panel(boxGo.Transform, "body", Purple, 14f).At(Bottom, Vector2.Zero, new Vector2(220f, 160f));
         body.RaycastTarget = false;
@@ -546,20 +546,20 @@ public static class HudContent
         Ui.Label(card.Transform, "title", "PAUSED", 54f, UiStyle.PrimaryDark, TextAlign.Center, true).At(Top, new Vector2(0f, -28f), new Vector2(420f, 70f));
         pauses.delaysecon = Ui.Label(card.Transform, "delaysecon", "", 20f, UiStyle.TextMuted).At(Top, new Vector2(0f, -96f), new Vector2(200f, 30f));
         var resume = Ui.Button(card.Transform, "btnresume", "RESUME", UiStyle.Success, 34f).At(Center, new Vector2(0f, 20f), new Vector2(320f, 84f));
-        resume.OnClick.AddListener(() => inthepanelpause.pauses?.Resume());
+        resume.OnClick.AddListener(() => scene.Game.inthepanelpause.pauses?.Resume());
         scene.Keep(resume.GameObject);
         var settings = Ui.Button(card.Transform, "btnsettingpause", "SETTINGS", UiStyle.Primary, 28f).At(Center, new Vector2(0f, -80f), new Vector2(320f, 72f));
         settings.OnClick.AddListener(() =>
         {
-            inthepanelpause.pauses?.OnenMenuSetting();
-            UImanager.uimanager?.opensettingspause();
+            scene.Game.inthepanelpause.pauses?.OnenMenuSetting();
+            scene.Game.UImanager.uimanager?.opensettingspause();
         });
         scene.Keep(settings.GameObject);
         var home = Ui.Button(card.Transform, "btnhomepause", "HOME", UiStyle.TextMuted, 28f).At(Center, new Vector2(0f, -170f), new Vector2(320f, 72f));
         home.OnClick.AddListener(() =>
         {
-            inthepanelpause.ispause = false;
-            UImanager.uimanager?.gotohome();
+            scene.Game.inthepanelpause.ispause = false;
+            scene.Game.UImanager.uimanager?.gotohome();
         });
         panel.GameObject.SetActive(false);
 
@@ -609,15 +609,15 @@ public static class HudContent
         if (pauses != null) pauses.panelshowitem ??= ui.panelshowitem;
     }
 
-    static void RegisterReport()
+    static void RegisterReport(SceneBuild scene)
     {
-        ReportWriter.Register("flow", w =>
+        scene.Game.ReportWriter.Register("flow", w =>
         {
-            var ui = UImanager.uimanager;
+            var ui = scene.Game.UImanager.uimanager;
             w.WriteStartObject();
-            w.WriteNumber("speedUpAt", UImanager.coinforuplv);
-            w.WriteBoolean("paused", inthepanelpause.ispause);
-            w.WriteNumber("countdown", Delaystart.delaysecons);
+            w.WriteNumber("speedUpAt", scene.Game.UImanager.coinforuplv);
+            w.WriteBoolean("paused", scene.Game.inthepanelpause.ispause);
+            w.WriteNumber("countdown", scene.Game.Delaystart.delaysecons);
             if (ui != null)
             {
                 w.WriteNumber("crashesThisRun", ui.checkthedie);
@@ -626,9 +626,9 @@ public static class HudContent
                 w.WriteNumber("ring", ui.testmslider != null ? ui.testmslider.FillAmount : 0f);
                 w.WriteNumber("lastPrize", ui.lastprize);
             }
-            w.WriteNumber("autoplayRuns", Autoplay.RunsStarted);
-            w.WriteNumber("autoplayBest", Autoplay.BestScore);
-            w.WriteNumber("autoplayCrashes", Autoplay.Crashes);
+            w.WriteNumber("autoplayRuns", scene.Game.Autoplay.RunsStarted);
+            w.WriteNumber("autoplayBest", scene.Game.Autoplay.BestScore);
+            w.WriteNumber("autoplayCrashes", scene.Game.Autoplay.Crashes);
             w.WriteEndObject();
         });
     }

@@ -11,8 +11,14 @@ public static partial class MainGameScene
 {
     public const string Name = "MainGame";
 
-    /// What the last build made (tests and the benchmark look at it).
-    public static SceneBuild? Last { get; private set; }
+    /// What the launch keeps of the MainGameScene class across its objects and scene loads
+    /// (reached as Game.MainGameScene).
+    public sealed class Shared
+    {
+        /// What the last build made (tests and the benchmark look at it).
+        public SceneBuild? Last { get; set; }
+    }
+
 
     /// Registers the scene with the scene manager; loading it (now or on a reload) runs <see cref="Build"/>.
     public static void Register(World world) => world.SceneManager.Register(Name, Build);
@@ -20,7 +26,7 @@ public static partial class MainGameScene
     public static void Build(World world)
     {
         var scene = new SceneBuild(world);
-        Last = scene;
+        scene.Game.MainGameScene.Last = scene;
         BuildProgress(scene);      // saved progress: first, every reader is created after it
         BuildEnvironment(scene);   // sky, fog, ground and the scenery beside the track
         BuildTrack(scene);         // scenery pieces and obstacle patterns

@@ -44,7 +44,7 @@ internal static class MenuBuilder
             ui.UIHowToPlay ??= tutorial;
             showandhide.thismenu ??= ui.panelmain ?? scene.Get("panelmain")!;
             showandhide.map ??= scene.Get("mapitro")!;
-            var ads = GetmyJson.Instance ?? scene.Get<GetmyJson>("GetmyJson");
+            var ads = scene.Game.GetmyJson.Instance ?? scene.Get<GetmyJson>("GetmyJson");
             if (ads != null && ads.adsmanager != null) ads.adsmanager.shopearm ??= ui.panel_Earm_Coin;
             WireSettingsSources(scene, settings.Transform.Parent!.GameObject.GetComponent<settings_panel>()!);
             DressLostCharacter(ui);
@@ -121,7 +121,8 @@ internal static class MenuBuilder
     {
         var b = Ui.Button(parent.Transform, name, caption, color, fontSize);
         b.Rect().Place(anchor, pos, size);
-        b.OnClick.AddListener(() => Soundmanager.soundmanager?.OpenSoundClic());
+        var game = GameState.Of(parent.World);
+        b.OnClick.AddListener(() => game.Soundmanager.soundmanager?.OpenSoundClic());
         b.OnClick.AddListener(click);
         return b;
     }
@@ -203,7 +204,7 @@ internal static class MenuBuilder
     {
         var (root, window, _) = Popup(canvas, "shoppanel", new Vector2(1180f, 660f), PopupUI.PopUpAnimate.SLIDEUP, Color.Hex(0xF4F7FC));
         var shop = new ItemShop { root = root };
-        UImanager? U() => UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
+        UImanager? U() => scene.Game.UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
 
         // header band
         var head = Card(window, "header", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1180f, 96f), UiStyle.Primary, UiStyle.PanelRadius, false);
@@ -230,8 +231,8 @@ internal static class MenuBuilder
         // earn-coins page
         var earn = Place("panel_Earm_Coin", window, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1140f, 530f));
         shop.earn = earn;
-        EarnCell(earn, "earncoins", -280f, "Free Coins", "Watch a short video\nand get 300 coins", CoinGold, "$", () => GetmyJson.Instance?.showRewardvideo(1));
-        EarnCell(earn, "earnkeys", 280f, "Free Keys", "Watch a short video\nand get 3 keys", KeyBlue, "K", () => GetmyJson.Instance?.showRewardvideo(2));
+        EarnCell(earn, "earncoins", -280f, "Free Coins", "Watch a short video\nand get 300 coins", CoinGold, "$", () => scene.Game.GetmyJson.Instance?.showRewardvideo(1));
+        EarnCell(earn, "earnkeys", 280f, "Free Keys", "Watch a short video\nand get 3 keys", KeyBlue, "K", () => scene.Game.GetmyJson.Instance?.showRewardvideo(2));
         earn.SetActive(false);
         Tab(tabBoosts, main, UiStyle.PrimaryDark, Color.Hex(0x5AA5FF));
         Tab(tabEarn, earn, Color.Hex(0x22A65A), Color.Hex(0x5AA5FF));
@@ -372,7 +373,7 @@ internal static class MenuBuilder
         Btn(window, "getcoins", "GET COINS", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(230f, 72f), UiStyle.Success, () =>
         {
             Hide(popup);
-            (UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true))?.onpenshopEarm();
+            (scene.Game.UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true))?.onpenshopEarm();
         });
         Btn(window, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(230f, 72f), UiStyle.Primary, () => Hide(popup));
         root.SetActive(false);
@@ -424,11 +425,11 @@ internal static class MenuBuilder
 
         Btn(window, "closesetting", "DONE", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 72f), UiStyle.Success, () =>
         {
-            var ui = UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
+            var ui = scene.Game.UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
             ui?.closeonthesetting();
             if (root.ActiveSelf)
             {
-                settings_panel.settings_Panel?.savesoundsettings();
+                scene.Game.settings_panel.settings_Panel?.savesoundsettings();
                 Hide(popup);
             }
         });
@@ -442,7 +443,7 @@ internal static class MenuBuilder
     static GameObject ResetRow(GameObject window, PopupUI settings, ConfirmPopup confirm)
     {
         var row = Place("resets", window, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(600f, 60f));
-        UImanager? U() => UImanager.uimanager ?? window.World.FindObjectOfType<UImanager>(true);
+        UImanager? U() => GameState.Of(window.World).UImanager.uimanager ?? window.World.FindObjectOfType<UImanager>(true);
         void CloseSettings()
         {
             U()?.closeonthesetting();
@@ -479,7 +480,7 @@ internal static class MenuBuilder
         slider.SetValueWithoutNotify(100f);
         slider.OnValueChanged.AddListener(v =>
         {
-            var flow = UImanager.uimanager;
+            var flow = GameState.Of(slider.World).UImanager.uimanager;
             if (flow == null) return;
             flow.Slidertimerdowload = v;
             flow.Ontherchangetimer();
@@ -682,7 +683,7 @@ internal static class MenuBuilder
     }
 
     static swipe_menu? ActiveList(Canvatbuyshop shop)
-        => (Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan)?.GetComponent<swipe_menu>();
+        => (GameState.Of(shop.World).Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan)?.GetComponent<swipe_menu>();
 
     // Two cells either side of the centred one show whole, names and all, inside the strip.
     const float CellSpacing = 200f;
@@ -912,13 +913,14 @@ internal static class MenuBuilder
         return overlay;
     }
 
-    static Texture? arrowTexture;
+    static readonly Lazy<Texture> arrowTexture = new(MakeArrowTexture);
 
-    /// A bold yellow arrow pointing right with a thick dark rim, drawn once: it reads over the
-    /// bright sky and the pale track alike.
-    static Texture ArrowTexture()
+    /// A bold yellow arrow pointing right with a thick dark rim, drawn once (for every session: a
+    /// picture is never changed once made): it reads over the bright sky and the pale track alike.
+    static Texture ArrowTexture() => arrowTexture.Value;
+
+    static Texture MakeArrowTexture()
     {
-        if (arrowTexture != null) return arrowTexture;
         const int n = 128;
         var px = new byte[n * n * 4];
         for (int y = 0; y < n; y++)
@@ -941,6 +943,6 @@ internal static class MenuBuilder
                 px[i + 2] = (byte)(b + (44f - b) * inRim);
                 px[i + 3] = (byte)((1f - outside) * 255f);
             }
-        return arrowTexture = Texture.FromRgba(n, n, px, "swipearrow");
+        return Texture.FromRgba(n, n, px, "swipearrow");
     }
 }

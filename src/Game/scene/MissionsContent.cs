@@ -45,7 +45,7 @@ static class MissionsContent
             var menu = scene.Get("panelmain");
             if (menu == null) return;
             var open = Ui.Button(menu.Transform, "btnmissions", "MISSIONS", UiStyle.Success, 22f).At(TopLeft, new Vector2(24f, -224f), new Vector2(170f, 52f));
-            open.OnClick.AddListener(() => MissionsPanel.panel?.Open());
+            open.OnClick.AddListener(() => scene.Game.MissionsPanel.panel?.Open());
             scene.Keep(open.GameObject);
         });
     }
@@ -81,7 +81,7 @@ static class MissionsContent
             comp.progress[i] = Ui.Label(row.Transform, "missionprogress" + i, "", 24f, UiStyle.PrimaryDark, TextAlign.Right, true).At(Left, new Vector2(490f, 0f), new Vector2(160f, 60f));
             var b = Ui.Button(row.Transform, "missionskip" + i, "SKIP", UiStyle.Accent, 18f).At(Left, new Vector2(670f, 0f), new Vector2(150f, 52f));
             int slot = i;
-            b.OnClick.AddListener(() => MissionsPanel.panel?.Skip(slot));
+            b.OnClick.AddListener(() => scene.Game.MissionsPanel.panel?.Skip(slot));
             var look = b.GameObject.AddComponent<KeysLook>();
             look.face = b.GetComponent<Image>()!;
             look.normal = UiStyle.Accent;
@@ -89,7 +89,7 @@ static class MissionsContent
         }
         comp.keys = Ui.Label(card.Transform, "missionkeys", "", 22f, UiStyle.TextMuted, TextAlign.Center).At(Bottom, new Vector2(0f, 92f), new Vector2(600f, 30f));
         var close = Ui.Button(card.Transform, "missionsclose", "CLOSE", UiStyle.Danger, 26f).At(Bottom, new Vector2(0f, 18f), new Vector2(220f, 62f));
-        close.OnClick.AddListener(() => MissionsPanel.panel?.Close());
+        close.OnClick.AddListener(() => scene.Game.MissionsPanel.panel?.Close());
         shade.GameObject.SetActive(false);
     }
 }

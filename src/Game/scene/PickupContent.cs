@@ -24,7 +24,7 @@ public static class PickupContent
 
     public static void Build(SceneBuild scene)
     {
-        RunOver.begun = false;
+        scene.Game.RunOver.begun = false;
         // The power-up flags' owner: the crash, the revival offer and going home end power-ups through it.
         scene.Keep(new GameObject(scene.World, "Manageritem")).AddComponent<Manageritem>();
         var coin = Coin(scene);
@@ -67,20 +67,20 @@ public static class PickupContent
             }
         });
 
-        ReportWriter.Register("powerups", w =>
+        scene.Game.ReportWriter.Register("powerups", w =>
         {
             w.WriteStartObject();
-            w.WriteBoolean("giay", Manageritem.giay);
-            w.WriteBoolean("x2coin", Manageritem.x2coin);
-            w.WriteBoolean("hutcoin", Manageritem.hutcoin);
-            w.WriteBoolean("baycoin", Manageritem.baycoin);
-            w.WriteBoolean("van", Manageritem.van);
-            w.WriteBoolean("baylongcoin", Manageritem.baylongcoin);
-            w.WriteBoolean("box", Manageritem.box);
-            w.WriteBoolean("usingbayitembuy", Manageritem.usingbayitembuy);
+            w.WriteBoolean("giay", scene.Game.Manageritem.giay);
+            w.WriteBoolean("x2coin", scene.Game.Manageritem.x2coin);
+            w.WriteBoolean("hutcoin", scene.Game.Manageritem.hutcoin);
+            w.WriteBoolean("baycoin", scene.Game.Manageritem.baycoin);
+            w.WriteBoolean("van", scene.Game.Manageritem.van);
+            w.WriteBoolean("baylongcoin", scene.Game.Manageritem.baylongcoin);
+            w.WriteBoolean("box", scene.Game.Manageritem.box);
+            w.WriteBoolean("usingbayitembuy", scene.Game.Manageritem.usingbayitembuy);
             w.WriteEndObject();
         });
-        ReportWriter.Register("runCoins", () => UImanager.coin);
+        scene.Game.ReportWriter.Register("runCoins", () => scene.Game.UImanager.coin);
     }
 
     static GameObject Keep(SceneBuild scene, GameObject go, string key) => scene.Keep(go, key);

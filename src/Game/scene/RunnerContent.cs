@@ -106,10 +106,10 @@ public static class RunnerContent
         var taps = go.AddComponent<input>();
         go.AddComponent<KeyControls>().boardInput = taps;
 
-        ReportWriter.Register("isplay", () => Playermuving.isplay);
-        ReportWriter.Register("speedmuving", () => Playermuving.speedmuving);
-        ReportWriter.Register("runner", () => Playermuving.player != null ? Playermuving.player.Transform.Position : Vector3.Zero);
-        ReportWriter.Register("score", () => UImanager.coinmuving);
+        scene.Game.ReportWriter.Register("isplay", () => scene.Game.Playermuving.isplay);
+        scene.Game.ReportWriter.Register("speedmuving", () => scene.Game.Playermuving.speedmuving);
+        scene.Game.ReportWriter.Register("runner", () => scene.Game.Playermuving.player != null ? scene.Game.Playermuving.player.Transform.Position : Vector3.Zero);
+        scene.Game.ReportWriter.Register("score", () => scene.Game.UImanager.coinmuving);
     }
 
     static Transform ShoeAnchor(GameObject character, string foot, Vector3 offset)

@@ -11,6 +11,8 @@ public sealed class SceneBuild
 
     /// The world the scene is built in.
     public readonly World World;
+    /// The game state of the world's launch.
+    public GameState Game => GameState.Of(World);
     readonly List<Action> afterBuild = new();
     bool finished;
 

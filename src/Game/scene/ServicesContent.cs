@@ -8,16 +8,16 @@ public static partial class MainGameScene
 {
     static partial void BuildServices(SceneBuild scene)
     {
-        var settings = ServiceSettings.Load();
+        var settings = ServiceSettings.Load(ServiceSettings.Folder(scene.Game));
 
         // Remote addresses ship empty; the settings file and the command line fill them.
         var servicesGo = scene.Keep(new GameObject(scene.World, "GetmyJson"));
         var services = servicesGo.AddComponent<GetmyJson>();
-        services.json_URL = ServiceSettings.Pick(RemoteAddresses.ConfigUrl, ServiceSettings.Pick(settings?.config_url, ""));
+        services.json_URL = ServiceSettings.Pick(scene.Game.RemoteAddresses.ConfigUrl, ServiceSettings.Pick(settings?.config_url, ""));
         services.urlbackup = ServiceSettings.Pick(settings?.config_backup_url, "");
-        services.Banners_jsonUrlbackup = ServiceSettings.Pick(RemoteAddresses.BannersUrl, ServiceSettings.Pick(settings?.banners_backup_url, ""));
+        services.Banners_jsonUrlbackup = ServiceSettings.Pick(scene.Game.RemoteAddresses.BannersUrl, ServiceSettings.Pick(settings?.banners_backup_url, ""));
         services.packageid = ServiceSettings.Pick(settings?.package_id, ServiceSettings.DefaultPackageId);
-        if (settings != null && !string.IsNullOrWhiteSpace(settings.store_web_url)) UrlHandler.StoreWebPage = settings.store_web_url.Trim();
+        if (settings != null && !string.IsNullOrWhiteSpace(settings.store_web_url)) scene.Game.UrlHandler.StoreWebPage = settings.store_web_url.Trim();
         // The record used until a fetch replaces it: everything off, the reminder after one hour.
         services.data = new mydtatajson();
 
@@ -31,7 +31,7 @@ public static partial class MainGameScene
         // Text switches: the checker sits on "Admob"; the picture and the fix find it by wiring.
         var checkerGo = scene.Keep(new GameObject(scene.World, "Admob"));
         var checker = checkerGo.AddComponent<WebTextFileChecker>();
-        checker.txtFileLink = ServiceSettings.Pick(RemoteAddresses.TextUrl, ServiceSettings.Pick(settings?.text_url, ""));
+        checker.txtFileLink = ServiceSettings.Pick(scene.Game.RemoteAddresses.TextUrl, ServiceSettings.Pick(settings?.text_url, ""));
         var fix = scene.Keep(new GameObject(scene.World, "fixGetAd")).AddComponent<fixGetAd>();
         fix.ReadFile = checker;
 
@@ -54,9 +54,9 @@ public static partial class MainGameScene
         saveMessage.priority = 3;
         guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
-        ReportWriter.PanelNames.Add("savenotice");
+        scene.Game.ReportWriter.PanelNames.Add("savenotice");
         BuildSaveFailureNotice(scene, panels.Transform);
-        ReportWriter.PanelNames.Add("dailyreward");
+        scene.Game.ReportWriter.PanelNames.Add("dailyreward");
         var consent = BuildConsentPopup(panels.Transform, settings);
         scene.Keep(consent.GameObject);
 
@@ -86,7 +86,7 @@ public static partial class MainGameScene
 
         scene.AfterBuild(() =>
         {
-            var ui = UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
+            var ui = scene.Game.UImanager.uimanager ?? scene.World.FindObjectOfType<UImanager>(true);
             if (ui != null)
             {
                 if (ui.gdbrpopup == null) ui.gdbrpopup = consent.GameObject;
@@ -118,10 +118,10 @@ public static partial class MainGameScene
             }
         });
 
-        ReportWriter.Register("services", w =>
+        scene.Game.ReportWriter.Register("services", w =>
         {
-            var s = GetmyJson.Instance;
-            var ads = AdsService.Instance;
+            var s = scene.Game.GetmyJson.Instance;
+            var ads = scene.Game.AdsService.Instance;
             w.WriteStartObject();
             w.WriteBoolean("configFetched", s != null && s.configFetched);
             w.WriteBoolean("updateAvailable", s != null && s.isUpdateaviable);
@@ -132,9 +132,9 @@ public static partial class MainGameScene
             w.WriteNumber("adOverlay", ads != null ? ads.showing : 0);
             w.WriteNumber("countads", s != null ? s.adsmanager.countads : 0);
             w.WriteNumber("banners", s != null ? s.Allmbannersgame.Length : 0);
-            w.WriteNumber("pendingNotifications", LocalNotifications.PendingCount);
-            w.WriteString("lastOpened", UrlHandler.LastOpened);
-            var store = LaunchWorld.Current.PlayerPrefs.Store;
+            w.WriteNumber("pendingNotifications", scene.Game.LocalNotifications.PendingCount);
+            w.WriteString("lastOpened", scene.Game.UrlHandler.LastOpened);
+            var store = scene.World.PlayerPrefs.Store;
             w.WriteBoolean("prefsLocked", store.Locked);
             w.WriteBoolean("prefsFromBackup", store.LoadedFromBackup);
             w.WriteString("prefsNotice", store.Notice ?? "");
@@ -309,7 +309,7 @@ public static partial class MainGameScene
         notice.strip = strip.GameObject;
         strip.GameObject.SetActive(false);
         scene.Keep(strip.GameObject);
-        ReportWriter.PanelNames.Add("savefailing");
+        scene.Game.ReportWriter.PanelNames.Add("savefailing");
     }
 
     static GameObject BuildRatePanel(Transform parent)
@@ -325,9 +325,9 @@ public static partial class MainGameScene
             star.RaycastTarget = false;
         }
         var later = Ui.Button(card.Transform, "closeprateus", "Not now", UiStyle.TextMuted, 26f).At(new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(220f, 64f));
-        later.OnClick.AddListener(() => UImanager.uimanager?.closeprateus());
+        later.OnClick.AddListener(() => GameState.Of(later.World).UImanager.uimanager?.closeprateus());
         var go = Ui.Button(card.Transform, "gotourlrateus", "Rate now", UiStyle.Accent, 26f).At(new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(220f, 64f));
-        go.OnClick.AddListener(() => UImanager.uimanager?.gotourlrateus());
+        go.OnClick.AddListener(() => GameState.Of(go.World).UImanager.uimanager?.gotourlrateus());
         root.SetActive(false);
         return root;
     }
@@ -403,7 +403,7 @@ public static partial class MainGameScene
         options.OnClick.AddListener(popup.buttonAccept1);
         popup.btnaccept1 = options.GameObject;
         var accept = Ui.Button(buttons.Transform, "gdpraccept", "Accept", UiStyle.Success, 28f).At(new Vector2(0.5f, 0.5f), new Vector2(140f, 0f), new Vector2(240f, 68f));
-        accept.OnClick.AddListener(() => UImanager.uimanager?.Gdpraccept());
+        accept.OnClick.AddListener(() => GameState.Of(accept.World).UImanager.uimanager?.Gdpraccept());
         var ok1 = Ui.Node(card.Transform, "btnok1");
         ok1.SetActive(false);
         popup.btnok1 = ok1;

@@ -22,10 +22,10 @@ internal static class SettingsBuilder
 
     internal static void Build(SceneBuild scene)
     {
-        Languages.ApplyStartup();
-        TextAccess.Load();
-        ComfortAccess.Load();
-        ReportWriter.Register("language", () => scene.World.UiText.Language);
+        scene.Game.Languages.ApplyStartup();
+        scene.Game.TextAccess.Load();
+        scene.Game.ComfortAccess.Load();
+        scene.Game.ReportWriter.Register("language", () => scene.World.UiText.Language);
         var canvas = scene.UiCanvas().GameObject;
         var holder = SceneBuild.UiObject("pcsettingsholder", canvas);
         holder.GetComponent<RectTransform>()!.Stretch();

@@ -72,10 +72,10 @@ public static class TrackContent
         mk.makesupwaymap2 = scene.Keep(CityPiece(scene, "makesupwaymap2", 40, 37, template: true));
         mk.makesupwaymap3 = scene.Keep(CityPiece(scene, "makesupwaymap3", 40, 41, template: true));
 
-        ReportWriter.Register("patternsPlaced", () => Makesupway.makemap != null ? Makesupway.makemap.patternsPlaced : 0);
-        ReportWriter.Register("crashes", () => Playermuving.crashes);
+        scene.Game.ReportWriter.Register("patternsPlaced", () => scene.Game.Makesupway.makemap != null ? scene.Game.Makesupway.makemap.patternsPlaced : 0);
+        scene.Game.ReportWriter.Register("crashes", () => scene.Game.Playermuving.crashes);
         // Where the three long pieces lie (z), to find them in a run.
-        ReportWriter.Register("pieces", w =>
+        scene.Game.ReportWriter.Register("pieces", w =>
         {
             w.WriteStartObject();
             w.WriteNumber("Map6hamcho", mk.Map6hamcho.Transform.Position.Z);

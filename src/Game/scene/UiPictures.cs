@@ -6,16 +6,18 @@ namespace Tavelko.Scene;
 /// smooth at any size: a gold five-pointed star, a padlock and a tick.
 internal static class UiPictures
 {
-    static Texture? star, padlock, tick;
+    // Drawn once on first use, for every session: a picture is never changed once made.
+    static readonly Lazy<Texture> star = new(MakeStar), padlock = new(MakeLock), tick = new(MakeTick);
 
     static readonly Color StarFill = new(1f, 0.8f, 0.16f, 1f);
     static readonly Color StarLight = new(1f, 0.91f, 0.5f, 1f);
     static readonly Color StarRim = new(0.86f, 0.54f, 0.02f, 1f);
 
     /// A gold star with a darker rim, point up.
-    public static Texture Star()
+    public static Texture Star() => star.Value;
+
+    static Texture MakeStar()
     {
-        if (star != null) return star;
         var points = new Vector2[10];
         for (int k = 0; k < 10; k++)
         {
@@ -23,7 +25,7 @@ internal static class UiPictures
             float r = k % 2 == 0 ? 0.44f : 0.19f;
             points[k] = new Vector2(0.5f + r * MathF.Cos(a), 0.54f + r * MathF.Sin(a));
         }
-        return star = Draw(128, "star", p =>
+        return Draw(128, "star", p =>
         {
             // slightly rounded tips
             float d = PolygonDistance(p, points) - 0.025f;
@@ -37,10 +39,11 @@ internal static class UiPictures
     static readonly Color LockHole = new(0.2f, 0.23f, 0.28f, 1f);
 
     /// A grey padlock: a shackle over a rounded body with a keyhole.
-    public static Texture Lock()
+    public static Texture Lock() => padlock.Value;
+
+    static Texture MakeLock()
     {
-        if (padlock != null) return padlock;
-        return padlock = Draw(96, "lock", p =>
+        return Draw(96, "lock", p =>
         {
             float body = RoundBox(p - new Vector2(0.5f, 0.66f), new Vector2(0.3f, 0.22f), 0.07f);
             var arc = new Vector2(0.5f, 0.4f);
@@ -56,16 +59,17 @@ internal static class UiPictures
     }
 
     /// A white tick, to be tinted by the image colour.
-    public static Texture Tick()
+    public static Texture Tick() => tick.Value;
+
+    static Texture MakeTick()
     {
-        if (tick != null) return tick;
         var a = new Vector2(0.2f, 0.52f);
         var b = new Vector2(0.42f, 0.74f);
         var c = new Vector2(0.82f, 0.28f);
-        return tick = Draw(96, "tick", p => (Color.White, MathF.Min(Segment(p, a, b), Segment(p, b, c)) - 0.08f));
+        return Draw(96, "tick", p => (Color.White, MathF.Min(Segment(p, a, b), Segment(p, b, c)) - 0.08f));
     }
 
-    static readonly Dictionary<BadgeShape, Texture> badges = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<BadgeShape, Texture> badges = new();
 
     /// A power-up's badge outline, white with a dark rim, to be tinted by the image colour: the
     /// HUD shows the same shapes the pickups carry with the colour-blind palette.

@@ -4,7 +4,7 @@ namespace Tavelko.Services;
 /// device? It starts off, a tap on the row flips it, and the confirm button stores it under a key
 /// of the ads service's own. Accepting at once, without the options step, leaves the key unset,
 /// which reads as allowed.
-public sealed class ConsentChoice : Component
+public sealed class ConsentChoice : GameComponent
 {
     public const string Key = "adspersonalised";
 
@@ -26,14 +26,14 @@ public sealed class ConsentChoice : Component
     const string OffDetail = "Ads are not based on data about this device.";
 
     /// What the stored answer allows: true unless the player turned the switch off and confirmed.
-    public static bool Allowed => LaunchWorld.Current.PlayerPrefs.GetInt(Key, 1) != 0;
+    public static bool Allowed(World world) => world.PlayerPrefs.GetInt(Key, 1) != 0;
 
     /// The settings' copy starts from the stored answer; the popup's starts off.
     public bool fromStored;
 
     protected override void OnEnable()
     {
-        if (fromStored) personalised = Allowed;
+        if (fromStored) personalised = Allowed(World);
         Show();
     }
 

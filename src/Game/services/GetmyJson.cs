@@ -3,9 +3,15 @@ using System.Text.Json;
 namespace Tavelko.Services;
 
 /// Online services: remote configuration, ads, cross-promotion banners, reminders and the store link.
-public sealed class GetmyJson : Component
+public sealed class GetmyJson : GameComponent
 {
-    public static GetmyJson Instance;
+    /// What the launch keeps of the GetmyJson class across its objects and scene loads
+    /// (reached as Game.GetmyJson).
+    public sealed class Shared
+    {
+        public GetmyJson Instance;
+    }
+
 
     // Remote configuration.
     public string json_URL = "";
@@ -75,11 +81,11 @@ public sealed class GetmyJson : Component
     protected override void Awake()
     {
         // This scene load's remote pictures start a new allowance.
-        RemotePictures.NewSet();
+        Game.RemotePictures.NewSet();
         // Reminders that came due while the game was closed are shown now.
-        LocalNotifications.ShowDue();
+        Game.LocalNotifications.ShowDue();
         CancalNotification(PlayerPrefs.GetInt("notificationmid"));
-        Instance = this;
+        Game.GetmyJson.Instance = this;
     }
 
     protected override void Start()
@@ -88,7 +94,7 @@ public sealed class GetmyJson : Component
         if (SynchronizationContext.Current != World.SyncContext)
             SynchronizationContext.SetSynchronizationContext(World.SyncContext);
         restoreTopbanner = RestoreTopbanner;
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         if (ads != null) ads.BannerHidden = restoreTopbanner;
         _ = Startup();
     }
@@ -98,7 +104,7 @@ public sealed class GetmyJson : Component
         notificationPoll += Time.UnscaledDeltaTime;
         if (notificationPoll < 5f) return;
         notificationPoll = 0f;
-        LocalNotifications.ShowDue();
+        Game.LocalNotifications.ShowDue();
     }
 
     async Task Startup()
@@ -133,7 +139,7 @@ public sealed class GetmyJson : Component
 
     public async Task<bool> Fetchappinfo(bool type, string url)
     {
-        var r = await HttpFetch.GetText(url);
+        var r = await Game.HttpFetch.GetText(url);
         if (this == null) return false; // the scene went while we waited
         requestjson = r;
         if (!r.ok)
@@ -203,16 +209,16 @@ public sealed class GetmyJson : Component
 
     bool updateQueued;
 
-    static bool ConsentAnswered()
+    bool ConsentAnswered()
     {
-        var popup = UImanager.uimanager != null ? UImanager.uimanager.gdbrpopup : null;
-        return LaunchWorld.Current.PlayerPrefs.HasKey("firstStartgdbr") && (popup == null || !popup.ActiveSelf);
+        var popup = Game.UImanager.uimanager != null ? Game.UImanager.uimanager.gdbrpopup : null;
+        return World.PlayerPrefs.HasKey("firstStartgdbr") && (popup == null || !popup.ActiveSelf);
     }
 
-    static bool AtMainMenu()
+    bool AtMainMenu()
     {
-        var menu = UImanager.uimanager != null ? UImanager.uimanager.panelmain : null;
-        return !Playermuving.isplay && (menu == null || menu.ActiveInHierarchy);
+        var menu = Game.UImanager.uimanager != null ? Game.UImanager.uimanager.panelmain : null;
+        return !Game.Playermuving.isplay && (menu == null || menu.ActiveInHierarchy);
     }
 
     IEnumerator UpdateWhenFree()
@@ -224,7 +230,7 @@ public sealed class GetmyJson : Component
 
     public bool isNetworkaviable()
     {
-        if (HttpFetch.NetworkReachable()) return true;
+        if (Game.HttpFetch.NetworkReachable()) return true;
         StartAnimationconnect();
         return false;
     }
@@ -241,14 +247,14 @@ public sealed class GetmyJson : Component
     public void InitialiseAds()
     {
         if (data == null || !data.canshowads) return;
-        AdsService.Instance?.Initialize(data);
+        Game.AdsService.Instance?.Initialize(data);
     }
 
     // --- ads ---
 
     public void showbanner()
     {
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         if (!data.canshowbanner || !data.canshowads || ads == null || !ads.IsBannerAvailable()) return;
         var top = adsmanager.topbanner;
         var mark = adsmanager.newtopbanner;
@@ -262,7 +268,7 @@ public sealed class GetmyJson : Component
 
     public void Hidebanner()
     {
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         if (data.canshowbanner && data.canshowads && ads != null && ads.IsBannerShown) ads.HideBanner();
     }
 
@@ -285,18 +291,18 @@ public sealed class GetmyJson : Component
             if (!warnedSpacing) { warnedSpacing = true; Log.Warn($"count_showinterstitial {every}: interstitials off"); }
             return;
         }
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         if (adsmanager.countads % every == 0 && ads != null && ads.IsInterstitialAvailable()) ads.ShowInterstitial();
     }
 
     public void showRewardvideo(int ck)
     {
-        if (!HttpFetch.NetworkReachable())
+        if (!Game.HttpFetch.NetworkReachable())
         {
             StartAnimationconnect();
             return;
         }
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         if (data.canshow_rewardvideo && data.canshowads && IsRewardVideoAvailable() && ads != null)
         {
             // The reward of a completed video is the one of the latest request.
@@ -309,7 +315,7 @@ public sealed class GetmyJson : Component
 
     public bool IsRewardVideoAvailable()
     {
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         return data.canshow_rewardvideo && ads != null && ads.IsRewardedVideoAvailable();
     }
 
@@ -321,22 +327,22 @@ public sealed class GetmyJson : Component
     public void showInformation(int ck)
     {
         string text = ck switch { 1 => TextCoins, 5 => TextLater, 6 => TextBoard, _ => TextKeys };
-        MessageQueue.Post(adsmanager.Information, text);
+        Game.MessageQueue.Post(adsmanager.Information, text);
         RefreshEarnPanel();
     }
 
     public void StartAnimationconnect()
     {
-        MessageQueue.Post(adsmanager.connecttointernet);
+        Game.MessageQueue.Post(adsmanager.connecttointernet);
         RefreshEarnPanel();
     }
 
     void RefreshEarnPanel()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         var shop = adsmanager.shopearm;
         if (p != null && p.Transform.Position.Z < -5f && shop != null && shop.ActiveSelf)
-            UImanager.uimanager?.onpenshopEarm();
+            Game.UImanager.uimanager?.onpenshopEarm();
     }
 
     public void showhidegameobject(GameObject obj)
@@ -346,7 +352,7 @@ public sealed class GetmyJson : Component
 
     public void updatecoinkeytext()
     {
-        var m = managerdata.manager;
+        var m = Game.managerdata.manager;
         if (m == null) return;
         if (keytext != null) keytext.Text = m.getkey().ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (cointext != null) cointext.Text = m.Getcoin().ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -359,32 +365,32 @@ public sealed class GetmyJson : Component
         if (adsmanager.issavemeads)
         {
             adsmanager.issavemeads = false;
-            UImanager.uimanager?.ontheselectvideo();
-            Soundmanager.soundmanager?.PauseMenuSound();
-            Soundmanager.soundmanager?.PlayBackgroudSound();
+            Game.UImanager.uimanager?.ontheselectvideo();
+            Game.Soundmanager.soundmanager?.PauseMenuSound();
+            Game.Soundmanager.soundmanager?.PlayBackgroudSound();
         }
         else StartCoroutine(delayshow(adsmanager.isCoinOrKey));
     }
 
     public IEnumerator delayshow(int ck)
     {
-        var m = managerdata.manager;
+        var m = Game.managerdata.manager;
         if (ck == 1) m?.savecoin(300);
         else m?.savekey(3);
         showInformation(ck);
         updatecoinkeytext();
         yield return Wait.Seconds(2f);
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         var shop = adsmanager.shopearm;
         if (p != null && p.Transform.Position.Z < -5f && shop != null && shop.ActiveSelf)
-            UImanager.uimanager?.onpenshopEarm();
+            Game.UImanager.uimanager?.onpenshopEarm();
     }
 
     // --- cross-promotion banners ---
 
     public async Task<bool> Fetshmbannersdata(bool type, string url)
     {
-        var r = await HttpFetch.GetText(url);
+        var r = await Game.HttpFetch.GetText(url);
         if (this == null) return false;
         requestjson = r;
         if (!r.ok)
@@ -423,12 +429,12 @@ public sealed class GetmyJson : Component
         var list = Allmbannersgame;
         for (int i = 0; i < list.Length; i++)
         {
-            var r = await RemotePictures.Get(list[i].urlimage_banner_myads);
+            var r = await Game.RemotePictures.Get(list[i].urlimage_banner_myads);
             if (this == null) return;
             requestmbannersicons = r;
             if (!r.ok) { Log.Warn($"banner icon {i}: {r.error}"); continue; }
             // Scaled to the drawn size and decoded off the frame.
-            var picture = await RemotePictures.Prepare(r.bytes, bannerIconSize.X, bannerIconSize.Y, "banner" + i);
+            var picture = await Game.RemotePictures.Prepare(r.bytes, bannerIconSize.X, bannerIconSize.Y, "banner" + i);
             if (this == null) return;
             if (picture.Texture == null) { Log.Warn($"banner icon {i}: {picture.Error}"); continue; }
             list[i].mbannersIcon = picture.Texture;
@@ -499,7 +505,7 @@ public sealed class GetmyJson : Component
     public void ItemClicked(int itemIndex)
     {
         if (itemIndex < 0 || itemIndex >= Allmbannersgame.Length) return;
-        UrlHandler.Open(Allmbannersgame[itemIndex].link_banner_myads);
+        Game.UrlHandler.Open(Allmbannersgame[itemIndex].link_banner_myads);
     }
 
     // --- reminders, rating ---
@@ -512,7 +518,7 @@ public sealed class GetmyJson : Component
         // Its own generator: the fetch lands at no fixed frame, and a draw from the seeded one would
         // change the track of a seeded run.
         m_id = Random.Shared.Next(2, int.MaxValue); // 2 .. 2147483646
-        var m = managerdata.manager;
+        var m = Game.managerdata.manager;
         if (m != null) m.savenotificationid(m_id);
         else { PlayerPrefs.SetInt("notificationmid", m_id); PlayerPrefs.Flush(); }
         int num = PlayerPrefs.GetInt("notificationnum");
@@ -523,7 +529,7 @@ public sealed class GetmyJson : Component
         int next = (num + 1) % 3;
         if (m != null) m.savenotification(next);
         else { PlayerPrefs.SetInt("notificationnum", next); PlayerPrefs.Flush(); }
-        LocalNotifications.Send(new PendingNotification
+        Game.LocalNotifications.Send(new PendingNotification
         {
             id = m_id, title = Titlenotifi, message = Messagenotifi, ticker = "Ticker", largeIcon = "app_icon", r = 252, g = 212, b = 17,
         }, TimeSpan.FromHours(hours));
@@ -531,13 +537,13 @@ public sealed class GetmyJson : Component
 
     public void sentrewaeddailynotify()
     {
-        LocalNotifications.Send(new PendingNotification
+        Game.LocalNotifications.Send(new PendingNotification
         {
             id = 1, title = UiText.Translate(RewardTitle), message = UiText.Translate(RewardMessage), ticker = "Ticker", largeIcon = "app_icon", r = 248, g = 159, b = 2,
         }, TimeSpan.FromDays(1));
     }
 
-    public void CancalNotification(int id) => LocalNotifications.Cancel(id);
+    public void CancalNotification(int id) => Game.LocalNotifications.Cancel(id);
 
     /// The game's store page address, or "" when no package id is set.
     public string StorePage => string.IsNullOrWhiteSpace(packageid) ? "" : StoreAddress + packageid.Trim();
@@ -546,8 +552,8 @@ public sealed class GetmyJson : Component
     {
         string page = StorePage;
         if (page.Length == 0) { Log.Warn("rate: no package id set"); return; }
-        UrlHandler.Open(page);
+        Game.UrlHandler.Open(page);
     }
 
-    public void OpenURL(string url) => UrlHandler.Open(url);
+    public void OpenURL(string url) => Game.UrlHandler.Open(url);
 }

@@ -2,7 +2,7 @@ namespace Tavelko.Services;
 
 /// The promoted-app picture in the menu; a tap opens the promoted app. The text switch checker is
 /// wired in the scene.
-public sealed class GoToUrl : Component
+public sealed class GoToUrl : GameComponent
 {
     public WebTextFileChecker ReadFile;
     Image? image;
@@ -24,6 +24,6 @@ public sealed class GoToUrl : Component
 
     public void goToGamePage()
     {
-        if (ReadFile != null && !string.IsNullOrEmpty(ReadFile.appLink)) UrlHandler.Open(ReadFile.appLink);
+        if (ReadFile != null && !string.IsNullOrEmpty(ReadFile.appLink)) Game.UrlHandler.Open(ReadFile.appLink);
     }
 }

@@ -3,7 +3,7 @@ namespace Tavelko.Services;
 /// The update panel's message, however long: it is broken into lines once when it arrives, and the
 /// label holds only the lines that fit the panel, so drawing costs the same for a line or for 60 KB.
 /// A longer message scrolls with the bar beside it or the mouse wheel.
-public sealed class UpdateMessageView : Component
+public sealed class UpdateMessageView : GameComponent
 {
     // Scene values.
     public Label label;

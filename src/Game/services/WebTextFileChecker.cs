@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Tavelko.Services;
 
 /// Reads the remote text switch file (promo picture and link, ad codes, rate-us and menu switches).
-public sealed class WebTextFileChecker : Component
+public sealed class WebTextFileChecker : GameComponent
 {
     public string txtFileLink = "";
 
@@ -64,7 +64,7 @@ public sealed class WebTextFileChecker : Component
 
     public IEnumerator Check()
     {
-        w = HttpFetch.GetText(txtFileLink);
+        w = Game.HttpFetch.GetText(txtFileLink);
         // The fetch has its own deadline, so this wait always ends.
         while (!w.IsCompleted) yield return null;
         LoadingTxtIsDone = true;
@@ -116,14 +116,14 @@ public sealed class WebTextFileChecker : Component
 
     public IEnumerator loadImage()
     {
-        imglink2 = RemotePictures.Get(imgLink);
+        imglink2 = Game.RemotePictures.Get(imgLink);
         while (!imglink2.IsCompleted) yield return null;
         var r = imglink2.Result;
         string? problem = r.error;
         if (r.ok)
         {
             // Scaled to the drawn size and decoded off the frame; the picture is done once it is.
-            var ready = RemotePictures.Prepare(r.bytes, pictureSize.X, pictureSize.Y, "imgads");
+            var ready = Game.RemotePictures.Prepare(r.bytes, pictureSize.X, pictureSize.Y, "imgads");
             while (!ready.IsCompleted) yield return null;
             picture = ready.Result.Texture;
             problem = ready.Result.Error;
@@ -150,5 +150,5 @@ public sealed class WebTextFileChecker : Component
         if (maingui != null) maingui.Transform.LocalPosition = Vector3.Zero;
     }
 
-    public void urladsapp() => UrlHandler.Open(appLink);
+    public void urladsapp() => Game.UrlHandler.Open(appLink);
 }

@@ -1,7 +1,7 @@
 namespace Tavelko.Services;
 
 /// The two-step consent popup and its privacy-policy link.
-public sealed class btngdbrpopup : Component
+public sealed class btngdbrpopup : GameComponent
 {
     public GameObject btnaccept1;
     public GameObject btnaccept2;
@@ -43,6 +43,6 @@ public sealed class btngdbrpopup : Component
             policyNote?.GameObject.SetActive(true);
             return;
         }
-        UrlHandler.Open(urlRateus);
+        Game.UrlHandler.Open(urlRateus);
     }
 }

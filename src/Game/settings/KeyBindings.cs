@@ -8,8 +8,17 @@ public enum GameAction { Left, Right, Jump, Roll, Board, Pause, HeadStart }
 /// The keys bound to each action (up to <see cref="Slots"/> each), stored in the preference file
 /// under "keys", and the game pad's fixed buttons. Out of the box the arrows, W/A/S/D and the
 /// Z/Q/S/D of a French keyboard all steer; a player may rebind any slot in the settings.
-public static class KeyBindings
+public sealed class KeyBindings
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public KeyBindings(GameState game)
+    {
+        Game = game;
+        ResetToDefaults();
+    }
+
     public const int Slots = 3;
     public const string PrefKey = "keys";
     public static readonly int ActionCount = Enum.GetValues<GameAction>().Length;
@@ -42,71 +51,70 @@ public static class KeyBindings
         new[] { PadButton.LeftShoulder, PadButton.RightShoulder },
     };
 
-    static readonly Key[,] keys = new Key[Enum.GetValues<GameAction>().Length, Slots];
+    readonly Key[,] keys = new Key[Enum.GetValues<GameAction>().Length, Slots];
 
-    static KeyBindings() => ResetToDefaults();
 
     /// A slot is waiting for the player's key in the settings: the keys do nothing else meanwhile,
     /// and the key that answers does nothing else in its frame either.
-    public static bool Capturing
+    public bool Capturing
     {
-        get => capturing || answeredFrame == LaunchWorld.Current.Time.FrameCount;
+        get => capturing || answeredFrame == Game.World.Time.FrameCount;
         set
         {
-            if (capturing && !value) answeredFrame = LaunchWorld.Current.Time.FrameCount;
+            if (capturing && !value) answeredFrame = Game.World.Time.FrameCount;
             capturing = value;
         }
     }
 
-    static bool capturing;
-    static int answeredFrame = -1;
+    bool capturing;
+    int answeredFrame = -1;
 
     public static string Title(GameAction a) => ActionTitles[(int)a];
-    public static Key Get(GameAction a, int slot) => keys[(int)a, slot];
+    public Key Get(GameAction a, int slot) => keys[(int)a, slot];
     public static Key Default(GameAction a, int slot) => Defaults[(int)a][slot];
 
     /// The action's key (or pad button) went down this frame.
-    public static bool Pressed(GameAction a)
+    public bool Pressed(GameAction a)
     {
         if (Capturing) return false;
         int i = (int)a;
         for (int s = 0; s < Slots; s++)
         {
             var k = keys[i, s];
-            if (k != Key.None && LaunchWorld.Current.Input.GetKeyDown(k)) return true;
+            if (k != Key.None && Game.World.Input.GetKeyDown(k)) return true;
         }
         return PadPressed(a);
     }
 
-    public static bool PadPressed(GameAction a)
+    public bool PadPressed(GameAction a)
     {
         var pad = Pad[(int)a];
         for (int j = 0; j < pad.Length; j++)
-            if (LaunchWorld.Current.Input.GetPadDown(pad[j])) return true;
+            if (Game.World.Input.GetPadDown(pad[j])) return true;
         return false;
     }
 
     /// The key is bound to this action.
-    public static bool IsBound(GameAction a, Key k)
+    public bool IsBound(GameAction a, Key k)
     {
         if (k == Key.None) return false;
         for (int s = 0; s < Slots; s++) if (keys[(int)a, s] == k) return true;
         return false;
     }
 
-    public static void ResetToDefaults()
+    public void ResetToDefaults()
     {
         for (int a = 0; a < ActionCount; a++) ResetAction(a);
     }
 
-    static void ResetAction(int a)
+    void ResetAction(int a)
     {
         for (int s = 0; s < Slots; s++) keys[a, s] = Defaults[a][s];
     }
 
     /// Puts the key in the slot. A key already used by an action (another slot of the same one
     /// included) is refused and <paramref name="message"/> says where it is used.
-    public static bool TryBind(GameAction a, int slot, Key k, out string? message)
+    public bool TryBind(GameAction a, int slot, Key k, out string? message)
     {
         message = null;
         if (slot < 0 || slot >= Slots || k <= Key.None || k >= Key.Count)
@@ -126,7 +134,7 @@ public static class KeyBindings
         return true;
     }
 
-    public static void Clear(GameAction a, int slot)
+    public void Clear(GameAction a, int slot)
     {
         if (slot >= 0 && slot < Slots) keys[(int)a, slot] = Key.None;
     }
@@ -134,7 +142,7 @@ public static class KeyBindings
     // ---------------------------------------------------------------- stored form
 
     /// "left=Left,A,Q;right=Right,D,;..." — one entry an action, its slots in order.
-    public static string Serialize()
+    public string Serialize()
     {
         var sb = new StringBuilder(128);
         for (int a = 0; a < ActionCount; a++)
@@ -154,7 +162,7 @@ public static class KeyBindings
     /// takes a key an earlier action already has, keeps its own defaults (less any key another
     /// action took as stored); the others keep what was stored. Returns how many stored actions
     /// fell back.
-    public static int Load(string? stored)
+    public int Load(string? stored)
     {
         ResetToDefaults();
         if (string.IsNullOrWhiteSpace(stored)) return 0;
@@ -190,7 +198,7 @@ public static class KeyBindings
         return fellBack;
     }
 
-    static bool ParseSlots(string text, Key[] into)
+    bool ParseSlots(string text, Key[] into)
     {
         Array.Clear(into);
         var names = text.Split(',');
@@ -205,14 +213,14 @@ public static class KeyBindings
         return true;
     }
 
-    static bool TakenByAccepted(bool[] accepted, Key[] read)
+    bool TakenByAccepted(bool[] accepted, Key[] read)
     {
         for (int s = 0; s < Slots; s++)
             if (read[s] != Key.None && TakenByAccepted(accepted, read[s])) return true;
         return false;
     }
 
-    static bool TakenByAccepted(bool[] accepted, Key k)
+    bool TakenByAccepted(bool[] accepted, Key k)
     {
         for (int b = 0; b < ActionCount; b++)
         {
@@ -235,7 +243,7 @@ public static class KeyBindings
     }
 
     /// How a key reads on the settings panel.
-    public static string KeyName(Key k) => LaunchWorld.Current.Input.KeyLabel(k) ?? (k switch
+    public string KeyName(Key k) => Game.World.Input.KeyLabel(k) ?? (k switch
     {
         Key.None => "-",
         Key.Grave => "`", Key.Minus => "-", Key.Equals => "=", Key.LeftBracket => "[", Key.RightBracket => "]",

@@ -4,7 +4,7 @@ namespace Tavelko.Settings;
 /// move a focus over the widgets a click could reach, Enter or the pad's bottom button presses
 /// the focused one, Esc or the pad's right button goes back. It also pauses a run from the pad's
 /// start button or a rebound pause key, and pauses when the pad is unplugged mid-run.
-public sealed class MenuKeys : Component
+public sealed class MenuKeys : GameComponent
 {
     /// Buttons that close their panel or step back, in the order they are tried.
     public static readonly string[] BackButtons =
@@ -16,8 +16,8 @@ public sealed class MenuKeys : Component
 
     protected override void Update()
     {
-        var pause = inthepanelpause.pauses;
-        if (Input.GamepadLost && Playermuving.isplay && pause != null)
+        var pause = Game.inthepanelpause.pauses;
+        if (Input.GamepadLost && Game.Playermuving.isplay && pause != null)
         {
             Log.Info("game pad unplugged: the run pauses");
             pause.pause();
@@ -26,14 +26,14 @@ public sealed class MenuKeys : Component
         if (PauseAsked() && pause != null)
         {
             if (pause.panelpause != null && pause.panelpause.ActiveSelf && !SettingsOpen()) pause.Resume();
-            else if (Playermuving.isplay) pause.pause();
+            else if (Game.Playermuving.isplay) pause.pause();
             return;
         }
 
         // In a run the keys steer the runner; while a key is being rebound or text typed, they are the player's.
-        var ui = UImanager.uimanager;
+        var ui = Game.UImanager.uimanager;
         bool offer = ui != null && ui.panelseleckey != null && ui.panelseleckey.ActiveInHierarchy;
-        if ((Playermuving.isplay && !offer) || KeyBindings.Capturing || UiSystem.FocusedField != null)
+        if ((Game.Playermuving.isplay && !offer) || Game.KeyBindings.Capturing || UiSystem.FocusedField != null)
         {
             UiFocus.Clear();
             return;
@@ -45,7 +45,7 @@ public sealed class MenuKeys : Component
 
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) UiFocus.Next(shift);
-        else if (ShopKeys.TakesKeys && ShopKey()) { }
+        else if (Game.ShopKeys.TakesKeys && ShopKey()) { }
         else if (Down(Key.Up, PadButton.DpadUp, PadButton.StickUp)) UiFocus.Move(new Vector2(0f, 1f));
         else if (Down(Key.Down, PadButton.DpadDown, PadButton.StickDown)) UiFocus.Move(new Vector2(0f, -1f));
         else if (Down(Key.Left, PadButton.DpadLeft, PadButton.StickLeft)) { if (!UiFocus.Nudge(-1)) UiFocus.Move(new Vector2(-1f, 0f)); }
@@ -64,80 +64,80 @@ public sealed class MenuKeys : Component
 
     /// The one control a screen's prompt names, when a click could reach it now: the menu's play
     /// button, the mystery box (or, with its prize shown, the panel that closes it).
-    static bool PressPrompted()
+    bool PressPrompted()
     {
-        var ui = UImanager.uimanager;
+        var ui = Game.UImanager.uimanager;
         if (ui == null) return false;
         GameObject? target = null;
         if (ui.panelbox != null && ui.panelbox.ActiveInHierarchy)
             target = ui.showtexbox != null && ui.showtexbox.ActiveInHierarchy ? ui.panelbox : ui.panelbox.Transform.Find("box")?.GameObject;
-        else if (ui.panelmain != null && ui.panelmain.ActiveInHierarchy && !Playermuving.isplay)
+        else if (ui.panelmain != null && ui.panelmain.ActiveInHierarchy && !Game.Playermuving.isplay)
             target = ui.panelmain.Transform.Find("play")?.GameObject;
         if (target == null || !target.ActiveInHierarchy) return false;
-        int n = LaunchWorld.Current.UiFocus.Count;
+        int n = World.UiFocus.Count;
         for (int i = 0; i < n; i++)
-            if (LaunchWorld.Current.UiFocus.WidgetAt(i).GameObject == target) return LaunchWorld.Current.UiSystem.Click(target);
+            if (World.UiFocus.WidgetAt(i).GameObject == target) return World.UiSystem.Click(target);
         return false;
     }
 
     /// The keys the open shop reads itself while no focus shows.
-    static bool ShopKey() => LaunchWorld.Current.Input.GetKeyDown(Key.Enter) || LaunchWorld.Current.Input.GetKeyDown(Key.Left) || LaunchWorld.Current.Input.GetKeyDown(Key.Right);
+    bool ShopKey() => World.Input.GetKeyDown(Key.Enter) || World.Input.GetKeyDown(Key.Left) || World.Input.GetKeyDown(Key.Right);
 
-    static bool AnyPadDown()
+    bool AnyPadDown()
     {
         for (var b = PadButton.None + 1; b < PadButton.Count; b++)
-            if (LaunchWorld.Current.Input.GetPadDown(b)) return true;
+            if (World.Input.GetPadDown(b)) return true;
         return false;
     }
 
-    static bool Down(Key k, PadButton a, PadButton b) => LaunchWorld.Current.Input.GetKeyDown(k) || LaunchWorld.Current.Input.GetPadDown(a) || LaunchWorld.Current.Input.GetPadDown(b);
+    bool Down(Key k, PadButton a, PadButton b) => World.Input.GetKeyDown(k) || World.Input.GetPadDown(a) || World.Input.GetPadDown(b);
 
     /// The pad's start button, or a pause key other than Esc and P (the pause panel reads those itself).
-    static bool PauseAsked()
+    bool PauseAsked()
     {
-        if (KeyBindings.Capturing) return false;
-        if (KeyBindings.PadPressed(GameAction.Pause)) return true;
+        if (Game.KeyBindings.Capturing) return false;
+        if (Game.KeyBindings.PadPressed(GameAction.Pause)) return true;
         for (int s = 0; s < KeyBindings.Slots; s++)
         {
-            var k = KeyBindings.Get(GameAction.Pause, s);
-            if (k != Key.None && k != Key.Escape && k != Key.P && LaunchWorld.Current.Input.GetKeyDown(k)) return true;
+            var k = Game.KeyBindings.Get(GameAction.Pause, s);
+            if (k != Key.None && k != Key.Escape && k != Key.P && World.Input.GetKeyDown(k)) return true;
         }
         return false;
     }
 
-    static bool SettingsOpen()
+    bool SettingsOpen()
     {
-        var ui = UImanager.uimanager;
+        var ui = Game.UImanager.uimanager;
         return ui != null && ui.showsetting != null && ui.showsetting.ActiveInHierarchy;
     }
 
     /// Presses the back or close button of the panel on top. On the open pause panel Esc is the
     /// panel's own (it resumes); the pad's back button resumes too.
-    static void Back(bool fromPad)
+    void Back(bool fromPad)
     {
-        var pause = inthepanelpause.pauses;
+        var pause = Game.inthepanelpause.pauses;
         if (pause != null && pause.panelpause != null && pause.panelpause.ActiveInHierarchy && !SettingsOpen())
         {
             if (fromPad) pause.Resume();
             return;
         }
         // the mystery box, its prize shown, closes as its tap would
-        var ui = UImanager.uimanager;
+        var ui = Game.UImanager.uimanager;
         if (ui != null && ui.panelbox != null && ui.panelbox.ActiveInHierarchy && ui.showtexbox != null && ui.showtexbox.ActiveInHierarchy)
         {
-            LaunchWorld.Current.UiFocus.Clear();
-            LaunchWorld.Current.UiSystem.Click(ui.panelbox);
+            World.UiFocus.Clear();
+            World.UiSystem.Click(ui.panelbox);
             return;
         }
-        int n = LaunchWorld.Current.UiFocus.Count;
+        int n = World.UiFocus.Count;
         for (int b = 0; b < BackButtons.Length; b++)
             for (int i = 0; i < n; i++)
             {
-                var w = LaunchWorld.Current.UiFocus.WidgetAt(i);
+                var w = World.UiFocus.WidgetAt(i);
                 if (w is Button && w.GameObject.Name == BackButtons[b])
                 {
-                    LaunchWorld.Current.UiFocus.Clear();
-                    LaunchWorld.Current.UiSystem.Click(w.GameObject);
+                    World.UiFocus.Clear();
+                    World.UiSystem.Click(w.GameObject);
                     return;
                 }
             }

@@ -5,8 +5,17 @@ namespace Tavelko.Settings;
 /// The settings a PC player looks for: window mode, vertical sync, frame cap, render scale,
 /// master volume, the frame-rate label, the window's place and the keys. They live in the same
 /// preference file as everything else; an absent or unusable value reads as its default.
-public static class PcSettings
+public sealed class PcSettings
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public PcSettings(GameState game)
+    {
+        Game = game;
+        game.ReportWriter.Register("display", WriteReport);
+    }
+
     public const string FullscreenKey = "fullscreen";
     public const string VSyncKey = "vsync";
     public const string FrameCapKey = "framecap";
@@ -24,37 +33,36 @@ public static class PcSettings
     /// The render scales the panel steps through; 0 is automatic.
     public static readonly float[] RenderScales = { 0f, 0.6f, 0.7f, 0.8f, 0.9f, 1f };
 
-    public static bool Fullscreen { get; private set; }
-    public static bool VSync { get; private set; } = DefaultVSync;
-    public static int FrameCap { get; private set; } = DefaultFrameCap;
-    public static float RenderScale { get; private set; }
-    public static float MasterVolume { get; private set; } = 1f;
+    public bool Fullscreen { get; private set; }
+    public bool VSync { get; private set; } = DefaultVSync;
+    public int FrameCap { get; private set; } = DefaultFrameCap;
+    public float RenderScale { get; private set; }
+    public float MasterVolume { get; private set; } = 1f;
     /// The run's frame-rate label shows (it does out of the box).
-    public static bool ShowFps { get; private set; } = true;
+    public bool ShowFps { get; private set; } = true;
 
-    static bool placementAsked;
+    bool placementAsked;
 
     /// The window was maximised when the last launch ended (it comes back so).
-    public static bool WindowMaximised { get; private set; }
+    public bool WindowMaximised { get; private set; }
 
-    static PcSettings() => ReportWriter.Register("display", WriteReport);
 
     /// The display settings and what the window made of them, in the state report.
-    static void WriteReport(System.Text.Json.Utf8JsonWriter w)
+    void WriteReport(System.Text.Json.Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteBoolean("fullscreen", LaunchWorld.Current.Display.Fullscreen);
-        w.WriteBoolean("vsync", LaunchWorld.Current.Display.VSync);
-        w.WriteNumber("frameCap", LaunchWorld.Current.Display.FrameCap);
+        w.WriteBoolean("fullscreen", Game.World.Display.Fullscreen);
+        w.WriteBoolean("vsync", Game.World.Display.VSync);
+        w.WriteNumber("frameCap", Game.World.Display.FrameCap);
         w.WritePropertyName("renderScaleSetting");
-        ReportWriter.WriteFloat(w, LaunchWorld.Current.Display.RenderScale);
+        ReportWriter.WriteFloat(w, Game.World.Display.RenderScale);
         w.WritePropertyName("renderScale");
-        ReportWriter.WriteFloat(w, LaunchWorld.Current.Display.CurrentScale);
+        ReportWriter.WriteFloat(w, Game.World.Display.CurrentScale);
         w.WritePropertyName("masterVolume");
-        ReportWriter.WriteFloat(w, LaunchWorld.Current.Display.MasterVolume);
+        ReportWriter.WriteFloat(w, Game.World.Display.MasterVolume);
         w.WriteBoolean("showFps", ShowFps);
-        w.WriteString("keys", KeyBindings.Serialize());
-        if (LaunchWorld.Current.Display.WindowedPlacement is { } p)
+        w.WriteString("keys", Game.KeyBindings.Serialize());
+        if (Game.World.Display.WindowedPlacement is { } p)
         {
             w.WriteStartObject("window");
             w.WriteNumber("x", p.X);
@@ -68,9 +76,9 @@ public static class PcSettings
 
     /// Reads every value from the store and hands the display ones to the window. The stored
     /// window place is asked for once a launch (a scene reload keeps the window where it is).
-    public static void Load()
+    public void Load()
     {
-        var p = LaunchWorld.Current.PlayerPrefs.Store;
+        var p = Game.World.PlayerPrefs.Store;
         Fullscreen = p.GetInt(FullscreenKey, 0) == 1;
         VSync = p.GetInt(VSyncKey, DefaultVSync ? 1 : 0) != 0;
         int cap = p.GetInt(FrameCapKey, DefaultFrameCap);
@@ -79,21 +87,21 @@ public static class PcSettings
         float master = p.GetFloat(MasterVolumeKey, 1f);
         MasterVolume = float.IsFinite(master) ? Math.Clamp(master, 0f, 1f) : 1f;
         ShowFps = p.GetInt(ShowFpsKey, 1) != 0;
-        int fell = KeyBindings.Load(p.GetString(KeyBindings.PrefKey, ""));
+        int fell = Game.KeyBindings.Load(p.GetString(KeyBindings.PrefKey, ""));
         if (fell > 0) Log.Warn($"stored keys: {fell} action(s) named unknown or clashing keys and use their defaults");
         Apply();
 
         if (!placementAsked)
         {
             placementAsked = true;
-            WindowMaximised = !HostSettings.Options.SizeGiven && p.GetInt(WindowMaxKey, 0) == 1;
-            if (!HostSettings.Options.SizeGiven && p.HasKey(WindowWKey) && p.HasKey(WindowHKey))
-                LaunchWorld.Current.Display.RequestPlacement(p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue),
+            WindowMaximised = !Game.HostSettings.Options.SizeGiven && p.GetInt(WindowMaxKey, 0) == 1;
+            if (!Game.HostSettings.Options.SizeGiven && p.HasKey(WindowWKey) && p.HasKey(WindowHKey))
+                Game.World.Display.RequestPlacement(p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue),
                     p.GetInt(WindowWKey, 0), p.GetInt(WindowHKey, 0));
         }
     }
 
-    static void Apply() => LaunchWorld.Current.Display.Set(Fullscreen, VSync, FrameCap, RenderScale, MasterVolume);
+    void Apply() => Game.World.Display.Set(Fullscreen, VSync, FrameCap, RenderScale, MasterVolume);
 
     /// A stored scale that is not one of the steps reads as the nearest step; nonsense as automatic.
     static float NearestScale(float v)
@@ -108,49 +116,49 @@ public static class PcSettings
         return best;
     }
 
-    public static void SetFullscreen(bool on) { Fullscreen = on; SaveInt(FullscreenKey, on ? 1 : 0); }
-    public static void SetVSync(bool on) { VSync = on; SaveInt(VSyncKey, on ? 1 : 0); }
+    public void SetFullscreen(bool on) { Fullscreen = on; SaveInt(FullscreenKey, on ? 1 : 0); }
+    public void SetVSync(bool on) { VSync = on; SaveInt(VSyncKey, on ? 1 : 0); }
 
-    public static void SetFrameCap(int cap)
+    public void SetFrameCap(int cap)
     {
         FrameCap = Array.IndexOf(Display.FrameCaps, cap) >= 0 ? cap : DefaultFrameCap;
         SaveInt(FrameCapKey, FrameCap);
     }
 
-    public static void SetRenderScale(float scale)
+    public void SetRenderScale(float scale)
     {
         RenderScale = NearestScale(scale);
-        LaunchWorld.Current.PlayerPrefs.SetFloat(RenderScaleKey, RenderScale);
+        Game.World.PlayerPrefs.SetFloat(RenderScaleKey, RenderScale);
         Saved();
     }
 
-    public static void SetMasterVolume(float v)
+    public void SetMasterVolume(float v)
     {
         MasterVolume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
         // the slider moves often: the file is written when the panel closes (or the game ends)
-        LaunchWorld.Current.PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
+        Game.World.PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
         Apply();
     }
 
-    public static void SaveMasterVolume()
+    public void SaveMasterVolume()
     {
-        LaunchWorld.Current.PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        Game.World.PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
+        Game.World.PlayerPrefs.Flush();
     }
 
-    public static void SetShowFps(bool on) { ShowFps = on; SaveInt(ShowFpsKey, on ? 1 : 0); }
+    public void SetShowFps(bool on) { ShowFps = on; SaveInt(ShowFpsKey, on ? 1 : 0); }
 
-    public static void SaveKeys()
+    public void SaveKeys()
     {
-        LaunchWorld.Current.PlayerPrefs.SetString(KeyBindings.PrefKey, KeyBindings.Serialize());
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        Game.World.PlayerPrefs.SetString(KeyBindings.PrefKey, Game.KeyBindings.Serialize());
+        Game.World.PlayerPrefs.Flush();
     }
 
     /// The window's place while windowed, and whether it was maximised, kept for the next launch
     /// (the host calls it at exit).
-    public static void SaveWindow(int x, int y, int width, int height, bool maximised = false)
+    public void SaveWindow(int x, int y, int width, int height, bool maximised = false)
     {
-        var p = LaunchWorld.Current.PlayerPrefs.Store;
+        var p = Game.World.PlayerPrefs.Store;
         p.SetInt(WindowXKey, x);
         p.SetInt(WindowYKey, y);
         p.SetInt(WindowWKey, width);
@@ -171,15 +179,15 @@ public static class PcSettings
         return RenderScales[(i + 1) % RenderScales.Length];
     }
 
-    static void SaveInt(string key, int v)
+    void SaveInt(string key, int v)
     {
-        LaunchWorld.Current.PlayerPrefs.SetInt(key, v);
+        Game.World.PlayerPrefs.SetInt(key, v);
         Saved();
     }
 
-    static void Saved()
+    void Saved()
     {
-        LaunchWorld.Current.PlayerPrefs.Flush();
+        Game.World.PlayerPrefs.Flush();
         Apply();
     }
 }

@@ -5,9 +5,15 @@ namespace Tavelko.Settings;
 /// The display, sound and keys panel ("pcsettings"), opened from the settings popup: each row
 /// shows its value and a click steps it; a key slot waits for the next key pressed (Esc keeps
 /// the old key, Backspace or Delete empties the slot). Every change is stored at once.
-public sealed class PcSettingsPanel : Component
+public sealed class PcSettingsPanel : GameComponent
 {
-    public static PcSettingsPanel panel;
+    /// What the launch keeps of the PcSettingsPanel class across its objects and scene loads
+    /// (reached as Game.PcSettingsPanel).
+    public sealed class Shared
+    {
+        public PcSettingsPanel panel;
+    }
+
 
     public GameObject root;
     public Label windowText, vsyncText, capText, scaleText, fpsText, message;
@@ -23,13 +29,13 @@ public sealed class PcSettingsPanel : Component
 
     protected override void Awake()
     {
-        panel = this;
-        PcSettings.Load();
+        Game.PcSettingsPanel.panel = this;
+        Game.PcSettings.Load();
     }
 
     protected override void Start()
     {
-        master?.SetValueWithoutNotify(PcSettings.MasterVolume);
+        master?.SetValueWithoutNotify(Game.PcSettings.MasterVolume);
         Refresh();
         ApplyFpsLabel();
     }
@@ -54,13 +60,13 @@ public sealed class PcSettingsPanel : Component
         if (k == Key.Escape) Say("");
         else if (k is Key.Backspace or Key.Delete)
         {
-            KeyBindings.Clear(action, captureSlot);
-            PcSettings.SaveKeys();
+            Game.KeyBindings.Clear(action, captureSlot);
+            Game.PcSettings.SaveKeys();
             Say("");
         }
-        else if (KeyBindings.TryBind(action, captureSlot, k, out string? why))
+        else if (Game.KeyBindings.TryBind(action, captureSlot, k, out string? why))
         {
-            PcSettings.SaveKeys();
+            Game.PcSettings.SaveKeys();
             Say("");
         }
         else Say(why ?? "");
@@ -71,15 +77,15 @@ public sealed class PcSettingsPanel : Component
     /// the HUD may still show and hide the object as it likes).
     void ApplyFpsLabel()
     {
-        var ui = UImanager.uimanager;
+        var ui = Game.UImanager.uimanager;
         shownFps = ui != null ? ui.SHOW : null;
-        if (shownFps != null && shownFps.Enabled != PcSettings.ShowFps) shownFps.Enabled = PcSettings.ShowFps;
+        if (shownFps != null && shownFps.Enabled != Game.PcSettings.ShowFps) shownFps.Enabled = Game.PcSettings.ShowFps;
     }
 
     void EndCapture()
     {
         captureAction = -1;
-        KeyBindings.Capturing = false;
+        Game.KeyBindings.Capturing = false;
         Refresh();
     }
 
@@ -92,7 +98,7 @@ public sealed class PcSettingsPanel : Component
     public void Open()
     {
         if (root == null) return;
-        master?.SetValueWithoutNotify(PcSettings.MasterVolume);
+        master?.SetValueWithoutNotify(Game.PcSettings.MasterVolume);
         Say("");
         Refresh();
         root.SetActive(true);
@@ -101,22 +107,22 @@ public sealed class PcSettingsPanel : Component
     public void Close()
     {
         if (captureAction >= 0) EndCapture();
-        PcSettings.SaveMasterVolume();
+        Game.PcSettings.SaveMasterVolume();
         root?.SetActive(false);
     }
 
-    public void ToggleWindow() { PcSettings.SetFullscreen(!PcSettings.Fullscreen); Refresh(); }
-    public void ToggleVSync() { PcSettings.SetVSync(!PcSettings.VSync); Refresh(); }
-    public void NextFrameCap() { PcSettings.SetFrameCap(PcSettings.NextFrameCap(PcSettings.FrameCap)); Refresh(); }
-    public void NextRenderScale() { PcSettings.SetRenderScale(PcSettings.NextRenderScale(PcSettings.RenderScale)); Refresh(); }
-    public void ToggleFps() { PcSettings.SetShowFps(!PcSettings.ShowFps); Refresh(); ApplyFpsLabel(); }
-    public void MasterChanged(float v) => PcSettings.SetMasterVolume(v);
+    public void ToggleWindow() { Game.PcSettings.SetFullscreen(!Game.PcSettings.Fullscreen); Refresh(); }
+    public void ToggleVSync() { Game.PcSettings.SetVSync(!Game.PcSettings.VSync); Refresh(); }
+    public void NextFrameCap() { Game.PcSettings.SetFrameCap(PcSettings.NextFrameCap(Game.PcSettings.FrameCap)); Refresh(); }
+    public void NextRenderScale() { Game.PcSettings.SetRenderScale(PcSettings.NextRenderScale(Game.PcSettings.RenderScale)); Refresh(); }
+    public void ToggleFps() { Game.PcSettings.SetShowFps(!Game.PcSettings.ShowFps); Refresh(); ApplyFpsLabel(); }
+    public void MasterChanged(float v) => Game.PcSettings.SetMasterVolume(v);
 
     public void ResetKeys()
     {
         if (captureAction >= 0) EndCapture();
-        KeyBindings.ResetToDefaults();
-        PcSettings.SaveKeys();
+        Game.KeyBindings.ResetToDefaults();
+        Game.PcSettings.SaveKeys();
         Say("Keys set back to their defaults");
         Refresh();
     }
@@ -129,7 +135,7 @@ public sealed class PcSettingsPanel : Component
         captureAction = action;
         captureSlot = slot;
         captureFrame = Time.FrameCount;
-        KeyBindings.Capturing = true;
+        Game.KeyBindings.Capturing = true;
         // what to do on one line, how to keep or clear the key on the next
         Say($"Press a key for {KeyBindings.Title((GameAction)action)}\n(Esc keeps it, Backspace clears it)");
         Refresh();
@@ -139,17 +145,17 @@ public sealed class PcSettingsPanel : Component
 
     public void Refresh()
     {
-        if (windowText != null) windowText.Text = PcSettings.Fullscreen ? "Fullscreen" : "Windowed";
-        if (vsyncText != null) vsyncText.Text = PcSettings.VSync ? "On" : "Off";
-        if (capText != null) capText.Text = PcSettings.FrameCap > 0 ? PcSettings.FrameCap + " fps" : "Unlimited";
-        if (scaleText != null) scaleText.Text = PcSettings.RenderScale > 0f ? (int)MathF.Round(PcSettings.RenderScale * 100f) + " %" : "Auto";
-        if (fpsText != null) fpsText.Text = PcSettings.ShowFps ? "On" : "Off";
+        if (windowText != null) windowText.Text = Game.PcSettings.Fullscreen ? "Fullscreen" : "Windowed";
+        if (vsyncText != null) vsyncText.Text = Game.PcSettings.VSync ? "On" : "Off";
+        if (capText != null) capText.Text = Game.PcSettings.FrameCap > 0 ? Game.PcSettings.FrameCap + " fps" : "Unlimited";
+        if (scaleText != null) scaleText.Text = Game.PcSettings.RenderScale > 0f ? (int)MathF.Round(Game.PcSettings.RenderScale * 100f) + " %" : "Auto";
+        if (fpsText != null) fpsText.Text = Game.PcSettings.ShowFps ? "On" : "Off";
         for (int a = 0; a < KeyBindings.ActionCount; a++)
             for (int s = 0; s < KeyBindings.Slots; s++)
             {
                 int i = a * KeyBindings.Slots + s;
                 if (i >= slotTexts.Length || slotTexts[i] == null) continue;
-                slotTexts[i].Text = a == captureAction && s == captureSlot ? "…" : KeyBindings.KeyName(KeyBindings.Get((GameAction)a, s));
+                slotTexts[i].Text = a == captureAction && s == captureSlot ? "…" : Game.KeyBindings.KeyName(Game.KeyBindings.Get((GameAction)a, s));
             }
     }
 

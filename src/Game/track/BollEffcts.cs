@@ -2,7 +2,7 @@ namespace Tavelko.Track;
 
 /// A short-lived burst that grows and tumbles, then removes itself after 1 s. Each time it is
 /// switched on it starts again from its first size and turn, so a reused copy looks new.
-public sealed class BollEffcts : Component
+public sealed class BollEffcts : GameComponent
 {
     public float speed = 5;
     Vector3 firstScale;

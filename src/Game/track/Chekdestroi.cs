@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Coin behaviour switched on near the runner: spin, magnet pull and the end markers of a jetpack line.
-public sealed class Chekdestroi : Component
+public sealed class Chekdestroi : GameComponent
 {
     /// The pull may speed up during a long flight, but never beyond this, or coins overshoot the runner.
     internal const float MaxPullSpeed = 60f;
@@ -25,7 +25,7 @@ public sealed class Chekdestroi : Component
 
     protected override void Update()
     {
-        var runner = Playermuving.player;
+        var runner = Game.Playermuving.player;
         if (runner == null) return;
         if (CompareTag("coin"))
         {
@@ -43,7 +43,7 @@ public sealed class Chekdestroi : Component
                 Destroy(GameObject);
                 return;
             }
-            if (Manageritem.hutcoin && InReach(Transform.Position, runner.Transform.Position))
+            if (Game.Manageritem.hutcoin && InReach(Transform.Position, runner.Transform.Position))
                 muvingcointoplayer();
         }
         if (!rotaychidcoi && Time.time >= spinAt) rotaychidcoi = true;
@@ -57,9 +57,9 @@ public sealed class Chekdestroi : Component
 
     public void muvingcointoplayer()
     {
-        var runner = Playermuving.player;
+        var runner = Game.Playermuving.player;
         if (runner == null) return;
-        speed = Manageritem.baylongcoin ? MathF.Min(speed * 1.3f, MaxPullSpeed) : 10f;
+        speed = Game.Manageritem.baylongcoin ? MathF.Min(speed * 1.3f, MaxPullSpeed) : 10f;
         float dt = Time.DeltaTime;
         var local = Transform.InverseTransformPoint(runner.Transform.Position);
         float dz = local.Z > 0 ? 2f * speed * dt : local.Z < 0 ? -2f * speed * dt : 0f;

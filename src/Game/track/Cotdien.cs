@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Blinks a power pole's lamp: half a second off, half a second on (steady with calm effects).
-public sealed class Cotdien : Component
+public sealed class Cotdien : GameComponent
 {
     public GameObject Child;
     internal float time;
@@ -11,7 +11,7 @@ public sealed class Cotdien : Component
 
     protected override void Update()
     {
-        if (Tavelko.Access.ComfortAccess.CalmEffects)
+        if (Game.ComfortAccess.CalmEffects)
         {
             if (Child != null && !Child.ActiveSelf) Child.SetActive(true);
             return;

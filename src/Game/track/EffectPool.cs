@@ -2,7 +2,7 @@ namespace Tavelko.Track;
 
 /// Hands out copies of a short-lived effect and takes them back switched off, so a long coin
 /// line reuses a handful of sparkles instead of building a fresh one for every coin.
-public sealed class EffectPool : Component
+public sealed class EffectPool : GameComponent
 {
     readonly List<GameObject> free = new();
     GameObject? source;

@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// A second volume that shows pickups' contents as they enter and removes pickups as they leave.
-public sealed class GoddCPUshow : Component
+public sealed class GoddCPUshow : GameComponent
 {
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Hides coin groups that pass through its volume.
-public sealed class HidecoinEffct : Component
+public sealed class HidecoinEffct : GameComponent
 {
     protected override void OnTriggerEnter(Collider other)
     {

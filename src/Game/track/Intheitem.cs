@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Spins a pickup and removes it when the run stops.
-public sealed class Intheitem : Component
+public sealed class Intheitem : GameComponent
 {
     internal GameObject? conitem;
 
@@ -9,7 +9,7 @@ public sealed class Intheitem : Component
 
     protected override void Update()
     {
-        if (RunOver.Now)
+        if (Game.RunOver.Now)
         {
             Destroy(GameObject);
             return;

@@ -1,9 +1,15 @@
 namespace Tavelko.Track;
 
 /// Optional spawner that lines the opening stretch with trains.
-public sealed class Makeship : Component
+public sealed class Makeship : GameComponent
 {
-    public static Makeship makeshipinstan;
+    /// What the launch keeps of the Makeship class across its objects and scene loads
+    /// (reached as Game.Makeship).
+    public sealed class Shared
+    {
+        public Makeship makeshipinstan;
+    }
+
 
     public GameObject ship;
     internal Vector3 locationship;
@@ -14,7 +20,7 @@ public sealed class Makeship : Component
     protected override void Start()
     {
         locationship.Z = 40;
-        makeshipinstan = this;
+        Game.Makeship.makeshipinstan = this;
         StartCoroutine(Spawnall(30));
     }
 

@@ -51,15 +51,11 @@ public sealed partial class Makesupway
     // Coins and pickups are laid by the hundred all through a run: the ones collected or left
     // behind come back from these as new ones, instead of being built again.
     readonly Dictionary<GameObject, ObjectPool> pools = new();
-    // Off, every coin and pickup is built anew (tests compare the two). Held in an object so
-    // that putting the statics back for a replay leaves it as it is set.
-    internal sealed class Switch { public bool On = true; }
-    internal static readonly Switch reuse = new();
 
     GameObject? MakeAt(GameObject? template, Vector3 position)
     {
         if (template == null) return null;
-        if (!template.IsTemplate || !reuse.On) return EngineObject.Instantiate(template, position, Transform.Rotation);
+        if (!template.IsTemplate || !Game.Makesupway.reuse) return EngineObject.Instantiate(template, position, Transform.Rotation);
         if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new ObjectPool(template);
         var made = pool.Take(position, Transform.Rotation);
         // One back from its pool may still be listed from its last life (which its caller may not list).
@@ -295,7 +291,7 @@ public sealed partial class Makesupway
     /// The long jetpack line: one bending coin trail, longer with each level of the flight.
     public IEnumerator createcoinforitemflylong(float tranformzst)
     {
-        int level = managerdata.manager != null ? managerdata.manager.GetDataItemFly() : 0;
+        int level = Game.managerdata.manager != null ? Game.managerdata.manager.GetDataItemFly() : 0;
         int n = 45 * level + 150;
         if (!AlowlcreatecoinforFly) yield break;
         AlowlcreatecoinforFly = false;

@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Builds the endless track: recycles the scenery pieces, places obstacle patterns and lays coins and pickups.
-public sealed partial class Makesupway : Component
+public sealed partial class Makesupway : GameComponent
 {
     /// Lane of an obstacle.
     public enum stylecreate
@@ -49,10 +49,18 @@ public sealed partial class Makesupway : Component
         jumpupbetten = 11,
     }
 
-    public static Makesupway makemap;
-    public static float checkshowx = 100;
-    public static float backtobehigh = 1;
-    public static bool isnewgame;
+    /// What the launch keeps of the Makesupway class across its objects and scene loads
+    /// (reached as Game.Makesupway).
+    public sealed class Shared
+    {
+        /// Off, every coin and pickup is built anew (tests compare the two).
+        internal bool reuse = true;
+        public Makesupway makemap;
+        public float checkshowx = 100;
+        public float backtobehigh = 1;
+        public bool isnewgame;
+    }
+
 
     // Scenery pieces and start-up templates.
     public GameObject Map1;
@@ -178,26 +186,26 @@ public sealed partial class Makesupway : Component
     {
         Getthac();
         StartCoroutine(CheckshowGameOject(0));
-        makemap = this;
+        Game.Makesupway.makemap = this;
         valueofmap = 0;
         createmainmap();
-        checkshowx = 100;
+        Game.Makesupway.checkshowx = 100;
         AlowlcreatecoinforFly = true;
         if (!PlayerPrefs.HasKey("hd"))
         {
-            isnewgame = true;
+            Game.Makesupway.isnewgame = true;
             MapHowToPlay?.SetActive(true);
         }
     }
 
     protected override void Update()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p == null) return;
         checkshow = p.Transform.Position.Z;
-        if (checkshow >= checkshowx)
+        if (checkshow >= Game.Makesupway.checkshowx)
         {
-            checkshowx += 80;
+            Game.Makesupway.checkshowx += 80;
             StartCoroutine(randumallmap(0));
         }
     }
@@ -212,8 +220,8 @@ public sealed partial class Makesupway : Component
             float z4 = Map4.Transform.Position.Z;
             if (z4 - 120 < checkshow && checkshow < z4 + 10) return;
         }
-        var p = Playermuving.player;
-        if (Manageritem.baylongcoin && coinend != null && p != null && p.Transform.Position.Z < coinend.Transform.Position.Z - 120) return;
+        var p = Game.Playermuving.player;
+        if (Game.Manageritem.baylongcoin && coinend != null && p != null && p.Transform.Position.Z < coinend.Transform.Position.Z - 120) return;
         if (!call) return;
         call = false;
         StartCoroutine(whatcallbackmap());
@@ -230,7 +238,7 @@ public sealed partial class Makesupway : Component
     {
         if (!callback) yield break;
         callback = false;
-        Playermuving.isplay = false;
+        Game.Playermuving.isplay = false;
         yield return null;
         PushBackAll();
         Enable();
@@ -240,7 +248,7 @@ public sealed partial class Makesupway : Component
         MapHowToPlay?.SetActive(false);
         // The tunnel rule moves the runner first, so the revival coins are laid ahead of where it ends up.
         LeaveTunnel(85);
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p != null)
         {
             KeepClearOfRevivalCoins(p.Transform.Position.Z);
@@ -254,19 +262,19 @@ public sealed partial class Makesupway : Component
     {
         if (!alowback) yield break;
         alowback = false;
-        if (!checkvan) Playermuving.isplay = false;
-        Playermuving.backnowmuvingship = true;
+        if (!checkvan) Game.Playermuving.isplay = false;
+        Game.Playermuving.backnowmuvingship = true;
         yield return Wait.Seconds(0.02f);
-        Playermuving.backnowmuvingship = false;
+        Game.Playermuving.backnowmuvingship = false;
         PushBackAll();
         yield return Wait.Seconds(0.2f);
         Enable();
         StartCoroutine(Delaydestroi());
         randumtheemty();
-        Playermuving.isplay = true;
+        Game.Playermuving.isplay = true;
         MapHowToPlay?.SetActive(false);
         LeaveTunnel(90);
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p != null)
         {
             KeepClearOfRevivalCoins(p.Transform.Position.Z);
@@ -283,12 +291,12 @@ public sealed partial class Makesupway : Component
     /// on), so the revival line and the coins of the pattern ahead are laid again.
     public void Coinsforrunagain()
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p == null) return;
         float z = p.Transform.Position.Z;
         // Coins near the start are not taken by the stop: those stay, and none is laid twice.
         if (!CoinsBetween(z + 16, z + 31)) StartCoroutine(CreateCoinWenDie(z + 16));
-        if (lastpattern > 0 && lastpatternz >= z + RevivalClear && !Manageritem.baylongcoin && !CoinsBetween(lastpatternz - 6, lastpatternz + 72))
+        if (lastpattern > 0 && lastpatternz >= z + RevivalClear && !Game.Manageritem.baylongcoin && !CoinsBetween(lastpatternz - 6, lastpatternz + 72))
             StartCoroutine(Createcoinformap(lastpattern, lastpatternz));
     }
 
@@ -317,7 +325,7 @@ public sealed partial class Makesupway : Component
     // A runner inside the tunnel piece is put just past it, in the middle lane.
     void LeaveTunnel(float past)
     {
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p == null || Map4 == null) return;
         float z4 = Map4.Transform.Position.Z;
         var pos = p.Transform.Position;
@@ -362,7 +370,7 @@ public sealed partial class Makesupway : Component
         {
             while (r == lasrandum) r = Rng.Range(0, 13);
             lasrandum = r;
-            if (isnewgame)
+            if (Game.Makesupway.isnewgame)
             {
                 if (k == 0) continue;
                 distinctplayer += 65;
@@ -470,18 +478,18 @@ public sealed partial class Makesupway : Component
             if (i == 0)
             {
                 // 16 past the next trigger, but never over the revival coins or the pattern before.
-                float target = checkshowx + 16;
+                float target = Game.Makesupway.checkshowx + 16;
                 if (target < minfirstrow) target = minfirstrow;
                 minfirstrow = target + 80;
                 // The signed z difference: a pool is only ever moved toward its target, never past it the wrong way.
                 DistanceTranslate = target - o.Transform.Position.Z;
             }
-            o.Transform.Translate(0, 0, DistanceTranslate * backtobehigh, Space.World);
+            o.Transform.Translate(0, 0, DistanceTranslate * Game.Makesupway.backtobehigh, Space.World);
             if (i == 0)
             {
                 lastpattern = mapformake;
                 lastpatternz = o.Transform.Position.Z;
-                if (!Manageritem.baylongcoin) StartCoroutine(Createcoinformap(mapformake, o.Transform.Position.Z));
+                if (!Game.Manageritem.baylongcoin) StartCoroutine(Createcoinformap(mapformake, o.Transform.Position.Z));
             }
         }
         if (gen == layoutgen) placing = false;
@@ -541,7 +549,7 @@ public sealed partial class Makesupway : Component
     {
         yield return Wait.Seconds(0.2f);
         alowback = true;
-        Playermuving.isplay = true;
+        Game.Playermuving.isplay = true;
     }
 
     public IEnumerator delaycallback()

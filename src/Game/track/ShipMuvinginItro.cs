@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// The intro train that crosses the start scene again and again once a run begins.
-public sealed class ShipMuvinginItro : Component
+public sealed class ShipMuvinginItro : GameComponent
 {
     public float speed = 10;
 

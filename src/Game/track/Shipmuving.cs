@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// A moving train: its carriage drives toward the runner once it comes near.
-public sealed class Shipmuving : Component
+public sealed class Shipmuving : GameComponent
 {
     internal Vector3 savetranform;
     public GameObject con;
@@ -28,11 +28,11 @@ public sealed class Shipmuving : Component
 
     protected override void Update()
     {
-        var runner = Playermuving.player;
-        if (runner == null || !Playermuving.isplay || con == null) return;
+        var runner = Game.Playermuving.player;
+        if (runner == null || !Game.Playermuving.isplay || con == null) return;
         float z = Transform.Position.Z;
         float rz = runner.Transform.Position.Z;
-        if (z - 50 < rz && rz < z + 80 && Playermuving.speedmuving > 10)
+        if (z - 50 < rz && rz < z + 80 && Game.Playermuving.speedmuving > 10)
             con.Transform.Translate(0f, 0f, -10f * Time.DeltaTime, Space.Self);
         float gap = Vector3.Distance(con.Transform.Position, Transform.Position);
         if (gap > 45 || (rz > z + 78 && rz < z + 80))

@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Spins a coin and removes it once the run has stopped past the start.
-public sealed class coin : Component
+public sealed class coin : GameComponent
 {
     public GameObject rotaychidcoimian;
 
@@ -14,8 +14,8 @@ public sealed class coin : Component
 
     protected override void Update()
     {
-        var runner = Playermuving.player;
-        if (runner != null && RunOver.Now && runner.Transform.Position.Z > 10)
+        var runner = Game.Playermuving.player;
+        if (runner != null && Game.RunOver.Now && runner.Transform.Position.Z > 10)
         {
             Destroy(GameObject);
             return;

@@ -2,7 +2,7 @@ namespace Tavelko.Track;
 
 /// The coin-collect effect: plays its chime at the climbing coin pitch and removes itself
 /// 0.3 s later (back to its pool when it came from one).
-public sealed class effectcoin : Component
+public sealed class effectcoin : GameComponent
 {
     internal EffectPool? pool;
     float left;
@@ -11,12 +11,12 @@ public sealed class effectcoin : Component
     {
         left = 0.3f;
         if (Name == "bum2") return;
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null || data.getsetting() != 1) return;
         var sound = GetComponent<AudioSource>();
         if (sound == null) return;
-        sound.Volume = Soundmanager.coinvolume;
-        sound.Pitch = Soundmanager.pitchsound;
+        sound.Volume = Game.Soundmanager.coinvolume;
+        sound.Pitch = Game.Soundmanager.pitchsound;
         sound.Play();
     }
 

@@ -1,15 +1,21 @@
 namespace Tavelko.Track;
 
 /// Activation volume ahead of the runner: wakes coins and pickups, removes them and hides passed pieces behind.
-public sealed class goodCPU : Component
+public sealed class goodCPU : GameComponent
 {
-    public static goodCPU intance;
+    /// What the launch keeps of the goodCPU class across its objects and scene loads
+    /// (reached as Game.goodCPU).
+    public sealed class Shared
+    {
+        public goodCPU intance;
+    }
+
 
     public GameObject bum;
     public GameObject bumleft;
     public GameObject bumright;
 
-    protected override void Start() => intance = this;
+    protected override void Start() => Game.goodCPU.intance = this;
 
     internal static bool IsPickupTag(string tag) => tag is "bay" or "baycao" or "iteamgiay" or "hopqua" or "key" or "namcham" or "van";
 
@@ -58,7 +64,7 @@ public sealed class goodCPU : Component
             return;
         }
         if (!IsObstacleTag(o.Tag)) return;
-        var runner = Playermuving.player;
+        var runner = Game.Playermuving.player;
         if (runner == null) return;
         float rz = runner.Transform.Position.Z;
         if (rz <= 30) return;
@@ -74,7 +80,7 @@ public sealed class goodCPU : Component
         var volume = GetComponent<BoxCollider>();
         if (volume != null) volume.Enabled = value;
         if (!value) return;
-        var cam = Camerafolow.camfolowplayer?.GetComponent<Camera>();
+        var cam = Game.Camerafolow.camfolowplayer?.GetComponent<Camera>();
         if (cam != null) cam.FarClip = 100;
     }
 }

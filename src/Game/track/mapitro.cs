@@ -1,16 +1,22 @@
 namespace Tavelko.Track;
 
 /// The intro scenery: sends the intro train off and hides the intro set.
-public sealed class mapitro : Component
+public sealed class mapitro : GameComponent
 {
-    public static mapitro instance;
+    /// What the launch keeps of the mapitro class across its objects and scene loads
+    /// (reached as Game.mapitro).
+    public sealed class Shared
+    {
+        public mapitro instance;
+    }
+
 
     public GameObject muvingship;
     public GameObject CSSidie;
     public GameObject CSSrun;
     public GameObject mapitroativer;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Game.mapitro.instance = this;
 
     public void Muvingship()
     {

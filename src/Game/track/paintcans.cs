@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Turns the spray on while something named "pain" is inside its volume.
-public sealed class paintcans : Component
+public sealed class paintcans : GameComponent
 {
     public GameObject PHUN;
 

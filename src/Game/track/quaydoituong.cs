@@ -1,7 +1,7 @@
 namespace Tavelko.Track;
 
 /// Spins its object about the vertical axis.
-public sealed class quaydoituong : Component
+public sealed class quaydoituong : GameComponent
 {
     public float speed = 50;
 

@@ -1,9 +1,15 @@
 namespace Tavelko.UI;
 
 /// The character and hoverboard shop: carousel lists, prices, buying and selecting.
-public sealed class Canvatbuyshop : Component
+public sealed class Canvatbuyshop : GameComponent
 {
-    public static bool openshopcharacter;
+    /// What the launch keeps of the Canvatbuyshop class across its objects and scene loads
+    /// (reached as Game.Canvatbuyshop).
+    public sealed class Shared
+    {
+        public bool openshopcharacter;
+    }
+
 
     public GameObject playeritem;
     public GameObject playeritemCharacter;
@@ -44,7 +50,7 @@ public sealed class Canvatbuyshop : Component
 
     protected override void Start()
     {
-        openshopcharacter = true;
+        Game.Canvatbuyshop.openshopcharacter = true;
         Collect(tranformlist, img);
         CollectAll(playeritem, item);
         Collect(tranformlistcharacter, imgcharacter);
@@ -79,9 +85,9 @@ public sealed class Canvatbuyshop : Component
     public void CheckiteminTheList()
     {
         // only the shown list's previews stand in the 3D view
-        if (playeritemCharacter != null && playeritemCharacter.ActiveSelf != openshopcharacter) playeritemCharacter.SetActive(openshopcharacter);
-        if (playeritem != null && playeritem.ActiveSelf == openshopcharacter) playeritem.SetActive(!openshopcharacter);
-        if (openshopcharacter) inthelisCharactre();
+        if (playeritemCharacter != null && playeritemCharacter.ActiveSelf != Game.Canvatbuyshop.openshopcharacter) playeritemCharacter.SetActive(Game.Canvatbuyshop.openshopcharacter);
+        if (playeritem != null && playeritem.ActiveSelf == Game.Canvatbuyshop.openshopcharacter) playeritem.SetActive(!Game.Canvatbuyshop.openshopcharacter);
+        if (Game.Canvatbuyshop.openshopcharacter) inthelisCharactre();
         else inthelisvan();
     }
 
@@ -151,9 +157,9 @@ public sealed class Canvatbuyshop : Component
     }
 
     /// The button label for an item: its price until owned, then "SELECT" or "SELECTED"; null outside the catalogue.
-    static string? LabelFor(string name, bool character)
+    string? LabelFor(string name, bool character)
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         int i = IndexOf(name, character);
         if (i < 0 || data == null) return null;
         if (Owned(data, name) == 0) return character ? characterPriceText[i] : boardPriceText[i];
@@ -199,11 +205,11 @@ public sealed class Canvatbuyshop : Component
     /// acts on the item that is on offer now.
     public void ClicBuyvan()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         CheckiteminTheList();
         if (bettent == null) return;
-        bool character = openshopcharacter;
+        bool character = Game.Canvatbuyshop.openshopcharacter;
         string name = bettent.Name;
         int i = IndexOf(name, character);
         if (i < 0) return;
@@ -242,7 +248,7 @@ public sealed class Canvatbuyshop : Component
 
     public void BTNbuyCharacter()
     {
-        openshopcharacter = true;
+        Game.Canvatbuyshop.openshopcharacter = true;
         if (panebuyall != null && panebuycharacter != null) panebuyall.Content = panebuycharacter.GetComponent<RectTransform>();
         panebuycharacter?.SetActive(true);
         panebuyvan?.SetActive(false);
@@ -255,7 +261,7 @@ public sealed class Canvatbuyshop : Component
 
     public void BTNbuyvan()
     {
-        openshopcharacter = false;
+        Game.Canvatbuyshop.openshopcharacter = false;
         if (panebuyall != null && panebuyvan != null) panebuyall.Content = panebuyvan.GetComponent<RectTransform>();
         panebuycharacter?.SetActive(false);
         panebuyvan?.SetActive(true);
@@ -287,7 +293,7 @@ public sealed class Canvatbuyshop : Component
 
     public void showcointext()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         if (cointxt != null) cointxt.Text = data.Getcoin().ToString();
         if (keytxt != null) keytxt.Text = data.getkey().ToString();

@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// The shop carousel's arrows look and act disabled at the ends of the list: no ← at the first
 /// cell, no → at the last.
-public sealed class CarouselArrows : Component
+public sealed class CarouselArrows : GameComponent
 {
     public Canvatbuyshop shop;
     public Button prev;
@@ -18,7 +18,7 @@ public sealed class CarouselArrows : Component
     }
 
     swipe_menu? List()
-        => shop == null ? null : (Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan)?.GetComponent<swipe_menu>();
+        => shop == null ? null : (Game.Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan)?.GetComponent<swipe_menu>();
 
     static void Set(Button b, bool on)
     {

@@ -3,7 +3,7 @@ namespace Tavelko.UI;
 /// Moves a sign out of the way: each frame it stands at the first of its places where it covers
 /// no title (<see cref="KeepClear"/>) and, if asked, not the runner. The replay strip goes down
 /// when a screen's title is at the top; the resume countdown stands where the runner is not.
-public sealed class ClearPlacer : Component
+public sealed class ClearPlacer : GameComponent
 {
     /// Scene values: shifts from where it was built, tried first, in order...
     public Vector2[] offsets = { Vector2.Zero };
@@ -15,7 +15,19 @@ public sealed class ClearPlacer : Component
     Vector3 home;
     bool placed;
     readonly List<KeepClear> marks = new();
-    static readonly List<ClearPlacer> active = new();
+
+    /// What the launch keeps of the ClearPlacer class: the placers on screen (reached as Game.ClearPlacer).
+    public sealed class Shared
+    {
+        internal readonly List<ClearPlacer> active = new();
+
+        /// Every sign on screen to its place: the message queue runs this first, each frame after the
+        /// frame steps, so a message is placed against where the signs now stand.
+        public void SettleAll()
+        {
+            for (int i = 0; i < active.Count; i++) active[i].Settle();
+        }
+    }
 
     protected override void Start()
     {
@@ -26,19 +38,12 @@ public sealed class ClearPlacer : Component
 
     protected override void OnEnable()
     {
-        if (!active.Contains(this)) active.Add(this);
+        if (!Game.ClearPlacer.active.Contains(this)) Game.ClearPlacer.active.Add(this);
     }
 
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => Game.ClearPlacer.active.Remove(this);
 
-    protected override void OnDestroy() => active.Remove(this);
-
-    /// Every sign on screen to its place: the message queue runs this first, each frame after the
-    /// frame steps, so a message is placed against where the signs now stand.
-    public static void SettleAll()
-    {
-        for (int i = 0; i < active.Count; i++) active[i].Settle();
-    }
+    protected override void OnDestroy() => Game.ClearPlacer.active.Remove(this);
 
     void Settle()
     {
@@ -72,7 +77,7 @@ public sealed class ClearPlacer : Component
     }
 
     bool Free(Rect area, bool runner, Rect body)
-        => !(runner && area.Overlaps(body)) && !(avoidTitles && ScreenRoom.Covers(area, GameObject, true));
+        => !(runner && area.Overlaps(body)) && !(avoidTitles && ScreenRoom.Covers(Game, area, GameObject, true));
 
     bool Lowest(out float low)
     {

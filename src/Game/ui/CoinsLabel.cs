@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Keeps a label on the stored coin (or key) balance; rewrites the text only when it changes.
-public sealed class CoinsLabel : Component
+public sealed class CoinsLabel : GameComponent
 {
     public bool keys;
 
@@ -12,7 +12,7 @@ public sealed class CoinsLabel : Component
 
     protected override void Update()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (label == null || data == null) return;
         int v = keys ? data.getkey() : data.Getcoin();
         if (v == shown) return;

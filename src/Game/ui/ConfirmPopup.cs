@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// Asks before a control that throws something away: the question, and YES / NO. Only YES runs
 /// the action; either answer closes the popup. A second question while one is up replaces it.
-public sealed class ConfirmPopup : Component
+public sealed class ConfirmPopup : GameComponent
 {
     public Label title;
     public Label text;

@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Grants the daily calendar's claim (coins, keys or a mystery box) and schedules the next reminder.
-public sealed class DailyRewardScript : Component
+public sealed class DailyRewardScript : GameComponent
 {
     public GameObject waitscreen;
     /// The calendar component that keeps the days.
@@ -17,9 +17,9 @@ public sealed class DailyRewardScript : Component
 
     public void CalendarButtonClicked(int dayNumber, int rewardValue, Texture rewardSprite)
     {
-        var services = GetmyJson.Instance;
+        var services = Game.GetmyJson.Instance;
         services?.CancalNotification(1);
-        var m = managerdata.manager;
+        var m = Game.managerdata.manager;
         switch (rewardSprite != null ? rewardSprite.Name : "")
         {
             case "loadinghome_1":
@@ -36,7 +36,7 @@ public sealed class DailyRewardScript : Component
                 sawBox = false;
                 waited = 0f;
                 calendar?.Hide();
-                UImanager.uimanager?.rewardopenbox();
+                Game.UImanager.uimanager?.rewardopenbox();
                 break;
         }
         services?.updatecoinkeytext();
@@ -47,7 +47,7 @@ public sealed class DailyRewardScript : Component
     {
         if (!waitingForBox) return;
         // The wait screen goes when the box panel closes (or when no box panel ever showed).
-        var box = UImanager.uimanager != null ? UImanager.uimanager.panelbox : null;
+        var box = Game.UImanager.uimanager != null ? Game.UImanager.uimanager.panelbox : null;
         bool open = box != null && box.ActiveInHierarchy;
         if (open) sawBox = true;
         waited += Time.UnscaledDeltaTime;

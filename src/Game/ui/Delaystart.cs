@@ -2,9 +2,15 @@ namespace Tavelko.UI;
 
 /// The 3-2-1 countdown that ends a pause. It steps on unscaled time, since the game stays frozen
 /// until its last step.
-public sealed class Delaystart : Component
+public sealed class Delaystart : GameComponent
 {
-    public static int delaysecons = 3;
+    /// What the launch keeps of the Delaystart class across its objects and scene loads
+    /// (reached as Game.Delaystart).
+    public sealed class Shared
+    {
+        public int delaysecons = 3;
+    }
+
 
     public Label delaysecon;
     /// Real seconds between two counts.
@@ -15,8 +21,8 @@ public sealed class Delaystart : Component
 
     protected override void Start()
     {
-        if (delaysecon != null) delaysecon.Text = Count(delaysecons);
-        delaysecons = 3;
+        if (delaysecon != null) delaysecon.Text = Count(Game.Delaystart.delaysecons);
+        Game.Delaystart.delaysecons = 3;
     }
 
     protected override void OnEnable()
@@ -36,24 +42,24 @@ public sealed class Delaystart : Component
 
     public void showdelaytext()
     {
-        if (delaysecon != null) delaysecon.Text = Count(delaysecons);
-        delaysecons--;
-        if (delaysecons > 0) return;
-        delaysecons = 3;
-        Time.TimeScale = inthepanelpause.datatime;
-        Playermuving.player?.playerPosonresume();
+        if (delaysecon != null) delaysecon.Text = Count(Game.Delaystart.delaysecons);
+        Game.Delaystart.delaysecons--;
+        if (Game.Delaystart.delaysecons > 0) return;
+        Game.Delaystart.delaysecons = 3;
+        Time.TimeScale = Game.inthepanelpause.datatime;
+        Game.Playermuving.player?.playerPosonresume();
         // Back to the run flag of the moment the game froze: a pause outside a run stays outside it.
-        Playermuving.isplay = inthepanelpause.wasplaying;
+        Game.Playermuving.isplay = Game.inthepanelpause.wasplaying;
         // A pause request during the count only noted the flags; the game runs again, so they clear.
-        inthepanelpause.ispause = false;
-        if (managerdata.manager != null) managerdata.manager.timescale = false;
+        Game.inthepanelpause.ispause = false;
+        if (Game.managerdata.manager != null) Game.managerdata.manager.timescale = false;
         GameObject.SetActive(false);
     }
 
     public void Getvalue()
     {
         if (delaysecon == null) return;
-        var text = Count(delaysecons);
+        var text = Count(Game.Delaystart.delaysecons);
         if (delaysecon.Text != text) delaysecon.Text = text;
     }
 

@@ -8,7 +8,7 @@ namespace Tavelko.UI;
 /// pop in when a lesson starts, pulse while its arrow slides, and go soon after the arrow stops:
 /// a finished lesson leaves its faded arrow where it ended, but not its words. During a flight
 /// (a head start) there is nothing to steer: arrow and words stay away.
-public sealed class HintCaption : Component
+public sealed class HintCaption : GameComponent
 {
     public Image arrow;
     public Label caption;
@@ -62,11 +62,11 @@ public sealed class HintCaption : Component
             : angle < -45f && angle > -135f ? 3
             : angle >= 135f || angle <= -135f ? 1
             : 0;
-        bool flying = Manageritem.baylongcoin || Manageritem.baycoin;
+        bool flying = Game.Manageritem.baylongcoin || Game.Manageritem.baycoin;
         arrow.Alpha = flying ? 0f : 1f;
         float alpha = flying ? 0f : Mathf.Clamp01(hold / FadeOut) * Mathf.Clamp01(arrow.Color.A * 4f);
         if (alpha <= 0f) shown = -1;
-        else if (move != shown || (int)InputInUse.Current != shownDevice || UiText.Version != shownLanguage)
+        else if (move != shown || (int)Game.InputInUse.Current != shownDevice || UiText.Version != shownLanguage)
         {
             if (move != shown) age = 0f;
             shown = move;
@@ -89,7 +89,7 @@ public sealed class HintCaption : Component
             // a pop as the lesson starts, then a gentle pulse
             float k = age < Pop ? 1f + 0.3f * (1f - age / Pop) * (1f - age / Pop) : 1f + 0.05f * MathF.Sin((age - Pop) * MathF.PI * 4f);
             // calm effects: the caption just stands
-            if (Tavelko.Access.ComfortAccess.CalmEffects) k = 1f;
+            if (Game.ComfortAccess.CalmEffects) k = 1f;
             var scale = new Vector3(k, k, 1f);
             plate.Transform.LocalScale = scale;
             caption.Transform.LocalScale = scale;
@@ -101,11 +101,11 @@ public sealed class HintCaption : Component
     /// written: a key's name goes into the translated text).
     void Say(int move)
     {
-        shownDevice = (int)InputInUse.Current;
+        shownDevice = (int)Game.InputInUse.Current;
         shownLanguage = UiText.Version;
-        string key = InputInUse.KeyOf(Actions[move]);
+        string key = InputInUse.KeyOf(Game, Actions[move]);
         string big, line;
-        switch (InputInUse.Current)
+        switch (Game.InputInUse.Current)
         {
             case InputInUse.Device.Keys:
                 big = Fill(PressKey, key);
@@ -129,7 +129,7 @@ public sealed class HintCaption : Component
         }
     }
 
-    static string Fill(string template, string key) => LaunchWorld.Current.UiText.Translate(template).Replace("{0}", key);
+    string Fill(string template, string key) => World.UiText.Translate(template).Replace("{0}", key);
 
     static void SetAlpha(Label l, float alpha)
     {

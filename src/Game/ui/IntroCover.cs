@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// Keeps one logo on the screen: the menu's title and its line under it stand back while the
 /// intro's letters spell the name, and come in as the letters fly off.
-public sealed class IntroCover : Component
+public sealed class IntroCover : GameComponent
 {
     /// The intro's letters.
     public GameObject intro;

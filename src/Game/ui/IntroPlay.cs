@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// The intro's timeline: starts the rising letters once the intro is up, and takes the intro
 /// away when its letters have flown off (the "exir" flag, plus the length of the fly-off).
-public sealed class IntroPlay : Component
+public sealed class IntroPlay : GameComponent
 {
     public openitrotxt intro;
     /// The intro waits while this cover (the loading screen) is up.

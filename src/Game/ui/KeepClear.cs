@@ -3,7 +3,7 @@ namespace Tavelko.UI;
 /// Marks a piece of the screen that messages must leave visible: a title, a caption, a sign, a
 /// HUD counter. The message queue and the signs that move (the replay strip, the countdown) look
 /// these up each frame; one that is hidden, or faded out, takes no room.
-public sealed class KeepClear : Component
+public sealed class KeepClear : GameComponent
 {
     public enum Kind
     {
@@ -17,19 +17,23 @@ public sealed class KeepClear : Component
 
     public Kind kind = Kind.Title;
 
-    static readonly List<KeepClear> shown = new();
+    /// What the launch keeps of the KeepClear class: the marks on screen (reached as Game.KeepClear).
+    public sealed class Shared
+    {
+        internal readonly List<KeepClear> shown = new();
 
-    /// The marks on screen now (each visible one is checked with <see cref="Visible"/>).
-    public static IReadOnlyList<KeepClear> All => shown;
+        /// The marks on screen now (each visible one is checked with <see cref="Visible"/>).
+        public IReadOnlyList<KeepClear> All => shown;
+    }
 
     protected override void OnEnable()
     {
-        if (!shown.Contains(this)) shown.Add(this);
+        if (!Game.KeepClear.shown.Contains(this)) Game.KeepClear.shown.Add(this);
     }
 
-    protected override void OnDisable() => shown.Remove(this);
+    protected override void OnDisable() => Game.KeepClear.shown.Remove(this);
 
-    protected override void OnDestroy() => shown.Remove(this);
+    protected override void OnDestroy() => Game.KeepClear.shown.Remove(this);
 
     Graphic? graphic;
     bool looked;

@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// Greys out a button that pays in keys while the balance does not cover its price (a mission's
 /// skip, the revival's USE KEYS). It still answers a press, which then says what is missing.
-public sealed class KeysLook : Component
+public sealed class KeysLook : GameComponent
 {
     public Image face;
     /// What it costs now (the owner keeps it up to date).
@@ -14,7 +14,7 @@ public sealed class KeysLook : Component
 
     protected override void Update()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         int keys = data != null ? data.getkey() : PlayerPrefs.GetInt("key");
         bool can = keys >= price;
         if (can == affordable && face != null && face.Color == (can ? normal : dim)) return;

@@ -5,11 +5,40 @@ namespace Tavelko.UI;
 /// about 2 s, a banner at most 4 s), at the first of its places where it covers no title,
 /// caption, sign or HUD counter (<see cref="KeepClear"/>) and not the runner. A message with no
 /// free place waits; one whose place is taken while it shows moves, or waits again.
-public sealed class MessageQueue : Component
+public sealed class MessageQueue : GameComponent
 {
     public enum Kind { Toast, Banner }
 
-    public static MessageQueue? queue;
+    /// What the launch keeps of the MessageQueue class across its objects and scene loads
+    /// (reached as Game.MessageQueue).
+    public sealed class Shared
+    {
+        public MessageQueue? queue;
+
+        /// Queues a message object with its words (null: the words it has). Without a queue in the
+        /// scene it just shows.
+        public void Post(GameObject? message, string? text = null, int? priority = null)
+        {
+            if (message == null) return;
+            var m = message.GetComponent<QueuedMessage>();
+            var q = queue;
+            if (m == null || q == null || q.IsDestroyed)
+            {
+                if (text != null && m?.text != null) m.text.Text = text;
+                message.SetActive(true);
+                return;
+            }
+            q.Add(m, text, priority ?? m.priority);
+        }
+
+        public void Dismiss(QueuedMessage m)
+        {
+            var q = queue;
+            if (q != null && q.current == m) q.Hide();
+            else m.GameObject.SetActive(false);
+        }
+    }
+
 
     /// Scene values: how long each kind stays up (seconds of real time) and the places to try,
     /// in order, as anchor and position on the canvas.
@@ -38,34 +67,11 @@ public sealed class MessageQueue : Component
     public QueuedMessage? Current => current;
     public int Waiting => waiting.Count;
 
-    protected override void Awake() => queue = this;
+    protected override void Awake() => Game.MessageQueue.queue = this;
 
     protected override void OnDestroy()
     {
-        if (queue == this) queue = null;
-    }
-
-    /// Queues a message object with its words (null: the words it has). Without a queue in the
-    /// scene it just shows.
-    public static void Post(GameObject? message, string? text = null, int? priority = null)
-    {
-        if (message == null) return;
-        var m = message.GetComponent<QueuedMessage>();
-        var q = queue;
-        if (m == null || q == null || q.IsDestroyed)
-        {
-            if (text != null && m?.text != null) m.text.Text = text;
-            message.SetActive(true);
-            return;
-        }
-        q.Add(m, text, priority ?? m.priority);
-    }
-
-    public static void Dismiss(QueuedMessage m)
-    {
-        var q = queue;
-        if (q != null && q.current == m) q.Hide();
-        else m.GameObject.SetActive(false);
+        if (Game.MessageQueue.queue == this) Game.MessageQueue.queue = null;
     }
 
     void Add(QueuedMessage m, string? text, int priority)
@@ -89,7 +95,7 @@ public sealed class MessageQueue : Component
 
     protected override void LateUpdate()
     {
-        ClearPlacer.SettleAll();
+        Game.ClearPlacer.SettleAll();
         if (current == null && sinceHidden < float.MaxValue) sinceHidden += Time.UnscaledDeltaTime;
         if (current != null)
         {
@@ -171,7 +177,7 @@ public sealed class MessageQueue : Component
                 rt.Place(anchors[i], positions[i], rt.SizeDelta);
             var area = rt.GetCanvasRect();
             if (runner && area.Overlaps(body)) continue;
-            if (ScreenRoom.Covers(area, m.GameObject, false)) continue;
+            if (ScreenRoom.Covers(Game, area, m.GameObject, false)) continue;
             return true;
         }
         if (rt.AnchoredPosition != keepAt || rt.AnchorMin != keepAnchor) rt.Place(keepAnchor, keepAt, rt.SizeDelta);

@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Plays a panel's entrance each time it is shown, and its exit on request.
-public sealed class PopupUI : Component
+public sealed class PopupUI : GameComponent
 {
     public enum PopUpAnimate
     {
@@ -115,7 +115,7 @@ public sealed class PopupUI : Component
                 if (window != null) FadeBackIn();
                 break;
             case PopUpAnimate.SLIDELEFT:
-                var data = managerdata.manager;
+                var data = Game.managerdata.manager;
                 if (data != null && data.timescale) break; // shown at once, in place, while paused
                 SetX(target, moveY);
                 Tween.MoveLocal(target, 0, 0f, SlideTime, 0f, "easeOutExpo", loop, unscaled: true);

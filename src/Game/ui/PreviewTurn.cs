@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Turns the shop's 3D preview slowly about the vertical axis, on real time.
-public sealed class PreviewTurn : Component
+public sealed class PreviewTurn : GameComponent
 {
     public float degreesPerSecond = 25f;
     public float swing = 35f;

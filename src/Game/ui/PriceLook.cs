@@ -5,7 +5,7 @@ namespace Tavelko.UI;
 /// Shows on a buy button whether the player can pay: a price above the coin balance greys the
 /// button out (it still answers, with the not-enough-coins notice where the shop has one), and the
 /// coin icon shows only while the caption is a price (not "SELECT", "SELECTED" or "FREE").
-public sealed class PriceLook : Component
+public sealed class PriceLook : GameComponent
 {
     public Image face;
     public Label caption;
@@ -23,7 +23,7 @@ public sealed class PriceLook : Component
 
     protected override void Update()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (caption == null || data == null) return;
         int coins = data.Getcoin();
         if (caption.Version == shownVersion && coins == shownCoins) return;

@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// One kind of message the queue shows (a mission banner, a shop notice, the save notice): its
 /// object is up only while the queue shows it.
-public sealed class QueuedMessage : Component
+public sealed class QueuedMessage : GameComponent
 {
     public MessageQueue.Kind kind = MessageQueue.Kind.Toast;
     /// Higher first; messages of one priority show in the order they came.
@@ -13,5 +13,5 @@ public sealed class QueuedMessage : Component
     public Label? text;
 
     /// The message's tap: it goes at once.
-    public void Dismiss() => MessageQueue.Dismiss(this);
+    public void Dismiss() => Game.MessageQueue.Dismiss(this);
 }

@@ -6,9 +6,9 @@ public static class ScreenRoom
 {
     /// Whether the rectangle covers any visible mark it must keep clear of. Signs only keep clear
     /// of titles; messages of everything.
-    public static bool Covers(Rect area, GameObject? self, bool titlesOnly)
+    public static bool Covers(GameState game, Rect area, GameObject? self, bool titlesOnly)
     {
-        var all = KeepClear.All;
+        var all = game.KeepClear.All;
         for (int i = 0; i < all.Count; i++)
         {
             var k = all[i];
@@ -31,8 +31,9 @@ public static class ScreenRoom
     public static bool Runner(Canvas canvas, out Rect area)
     {
         area = default;
-        var p = Playermuving.player;
-        var ui = UImanager.uimanager;
+        var game = GameState.Of(canvas.World);
+        var p = game.Playermuving.player;
+        var ui = game.UImanager.uimanager;
         if (p == null || p.IsDestroyed || ui == null || ui.panelcoin == null || !ui.panelcoin.ActiveInHierarchy) return false;
         var at = p.Transform.Position;
         if (p.rb != null) at += p.rb.RenderOffset;
@@ -42,7 +43,7 @@ public static class ScreenRoom
         for (int corner = 0; corner < 8; corner++)
         {
             var w = at + new Vector3((corner & 1) == 0 ? -0.6f : 0.6f, (corner & 2) == 0 ? -1.1f : 1.2f, (corner & 4) == 0 ? -0.5f : 0.5f);
-            if (!Project(w, out var pixel)) continue;
+            if (!Project(canvas.World, w, out var pixel)) continue;
             any = true;
             min = Vector2.Min(min, pixel);
             max = Vector2.Max(max, pixel);
@@ -53,18 +54,18 @@ public static class ScreenRoom
         return true;
     }
 
-    /// A world point in window pixels (origin bottom-left) through the main camera.
-    public static bool Project(Vector3 world, out Vector2 pixel)
+    /// A point of the scene in window pixels (origin bottom-left) through the world's main camera.
+    public static bool Project(World world, Vector3 point, out Vector2 pixel)
     {
         pixel = default;
-        var cam = LaunchWorld.Current.MainCamera;
+        var cam = world.MainCamera;
         if (cam == null) return false;
         var tr = cam.Transform;
-        var d = world - tr.Position;
+        var d = point - tr.Position;
         float z = Vector3.Dot(d, tr.Forward);
         if (z <= 0.05f) return false;
         float x = Vector3.Dot(d, tr.Right), y = Vector3.Dot(d, tr.Up);
-        float w = LaunchWorld.Current.Input.ScreenWidth, h = LaunchWorld.Current.Input.ScreenHeight;
+        float w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
         float tv = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         float aspect = h > 0f ? w / h : 1f;
         pixel = new Vector2((0.5f + 0.5f * x / (z * tv * aspect)) * w, (0.5f + 0.5f * y / (z * tv)) * h);

@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// Shows an upgrade cell's state: its "open" flag lifts and outlines the cell, and its price label
 /// follows the level slider (the price of the next level, "FREE" once the table runs out).
-public sealed class ShopCellLook : Component
+public sealed class ShopCellLook : GameComponent
 {
     public Slider level;
     public Label price;
@@ -20,7 +20,7 @@ public sealed class ShopCellLook : Component
         if (level != null && level.Value != shownLevel)
         {
             shownLevel = level.Value;
-            var data = managerdata.manager;
+            var data = Game.managerdata.manager;
             if (price != null && data != null)
             {
                 int p = data.Getprice((int)shownLevel);

@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Asks the flow controller to show the character with the end-of-run panel whenever it is shown again.
-public sealed class ShowCcterlost : Component
+public sealed class ShowCcterlost : GameComponent
 {
     bool intshow;
 
@@ -9,8 +9,8 @@ public sealed class ShowCcterlost : Component
 
     protected override void OnEnable()
     {
-        if (intshow) UImanager.uimanager?.ShowCharacterLost(true);
+        if (intshow) Game.UImanager.uimanager?.ShowCharacterLost(true);
     }
 
-    protected override void OnDisable() => UImanager.uimanager?.ShowCharacterLost(false);
+    protected override void OnDisable() => Game.UImanager.uimanager?.ShowCharacterLost(false);
 }

@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Shows the selected character's model in a menu.
-public sealed class ShowCharacterinmenulost : Component
+public sealed class ShowCharacterinmenulost : GameComponent
 {
     public GameObject allplayer;
     public List<GameObject> Allplayer = new();
@@ -18,7 +18,7 @@ public sealed class ShowCharacterinmenulost : Component
 
     public void Getcharacter()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         string now = data.Getnowcharacter();
         for (int i = 0; i < Allplayer.Count; i++)

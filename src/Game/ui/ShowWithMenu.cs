@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// A 3D prop of the main menu (the best-score sign): shown while the menu is up, hidden once
 /// the player leaves it, so the camera's swing into the run does not pass through it.
-public sealed class ShowWithMenu : Component
+public sealed class ShowWithMenu : GameComponent
 {
     public GameObject menu;
     bool shown = true;

@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Switches the main menu into the shop's 3D view and back.
-public sealed class Showandhide : Component
+public sealed class Showandhide : GameComponent
 {
     public GameObject MEnubuy;
     public GameObject thismenu;
@@ -15,7 +15,7 @@ public sealed class Showandhide : Component
     {
         MEnubuy?.SetActive(true);
         thismenu?.SetActive(false);
-        Playermuving.player?.OpenMenu3D();
+        Game.Playermuving.player?.OpenMenu3D();
         map?.SetActive(false);
         cam = Transform.ChildCount > 2 ? Transform.GetChild(2).GameObject : null!;
         var anim = GetComponent<Animator>();
@@ -31,7 +31,7 @@ public sealed class Showandhide : Component
     public void gotothemain()
     {
         thismenu?.SetActive(true);
-        Playermuving.player?.loadinganimation();
+        Game.Playermuving.player?.loadinganimation();
         MEnubuy?.SetActive(false);
         map?.SetActive(true);
         var camera = cam?.GetComponent<Camera>();

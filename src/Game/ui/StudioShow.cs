@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// The shop's 3D preview stands hidden while its menu is shut, so none of it is walked during a
 /// run. When the menu opens it comes back with the preview list of the shown tab.
-public sealed class StudioShow : Component
+public sealed class StudioShow : GameComponent
 {
     public GameObject menu;
     public GameObject characters;
@@ -18,8 +18,8 @@ public sealed class StudioShow : Component
         {
             var child = Transform.GetChild(i).GameObject;
             bool on = show;
-            if (show && child == characters) on = Canvatbuyshop.openshopcharacter;
-            else if (show && child == boards) on = !Canvatbuyshop.openshopcharacter;
+            if (show && child == characters) on = Game.Canvatbuyshop.openshopcharacter;
+            else if (show && child == boards) on = !Game.Canvatbuyshop.openshopcharacter;
             child.SetActive(on);
         }
     }

@@ -20,7 +20,7 @@ public sealed partial class UImanager
         shoppanel?.SetActive(true);
         panel_main_shop?.SetActive(mainPage);
         panel_Earm_Coin?.SetActive(!mainPage);
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         if (counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
         if (showyouhaveHeadstar != null) showyouhaveHeadstar.Text = YouHave + data.GetFly();
@@ -37,7 +37,7 @@ public sealed partial class UImanager
     /// The board stock on the shop's hoverboard cell and on the menu's chip.
     void ShowBoardCounts()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         if (counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
         if (showvan != null) showvan.Text = data.getvan().ToString();
@@ -45,7 +45,7 @@ public sealed partial class UImanager
 
     void RefreshLevelSliders()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         SetLevel(imgjetpack, data.GetDataItemFly());
         SetLevel(imgSuperSneakers, data.GetDataItemGiay());
@@ -85,7 +85,7 @@ public sealed partial class UImanager
 
     void BuyUpgrade(GameObject cell, Func<managerdata, int> level, Action<managerdata, int> addLevel)
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         int l = level(data);
         int price = data.Getprice(l);
@@ -98,7 +98,7 @@ public sealed partial class UImanager
     /// Takes the price if the balance covers it; otherwise shows the not-enough-coins panel.
     bool Pay(int price)
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return false;
         if (data.Getcoin() < price) { NotenoughCoinsfun(); return false; }
         data.savecoin(-price);
@@ -108,7 +108,7 @@ public sealed partial class UImanager
     public void ClicBuyHoverboardInShop()
     {
         if (!Pay(HoverboardPrice)) return;
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         data.savevan(1);
         if (counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
     }
@@ -116,16 +116,16 @@ public sealed partial class UImanager
     public void clicthebtnbuyvan()
     {
         if (!Pay(HoverboardPrice)) return;
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         data.savevan(1);
         if (showvan != null) showvan.Text = data.getvan().ToString();
-        GetmyJson.Instance?.showInformation(6);
+        Game.GetmyJson.Instance?.showInformation(6);
     }
 
     public void ClicBuyHesdstart()
     {
         if (!Pay(HeadStartPrice)) return;
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         data.SaveFly(1);
         if (showyouhaveHeadstar != null) showyouhaveHeadstar.Text = YouHave + data.GetFly();
     }
@@ -142,25 +142,25 @@ public sealed partial class UImanager
     public void NotenoughCoinsfun()
     {
         NotenoughCoins?.SetActive(true);
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (Notenoughcoinstxt != null && data != null) Notenoughcoinstxt.Text = data.Getcoin().ToString();
     }
 
     // --- head start ---
     public void ClicOnFly()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         // a tap with no head start left must not spend one; nor one during the camera's take-off,
         // whose end puts the runner back on the rails and would drop it out of the sky; nor one
         // during a flight, which another head start would not lengthen
-        if (!delayforgetitemfly || !Playermuving.isplay || !Perencamera.isfolowwenstartnew || data == null || data.GetFly() <= 0) return;
-        if (Manageritem.baylongcoin || Manageritem.baycoin) return;
-        Perencamera.managerscen?.ShowEffcts(true);
+        if (!delayforgetitemfly || !Game.Playermuving.isplay || !Game.Perencamera.isfolowwenstartnew || data == null || data.GetFly() <= 0) return;
+        if (Game.Manageritem.baylongcoin || Game.Manageritem.baycoin) return;
+        Game.Perencamera.managerscen?.ShowEffcts(true);
         delayforgetitemfly = false;
         StartCoroutine(ReopenHeadStart());
-        Manageritem.usingbayitembuy = true;
-        var runner = Playermuving.player;
-        var map = Makesupway.makemap;
+        Game.Manageritem.usingbayitembuy = true;
+        var runner = Game.Playermuving.player;
+        var map = Game.Makesupway.makemap;
         if (map != null && runner != null) map.StartCoroutine(map.createcoinforitemflylong(runner.Transform.Position.Z + 40f));
         panelshowitem?.GetComponent<Animator>()?.SetBool("clic", true);
         data.SaveFly(-1);
@@ -178,12 +178,12 @@ public sealed partial class UImanager
 
     public void showitembuyflylong()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return;
         int stock = data.GetFly();
         if (btnitemfly != null)
         {
-            if (stock > 0 && Playermuving.isplay && !Perencamera.isfolowwenstartnew)
+            if (stock > 0 && Game.Playermuving.isplay && !Game.Perencamera.isfolowwenstartnew)
             {
                 // Still in the camera's take-off: the button comes once the camera follows.
                 btnitemfly.SetActive(false);
@@ -192,7 +192,7 @@ public sealed partial class UImanager
             else if (stock > 0)
             {
                 btnitemfly.SetActive(true);
-                var runner = Playermuving.player;
+                var runner = Game.Playermuving.player;
                 if (runner != null && runner.Transform.Position.Z > 10f)
                 {
                     var image = btnitemfly.GetComponent<Image>();
@@ -208,14 +208,14 @@ public sealed partial class UImanager
 
     public void OnOpenFlyAgain()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data != null && data.GetFly() > 0) panelshowitem?.GetComponent<Animator>()?.SetBool("clic", false);
     }
 
     IEnumerator ShowHeadStartOnceFollowed()
     {
-        for (int i = 0; i < 600 && Playermuving.isplay && !Perencamera.isfolowwenstartnew; i++) yield return null;
-        if (Playermuving.isplay && Perencamera.isfolowwenstartnew) showitembuyflylong();
+        for (int i = 0; i < 600 && Game.Playermuving.isplay && !Game.Perencamera.isfolowwenstartnew; i++) yield return null;
+        if (Game.Playermuving.isplay && Game.Perencamera.isfolowwenstartnew) showitembuyflylong();
     }
 
     public IEnumerator timerforshowbtnitem()

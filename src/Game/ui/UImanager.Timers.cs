@@ -19,9 +19,9 @@ public sealed partial class UImanager
 
     const int KindVan = 0, KindHut = 1, KindX2 = 2, KindGiay = 3;
 
-    static int Level(int kind)
+    int Level(int kind)
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (data == null) return 0;
         return kind switch
         {
@@ -32,22 +32,22 @@ public sealed partial class UImanager
         };
     }
 
-    static bool Flag(int kind) => kind switch
+    bool Flag(int kind) => kind switch
     {
-        KindVan => Manageritem.van,
-        KindHut => Manageritem.hutcoin,
-        KindX2 => Manageritem.x2coin,
-        _ => Manageritem.giay,
+        KindVan => Game.Manageritem.van,
+        KindHut => Game.Manageritem.hutcoin,
+        KindX2 => Game.Manageritem.x2coin,
+        _ => Game.Manageritem.giay,
     };
 
-    static void SetFlag(int kind, bool value)
+    void SetFlag(int kind, bool value)
     {
         switch (kind)
         {
-            case KindVan: Manageritem.van = value; break;
-            case KindHut: Manageritem.hutcoin = value; break;
-            case KindX2: Manageritem.x2coin = value; break;
-            default: Manageritem.giay = value; break;
+            case KindVan: Game.Manageritem.van = value; break;
+            case KindHut: Game.Manageritem.hutcoin = value; break;
+            case KindX2: Game.Manageritem.x2coin = value; break;
+            default: Game.Manageritem.giay = value; break;
         }
     }
 
@@ -136,7 +136,7 @@ public sealed partial class UImanager
             if (kind == KindVan) alowdelay = false;
             yield return timerGap;
             Restarting(kind) = false;
-            var runner = Playermuving.player;
+            var runner = Game.Playermuving.player;
             if (kind == KindVan)
             {
                 alowdelay = true;
@@ -181,7 +181,7 @@ public sealed partial class UImanager
                 yield break;
             }
             if (!Flag(kind)) break;
-            if (kind == KindVan && Manageritem.baylongcoin) break;
+            if (kind == KindVan && Game.Manageritem.baylongcoin) break;
             count++;
             if (count >= ticks) break;
         }
@@ -191,7 +191,7 @@ public sealed partial class UImanager
     void EndItemTimer(int kind, Slider? slider, GameObject? panel)
     {
         ShowSlider(slider, panel, false);
-        var runner = Playermuving.player;
+        var runner = Game.Playermuving.player;
         if (runner == null) return;
         if (kind == KindVan)
         {
@@ -206,10 +206,10 @@ public sealed partial class UImanager
     public IEnumerator delayslideritembay(int value)
     {
         int generation = ++timergenbay;
-        Perencamera.managerscen?.GetItemFly();
+        Game.Perencamera.managerscen?.GetItemFly();
         ShowSlider(timeriteambay, panelsliderbay, true);
         ShowSlider(timeriteam, panelslidervan, false);
-        int level = managerdata.manager != null ? managerdata.manager.GetDataItemFly() : 0;
+        int level = Game.managerdata.manager != null ? Game.managerdata.manager.GetDataItemFly() : 0;
         int ticks = level * 30 + 100;
         if (timeriteambay != null)
         {
@@ -225,7 +225,7 @@ public sealed partial class UImanager
             while (!ticker.Tick()) yield return null;
             // A newer flight has its own timer: this one must not land it.
             if (generation != timergenbay) yield break;
-            if (!Manageritem.baylongcoin)
+            if (!Game.Manageritem.baylongcoin)
             {
                 ShowSlider(timeriteambay, panelsliderbay, false);
                 yield break;
@@ -239,12 +239,12 @@ public sealed partial class UImanager
         while (!grace.Tick())
         {
             if (generation != timergenbay) yield break;
-            if (!Manageritem.baylongcoin) break;
+            if (!Game.Manageritem.baylongcoin) break;
             yield return null;
         }
         if (generation != timergenbay) yield break;
-        var runner = Playermuving.player;
-        if (runner != null && Manageritem.baylongcoin) runner.StartCoroutine(runner.exitdelaydestroiitemlong());
+        var runner = Game.Playermuving.player;
+        if (runner != null && Game.Manageritem.baylongcoin) runner.StartCoroutine(runner.exitdelaydestroiitemlong());
         ShowSlider(timeriteambay, panelsliderbay, false);
     }
 }

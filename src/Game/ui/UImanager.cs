@@ -2,21 +2,27 @@ namespace Tavelko.UI;
 
 /// The game-flow controller: loading, main menu, run start and HUD, crash hand-over, revival offer,
 /// mystery box, item shop and power-up timers, end-of-run panels, play-again and home.
-public sealed partial class UImanager : Component
+public sealed partial class UImanager : GameComponent
 {
-    public static UImanager uimanager;
+    /// What the launch keeps of the UImanager class across its objects and scene loads
+    /// (reached as Game.UImanager).
+    public sealed class Shared
+    {
+        public UImanager uimanager;
+        public int coinmuving;
+        public int coin;
+        public int coinforuplv = 5000;
+        public bool selectkey;
+        public bool selectvideo;
+        public bool isnotenoghtkey;
+        public bool getvan;
+        public bool Playnowintheseleckey;
+    }
+
 
     // Run counters.
-    public static int coinmuving;
-    public static int coin;
-    public static int coinforuplv = 5000;
 
     // Revival offer state.
-    public static bool selectkey;
-    public static bool selectvideo;
-    public static bool isnotenoghtkey;
-    public static bool getvan;
-    public static bool Playnowintheseleckey;
 
     // Flow state.
     public int frameRate = 60;
@@ -166,7 +172,7 @@ public sealed partial class UImanager : Component
 
     protected override void Awake()
     {
-        uimanager = this;
+        Game.UImanager.uimanager = this;
         Application.TargetFrameRate = frameRate;
         if (PlayerPrefs.GetInt("firstStart", 1) == 1)
         {
@@ -177,7 +183,7 @@ public sealed partial class UImanager : Component
 
     protected override void Start()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (ShowHighscor3D != null && data != null)
         {
             int best = data.getmuving();
@@ -192,11 +198,11 @@ public sealed partial class UImanager : Component
         cahe += Time.DeltaTime;
         if (cahe > 60f) cahe = 0f; // the desktop keeps no download cache to clear
 
-        if (Playermuving.player != null && Playermuving.isplay)
+        if (Game.Playermuving.player != null && Game.Playermuving.isplay)
         {
             if (panellost != null && panellost.ActiveSelf) panellost.SetActive(false);
             WriteHud();
-            SpeedUp();
+            SpeedUp(Game);
         }
 
         // Unscaled: while paused the scaled frame time is 0.
@@ -217,18 +223,19 @@ public sealed partial class UImanager : Component
     {
         // A play-again far down the track moves the runner back after the score base is set;
         // the score shown never dips below 0 meanwhile.
-        int score = coinmuving < 0 ? 0 : coinmuving;
-        if (runtxt != null) scoreDigits.Write(runtxt, RunEvents.Scored(score));
-        if (coinmain != null) coinDigits.Write(coinmain, coin);
+        int score = Game.UImanager.coinmuving < 0 ? 0 : Game.UImanager.coinmuving;
+        if (runtxt != null) scoreDigits.Write(runtxt, Game.RunEvents.Scored(score));
+        if (coinmain != null) coinDigits.Write(coinmain, Game.UImanager.coin);
     }
 
     /// The speed-up: once the score passes the threshold, double it and raise the time scale by 0.05.
-    internal static void SpeedUp()
+    internal static void SpeedUp(GameState Game)
     {
-        if ((float)LaunchWorld.Current.Time.TimeScale <= 1.1f && coinforuplv < coinmuving)
+        var time = Game.World.Time;
+        if ((float)time.TimeScale <= 1.1f && Game.UImanager.coinforuplv < Game.UImanager.coinmuving)
         {
-            coinforuplv *= 2;
-            LaunchWorld.Current.Time.TimeScale = (float)LaunchWorld.Current.Time.TimeScale + 0.05f;
+            Game.UImanager.coinforuplv *= 2;
+            time.TimeScale = (float)time.TimeScale + 0.05f;
         }
     }
 
@@ -237,8 +244,8 @@ public sealed partial class UImanager : Component
         // The window losing focus during a run pauses it as the pause button would; during the
         // resume countdown it stops the count and shows the pause panel again.
         if (!paused) return;
-        if (Playermuving.isplay && Playermuving.speedmuving > 10f) inthepanelpause.pauses?.pause();
-        else inthepanelpause.pauses?.PauseCountdown();
+        if (Game.Playermuving.isplay && Game.Playermuving.speedmuving > 10f) Game.inthepanelpause.pauses?.pause();
+        else Game.inthepanelpause.pauses?.PauseCountdown();
     }
 
     // --- loading, menus, settings ---
@@ -246,13 +253,13 @@ public sealed partial class UImanager : Component
     /// What both the scene start and the menu reset clear: the run's counters and its panels.
     void ResetRunCounters()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (yourkey != null && data != null) yourkey.Text = data.getkey().ToString();
-        coin = 0;
-        coinmuving = 0;
+        Game.UImanager.coin = 0;
+        Game.UImanager.coinmuving = 0;
         coincredited = 0;
         amin = camerafolow?.GetComponent<Animator>()!;
-        uimanager = this;
+        Game.UImanager.uimanager = this;
         panellost?.SetActive(false);
         panelseleckey?.SetActive(false);
         HideTimerSliders();
@@ -267,7 +274,7 @@ public sealed partial class UImanager : Component
         paneloading?.SetActive(true);
         StartCoroutine(Loadingonthestart());
         alowcall = true;
-        selectkey = false;
+        Game.UImanager.selectkey = false;
         showthenewsocore = false;
         newcoinmaxmung?.SetActive(false);
         panelbox?.SetActive(false);
@@ -275,7 +282,7 @@ public sealed partial class UImanager : Component
         calll = true;
         showitembuyflylong();
         btnitemfly?.SetActive(false);
-        getvan = true;
+        Game.UImanager.getvan = true;
         Closebox = true;
     }
 
@@ -302,10 +309,10 @@ public sealed partial class UImanager : Component
             if (i == 99)
             {
                 paneloading?.SetActive(false);
-                var cam = Perencamera.managerscen;
+                var cam = Game.Perencamera.managerscen;
                 if (cam != null && cam.amin != null) cam.amin.Enabled = true;
-                Soundmanager.soundmanager?.PlayMenuSound();
-                GetmyJson.Instance?.showupdatepopup();
+                Game.Soundmanager.soundmanager?.PlayMenuSound();
+                Game.GetmyJson.Instance?.showupdatepopup();
                 awakemainmenu();
             }
         }
@@ -313,7 +320,7 @@ public sealed partial class UImanager : Component
         {
             yield return wait1;
             // A quick tap may have started a run in that second: the popup waits for the menu.
-            while (Playermuving.isplay || (panelmain != null && !panelmain.ActiveInHierarchy)) yield return null;
+            while (Game.Playermuving.isplay || (panelmain != null && !panelmain.ActiveInHierarchy)) yield return null;
             if (!PlayerPrefs.HasKey("firstStartgdbr")) gdbrpopup?.SetActive(true);
         }
     }
@@ -324,7 +331,7 @@ public sealed partial class UImanager : Component
         ppgdpr?.SetActive(false);
         prateus?.SetActive(false);
         panelmain?.SetActive(true);
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (showvan != null && data != null) showvan.Text = data.getvan().ToString();
     }
 
@@ -336,7 +343,7 @@ public sealed partial class UImanager : Component
 
     public void cliconthesetting()
     {
-        speedtest?.SetActive(Tavelko.Host.HostSettings.Options.Dev);
+        speedtest?.SetActive(Game.HostSettings.Options.Dev);
         resetrow?.SetActive(true);
         showsetting?.SetActive(true);
         panelmain?.SetActive(false);
@@ -344,31 +351,31 @@ public sealed partial class UImanager : Component
 
     public void closeonthesetting()
     {
-        settings_panel.settings_Panel?.savesoundsettings();
+        Game.settings_panel.settings_Panel?.savesoundsettings();
         showsetting?.SetActive(false);
-        if (inthepanelpause.ispause)
+        if (Game.inthepanelpause.ispause)
         {
-            inthepanelpause.pauses?.panelpause?.SetActive(true);
-            inthepanelpause.pauses?.closemenuseting();
+            Game.inthepanelpause.pauses?.panelpause?.SetActive(true);
+            Game.inthepanelpause.pauses?.closemenuseting();
         }
         else panelmain?.SetActive(true);
     }
 
     public void opensettingspause()
     {
-        inthepanelpause.pauses?.panelpause?.SetActive(false);
+        Game.inthepanelpause.pauses?.panelpause?.SetActive(false);
         speedtest?.SetActive(false); // it would set the time scale under a frozen run
         resetrow?.SetActive(false);  // a menu reset would wipe the paused run's counters
         showsetting?.SetActive(true);
-        inthepanelpause.ispause = true;
+        Game.inthepanelpause.ispause = true;
     }
 
     public void ExitGame() => Application.Quit();
 
     public void Gdpraccept()
     {
-        var json = GetmyJson.Instance;
-        var ads = AdsService.Instance;
+        var json = Game.GetmyJson.Instance;
+        var ads = Game.AdsService.Instance;
         if (json != null && ads != null && json.data != null) ads.Initialize(json.data);
         gdbrpopup?.SetActive(false);
         PlayerPrefs.SetInt("firstStartgdbr", 1);
@@ -384,14 +391,14 @@ public sealed partial class UImanager : Component
         paneloading?.SetActive(false);
         panelmain?.SetActive(true);
         alowcall = true;
-        selectkey = false;
+        Game.UImanager.selectkey = false;
         showthenewsocore = false;
         newcoinmaxmung?.SetActive(false);
         buyitemboxintheshop = false;
         calll = true;
         showitembuyflylong();
         btnitemfly?.SetActive(false);
-        getvan = true;
+        Game.UImanager.getvan = true;
         Closebox = true;
         CloseShop();
     }
@@ -406,16 +413,16 @@ public sealed partial class UImanager : Component
 
     public void play()
     {
-        if (Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
-        RunEvents.RunStarted();
-        Perencamera.runscaleset = false;
+        if (Game.Playermuving.isplay || panelcoin != null && panelcoin.ActiveSelf) return; // one start per tap
+        Game.RunEvents.RunStarted();
+        Game.Perencamera.runscaleset = false;
         panelcoin?.SetActive(true);
         // The HUD comes up with this run's counters, not what its labels held before.
         WriteHud();
         panelmain?.SetActive(false);
         BtnPause?.SetActive(true);
         StartCoroutine(Playdelay());
-        var s = Soundmanager.soundmanager;
+        var s = Game.Soundmanager.soundmanager;
         s?.PlayPoliceSound();
         s?.PauseMenuSound();
         s?.PlayBackgroudSound();
@@ -423,28 +430,28 @@ public sealed partial class UImanager : Component
 
     public IEnumerator Playdelay()
     {
-        mapitro.instance?.Muvingship();
-        var e = emty.emtyplayer;
+        Game.mapitro.instance?.Muvingship();
+        var e = Game.emty.emtyplayer;
         if (e != null) e.StartCoroutine(e.intheplay());
         yield return wait03;
 
-        var cam = Perencamera.managerscen;
+        var cam = Game.Perencamera.managerscen;
         cam?.amin?.SetBool("play", true);
-        folow.distance = 10;
+        Game.folow.distance = 10;
         yield return wait05;
 
-        Playermuving.isplay = true;
-        Playermuving.speedmuving = 5;
-        GetmyJson.Instance?.showbanner();
+        Game.Playermuving.isplay = true;
+        Game.Playermuving.speedmuving = 5;
+        Game.GetmyJson.Instance?.showbanner();
         if (!PlayerPrefs.HasKey("hd")) UIHowToPlay?.SetActive(true);
         btnitemfly?.SetActive(false);
-        Playermuving.player?.muvingtomodelonthestart();
+        Game.Playermuving.player?.muvingtomodelonthestart();
         showitembuyflylong();
         amin?.SetBool("play", true);
         amin?.SetBool("again", false);
-        emty.isactac = true;
-        emty.die = 1;
-        var data = managerdata.manager;
+        Game.emty.isactac = true;
+        Game.emty.die = 1;
+        var data = Game.managerdata.manager;
         if (data == null || data.GetFly() <= 0) yield break;
         yield return wait2;
         // The last head start may have been used meanwhile: no empty button.
@@ -456,29 +463,29 @@ public sealed partial class UImanager : Component
 
     public void Lost()
     {
-        var s = Soundmanager.soundmanager;
+        var s = Game.Soundmanager.soundmanager;
         s?.PauseBackgroudSound();
         s?.PlayMenuSound();
-        var data = managerdata.manager;
-        if (data != null && data.getmuving() < RunEvents.Scored(coinmuving))
+        var data = Game.managerdata.manager;
+        if (data != null && data.getmuving() < Game.RunEvents.Scored(Game.UImanager.coinmuving))
         {
-            if (newsoccoretxt != null) newsoccoretxt.Text = RunEvents.Scored(coinmuving).ToString();
+            if (newsoccoretxt != null) newsoccoretxt.Text = Game.RunEvents.Scored(Game.UImanager.coinmuving).ToString();
             showthenewsocore = true;
         }
         if (!PlayerPrefs.HasKey("hd"))
         {
             PlayerPrefs.SetInt("hd", 1);
-            Makesupway.isnewgame = false;
+            Game.Makesupway.isnewgame = false;
         }
         PlayerPrefs.Flush();
-        data?.savemuving(RunEvents.Scored(coinmuving));
+        data?.savemuving(Game.RunEvents.Scored(Game.UImanager.coinmuving));
 
         if (!alowcall) return;
         alowcall = false;
         // Only the coins since the last credit: a revived run would otherwise pay its early coins twice.
-        int fresh = coin - coincredited;
+        int fresh = Game.UImanager.coin - coincredited;
         if (fresh > 0) data?.savecoin(fresh);
-        coincredited = coin;
+        coincredited = Game.UImanager.coin;
         checkthedie++;
         needkey = KeyPrice(checkthedie);
         if (yourkey != null && data != null) yourkey.Text = data.getkey().ToString();
@@ -500,7 +507,7 @@ public sealed partial class UImanager : Component
     {
         if (!showthenewsocore)
         {
-            Playermuving.isplay = false;
+            Game.Playermuving.isplay = false;
             ResultsFromZero();
             // Shown by the last run's start: it waits for these results to stand.
             Playagainshowhide?.SetActive(false);
@@ -509,9 +516,9 @@ public sealed partial class UImanager : Component
             showPlayeronlost?.SetActive(true);
             panelcoin?.SetActive(false);
             yield return wait1;
-            StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), endcoins));
-            coinmuving = 0;
-            coin = 0;
+            StartCoroutine(delayforcoinmuving(Game.RunEvents.Scored(Game.UImanager.coinmuving), endcoins));
+            Game.UImanager.coinmuving = 0;
+            Game.UImanager.coin = 0;
             coincredited = 0;
             panelseleckey?.SetActive(false);
             yield return wait1;
@@ -522,8 +529,8 @@ public sealed partial class UImanager : Component
         }
         else
         {
-            Playermuving.isplay = false;
-            Soundmanager.soundmanager?.PlaynewHighscore();
+            Game.Playermuving.isplay = false;
+            Game.Soundmanager.soundmanager?.PlaynewHighscore();
             newcoinmaxmung?.SetActive(true);
             LoaDingcharacterOnshowNewHideSocore();
             showthenewsocore = false;
@@ -536,7 +543,7 @@ public sealed partial class UImanager : Component
 
     public void LoaDingcharacterOnshowNewHideSocore()
     {
-        Playermuving.isplay = false;
+        Game.Playermuving.isplay = false;
         panelcoin?.SetActive(false);
         opennewHideSocore?.SetActive(true);
         if (Lischaracter != null)
@@ -545,7 +552,7 @@ public sealed partial class UImanager : Component
             var t = Lischaracter.Transform;
             for (int i = 0; i < t.ChildCount; i++) showlisChaRacTer.Add(t.GetChild(i).GameObject);
         }
-        string now = managerdata.manager?.Getnowcharacter() ?? "";
+        string now = Game.managerdata.manager?.Getnowcharacter() ?? "";
         for (int i = 0; i < showlisChaRacTer.Count; i++)
         {
             var go = showlisChaRacTer[i];
@@ -582,7 +589,7 @@ public sealed partial class UImanager : Component
 
     public IEnumerator taptocontinuedinthenewsocore()
     {
-        var sign = NewHighscore.newhigh;
+        var sign = Game.NewHighscore.newhigh;
         if (sign != null) sign.Transform.Translate(new Vector3(0f, 0f, 0.6f));
         panelcoin?.SetActive(false);
         opennewHideSocore?.SetActive(false);
@@ -598,9 +605,9 @@ public sealed partial class UImanager : Component
             PlayerPrefs.Flush();
         }
         yield return wait1;
-        StartCoroutine(delayforcoinmuving(RunEvents.Scored(coinmuving), endcoins));
-        coinmuving = 0;
-        coin = 0;
+        StartCoroutine(delayforcoinmuving(Game.RunEvents.Scored(Game.UImanager.coinmuving), endcoins));
+        Game.UImanager.coinmuving = 0;
+        Game.UImanager.coin = 0;
         coincredited = 0;
         panellost?.SetActive(true);
         for (int i = 0; counting && i < 300; i++) yield return null;
@@ -624,8 +631,8 @@ public sealed partial class UImanager : Component
         if (!calll) return;
         // Closed at once: a second tap within the second before the run starts is the same request.
         calll = false;
-        RunEvents.RunStarted();
-        Perencamera.runscaleset = false;
+        Game.RunEvents.RunStarted();
+        Game.Perencamera.runscaleset = false;
         waitblackscreen?.SetActive(true);
         StartCoroutine(playAgainwith());
     }
@@ -635,7 +642,7 @@ public sealed partial class UImanager : Component
         yield return wait1;
         BtnPause?.SetActive(true);
         panelcoin?.SetActive(true);
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         var capsule = p?.GetComponent<CapsuleCollider>();
         if (capsule != null)
         {
@@ -648,17 +655,17 @@ public sealed partial class UImanager : Component
         newcoinmaxmung?.SetActive(false);
         opennewHideSocore?.SetActive(false);
         Time.TimeScale = 0.8f;
-        Playermuving.speedmuving = 15;
-        inthepanelpause.playagain = true;
-        GetmyJson.Instance?.showbanner();
+        Game.Playermuving.speedmuving = 15;
+        Game.inthepanelpause.playagain = true;
+        Game.GetmyJson.Instance?.showbanner();
         Playagainshowhide?.SetActive(false);
         calll = false;
-        coinmuving = 0;
-        coin = 0;
+        Game.UImanager.coinmuving = 0;
+        Game.UImanager.coin = 0;
         coincredited = 0;
         // The HUD is up again: not with the last run's figures for a frame.
         WriteHud();
-        var s = Soundmanager.soundmanager;
+        var s = Game.Soundmanager.soundmanager;
         s?.PauseMenuSound();
         s?.PlayBackgroudSound();
         panellost?.SetActive(false);
@@ -667,28 +674,28 @@ public sealed partial class UImanager : Component
         paneloading?.SetActive(false);
         gdbrpopup?.SetActive(false);
         // The run-out switched off the activation volume and shortened the camera; a new run needs both back.
-        goodCPU.intance?.GetStartrotay(true);
+        Game.goodCPU.intance?.GetStartrotay(true);
         SetFollowFar(100f);
-        Perencamera.managerscen?.playallgame();
+        Game.Perencamera.managerscen?.playallgame();
         StartCoroutine(playagain());
         // The coins went with the stop of the last run; the new one starts with coins ahead.
-        Makesupway.makemap?.Coinsforrunagain();
+        Game.Makesupway.makemap?.Coinsforrunagain();
         showitembuyflylong();
-        emty.emtyplayer?.ResutTranformemty();
+        Game.emty.emtyplayer?.ResutTranformemty();
     }
 
     public IEnumerator playagain()
     {
-        Playermuving.isplay = true;
+        Game.Playermuving.isplay = true;
         yield return wait05;
         calll = true;
-        Playermuving.player?.clicontheplayagainseleckey();
+        Game.Playermuving.player?.clicontheplayagainseleckey();
         showitembuyflylong();
         OnOpenFlyAgain();
         for (int k = 0; k < 4; k++)
         {
             yield return wait05;
-            Playermuving.player?.clicontheplayagainseleckey();
+            Game.Playermuving.player?.clicontheplayagainseleckey();
         }
         Playagainshowhide?.SetActive(true);
         StartCoroutine(timerforshowbtnitem());
@@ -696,18 +703,18 @@ public sealed partial class UImanager : Component
 
     public void gotohome()
     {
-        GetmyJson.Instance?.Hidebanner();
+        Game.GetmyJson.Instance?.Hidebanner();
         Time.TimeScale = 1f;
-        IkEmty.iklegth1 = 0;
-        IkEmty.iklegth = 0;
-        IKanimation.iklegth = 0;
-        Playermuving.backnowmuvingship = true;
+        Game.IkEmty.iklegth1 = 0;
+        Game.IkEmty.iklegth = 0;
+        Game.IKanimation.iklegth = 0;
+        Game.Playermuving.backnowmuvingship = true;
         SceneManager.LoadScene("MainGame");
     }
 
-    static void SetFollowFar(float far)
+    void SetFollowFar(float far)
     {
-        var f = Camerafolow.camfolowplayer;
+        var f = Game.Camerafolow.camfolowplayer;
         if (f == null) return;
         var cam = f.GetComponent<Camera>() ?? f.GetComponentInChildren<Camera>(true);
         if (cam != null) cam.FarClip = far;
@@ -719,7 +726,7 @@ public sealed partial class UImanager : Component
     {
         PlayerPrefs.SetInt("israting", 1);
         PlayerPrefs.Flush();
-        GetmyJson.Instance?.rateUs();
+        Game.GetmyJson.Instance?.rateUs();
         prateus?.SetActive(false);
     }
     /// Closing the prompt starts its counter again from -11, so it comes back only after many more new bests.
@@ -736,7 +743,7 @@ public sealed partial class UImanager : Component
     public void rateus()
     {
         if (ratecopy != null) return; // one popup at a time
-        var copy = Util.ShowPopUp("rateUS");
+        var copy = Game.Util.ShowPopUp("rateUS");
         if (copy == null) return;
         ratecopy = copy;
         copy.Transform.SetAsLastSibling();
@@ -746,16 +753,16 @@ public sealed partial class UImanager : Component
         {
             PlayerPrefs.SetInt("israting", 1);
             PlayerPrefs.Flush();
-            GetmyJson.Instance?.rateUs();
+            Game.GetmyJson.Instance?.rateUs();
             Close();
         });
     }
 
     // --- revival offer ---
 
-    static bool VideoOnScreen()
+    bool VideoOnScreen()
     {
-        var ads = AdsService.Instance;
+        var ads = Game.AdsService.Instance;
         return ads != null && ads.rewardedPanel != null && ads.rewardedPanel.ActiveInHierarchy;
     }
 
@@ -764,16 +771,16 @@ public sealed partial class UImanager : Component
         int gen = ++offergen;
         yield return wait025;
         panelseleckey?.SetActive(true);
-        Manageritem.mngitem?.DeleteAllItemWendie();
+        Game.Manageritem.mngitem?.DeleteAllItemWendie();
         needkey = KeyPrice(checkthedie);
         if (yourkeyneed != null) yourkeyneed.Text = needkey.ToString();
-        var pay = Playermuving.player?.savemekeybtn?.GetComponent<KeysLook>();
+        var pay = Game.Playermuving.player?.savemekeybtn?.GetComponent<KeysLook>();
         if (pay != null) pay.price = needkey;
-        selectkey = false;
+        Game.UImanager.selectkey = false;
         // A video finished for an earlier offer does not pay for this one.
-        selectvideo = false;
+        Game.UImanager.selectvideo = false;
         offeropen = true;
-        Playermuving.player?.Enterdieinfart();
+        Game.Playermuving.player?.Enterdieinfart();
         btnitemfly?.SetActive(false);
         panellost?.SetActive(false);
         DeleteAllSlider();
@@ -786,21 +793,21 @@ public sealed partial class UImanager : Component
         while (true)
         {
             bool revive = false, paid = false;
-            if (selectkey)
+            if (Game.UImanager.selectkey)
             {
-                var data = managerdata.manager;
+                var data = Game.managerdata.manager;
                 if (data != null && data.getkey() >= needkey) { revive = true; paid = true; }
                 else
                 {
-                    isnotenoghtkey = true;
-                    selectkey = false;
+                    Game.UImanager.isnotenoghtkey = true;
+                    Game.UImanager.selectkey = false;
                     SayKeysMissing();
                     notinapkey?.SetActive(true);
                 }
             }
-            if (!revive && selectvideo)
+            if (!revive && Game.UImanager.selectvideo)
             {
-                selectvideo = false;
+                Game.UImanager.selectvideo = false;
                 revive = true;
             }
             if (revive)
@@ -810,9 +817,9 @@ public sealed partial class UImanager : Component
                 break;
             }
             // The ring holds while the notice is up, and while a video plays (it lasts longer than the offer).
-            if (isnotenoghtkey || VideoOnScreen())
+            if (Game.UImanager.isnotenoghtkey || VideoOnScreen())
             {
-                while (isnotenoghtkey || VideoOnScreen()) yield return null;
+                while (Game.UImanager.isnotenoghtkey || VideoOnScreen()) yield return null;
                 // The hold is not made up for afterwards.
                 ring = Ticker.RealUnpaused(Time, RingStep);
             }
@@ -832,62 +839,62 @@ public sealed partial class UImanager : Component
 
     void Revive(bool paid)
     {
-        RunEvents.Revived();
+        Game.RunEvents.Revived();
         offeropen = false;
-        Soundmanager.soundmanager?.PlayAgain();
-        if (getvan) StartCoroutine(Delayvankey());
+        Game.Soundmanager.soundmanager?.PlayAgain();
+        if (Game.UImanager.getvan) StartCoroutine(Delayvankey());
         alowcall = true;
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         if (p != null)
         {
             p.StartCoroutine(p.EffectWenHavaeItem());
             p.OurtCut();
         }
-        var map = Makesupway.makemap;
+        var map = Game.Makesupway.makemap;
         if (map != null) map.StartCoroutine(map.MuvingbackAllemtyWenhaveitemVan(false));
         StartCoroutine(playnowintheseleckey());
-        Camerafolow.camfolowplayer?.Intanceectff();
+        Game.Camerafolow.camfolowplayer?.Intanceectff();
         p?.backtodie();
         if (paid)
         {
-            var data = managerdata.manager;
+            var data = Game.managerdata.manager;
             if (data != null)
             {
                 if (yourkey != null) yourkey.Text = data.getkey().ToString();
                 data.savekey(-needkey);
             }
         }
-        emty.emtyplayer?.ResutTranformemty();
-        var cam = Perencamera.managerscen;
+        Game.emty.emtyplayer?.ResutTranformemty();
+        var cam = Game.Perencamera.managerscen;
         if (cam != null) cam.height = 3;
         if (testmslider != null) testmslider.FillAmount = 1f;
     }
 
     void RunOut()
     {
-        endcoins = coin;
-        RunEvents.RunOver(coinmuving, coin);
+        endcoins = Game.UImanager.coin;
+        Game.RunEvents.RunOver(Game.UImanager.coinmuving, Game.UImanager.coin);
         offeropen = false;
-        var json = GetmyJson.Instance;
+        var json = Game.GetmyJson.Instance;
         json?.showinteradmoborfb();
-        goodCPU.intance?.GetStartrotay(false);
+        Game.goodCPU.intance?.GetStartrotay(false);
         SetFollowFar(3f);
-        var p = Playermuving.player;
+        var p = Game.Playermuving.player;
         p?.OurtCut();
-        inthepanelpause.playagain = true;
+        Game.inthepanelpause.playagain = true;
         json?.Hidebanner();
-        Playermuving.isplay = false;
+        Game.Playermuving.isplay = false;
         checkthedie = 0;
         needkey = 0;
-        coinforuplv = 5000;
+        Game.UImanager.coinforuplv = 5000;
         if (p != null) p.StartCoroutine(p.playagain(0));
-        if (Manageritem.box)
+        if (Game.Manageritem.box)
         {
             Time.TimeScale = 1f;
             panelbox?.SetActive(true);
             buyitemboxintheshop = false;
             openbox();
-            Manageritem.box = false;
+            Game.Manageritem.box = false;
         }
         else StartCoroutine(playopenmenumainsocore());
         BtnPause?.SetActive(false);
@@ -897,39 +904,39 @@ public sealed partial class UImanager : Component
 
     public IEnumerator Delayvankey()
     {
-        getvan = false;
+        Game.UImanager.getvan = false;
         yield return wait3;
-        getvan = true;
+        Game.UImanager.getvan = true;
     }
 
     public IEnumerator playnowintheseleckey()
     {
         panelseleckey?.SetActive(false);
-        Playermuving.player?.playnowthehere();
+        Game.Playermuving.player?.playnowthehere();
         yield return wait05;
-        var s = Soundmanager.soundmanager;
+        var s = Game.Soundmanager.soundmanager;
         s?.PauseMenuSound();
         s?.PlayBackgroudSound();
     }
 
-    public void ontheseleckey() => selectkey = true;
+    public void ontheseleckey() => Game.UImanager.selectkey = true;
 
     public void ontheselectvideo()
     {
         // Only the offer that is open takes a finished video.
-        if (offeropen) selectvideo = true;
+        if (offeropen) Game.UImanager.selectvideo = true;
     }
 
     /// The video revive button: asks for a rewarded video for this offer.
     public void clicrevivevideo()
     {
-        var json = GetmyJson.Instance;
+        var json = Game.GetmyJson.Instance;
         if (json != null) json.showRewardvideo(0);
     }
 
     void SayKeysMissing()
     {
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (notinapkeywhy != null && data != null)
             notinapkeywhy.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "You have {0}, this revival needs {1}", data.getkey(), needkey);
     }
@@ -937,13 +944,13 @@ public sealed partial class UImanager : Component
     public void showNorinnapkey()
     {
         SayKeysMissing();
-        isnotenoghtkey = true;
+        Game.UImanager.isnotenoghtkey = true;
         notinapkey?.SetActive(true);
     }
 
     public void Hidenotinnapkey()
     {
-        isnotenoghtkey = false;
+        Game.UImanager.isnotenoghtkey = false;
         notinapkey?.SetActive(false);
     }
 
@@ -1005,7 +1012,7 @@ public sealed partial class UImanager : Component
     public void randumiteminthebox()
     {
         int draw = Rng.Range(0, 4);
-        var data = managerdata.manager;
+        var data = Game.managerdata.manager;
         if (yourrandumitembox != null) yourrandumitembox.Text = prizeTexts[draw];
         switch (draw)
         {

@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// Pieces of the mystery box burst: an emitter ("imgshow") that spawns pieces and the pieces
 /// (tag "bum") that fly off and vanish.
-public sealed class UiBoxEffct : Component
+public sealed class UiBoxEffct : GameComponent
 {
     public GameObject intance;
     public float delay = 0.1f;
@@ -18,9 +18,9 @@ public sealed class UiBoxEffct : Component
         Destroy(GameObject, 1.5f);
     }
 
-    static float Draw()
+    float Draw()
     {
-        int v = LaunchWorld.Current.Rng.Range(-15, 15);
+        int v = World.Rng.Range(-15, 15);
         return v >= -1 && v <= 1 ? 10 : v;
     }
 
@@ -30,7 +30,7 @@ public sealed class UiBoxEffct : Component
         {
             timer += Time.DeltaTime;
             // calm effects: a thin trickle of pieces, not a spray
-            float every = Tavelko.Access.ComfortAccess.CalmEffects ? delay * 4f : delay;
+            float every = Game.ComfortAccess.CalmEffects ? delay * 4f : delay;
             if (timer >= every && intance != null)
             {
                 EngineObject.Instantiate(intance, Transform.Position, Transform.Rotation, Transform);

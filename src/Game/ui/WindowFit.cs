@@ -2,7 +2,7 @@ namespace Tavelko.UI;
 
 /// Gives a popup window its short height while an optional row of it is hidden, so the
 /// window shows no empty gap where the row would be.
-public sealed class WindowFit : Component
+public sealed class WindowFit : GameComponent
 {
     public GameObject row;
     public float withRow = 540f;

@@ -2,10 +2,16 @@ namespace Tavelko.UI;
 
 /// Pads the HUD's score and coin labels with leading zeros. Runs after the frame steps, so it
 /// pads the plain numbers the flow controller wrote in the same frame.
-public sealed class autoscale : Component
+public sealed class autoscale : GameComponent
 {
-    public static autoscale atsc;
-    public static bool playcoin;
+    /// What the launch keeps of the autoscale class across its objects and scene loads
+    /// (reached as Game.autoscale).
+    public sealed class Shared
+    {
+        public autoscale atsc;
+        public bool playcoin;
+    }
+
 
     public Label distance;
     public Label valuecointxt;
@@ -18,14 +24,14 @@ public sealed class autoscale : Component
 
     protected override void Start()
     {
-        atsc = this;
-        playcoin = true;
+        Game.autoscale.atsc = this;
+        Game.autoscale.playcoin = true;
     }
 
     protected override void LateUpdate()
     {
         // Also while the HUD stays up without a run (a pause taken in the frame the score changed).
-        if (Playermuving.isplay || (distance != null && distance.GameObject.ActiveInHierarchy)) toscale();
+        if (Game.Playermuving.isplay || (distance != null && distance.GameObject.ActiveInHierarchy)) toscale();
     }
 
     public void toscale()

@@ -1,9 +1,15 @@
 namespace Tavelko.UI;
 
 /// The tutorial overlay: four swipe lessons as the runner passes set distances on the first run.
-public sealed class howtoplay : Component
+public sealed class howtoplay : GameComponent
 {
-    public static howtoplay Howtoplay;
+    /// What the launch keeps of the howtoplay class across its objects and scene loads
+    /// (reached as Game.howtoplay).
+    public sealed class Shared
+    {
+        public howtoplay Howtoplay;
+    }
+
 
     public GameObject howtostyle;
     public GameObject howtostylerotay;
@@ -21,26 +27,26 @@ public sealed class howtoplay : Component
 
     protected override void Start()
     {
-        Howtoplay = this;
+        Game.howtoplay.Howtoplay = this;
         arrow = howtostylerotay?.GetComponent<Image>();
     }
 
     protected override void Update()
     {
-        if (Makesupway.isnewgame && Playermuving.isplay && Playermuving.player != null)
+        if (Game.Makesupway.isnewgame && Game.Playermuving.isplay && Game.Playermuving.player != null)
         {
-            float z = Playermuving.player.Transform.Position.Z;
+            float z = Game.Playermuving.player.Transform.Position.Z;
             if (z > 7.89f && rightbol) { rightbol = false; StartCoroutine(ringht()); }
             if (z > 28f && Leftbol) { Leftbol = false; StartCoroutine(left()); }
             if (z > 40f && upbol) { upbol = false; StartCoroutine(up()); }
             if (z > 55f && downbol) { downbol = false; StartCoroutine(down()); }
         }
         // the overlay goes at the first crash
-        if (!Playermuving.isplay) GameObject.SetActive(false);
+        if (!Game.Playermuving.isplay) GameObject.SetActive(false);
     }
 
-    static int W => LaunchWorld.Current.Input.ScreenWidth;
-    static int H => LaunchWorld.Current.Input.ScreenHeight;
+    int W => World.Input.ScreenWidth;
+    int H => World.Input.ScreenHeight;
 
     void Apply()
     {

@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// The main menu; holds its bottom button bar.
-public sealed class mMainmenu : Component
+public sealed class mMainmenu : GameComponent
 {
     public GameObject buttom_buttons;
 }

@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// The intro text: its letters rise one by one, pause, then fly off sideways.
-public sealed class openitrotxt : Component
+public sealed class openitrotxt : GameComponent
 {
     public List<GameObject> text = new();
     public GameObject load;

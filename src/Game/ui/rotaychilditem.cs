@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Spins the picture of the shop cell that sits at the carousel's centre.
-public sealed class rotaychilditem : Component
+public sealed class rotaychilditem : GameComponent
 {
     public GameObject child;
     public bool istrue;
@@ -11,7 +11,7 @@ public sealed class rotaychilditem : Component
     protected override void Update()
     {
         if (!istrue || child == null) return;
-        float step = Canvatbuyshop.openshopcharacter ? 1.5f : 4f;
+        float step = Game.Canvatbuyshop.openshopcharacter ? 1.5f : 4f;
         var e = child.Transform.LocalEulerAngles;
         child.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z + step);
     }

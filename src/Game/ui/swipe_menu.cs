@@ -1,7 +1,7 @@
 namespace Tavelko.UI;
 
 /// Snapping carousel for a scrollbar-driven list; drifts one cell at a time when left alone.
-public sealed class swipe_menu : Component
+public sealed class swipe_menu : GameComponent
 {
     public GameObject scrollbar;
     public float scroll_pos;

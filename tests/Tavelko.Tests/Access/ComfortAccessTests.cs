@@ -29,34 +29,34 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         PreferenceStore store;
         using (var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); }))
         {
-            store = LaunchWorld.Current.PlayerPrefs.Store;
+            store = g.World.PlayerPrefs.Store;
             Assert.True(g.Until(() => FlowStage.Ui.mainmenu.buttom_buttons.ActiveInHierarchy, 900));
             Assert.True(g.Press("btnsetting")); g.Frames(20);
             Assert.True(g.Press("pcsettingsopen")); g.Frames(5);
             Assert.Equal(("Off", "Off"), (Shown("calmeffects"), Shown("safepalette")));
-            Assert.False(BadgeShown(Makesupway.makemap.makeitemkey));
-            var out1 = SceneRun.Place(Makesupway.makemap.makeitemx2coin, 0f, 400f);
+            Assert.False(BadgeShown(g.Game.Makesupway.makemap.makeitemkey));
+            var out1 = SceneRun.Place(g.Game.Makesupway.makemap.makeitemx2coin, 0f, 400f);
             g.Frames(1);
             Assert.True(g.Press("calmeffectsbutton")); g.Frames(1);
             Assert.True(g.Press("safepalettebutton")); g.Frames(1);
             Assert.Equal(("On", "On"), (Shown("calmeffects"), Shown("safepalette")));
             Assert.Equal((1, 1), (store.GetInt(ComfortAccess.CalmKey), store.GetInt(ComfortAccess.PaletteKey)));
             // a pickup already out switches at once, and what comes next has the new look
-            Assert.True(BadgeShown(Makesupway.makemap.makeitemkey));
+            Assert.True(BadgeShown(g.Game.Makesupway.makemap.makeitemkey));
             Assert.True(out1.Transform.FindDeep("badge")!.GameObject.ActiveInHierarchy);
             Assert.False(out1.Transform.Find("conitem")!.Find("token")!.GameObject.ActiveInHierarchy);
         }
         using (var g = GameTest.Boot(1, p => { p.SetInt(ComfortAccess.CalmKey, store.GetInt(ComfortAccess.CalmKey)); p.SetInt(ComfortAccess.PaletteKey, store.GetInt(ComfortAccess.PaletteKey)); }))
         {
             g.Frames(2);
-            Assert.Equal((true, true), (ComfortAccess.CalmEffects, ComfortAccess.SafePalette));
-            Assert.True(BadgeShown(Makesupway.makemap.makeitembox));
+            Assert.Equal((true, true), (g.Game.ComfortAccess.CalmEffects, g.Game.ComfortAccess.SafePalette));
+            Assert.True(BadgeShown(g.Game.Makesupway.makemap.makeitembox));
         }
         using (var g = GameTest.Boot(1))
         {
             g.Frames(2);
-            Assert.Equal((false, false), (ComfortAccess.CalmEffects, ComfortAccess.SafePalette));
-            Assert.False(BadgeShown(Makesupway.makemap.makeitembox));
+            Assert.Equal((false, false), (g.Game.ComfortAccess.CalmEffects, g.Game.ComfortAccess.SafePalette));
+            Assert.False(BadgeShown(g.Game.Makesupway.makemap.makeitembox));
         }
     }
 
@@ -69,13 +69,13 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2, p => p.SetInt(ComfortAccess.CalmKey, calm ? 1 : 0));
         SceneRun.ClearTrack();
-        Assert.True(g.Until(() => emty.die == 0, 900), "the chaser never dropped back");
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
-        var cam = LaunchWorld.Current.MainCamera!.Transform;
-        var anchor = Camerafolow.camfolowplayer.folowtofly.Transform;
-        int crashes = Playermuving.crashes;
+        Assert.True(g.Until(() => g.Game.emty.die == 0, 900), "the chaser never dropped back");
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
+        var cam = g.World.MainCamera!.Transform;
+        var anchor = g.Game.Camerafolow.camfolowplayer.folowtofly.Transform;
+        int crashes = g.Game.Playermuving.crashes;
         g.Swipe("right");
-        Assert.True(g.Until(() => Playermuving.crashes > crashes, 40), "the side of the train was not hit");
+        Assert.True(g.Until(() => g.Game.Playermuving.crashes > crashes, 40), "the side of the train was not hit");
         float most = 0f;
         for (int i = 0; i < 40; i++)
         {
@@ -93,10 +93,10 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2, p => p.SetInt(ComfortAccess.CalmKey, 1));
         SceneRun.ClearTrack();
-        var crash = LaunchWorld.Current.MainCamera!.GetComponent<CrashFeedback>()!;
+        var crash = g.World.MainCamera!.GetComponent<CrashFeedback>()!;
         g.Frames(20);
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
-        Assert.True(g.Until(() => !Playermuving.isplay, 200), "no crash");
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 200), "no crash");
         float peak = 0f, jump = 0f, last = crash.flash.Color.A;
         for (int i = 0; i < 90; i++)
         {
@@ -124,7 +124,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 3, p => p.SetInt(ComfortAccess.PaletteKey, palette ? 1 : 0));
         SceneRun.ClearTrack();
-        var mk = Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap;
         string[] names = { "coin doubler", "sneakers", "magnet", "jetpack", "long flight", "key", "mystery box", "hoverboard" };
         var lanes = new[] { Makesupway.createitemposition.lef, Makesupway.createitemposition.betten, Makesupway.createitemposition.righ };
         float z = SceneRun.Pos.Z + 16f;
@@ -146,7 +146,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
             Assert.DoesNotContain(badges, s => s.GameObject.ActiveInHierarchy);
             return;
         }
-        var cam = LaunchWorld.Current.MainCamera!.Transform;
+        var cam = g.World.MainCamera!.Transform;
         var masks = placed.Select(p => Silhouette.Trace(p, cam.Position)).ToList();
         for (int i = 0; i < masks.Count; i++) Assert.True(masks[i].Count(b => b) > 20, $"{names[i]} is not drawn");
         for (int i = 0; i < masks.Count; i++)
@@ -165,17 +165,17 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2, p => p.SetInt(ComfortAccess.PaletteKey, 1));
         SceneRun.ClearTrack();
-        var magnet = SceneRun.Place(Makesupway.makemap.makeitemhutcoin, SceneRun.Pos.X, SceneRun.Pos.Z + 10f);
+        var magnet = SceneRun.Place(g.Game.Makesupway.makemap.makeitemhutcoin, SceneRun.Pos.X, SceneRun.Pos.Z + 10f);
         var look = magnet.GetComponent<SafeLook>()!;
         var fill = magnet.Transform.FindDeep("fill")!.GameObject.GetComponentInChildren<Shape>()!.Color;
-        Assert.True(g.Until(() => Manageritem.hutcoin, 120), "the magnet was not taken");
+        Assert.True(g.Until(() => g.Game.Manageritem.hutcoin, 120), "the magnet was not taken");
         g.Frames(2);
-        var panel = Tavelko.UI.UImanager.uimanager.panelsliderhut;
+        var panel = g.Game.UImanager.uimanager.panelsliderhut;
         Assert.True(panel.ActiveInHierarchy);
         var icon = panel.Transform.Find("icon")!.GameObject.GetComponent<Image>()!;
         Assert.Equal("badge" + look.shape, icon.Texture!.Name);
         Assert.Equal(fill, icon.Color);
-        var bar = Tavelko.UI.UImanager.uimanager.timeriteamhut.FillRect!.GameObject.GetComponent<Image>()!;
+        var bar = g.Game.UImanager.uimanager.timeriteamhut.FillRect!.GameObject.GetComponent<Image>()!;
         Assert.Equal(fill, bar.Color);
     }
 

@@ -23,11 +23,11 @@ public class TextAccessTests
         PreferenceStore store;
         using (var g = ToDisplaySettings())
         {
-            store = LaunchWorld.Current.PlayerPrefs.Store;
+            store = g.World.PlayerPrefs.Store;
             Assert.Equal(("100 %", "Off"), (Shown("textscale"), Shown("highcontrast")));
-            Assert.Equal((1f, false), (LaunchWorld.Current.UiAccess.TextScale, LaunchWorld.Current.UiAccess.HighContrast));
+            Assert.Equal((1f, false), (g.World.UiAccess.TextScale, g.World.UiAccess.HighContrast));
             var seen = new List<float>();
-            for (int i = 0; i < 5; i++) { Assert.True(g.Press("textscalebutton")); g.Frames(1); seen.Add(LaunchWorld.Current.UiAccess.TextScale); }
+            for (int i = 0; i < 5; i++) { Assert.True(g.Press("textscalebutton")); g.Frames(1); seen.Add(g.World.UiAccess.TextScale); }
             Assert.Equal(new[] { 1.25f, 1.5f, 1.75f, 2f, 1f }, seen);
             for (int i = 0; i < 3; i++) { Assert.True(g.Press("textscalebutton")); g.Frames(1); }
             Assert.True(g.Press("highcontrastbutton")); g.Frames(1);
@@ -37,10 +37,10 @@ public class TextAccessTests
         using (var g = GameTest.Boot(1, p => { p.SetInt(TextAccess.ScaleKey, 175); p.SetInt(TextAccess.ContrastKey, 1); }))
         {
             g.Frames(1);
-            Assert.Equal((1.75f, true), (LaunchWorld.Current.UiAccess.TextScale, LaunchWorld.Current.UiAccess.HighContrast));
+            Assert.Equal((1.75f, true), (g.World.UiAccess.TextScale, g.World.UiAccess.HighContrast));
         }
         // a launch without the choice reads normal text again
-        using (var g = GameTest.Boot(1)) Assert.Equal((1f, false), (LaunchWorld.Current.UiAccess.TextScale, LaunchWorld.Current.UiAccess.HighContrast));
+        using (var g = GameTest.Boot(1)) Assert.Equal((1f, false), (g.World.UiAccess.TextScale, g.World.UiAccess.HighContrast));
     }
 
     [Theory]
@@ -50,6 +50,6 @@ public class TextAccessTests
     public void AStoredTextSizeOutOfRangeIsHeldToIt(int stored, float scale)
     {
         using var g = GameTest.Boot(1, p => p.SetInt(TextAccess.ScaleKey, stored));
-        Assert.Equal(scale, LaunchWorld.Current.UiAccess.TextScale, 3);
+        Assert.Equal(scale, g.World.UiAccess.TextScale, 3);
     }
 }

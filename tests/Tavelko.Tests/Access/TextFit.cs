@@ -65,7 +65,7 @@ static class TextFit
         float k = r.Height / local.Height;
         float w = r.Width, h = r.Height;
         var face = Of(l.Bold);
-        float own = l.FontSize * k, px = own * LaunchWorld.Current.UiAccess.TextScale;
+        float own = l.FontSize * k, px = own * GameTest.Current.World.UiAccess.TextScale;
         float lineH = MathF.Max(0.5f, l.LineSpacing);
         var (widest, lines) = Layout(s, face, l.Wrap, w / px);
         if (px > own)

@@ -38,7 +38,7 @@ public class CameraRigTests
         CameraStage.Running(g, new Vector3(0f, 6f, 0f));
         var rig = CameraStage.Rig;
         rig.height = 1;
-        Manageritem.baycoin = true;
+        g.Game.Manageritem.baycoin = true;
         g.Frames(3);
         Assert.Equal(1f, rig.height);
     }
@@ -52,9 +52,9 @@ public class CameraRigTests
         using var g = CameraStage.Boot();
         CameraStage.Running(g, new Vector3(0f, 14.9f, 20f));
         var rig = CameraStage.Rig;
-        Perencamera.heightDamping = 100;
+        g.Game.Perencamera.heightDamping = 100;
         rig.Transform.Position = new Vector3(0f, -4f, 15f);
-        LaunchWorld.Current.Step(1f / fps);
+        g.World.Step(1f / fps);
         float aim = CameraStage.Runner.Transform.Position.Y + rig.height;
         Assert.Equal(aim, rig.Transform.Position.Y, 4);
     }
@@ -127,7 +127,7 @@ public class CameraRigTests
         // after the first run of the scene the rig follows at a fixed gap; the last run left the
         // camera off to one side, looking elsewhere
         rig.isfolowsoll = false;
-        Perencamera.heightDamping2 = 20;
+        g.Game.Perencamera.heightDamping2 = 20;
         rig.Transform.Position = new Vector3(-2.5f, 6f, 20f);
         CameraStage.Cam.Transform.LookAt(new Vector3(-9f, 0f, 10f));
         rig.playallgame();
@@ -158,7 +158,7 @@ public class CameraRigTests
         rig.playallgame();
         Assert.Equal(gap, rig.distance);
         // 1.5 s of game time at the run's time scale
-        g.Frames(CameraStage.FramesFor(1.5f / LaunchWorld.Current.Time.TimeScale) + 5);
+        g.Frames(CameraStage.FramesFor(1.5f / g.World.Time.TimeScale) + 5);
         Assert.True(rig.alow);
     }
 
@@ -172,8 +172,8 @@ public class CameraRigTests
     {
         using var g = CameraStage.Boot();
         CameraStage.HoldRunner(new Vector3(0f, y, z));
-        Playermuving.isplay = true;
-        Manageritem.baylongcoin = longFlight;
+        g.Game.Playermuving.isplay = true;
+        g.Game.Manageritem.baylongcoin = longFlight;
         var cam = CameraStage.Cam;
         cam.tagetlockat.GetComponent<TagetLockAT>()!.Enabled = false;
         cam.tagetlockat.Position = cam.Transform.Position + new Vector3(10f, 0f, 1f);
@@ -194,17 +194,17 @@ public class CameraRigTests
     {
         using var g = CameraStage.Boot();
         CameraStage.Running(g, new Vector3(0f, 8f, 0f));
-        Manageritem.baycoin = true;
-        Manageritem.baylongcoin = true;
-        Manageritem.giay = true;
+        g.Game.Manageritem.baycoin = true;
+        g.Game.Manageritem.baylongcoin = true;
+        g.Game.Manageritem.giay = true;
         CameraStage.HoldRunner(new Vector3(0f, y, 0f));
         // no gravity and no fixed step: the velocity stays as set through the frame
         CameraStage.Runner.rb.Velocity = new Vector3(0f, vy, 0f);
         CameraStage.Runner.rb.IsKinematic = true;
         g.Frames(1);
-        Assert.Equal(!ends, Manageritem.baycoin);
-        Assert.Equal(!ends, Manageritem.baylongcoin);
-        Assert.False(Manageritem.giay);
+        Assert.Equal(!ends, g.Game.Manageritem.baycoin);
+        Assert.Equal(!ends, g.Game.Manageritem.baylongcoin);
+        Assert.False(g.Game.Manageritem.giay);
     }
 
     [Theory]
@@ -215,21 +215,21 @@ public class CameraRigTests
         using var g = CameraStage.Boot();
         CameraStage.Running(g, new Vector3(0f, 14.9f, 40f));
         // a long flight under way when the run ended
-        Perencamera.heightDamping = 100;
-        Camerafolow.speed = 4;
-        Playermuving.isplay = false;
+        g.Game.Perencamera.heightDamping = 100;
+        g.Game.Camerafolow.speed = 4;
+        g.Game.Playermuving.isplay = false;
         if (how == "home")
         {
-            LaunchWorld.Current.SceneManager.LoadScene("MainGame");
+            g.World.SceneManager.LoadScene("MainGame");
             g.Frames(3);
         }
         else
         {
-            Playermuving.isplay = true;
+            g.Game.Playermuving.isplay = true;
             CameraStage.Rig.playallgame();
         }
-        Assert.Equal(2f, Perencamera.heightDamping);
-        Assert.Equal(1.5f, Camerafolow.speed);
+        Assert.Equal(2f, g.Game.Perencamera.heightDamping);
+        Assert.Equal(1.5f, g.Game.Camerafolow.speed);
     }
 
     [Fact]

@@ -9,10 +9,10 @@ namespace Tavelko.Tests.CameraArea;
 /// through the run flow, and strike the way a hit on a train does.
 static class CameraStage
 {
-    public static Perencamera Rig => Perencamera.managerscen;
-    public static Camerafolow Cam => Camerafolow.camfolowplayer;
-    public static Playermuving Runner => Playermuving.player;
-    public static emty Chaser => emty.emtyplayer;
+    public static Perencamera Rig => GameTest.Current.Game.Perencamera.managerscen;
+    public static Camerafolow Cam => GameTest.Current.Game.Camerafolow.camfolowplayer;
+    public static Playermuving Runner => GameTest.Current.Game.Playermuving.player;
+    public static emty Chaser => GameTest.Current.Game.emty.emtyplayer;
     public static CameraMove Move => Rig.GetComponent<CameraMove>()!;
 
     public static GameTest Boot(bool tutorialDone = false)
@@ -30,7 +30,7 @@ static class CameraStage
     {
         var p = Runner;
         if (p.rb != null) { p.rb.UseGravity = false; p.rb.Velocity = Vector3.Zero; }
-        Playermuving.speedmuving = 0;
+        GameTest.Current.Game.Playermuving.speedmuving = 0;
         p.Transform.Position = at;
     }
 
@@ -38,8 +38,8 @@ static class CameraStage
     public static void Running(GameTest g, Vector3 at)
     {
         HoldRunner(at);
-        Playermuving.isplay = true;
-        Perencamera.isfolowwenstartnew = true;
+        g.Game.Playermuving.isplay = true;
+        g.Game.Perencamera.isfolowwenstartnew = true;
         g.Frames(1);
     }
 
@@ -55,18 +55,18 @@ static class CameraStage
     /// the flag is set, while the run-start move plays.
     public static void TapPlay(GameTest g, Action? duringMove = null)
     {
-        UImanager.uimanager.play();
+        g.Game.UImanager.uimanager.play();
         Assert.True(g.Until(() => Rig.amin.GetBool("play"), 60), "the run flow did not set the rig's play flag");
         g.Frames(1);
         duringMove?.Invoke();
-        g.Until(() => Playermuving.isplay, 60);
+        g.Until(() => g.Game.Playermuving.isplay, 60);
     }
 
     /// What a hit on a train does to the chaser (when it may count one).
     public static void Strike()
     {
         var chaser = Chaser;
-        if (!emty.alowcallhere) return;
+        if (!GameTest.Current.Game.emty.alowcallhere) return;
         chaser.startatact();
         chaser.StartCoroutine(chaser.alowcalltheactact());
         chaser.StartCoroutine(chaser.animationrunplay());

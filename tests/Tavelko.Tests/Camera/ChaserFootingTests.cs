@@ -17,10 +17,10 @@ public class ChaserFootingTests
         var g = CameraStage.Boot(tutorialDone: true);
         CameraStage.HoldRunner(at);
         CameraStage.Runner.alowjupm = true;
-        Playermuving.isplay = true;
-        emty.isactac = true;
-        emty.die = 1;
-        folow.distance = 10;
+        g.Game.Playermuving.isplay = true;
+        g.Game.emty.isactac = true;
+        g.Game.emty.die = 1;
+        g.Game.folow.distance = 10;
         var chaser = CameraStage.Chaser;
         chaser.StartCoroutine(chaser.animationrunplay());
         return g;
@@ -31,7 +31,7 @@ public class ChaserFootingTests
     // A train roof in a lane: as wide as a train, its top at a runner's feet, under the runner and the gap behind it.
     static Collider RoofIn(float lane)
     {
-        var roof = new GameObject(LaunchWorld.Current, "testroof");
+        var roof = new GameObject(GameTest.Current.World, "testroof");
         roof.Transform.Position = new Vector3(lane, RoofTop - 0.15f, -4f);
         var box = roof.AddComponent<BoxCollider>();
         box.Size = new Vector3(TrackContent.TrainWidth, 0.3f, 12f);
@@ -49,11 +49,11 @@ public class ChaserFootingTests
         g.Frames(CameraStage.FramesFor(3f));
         var chaser = CameraStage.Chaser;
         Assert.True(chaser.con.ActiveInHierarchy);
-        Assert.Equal(2f, folow.distance, 3);
+        Assert.Equal(2f, g.Game.folow.distance, 3);
 
         // straight down from its hips: the roof, right under its feet
         var hips = Figures.Joint(chaser.con, "spine").Position;
-        Assert.True(LaunchWorld.Current.Physics.Raycast(hips, -Vector3.UnitY, 2f, out var hit), $"nothing under the body at {hips}");
+        Assert.True(g.World.Physics.Raycast(hips, -Vector3.UnitY, 2f, out var hit), $"nothing under the body at {hips}");
         Assert.Same(roof, hit.Collider);
         Assert.Equal(RoofTop, hit.Point.Y, 1);
         Assert.Equal(0f, Side.Offset, 3);

@@ -14,10 +14,10 @@ public class ChaserTests
     {
         var g = CameraStage.Boot(tutorialDone: true);
         CameraStage.HoldRunner(new Vector3(x, 0.8f, 0f));
-        Playermuving.isplay = true;
-        emty.isactac = true;
-        emty.die = 1;
-        folow.distance = 10;
+        g.Game.Playermuving.isplay = true;
+        g.Game.emty.isactac = true;
+        g.Game.emty.die = 1;
+        g.Game.folow.distance = 10;
         // the start sequence opens the first chase window
         var chaser = CameraStage.Chaser;
         chaser.StartCoroutine(chaser.animationrunplay());
@@ -37,8 +37,8 @@ public class ChaserTests
         g.Frames(CameraStage.FramesFor(after));
         CameraStage.Strike();
         Assert.Equal(caught, Caught);
-        Assert.InRange(emty.die, 0, 1);
-        if (caught) Assert.Equal(0.5f, folow.distance);
+        Assert.InRange(g.Game.emty.die, 0, 1);
+        if (caught) Assert.Equal(0.5f, g.Game.folow.distance);
     }
 
     [Theory]
@@ -49,12 +49,12 @@ public class ChaserTests
     {
         using var g = RunStarted();
         g.Frames(CameraStage.FramesFor(9f));
-        Assert.Equal(0, emty.die);
+        Assert.Equal(0, g.Game.emty.die);
         CameraStage.Strike();
         g.Frames(Math.Max(1, CameraStage.FramesFor(gap)));
         CameraStage.Strike();
         Assert.Equal(secondCounts, Caught);
-        Assert.Equal(secondCounts ? 0 : 1, emty.die);
+        Assert.Equal(secondCounts ? 0 : 1, g.Game.emty.die);
     }
 
     [Theory]
@@ -65,13 +65,13 @@ public class ChaserTests
     {
         using var g = RunStarted();
         g.Frames(CameraStage.FramesFor(9f));
-        Assert.Equal(2f, folow.distance, 3);
+        Assert.Equal(2f, g.Game.folow.distance, 3);
         CameraStage.Strike();
-        Assert.Equal(1, emty.die);
+        Assert.Equal(1, g.Game.emty.die);
         g.Frames(CameraStage.FramesFor(gap));
         CameraStage.Strike();
         Assert.Equal(caught, Caught);
-        Assert.Equal(caught ? 0 : 1, emty.die);
+        Assert.Equal(caught ? 0 : 1, g.Game.emty.die);
     }
 
     [Theory]
@@ -85,11 +85,11 @@ public class ChaserTests
         using var g = RunStarted(x);
         var chaser = CameraStage.Chaser;
         chaser.OnanimationCash();
-        Assert.Equal(0.5f, folow.distance);
-        Assert.Equal(side, folow.height1);
+        Assert.Equal(0.5f, g.Game.folow.distance);
+        Assert.Equal(side, g.Game.folow.height1);
         Assert.Equal(0f, Mathf.DeltaAngle(chaser.Transform.EulerAngles.Y, turn), 2);
-        Assert.Equal(rightHand ? 1f : 0f, IkEmty.iklegth1);
-        Assert.Equal(rightHand ? 0f : 1f, IkEmty.iklegth);
+        Assert.Equal(rightHand ? 1f : 0f, g.Game.IkEmty.iklegth1);
+        Assert.Equal(rightHand ? 0f : 1f, g.Game.IkEmty.iklegth);
         Assert.True(chaser.amin.GetBool("cut"));
 
         // the chaser settles beside the caught runner, just behind it
@@ -109,7 +109,7 @@ public class ChaserTests
         using var g = RunStarted(x);
         CameraStage.Running(g, new Vector3(x, 0.8f, 0f));
         g.Frames(CameraStage.FramesFor(3f));
-        Assert.Equal(2f, folow.distance, 3);
+        Assert.Equal(2f, g.Game.folow.distance, 3);
         var chaser = CameraStage.Chaser;
         var runner = CameraStage.Runner.Transform.Position;
         var cam = CameraStage.Cam.Transform.Position;
@@ -131,7 +131,7 @@ public class ChaserTests
         g.Frames(2);
         var figure = CameraStage.Runner.playermodol.Transform.Position;
         var grab = chaser.con.Transform.Position;
-        Assert.True((grab.X - runner.X) * MathF.Sign(folow.height1) > 0.3f, $"body at {grab}, runner at {runner}, grab side {folow.height1}");
+        Assert.True((grab.X - runner.X) * MathF.Sign(g.Game.folow.height1) > 0.3f, $"body at {grab}, runner at {runner}, grab side {g.Game.folow.height1}");
         Assert.True(new Vector2(grab.X - figure.X, grab.Z - figure.Z).Length() >= 0.79f, $"body at {grab}, runner's figure at {figure}");
     }
 
@@ -158,7 +158,7 @@ public class ChaserTests
         var chaser = CameraStage.Chaser;
         Assert.True(chaser.con.ActiveSelf);
         chaser.exittheactack();
-        Assert.Equal(0, emty.die);
+        Assert.Equal(0, g.Game.emty.die);
         Assert.False(chaser.con.ActiveSelf);
         CameraStage.Strike();
         Assert.False(Caught);
@@ -172,18 +172,18 @@ public class ChaserTests
         var chaser = CameraStage.Chaser;
         g.Frames(CameraStage.FramesFor(2f));
         Assert.True(chaser.con.ActiveSelf);
-        Assert.Equal(2f, folow.distance, 3);
+        Assert.Equal(2f, g.Game.folow.distance, 3);
         // the chaser's z is set exactly from the gap
         Assert.Equal(CameraStage.Runner.Transform.Position.Z - 2f, chaser.Transform.Position.Z, 3);
         g.Frames(CameraStage.FramesFor(5.5f));
-        Assert.Equal(0, emty.die);
+        Assert.Equal(0, g.Game.emty.die);
         Assert.True(chaser.con.ActiveSelf);
         g.Frames(CameraStage.FramesFor(4f));
         Assert.False(chaser.con.ActiveSelf);
         // a stumble brings it back, right there
         CameraStage.Strike();
         Assert.True(chaser.con.ActiveSelf);
-        Assert.Equal(1, emty.die);
+        Assert.Equal(1, g.Game.emty.die);
     }
 
     [Fact]
@@ -192,19 +192,19 @@ public class ChaserTests
         using var g = RunStarted();
         var chaser = CameraStage.Chaser;
         chaser.OnanimationCash();
-        emty.die = 0;
-        emty.isactac = false;
-        emty.alowcallhere = false;
+        g.Game.emty.die = 0;
+        g.Game.emty.isactac = false;
+        g.Game.emty.alowcallhere = false;
         chaser.Agan();
-        Assert.Equal(1, emty.die);
-        Assert.True(emty.isactac);
-        Assert.True(emty.alowcallhere);
+        Assert.Equal(1, g.Game.emty.die);
+        Assert.True(g.Game.emty.isactac);
+        Assert.True(g.Game.emty.alowcallhere);
 
         chaser.ResutTranformemty();
-        Assert.Equal(10f, folow.distance);
-        Assert.Equal(0f, folow.height1);
-        Assert.Equal(0f, IkEmty.iklegth);
-        Assert.Equal(0f, IkEmty.iklegth1);
+        Assert.Equal(10f, g.Game.folow.distance);
+        Assert.Equal(0f, g.Game.folow.height1);
+        Assert.Equal(0f, g.Game.IkEmty.iklegth);
+        Assert.Equal(0f, g.Game.IkEmty.iklegth1);
         Assert.False(chaser.amin.GetBool("cut"));
         Assert.Equal(0f, Mathf.DeltaAngle(chaser.Transform.EulerAngles.Y, 0f), 3);
     }
@@ -215,10 +215,10 @@ public class ChaserTests
         using var g = CameraStage.Boot(tutorialDone: true);
         CameraStage.HoldRunner(new Vector3(0f, 0.8f, 0f));
         var chaser = CameraStage.Chaser;
-        emty.isactac = true;
+        g.Game.emty.isactac = true;
         chaser.StartCoroutine(chaser.intheplay());
         Assert.True(chaser.amin.GetBool("play"));
-        Assert.True(g.Until(() => !emty.isactac, 200));
+        Assert.True(g.Until(() => !g.Game.emty.isactac, 200));
         Assert.False(chaser.amin.GetBool("play"));
         Assert.True(chaser.Transform.Position.Z >= -2f - 1e-3f);
     }
@@ -233,7 +233,7 @@ public class ChaserTests
     {
         using var g = GameTest.Boot(3, prefs => prefs.SetString("nowcharacter", character));
         g.Frames(2);
-        var reach = IkEmty.IKMAGNET;
+        var reach = g.Game.IkEmty.IKMAGNET;
         Assert.NotNull(reach);
         reach.sEttaget();
         var model = GameTest.Find(character)!;
@@ -257,18 +257,18 @@ public class ChaserTests
             var chaser = CameraStage.Chaser;
             chaser.con.SetActive(true);
             hand = chaser.con.Transform.FindDeep("handL")!;
-            goal = IkEmty.IKMAGNET.maintaget;
+            goal = g.Game.IkEmty.IKMAGNET.maintaget;
         }
         else
         {
-            var ik = IKanimation.IKMAGNET;
+            var ik = g.Game.IKanimation.IKMAGNET;
             ik.SetIKnamCham();
             hand = ik.Transform.FindDeep("handR")!;
             goal = ik.positionRighHand;
         }
         g.Frames(30);
         float free = Vector3.Distance(hand.Position, goal.Position);
-        if (who == "chaser") IkEmty.iklegth = 1; else IKanimation.iklegth = 1;
+        if (who == "chaser") g.Game.IkEmty.iklegth = 1; else g.Game.IKanimation.iklegth = 1;
         g.Frames(30);
         float reached = Vector3.Distance(hand.Position, goal.Position);
         Assert.True(reached < free - 0.1f, $"hand {free} -> {reached}");

@@ -16,24 +16,24 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2);
         SceneRun.ClearTrack();
-        var crash = LaunchWorld.Current.MainCamera!.GetComponent<CrashFeedback>()!;
+        var crash = g.World.MainCamera!.GetComponent<CrashFeedback>()!;
         crash.enabled = feedback;
         g.Frames(20);
-        float before = LaunchWorld.Current.Time.TimeScale;
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
-        var ui = UImanager.uimanager;
-        Assert.True(g.Until(() => !Playermuving.isplay, 200), "no crash");
+        float before = g.World.Time.TimeScale;
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        var ui = g.Game.UImanager.uimanager;
+        Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 200), "no crash");
         float flash = 0f, lowest = before;
         int frames = 0;
         while (!ui.offeropen && frames < 600)
         {
             flash = MathF.Max(flash, crash.flash.Color.A);
-            lowest = MathF.Min(lowest, LaunchWorld.Current.Time.TimeScale);
+            lowest = MathF.Min(lowest, g.World.Time.TimeScale);
             g.Frames(1);
             frames++;
         }
         g.Frames(60);
-        return (frames, flash, lowest, before, LaunchWorld.Current.Time.TimeScale);
+        return (frames, flash, lowest, before, g.World.Time.TimeScale);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.Equal(plain.after, shown.after);
         // The offer waits a quarter second of game time: the blink adds at most a quarter second more.
         Assert.InRange(shown.toOffer - plain.toOffer, 0, 15);
-        Assert.Equal(0f, LaunchWorld.Current.MainCamera!.GetComponent<CrashFeedback>()!.flash.Color.A);
+        Assert.Equal(0f, GameTest.Current.World.MainCamera!.GetComponent<CrashFeedback>()!.flash.Color.A);
     }
 
     [Fact]
@@ -56,14 +56,14 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2);
         SceneRun.ClearTrack();
-        Assert.True(g.Until(() => emty.die == 0, 900), "the chaser never dropped back");
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
+        Assert.True(g.Until(() => g.Game.emty.die == 0, 900), "the chaser never dropped back");
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
         var pose = SceneRun.P.playermodol.GetComponent<FigurePose>()!;
-        var cam = LaunchWorld.Current.MainCamera!.Transform;
-        var anchor = Camerafolow.camfolowplayer.folowtofly.Transform;
-        int crashes = Playermuving.crashes;
+        var cam = g.World.MainCamera!.Transform;
+        var anchor = g.Game.Camerafolow.camfolowplayer.folowtofly.Transform;
+        int crashes = g.Game.Playermuving.crashes;
         g.Swipe("right");
-        Assert.True(g.Until(() => Playermuving.crashes > crashes, 40), "the side of the train was not hit");
+        Assert.True(g.Until(() => g.Game.Playermuving.crashes > crashes, 40), "the side of the train was not hit");
         int stumble = 0, shaken = 0;
         for (int i = 0; i < 60; i++)
         {
@@ -75,6 +75,6 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.InRange(stumble, 15, 40);
         Assert.InRange(shaken, 3, 15);
         Assert.NotEqual("stumble", pose.CurrentPose);
-        Assert.True(Playermuving.isplay, "a stumble ended the run");
+        Assert.True(g.Game.Playermuving.isplay, "a stumble ended the run");
     }
 }

@@ -15,15 +15,15 @@ public class FramingTests(ITestOutputHelper log)
     {
         for (int f = 0; f < frames; f++)
         {
-            LaunchWorld.Current.Input.BeginFrame();
+            g.World.Input.BeginFrame();
             a.BeforeFrame();
-            LaunchWorld.Current.Step(GameTest.Dt);
+            g.World.Step(GameTest.Dt);
             each(f);
         }
     }
 
     // The runner is being followed in a run (not in the menu, the take-off move or after a death).
-    static bool Following => Playermuving.isplay && Perencamera.isfolowwenstartnew && Playermuving.speedmuving > 10f;
+    static bool Following => GameTest.Current.Game.Playermuving.isplay && GameTest.Current.Game.Perencamera.isfolowwenstartnew && GameTest.Current.Game.Playermuving.speedmuving > 10f;
 
     [Theory]
     [InlineData(3, 1280, 720)]
@@ -33,7 +33,7 @@ public class FramingTests(ITestOutputHelper log)
     public void TheRunnerStaysInThePictureAndNothingComesThroughTheLens(int seed, int width, int height)
     {
         using var g = GameTest.Boot(seed, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); }, width, height);
-        var a = new Autoplay(seed);
+        var a = new Autoplay(g.Game, seed);
         int followed = 0, outside = 0, cut = 0, covered = 0;
         float lowest = 1f, highest = 0f, maxY = 0f;
         string firstOutside = "", firstCut = "", firstCover = "";
@@ -41,7 +41,7 @@ public class FramingTests(ITestOutputHelper log)
         {
             if (!Following) return;
             followed++;
-            var p = Playermuving.player;
+            var p = GameTest.Current.Game.Playermuving.player;
             var at = Lens.Drawn(p.Transform);
             maxY = MathF.Max(maxY, at.Y);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;
@@ -55,13 +55,13 @@ public class FramingTests(ITestOutputHelper log)
             }
             // The near plane cuts what reaches into the little pyramid between the eye and it.
             var near = Lens.NearReach();
-            foreach (var s in LaunchWorld.Current.ActiveShapes)
+            foreach (var s in GameTest.Current.World.ActiveShapes)
             {
                 if (!s.GameObject.ActiveInHierarchy || !s.Enabled) continue;
                 var (depth, r, inView) = Lens.Bounds(s);
                 // small things only: the spheres of long rails and ground slabs take in the eye from afar
                 if (!inView || !Lens.Drawable(s) || r > 1.5f) continue;
-                if (LensClearance.Hides(LaunchWorld.Current.MainCamera!, LaunchWorld.Current.MainCamera!.Transform.Position, Lens.Centre(s), r)) continue;
+                if (LensClearance.Hides(GameTest.Current.World.MainCamera!, GameTest.Current.World.MainCamera!.Transform.Position, Lens.Centre(s), r)) continue;
                 float eye = Lens.FromEye(s);
                 if (eye - r < near)
                 {
@@ -69,7 +69,7 @@ public class FramingTests(ITestOutputHelper log)
                     if (firstCut == "") firstCut = $"frame {f} {s.GameObject.Name} of {s.Transform.Parent?.GameObject.Name} depth {depth} from eye {eye} r {r}";
                 }
             }
-            var chaser = emty.emtyplayer?.con;
+            var chaser = GameTest.Current.Game.emty.emtyplayer?.con;
             if (chaser != null && chaser.ActiveInHierarchy)
             {
                 // the top of the chaser's cap, where its body is drawn (it steps aside of its spot)

@@ -15,12 +15,12 @@ static class Lens
     /// Depth along the view and the point in viewport units (0..1 left to right, bottom to top).
     public static (float depth, Vector2 at) Project(Vector3 world)
     {
-        var cam = LaunchWorld.Current.MainCamera!;
+        var cam = GameTest.Current.World.MainCamera!;
         var tr = cam.Transform;
         var d = world - tr.Position;
         float z = Vector3.Dot(d, tr.Forward);
         float x = Vector3.Dot(d, tr.Right), y = Vector3.Dot(d, tr.Up);
-        float aspect = (float)LaunchWorld.Current.Input.ScreenWidth / LaunchWorld.Current.Input.ScreenHeight;
+        float aspect = (float)GameTest.Current.World.Input.ScreenWidth / GameTest.Current.World.Input.ScreenHeight;
         float tv = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         if (z <= 1e-4f) return (z, new Vector2(float.NaN));
         return (z, new Vector2(0.5f + 0.5f * x / (z * tv * aspect), 0.5f + 0.5f * y / (z * tv)));
@@ -42,11 +42,11 @@ static class Lens
         var c = tr.Position + Vector3.Transform(o * ls, tr.Rotation);
         var rb = FindBody(tr);
         if (rb != null) c += rb.RenderOffset;
-        var cam = LaunchWorld.Current.MainCamera!;
+        var cam = GameTest.Current.World.MainCamera!;
         var ct = cam.Transform;
         var d = c - ct.Position;
         float z = Vector3.Dot(d, ct.Forward), x = MathF.Abs(Vector3.Dot(d, ct.Right)), y = MathF.Abs(Vector3.Dot(d, ct.Up));
-        float aspect = (float)LaunchWorld.Current.Input.ScreenWidth / LaunchWorld.Current.Input.ScreenHeight;
+        float aspect = (float)GameTest.Current.World.Input.ScreenWidth / GameTest.Current.World.Input.ScreenHeight;
         float halfV = cam.FieldOfView * 0.5f * MathF.PI / 180f;
         float halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
         bool inView = z + radius > 0f
@@ -58,14 +58,14 @@ static class Lens
     /// How far from the eye the near plane's corners are.
     public static float NearReach()
     {
-        var cam = LaunchWorld.Current.MainCamera!;
+        var cam = GameTest.Current.World.MainCamera!;
         float tv = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        float th = tv * LaunchWorld.Current.Input.ScreenWidth / LaunchWorld.Current.Input.ScreenHeight;
+        float th = tv * GameTest.Current.World.Input.ScreenWidth / GameTest.Current.World.Input.ScreenHeight;
         return cam.NearClip * MathF.Sqrt(1f + tv * tv + th * th);
     }
 
     /// Distance from the eye to a shape's centre where it is drawn.
-    public static float FromEye(Shape s) => Vector3.Distance(Centre(s), LaunchWorld.Current.MainCamera!.Transform.Position);
+    public static float FromEye(Shape s) => Vector3.Distance(Centre(s), GameTest.Current.World.MainCamera!.Transform.Position);
 
     /// A shape's centre where it is drawn.
     public static Vector3 Centre(Shape s)

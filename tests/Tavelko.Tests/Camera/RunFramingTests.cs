@@ -24,8 +24,8 @@ public class RunFramingTests(ITestOutputHelper log)
     public void StartsTheHudAndCatchesAreFramedAsAPlayerSeesThem(int seed, int width, int height)
     {
         using var g = GameTest.Boot(seed, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); }, width, height);
-        var a = new Autoplay(seed);
-        var ui = UImanager.uimanager;
+        var a = new Autoplay(g.Game, seed);
+        var ui = g.Game.UImanager.uimanager;
         bool wasPlay = false;
         int sinceStart = -1, starts = 0, startFrames = 0, hudFrames = 0, catchFrames = 0, chaseFrames = 0;
         string fault = "";
@@ -33,24 +33,24 @@ public class RunFramingTests(ITestOutputHelper log)
 
         for (int f = 0; f < 20000 && (starts < 6 || catchFrames == 0); f++)
         {
-            LaunchWorld.Current.Input.BeginFrame();
+            GameTest.Current.World.Input.BeginFrame();
             a.BeforeFrame();
             // a head start the moment its button shows, in every other run
-            if (starts % 2 == 1 && ui.btnitemfly != null && ui.btnitemfly.ActiveInHierarchy) LaunchWorld.Current.Input.SetKey(Key.H, f % 2 == 0);
-            LaunchWorld.Current.Step(GameTest.Dt);
+            if (starts % 2 == 1 && ui.btnitemfly != null && ui.btnitemfly.ActiveInHierarchy) GameTest.Current.World.Input.SetKey(Key.H, f % 2 == 0);
+            GameTest.Current.World.Step(GameTest.Dt);
 
-            var p = Playermuving.player;
-            bool play = Playermuving.isplay;
+            var p = GameTest.Current.Game.Playermuving.player;
+            bool play = GameTest.Current.Game.Playermuving.isplay;
             if (play && !wasPlay) { sinceStart = 0; starts++; }
             wasPlay = play;
-            var move = Perencamera.managerscen.GetComponent<CameraMove>()!;
+            var move = GameTest.Current.Game.Perencamera.managerscen.GetComponent<CameraMove>()!;
             var at = Lens.Drawn(p.Transform);
 
             // the first two seconds of a start, once the menu's take-off move has ended
             if (play && sinceStart >= 0 && sinceStart < 120 && move.Playing == null && p.Transform.Position.Y < 2f)
             {
                 startFrames++;
-                float behind = at.Z - LaunchWorld.Current.MainCamera!.Transform.Position.Z;
+                float behind = at.Z - GameTest.Current.World.MainCamera!.Transform.Position.Z;
                 var (_, feet) = Lens.Project(at - new Vector3(0f, Feet, 0f));
                 var (_, head) = Lens.Project(at + new Vector3(0f, Head, 0f));
                 float tall = head.Y - feet.Y;
@@ -59,16 +59,16 @@ public class RunFramingTests(ITestOutputHelper log)
             }
             if (sinceStart >= 0) sinceStart++;
 
-            if (play && Perencamera.isfolowwenstartnew && Playermuving.speedmuving > 10f)
+            if (play && GameTest.Current.Game.Perencamera.isfolowwenstartnew && GameTest.Current.Game.Playermuving.speedmuving > 10f)
             {
                 hudFrames++;
                 var body = BodyOnScreen(at);
-                if (body.Y + body.Height > height * 0.75f) Fault($"frame {f}: the runner's head at {(body.Y + body.Height) / height:P0} of the height, in the HUD's top row (runner at {at}, camera at {LaunchWorld.Current.MainCamera!.Transform.Position} looking {LaunchWorld.Current.MainCamera.Transform.Forward}, feet at {Lens.Project(at - new Vector3(0f, Feet, 0f)).at}, head at {Lens.Project(at + new Vector3(0f, Head, 0f)).at}, fov {LaunchWorld.Current.MainCamera.FieldOfView})");
+                if (body.Y + body.Height > height * 0.75f) Fault($"frame {f}: the runner's head at {(body.Y + body.Height) / height:P0} of the height, in the HUD's top row (runner at {at}, camera at {GameTest.Current.World.MainCamera!.Transform.Position} looking {GameTest.Current.World.MainCamera.Transform.Forward}, feet at {Lens.Project(at - new Vector3(0f, Feet, 0f)).at}, head at {Lens.Project(at + new Vector3(0f, Head, 0f)).at}, fov {GameTest.Current.World.MainCamera.FieldOfView})");
                 foreach (var r in TopRow(width, height))
                     if (r.Overlaps(body)) Fault($"frame {f}: the HUD at {r} covers the runner at {body}");
             }
 
-            var chaser = emty.emtyplayer;
+            var chaser = GameTest.Current.Game.emty.emtyplayer;
             if (chaser != null && chaser.con != null && chaser.con.ActiveInHierarchy && (play || chaser.amin.GetBool("cut")))
             {
                 var cbody = chaser.con.Transform.Position;
@@ -102,7 +102,7 @@ public class RunFramingTests(ITestOutputHelper log)
             var w = at + new Vector3((c & 1) == 0 ? -HalfWidth : HalfWidth, (c & 2) == 0 ? -Feet : Head, (c & 4) == 0 ? -0.3f : 0.3f);
             var (depth, v) = Lens.Project(w);
             if (depth <= 0f) continue;
-            var px = new Vector2(v.X * LaunchWorld.Current.Input.ScreenWidth, v.Y * LaunchWorld.Current.Input.ScreenHeight);
+            var px = new Vector2(v.X * GameTest.Current.World.Input.ScreenWidth, v.Y * GameTest.Current.World.Input.ScreenHeight);
             min = Vector2.Min(min, px);
             max = Vector2.Max(max, px);
         }
@@ -113,7 +113,7 @@ public class RunFramingTests(ITestOutputHelper log)
     /// visible in its top quarter that does not cover the whole width (a full-screen flash).
     static IEnumerable<Rect> TopRow(int width, int height)
     {
-        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Graphic>())
+        foreach (var c in GameTest.Current.World.ComponentRegistry.OfType<Graphic>())
         {
             var gr = (Graphic)c;
             if (gr.IsDestroyed || !gr.GameObject.ActiveInHierarchy || gr.Color.A < 0.05f || gr.Alpha < 0.05f) continue;

@@ -28,7 +28,7 @@ public class RunStartTests
         }
         var rig = CameraStage.Rig;
         rig.amin.SetBool("again", true);
-        var intro = mapitro.instance;
+        var intro = g.Game.mapitro.instance;
 
         CameraStage.TapPlay(g, () =>
         {
@@ -39,23 +39,23 @@ public class RunStartTests
                 case "skipped": move.Skip(); break;
                 case "controller off": rig.amin.Enabled = false; break;
                 case "paused":
-                    LaunchWorld.Current.Time.TimeScale = 0f;
+                    g.World.Time.TimeScale = 0f;
                     g.Frames(60);
                     Assert.Equal("runstart", move.Playing);
-                    LaunchWorld.Current.Time.TimeScale = 1f;
+                    g.World.Time.TimeScale = 1f;
                     break;
             }
         });
 
-        Assert.True(g.Until(() => Playermuving.speedmuving >= 16f, 400), $"speed {Playermuving.speedmuving}");
+        Assert.True(g.Until(() => g.Game.Playermuving.speedmuving >= 16f, 400), $"speed {g.Game.Playermuving.speedmuving}");
         g.Frames(10);
-        Assert.Equal(16f, Playermuving.speedmuving);
-        Assert.True(Playermuving.isplay);
-        Assert.True(Perencamera.isfolowwenstartnew);
+        Assert.Equal(16f, g.Game.Playermuving.speedmuving);
+        Assert.True(g.Game.Playermuving.isplay);
+        Assert.True(g.Game.Perencamera.isfolowwenstartnew);
         Assert.False(rig.isfolowsoll);
-        Assert.Equal(20f, Perencamera.heightDamping2);
-        Assert.Equal(timeScale, LaunchWorld.Current.Time.TimeScale);
-        Assert.Equal(1000, UImanager.coinforuplv);
+        Assert.Equal(20f, g.Game.Perencamera.heightDamping2);
+        Assert.Equal(timeScale, g.World.Time.TimeScale);
+        Assert.Equal(1000, g.Game.UImanager.coinforuplv);
         Assert.False(rig.amin.GetBool("again"));
         if (intro != null) Assert.False(intro.mapitroativer.ActiveSelf);
         // the runner is put in the middle lane and the camera rides behind and above it
@@ -81,7 +81,7 @@ public class RunStartTests
         Assert.Null(CameraStage.Move.Playing);
         Assert.Equal(0f, Vector3.Distance(Tavelko.Scene.CameraContent.MenuView, cam.Position), 3);
         // the run has not started: the run-start move waits for the rig's "play" flag
-        Assert.False(Perencamera.isfolowwenstartnew);
+        Assert.False(g.Game.Perencamera.isfolowwenstartnew);
     }
 
     [Fact]
@@ -97,12 +97,12 @@ public class RunStartTests
         // the run flow has not set the run on yet: the start sequence must not run before it
         Assert.True(move.EndPending);
         g.Frames(20);
-        Assert.False(Perencamera.isfolowwenstartnew);
-        Playermuving.isplay = true;
-        Playermuving.speedmuving = 5;
+        Assert.False(g.Game.Perencamera.isfolowwenstartnew);
+        g.Game.Playermuving.isplay = true;
+        g.Game.Playermuving.speedmuving = 5;
         g.Frames(1);
         Assert.False(move.EndPending);
-        Assert.True(Perencamera.isfolowwenstartnew);
-        Assert.True(g.Until(() => Playermuving.speedmuving >= 16f, 100));
+        Assert.True(g.Game.Perencamera.isfolowwenstartnew);
+        Assert.True(g.Until(() => g.Game.Playermuving.speedmuving >= 16f, 100));
     }
 }

@@ -56,10 +56,10 @@ public class ControlsTests
     /// One frame with the pad in this state (set after the frame's input start, as the host does).
     static void PadFrame(GameTest g, bool connected, Vector2 stick = default, params PadButton[] held)
     {
-        LaunchWorld.Current.Input.BeginFrame();
-        LaunchWorld.Current.Input.SetGamepad(connected, stick);
-        for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) LaunchWorld.Current.Input.SetPadButton(b, Array.IndexOf(held, b) >= 0);
-        LaunchWorld.Current.Step(GameTest.Dt);
+        g.World.Input.BeginFrame();
+        g.World.Input.SetGamepad(connected, stick);
+        for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) g.World.Input.SetPadButton(b, Array.IndexOf(held, b) >= 0);
+        g.World.Step(GameTest.Dt);
         _ = g;
     }
 
@@ -107,23 +107,23 @@ public class ControlsTests
     public void StartPausesAndResumesAndAnUnpluggedPadPauses()
     {
         using var r = new RunnerRig(seed: 3);
-        var pause = inthepanelpause.pauses;
+        var pause = GameTest.Current.Game.inthepanelpause.pauses;
         PadFrame(r.G, true);
         PadFrame(r.G, true, default, PadButton.Start);
         PadFrame(r.G, true);
         Assert.True(pause.panelpause.ActiveSelf);
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
+        Assert.Equal(0f, GameTest.Current.World.Time.TimeScale);
         PadFrame(r.G, true, default, PadButton.Start);
         PadFrame(r.G, true);
         Assert.False(pause.panelpause.ActiveSelf);
         Assert.True(pause.showtextwhait.ActiveSelf); // the countdown runs
-        Assert.True(r.G.Until(() => Playermuving.isplay, 600));
+        Assert.True(r.G.Until(() => GameTest.Current.Game.Playermuving.isplay, 600));
 
         r.Frames(30);
         PadFrame(r.G, true);
         PadFrame(r.G, false);
         Assert.True(pause.panelpause.ActiveSelf);
-        Assert.False(Playermuving.isplay);
+        Assert.False(GameTest.Current.Game.Playermuving.isplay);
     }
 
     [Fact]
@@ -132,6 +132,6 @@ public class ControlsTests
         using var r = new RunnerRig(seed: 3, prefs: p => p.SetString(KeyBindings.PrefKey, "pause=Escape,P,F1"));
         r.G.Key(Key.F1);
         r.Frames(3);
-        Assert.True(inthepanelpause.pauses.panelpause.ActiveSelf);
+        Assert.True(GameTest.Current.Game.inthepanelpause.pauses.panelpause.ActiveSelf);
     }
 }

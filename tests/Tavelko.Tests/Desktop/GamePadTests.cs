@@ -25,9 +25,9 @@ public class GamePadTests
     {
         for (int i = 0; i < n; i++)
         {
-            LaunchWorld.Current.Input.BeginFrame();
-            GamePads.Poll(LaunchWorld.Current.Input, pads);
-            LaunchWorld.Current.Step(GameTest.Dt);
+            g.World.Input.BeginFrame();
+            GamePads.Poll(g.World.Input, pads);
+            g.World.Step(GameTest.Dt);
         }
     }
 
@@ -53,25 +53,25 @@ public class GamePadTests
         pads.Down.Add((0, GamepadButton.Unknown));
         pads.Down.Add((0, (GamepadButton)99));
         Frames(g, pads, 5);
-        Assert.True(LaunchWorld.Current.Input.GamepadConnected);
-        Assert.Equal(Vector2.Zero, LaunchWorld.Current.Input.LeftStick);
+        Assert.True(g.World.Input.GamepadConnected);
+        Assert.Equal(Vector2.Zero, g.World.Input.LeftStick);
 
         Press(g, pads, 1, GamepadButton.LeftFaceDown); // the first press shows the focus
-        Assert.NotNull(LaunchWorld.Current.UiFocus.Current);
-        for (int i = 0; i < 40 && LaunchWorld.Current.UiFocus.Current?.GameObject.Name != "btnsetting"; i++)
+        Assert.NotNull(GameTest.Current.World.UiFocus.Current);
+        for (int i = 0; i < 40 && GameTest.Current.World.UiFocus.Current?.GameObject.Name != "btnsetting"; i++)
             Press(g, pads, 1, GamepadButton.LeftFaceRight);
-        Assert.Equal("btnsetting", LaunchWorld.Current.UiFocus.Current?.GameObject.Name);
+        Assert.Equal("btnsetting", GameTest.Current.World.UiFocus.Current?.GameObject.Name);
         Press(g, pads, 1, GamepadButton.RightFaceDown);
         Assert.True(g.Until(() => GameTest.Find("closesetting") is { ActiveInHierarchy: true }, 120), "South on the second pad did not press the button");
 
         // the stick pushed furthest on any pad is the stick
         pads.Axes[(1, GamepadAxis.LeftX)] = 0.8f;
         Frames(g, pads, 1);
-        Assert.Equal(0.8f, LaunchWorld.Current.Input.LeftStick.X, 3);
+        Assert.Equal(0.8f, GameTest.Current.World.Input.LeftStick.X, 3);
         pads.Plugged[0] = pads.Plugged[1] = false;
         Frames(g, pads, 1);
-        Assert.True(LaunchWorld.Current.Input.GamepadLost);
-        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
+        Assert.True(GameTest.Current.World.Input.GamepadLost);
+        Assert.Equal(0, GameTest.Current.World.ExceptionCount);
     }
 
     public static readonly TheoryData<string, int, int> MappingTexts = new()

@@ -6,7 +6,7 @@ namespace Tavelko.Tests.Desktop;
 public class KeyBindingsTests
 {
     static string Keys(GameAction a) =>
-        $"{KeyBindings.Get(a, 0)},{KeyBindings.Get(a, 1)},{KeyBindings.Get(a, 2)}";
+        $"{GameTest.Current.Game.KeyBindings.Get(a, 0)},{GameTest.Current.Game.KeyBindings.Get(a, 1)},{GameTest.Current.Game.KeyBindings.Get(a, 2)}";
 
     [Theory]
     [InlineData("", "Left,A,Q", "Up,W,Z", 0)]
@@ -21,25 +21,25 @@ public class KeyBindingsTests
     [InlineData("garbage;;=;jump", "Left,A,Q", "Up,W,Z", 0)]
     public void StoredKeysAreRead(string stored, string left, string jump, int fellBack)
     {
-        Assert.Equal(fellBack, KeyBindings.Load(stored));
+        Assert.Equal(fellBack, GameTest.Current.Game.KeyBindings.Load(stored));
         Assert.Equal(left, Keys(GameAction.Left));
         Assert.Equal(jump, Keys(GameAction.Jump));
-        KeyBindings.ResetToDefaults();
+        GameTest.Current.Game.KeyBindings.ResetToDefaults();
     }
 
     [Fact]
     public void WhatIsStoredReadsBackTheSame()
     {
-        KeyBindings.ResetToDefaults();
-        Assert.True(KeyBindings.TryBind(GameAction.Board, 1, Key.B, out _));
-        KeyBindings.Clear(GameAction.Left, 2);
-        string stored = KeyBindings.Serialize();
-        KeyBindings.ResetToDefaults();
-        Assert.Equal(0, KeyBindings.Load(stored));
+        GameTest.Current.Game.KeyBindings.ResetToDefaults();
+        Assert.True(GameTest.Current.Game.KeyBindings.TryBind(GameAction.Board, 1, Key.B, out _));
+        GameTest.Current.Game.KeyBindings.Clear(GameAction.Left, 2);
+        string stored = GameTest.Current.Game.KeyBindings.Serialize();
+        GameTest.Current.Game.KeyBindings.ResetToDefaults();
+        Assert.Equal(0, GameTest.Current.Game.KeyBindings.Load(stored));
         Assert.Equal("Space,B,None", Keys(GameAction.Board));
         Assert.Equal("Left,A,None", Keys(GameAction.Left));
-        Assert.Equal(stored, KeyBindings.Serialize());
-        KeyBindings.ResetToDefaults();
+        Assert.Equal(stored, GameTest.Current.Game.KeyBindings.Serialize());
+        GameTest.Current.Game.KeyBindings.ResetToDefaults();
     }
 
     [Theory]
@@ -49,9 +49,9 @@ public class KeyBindingsTests
     [InlineData(GameAction.Roll, 2, Key.C, true, null)]
     public void ABindingTakenElsewhereIsRefused(GameAction a, int slot, Key k, bool ok, string? message)
     {
-        KeyBindings.ResetToDefaults();
-        Assert.Equal(ok, KeyBindings.TryBind(a, slot, k, out var why));
+        GameTest.Current.Game.KeyBindings.ResetToDefaults();
+        Assert.Equal(ok, GameTest.Current.Game.KeyBindings.TryBind(a, slot, k, out var why));
         Assert.Equal(message, why);
-        KeyBindings.ResetToDefaults();
+        GameTest.Current.Game.KeyBindings.ResetToDefaults();
     }
 }

@@ -47,31 +47,31 @@ public class KeyboardLayoutTests
             var typing = Array.FindAll(map, m => Azerty(m.From) != null);
             Assert.Equal(48, typing.Length);
             Assert.Equal(48, typing.Select(m => m.To).Distinct().Count());
-            Assert.Equal(",", Tavelko.Settings.KeyBindings.KeyName(Key.Comma));
-            Assert.Equal(":", Tavelko.Settings.KeyBindings.KeyName(Of(Raylib_cs.KeyboardKey.Period)));
-            Assert.Equal("&", Tavelko.Settings.KeyBindings.KeyName(Of(Raylib_cs.KeyboardKey.One)));
+            Assert.Equal(",", GameTest.Current.Game.KeyBindings.KeyName(Key.Comma));
+            Assert.Equal(":", GameTest.Current.Game.KeyBindings.KeyName(Of(Raylib_cs.KeyboardKey.Period)));
+            Assert.Equal("&", GameTest.Current.Game.KeyBindings.KeyName(Of(Raylib_cs.KeyboardKey.One)));
 
-            Tavelko.Settings.KeyBindings.ResetToDefaults();
-            Assert.False(Tavelko.Settings.KeyBindings.TryBind(Tavelko.Settings.GameAction.Jump, 1, Of(Raylib_cs.KeyboardKey.Q), out var why));
+            GameTest.Current.Game.KeyBindings.ResetToDefaults();
+            Assert.False(GameTest.Current.Game.KeyBindings.TryBind(Tavelko.Settings.GameAction.Jump, 1, Of(Raylib_cs.KeyboardKey.Q), out var why));
             Assert.Equal("A is already used for Left", why);
-            Assert.True(Tavelko.Settings.KeyBindings.TryBind(Tavelko.Settings.GameAction.Board, 1, Of(Raylib_cs.KeyboardKey.Semicolon), out _));
-            Assert.True(Tavelko.Settings.KeyBindings.TryBind(Tavelko.Settings.GameAction.Board, 2, Of(Raylib_cs.KeyboardKey.M), out _));
-            string stored = Tavelko.Settings.KeyBindings.Serialize();
+            Assert.True(GameTest.Current.Game.KeyBindings.TryBind(Tavelko.Settings.GameAction.Board, 1, Of(Raylib_cs.KeyboardKey.Semicolon), out _));
+            Assert.True(GameTest.Current.Game.KeyBindings.TryBind(Tavelko.Settings.GameAction.Board, 2, Of(Raylib_cs.KeyboardKey.M), out _));
+            string stored = GameTest.Current.Game.KeyBindings.Serialize();
             Assert.Contains("board=Space,M,Comma", stored, StringComparison.OrdinalIgnoreCase);
-            Tavelko.Settings.KeyBindings.ResetToDefaults();
-            Assert.Equal(0, Tavelko.Settings.KeyBindings.Load(stored));
+            GameTest.Current.Game.KeyBindings.ResetToDefaults();
+            Assert.Equal(0, GameTest.Current.Game.KeyBindings.Load(stored));
 
             // without a layout to ask, the US one: every key is the key of its place
             map = Tavelko.Desktop.KeyboardLayout.Build(_ => null, out labels);
             Tavelko.Desktop.KeyboardLayout.Label(world.Input, labels);
             Assert.Equal(Key.Q, Of(Raylib_cs.KeyboardKey.Q));
             Assert.Equal(Key.Semicolon, Of(Raylib_cs.KeyboardKey.Semicolon));
-            Assert.Equal(";", Tavelko.Settings.KeyBindings.KeyName(Key.Semicolon));
+            Assert.Equal(";", GameTest.Current.Game.KeyBindings.KeyName(Key.Semicolon));
         }
         finally
         {
             Tavelko.Desktop.KeyboardLayout.Label(world.Input, new string?[(int)Key.Count]);
-            Tavelko.Settings.KeyBindings.ResetToDefaults();
+            GameTest.Current.Game.KeyBindings.ResetToDefaults();
         }
     }
 

@@ -16,13 +16,13 @@ public class MenuKeysTests
 
     static bool Reachable(string name)
     {
-        LaunchWorld.Current.UiFocus.Validate();
-        for (int i = 0; i < LaunchWorld.Current.UiFocus.Count; i++)
-            if (LaunchWorld.Current.UiFocus.WidgetAt(i).GameObject.Name == name) return true;
+        GameTest.Current.World.UiFocus.Validate();
+        for (int i = 0; i < GameTest.Current.World.UiFocus.Count; i++)
+            if (GameTest.Current.World.UiFocus.WidgetAt(i).GameObject.Name == name) return true;
         return false;
     }
 
-    static string? Focused => LaunchWorld.Current.UiFocus.Current?.GameObject.Name;
+    static string? Focused => GameTest.Current.World.UiFocus.Current?.GameObject.Name;
 
     /// Tabs until the widget of that name has the focus (each Tab a separate press).
     static void TabTo(GameTest g, string name)
@@ -67,7 +67,7 @@ public class MenuKeysTests
     public void ShopKeysAndTheMenuFocusNeverBothAct(string? focus)
     {
         using var g = AtMenu();
-        var data = Tavelko.Progress.managerdata.manager;
+        var data = g.Game.managerdata.manager;
         data.savecoin(1_000_000);
         Assert.True(g.Press("btncharacters"));
         Assert.True(g.Until(() => Reachable("backtomenu"), 120));
@@ -141,13 +141,13 @@ public class MenuKeysTests
         using var g = AtMenu();
         void Pad(PadButton b)
         {
-            LaunchWorld.Current.Input.BeginFrame();
-            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
-            LaunchWorld.Current.Input.SetPadButton(b, true);
-            LaunchWorld.Current.Step(GameTest.Dt);
-            LaunchWorld.Current.Input.BeginFrame();
-            LaunchWorld.Current.Input.SetPadButton(b, false);
-            LaunchWorld.Current.Step(GameTest.Dt);
+            GameTest.Current.World.Input.BeginFrame();
+            GameTest.Current.World.Input.SetGamepad(true, Vector2.Zero);
+            GameTest.Current.World.Input.SetPadButton(b, true);
+            GameTest.Current.World.Step(GameTest.Dt);
+            GameTest.Current.World.Input.BeginFrame();
+            GameTest.Current.World.Input.SetPadButton(b, false);
+            GameTest.Current.World.Step(GameTest.Dt);
         }
         Pad(PadButton.DpadDown);               // the first press shows the focus
         Assert.NotNull(Focused);
@@ -163,9 +163,9 @@ public class MenuKeysTests
     {
         using var g = AtMenu();
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f, 600));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 600));
         Press(g, Key.P);
-        var pause = inthepanelpause.pauses;
+        var pause = g.Game.inthepanelpause.pauses;
         Assert.True(pause.panelpause.ActiveSelf);
         TabTo(g, "btnsettingpause");
         Press(g, Key.Enter);
@@ -174,27 +174,27 @@ public class MenuKeysTests
         Press(g, Key.Escape);
         Assert.True(g.Until(() => Reachable("btnresume"), 120));
         Assert.True(pause.panelpause.ActiveSelf);
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
+        Assert.Equal(0f, g.World.Time.TimeScale);
         // and Esc on the pause panel resumes after the countdown
         Press(g, Key.Escape);
         Assert.False(pause.panelpause.ActiveSelf);
-        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f, 600));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.World.Time.TimeScale > 0f, 600));
     }
 
     [Fact]
     public void TheRevivalOfferTakesKeysByKeyboard()
     {
         using var g = AtMenu();
-        Tavelko.Progress.managerdata.manager.savekey(3);
+        g.Game.managerdata.manager.savekey(3);
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f, 600));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 600));
         g.Frames(30);
-        Tavelko.Runner.Playermuving.player.enterthedie();   // as a deadly obstacle would
+        g.Game.Playermuving.player.enterthedie();   // as a deadly obstacle would
         Assert.True(g.Until(() => Reachable("btnselectkey"), 120), "no revival offer");
         TabTo(g, "btnselectkey");
         Press(g, Key.Enter);
-        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay, 300), "the keys did not revive the runner");
-        Assert.Equal(2, Tavelko.Progress.managerdata.manager.getkey());
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300), "the keys did not revive the runner");
+        Assert.Equal(2, g.Game.managerdata.manager.getkey());
     }
 
     [Fact]
@@ -203,10 +203,10 @@ public class MenuKeysTests
         using var g = GameTest.Boot(seed: 5, prefs: p => { p.SetInt("firstStartgdbr", 1); p.SetInt("hd", 1); });
         Assert.True(g.Until(() => Reachable("play"), 900));
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay && Tavelko.Runner.Playermuving.speedmuving > 10f, 600));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 600));
         g.Frames(60);
-        Tavelko.Runner.Playermuving.player.enterthedie();
-        var ui = UImanager.uimanager;
+        g.Game.Playermuving.player.enterthedie();
+        var ui = g.Game.UImanager.uimanager;
         Assert.True(g.Until(() => ui.newcoinmaxmung.ActiveInHierarchy && Reachable("newcoinmaxmung"), 1200), "no new-best screen");
         Assert.Null(Focused);
         Press(g, Key.Enter);
@@ -218,9 +218,9 @@ public class MenuKeysTests
     {
         using var g = AtMenu();
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Tavelko.Runner.Playermuving.isplay, 300));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300));
         Press(g, Key.Tab);
         Press(g, Key.Left);
-        Assert.Null(LaunchWorld.Current.UiFocus.Current);
+        Assert.Null(g.World.UiFocus.Current);
     }
 }

@@ -22,21 +22,21 @@ public class PcSettingsTests
         }
     };
 
-    static Label SHOW => UImanager.uimanager.SHOW;
+    static Label SHOW => GameTest.Current.Game.UImanager.uimanager.SHOW;
 
     [Fact]
     public void AbsentValuesReadAsTheirDefaults()
     {
         using var g = Boot();
         g.Frames(2);
-        Assert.False(LaunchWorld.Current.Display.Fullscreen);
-        Assert.False(LaunchWorld.Current.Display.VSync);
-        Assert.Equal(60, LaunchWorld.Current.Display.FrameCap);
-        Assert.Equal(0f, LaunchWorld.Current.Display.RenderScale); // automatic
-        Assert.Equal(1f, LaunchWorld.Current.Display.MasterVolume);
+        Assert.False(g.World.Display.Fullscreen);
+        Assert.False(g.World.Display.VSync);
+        Assert.Equal(60, g.World.Display.FrameCap);
+        Assert.Equal(0f, g.World.Display.RenderScale); // automatic
+        Assert.Equal(1f, g.World.Display.MasterVolume);
         Assert.True(SHOW.Enabled);
         foreach (var k in new[] { "fullscreen", "vsync", "framecap", "renderscale", "mastervolume", "showfps", "keys", "windoww" })
-            Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey(k), k);
+            Assert.False(g.World.PlayerPrefs.HasKey(k), k);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public class PcSettingsTests
     public void StoredFrameCapsAreChecked(string key, int stored, int expected)
     {
         using var g = Boot(p => p.SetInt(key, stored));
-        Assert.Equal(expected, LaunchWorld.Current.Display.FrameCap);
+        Assert.Equal(expected, g.World.Display.FrameCap);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public class PcSettingsTests
     public void StoredRenderScalesAreChecked(float stored, float expected)
     {
         using var g = Boot(p => p.SetFloat("renderscale", stored));
-        Assert.Equal(expected, LaunchWorld.Current.Display.RenderScale, 3);
+        Assert.Equal(expected, g.World.Display.RenderScale, 3);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class PcSettingsTests
         using (var g = Boot())
         {
             g.Frames(2);
-            PcSettingsPanel.panel.Open();
+            g.Game.PcSettingsPanel.panel.Open();
             g.Frames(1);
             Assert.True(g.Press("windowmodebutton"));
             Assert.True(g.Press("vsyncbutton"));
@@ -78,24 +78,24 @@ public class PcSettingsTests
             Assert.True(g.Press("framecapbutton"));   // -> 144
             Assert.True(g.Press("renderscalebutton")); // auto -> 0.6
             Assert.True(g.Press("showfpsbutton"));
-            PcSettingsPanel.panel.master.Value = 0.25f;
+            g.Game.PcSettingsPanel.panel.master.Value = 0.25f;
             Assert.True(g.Press("closepcsettings"));
             g.Frames(2);
             Assert.False(SHOW.Enabled);
-            Assert.Equal(0.25f, LaunchWorld.Current.Display.MasterVolume);
-            first = LaunchWorld.Current.PlayerPrefs.Store;
+            Assert.Equal(0.25f, g.World.Display.MasterVolume);
+            first = g.World.PlayerPrefs.Store;
         }
 
         using var g2 = Boot(Carry(first));
         g2.Frames(2);
-        Assert.True(LaunchWorld.Current.Display.Fullscreen);
-        Assert.True(LaunchWorld.Current.Display.VSync);
-        Assert.Equal(144, LaunchWorld.Current.Display.FrameCap);
-        Assert.Equal(0.6f, LaunchWorld.Current.Display.RenderScale);
-        Assert.Equal(0.25f, LaunchWorld.Current.Display.MasterVolume);
+        Assert.True(GameTest.Current.World.Display.Fullscreen);
+        Assert.True(GameTest.Current.World.Display.VSync);
+        Assert.Equal(144, GameTest.Current.World.Display.FrameCap);
+        Assert.Equal(0.6f, GameTest.Current.World.Display.RenderScale);
+        Assert.Equal(0.25f, GameTest.Current.World.Display.MasterVolume);
         Assert.False(SHOW.Enabled);
-        Assert.Equal("Fullscreen", PcSettingsPanel.panel.windowText.Text);
-        Assert.Equal("144 fps", PcSettingsPanel.panel.capText.Text);
+        Assert.Equal("Fullscreen", GameTest.Current.Game.PcSettingsPanel.panel.windowText.Text);
+        Assert.Equal("144 fps", GameTest.Current.Game.PcSettingsPanel.panel.capText.Text);
     }
 
     [Fact]
@@ -104,40 +104,40 @@ public class PcSettingsTests
         PreferenceStore first;
         using (var g = Boot())
         {
-            PcSettingsPanel.panel.Open();
+            g.Game.PcSettingsPanel.panel.Open();
             g.Frames(1);
             Assert.True(g.Press("keyjump1"));       // the slot that holds the up arrow
             g.Frames(1);
             g.Key(Key.A, 1);                        // A is a left key
             g.Frames(3);
-            Assert.Equal("A is already used for Left", PcSettingsPanel.panel.message.Text);
-            Assert.Equal(Key.Up, KeyBindings.Get(GameAction.Jump, 0));
+            Assert.Equal("A is already used for Left", g.Game.PcSettingsPanel.panel.message.Text);
+            Assert.Equal(Key.Up, g.Game.KeyBindings.Get(GameAction.Jump, 0));
 
             Assert.True(g.Press("keyjump1"));
             g.Frames(1);
             g.Key(Key.K, 1);
             g.Frames(3);
-            Assert.Equal("", PcSettingsPanel.panel.message.Text);
-            Assert.Equal("K", PcSettingsPanel.panel.slotTexts[(int)GameAction.Jump * KeyBindings.Slots].Text);
+            Assert.Equal("", g.Game.PcSettingsPanel.panel.message.Text);
+            Assert.Equal("K", g.Game.PcSettingsPanel.panel.slotTexts[(int)GameAction.Jump * KeyBindings.Slots].Text);
 
             // Esc keeps a slot as it was, Backspace empties it
             Assert.True(g.Press("keyroll2"));
             g.Frames(1);
             g.Key(Key.Escape, 1);
             g.Frames(3);
-            Assert.Equal(Key.S, KeyBindings.Get(GameAction.Roll, 1));
+            Assert.Equal(Key.S, g.Game.KeyBindings.Get(GameAction.Roll, 1));
             Assert.True(GameTest.Find("pcsettings")!.ActiveSelf); // the Esc that answered did not close the panel
             Assert.True(g.Press("keyroll2"));
             g.Frames(1);
             g.Key(Key.Backspace, 1);
             g.Frames(3);
-            Assert.Equal(Key.None, KeyBindings.Get(GameAction.Roll, 1));
-            first = LaunchWorld.Current.PlayerPrefs.Store;
+            Assert.Equal(Key.None, g.Game.KeyBindings.Get(GameAction.Roll, 1));
+            first = g.World.PlayerPrefs.Store;
         }
         using var g2 = Boot(Carry(first));
-        Assert.Equal(Key.K, KeyBindings.Get(GameAction.Jump, 0));
-        Assert.Equal(Key.None, KeyBindings.Get(GameAction.Roll, 1));
-        Assert.Equal(Key.W, KeyBindings.Get(GameAction.Jump, 1));
+        Assert.Equal(Key.K, GameTest.Current.Game.KeyBindings.Get(GameAction.Jump, 0));
+        Assert.Equal(Key.None, GameTest.Current.Game.KeyBindings.Get(GameAction.Roll, 1));
+        Assert.Equal(Key.W, GameTest.Current.Game.KeyBindings.Get(GameAction.Jump, 1));
     }
 
     [Fact]

@@ -15,10 +15,10 @@ public class ShortPressTests
     {
         for (int i = 0; i < n; i++)
         {
-            LaunchWorld.Current.Input.BeginFrame();
+            g.World.Input.BeginFrame();
             queue.Next(false, rest, out bool held, out var at);
-            LaunchWorld.Current.Input.SetPointer(at, held);
-            LaunchWorld.Current.Step(GameTest.Dt);
+            g.World.Input.SetPointer(at, held);
+            g.World.Step(GameTest.Dt);
         }
     }
 
@@ -26,8 +26,8 @@ public class ShortPressTests
     public void AClickInsideOneFramePressesAMenuButton()
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf
-            && !UImanager.uimanager.paneloading.ActiveSelf, 600));
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
         g.Frames(30);
         var r = RectTransform.Of(GameTest.Find("play")!).GetScreenRect();
         var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
@@ -35,7 +35,7 @@ public class ShortPressTests
         queue.Add(true, at);
         queue.Add(false, at);
         Frames(g, queue, at, 5);
-        Assert.True(g.Until(() => Playermuving.isplay, 300), "the click on play did nothing");
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300), "the click on play did nothing");
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class ShortPressTests
         Frames(g, queue, a, 8);
         g.Frames(40);
         if (what == "swipe") Assert.Equal(x + 2.5f, SceneRun.Pos.X, 0.01f);
-        else Assert.True(Manageritem.van, "two taps inside one frame did not put the board on");
+        else Assert.True(g.Game.Manageritem.van, "two taps inside one frame did not put the board on");
         Assert.Equal(0, queue.Pending);
     }
 }

@@ -66,6 +66,12 @@ public class WorldStateTests
         Assert.Equal(EngineGlobals, AssignableStatics(typeof(World).Assembly));
     }
 
+    [Fact]
+    public void The_game_keeps_no_state_in_static_fields()
+    {
+        Assert.Empty(AssignableStatics(typeof(GameState).Assembly));
+    }
+
     /// Static fields that can be assigned (not const, not readonly), compiler-made ones aside but
     /// for auto-property backing fields.
     internal static string[] AssignableStatics(Assembly asm)

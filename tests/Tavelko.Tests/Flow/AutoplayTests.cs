@@ -15,10 +15,10 @@ public class AutoplayTests
         {
             using var run = new HostRun();
             Assert.Equal(0, run.Run("--headless", "--frames", "9000", "--seed", seed.ToString(), "--autoplay"));
-            Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
+            Assert.Equal(0, run.World.ExceptionCount);
             // It started a run, crashed at some point and came back for another.
-            Assert.True(Autoplay.RunsStarted >= 2, $"seed {seed}: {Autoplay.RunsStarted} runs");
-            if (Autoplay.BestScore > 1000) good++;
+            Assert.True(run.Game.Autoplay.RunsStarted >= 2, $"seed {seed}: {run.Game.Autoplay.RunsStarted} runs");
+            if (run.Game.Autoplay.BestScore > 1000) good++;
         }
         Assert.True(good * 2 > seeds.Length, $"only {good} of {seeds.Length} seeds passed a score of 1000");
     }

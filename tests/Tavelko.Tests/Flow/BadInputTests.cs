@@ -21,12 +21,12 @@ public sealed class BadInputTests
         p.SetInt("coinmuving", 1_000_000);
     };
 
-    static UImanager Ui => UImanager.uimanager;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
 
     static void Crash(GameTest g)
     {
-        var p = Playermuving.player.Transform.Position;
-        var train = EngineObject.Instantiate(Makesupway.makemap.makeemtyshipdie1, new Vector3(p.X, 1.6f, p.Z + 4f), Quaternion.Identity);
+        var p = g.Game.Playermuving.player.Transform.Position;
+        var train = EngineObject.Instantiate(g.Game.Makesupway.makemap.makeemtyshipdie1, new Vector3(p.X, 1.6f, p.Z + 4f), Quaternion.Identity);
         Assert.True(g.Until(() => Ui.offeropen, 240), "no crash");
         EngineObject.Destroy(train);
     }
@@ -84,7 +84,7 @@ public sealed class BadInputTests
     static List<Selectable> Pressable()
     {
         var list = new List<Selectable>();
-        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Selectable>())
+        foreach (var c in GameTest.Current.World.ComponentRegistry.OfType<Selectable>())
         {
             var s = (Selectable)c;
             if (s.IsDestroyed || !s.GameObject.ActiveInHierarchy || !s.IsInteractable() || s is Scrollbar) continue;
@@ -97,14 +97,14 @@ public sealed class BadInputTests
     static List<Selectable> Reachable()
     {
         var list = new List<Selectable>();
-        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Selectable>())
+        foreach (var c in GameTest.Current.World.ComponentRegistry.OfType<Selectable>())
         {
             var s = (Selectable)c;
             if (s.IsDestroyed || !s.GameObject.ActiveInHierarchy || !s.IsInteractable() || s is Scrollbar) continue;
             var rt = s.GameObject.GetComponent<RectTransform>();
             if (rt == null) continue;
             var r = rt.GetScreenRect();
-            var hit = LaunchWorld.Current.UiSystem.Raycast(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            var hit = GameTest.Current.World.UiSystem.Raycast(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             for (var t = hit?.Transform; t != null; t = t.Parent)
                 if (t.GameObject == s.GameObject) { list.Add(s); break; }
         }
@@ -122,9 +122,9 @@ public sealed class BadInputTests
     /// What a tap may change for the player: balances, stock, levels, the run and the screens up.
     static string Outcome()
     {
-        var d = managerdata.manager;
+        var d = GameTest.Current.Game.managerdata.manager;
         var up = new List<string>();
-        foreach (var go in LaunchWorld.Current.Objects)
+        foreach (var go in GameTest.Current.World.Objects)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy || go.GetComponent<RectTransform>() == null) continue;
             var parent = go.Transform.Parent?.GameObject.Name;
@@ -132,7 +132,7 @@ public sealed class BadInputTests
         }
         up.Sort(StringComparer.Ordinal);
         return $"coins {d.Getcoin()} keys {d.getkey()} boards {d.getvan()} fly {d.GetFly()} levels {d.GetDataItemFly()}{d.GetDataItemGiay()}{d.GetDataItemMagnet()}{d.GetDataItemX2()} "
-            + $"run {Playermuving.isplay} crashes {Ui.checkthedie} offers {Ui.offergen} prize {Ui.lastprize} up [{string.Join(",", up)}]";
+            + $"run {GameTest.Current.Game.Playermuving.isplay} crashes {Ui.checkthedie} offers {Ui.offergen} prize {Ui.lastprize} up [{string.Join(",", up)}]";
     }
 
     // Each tap of these buys one more: two taps are two purchases, each paid for.
@@ -151,24 +151,24 @@ public sealed class BadInputTests
             foreach (int taps in new[] { 1, 2 })
             {
                 using var g = Reach(moment);
-                int errors = LaunchWorld.Current.ExceptionCount;
+                int errors = g.World.ExceptionCount;
                 var target = Pressable().FirstOrDefault(s => PathOf(s.GameObject) == path);
                 if (target == null) { faults.Add($"{path}: not there again"); break; }
                 for (int i = 0; i < taps; i++)
                 {
                     if (target is Slider sl) sl.Value = sl.Value > (sl.MinValue + sl.MaxValue) / 2 ? sl.MinValue : sl.MaxValue;
-                    else LaunchWorld.Current.UiSystem.Click(target.GameObject);
+                    else g.World.UiSystem.Click(target.GameObject);
                 }
                 g.Frames(300);
-                var d = managerdata.manager;
-                if (d == null) { g.Frames(600); d = managerdata.manager; } // home: the scene came again
-                if (LaunchWorld.Current.ExceptionCount != errors) faults.Add($"{path} x{taps}: {LaunchWorld.Current.LastException?.Message}");
+                var d = g.Game.managerdata.manager;
+                if (d == null) { g.Frames(600); d = g.Game.managerdata.manager; } // home: the scene came again
+                if (g.World.ExceptionCount != errors) faults.Add($"{path} x{taps}: {g.World.LastException?.Message}");
                 if (d.Getcoin() < 0 || d.getkey() < 0 || d.getvan() < 0 || d.GetFly() < 0) faults.Add($"{path} x{taps}: a balance below zero");
                 // The player can always go on: a run is on, or something on screen takes a tap.
                 bool onward = false;
                 for (int f = 0; f < 600 && !onward; f += 10)
                 {
-                    onward = Playermuving.isplay || Reachable().Count > 0;
+                    onward = g.Game.Playermuving.isplay || Reachable().Count > 0;
                     if (!onward) g.Frames(10);
                 }
                 if (!onward) faults.Add($"{path} x{taps}: nothing left to tap");

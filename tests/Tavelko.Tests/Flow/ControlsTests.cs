@@ -25,7 +25,7 @@ public sealed class ControlsTests
     {
         using var g = FlowStage.ToMenu(1, Rich);
         var seen = new HashSet<string>();
-        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Selectable>().ToArray())
+        foreach (var c in g.World.ComponentRegistry.OfType<Selectable>().ToArray())
         {
             if (c.IsDestroyed || c.GameObject.IsDestroyed || c.Transform.Root.GameObject.IsTemplate) continue;
             string path = PathOf(c.GameObject);
@@ -43,7 +43,7 @@ public sealed class ControlsTests
 
     static Selectable? Find(string path, string kind)
     {
-        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Selectable>())
+        foreach (var c in GameTest.Current.World.ComponentRegistry.OfType<Selectable>())
             if (!c.IsDestroyed && c.GetType().Name == kind && PathOf(c.GameObject) == path) return (Selectable)c;
         return null;
     }
@@ -69,7 +69,7 @@ public sealed class ControlsTests
         ["adskip"] = g => Ads(g).ShowRewardedVideo((_, _) => { }),
         ["imgads"] = g =>
         {
-            UrlHandler.Launcher = _ => { };
+            GameTest.Current.Game.UrlHandler.Launcher = _ => { };
             GameTest.Get<WebTextFileChecker>()!.appLink = "https://apps.example/promo";
         },
     };
@@ -89,7 +89,7 @@ public sealed class ControlsTests
 
     static AdsService Ads(GameTest g)
     {
-        var ads = AdsService.Instance!;
+        var ads = g.Game.AdsService.Instance!;
         ads.Initialize(new mydtatajson
         {
             canshowads = true, canshow_inter = true, canshow_rewardvideo = true,
@@ -140,7 +140,7 @@ public sealed class ControlsTests
         string before = Settled(g);
         switch (c)
         {
-            case Button b: Assert.True(LaunchWorld.Current.UiSystem.Click(b.GameObject), $"{path} did not take the click"); break;
+            case Button b: Assert.True(g.World.UiSystem.Click(b.GameObject), $"{path} did not take the click"); break;
             case Toggle t: t.IsOn = !t.IsOn; break;
             case Slider s: s.Value = s.Value > (s.MinValue + s.MaxValue) / 2 ? s.MinValue : s.MaxValue; break;
             case Scrollbar sb: sb.Value = sb.Value > 0.5f ? 0f : 1f; break;
@@ -176,18 +176,18 @@ public sealed class ControlsTests
     static string Fingerprint()
     {
         var sb = new StringBuilder();
-        foreach (var go in LaunchWorld.Current.Objects)
+        foreach (var go in GameTest.Current.World.Objects)
             if (!go.IsDestroyed) sb.Append(go.Name).Append(go.ActiveSelf ? '+' : '-');
-        foreach (var l in LaunchWorld.Current.ComponentRegistry.OfType<Label>()) sb.Append(((Label)l).Text).Append('|');
+        foreach (var l in GameTest.Current.World.ComponentRegistry.OfType<Label>()) sb.Append(((Label)l).Text).Append('|');
         // Bars ease toward their targets: to three places they have arrived.
-        foreach (var s in LaunchWorld.Current.ComponentRegistry.OfType<Slider>()) sb.Append(((Slider)s).Value.ToString("0.###")).Append('|');
-        foreach (var s in LaunchWorld.Current.ComponentRegistry.OfType<Scrollbar>()) sb.Append(((Scrollbar)s).Value.ToString("0.###")).Append('|');
-        foreach (var a in LaunchWorld.Current.ComponentRegistry.OfType<Animator>())
+        foreach (var s in GameTest.Current.World.ComponentRegistry.OfType<Slider>()) sb.Append(((Slider)s).Value.ToString("0.###")).Append('|');
+        foreach (var s in GameTest.Current.World.ComponentRegistry.OfType<Scrollbar>()) sb.Append(((Scrollbar)s).Value.ToString("0.###")).Append('|');
+        foreach (var a in GameTest.Current.World.ComponentRegistry.OfType<Animator>())
             foreach (var f in ((Animator)a).Flags) sb.Append(f.Key).Append(f.Value ? '1' : '0');
-        foreach (var cam in LaunchWorld.Current.ComponentRegistry.OfType<Camera>()) sb.Append(((Camera)cam).Orthographic).Append(((Camera)cam).FarClip);
-        var store = LaunchWorld.Current.PlayerPrefs.Store;
+        foreach (var cam in GameTest.Current.World.ComponentRegistry.OfType<Camera>()) sb.Append(((Camera)cam).Orthographic).Append(((Camera)cam).FarClip);
+        var store = GameTest.Current.World.PlayerPrefs.Store;
         foreach (var k in store.Keys) { store.TryGetValue(k, out var v); sb.Append(k).Append('=').Append(v).Append(';'); }
-        sb.Append(LaunchWorld.Current.Time.TimeScale).Append(LaunchWorld.Current.Application.QuitRequested);
+        sb.Append(GameTest.Current.World.Time.TimeScale).Append(GameTest.Current.World.Application.QuitRequested);
         statics ??= typeof(Tavelko.Scene.MainGameScene).Assembly.GetTypes()
             .Where(t => !t.ContainsGenericParameters)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))

@@ -7,13 +7,13 @@ namespace Tavelko.Tests.Flow;
 /// Boots the game to its main menu and reaches the run flow's pieces.
 static class FlowStage
 {
-    public static UImanager Ui => UImanager.uimanager;
+    public static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
 
     public static GameTest ToMenu(int seed = 1, Action<PreferenceStore>? prefs = null)
     {
         var g = GameTest.Boot(seed, prefs);
-        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf
-            && !UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
         return g;
     }
 
@@ -21,7 +21,7 @@ static class FlowStage
     public static void Run(GameTest g)
     {
         Ui.play();
-        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f, 900), "the run never took off");
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 900), "the run never took off");
     }
 
     /// A crash report and the frames until its offer shows.
@@ -33,7 +33,7 @@ static class FlowStage
 
     public static GameObject Dummy(string name)
     {
-        var go = new GameObject(LaunchWorld.Current, name);
+        var go = new GameObject(GameTest.Current.World, name);
         go.SetActive(false);
         return go;
     }
@@ -67,7 +67,7 @@ public class RunFlowTests
         Assert.True(g.Until(() => !ui.paneloading.ActiveSelf, 600));
         Assert.True(g.Press("play"));
         g.Frames(180);
-        Assert.True(Playermuving.isplay);
+        Assert.True(g.Game.Playermuving.isplay);
         Assert.False(ui.gdbrpopup.ActiveSelf, "the consent popup came up over the run");
         Assert.True(g.Press("BtnPause"));
         g.Frames(5);
@@ -97,8 +97,8 @@ public class RunFlowTests
     {
         using var g = FlowStage.ToMenu();
         var ui = FlowStage.Ui;
-        managerdata.manager.savemuving(300);
-        UImanager.coinmuving = score;
+        g.Game.managerdata.manager.savemuving(300);
+        g.Game.UImanager.coinmuving = score;
         FlowStage.CrashToOffer(g);
         Assert.True(g.Until(() => ui.panellost.ActiveSelf || ui.newcoinmaxmung.ActiveSelf, 400));
         Assert.Equal(newBest, ui.newcoinmaxmung.ActiveSelf);
@@ -111,19 +111,19 @@ public class RunFlowTests
     public void SpeedRisesEachTimeTheScorePassesTheDoublingThresholdUpTo115(float start, int threshold, int[] rises)
     {
         GameTest.NewWorld();
-        LaunchWorld.Current.Time.TimeScale = start;
-        UImanager.coinforuplv = threshold;
+        GameTest.Current.World.Time.TimeScale = start;
+        GameTest.Current.Game.UImanager.coinforuplv = threshold;
         var seen = new List<int>();
         for (int score = 0; score <= 200000; score++)
         {
-            UImanager.coinmuving = score;
-            float before = LaunchWorld.Current.Time.TimeScale;
-            UImanager.SpeedUp();
-            if (LaunchWorld.Current.Time.TimeScale != before) seen.Add(score - 1);
+            GameTest.Current.Game.UImanager.coinmuving = score;
+            float before = GameTest.Current.World.Time.TimeScale;
+            UImanager.SpeedUp(GameTest.Current.Game);
+            if (GameTest.Current.World.Time.TimeScale != before) seen.Add(score - 1);
         }
         Assert.Equal(rises, seen.ToArray());
-        Assert.Equal(1.15f, LaunchWorld.Current.Time.TimeScale, 4);
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        Assert.Equal(1.15f, GameTest.Current.World.Time.TimeScale, 4);
+        GameTest.Current.World.Time.TimeScale = 1f;
     }
 
     [Fact]
@@ -131,11 +131,11 @@ public class RunFlowTests
     {
         using var g = FlowStage.ToMenu();
         var ui = FlowStage.Ui;
-        int before = managerdata.manager.Getcoin();
-        UImanager.coin = 7;
+        int before = g.Game.managerdata.manager.Getcoin();
+        g.Game.UImanager.coin = 7;
         ui.Lost();
         ui.Lost();
-        Assert.Equal(before + 7, managerdata.manager.Getcoin());
+        Assert.Equal(before + 7, g.Game.managerdata.manager.Getcoin());
         Assert.Equal(1, ui.checkthedie);
         Assert.Equal(1, ui.offergen);
         g.Frames(30);
@@ -147,15 +147,15 @@ public class RunFlowTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("key", 5));
         var ui = FlowStage.Ui;
-        managerdata.manager.savekey(5);
-        int before = managerdata.manager.Getcoin();
-        UImanager.coin = 10;
+        g.Game.managerdata.manager.savekey(5);
+        int before = g.Game.managerdata.manager.Getcoin();
+        g.Game.UImanager.coin = 10;
         FlowStage.CrashToOffer(g);
-        UImanager.selectkey = true;
+        g.Game.UImanager.selectkey = true;
         Assert.True(g.Until(() => !ui.offeropen && ui.alowcall, 120));
-        UImanager.coin = 15;
+        g.Game.UImanager.coin = 15;
         ui.Lost();
-        Assert.Equal(before + 15, managerdata.manager.Getcoin());
+        Assert.Equal(before + 15, g.Game.managerdata.manager.Getcoin());
     }
 
     [Theory]
@@ -195,9 +195,9 @@ public class RunFlowTests
         ui.playAgain();
         Assert.True(g.Until(() => !ui.waitblackscreen.ActiveSelf, 120));
         // Mark the run: a second start, due 20 frames later, would zero its coins again.
-        UImanager.coin = 500;
+        g.Game.UImanager.coin = 500;
         g.Frames(40);
-        Assert.True(UImanager.coin >= 500);
+        Assert.True(g.Game.UImanager.coin >= 500);
         Assert.True(ui.calll);
     }
 
@@ -225,15 +225,15 @@ public class RunFlowTests
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         var ui = FlowStage.Ui;
         FlowStage.Run(g);
-        UImanager.coin = 35;
+        g.Game.UImanager.coin = 35;
         // The runner far behind the start of its score, as after a play-again from far down the
         // track (which starts the score at 0).
-        var p = Playermuving.player.Transform;
+        var p = g.Game.Playermuving.player.Transform;
         p.Position -= new Vector3(0f, 0f, 200f);
-        UImanager.coinmuving = 0;
+        g.Game.UImanager.coinmuving = 0;
         g.Frames(1);
         // The score counts from where the runner now is, never below 0.
-        Assert.Equal(0, UImanager.coinmuving);
+        Assert.Equal(0, g.Game.UImanager.coinmuving);
         Assert.Equal("000000", ui.runtxt.Text);
         Assert.Equal("0035", ui.coinmain.Text);
         Assert.StartsWith("FPS : ", ui.SHOW.Text);
@@ -246,12 +246,12 @@ public class SurvivorTests
     public void ASurvivingObjectKeepsItsFirstCopyAcrossAReload()
     {
         using var g = FlowStage.ToMenu();
-        var first = new GameObject(LaunchWorld.Current, "keptacrossloads");
+        var first = new GameObject(g.World, "keptacrossloads");
         first.AddComponent<DonDestroi>();
-        LaunchWorld.Current.SceneManager.LoadSceneNow(Tavelko.Scene.MainGameScene.Name);
+        g.World.SceneManager.LoadSceneNow(Tavelko.Scene.MainGameScene.Name);
         g.Frames(1);
         Assert.False(first.IsDestroyed);
-        var second = new GameObject(LaunchWorld.Current, "keptacrossloads");
+        var second = new GameObject(g.World, "keptacrossloads");
         second.AddComponent<DonDestroi>();
         g.Frames(1);
         Assert.True(second.IsDestroyed);

@@ -11,7 +11,7 @@ public class LabelDigitsTests
     public void WritesNumbersAndPrefixesWithoutChangingATextAlreadyHandedOut()
     {
         GameTest.NewWorld();
-        var label = new GameObject(LaunchWorld.Current, "l").AddComponent<Label>();
+        var label = new GameObject(GameTest.Current.World, "l").AddComponent<Label>();
         var digits = new LabelDigits();
         digits.Write(label, 12);
         string first = label.Text;
@@ -39,8 +39,8 @@ public class LabelDigitsTests
         foreach (var (score, coins, shown, shownCoins) in new[] { (12, 7, "000012", "0007"), (123456, 1234, "123456", "01234"), (7, 35, "000007", "0035"), (9, 35, "000009", "0035") })
         {
             // The flow controller's write, then the padding after it, as in one frame.
-            UImanager.coinmuving = score;
-            UImanager.coin = coins;
+            g.Game.UImanager.coinmuving = score;
+            g.Game.UImanager.coin = coins;
             ui.WriteHud();
             pad.toscale();
             Assert.Equal(shown, ui.runtxt.Text);
@@ -57,9 +57,9 @@ public class LabelDigitsTests
         var ui = FlowStage.Ui;
         FlowStage.Run(g);
         // the run stops after the flow controller wrote the plain number, before the padding
-        UImanager.coinmuving = 6;
+        g.Game.UImanager.coinmuving = 6;
         ui.WriteHud();
-        Playermuving.isplay = false;
+        g.Game.Playermuving.isplay = false;
         g.Frames(1);
         Assert.Equal("000006", ui.runtxt.Text); // the same padding as during the run
     }
@@ -77,7 +77,7 @@ public class RatingPromptTests
         Assert.True(g.Press("closeprateus"));
         g.Frames(1);
         Assert.False(ui.prateus.ActiveSelf);
-        Assert.Equal(-11, LaunchWorld.Current.PlayerPrefs.GetInt("canshowrateus"));
+        Assert.Equal(-11, g.World.PlayerPrefs.GetInt("canshowrateus"));
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class RatingPromptTests
         Assert.True(g.Press("gotorateus"));
         g.Frames(2);
         Assert.Equal(0, CountCopies(ui.Transform));
-        Assert.Equal(1, LaunchWorld.Current.PlayerPrefs.GetInt("israting"));
+        Assert.Equal(1, g.World.PlayerPrefs.GetInt("israting"));
 
         ui.rateus(); // and it can be opened again after closing
         g.Frames(1);
@@ -131,12 +131,12 @@ public class SpeedSliderTests
     [Fact]
     public void TheSettingsSpeedSliderSetsTheTimeScaleAndIsHiddenWhenOpenedFromThePause()
     {
-        var options = Tavelko.Host.HostSettings.Options;
+        var options = GameTest.Current.Game.HostSettings.Options;
         try
         {
             using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
             // A developer launch (the boot puts the launch options back to a plain start).
-            Tavelko.Host.HostSettings.Options = new Tavelko.Host.HostOptions { Dev = true };
+            g.Game.HostSettings.Options = new Tavelko.Host.HostOptions { Dev = true };
             var ui = FlowStage.Ui;
             ui.cliconthesetting();
             g.Frames(1);
@@ -145,20 +145,20 @@ public class SpeedSliderTests
             var window = ui.showsetting.Transform.Find("Window")!.GameObject.GetComponent<RectTransform>()!;
             Assert.Equal(640f, window.SizeDelta.Y);
             slider.Value = 150f;
-            Assert.Equal(1.5f, LaunchWorld.Current.Time.TimeScale, 3);
+            Assert.Equal(1.5f, g.World.Time.TimeScale, 3);
             slider.Value = 100f;
             ui.closeonthesetting();
 
             FlowStage.Run(g);
-            inthepanelpause.pauses.pause();
+            g.Game.inthepanelpause.pauses.pause();
             ui.opensettingspause();
             g.Frames(1);
             Assert.False(slider.GameObject.ActiveInHierarchy);
-            Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
+            Assert.Equal(0f, g.World.Time.TimeScale);
             // no empty row where the hidden slider would be
             Assert.Equal(540f, window.SizeDelta.Y);
         }
-        finally { Tavelko.Host.HostSettings.Options = options; }
+        finally { GameTest.Current.Game.HostSettings.Options = options; }
     }
 }
 
@@ -173,12 +173,12 @@ public class PlayAgainRestoreTests
         FlowStage.Run(g);
         FlowStage.CrashToOffer(g);
         Assert.True(g.Until(() => ui.Playagainshowhide.ActiveSelf && ui.panellost.ActiveSelf, 900));
-        var volume = goodCPU.intance.GetComponent<BoxCollider>()!;
-        var cam = Camerafolow.camfolowplayer.GetComponent<Camera>() ?? Camerafolow.camfolowplayer.GetComponentInChildren<Camera>(true)!;
+        var volume = g.Game.goodCPU.intance.GetComponent<BoxCollider>()!;
+        var cam = g.Game.Camerafolow.camfolowplayer.GetComponent<Camera>() ?? g.Game.Camerafolow.camfolowplayer.GetComponentInChildren<Camera>(true)!;
         Assert.False(volume.Enabled); // the run-out switched both off
         Assert.Equal(3f, cam.FarClip);
         ui.playAgain();
-        Assert.True(g.Until(() => !ui.waitblackscreen.ActiveSelf && Playermuving.isplay, 200));
+        Assert.True(g.Until(() => !ui.waitblackscreen.ActiveSelf && g.Game.Playermuving.isplay, 200));
         Assert.True(volume.Enabled);
         Assert.Equal(100f, cam.FarClip);
     }

@@ -45,7 +45,7 @@ public sealed class MessagesTests
     {
         area = default;
         if (!Ui.panelcoin.ActiveInHierarchy) return false;
-        var at = Lens.Drawn(Playermuving.player.Transform);
+        var at = Lens.Drawn(GameTest.Current.Game.Playermuving.player.Transform);
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var dy in new[] { -1f, 0.9f })
             foreach (var dx in new[] { -0.5f, 0.5f })
@@ -69,7 +69,7 @@ public sealed class MessagesTests
 
         public void Check(string when)
         {
-            var m = MessageQueue.queue!.Current;
+            var m = GameTest.Current.Game.MessageQueue.queue!.Current;
             if (m == null || !m.GameObject.ActiveInHierarchy) { shown = null; return; }
             string t = m.text?.Text ?? "";
             if (m != shown || t != text) { shown = m; text = t; frames = 0; Shown++; }
@@ -96,9 +96,9 @@ public sealed class MessagesTests
 
     static void Pile(int n, string what)
     {
-        for (int i = 0; i < n; i++) MissionBanner.Show($"MISSION DONE  ·  {what} {i}");
-        MissionBanner.Show("ALL THREE DONE  ·  SCORE ×2 FROM THE NEXT RUN", 2);
-        GetmyJson.Instance?.showInformation(6);
+        for (int i = 0; i < n; i++) GameTest.Current.Game.MissionBanner.Show($"MISSION DONE  ·  {what} {i}");
+        GameTest.Current.Game.MissionBanner.Show("ALL THREE DONE  ·  SCORE ×2 FROM THE NEXT RUN", 2);
+        GameTest.Current.Game.GetmyJson.Instance?.showInformation(6);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class MessagesTests
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 600), "no head-start button");
         g.Key(Key.H, 1);
         g.Frames(2);
-        Assert.True(Manageritem.baylongcoin);
+        Assert.True(g.Game.Manageritem.baylongcoin);
         Pile(3, "FLIGHT");
         Frames(g, w, 600, "a flight");
         Assert.True(w.Shown >= 3, $"only {w.Shown} messages showed");
@@ -153,7 +153,7 @@ public sealed class MessagesTests
             saves.SetActive(true);
         }
         SceneRun.ClearTrack();
-        SceneRun.Place(Tavelko.Track.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
         Pile(2, "OFFER");
         void StripClear(string when)
@@ -190,7 +190,7 @@ public sealed class MessagesTests
         Pile(1, "END");
         Frames(g, w, 900, "the results");
         Assert.True(w.Shown >= 4, $"only {w.Shown} messages showed");
-        Assert.Equal(0, MessageQueue.queue!.Waiting);
+        Assert.Equal(0, GameTest.Current.Game.MessageQueue.queue!.Waiting);
     }
 
     [Fact]
@@ -198,10 +198,10 @@ public sealed class MessagesTests
     {
         using var g = SceneRun.Play();
         g.Frames(60);
-        inthepanelpause.pauses.pause();
+        g.Game.inthepanelpause.pauses.pause();
         g.Frames(10);
-        Assert.True(inthepanelpause.pauses.panelpause.ActiveSelf);
-        inthepanelpause.pauses.Resume();
+        Assert.True(g.Game.inthepanelpause.pauses.panelpause.ActiveSelf);
+        g.Game.inthepanelpause.pauses.Resume();
         var count = GameTest.Find("delaytext")!;
         int seen = 0;
         for (int f = 0; f < 300 && (f < 5 || count.ActiveInHierarchy); f++)
@@ -220,12 +220,12 @@ public sealed class MessagesTests
     public void OneAtATimeTheMostUrgentFirstAndAToastForAboutTwoSeconds()
     {
         using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        var q = MessageQueue.queue!;
-        MissionBanner.Show("MISSION DONE  ·  A");
+        var q = g.Game.MessageQueue.queue!;
+        g.Game.MissionBanner.Show("MISSION DONE  ·  A");
         Assert.Equal("MISSION DONE  ·  A", q.Current!.text!.Text);
-        MissionBanner.Show("MISSION DONE  ·  B");
-        MissionBanner.Show("ALL THREE DONE", 2);
-        GetmyJson.Instance!.showInformation(6);
+        g.Game.MissionBanner.Show("MISSION DONE  ·  B");
+        g.Game.MissionBanner.Show("ALL THREE DONE", 2);
+        g.Game.GetmyJson.Instance!.showInformation(6);
         var order = new List<string>();
         var frames = new Dictionary<string, int>();
         for (int f = 0; f < 900; f++)
@@ -258,33 +258,33 @@ public sealed class EverythingAtOnceTests
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); if (!tutorial) p.SetInt("hd", 1); });
         var ui = FlowStage.Ui;
-        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf && !UImanager.uimanager.paneloading.ActiveSelf, 600));
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
         ui = FlowStage.Ui;
         Assert.True(g.Press("play"));
-        int errors = LaunchWorld.Current.ExceptionCount, last = 0;
+        int errors = g.World.ExceptionCount, last = 0;
         for (int f = 0; f < 900; f++)
         {
-            LaunchWorld.Current.Input.BeginFrame();
-            for (var k = Key.None + 1; k < Key.Count; k++) LaunchWorld.Current.Input.SetKey(k, (f & 1) == 0);
-            LaunchWorld.Current.Input.SetGamepad(true, (f & 2) == 0 ? new Vector2(1f, 1f) : new Vector2(-1f, -1f));
-            for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) LaunchWorld.Current.Input.SetPadButton(b, (f & 1) == 0);
-            LaunchWorld.Current.Input.SetPointer(new Vector2(200f + (f * 37) % 900, 100f + (f * 53) % 500), (f % 3) != 0);
-            LaunchWorld.Current.Step(GameTest.Dt);
-            if (Playermuving.isplay)
+            g.World.Input.BeginFrame();
+            for (var k = Key.None + 1; k < Key.Count; k++) g.World.Input.SetKey(k, (f & 1) == 0);
+            g.World.Input.SetGamepad(true, (f & 2) == 0 ? new Vector2(1f, 1f) : new Vector2(-1f, -1f));
+            for (var b = PadButton.None + 1; b < PadButton.StickUp; b++) g.World.Input.SetPadButton(b, (f & 1) == 0);
+            g.World.Input.SetPointer(new Vector2(200f + (f * 37) % 900, 100f + (f * 53) % 500), (f % 3) != 0);
+            g.World.Step(GameTest.Dt);
+            if (g.Game.Playermuving.isplay)
             {
-                Assert.True(UImanager.coinmuving >= last, $"frame {f}: the score went from {last} to {UImanager.coinmuving}");
-                last = UImanager.coinmuving;
+                Assert.True(g.Game.UImanager.coinmuving >= last, $"frame {f}: the score went from {last} to {g.Game.UImanager.coinmuving}");
+                last = g.Game.UImanager.coinmuving;
             }
         }
-        LaunchWorld.Current.Input.Reset();
-        LaunchWorld.Current.Input.SetScreenSize(1280, 720);
+        g.World.Input.Reset();
+        g.World.Input.SetScreenSize(1280, 720);
         g.Frames(5);
-        Assert.Equal(errors, LaunchWorld.Current.ExceptionCount);
-        Assert.Equal(1, Tavelko.Progress.RunEvents.RunNumber);
-        Assert.True(Tavelko.Progress.managerdata.manager.GetFly() >= 2, $"{3 - Tavelko.Progress.managerdata.manager.GetFly()} head starts spent");
+        Assert.Equal(errors, g.World.ExceptionCount);
+        Assert.Equal(1, g.Game.RunEvents.RunNumber);
+        Assert.True(g.Game.managerdata.manager.GetFly() >= 2, $"{3 - g.Game.managerdata.manager.GetFly()} head starts spent");
         // let go: a pause the keys left behind resumes from its panel, and the run goes on or ends in its offer
-        if (inthepanelpause.pauses.panelpause.ActiveInHierarchy) Assert.True(g.Press("btnresume"));
-        Assert.True(g.Until(() => (Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f) || ui.offeropen || ui.panellost.ActiveInHierarchy, 600),
-            $"stuck: isplay {Playermuving.isplay} time scale {LaunchWorld.Current.Time.TimeScale} paused {inthepanelpause.ispause}");
+        if (g.Game.inthepanelpause.pauses.panelpause.ActiveInHierarchy) Assert.True(g.Press("btnresume"));
+        Assert.True(g.Until(() => (g.Game.Playermuving.isplay && g.World.Time.TimeScale > 0f) || ui.offeropen || ui.panellost.ActiveInHierarchy, 600),
+            $"stuck: isplay {g.Game.Playermuving.isplay} time scale {g.World.Time.TimeScale} paused {g.Game.inthepanelpause.ispause}");
     }
 }

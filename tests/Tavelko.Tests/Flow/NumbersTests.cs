@@ -29,11 +29,11 @@ public sealed class NumbersTests
         while (frames++ < 600)
         {
             g.Frames(1);
-            if (!Playermuving.isplay) continue;
+            if (!g.Game.Playermuving.isplay) continue;
             // nothing is counted at the menu's time scale of 1
-            if (UImanager.coinmuving > 0) Assert.True(Perencamera.runscaleset && LaunchWorld.Current.Time.TimeScale < 0.9f, $"score {UImanager.coinmuving} at time scale {LaunchWorld.Current.Time.TimeScale}");
-            Assert.True(UImanager.coinmuving >= last, $"score {last} -> {UImanager.coinmuving} at frame {frames}");
-            last = UImanager.coinmuving;
+            if (g.Game.UImanager.coinmuving > 0) Assert.True(g.Game.Perencamera.runscaleset && g.World.Time.TimeScale < 0.9f, $"score {g.Game.UImanager.coinmuving} at time scale {g.World.Time.TimeScale}");
+            Assert.True(g.Game.UImanager.coinmuving >= last, $"score {last} -> {g.Game.UImanager.coinmuving} at frame {frames}");
+            last = g.Game.UImanager.coinmuving;
             string shown = Ui.runtxt.Text;
             Assert.Matches("^[0-9]{6}$", shown);
             width = shown;
@@ -46,20 +46,20 @@ public sealed class NumbersTests
     {
         using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
         FlowStage.Run(g);
-        UImanager.coin = 5;
-        int wallet = LaunchWorld.Current.PlayerPrefs.GetInt("coin");
-        Playermuving.player.enterthedie();
+        g.Game.UImanager.coin = 5;
+        int wallet = g.World.PlayerPrefs.GetInt("coin");
+        g.Game.Playermuving.player.enterthedie();
         Assert.True(g.Until(() => Ui.offeropen, 60));
-        Assert.Equal(wallet + 5, LaunchWorld.Current.PlayerPrefs.GetInt("coin"));
+        Assert.Equal(wallet + 5, g.World.PlayerPrefs.GetInt("coin"));
         // a coin lying where the body fell
-        var coin = new GameObject(LaunchWorld.Current, "coin") { Tag = "coin" };
-        coin.Transform.Position = Playermuving.player.Transform.Position;
+        var coin = new GameObject(g.World, "coin") { Tag = "coin" };
+        coin.Transform.Position = g.Game.Playermuving.player.Transform.Position;
         var trigger = coin.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 1f;
         g.Frames(3);
         Assert.True(coin == null, "the coin was not touched");
-        Assert.Equal(5, UImanager.coin);
+        Assert.Equal(5, g.Game.UImanager.coin);
     }
 
     /// The built-in player plays seeds whose runs once ended with a coin in the results and the
@@ -78,35 +78,35 @@ public sealed class NumbersTests
         float lastScale = 0f;
         try
         {
-            GameStatics.Restore();
             using var session = HostSession.Start(new HostOptions { Headless = true, Seed = seed, PrefsPath = Path.Combine(dir, "p.json"), Autoplay = true });
+            GameTest.Of(session);
             int wallet0 = 0, stat0 = 0, hud = 0, ended = -1, endedAt = -1, endedCoins = 0, results = -1, lastScore = 0;
             bool inRun = false;
             Action<int, int> onEnd = (_, c) => ended = c;
-            RunEvents.Ended += onEnd;
+            session.Game.RunEvents.Ended += onEnd;
             try
             {
                 for (int f = 0; f < 24000; f++)
                 {
                     session.Frame();
-                    var ui = UImanager.uimanager;
+                    var ui = session.Game.UImanager.uimanager;
                     if (ui == null) continue;
-                    if (RunEvents.InRun && !inRun) { inRun = true; wallet0 = LaunchWorld.Current.PlayerPrefs.GetInt("coin"); stat0 = LifetimeStats.Get(LifetimeStats.kCoins); lastScore = 0; }
-                    if (Playermuving.isplay && inRun)
+                    if (session.Game.RunEvents.InRun && !inRun) { inRun = true; wallet0 = session.World.PlayerPrefs.GetInt("coin"); stat0 = session.Game.LifetimeStats.Get(LifetimeStats.kCoins); lastScore = 0; }
+                    if (session.Game.Playermuving.isplay && inRun)
                     {
                         hud = int.Parse(ui.coinmain.Text);
                         int score = int.Parse(ui.runtxt.Text);
-                        if (score < lastScore) faults.Add($"run {RunEvents.RunNumber}: the score shown went from {lastScore} to {score} (frame {f}, raw {UImanager.coinmuving}, time scale {lastScale} -> {LaunchWorld.Current.Time.TimeScale}, revivals {RunEvents.Revivals}, z {Playermuving.player.Transform.Position.Z}, black {ui.waitblackscreen.ActiveSelf}, offer {ui.offeropen})");
+                        if (score < lastScore) faults.Add($"run {session.Game.RunEvents.RunNumber}: the score shown went from {lastScore} to {score} (frame {f}, raw {session.Game.UImanager.coinmuving}, time scale {lastScale} -> {session.World.Time.TimeScale}, revivals {session.Game.RunEvents.Revivals}, z {session.Game.Playermuving.player.Transform.Position.Z}, black {ui.waitblackscreen.ActiveSelf}, offer {ui.offeropen})");
                         lastScore = score;
-                        lastScale = LaunchWorld.Current.Time.TimeScale;
+                        lastScale = session.World.Time.TimeScale;
                     }
-                    if (inRun && !RunEvents.InRun && ended >= 0)
+                    if (inRun && !session.Game.RunEvents.InRun && ended >= 0)
                     {
                         inRun = false;
                         runs++;
-                        int wallet = LaunchWorld.Current.PlayerPrefs.GetInt("coin") - wallet0, stat = LifetimeStats.Get(LifetimeStats.kCoins) - stat0;
+                        int wallet = session.World.PlayerPrefs.GetInt("coin") - wallet0, stat = session.Game.LifetimeStats.Get(LifetimeStats.kCoins) - stat0;
                         if (wallet != ended || stat != ended || hud != ended)
-                            faults.Add($"run {RunEvents.RunNumber}: HUD {hud}, run {ended}, wallet +{wallet}, statistics +{stat}");
+                            faults.Add($"run {session.Game.RunEvents.RunNumber}: HUD {hud}, run {ended}, wallet +{wallet}, statistics +{stat}");
                         endedAt = f;
                         endedCoins = ended;
                         results = -1;
@@ -118,15 +118,15 @@ public sealed class NumbersTests
                         if (ui.panellost.ActiveInHierarchy && int.TryParse(ui.yourcoinnow.Text, out int shown) && shown > results) results = shown;
                         if (f - endedAt > 400)
                         {
-                            if (results >= 0 && results != endedCoins) faults.Add($"run {RunEvents.RunNumber}: the results show {results} coins, the run had {endedCoins}");
+                            if (results >= 0 && results != endedCoins) faults.Add($"run {session.Game.RunEvents.RunNumber}: the results show {results} coins, the run had {endedCoins}");
                             if (results >= 0) checkedResults++;
                             endedAt = -1;
                         }
                     }
-                    if (!inRun && RunEvents.InRun) ended = -1;
+                    if (!inRun && session.Game.RunEvents.InRun) ended = -1;
                 }
             }
-            finally { RunEvents.Ended -= onEnd; }
+            finally { session.Game.RunEvents.Ended -= onEnd; }
         }
         finally
         {
@@ -144,19 +144,19 @@ public sealed class NumbersTests
     {
         var now = new DateTime(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
         using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        var clock = DailyCalendar.Now;
-        DailyCalendar.Now = () => now;
+        var clock = g.Game.DailyCalendar.Now;
+        g.Game.DailyCalendar.Now = () => now;
         try
         {
             var calendar = GameTest.Get<DailyCalendar>()!;
-            int coins = LaunchWorld.Current.PlayerPrefs.GetInt("coin");
+            int coins = g.World.PlayerPrefs.GetInt("coin");
             var daily = GameTest.Get<DailyRewardScript>()!;
             daily.ShowCalendar();
             g.Frames(2);
             Assert.True(calendar.CanClaim);
             Assert.True(g.Press("day1"));
             g.Frames(2);
-            int afterClaim = LaunchWorld.Current.PlayerPrefs.GetInt("coin") + LaunchWorld.Current.PlayerPrefs.GetInt("key");
+            int afterClaim = g.World.PlayerPrefs.GetInt("coin") + g.World.PlayerPrefs.GetInt("key");
             Assert.True(afterClaim > coins);
             for (int round = 0; round < 3; round++)
             {
@@ -165,11 +165,11 @@ public sealed class NumbersTests
                 Assert.False(calendar.CanClaim);
                 g.Press("day1");
                 g.Frames(2);
-                Assert.Equal(afterClaim, LaunchWorld.Current.PlayerPrefs.GetInt("coin") + LaunchWorld.Current.PlayerPrefs.GetInt("key"));
+                Assert.Equal(afterClaim, g.World.PlayerPrefs.GetInt("coin") + g.World.PlayerPrefs.GetInt("key"));
             }
             now += DailyCalendar.Interval;
             Assert.True(calendar.CanClaim); // the next day opens as before
         }
-        finally { DailyCalendar.Now = clock; }
+        finally { g.Game.DailyCalendar.Now = clock; }
     }
 }

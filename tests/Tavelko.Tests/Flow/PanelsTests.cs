@@ -24,14 +24,14 @@ public sealed class PanelsTests
     {
         if (pad)
         {
-            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
-            LaunchWorld.Current.Input.BeginFrame();
-            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
-            LaunchWorld.Current.Input.SetPadButton(PadButton.East, true);
-            LaunchWorld.Current.Step(GameTest.Dt);
-            LaunchWorld.Current.Input.BeginFrame();
-            LaunchWorld.Current.Input.SetPadButton(PadButton.East, false);
-            LaunchWorld.Current.Step(GameTest.Dt);
+            g.World.Input.SetGamepad(true, Vector2.Zero);
+            g.World.Input.BeginFrame();
+            g.World.Input.SetGamepad(true, Vector2.Zero);
+            g.World.Input.SetPadButton(PadButton.East, true);
+            g.World.Step(GameTest.Dt);
+            g.World.Input.BeginFrame();
+            g.World.Input.SetPadButton(PadButton.East, false);
+            g.World.Step(GameTest.Dt);
         }
         else
         {
@@ -73,12 +73,12 @@ public sealed class PanelsTests
         g.Frames(5);
         var ask = GameTest.Get<ConfirmPopup>()!;
         Assert.True(ask.Asking);
-        int day = LaunchWorld.Current.PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey);
+        int day = g.World.PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey);
         Back(g, pad);
         Assert.False(ask.GameObject.ActiveSelf);
         // the settings under the question are still there; a second Esc closes them
         Assert.True(Ui.showsetting.ActiveInHierarchy);
-        Assert.Equal(day, LaunchWorld.Current.PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey));
+        Assert.Equal(day, g.World.PlayerPrefs.GetInt(Tavelko.Services.DailyCalendar.DayKey));
         Back(g, pad);
         Assert.False(Ui.showsetting.ActiveInHierarchy);
     }
@@ -97,10 +97,10 @@ public sealed class PanelsTests
         Assert.True(g.Press("missionskip0"));
         g.Frames(2);
         Assert.Equal(mission, GameTest.Find("missiontext0")!.GetComponent<Label>()!.Text);
-        Assert.Equal($"Not enough keys: a skip costs {MissionBook.SkipPrice}, you have 1", GameTest.Find("missionkeys")!.GetComponent<Label>()!.Text);
-        Assert.Equal(1, LaunchWorld.Current.PlayerPrefs.GetInt("key"));
+        Assert.Equal($"Not enough keys: a skip costs {g.Game.MissionBook.SkipPrice}, you have 1", GameTest.Find("missionkeys")!.GetComponent<Label>()!.Text);
+        Assert.Equal(1, g.World.PlayerPrefs.GetInt("key"));
         // with the keys it skips, and looks on again
-        managerdata.manager.savekey(10);
+        g.Game.managerdata.manager.savekey(10);
         g.Frames(2);
         Assert.True(look.affordable);
         Assert.True(g.Press("missionskip0"));
@@ -113,10 +113,10 @@ public sealed class PanelsTests
     {
         using var g = SceneRun.Play(prefs: p => { p.SetInt("key", 0); p.SetInt("coinmuving", 1_000_000); });
         SceneRun.ClearTrack();
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
         g.Frames(2);
-        var pay = Playermuving.player.savemekeybtn;
+        var pay = g.Game.Playermuving.player.savemekeybtn;
         Assert.True(pay.ActiveInHierarchy);
         Assert.False(pay.GetComponent<KeysLook>()!.affordable);
         Assert.True(g.Press("btnselectkey"));
@@ -131,8 +131,8 @@ public sealed class PanelsTests
         using var g = Menu();
         Assert.True(g.Press("btncharacters"));
         g.Frames(60);
-        var prev = LaunchWorld.Current.UiSystem.FindButton("prev")!;
-        var next = LaunchWorld.Current.UiSystem.FindButton("next")!;
+        var prev = g.World.UiSystem.FindButton("prev")!;
+        var next = g.World.UiSystem.FindButton("next")!;
         Assert.False(prev.Interactable || !next.Interactable, "at the first character only → works");
         for (int i = 0; i < 8 && next.Interactable; i++) { Assert.True(g.Press("next")); g.Frames(40); }
         Assert.False(next.Interactable, "→ still works at the last character");
@@ -149,7 +149,7 @@ public sealed class PanelsTests
     {
         using var g = SceneRun.Play(prefs: p => p.SetInt("coinmuving", 1_000_000));
         SceneRun.ClearTrack();
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.panellost.ActiveInHierarchy, 900), "no results");
         Assert.True(Ui.showPlayeronlost.ActiveInHierarchy, "no character beside the first results");
     }
@@ -168,7 +168,7 @@ public sealed class PanelsTests
         Assert.True(Ui.panelbox.ActiveInHierarchy);
         g.Key(Key.Enter, 2);
         g.Frames(4);
-        Assert.Equal(InputInUse.Device.Keys, InputInUse.Current);
+        Assert.Equal(InputInUse.Device.Keys, g.Game.InputInUse.Current);
         Assert.Equal("PRESS ENTER TO CONTINUE", Ui.showtexbox.GetComponent<Label>()!.Text);
         Assert.True(Ui.yourrandumitembox.GameObject.ActiveInHierarchy, "Enter did not open the box");
         g.Frames(70);
@@ -179,6 +179,6 @@ public sealed class PanelsTests
         g.Frames(40);
         Assert.Equal("PRESS ENTER TO PLAY", Ui.panelmain.Transform.Find("play")!.GetComponentInChildren<Label>()!.Text);
         g.Key(Key.Enter, 2);
-        Assert.True(g.Until(() => Playermuving.isplay, 300), "Enter did not start a run");
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300), "Enter did not start a run");
     }
 }

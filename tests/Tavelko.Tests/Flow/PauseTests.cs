@@ -5,7 +5,7 @@ namespace Tavelko.Tests.Flow;
 
 public class PauseTests
 {
-    static bool Counting => inthepanelpause.pauses.showtextwhait.ActiveSelf;
+    static bool Counting => GameTest.Current.Game.inthepanelpause.pauses.showtextwhait.ActiveSelf;
 
     [Theory]
     [InlineData(1.1f)]
@@ -14,21 +14,21 @@ public class PauseTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        LaunchWorld.Current.Time.TimeScale = scale;
-        var pauses = inthepanelpause.pauses;
+        g.World.Time.TimeScale = scale;
+        var pauses = g.Game.inthepanelpause.pauses;
         pauses.pause();
-        var at = Playermuving.player.Transform.Position;
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
+        var at = g.Game.Playermuving.player.Transform.Position;
+        Assert.Equal(0f, g.World.Time.TimeScale);
         Assert.True(pauses.panelpause.ActiveSelf);
         g.Frames(30);
-        Playermuving.player.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+        g.Game.Playermuving.player.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
         pauses.Resume();
         Assert.True(Counting);
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
+        Assert.Equal(0f, g.World.Time.TimeScale);
         Assert.True(g.Until(() => !Counting, 400));
-        Assert.Equal(scale, LaunchWorld.Current.Time.TimeScale);
-        Assert.True(Playermuving.isplay);
-        Assert.Equal(at, Playermuving.player.Transform.Position);
+        Assert.Equal(scale, g.World.Time.TimeScale);
+        Assert.True(g.Game.Playermuving.isplay);
+        Assert.Equal(at, g.Game.Playermuving.player.Transform.Position);
     }
 
     [Fact]
@@ -36,32 +36,32 @@ public class PauseTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        var pauses = inthepanelpause.pauses;
-        float scale = LaunchWorld.Current.Time.TimeScale;
-        LaunchWorld.Current.Application.SetFocus(false);
+        var pauses = g.Game.inthepanelpause.pauses;
+        float scale = g.World.Time.TimeScale;
+        g.World.Application.SetFocus(false);
         Assert.True(pauses.panelpause.ActiveSelf);
-        var at = Playermuving.player.Transform.Position;
-        LaunchWorld.Current.Application.SetFocus(true);
+        var at = g.Game.Playermuving.player.Transform.Position;
+        g.World.Application.SetFocus(true);
         pauses.Resume();
         g.Frames(50); // the count is under way: 3 then 2
         Assert.True(Counting);
-        Assert.NotEqual(3, Delaystart.delaysecons);
-        LaunchWorld.Current.Application.SetFocus(false);
+        Assert.NotEqual(3, g.Game.Delaystart.delaysecons);
+        g.World.Application.SetFocus(false);
         // the count stops, the pause panel is back, and nothing moves however long it stays away
         Assert.True(pauses.panelpause.ActiveSelf);
         Assert.False(Counting);
         g.Frames(300);
-        Assert.False(Playermuving.isplay);
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
-        Assert.Equal(at, Playermuving.player.Transform.Position);
+        Assert.False(g.Game.Playermuving.isplay);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        Assert.Equal(at, g.Game.Playermuving.player.Transform.Position);
         // back and resumed: a full count, then the run goes on from where it was
-        LaunchWorld.Current.Application.SetFocus(true);
+        g.World.Application.SetFocus(true);
         pauses.Resume();
-        Assert.Equal(3, Delaystart.delaysecons);
+        Assert.Equal(3, g.Game.Delaystart.delaysecons);
         Assert.True(g.Until(() => !Counting, 400));
-        Assert.True(Playermuving.isplay);
-        Assert.Equal(scale, LaunchWorld.Current.Time.TimeScale);
-        Assert.Equal(at, Playermuving.player.Transform.Position);
+        Assert.True(g.Game.Playermuving.isplay);
+        Assert.Equal(scale, g.World.Time.TimeScale);
+        Assert.Equal(at, g.Game.Playermuving.player.Transform.Position);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class PauseTests
         var ui = FlowStage.Ui;
         ui.showsetting ??= FlowStage.Dummy("showsetting");
         FlowStage.Run(g);
-        var pauses = inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses;
         pauses.pause();
         ui.opensettingspause();
         Assert.False(pauses.panelpause.ActiveSelf);
@@ -81,7 +81,7 @@ public class PauseTests
         Assert.True(pauses.panelpause.ActiveSelf);
         Assert.False(ui.showsetting.ActiveSelf);
         Assert.False(ui.panelmain.ActiveSelf);
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
+        Assert.Equal(0f, g.World.Time.TimeScale);
     }
 
     [Fact]
@@ -89,20 +89,20 @@ public class PauseTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         var ui = FlowStage.Ui;
-        var pauses = inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses;
         pauses.pause(); // main menu
         Assert.False(pauses.panelpause.ActiveSelf);
-        Assert.NotEqual(0f, LaunchWorld.Current.Time.TimeScale);
+        Assert.NotEqual(0f, g.World.Time.TimeScale);
         ui.play();
-        Assert.True(g.Until(() => Playermuving.isplay, 120));
-        if (Playermuving.speedmuving <= 10f)
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay, 120));
+        if (g.Game.Playermuving.speedmuving <= 10f)
         {
             pauses.pause();
-            Assert.True(Playermuving.isplay);
+            Assert.True(g.Game.Playermuving.isplay);
             Assert.False(pauses.panelpause.ActiveSelf);
         }
-        Assert.True(g.Until(() => Playermuving.speedmuving > 10f, 900));
-        Assert.True(Playermuving.isplay);
+        Assert.True(g.Until(() => g.Game.Playermuving.speedmuving > 10f, 900));
+        Assert.True(g.Game.Playermuving.isplay);
     }
 }
 
@@ -115,16 +115,16 @@ public class PauseKeyTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        var pauses = inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses;
         g.Key(key, 2);
         g.Frames(4);
         Assert.True(pauses.panelpause.ActiveSelf);
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale);
+        Assert.Equal(0f, g.World.Time.TimeScale);
         g.Key(key, 2);
         g.Frames(4);
         Assert.False(pauses.panelpause.ActiveSelf);
         Assert.True(g.Until(() => !pauses.showtextwhait.ActiveSelf, 400));
-        Assert.True(Playermuving.isplay);
+        Assert.True(g.Game.Playermuving.isplay);
     }
 
     [Fact]
@@ -132,18 +132,18 @@ public class PauseKeyTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        var pauses = inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses;
         g.Key(Key.Escape, 2);
         g.Frames(4);
         pauses.Resume();
-        Assert.True(g.Until(() => Delaystart.delaysecons != 3, 200)); // the count has begun
+        Assert.True(g.Until(() => g.Game.Delaystart.delaysecons != 3, 200)); // the count has begun
         g.Key(Key.Escape, 2); // during the countdown: noted, the countdown still ends the pause
         g.Frames(2);
         Assert.False(pauses.panelpause.ActiveSelf);
         Assert.True(g.Until(() => !pauses.showtextwhait.ActiveSelf, 400));
-        Assert.True(Playermuving.isplay);
-        Assert.NotEqual(0f, LaunchWorld.Current.Time.TimeScale);
-        Assert.False(inthepanelpause.ispause);
-        Assert.False(Tavelko.Progress.managerdata.manager.timescale);
+        Assert.True(g.Game.Playermuving.isplay);
+        Assert.NotEqual(0f, g.World.Time.TimeScale);
+        Assert.False(g.Game.inthepanelpause.ispause);
+        Assert.False(g.Game.managerdata.manager.timescale);
     }
 }

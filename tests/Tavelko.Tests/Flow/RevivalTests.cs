@@ -22,18 +22,18 @@ public class RevivalTests
     {
         using var g = FlowStage.ToMenu();
         var ui = FlowStage.Ui;
-        managerdata.manager.savekey(20);
+        g.Game.managerdata.manager.savekey(20);
         int keys = 20;
         foreach (int price in new[] { 1, 2, 8 })
         {
             FlowStage.CrashToOffer(g);
             Assert.Equal(price.ToString(), ui.yourkeyneed.Text);
-            UImanager.selectkey = true;
+            g.Game.UImanager.selectkey = true;
             Assert.True(g.Until(() => !ui.offeropen && ui.alowcall, 120), $"no revival at price {price}");
             keys -= price;
-            Assert.Equal(keys, managerdata.manager.getkey());
+            Assert.Equal(keys, g.Game.managerdata.manager.getkey());
             Assert.False(ui.panelseleckey.ActiveSelf);
-            Playermuving.isplay = false; // keep the runner still between the crashes of this test
+            g.Game.Playermuving.isplay = false; // keep the runner still between the crashes of this test
         }
     }
 
@@ -55,7 +55,7 @@ public class RevivalTests
         g.Frames(10);
         Assert.True(ui.testmslider.FillAmount < held - 0.02f);
         Assert.True(g.Until(() => !ui.offeropen, 300), "the offer never ran out");
-        Assert.Equal(0, managerdata.manager.getkey());
+        Assert.Equal(0, g.Game.managerdata.manager.getkey());
     }
 
     [Fact]
@@ -82,8 +82,8 @@ public class RevivalTests
         using var g = FlowStage.ToMenu();
         var ui = FlowStage.Ui;
         ui.ontheselectvideo();
-        Assert.False(UImanager.selectvideo);
-        UImanager.selectvideo = true; // left over from an earlier run
+        Assert.False(g.Game.UImanager.selectvideo);
+        g.Game.UImanager.selectvideo = true; // left over from an earlier run
         FlowStage.CrashToOffer(g);
         g.Frames(10);
         Assert.True(ui.offeropen);
@@ -94,16 +94,16 @@ public class RevivalTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         var ui = FlowStage.Ui;
-        LaunchWorld.Current.Time.TimeScale = 0.8f;
+        g.World.Time.TimeScale = 0.8f;
         FlowStage.CrashToOffer(g);
-        Manageritem.box = true;
+        g.Game.Manageritem.box = true;
         Assert.True(g.Until(() => ui.panelbox.ActiveSelf, 400));
-        Assert.Equal(1f, LaunchWorld.Current.Time.TimeScale);
-        Assert.False(Manageritem.box);
-        int coins = managerdata.manager.Getcoin(), boards = managerdata.manager.getvan(), keys = managerdata.manager.getkey();
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.False(g.Game.Manageritem.box);
+        int coins = g.Game.managerdata.manager.Getcoin(), boards = g.Game.managerdata.manager.getvan(), keys = g.Game.managerdata.manager.getkey();
         ui.tabtothebox();
         Assert.True(ui.yourrandumitembox.GameObject.ActiveSelf);
-        Assert.True((managerdata.manager.Getcoin(), managerdata.manager.getvan(), managerdata.manager.getkey()) != (coins, boards, keys));
+        Assert.True((g.Game.managerdata.manager.Getcoin(), g.Game.managerdata.manager.getvan(), g.Game.managerdata.manager.getkey()) != (coins, boards, keys));
         g.Frames(30);
         ui.tabtoclosebox();
         Assert.True(ui.panelbox.ActiveSelf);
@@ -141,5 +141,5 @@ public class RevivalTests
         Assert.NotEqual(worth, Worth());
     }
 
-    static (int, int, int) Worth() => (managerdata.manager.Getcoin(), managerdata.manager.getvan(), managerdata.manager.getkey());
+    static (int, int, int) Worth() => (GameTest.Current.Game.managerdata.manager.Getcoin(), GameTest.Current.Game.managerdata.manager.getvan(), GameTest.Current.Game.managerdata.manager.getkey());
 }

@@ -37,14 +37,14 @@ public sealed class RunScreensTests
     /// A copy of a track template just ahead of the runner, in its lane.
     static GameObject Ahead(GameObject template, float dz, float y)
     {
-        var p = Playermuving.player.Transform.Position;
+        var p = GameTest.Current.Game.Playermuving.player.Transform.Position;
         return EngineObject.Instantiate(template, new Vector3(p.X, y, p.Z + dz), Quaternion.Identity);
     }
 
     /// A train front across the runner's lane: the run ends against it.
     static void CrashIntoATrain(GameTest g)
     {
-        Ahead(Makesupway.makemap.makeemtyshipdie1, 4f, 1.6f);
+        Ahead(g.Game.Makesupway.makemap.makeemtyshipdie1, 4f, 1.6f);
         Assert.True(g.Until(() => Ui.offeropen, 240), "the runner never crashed");
     }
 
@@ -66,15 +66,15 @@ public sealed class RunScreensTests
         if (!Ui.Playagainshowhide.ActiveInHierarchy)
         {
             var up = new List<string>();
-            foreach (var go in LaunchWorld.Current.Objects)
+            foreach (var go in g.World.Objects)
                 if (!go.IsDestroyed && go.ActiveInHierarchy && go.Transform.Parent != null && (go.Transform.Parent.GameObject.Name == "UImanager" || go.Transform.Parent.GameObject.Name == "Canvas"))
                     up.Add(go.Name);
-            Assert.Fail("the results never came; up: " + string.Join(", ", up) + $"; offer {Ui.offeropen} isplay {Playermuving.isplay} box {Manageritem.box} alowcall {Ui.alowcall}");
+            Assert.Fail("the results never came; up: " + string.Join(", ", up) + $"; offer {Ui.offeropen} isplay {g.Game.Playermuving.isplay} box {g.Game.Manageritem.box} alowcall {Ui.alowcall}");
         }
     }
 
-    static bool AnyPowerUp => Manageritem.giay || Manageritem.x2coin || Manageritem.hutcoin || Manageritem.baycoin
-        || Manageritem.van || Manageritem.baylongcoin;
+    static bool AnyPowerUp => GameTest.Current.Game.Manageritem.giay || GameTest.Current.Game.Manageritem.x2coin || GameTest.Current.Game.Manageritem.hutcoin || GameTest.Current.Game.Manageritem.baycoin
+        || GameTest.Current.Game.Manageritem.van || GameTest.Current.Game.Manageritem.baylongcoin;
 
     static bool AnyTimerPanel => Ui.panelslidervan.ActiveSelf || Ui.panelsliderhut.ActiveSelf || Ui.panelsliderx2.ActiveSelf
         || Ui.panelslidergiay.ActiveSelf || Ui.panelsliderbay.ActiveSelf;
@@ -82,10 +82,10 @@ public sealed class RunScreensTests
     /// A magnet and a coin doubler picked up on the track, as the runner runs into them.
     static void PickUpMagnetAndDoubler(GameTest g)
     {
-        var map = Makesupway.makemap;
+        var map = g.Game.Makesupway.makemap;
         Ahead(map.makeitemhutcoin, 3f, 0.7f);
         Ahead(map.makeitemx2coin, 5f, 0.7f);
-        Assert.True(g.Until(() => Manageritem.hutcoin && Manageritem.x2coin, 120), "the pickups were not taken");
+        Assert.True(g.Until(() => g.Game.Manageritem.hutcoin && g.Game.Manageritem.x2coin, 120), "the pickups were not taken");
         Assert.True(Ui.panelsliderhut.ActiveSelf && Ui.panelsliderx2.ActiveSelf);
     }
 
@@ -105,7 +105,7 @@ public sealed class RunScreensTests
             Assert.True(g.Press("btnhomepause"));
             Assert.True(g.Until(() => Ui != null && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
             Assert.False(AnyPowerUp);
-            Assert.False(Playermuving.player.magnet.ActiveSelf);
+            Assert.False(g.Game.Playermuving.player.magnet.ActiveSelf);
             return;
         }
         CrashIntoATrain(g);
@@ -114,13 +114,13 @@ public sealed class RunScreensTests
         if (way == "revived")
         {
             Assert.True(g.Press("btnselectkey"));
-            Assert.True(g.Until(() => !Ui.offeropen && Playermuving.isplay, 200));
+            Assert.True(g.Until(() => !Ui.offeropen && g.Game.Playermuving.isplay, 200));
             g.Frames(30);
             Assert.False(AnyPowerUp, "power-ups back on after the revival");
         }
         // The timers see their flags gone and take their panels with them.
         Assert.True(g.Until(() => !AnyTimerPanel, 30), "a timer panel stayed on the HUD");
-        Assert.False(Playermuving.player.magnet.ActiveSelf);
+        Assert.False(g.Game.Playermuving.player.magnet.ActiveSelf);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class RunScreensTests
         TapOn(g, Ui.btnitemfly);
         Assert.True(g.Until(() => Ui.panelsliderbay.ActiveSelf, 300), "no jetpack timer");
         // 10 s of timer, 3 s more, then the landing.
-        Assert.True(g.Until(() => !Manageritem.baylongcoin, 60 * 16), "the flight never ended");
+        Assert.True(g.Until(() => !g.Game.Manageritem.baylongcoin, 60 * 16), "the flight never ended");
         Assert.True(g.Until(() => !Ui.panelsliderbay.ActiveSelf && !Ui.timeriteambay.GameObject.ActiveSelf, 60), "the JETPACK box stayed");
 
         CrashIntoATrain(g);
@@ -154,12 +154,12 @@ public sealed class RunScreensTests
         FlowStage.Run(g);
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300));
         TapOn(g, Ui.btnitemfly);
-        Assert.Equal(stock - 1, managerdata.manager.GetFly());
+        Assert.Equal(stock - 1, g.Game.managerdata.manager.GetFly());
         for (int f = 0; f < 300; f++)
         {
             g.Frames(1);
-            if (Ui.btnitemfly.ActiveInHierarchy) Assert.True(managerdata.manager.GetFly() > 0, "a HEAD START button with none left");
-            if (Ui.btnitemfly.ActiveInHierarchy) Assert.Equal(managerdata.manager.GetFly().ToString(), Ui.CountItemFly.Text);
+            if (Ui.btnitemfly.ActiveInHierarchy) Assert.True(g.Game.managerdata.manager.GetFly() > 0, "a HEAD START button with none left");
+            if (Ui.btnitemfly.ActiveInHierarchy) Assert.Equal(g.Game.managerdata.manager.GetFly().ToString(), Ui.CountItemFly.Text);
         }
     }
 
@@ -173,24 +173,24 @@ public sealed class RunScreensTests
         void Take()
         {
             if (how == "key") { g.Key(Key.H, 1); g.Frames(3); return; }
-            LaunchWorld.Current.Input.BeginFrame();
-            LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
-            LaunchWorld.Current.Input.SetPadButton(PadButton.RightShoulder, true);
-            LaunchWorld.Current.Step(GameTest.Dt);
-            LaunchWorld.Current.Input.BeginFrame();
-            LaunchWorld.Current.Input.SetPadButton(PadButton.RightShoulder, false);
-            LaunchWorld.Current.Step(GameTest.Dt);
+            GameTest.Current.World.Input.BeginFrame();
+            GameTest.Current.World.Input.SetGamepad(true, Vector2.Zero);
+            GameTest.Current.World.Input.SetPadButton(PadButton.RightShoulder, true);
+            GameTest.Current.World.Step(GameTest.Dt);
+            GameTest.Current.World.Input.BeginFrame();
+            GameTest.Current.World.Input.SetPadButton(PadButton.RightShoulder, false);
+            GameTest.Current.World.Step(GameTest.Dt);
         }
         FlowStage.Run(g);
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300), "no head-start button");
         Take();
-        Assert.Equal(1, managerdata.manager.GetFly());
-        Assert.True(Manageritem.usingbayitembuy, "the head start did not take off");
+        Assert.Equal(1, GameTest.Current.Game.managerdata.manager.GetFly());
+        Assert.True(GameTest.Current.Game.Manageritem.usingbayitembuy, "the head start did not take off");
         Assert.Equal("1", Ui.CountItemFly.Text);
         // once its button has gone, the key does nothing
         Assert.True(g.Until(() => !Ui.btnitemfly.ActiveInHierarchy, 600), "the head-start button stayed");
         Take();
-        Assert.Equal(1, managerdata.manager.GetFly());
+        Assert.Equal(1, GameTest.Current.Game.managerdata.manager.GetFly());
     }
 
     [Fact]
@@ -200,13 +200,13 @@ public sealed class RunScreensTests
         Assert.True(g.Press("play"));
         // Up before the runner starts: this run's zeros, padded once.
         g.Frames(2);
-        Assert.False(Playermuving.isplay);
+        Assert.False(g.Game.Playermuving.isplay);
         Assert.Equal("0000", Ui.coinmain.Text);
         Assert.Equal("000000", Ui.runtxt.Text);
-        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f, 900));
-        var map = Makesupway.makemap;
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 900));
+        var map = g.Game.Makesupway.makemap;
         for (int i = 0; i < 3; i++) Ahead(map.makeitemcoin, 3f + i * 1.5f, 0.5f);
-        Assert.True(g.Until(() => UImanager.coin == 3, 120), "the coins were not taken");
+        Assert.True(g.Until(() => g.Game.UImanager.coin == 3, 120), "the coins were not taken");
         CrashIntoATrain(g);
         // The offer keeps the HUD up with no run on.
         for (int f = 0; f < 120; f++)
@@ -228,7 +228,7 @@ public sealed class RunScreensTests
         Assert.NotEqual("0", lastScore);
 
         TapOn(g, Ui.Playagainshowhide);
-        Assert.True(g.Until(() => Playermuving.isplay && !Ui.waitblackscreen.ActiveSelf, 200));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && !Ui.waitblackscreen.ActiveSelf, 200));
         g.Frames(30);
         CrashIntoATrain(g);
         Assert.True(g.Until(() => Ui.panellost.ActiveInHierarchy, 600));
@@ -274,12 +274,12 @@ public sealed class RunScreensTests
         var card = day.GetComponent<RectTransform>()!.GetScreenRect();
         var p = pill.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(p.X >= card.X && p.XMax <= card.XMax && p.Y >= card.Y && p.YMax <= card.YMax, "the pill hangs off the card");
-        int coins = managerdata.manager.Getcoin();
+        int coins = g.Game.managerdata.manager.Getcoin();
         TapOn(g, pill);
-        Assert.Equal(coins + 100, managerdata.manager.Getcoin());
+        Assert.Equal(coins + 100, g.Game.managerdata.manager.Getcoin());
         Assert.False(pill.ActiveInHierarchy);
         TapOn(g, pill); // taken: a second tap claims nothing more
-        Assert.Equal(coins + 100, managerdata.manager.Getcoin());
+        Assert.Equal(coins + 100, GameTest.Current.Game.managerdata.manager.Getcoin());
     }
 
     [Theory]
@@ -296,7 +296,7 @@ public sealed class RunScreensTests
         WaitForBar(g);
         Assert.True(g.Press(button == "buyorselect" ? "btncharacters" : "btnshop"));
         g.Frames(30);
-        var b = LaunchWorld.Current.UiSystem.FindButton(button)!;
+        var b = g.World.UiSystem.FindButton(button)!;
         var look = b.GameObject.GetComponent<PriceLook>()!;
         Assert.Equal(price, look.caption.Text);
         Assert.Equal(canPay, look.affordable);
@@ -308,7 +308,7 @@ public sealed class RunScreensTests
         {
             TapOn(g, b.GameObject);
             Assert.True(Ui.NotenoughCoins.ActiveSelf);
-            Assert.Equal(coins, managerdata.manager.Getcoin());
+            Assert.Equal(coins, g.Game.managerdata.manager.Getcoin());
         }
     }
 
@@ -319,7 +319,7 @@ public sealed class RunScreensTests
         WaitForBar(g);
         Assert.True(g.Press("btncharacters"));
         g.Frames(30);
-        var b = LaunchWorld.Current.UiSystem.FindButton("buyorselect")!;
+        var b = g.World.UiSystem.FindButton("buyorselect")!;
         var coin = b.GameObject.Transform.Find("coin")!.GameObject;
         var look = b.GameObject.GetComponent<PriceLook>()!;
         Assert.True(g.Press("next")); // Tia, the character chosen at install
@@ -338,21 +338,21 @@ public sealed class RunScreensTests
     public void QuitOnTheMenuEndsTheGame()
     {
         using var g = FlowStage.ToMenu(1, Prefs());
-        var quit = LaunchWorld.Current.UiSystem.FindButton("btnquit")!;
+        var quit = g.World.UiSystem.FindButton("btnquit")!;
         Assert.True(quit.GameObject.ActiveInHierarchy);
         // it asks first: NO and Esc keep the game, YES ends it
         TapOn(g, quit.GameObject);
-        Assert.False(LaunchWorld.Current.Application.QuitRequested);
+        Assert.False(g.World.Application.QuitRequested);
         Assert.True(g.Press("confirmno"));
         g.Frames(2);
         TapOn(g, quit.GameObject);
         g.Key(Key.Escape, 2);
         g.Frames(4);
         Assert.False(GameTest.Get<ConfirmPopup>()!.GameObject.ActiveSelf);
-        Assert.False(LaunchWorld.Current.Application.QuitRequested);
+        Assert.False(g.World.Application.QuitRequested);
         TapOn(g, quit.GameObject);
         Assert.True(g.Press("confirmyes"));
-        Assert.True(LaunchWorld.Current.Application.QuitRequested);
+        Assert.True(g.World.Application.QuitRequested);
     }
 
     [Theory]
@@ -370,7 +370,7 @@ public sealed class RunScreensTests
         Assert.True(g.Press("closedaily"));
         g.Frames(5);
         Assert.Equal(DailyCalendar.DayState.Taken, calendar.StateOf(0));
-        UImanager.coin = 9; // left over, as a menu reset clears it
+        g.Game.UImanager.coin = 9; // left over, as a menu reset clears it
 
         Assert.True(g.Press("btnsetting"));
         g.Frames(30);
@@ -382,15 +382,15 @@ public sealed class RunScreensTests
         g.Frames(20);
         Assert.False(ask.GameObject.ActiveSelf);
         Assert.Equal(DailyCalendar.DayState.Taken, calendar.StateOf(0));
-        Assert.Equal(9, UImanager.coin);
+        Assert.Equal(9, g.Game.UImanager.coin);
         Assert.True(Ui.showsetting.ActiveSelf);
 
         Assert.True(g.Press(reset));
         g.Frames(20);
-        var yes = LaunchWorld.Current.UiSystem.FindButton("confirmyes")!;
+        var yes = g.World.UiSystem.FindButton("confirmyes")!;
         // Two taps in one frame: one reset.
-        LaunchWorld.Current.UiSystem.Click(yes.GameObject);
-        LaunchWorld.Current.UiSystem.Click(yes.GameObject);
+        g.World.UiSystem.Click(yes.GameObject);
+        g.World.UiSystem.Click(yes.GameObject);
         g.Frames(40);
         Assert.False(ask.GameObject.ActiveSelf);
         Assert.False(Ui.showsetting.ActiveInHierarchy);
@@ -400,11 +400,11 @@ public sealed class RunScreensTests
             // back to the first day, whose claim waits for tomorrow: no second claim today
             Assert.Equal(0, calendar.CurrentDay);
             Assert.Equal(DailyCalendar.DayState.Waiting, calendar.StateOf(0));
-            Assert.Equal(9, UImanager.coin);
+            Assert.Equal(9, g.Game.UImanager.coin);
         }
         else
         {
-            Assert.Equal(0, UImanager.coin);
+            Assert.Equal(0, g.Game.UImanager.coin);
             Assert.True(Ui.mainmenu.buttom_buttons.ActiveSelf);
             Assert.Equal(DailyCalendar.DayState.Taken, calendar.StateOf(0));
         }
@@ -420,8 +420,8 @@ public sealed class RunScreensTests
         Assert.True(g.Press("btnsettingpause"));
         g.Frames(20);
         Assert.True(Ui.showsetting.ActiveInHierarchy);
-        Assert.Null(LaunchWorld.Current.UiSystem.FindButton("btnresetmenu"));
-        Assert.Null(LaunchWorld.Current.UiSystem.FindButton("btnresetdaily"));
+        Assert.Null(g.World.UiSystem.FindButton("btnresetmenu"));
+        Assert.Null(g.World.UiSystem.FindButton("btnresetdaily"));
     }
 
     [Theory]
@@ -429,16 +429,16 @@ public sealed class RunScreensTests
     [InlineData(true)]
     public void TheSpeedSliderShowsOnlyForALaunchWithDev(bool dev)
     {
-        var options = HostSettings.Options;
+        var options = GameTest.Current.Game.HostSettings.Options;
         try
         {
             using var g = FlowStage.ToMenu(1, Prefs());
-            HostSettings.Options = new HostOptions { Dev = dev };
+            g.Game.HostSettings.Options = new HostOptions { Dev = dev };
             WaitForBar(g);
             Assert.True(g.Press("btnsetting"));
             g.Frames(20);
             Assert.Equal(dev, GameTest.Find("Slidertimerdowload")!.ActiveInHierarchy);
         }
-        finally { HostSettings.Options = options; }
+        finally { GameTest.Current.Game.HostSettings.Options = options; }
     }
 }

@@ -11,7 +11,7 @@ namespace Tavelko.Tests.Flow;
 /// runner inside the picture.
 public sealed class WindowSizeTests
 {
-    static UImanager Ui => UImanager.uimanager;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
 
     /// The run's HUD as a player sees it with a head start on offer and every power-up timer up.
     static List<(string name, Rect at)> Hud()
@@ -19,7 +19,7 @@ public sealed class WindowSizeTests
         // The timers show only while their power-up lasts: all five up at once is the fullest HUD.
         foreach (var timer in new[] { Ui.panelslidervan, Ui.panelsliderhut, Ui.panelsliderx2, Ui.panelslidergiay, Ui.panelsliderbay })
             timer.SetActive(true);
-        LaunchWorld.Current.Step(0f);
+        GameTest.Current.World.Step(0f);
         var parts = new List<(string, Rect)>();
         void Add(GameObject? go)
         {
@@ -59,11 +59,11 @@ public sealed class WindowSizeTests
         float highest = 0f;
         for (int f = 0; f < frames; f++)
         {
-            LaunchWorld.Current.Input.BeginFrame();
+            GameTest.Current.World.Input.BeginFrame();
             a.BeforeFrame();
-            LaunchWorld.Current.Step(dt);
-            if (!Playermuving.isplay || Playermuving.speedmuving <= 10f) continue;
-            var at = Lens.Drawn(Playermuving.player.Transform);
+            GameTest.Current.World.Step(dt);
+            if (!GameTest.Current.Game.Playermuving.isplay || GameTest.Current.Game.Playermuving.speedmuving <= 10f) continue;
+            var at = Lens.Drawn(GameTest.Current.Game.Playermuving.player.Transform);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;
             var head = Lens.Project(at + new Vector3(0f, 0.9f, 0f)).at;
             Assert.True(Lens.Inside(feet, 0.02f) && Lens.Inside(head, 0.02f), $"{when}, frame {f}: the runner is drawn at feet {feet} head {head}");
@@ -88,7 +88,7 @@ public sealed class WindowSizeTests
         using var g = SceneRun.Play(prefs: p => p.SetInt("fly", 2), width: width, height: height);
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300), "no head-start button");
         AssertLaidOut(width, height, $"{width} x {height}");
-        AssertRunnerFramed(new Autoplay(1), 600, $"{width} x {height}");
+        AssertRunnerFramed(new Autoplay(GameTest.Current.Game, 1), 600, $"{width} x {height}");
     }
 
     /// The camera's follow is eased by the frame time: at a slow or a fast frame rate it still
@@ -101,8 +101,8 @@ public sealed class WindowSizeTests
     public void AtEveryFrameRateTheRunnerStaysInThePicture(int fps)
     {
         using var g = SceneRun.Play();
-        float highest = AssertRunnerFramed(new Autoplay(2), fps * 40, $"{fps} fps", 1f / fps);
-        Assert.True(highest > 4f, $"{fps} fps: no ramp or roof came by (highest {highest:F1}, z {Playermuving.player.Transform.Position.Z:F0}, crashes {Autoplay.Crashes}, runs {Autoplay.RunsStarted})");
+        float highest = AssertRunnerFramed(new Autoplay(g.Game, 2), fps * 40, $"{fps} fps", 1f / fps);
+        Assert.True(highest > 4f, $"{fps} fps: no ramp or roof came by (highest {highest:F1}, z {g.Game.Playermuving.player.Transform.Position.Z:F0}, crashes {g.Game.Autoplay.Crashes}, runs {g.Game.Autoplay.RunsStarted})");
     }
 
     [Fact]
@@ -110,12 +110,12 @@ public sealed class WindowSizeTests
     {
         using var g = SceneRun.Play(prefs: p => p.SetInt("fly", 2));
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300), "no head-start button");
-        var a = new Autoplay(1);
+        var a = new Autoplay(g.Game, 1);
         var sizes = new[] { (640, 480), (3840, 2160), (320, 240), (2560, 1080), (1280, 720) };
         foreach (var (w, h) in sizes)
         {
             // the window host tells the game its new size at the start of a frame
-            LaunchWorld.Current.Input.SetScreenSize(w, h);
+            g.World.Input.SetScreenSize(w, h);
             g.Frames(1);
             var pause = RectTransform.Of(Ui.BtnPause).GetScreenRect();
             var score = RectTransform.Of(Ui.runtxt.Transform.Parent!.GameObject).GetScreenRect();
@@ -138,7 +138,7 @@ public sealed class WindowSizeTests
         // a best score out of reach, so the results come straight after the offer
         using var g = SceneRun.Play(prefs: p => p.SetInt("coinmuving", 1_000_000), width: width, height: height);
         SceneRun.ClearTrack();
-        SceneRun.Place(Tavelko.Track.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
         var box = GameTest.Find("missionbannerbox")!;
         void Clear(GameObject card, string what)
@@ -149,11 +149,11 @@ public sealed class WindowSizeTests
             Assert.True(banner.Y >= 0f && banner.Y + banner.Height <= height, $"the banner {banner} is off the {width} x {height} window");
             Assert.False(banner.Overlaps(at), $"the banner {banner} covers {what} {at}");
         }
-        Tavelko.Progress.MissionBanner.Show("MISSION DONE");
+        GameTest.Current.Game.MissionBanner.Show("MISSION DONE");
         g.Frames(1);
         Clear(Ui.panelseleckey.Transform.Find("card")!.GameObject, "the offer's card");
         Assert.True(g.Until(() => Ui.panellost.ActiveInHierarchy, 600), "no results");
-        Tavelko.Progress.MissionBanner.Show("MISSION DONE");
+        GameTest.Current.Game.MissionBanner.Show("MISSION DONE");
         g.Frames(1);
         Clear(Ui.panellost.Transform.Find("card")!.GameObject, "the results card");
         Clear(Ui.showPlayeronlost, "the character card");

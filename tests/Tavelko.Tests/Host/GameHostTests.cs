@@ -13,9 +13,9 @@ public class GameHostTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", frames.ToString()));
-        Assert.Equal(frames, GameHost.FramesRun);
-        Assert.Equal(frames, LaunchWorld.Current.Time.FrameCount);
-        Assert.Equal("MainGame", LaunchWorld.Current.SceneManager.ActiveScene);
+        Assert.Equal(frames, run.Game.GameHost.FramesRun);
+        Assert.Equal(frames, run.World.Time.FrameCount);
+        Assert.Equal("MainGame", run.World.SceneManager.ActiveScene);
     }
 
     [Fact]
@@ -23,11 +23,11 @@ public class GameHostTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn", 5));
-        int objects = LaunchWorld.Current.ObjectCount;
+        int objects = run.World.ObjectCount;
         Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn", 3, "--seed", "99"));
-        Assert.Equal(objects, LaunchWorld.Current.ObjectCount);
-        Assert.Equal(3, LaunchWorld.Current.Time.FrameCount);
-        Assert.Equal(99, LaunchWorld.Current.Rng.Seed);
+        Assert.Equal(objects, run.World.ObjectCount);
+        Assert.Equal(3, run.World.Time.FrameCount);
+        Assert.Equal(99, run.World.Rng.Seed);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class GameHostTests
         Assert.Equal(new[] { "Take 7 0.25 True hi @2", "Take a word @2" }, HostProbe.Calls);
         // Runs at once up to its first wait, then once a frame.
         Assert.Equal(new[] { 3, 4, 5 }, HostProbe.RoutineSteps);
-        Assert.Equal(0, LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount);
+        Assert.Equal(0, run.World.ExceptionCount + run.Game.GameHost.ErrorCount);
     }
 
     [Theory]
@@ -71,7 +71,7 @@ public class GameHostTests
         Assert.Contains($"script line 2: call", run.Err);
         Assert.Contains(why, run.Err);
         Assert.Equal(new[] { 4 }, HostProbe.Marks); // the run went on
-        Assert.Equal(1, GameHost.ErrorCount);
+        Assert.Equal(1, run.Game.GameHost.ErrorCount);
         using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(report));
         Assert.Equal(1, doc.RootElement.GetProperty("exceptions").GetInt32());
     }
@@ -82,8 +82,8 @@ public class GameHostTests
         using var run = new HostRun();
         string report = run.File("r.json");
         Assert.Equal(0, run.RunScript("1 call HostProbe.Spawn\n3 call HostProbe.Fail\n4 call HostProbe.Fail", 6, "--report", report));
-        Assert.Equal(6, GameHost.FramesRun);
-        Assert.Equal(2, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(6, run.Game.GameHost.FramesRun);
+        Assert.Equal(2, run.World.ExceptionCount);
         using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(report));
         Assert.Equal(2, doc.RootElement.GetProperty("exceptions").GetInt32());
     }
@@ -94,7 +94,7 @@ public class GameHostTests
         using var run = new HostRun();
         Assert.Equal(0, run.RunScript("2 call HostProbe.Mark", 4));
         Assert.Contains("no live HostProbe in the scene", run.Err);
-        Assert.Equal(1, GameHost.ErrorCount);
+        Assert.Equal(1, run.Game.GameHost.ErrorCount);
     }
 
     [Fact]
@@ -190,33 +190,23 @@ public class GameHostTests
     [Fact]
     public void ReportProvidersAreReplacedInPlaceAndFaultsGiveNull()
     {
-        var names = ReportWriter.FieldNames;
-        int at = names.ToList().IndexOf("crashes");
-        try
-        {
-            ReportWriter.Register("crashes", () => 4);
-            ReportWriter.Register("zz-broken", w => { w.WriteStartObject(); throw new InvalidOperationException("half written"); });
-            ReportWriter.Register("zz-nan", () => float.NaN);
-            ReportWriter.Register("zz-two", w => { w.WriteNumberValue(1); w.WriteNumberValue(2); });
-            GameTest.NewWorld();
-            LaunchWorld.Current.PlayerPrefs.UseInMemory();
-            int before = GameHost.ErrorCount;
-            using var doc = JsonDocument.Parse(ReportWriter.Build());
-            var r = doc.RootElement;
-            Assert.Equal(at, ReportWriter.FieldNames.ToList().IndexOf("crashes"));
-            Assert.Equal(4, r.GetProperty("crashes").GetInt32());
-            Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-broken").ValueKind);
-            Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-nan").ValueKind);
-            Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-two").ValueKind);
-            Assert.Equal(before + 2, GameHost.ErrorCount);
-        }
-        finally
-        {
-            ReportWriter.Register("crashes", () => 0);
-            ReportWriter.Unregister("zz-broken");
-            ReportWriter.Unregister("zz-nan");
-            ReportWriter.Unregister("zz-two");
-        }
+        var game = GameTest.Current.Game;
+        game.World.PlayerPrefs.UseInMemory();
+        var report = game.ReportWriter;
+        int at = report.FieldNames.ToList().IndexOf("crashes");
+        report.Register("crashes", () => 4);
+        report.Register("zz-broken", w => { w.WriteStartObject(); throw new InvalidOperationException("half written"); });
+        report.Register("zz-nan", () => float.NaN);
+        report.Register("zz-two", w => { w.WriteNumberValue(1); w.WriteNumberValue(2); });
+        int before = game.GameHost.ErrorCount;
+        using var doc = JsonDocument.Parse(report.Build());
+        var r = doc.RootElement;
+        Assert.Equal(at, report.FieldNames.ToList().IndexOf("crashes"));
+        Assert.Equal(4, r.GetProperty("crashes").GetInt32());
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-broken").ValueKind);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-nan").ValueKind);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-two").ValueKind);
+        Assert.Equal(before + 2, game.GameHost.ErrorCount);
     }
 
     [Fact]
@@ -225,13 +215,13 @@ public class GameHostTests
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", "30", "--width", "800", "--height", "480",
             "--config-url", "http://127.0.0.1:1/c.json"));
-        Assert.Equal((800, 480), (LaunchWorld.Current.Input.ScreenWidth, LaunchWorld.Current.Input.ScreenHeight));
-        int rate = LaunchWorld.Current.Application.TargetFrameRate > 0 ? LaunchWorld.Current.Application.TargetFrameRate : 60;
-        Assert.Equal(30.0 / rate, LaunchWorld.Current.Time.UnscaledTime, 3);
-        Assert.Equal("http://127.0.0.1:1/c.json", RemoteAddresses.ConfigUrl);
-        Assert.Null(RemoteAddresses.TextUrl);
-        Assert.True(HostSettings.Headless);
-        Assert.Equal(Path.GetFullPath(run.PrefsPath), HostSettings.PrefsPath);
+        Assert.Equal((800, 480), (run.World.Input.ScreenWidth, run.World.Input.ScreenHeight));
+        int rate = run.World.Application.TargetFrameRate > 0 ? run.World.Application.TargetFrameRate : 60;
+        Assert.Equal(30.0 / rate, run.World.Time.UnscaledTime, 3);
+        Assert.Equal("http://127.0.0.1:1/c.json", run.Game.RemoteAddresses.ConfigUrl);
+        Assert.Null(run.Game.RemoteAddresses.TextUrl);
+        Assert.True(run.Game.HostSettings.Headless);
+        Assert.Equal(Path.GetFullPath(run.PrefsPath), run.Game.HostSettings.PrefsPath);
     }
 
     [Fact]
@@ -250,7 +240,7 @@ public class GameHostTests
         Assert.Equal(0, run.RunScript($"2 screenshot \"{shot}\"", 3));
         Assert.False(System.IO.File.Exists(shot));
         Assert.Contains("skipped", run.Err);
-        Assert.Equal(0, GameHost.ErrorCount);
+        Assert.Equal(0, run.Game.GameHost.ErrorCount);
     }
 }
 
@@ -274,6 +264,6 @@ public class ScriptPressTests
         Assert.Contains("script line 5: press probebutton: the button does not take presses now", run.Err);
         Assert.Contains("script line 7: press probebutton: the object is not active", run.Err);
         Assert.Contains("script line 8: press probecanvas: the object has no button", run.Err);
-        Assert.Equal(4, GameHost.ErrorCount);
+        Assert.Equal(4, run.Game.GameHost.ErrorCount);
     }
 }

@@ -72,7 +72,7 @@ public class HostOptionsTests
         using var run = new HostRun();
         Assert.Equal(2, run.Run(line.Split(' ')));
         Assert.StartsWith("tavelko: ", run.Err);
-        Assert.Equal(0, LaunchWorld.Current.ObjectCount); // nothing was built
+        Assert.Equal(0, run.World.ObjectCount); // nothing was built
         // a bad option or value: the one line that says why, then the options
         if (!line.Contains("--script"))
         {
@@ -89,7 +89,7 @@ public class HostOptionsTests
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--version"));
         Assert.Equal("Tavelko " + ProjectVersion.Read(), run.Out.Trim());
-        Assert.Equal(0, LaunchWorld.Current.ObjectCount);
+        Assert.Equal(0, run.World.ObjectCount);
         Assert.Null(HostOptions.Parse(new[] { "--version=2" }, out var error));
         Assert.Equal("--version takes no value", error);
     }

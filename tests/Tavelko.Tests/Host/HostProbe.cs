@@ -31,8 +31,8 @@ public sealed class HostProbe : Component
     public static void Spawn()
     {
         Spawned++;
-        var go = new GameObject(LaunchWorld.Current, "probe");
-        var flag = new GameObject(LaunchWorld.Current, "flag");
+        var go = new GameObject(GameTest.Current.World, "probe");
+        var flag = new GameObject(GameTest.Current.World, "flag");
         flag.Transform.SetParent(go.Transform, false);
         flag.SetActive(false);
         Last = go.AddComponent<HostProbe>();
@@ -42,18 +42,18 @@ public sealed class HostProbe : Component
     /// A canvas with one button, "probebutton", that records its clicks.
     public static void SpawnButton()
     {
-        var canvas = new GameObject(LaunchWorld.Current, "probecanvas");
+        var canvas = new GameObject(GameTest.Current.World, "probecanvas");
         canvas.AddComponent<Canvas>();
-        var go = new GameObject(LaunchWorld.Current, "probebutton");
+        var go = new GameObject(GameTest.Current.World, "probebutton");
         go.Transform.SetParent(canvas.Transform, false);
         RectTransform.Of(go).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
         go.AddComponent<Image>();
-        go.AddComponent<Button>().OnClick.AddListener(() => Calls.Add($"click @{LaunchWorld.Current.Time.FrameCount}"));
+        go.AddComponent<Button>().OnClick.AddListener(() => Calls.Add($"click @{GameTest.Current.World.Time.FrameCount}"));
     }
 
-    public static void HideButton() => LaunchWorld.Current.Find("probecanvas")!.Transform.Find("probebutton")!.GameObject.SetActive(false);
+    public static void HideButton() => GameTest.Current.World.Find("probecanvas")!.Transform.Find("probebutton")!.GameObject.SetActive(false);
 
-    public static void LockButton() => LaunchWorld.Current.Find("probebutton")!.GetComponent<Button>()!.Interactable = false;
+    public static void LockButton() => GameTest.Current.World.Find("probebutton")!.GetComponent<Button>()!.Interactable = false;
 
     public void Take(int count, float share, bool on, string word) =>
         Calls.Add($"Take {count} {share.ToString(System.Globalization.CultureInfo.InvariantCulture)} {on} {word} @{Time.FrameCount}");

@@ -9,6 +9,12 @@ public sealed class HostRun : IDisposable
     public int Code;
     public string Err = "";
     public string Out = "";
+    /// The launch of the last Run (null when it did not start), its world and game state.
+    public HostSession? Session;
+    /// Sets up each launch's game state before its scene is built.
+    public Action<GameState>? Prepare;
+    public World World => Session?.World ?? GameTest.Current.World;
+    public GameState Game => Session?.Game ?? GameTest.Current.Game;
 
     public HostRun()
     {
@@ -46,7 +52,8 @@ public sealed class HostRun : IDisposable
         var oldOut = Console.Out;
         Console.SetError(err);
         Console.SetOut(output);
-        try { Code = GameHost.Run(all, null); }
+        Session = null;
+        try { Code = GameHost.Run(all, null, s => { Session = s; GameTest.Of(s); }, Prepare); }
         finally
         {
             Console.SetError(oldErr);
@@ -68,7 +75,7 @@ public sealed class HostRun : IDisposable
     public void Dispose()
     {
         // Later tests must not write into a folder that is about to go.
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        Session?.World.PlayerPrefs.UseInMemory();
         try { Directory.Delete(Dir, true); } catch { }
     }
 }

@@ -20,13 +20,13 @@ public class SceneTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--frames", "1"));
-        var cam = LaunchWorld.Current.MainCamera;
+        var cam = run.World.MainCamera;
         Assert.NotNull(cam);
         Assert.Equal("MainCamera", cam!.Tag);
         Assert.Equal(100f, cam.FarClip);
         Assert.Equal(15f, cam.CullDistance(10));
         Assert.Equal(100f, cam.CullDistance(0));
-        Assert.True(LaunchWorld.Current.RenderSettings.Fog && LaunchWorld.Current.RenderSettings.FogEnd <= cam.FarClip);
+        Assert.True(run.World.RenderSettings.Fog && run.World.RenderSettings.FogEnd <= cam.FarClip);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class SceneTests
         using var run = new HostRun();
         // The track builder lays the opening pieces during the first second.
         Assert.Equal(0, run.Run("--headless", "--frames", "120"));
-        var track = Makesupway.makemap;
+        var track = run.Game.Makesupway.makemap;
         Assert.NotNull(track);
         var pieces = new List<GameObject> { track.Map1, track.Map2 };
         pieces.AddRange(track.map2);
@@ -70,9 +70,9 @@ public class SceneTests
         using var run = new HostRun();
         string early = run.File("early.json"), late = run.File("late.json");
         Assert.Equal(0, run.RunScript($"150 report \"{early}\"\n330 report \"{late}\"", 330));
-        var ui = LaunchWorld.Current.FindObjectOfType<Tavelko.UI.UImanager>(includeInactive: true)!;
+        var ui = run.World.FindObjectOfType<Tavelko.UI.UImanager>(includeInactive: true)!;
         Assert.Equal(0.99f, ui.loading_slider.Value, 3);
-        Assert.False(LaunchWorld.Current.FindAnyByName("paneloading")!.ActiveInHierarchy);
+        Assert.False(run.World.FindAnyByName("paneloading")!.ActiveInHierarchy);
         Assert.Contains("paneloading", Panels(early));
         Assert.DoesNotContain("paneloading", Panels(late));
     }
@@ -80,24 +80,24 @@ public class SceneTests
     /// The one instance each class publishes for the others to call.
     static readonly (string name, Func<EngineObject?> get)[] NamedInstances =
     {
-        ("Playermuving.player", () => Playermuving.player),
-        ("Makesupway.makemap", () => Makesupway.makemap),
-        ("Manageritem.mngitem", () => Manageritem.mngitem),
-        ("emty.emtyplayer", () => emty.emtyplayer),
-        ("UImanager.uimanager", () => UImanager.uimanager),
-        ("managerdata.manager", () => managerdata.manager),
-        ("Camerafolow.camfolowplayer", () => Camerafolow.camfolowplayer),
-        ("Perencamera.managerscen", () => Perencamera.managerscen),
-        ("Soundmanager.soundmanager", () => Soundmanager.soundmanager),
-        ("GetmyJson.Instance", () => GetmyJson.Instance),
-        ("inthepanelpause.pauses", () => inthepanelpause.pauses),
-        ("goodCPU.intance", () => goodCPU.intance),
-        ("mapitro.instance", () => mapitro.instance),
-        ("autoscale.atsc", () => autoscale.atsc),
-        ("settings_panel.settings_Panel", () => settings_panel.settings_Panel),
-        ("IKanimation.IKMAGNET", () => IKanimation.IKMAGNET),
-        ("IkEmty.IKMAGNET", () => IkEmty.IKMAGNET),
-        ("AdsService.Instance", () => AdsService.Instance),
+        ("Playermuving.player", () => GameTest.Current.Game.Playermuving.player),
+        ("Makesupway.makemap", () => GameTest.Current.Game.Makesupway.makemap),
+        ("Manageritem.mngitem", () => GameTest.Current.Game.Manageritem.mngitem),
+        ("emty.emtyplayer", () => GameTest.Current.Game.emty.emtyplayer),
+        ("UImanager.uimanager", () => GameTest.Current.Game.UImanager.uimanager),
+        ("managerdata.manager", () => GameTest.Current.Game.managerdata.manager),
+        ("Camerafolow.camfolowplayer", () => GameTest.Current.Game.Camerafolow.camfolowplayer),
+        ("Perencamera.managerscen", () => GameTest.Current.Game.Perencamera.managerscen),
+        ("Soundmanager.soundmanager", () => GameTest.Current.Game.Soundmanager.soundmanager),
+        ("GetmyJson.Instance", () => GameTest.Current.Game.GetmyJson.Instance),
+        ("inthepanelpause.pauses", () => GameTest.Current.Game.inthepanelpause.pauses),
+        ("goodCPU.intance", () => GameTest.Current.Game.goodCPU.intance),
+        ("mapitro.instance", () => GameTest.Current.Game.mapitro.instance),
+        ("autoscale.atsc", () => GameTest.Current.Game.autoscale.atsc),
+        ("settings_panel.settings_Panel", () => GameTest.Current.Game.settings_panel.settings_Panel),
+        ("IKanimation.IKMAGNET", () => GameTest.Current.Game.IKanimation.IKMAGNET),
+        ("IkEmty.IKMAGNET", () => GameTest.Current.Game.IkEmty.IKMAGNET),
+        ("AdsService.Instance", () => GameTest.Current.Game.AdsService.Instance),
     };
 
     // Public references that the scene leaves empty on purpose, each filled by the game itself when
@@ -125,7 +125,7 @@ public class SceneTests
             if (get() == null) missing.Add(name);
 
         var asm = typeof(Tavelko.Scene.MainGameScene).Assembly;
-        foreach (var go in LaunchWorld.Current.Objects)
+        foreach (var go in run.World.Objects)
         {
             if (go.IsDestroyed) continue;
             foreach (var c in go.Components)

@@ -80,6 +80,6 @@ public class ScriptTests
         Assert.Contains("script line 4: key: unknown key 'Nope'", run.Err);
         Assert.DoesNotContain("script line 5", run.Err);
         Assert.Equal(0, HostProbe.Spawned);
-        Assert.Equal(0, LaunchWorld.Current.ObjectCount);
+        Assert.Equal(0, run.World.ObjectCount);
     }
 }

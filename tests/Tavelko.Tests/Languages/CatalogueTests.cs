@@ -39,15 +39,15 @@ public class CatalogueTests
     [InlineData("", "", true)]
     public void TextsAreLookedUpWholeOrByTemplate(string source, string shown, bool known)
     {
-        LaunchWorld.Current.UiText.Use("vi", Sample);
+        GameTest.Current.World.UiText.Use("vi", Sample);
         try
         {
-            Assert.Equal(shown, LaunchWorld.Current.UiText.Translate(source));
-            Assert.Equal(shown, LaunchWorld.Current.UiText.Translate(source));   // the cached answer is the same
-            Assert.Equal(known, LaunchWorld.Current.UiText.Knows(source));
+            Assert.Equal(shown, GameTest.Current.World.UiText.Translate(source));
+            Assert.Equal(shown, GameTest.Current.World.UiText.Translate(source));   // the cached answer is the same
+            Assert.Equal(known, GameTest.Current.World.UiText.Knows(source));
         }
-        finally { LaunchWorld.Current.UiText.UseEnglish(); }
-        Assert.Equal(source, LaunchWorld.Current.UiText.Translate(source));
+        finally { GameTest.Current.World.UiText.UseEnglish(); }
+        Assert.Equal(source, GameTest.Current.World.UiText.Translate(source));
     }
 
     [Fact]
@@ -74,8 +74,7 @@ public class CatalogueTests
     [Fact]
     public void EveryShippedLanguageTranslatesEveryEnglishTextAndKeepsItsGaps()
     {
-        var all = Tavelko.Lang.Languages.LoadAll(GameLangFolder);
-        var english = Tavelko.Lang.Languages.EnglishTexts;
+        var all = Tavelko.Lang.Languages.LoadAll(GameLangFolder, out var english);
         Assert.Contains(all, e => e.Code == "vi");
         Assert.True(english.Count > 100, "the English file is shipped beside the game");
         Assert.Equal(english.Count, english.Distinct().Count());
@@ -99,7 +98,7 @@ public class CatalogueTests
     [Fact]
     public void TheFontHasAGlyphForEveryLetterOfEveryLanguage()
     {
-        var all = Tavelko.Lang.Languages.LoadAll(GameLangFolder);
+        var all = Tavelko.Lang.Languages.LoadAll(GameLangFolder, out var englishTexts);
         var loaded = Tavelko.Desktop.UiFonts.BuildCodepoints().ToHashSet();
         foreach (string face in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
         {
@@ -109,7 +108,7 @@ public class CatalogueTests
             var lacking = new SortedSet<string>();
             foreach (var lang in all)
             {
-                var texts = lang.Texts?.Values.ToList() ?? Tavelko.Lang.Languages.EnglishTexts.ToList();
+                var texts = lang.Texts?.Values.ToList() ?? englishTexts.ToList();
                 texts.Add(lang.Name);
                 foreach (var t in texts)
                     foreach (var s in new[] { t, t.ToUpperInvariant() })

@@ -19,7 +19,6 @@ public sealed class LanguageFileTests : IDisposable
 
     public void Dispose()
     {
-        Tavelko.Lang.Languages.UseFolder(null);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -98,7 +97,7 @@ public sealed class LanguageFileTests : IDisposable
     {
         string lang = Prepare(damage);
         var sw = Stopwatch.StartNew();
-        var all = Tavelko.Tests.Reliability.Hostile.Within(TimeSpan.FromSeconds(30), () => Tavelko.Lang.Languages.LoadAll(lang), damage);
+        var all = Tavelko.Tests.Reliability.Hostile.Within(TimeSpan.FromSeconds(30), () => Tavelko.Lang.Languages.LoadAll(lang, out _), damage);
         Assert.True(sw.ElapsedMilliseconds < 5000, $"{damage}: {sw.ElapsedMilliseconds} ms to read");
         Assert.Equal("en", all[0].Code);
         var vi = all.FirstOrDefault(e => e.Code == "vi");
@@ -116,7 +115,7 @@ public sealed class LanguageFileTests : IDisposable
             else Assert.Equal("CHƠI LẠI", vi.Texts!["PLAY AGAIN"]);
         }
         // The font is built from a bounded set of letters whatever the files hold.
-        Assert.InRange(Tavelko.Lang.Languages.Codepoints().Length, 1, Tavelko.Lang.Languages.MaxCodepoints);
+        Assert.InRange(Tavelko.Lang.Languages.Codepoints(Tavelko.Lang.Languages.DefaultFolder).Length, 1, Tavelko.Lang.Languages.MaxCodepoints);
     }
 
     [Theory]
@@ -125,10 +124,10 @@ public sealed class LanguageFileTests : IDisposable
     [InlineData("vi.json holds 100 000-character texts")]
     public void The_whole_scene_is_built_in_every_language_whatever_the_files_hold(string damage)
     {
-        Tavelko.Lang.Languages.UseFolder(Prepare(damage));
+        string folder = Prepare(damage);
         foreach (var code in new[] { "en", "vi" })
         {
-            using var run = new HostRun();
+            using var run = new HostRun { Prepare = g => g.Languages.UseFolder(folder) };
             int code2 = run.Run("--headless", "--frames", "30", "--lang", code, "--report", run.File("r.json"));
             Assert.True(code2 == 0, run.Err);
             foreach (var name in new[] { "btnmissions", "panelmissions", "btnbestruns", "gdbrpopup", "savenotice", "play" })

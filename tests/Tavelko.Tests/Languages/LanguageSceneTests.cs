@@ -15,15 +15,15 @@ public class LanguageSceneTests
     /// view) that the language in use has no entry for.
     static void Unknown(SortedSet<string> into, string where)
     {
-        foreach (var node in LaunchWorld.Current.UiSystem.Nodes)
+        foreach (var node in GameTest.Current.World.UiSystem.Nodes)
         {
             if (node.Alpha <= 0.01f) continue;
             var l = node.GameObject.GetComponent<Label>();
             if (l == null || !l.IsActiveAndEnabled || !l.Translate || l.Text.Length == 0) continue;
-            if (!LaunchWorld.Current.UiText.Knows(l.Text)) into.Add($"{where}: \"{l.Text}\" ({node.GameObject.Name})");
+            if (!GameTest.Current.World.UiText.Knows(l.Text)) into.Add($"{where}: \"{l.Text}\" ({node.GameObject.Name})");
         }
-        foreach (var go in LaunchWorld.Current.Objects.ToArray())
-            if (go.ActiveInHierarchy && go.GetComponent<Text3D>() is { Enabled: true } t && !LaunchWorld.Current.UiText.Knows(t.Text))
+        foreach (var go in GameTest.Current.World.Objects.ToArray())
+            if (go.ActiveInHierarchy && go.GetComponent<Text3D>() is { Enabled: true } t && !GameTest.Current.World.UiText.Knows(t.Text))
                 into.Add($"{where}: \"{t.Text}\" ({go.Name}, 3D)");
     }
 
@@ -37,7 +37,7 @@ public class LanguageSceneTests
     static List<Button> ActiveButtons()
     {
         var list = new List<Button>();
-        foreach (var go in LaunchWorld.Current.Objects.ToArray())
+        foreach (var go in GameTest.Current.World.Objects.ToArray())
             if (go.ActiveInHierarchy && go.GetComponent<Button>() is { } b && b.IsInteractable()) list.Add(b);
         return list;
     }
@@ -50,10 +50,10 @@ public class LanguageSceneTests
         List<string> names;
         using (var g = FlowStage.ToMenu(3, p => Prefs(p, code)))
         {
-            Assert.Equal(code, LaunchWorld.Current.UiText.Language);
+            Assert.Equal(code, g.World.UiText.Language);
             g.Frames(30);
             Unknown(unknown, "menu");
-            names = LaunchWorld.Current.Objects.Where(o => o.GetComponent<Button>() != null).Select(o => o.Name).Distinct().ToList();
+            names = g.World.Objects.Where(o => o.GetComponent<Button>() != null).Select(o => o.Name).Distinct().ToList();
         }
         Assert.True(names.Count > 10, "the menu has buttons");
         foreach (var name in names)
@@ -68,7 +68,7 @@ public class LanguageSceneTests
             foreach (var b in ActiveButtons())
             {
                 if (before.Contains(b) || !b.GameObject.ActiveInHierarchy || !b.IsInteractable()) continue;
-                LaunchWorld.Current.UiSystem.Click(b.GameObject);
+                g.World.UiSystem.Click(b.GameObject);
                 g.Frames(10);
                 Unknown(unknown, name + " > " + b.GameObject.Name);
             }
@@ -101,8 +101,8 @@ public class LanguageSceneTests
         PreferenceStore store;
         using (var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); }))
         {
-            store = LaunchWorld.Current.PlayerPrefs.Store;
-            Assert.Equal("en", LaunchWorld.Current.UiText.Language);
+            store = g.World.PlayerPrefs.Store;
+            Assert.Equal("en", g.World.UiText.Language);
             var play = GameTest.Find("play")!.GetComponentInChildren<Label>()!;
             string english = play.Shown;
             Assert.True(g.Until(() => FlowStage.Ui.mainmenu.buttom_buttons.ActiveInHierarchy, 900));
@@ -111,7 +111,7 @@ public class LanguageSceneTests
             var row = GameTest.Find("languagebutton")!.GetComponentInChildren<Label>()!;
             Assert.Equal("English", row.Shown);
             Assert.True(g.Press("languagebutton")); g.Frames(2);
-            Assert.Equal("vi", LaunchWorld.Current.UiText.Language);
+            Assert.Equal("vi", g.World.UiText.Language);
             Assert.Equal("Tiếng Việt", row.Shown);
             Assert.Equal("vi", store.GetString(Tavelko.Lang.Languages.PrefKey));
             Assert.Equal(english, play.Text);   // the game keeps its English text
@@ -122,13 +122,13 @@ public class LanguageSceneTests
         using (var g = GameTest.Boot(1, p => p.SetString(Tavelko.Lang.Languages.PrefKey, stored)))
         {
             g.Frames(2);
-            Assert.Equal("vi", LaunchWorld.Current.UiText.Language);
+            Assert.Equal("vi", g.World.UiText.Language);
         }
         // the last one steps back to English
         using (var g = FlowStage.ToMenu(1, p => p.SetString(Tavelko.Lang.Languages.PrefKey, "vi")))
         {
-            Tavelko.Lang.Languages.Next();
-            Assert.Equal("en", LaunchWorld.Current.UiText.Language);
+            g.Game.Languages.Next();
+            Assert.Equal("en", g.World.UiText.Language);
         }
     }
 

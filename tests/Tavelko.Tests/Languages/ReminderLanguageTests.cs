@@ -12,10 +12,10 @@ public class ReminderLanguageTests
     {
         using var g = Tavelko.Tests.Services.Services.Boot(prefs: p => p.SetString(Tavelko.Lang.Languages.PrefKey, code));
         g.Frames(2);
-        var json = GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance;
         json.ScheduleCustom(5);
-        Assert.Equal(reminder, LocalNotifications.Get(json.m_id)!.message);
+        Assert.Equal(reminder, g.Game.LocalNotifications.Get(json.m_id)!.message);
         json.sentrewaeddailynotify();
-        Assert.Equal(reward, LocalNotifications.Get(1)!.message);
+        Assert.Equal(reward, g.Game.LocalNotifications.Get(1)!.message);
     }
 }

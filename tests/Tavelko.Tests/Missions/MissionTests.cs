@@ -16,7 +16,7 @@ public class MissionTests
     {
         ToMenu(g);
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f, 600));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 600));
     }
 
     [Fact]
@@ -49,19 +49,19 @@ public class MissionTests
         Play(g);
         var banner = GameTest.Find("missionbannerbox")!;
         int jumps = 0;
-        for (int i = 0; i < 12 && !banner.ActiveInHierarchy && Playermuving.isplay; i++)
+        for (int i = 0; i < 12 && !banner.ActiveInHierarchy && g.Game.Playermuving.isplay; i++)
         {
             g.Swipe("up");
             g.Frames(8);
-            g.Until(() => Playermuving.player!.alowjupm, 120);
-            jumps = RunEvents.Jumps;
+            g.Until(() => g.Game.Playermuving.player!.alowjupm, 120);
+            jumps = g.Game.RunEvents.Jumps;
         }
-        Assert.True(banner.ActiveInHierarchy, $"no banner after {jumps} jumps: tracker {MissionTracker.tracker != null} entry {MissionBook.Entry(1)} stored {MissionBook.Stored(1)} goal {MissionBook.Goal(1)} inrun {RunEvents.InRun} run {RunEvents.RunNumber} bannerobj {MissionBanner.banner != null}");
+        Assert.True(banner.ActiveInHierarchy, $"no banner after {jumps} jumps: tracker {g.Game.MissionTracker.tracker != null} entry {g.Game.MissionBook.Entry(1)} stored {g.Game.MissionBook.Stored(1)} goal {g.Game.MissionBook.Goal(1)} inrun {g.Game.RunEvents.InRun} run {g.Game.RunEvents.RunNumber} bannerobj {g.Game.MissionBanner.banner != null}");
         Assert.Equal(2, jumps);
         Assert.Contains("JUMP 20 TIMES", GameTest.Find("missionbannertext")!.GetComponent<Label>()!.Text);
-        Assert.Equal(20, LaunchWorld.Current.PlayerPrefs.GetInt("missionprog1"));
-        Assert.True(MissionBook.Done(1));
-        Assert.False(MissionBook.Done(0));
+        Assert.Equal(20, g.World.PlayerPrefs.GetInt("missionprog1"));
+        Assert.True(g.Game.MissionBook.Done(1));
+        Assert.False(g.Game.MissionBook.Done(0));
         // The banner is short.
         g.Frames(200);
         Assert.False(banner.ActiveInHierarchy);
@@ -73,15 +73,15 @@ public class MissionTests
         using var g = GameTest.Boot(4, p => { p.SetInt("missionmult", 3); p.SetInt("hd", 1); });
         Play(g);
         g.Frames(120);
-        int raw = UImanager.coinmuving;
+        int raw = g.Game.UImanager.coinmuving;
         Assert.True(raw > 0);
         Assert.Equal("×3", GameTest.Find("hudmultiplier")!.GetComponent<Label>()!.Text);
         Assert.Equal((raw * 3).ToString("D6"), GameTest.Find("runtxt")!.GetComponent<Label>()!.Text);
 
         // No input: the runner crashes, the offer runs out and the results count up.
-        Assert.True(g.Until(() => GameTest.Find("panelseleckey")!.ActiveInHierarchy, 4000), $"isplay {Playermuving.isplay} score {UImanager.coinmuving} z {Playermuving.player!.Transform.Position} crashes {RunEvents.Crashes}");
-        int atCrash = UImanager.coinmuving;
-        Assert.Equal(atCrash * 3, LaunchWorld.Current.PlayerPrefs.GetInt("coinmuving"));
+        Assert.True(g.Until(() => GameTest.Find("panelseleckey")!.ActiveInHierarchy, 4000), $"isplay {g.Game.Playermuving.isplay} score {g.Game.UImanager.coinmuving} z {g.Game.Playermuving.player!.Transform.Position} crashes {g.Game.RunEvents.Crashes}");
+        int atCrash = g.Game.UImanager.coinmuving;
+        Assert.Equal(atCrash * 3, g.World.PlayerPrefs.GetInt("coinmuving"));
         // The first run beats the best of 0: the new-high-score screen shows the multiplied score, a tap goes on.
         Assert.True(g.Until(() => GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 2000));
         Assert.Equal((atCrash * 3).ToString(), GameTest.Find("newsoccoretxt")!.GetComponent<Label>()!.Text);
@@ -91,15 +91,15 @@ public class MissionTests
         Assert.Equal((atCrash * 3).ToString(), GameTest.Find("yourcoinmuvingnow")!.GetComponent<Label>()!.Text);
         Assert.Equal("×3", GameTest.Find("resultmultiplier")!.GetComponent<Label>()!.Text);
         // The speed-up still follows the distance score, not the multiplied one.
-        Assert.Equal(5000, UImanager.coinforuplv);
+        Assert.Equal(5000, g.Game.UImanager.coinforuplv);
     }
 
     /// A run on an empty track, so the score grows without a crash, ended on purpose by a deadly
     /// obstacle placed ahead; the offer runs out and the results come.
     static void EndRun(GameTest g)
     {
-        SceneRun.Place(Tavelko.Track.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
-        Assert.True(g.Until(() => UImanager.uimanager.panellost.ActiveInHierarchy || GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 1500), "no results");
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager.panellost.ActiveInHierarchy || GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 1500), "no results");
     }
 
     static string Banner => GameTest.Find("missionbannertext")!.GetComponent<Label>()!.Text;
@@ -117,17 +117,17 @@ public class MissionTests
         var shown = new int[2];
         Assert.True(g.Until(() =>
         {
-            for (int i = 0; i < 2; i++) if (shown[i] == 0 && MissionBook.Done(i)) shown[i] = RunEvents.Scored(UImanager.coinmuving);
+            for (int i = 0; i < 2; i++) if (shown[i] == 0 && g.Game.MissionBook.Done(i)) shown[i] = g.Game.RunEvents.Scored(g.Game.UImanager.coinmuving);
             return shown[0] > 0;
-        }, 6000), $"not done at {UImanager.coinmuving} x2: {MissionBook.Stored(0)} / {MissionBook.Goal(0)}");
+        }, 6000), $"not done at {g.Game.UImanager.coinmuving} x2: {g.Game.MissionBook.Stored(0)} / {g.Game.MissionBook.Goal(0)}");
         // Done the frame the multiplied score reached the goal, with the raw score half of it.
         Assert.InRange(shown[1], 400, 440);
         Assert.InRange(shown[0], 2000, 2040);
-        Assert.Equal(2000, MissionBook.Stored(0));
+        Assert.Equal(2000, g.Game.MissionBook.Stored(0));
         EndRun(g);
-        Assert.True(MissionBook.Done(0) && MissionBook.Done(1));
-        Assert.False(MissionBook.Done(2));
-        Assert.Equal(2, MissionBook.Multiplier);
+        Assert.True(g.Game.MissionBook.Done(0) && g.Game.MissionBook.Done(1));
+        Assert.False(g.Game.MissionBook.Done(2));
+        Assert.Equal(2, g.Game.MissionBook.Multiplier);
     }
 
     [Fact]
@@ -139,26 +139,26 @@ public class MissionTests
             p.SetInt("mission0", 5); p.SetInt("missionprog0", 2); p.SetInt("mission1", 0); p.SetInt("mission2", 2); p.SetInt("missionnext", 6);
         });
         g.Frames(120);
-        Assert.False(MissionBook.Done(0), "the run counted when it started");
+        Assert.False(g.Game.MissionBook.Done(0), "the run counted when it started");
         Assert.True(g.Press("BtnPause"));
         g.Frames(5);
         Assert.True(g.Press("btnhomepause"));
         ToMenu(g);
         g.Frames(5);
-        Assert.Equal((2, 0), (MissionBook.Stored(0), LifetimeStats.Get(LifetimeStats.kRuns)));
+        Assert.Equal((2, 0), (g.Game.MissionBook.Stored(0), g.Game.LifetimeStats.Get(LifetimeStats.kRuns)));
         Assert.True(g.Press("btnmissions"));
         g.Frames(2);
         Assert.Equal("2 / 3", GameTest.Find("missionprogress0")!.GetComponent<Label>()!.Text);
         Assert.True(g.Press("missionsclose"));
 
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f && SceneRun.Pos.Z > 2f, 900));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f && SceneRun.Pos.Z > 2f, 900));
         SceneRun.ClearTrack();
         g.Frames(60);
-        Assert.False(MissionBook.Done(0));
+        Assert.False(g.Game.MissionBook.Done(0));
         EndRun(g);
-        Assert.True(MissionBook.Done(0));
-        Assert.Equal(1, LifetimeStats.Get(LifetimeStats.kRuns));
+        Assert.True(g.Game.MissionBook.Done(0));
+        Assert.Equal(1, g.Game.LifetimeStats.Get(LifetimeStats.kRuns));
         Assert.True(g.Until(() => Banner.Contains("PLAY 3 RUNS"), 300), Banner);
     }
 
@@ -180,14 +180,14 @@ public class MissionTests
             p.SetInt("mission2", 2); p.SetInt("missionprog2", 1_000_000);
             p.SetInt("missionnext", 6);
         });
-        Assert.Equal(39, MissionBook.Goal(0));
+        Assert.Equal(39, g.Game.MissionBook.Goal(0));
         SceneRun.ClearTrack();
         g.Frames(30);
         EndRun(g);
         var label = GameTest.Find("missionbannertext")!.GetComponent<Label>()!;
         Assert.True(g.Until(() => label.Text.StartsWith("ALL THREE DONE") && GameTest.Find("missionbannerbox")!.ActiveInHierarchy, 600), label.Text);
         Assert.Equal(shown, label.Shown);
-        Assert.Equal((30, 13), (MissionBook.Multiplier, MissionBook.Set));
+        Assert.Equal((30, 13), (g.Game.MissionBook.Multiplier, g.Game.MissionBook.Set));
     }
 
     [Theory]
@@ -198,16 +198,16 @@ public class MissionTests
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("missionset", set); p.SetInt("key", keys); });
         ToMenu(g);
-        Assert.Equal(price, MissionBook.SkipPrice);
-        int before = MissionBook.Entry(0);
+        Assert.Equal(price, g.Game.MissionBook.SkipPrice);
+        int before = g.Game.MissionBook.Entry(0);
         Assert.True(g.Press("btnmissions"));
         g.Frames(2);
         Assert.True(g.Press("missionskip0"));
         g.Frames(2);
-        Assert.Equal(skipped ? keys - price : keys, LaunchWorld.Current.PlayerPrefs.GetInt("key"));
-        Assert.Equal(skipped, before != MissionBook.Entry(0));
+        Assert.Equal(skipped ? keys - price : keys, g.World.PlayerPrefs.GetInt("key"));
+        Assert.Equal(skipped, before != g.Game.MissionBook.Entry(0));
         // The other two are untouched, and no two slots hold the same mission.
-        Assert.Equal(3, new[] { MissionBook.Entry(0), MissionBook.Entry(1), MissionBook.Entry(2) }.Distinct().Count());
+        Assert.Equal(3, new[] { g.Game.MissionBook.Entry(0), g.Game.MissionBook.Entry(1), g.Game.MissionBook.Entry(2) }.Distinct().Count());
     }
 
     [Theory]
@@ -231,10 +231,10 @@ public class MissionTests
         ToMenu(g);
         Assert.True(g.Press("btnmissions"));
         g.Frames(2);
-        Assert.Equal((4, 120), (MissionBook.Entry(0), MissionBook.Stored(0)));
-        Assert.Equal((9, 3), (MissionBook.Entry(2), MissionBook.Stored(2)));
-        Assert.Equal(10, MissionBook.Entry(1));
-        Assert.Equal(0, MissionBook.Stored(1));
+        Assert.Equal((4, 120), (g.Game.MissionBook.Entry(0), g.Game.MissionBook.Stored(0)));
+        Assert.Equal((9, 3), (g.Game.MissionBook.Entry(2), g.Game.MissionBook.Stored(2)));
+        Assert.Equal(10, g.Game.MissionBook.Entry(1));
+        Assert.Equal(0, g.Game.MissionBook.Stored(1));
         Assert.Equal(MissionBook.Table[10].Text(0), GameTest.Find("missiontext1")!.GetComponent<Label>()!.Text);
     }
 
@@ -245,10 +245,10 @@ public class MissionTests
     public void AFinishedSetRaisesTheMultiplierByOneUpToThirty(int before, int after)
     {
         using var g = GameTest.Boot(1, p => p.SetInt("missionmult", before));
-        MissionBook.FinishSet();
-        Assert.Equal(after, MissionBook.Multiplier);
-        Assert.Equal(1, MissionBook.Set);
-        Assert.True(MissionBook.Goal(0) > MissionBook.Table[MissionBook.Entry(0)].Goal);
+        g.Game.MissionBook.FinishSet();
+        Assert.Equal(after, g.Game.MissionBook.Multiplier);
+        Assert.Equal(1, g.Game.MissionBook.Set);
+        Assert.True(g.Game.MissionBook.Goal(0) > MissionBook.Table[g.Game.MissionBook.Entry(0)].Goal);
     }
 
     [Fact]

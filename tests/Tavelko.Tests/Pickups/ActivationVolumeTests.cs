@@ -10,7 +10,7 @@ public class ActivationVolumeTests
     sealed class Volume
     {
         public readonly PickupRig Rig = new();
-        public readonly GameObject Carrier = new(LaunchWorld.Current, "activation");
+        public readonly GameObject Carrier = new(GameTest.Current.World, "activation");
         public readonly goodCPU Cpu;
         public readonly GameObject Bum, Left, Right;
 
@@ -29,7 +29,7 @@ public class ActivationVolumeTests
             Bum = Cpu.bum; Left = Cpu.bumleft; Right = Cpu.bumright;
         }
 
-        static GameObject Hidden(string name) { var g = new GameObject(LaunchWorld.Current, name); g.SetActive(false); return g; }
+        static GameObject Hidden(string name) { var g = new GameObject(GameTest.Current.World, name); g.SetActive(false); return g; }
 
         /// Moves the volume away along z so that everything in it leaves.
         public void Leave() { Carrier.Transform.Position = new Vector3(0f, 0f, 500f); Rig.Frames(3); }
@@ -37,7 +37,7 @@ public class ActivationVolumeTests
 
     static GameObject Thing(string tag, Vector3 at, GameObject? parent = null)
     {
-        var go = new GameObject(LaunchWorld.Current, tag) { Tag = tag };
+        var go = new GameObject(GameTest.Current.World, tag) { Tag = tag };
         if (parent != null) go.Transform.SetParent(parent.Transform, false);
         go.Transform.Position = at;
         go.AddComponent<BoxCollider>().IsTrigger = true;
@@ -54,7 +54,7 @@ public class ActivationVolumeTests
     {
         var v = new Volume();
         var coin = Thing("coin", new Vector3(x, 0.5f, 5f));
-        var look = new GameObject(LaunchWorld.Current, "Coincon");
+        var look = new GameObject(GameTest.Current.World, "Coincon");
         look.Transform.SetParent(coin.Transform, false);
         look.SetActive(false);
         var pull = coin.AddComponent<Chekdestroi>();
@@ -72,14 +72,14 @@ public class ActivationVolumeTests
     public void CoinOrPickupWithoutItsPartsIsSkipped()
     {
         var v = new Volume();
-        int errors = LaunchWorld.Current.ExceptionCount;
+        int errors = GameTest.Current.World.ExceptionCount;
         var bare = Thing("coin", new Vector3(0f, 0.5f, 2f));
         var group = Thing("hidecoin", new Vector3(0f, 0.5f, 4f));
         var pickup = Thing("namcham", new Vector3(0f, 0.5f, 6f));
         var spin = pickup.AddComponent<Intheitem>();
         spin.Enabled = false;
         v.Rig.Frames(3);
-        Assert.Equal(errors, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(errors, GameTest.Current.World.ExceptionCount);
         Assert.True(spin.Enabled);
         Assert.True(bare);
     }
@@ -108,8 +108,8 @@ public class ActivationVolumeTests
     {
         var v = new Volume();
         v.Rig.Runner.Transform.Position = new Vector3(0f, 0.5f, runnerZ);
-        var piece = new GameObject(LaunchWorld.Current, pieceName);
-        var holder = new GameObject(LaunchWorld.Current, "row");
+        var piece = new GameObject(GameTest.Current.World, pieceName);
+        var holder = new GameObject(GameTest.Current.World, "row");
         holder.Transform.SetParent(piece.Transform, false);
         Thing("ship", new Vector3(0f, 1.6f, 5f), holder);
         v.Rig.Frames(3);
@@ -125,7 +125,7 @@ public class ActivationVolumeTests
     {
         var v = new Volume(show: true);
         var p = Thing(tag, new Vector3(0f, 0.7f, 3f));
-        var inner = new GameObject(LaunchWorld.Current, "conitem");
+        var inner = new GameObject(GameTest.Current.World, "conitem");
         inner.Transform.SetParent(p.Transform, false);
         inner.SetActive(false);
         v.Rig.Frames(3);

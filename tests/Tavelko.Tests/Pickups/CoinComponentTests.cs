@@ -10,10 +10,10 @@ public class CoinComponentTests
 {
     static Chekdestroi AwakeCoin(Vector3 at, string name = "coin")
     {
-        var go = new GameObject(LaunchWorld.Current, name) { Tag = "coin" };
+        var go = new GameObject(GameTest.Current.World, name) { Tag = "coin" };
         go.Transform.Position = at;
         go.AddComponent<SphereCollider>().IsTrigger = true;
-        var spin = new GameObject(LaunchWorld.Current, "Coincon");
+        var spin = new GameObject(GameTest.Current.World, "Coincon");
         spin.Transform.SetParent(go.Transform, false);
         return go.AddComponent<Chekdestroi>();
     }
@@ -29,7 +29,7 @@ public class CoinComponentTests
         var rig = new PickupRig();
         rig.Runner.Transform.Position = new Vector3(0f, 0.5f, 100f);
         var coin = AwakeCoin(new Vector3(x, 0.5f, 100f + ahead));
-        Manageritem.hutcoin = true;
+        GameTest.Current.Game.Manageritem.hutcoin = true;
         var before = coin.Transform.Position;
         rig.Frames(2);
         Assert.Equal(pulled, coin.Transform.Position != before);
@@ -41,8 +41,8 @@ public class CoinComponentTests
         var rig = new PickupRig();
         rig.Runner.Transform.Position = new Vector3(0f, 14.9f, 100f);
         var coin = AwakeCoin(new Vector3(2.5f, 14.5f, 106f));
-        Manageritem.hutcoin = true;
-        Manageritem.baylongcoin = true;
+        GameTest.Current.Game.Manageritem.hutcoin = true;
+        GameTest.Current.Game.Manageritem.baylongcoin = true;
         for (int i = 0; i < 60; i++)
         {
             rig.Frames(1);
@@ -64,7 +64,7 @@ public class CoinComponentTests
         rig.Runner.Transform.Position = new Vector3(0f, 14.9f, 100f);
         rig.Anim.SetBool(flag, true);
         rig.Runner.allowcall = false;
-        Manageritem.baylongcoin = marker == "coinendtem2";
+        GameTest.Current.Game.Manageritem.baylongcoin = marker == "coinendtem2";
         var ahead = AwakeCoin(new Vector3(0f, 14.5f, 101f), marker);
         var behind = AwakeCoin(new Vector3(0f, 14.5f, 99f), marker);
         rig.Frames(2);
@@ -83,31 +83,31 @@ public class CoinComponentTests
     public void CoinsAndPickupsGoOnlyWhenTheRunIsOver(bool begun, bool playing, bool paused, bool gone)
     {
         var rig = new PickupRig();
-        RunOver.begun = begun;
+        GameTest.Current.Game.RunOver.begun = begun;
         rig.Runner.Transform.Position = new Vector3(0f, 0.5f, 50f);
-        Playermuving.isplay = playing;
-        inthepanelpause.ispause = paused;
-        if (paused) LaunchWorld.Current.Time.TimeScale = 0f;
-        var c = new GameObject(LaunchWorld.Current, "coin") { Tag = "coin" };
+        GameTest.Current.Game.Playermuving.isplay = playing;
+        GameTest.Current.Game.inthepanelpause.ispause = paused;
+        if (paused) GameTest.Current.World.Time.TimeScale = 0f;
+        var c = new GameObject(GameTest.Current.World, "coin") { Tag = "coin" };
         c.AddComponent<coin>();
-        var p = new GameObject(LaunchWorld.Current, "magnet") { Tag = "namcham" };
+        var p = new GameObject(GameTest.Current.World, "magnet") { Tag = "namcham" };
         p.AddComponent<Intheitem>();
         rig.Frames(3);
         Assert.Equal(gone, !c);
         Assert.Equal(gone, !p);
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        GameTest.Current.World.Time.TimeScale = 1f;
     }
 
     [Fact]
     public void EffectRemovesItselfAndOnlyTheSilentOneKeepsQuiet()
     {
-        var rig = new PickupRig(prefs: () => LaunchWorld.Current.PlayerPrefs.SetInt("setting", 1));
-        Soundmanager.pitchsound = 1.4f;
-        var loud = new GameObject(LaunchWorld.Current, "fx");
+        var rig = new PickupRig(prefs: () => GameTest.Current.World.PlayerPrefs.SetInt("setting", 1));
+        GameTest.Current.Game.Soundmanager.pitchsound = 1.4f;
+        var loud = new GameObject(GameTest.Current.World, "fx");
         var s1 = loud.AddComponent<AudioSource>();
         s1.Clip = new AudioClip("ping", new float[100], 22050);
         loud.AddComponent<effectcoin>();
-        var quiet = new GameObject(LaunchWorld.Current, "bum2");
+        var quiet = new GameObject(GameTest.Current.World, "bum2");
         var s2 = quiet.AddComponent<AudioSource>();
         s2.Clip = s1.Clip;
         quiet.AddComponent<effectcoin>();

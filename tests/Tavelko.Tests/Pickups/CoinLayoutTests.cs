@@ -107,7 +107,7 @@ public class CoinLayoutTests
         const int draws = 3200;
         for (int i = 0; i < draws; i++)
         {
-            var p = rig.Map.PlacePickup(50f, createitemposition.lef, LaunchWorld.Current.Rng.Range(0, 16));
+            var p = rig.Map.PlacePickup(50f, createitemposition.lef, GameTest.Current.World.Rng.Range(0, 16));
             if (p == null) continue;
             made[p.Tag] = made.TryGetValue(p.Tag, out int n) ? n + 1 : 1;
         }
@@ -137,7 +137,7 @@ public class CoinLayoutTests
     [InlineData(2, 240)]
     public void LongFlightLineGrowsWithItsLevel(int level, int coins)
     {
-        var rig = new PickupRig(3, () => LaunchWorld.Current.PlayerPrefs.SetInt("itemfly", level));
+        var rig = new PickupRig(3, () => GameTest.Current.World.PlayerPrefs.SetInt("itemfly", level));
         rig.Run(rig.Map.createcoinforitemflylong(40f));
         var placed = rig.Map.ManagerAllcoin;
         Assert.Equal(coins, placed.Count);
@@ -177,11 +177,11 @@ public class CoinLayoutTests
         var coins = new List<GameObject?>();
         for (int i = 0; i < 4; i++)
         {
-            var c = new GameObject(LaunchWorld.Current, "c");
+            var c = new GameObject(GameTest.Current.World, "c");
             c.Transform.Position = new Vector3(from, 14.5f, i * 2f);
             coins.Add(c);
         }
-        var now = new GameObject(LaunchWorld.Current, "c");
+        var now = new GameObject(GameTest.Current.World, "c");
         now.Transform.Position = new Vector3(to, 14.5f, 8f);
         coins.Add(now);
         Makesupway.BendBefore(coins, from, to);
@@ -204,7 +204,7 @@ public class CoinLayoutTests
         Assert.Equal(57, coins.Count);
         Assert.Equal(3, coins.Count(c => c.Name == "coinend"));
         Assert.All(coins.Where(c => c.Name == "coinend"), c => Assert.Equal(96f, c.Transform.Position.Z));
-        var pickups = LaunchWorld.Current.Objects.Where(o => !o.IsTemplate && o.Transform.Position.Z == 98f && o.Tag != "coin").ToList();
+        var pickups = GameTest.Current.World.Objects.Where(o => !o.IsTemplate && o.Transform.Position.Z == 98f && o.Tag != "coin").ToList();
         Assert.Equal(3, pickups.Count);
         Assert.Empty(rig.Map.ManagerAllitem);
     }

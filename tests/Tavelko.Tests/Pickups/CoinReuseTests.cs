@@ -26,19 +26,19 @@ public sealed class CoinReuseTests
         Directory.CreateDirectory(dir);
         try
         {
-            GameStatics.Restore();
-            Makesupway.reuse.On = reuse;
             using var session = HostSession.Start(new HostOptions { Headless = true, Seed = seed, PrefsPath = Path.Combine(dir, "p.json"), Autoplay = true });
+            GameTest.Of(session);
+            session.Game.Makesupway.reuse = reuse;
             // Pattern pieces switched on, and where they were in the frame they first showed.
             var on = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
             var appeared = new Dictionary<GameObject, float>(ReferenceEqualityComparer.Instance);
             for (int f = 1; f <= Frames; f++)
             {
                 session.Frame();
-                var map = Makesupway.makemap;
+                var map = session.Game.Makesupway.makemap;
                 if (map != null && map.PoolOf(map.makeitemcoin) is { } pool) pools.Add(pool);
-                frames.Add(new Frame(Playermuving.player.Transform.Position, UImanager.coin, UImanager.coinmuving,
-                    Playermuving.crashes, LaunchWorld.Current.ComponentRegistry.OfType<coin>().Count));
+                frames.Add(new Frame(GameTest.Current.Game.Playermuving.player.Transform.Position, GameTest.Current.Game.UImanager.coin, GameTest.Current.Game.UImanager.coinmuving,
+                    GameTest.Current.Game.Playermuving.crashes, GameTest.Current.World.ComponentRegistry.OfType<coin>().Count));
                 if (map == null) continue;
                 for (int i = 0; i < map.allemty.Count; i++)
                 {
@@ -52,11 +52,10 @@ public sealed class CoinReuseTests
                     if (on.Add(o)) appeared[o] = z;
                 }
             }
-            if (LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount > 0) faults.Add($"exceptions: {LaunchWorld.Current.LastException?.Message}");
+            if (GameTest.Current.World.ExceptionCount + GameTest.Current.Game.GameHost.ErrorCount > 0) faults.Add($"exceptions: {GameTest.Current.World.LastException?.Message}");
         }
         finally
         {
-            Makesupway.reuse.On = true;
             Log.Quiet = quiet;
             GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }

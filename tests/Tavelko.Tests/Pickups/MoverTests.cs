@@ -8,12 +8,12 @@ public class MoverTests
     static (PickupRig rig, Shipmuving train, GameObject car) Train(float runnerZ, float speed)
     {
         var rig = new PickupRig();
-        Playermuving.isplay = true;
-        Playermuving.speedmuving = speed;
+        GameTest.Current.Game.Playermuving.isplay = true;
+        GameTest.Current.Game.Playermuving.speedmuving = speed;
         rig.Runner.Transform.Position = new Vector3(0f, 0.5f, runnerZ);
-        var anchor = new GameObject(LaunchWorld.Current, "train");
+        var anchor = new GameObject(GameTest.Current.World, "train");
         anchor.Transform.Position = new Vector3(0f, 1.6f, 100f);
-        var car = new GameObject(LaunchWorld.Current, "tauchetdi");
+        var car = new GameObject(GameTest.Current.World, "tauchetdi");
         car.Transform.SetParent(anchor.Transform, false);
         var train = anchor.AddComponent<Shipmuving>();
         rig.Frames(1);
@@ -52,13 +52,13 @@ public class MoverTests
     public void IntroTrainsDriveByTheirNamesAndComeRoundAgain()
     {
         GameTest.NewWorld();
-        var right = new GameObject(LaunchWorld.Current, "Shipmuvingright");
+        var right = new GameObject(GameTest.Current.World, "Shipmuvingright");
         var r = right.AddComponent<ShipMuvinginItro>();
-        var left = new GameObject(LaunchWorld.Current, "Shipmuvingleft");
+        var left = new GameObject(GameTest.Current.World, "Shipmuvingleft");
         left.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         left.Transform.Position = new Vector3(9.9f, 1.6f, -18f);
         left.AddComponent<ShipMuvinginItro>();
-        for (int i = 0; i < 60; i++) LaunchWorld.Current.Step(1f / 60f);
+        for (int i = 0; i < 60; i++) GameTest.Current.World.Step(1f / 60f);
         Assert.Equal(-10f, r.speed);
         Assert.InRange(right.Transform.Position.Z, -10.3f, -9.7f);
         Assert.InRange(left.Transform.Position.X, -100f, -80f);
@@ -69,17 +69,17 @@ public class MoverTests
     public void IntroStartsTheTrainAndHidesItsSet()
     {
         GameTest.NewWorld();
-        var holder = new GameObject(LaunchWorld.Current, "mapitro");
+        var holder = new GameObject(GameTest.Current.World, "mapitro");
         var intro = holder.AddComponent<mapitro>();
-        var set = new GameObject(LaunchWorld.Current, "set");
-        var idle = new GameObject(LaunchWorld.Current, "idle");
-        var train = new GameObject(LaunchWorld.Current, "Shipmuvingleft");
+        var set = new GameObject(GameTest.Current.World, "set");
+        var idle = new GameObject(GameTest.Current.World, "idle");
+        var train = new GameObject(GameTest.Current.World, "Shipmuvingleft");
         var drive = train.AddComponent<ShipMuvinginItro>();
         drive.Enabled = false;
         intro.muvingship = train;
         intro.CSSidie = idle;
         intro.mapitroativer = set;
-        Assert.Same(intro, mapitro.instance);
+        Assert.Same(intro, GameTest.Current.Game.mapitro.instance);
         intro.Muvingship();
         Assert.True(drive.Enabled);
         Assert.False(idle.ActiveSelf);
@@ -91,24 +91,24 @@ public class MoverTests
     public void SpawnerPlacesItsTrainsAtSevenStepsFromZero()
     {
         GameTest.NewWorld();
-        LaunchWorld.Current.Rng.SetSeed(2);
-        var ship = GameObject.CreateTemplate(LaunchWorld.Current, "ship");
-        var spawner = new GameObject(LaunchWorld.Current, "spawner").AddComponent<Makeship>();
+        GameTest.Current.World.Rng.SetSeed(2);
+        var ship = GameObject.CreateTemplate(GameTest.Current.World, "ship");
+        var spawner = new GameObject(GameTest.Current.World, "spawner").AddComponent<Makeship>();
         spawner.ship = ship;
         spawner.locationship = new Vector3(0f, 1.6f, 0f);
         spawner.Spawn(2, 1);
-        var cars = LaunchWorld.Current.Objects.Where(o => o.Name.StartsWith("ship") && !o.IsTemplate).Select(o => o.Transform.Position).ToList();
+        var cars = GameTest.Current.World.Objects.Where(o => o.Name.StartsWith("ship") && !o.IsTemplate).Select(o => o.Transform.Position).ToList();
         Assert.Equal(new[] { 0f, 8f, 16f, 24f, 32f }, cars.Select(p => p.Z).ToArray());
         Assert.All(cars, p => Assert.Equal(-2.5f, p.X));
 
         GameTest.NewWorld();
-        LaunchWorld.Current.Rng.SetSeed(2);
+        GameTest.Current.World.Rng.SetSeed(2);
         var counted = 0;
-        ship = GameObject.CreateTemplate(LaunchWorld.Current, "ship");
-        spawner = new GameObject(LaunchWorld.Current, "spawner").AddComponent<Makeship>();
+        ship = GameObject.CreateTemplate(GameTest.Current.World, "ship");
+        spawner = new GameObject(GameTest.Current.World, "spawner").AddComponent<Makeship>();
         spawner.ship = ship;
-        for (int i = 0; i < 200; i++) LaunchWorld.Current.Step(1f / 60f);
-        foreach (var o in LaunchWorld.Current.Objects) if (o.Name.StartsWith("ship") && !o.IsTemplate) counted++;
+        for (int i = 0; i < 200; i++) GameTest.Current.World.Step(1f / 60f);
+        foreach (var o in GameTest.Current.World.Objects) if (o.Name.StartsWith("ship") && !o.IsTemplate) counted++;
         Assert.InRange(counted, 7, 35);
         Assert.Equal(29 * 8f, spawner.datalocation);
     }
@@ -117,15 +117,15 @@ public class MoverTests
     public void PoleLampSwitchesFirstAtHalfASecondToOff()
     {
         GameTest.NewWorld();
-        var pole = new GameObject(LaunchWorld.Current, "pole");
-        var lamp = new GameObject(LaunchWorld.Current, "cd");
+        var pole = new GameObject(GameTest.Current.World, "pole");
+        var lamp = new GameObject(GameTest.Current.World, "cd");
         lamp.Transform.SetParent(pole.Transform, false);
         pole.AddComponent<Cotdien>();
-        for (int i = 0; i < 27; i++) LaunchWorld.Current.Step(1f / 60f);
+        for (int i = 0; i < 27; i++) GameTest.Current.World.Step(1f / 60f);
         Assert.True(lamp.ActiveSelf);
-        for (int i = 0; i < 6; i++) LaunchWorld.Current.Step(1f / 60f);
+        for (int i = 0; i < 6; i++) GameTest.Current.World.Step(1f / 60f);
         Assert.False(lamp.ActiveSelf);
-        for (int i = 0; i < 30; i++) LaunchWorld.Current.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) GameTest.Current.World.Step(1f / 60f);
         Assert.True(lamp.ActiveSelf);
     }
 }

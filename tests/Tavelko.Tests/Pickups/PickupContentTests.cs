@@ -10,7 +10,7 @@ public class PickupContentTests
     public void TemplatesCarryTheirTagsTriggersAndSpinningChildren()
     {
         using var g = GameTest.Boot();
-        var scene = MainGameScene.Last!;
+        var scene = g.Game.MainGameScene.Last!;
         var coin = scene.Get("makeitemcoin")!;
         Assert.Equal("coin", coin.Tag);
         Assert.True(coin.GetComponent<SphereCollider>()!.IsTrigger);
@@ -42,16 +42,16 @@ public class PickupContentTests
         using var g = GameTest.Boot();
         g.Frames(2);
         var cpu = GameTest.Get<goodCPU>()!;
-        Assert.Same(cpu, goodCPU.intance);
+        Assert.Same(cpu, g.Game.goodCPU.intance);
         var body = cpu.GetComponentInParent<Rigidbody>()!;
         Assert.True(body.IsKinematic);
-        var runner = Playermuving.player;
+        var runner = g.Game.Playermuving.player;
         if (runner != null) Assert.Same(runner.Transform, body.Transform.Parent);
         var volume = cpu.GetComponent<BoxCollider>()!;
         Assert.True(volume.IsTrigger);
         Assert.False(volume.ReportExitWhenOff);
 
-        var mainCoin = new GameObject(LaunchWorld.Current, "c") { Tag = "coin" };
+        var mainCoin = new GameObject(g.World, "c") { Tag = "coin" };
         mainCoin.Transform.Position = body.Transform.Position + new Vector3(0f, 0f, 20f);
         mainCoin.AddComponent<SphereCollider>().IsTrigger = true;
         g.Frames(3);

@@ -21,13 +21,12 @@ sealed class PickupRig
     public PickupRig(int seed = 1, Action? prefs = null)
     {
         GameTest.NewWorld();
-        GameStatics.Restore();
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
-        LaunchWorld.Current.Rng.SetSeed(seed);
-        new GameObject(LaunchWorld.Current, "progress").AddComponent<managerdata>();
+        GameTest.Current.World.PlayerPrefs.UseInMemory();
+        GameTest.Current.World.Rng.SetSeed(seed);
+        new GameObject(GameTest.Current.World, "progress").AddComponent<managerdata>();
         prefs?.Invoke();
 
-        var runner = new GameObject(LaunchWorld.Current, "runner");
+        var runner = new GameObject(GameTest.Current.World, "runner");
         var body = runner.AddComponent<Rigidbody>();
         var capsule = runner.AddComponent<CapsuleCollider>();
         capsule.Height = 1.77f;
@@ -35,7 +34,7 @@ sealed class PickupRig
         Runner = runner.AddComponent<Playermuving>();
         Runner.Enabled = false;
         Runner.rb = body;
-        Model = new GameObject(LaunchWorld.Current, "model");
+        Model = new GameObject(GameTest.Current.World, "model");
         Model.Transform.SetParent(runner.Transform, false);
         Anim = Model.AddComponent<Animator>();
         Runner.playermodol = Model;
@@ -50,17 +49,17 @@ sealed class PickupRig
         Runner.baycaodai = Child(runner, "baycaodai");
         Runner.van = Child(runner, "van");
         Runner.downvan = Child(runner, "downvan");
-        Playermuving.player = Runner;
+        GameTest.Current.Game.Playermuving.player = Runner;
 
-        var flow = new GameObject(LaunchWorld.Current, "flow");
+        var flow = new GameObject(GameTest.Current.World, "flow");
         Ui = flow.AddComponent<UImanager>();
         Ui.Enabled = false;
-        UImanager.uimanager = Ui;
+        GameTest.Current.Game.UImanager.uimanager = Ui;
 
-        var track = new GameObject(LaunchWorld.Current, "track");
+        var track = new GameObject(GameTest.Current.World, "track");
         Map = track.AddComponent<Makesupway>();
         Map.Enabled = false;
-        Makesupway.makemap = Map;
+        GameTest.Current.Game.Makesupway.makemap = Map;
         Map.makeitemcoin = Template("coin", "coin");
         Map.makeitemx2coin = Template("x2", "x2coin");
         Map.makeitemnhay = Template("giay", "iteamgiay");
@@ -74,7 +73,7 @@ sealed class PickupRig
 
     static GameObject Child(GameObject parent, string name)
     {
-        var go = new GameObject(LaunchWorld.Current, name);
+        var go = new GameObject(GameTest.Current.World, name);
         go.Transform.SetParent(parent.Transform, false);
         go.SetActive(false);
         return go;
@@ -82,7 +81,7 @@ sealed class PickupRig
 
     static GameObject Template(string name, string tag)
     {
-        var t = GameObject.CreateTemplate(LaunchWorld.Current, name);
+        var t = GameObject.CreateTemplate(GameTest.Current.World, name);
         t.Tag = tag;
         t.AddComponent<SphereCollider>().IsTrigger = true;
         return t;
@@ -91,20 +90,20 @@ sealed class PickupRig
     /// A pickup lying in the world, to hand to the runner.
     public static Collider Pickup(string tag, float z = 20f)
     {
-        var go = new GameObject(LaunchWorld.Current, tag) { Tag = tag };
+        var go = new GameObject(GameTest.Current.World, tag) { Tag = tag };
         go.Transform.Position = new Vector3(0f, 0.7f, z);
         var c = go.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         return c;
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) LaunchWorld.Current.Step(Dt); }
+    public void Frames(int n) { for (int i = 0; i < n; i++) GameTest.Current.World.Step(Dt); }
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
 
     public void Run(IEnumerator routine, int maxFrames = 5000)
     {
         var co = Map.StartCoroutine(routine);
-        for (int i = 0; i < maxFrames && co != null && !co.Finished; i++) LaunchWorld.Current.Step(Dt);
+        for (int i = 0; i < maxFrames && co != null && !co.Finished; i++) GameTest.Current.World.Step(Dt);
     }
 }

@@ -21,7 +21,7 @@ public class BestRunsTableTests
     internal static (float px, float width) Drawn(Label l, Rect r, float k)
     {
         float em = (l.Bold ? Bold : Regular).WidthEm(l.Shown);
-        float own = l.FontSize * k, px = own * LaunchWorld.Current.UiAccess.TextScale;
+        float own = l.FontSize * k, px = own * GameTest.Current.World.UiAccess.TextScale;
         if (px > own) px = MathF.Max(own, MathF.Min(px, MathF.Min(r.Width / MathF.Max(em, 0.01f), r.Height)));
         if (l.AutoShrink && (em * px > r.Width || px > r.Height))
             px = MathF.Max(l.MinFontSize * k, MathF.Min(r.Width / MathF.Max(em, 0.01f), r.Height));
@@ -40,7 +40,7 @@ public class BestRunsTableTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11"));
-        string kept = LaunchWorld.Current.Application.DataFolder;
+        string kept = run.World.Application.DataFolder;
         using var g = FlowStage.ToMenu(3, p =>
         {
             p.SetString(Tavelko.Lang.Languages.PrefKey, language);
@@ -54,7 +54,7 @@ public class BestRunsTableTests
         Assert.True(g.Until(() => FlowStage.Ui.mainmenu.buttom_buttons.ActiveInHierarchy, 900));
         // The launch keeps its files where the one before kept its best runs.
         g.World.Application.DataFolder = kept;
-        var list = BestRuns.List;
+        var list = g.Game.BestRuns.List;
         Assert.True(list.Count >= 3, $"only {list.Count} runs kept");
         // The widest a row can be: the largest numbers a file holds, a runner of every kind.
         var wide = list[0].replay;
@@ -64,9 +64,9 @@ public class BestRunsTableTests
 
         Assert.True(g.Press("btnbestruns"));
         g.Frames(2);
-        var panel = BestRunsPanel.panel!;
-        Assert.Equal(language, LaunchWorld.Current.UiText.Language);
-        Assert.Equal(textSize / 100f, LaunchWorld.Current.UiAccess.TextScale, 3);
+        var panel = g.Game.BestRunsPanel.panel!;
+        Assert.Equal(language, g.World.UiText.Language);
+        Assert.Equal(textSize / 100f, g.World.UiAccess.TextScale, 3);
 
         // Runners as the shop names them; a name it does not know cut short.
         Assert.Equal("Tia", panel.Cell(0, Column.Runner).Shown);
@@ -88,7 +88,7 @@ public class BestRunsTableTests
         {
             if (!l.IsActiveAndEnabled || l.Text.Length == 0) continue;
             var r = At(l);
-            Assert.True(!l.Translate || LaunchWorld.Current.UiText.Knows(l.Text), $"{language}: \"{l.Text}\" ({l.GameObject.Name}) is not in the language file");
+            Assert.True(!l.Translate || g.World.UiText.Knows(l.Text), $"{language}: \"{l.Text}\" ({l.GameObject.Name}) is not in the language file");
             var (px, width) = Drawn(l, r, k);
             string what = $"{language} {textSize} %: \"{l.Shown}\" ({l.GameObject.Name}) drawn {px / k:F1} wide {width:F0} in {r}";
             Assert.True(width <= r.Width + 0.5f && px <= r.Height + 0.5f, what + " runs out of its rectangle");

@@ -9,21 +9,21 @@ public sealed class managerdataTests : IDisposable
 
     public void Dispose()
     {
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        GameTest.Current.World.PlayerPrefs.UseInMemory();
         foreach (var d in tempDirs) try { Directory.Delete(d, true); } catch { }
     }
 
     static managerdata Create()
     {
         managerdata m;
-        using (LaunchWorld.Current.Building()) m = new GameObject(LaunchWorld.Current, "data").AddComponent<managerdata>();
+        using (GameTest.Current.World.Building()) m = new GameObject(GameTest.Current.World, "data").AddComponent<managerdata>();
         return m;
     }
 
     static PreferenceStore FreshStore()
     {
         GameTest.NewWorld();
-        return LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        return GameTest.Current.World.PlayerPrefs.UseInMemory();
     }
 
     static readonly (string key, PrefValue value)[] FirstStart =
@@ -41,7 +41,7 @@ public sealed class managerdataTests : IDisposable
         var store = FreshStore();
         var m = Create();
 
-        Assert.Same(m, managerdata.manager);
+        Assert.Same(m, GameTest.Current.Game.managerdata.manager);
         Assert.False(m.timescale);
         Assert.Equal(FirstStart.Select(e => e.key).Order(StringComparer.Ordinal), store.Keys);
         foreach (var (key, want) in FirstStart)
@@ -50,7 +50,7 @@ public sealed class managerdataTests : IDisposable
             Assert.Equal(want.ToString(), got.ToString());
         }
         Assert.False(store.IsDirty); // all of it flushed
-        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(0, GameTest.Current.World.ExceptionCount);
     }
 
     [Fact]
@@ -60,10 +60,10 @@ public sealed class managerdataTests : IDisposable
         string dir = Path.Combine(Path.GetTempPath(), "tavelko-md-" + Guid.NewGuid().ToString("N"));
         tempDirs.Add(dir);
         string path = Path.Combine(dir, "prefs.json");
-        LaunchWorld.Current.PlayerPrefs.Open(path);
+        GameTest.Current.World.PlayerPrefs.Open(path);
         var m = Create();
         m.savecoin(75); // no flush by the caller: every write saves at once (through the writer, off the frame)
-        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        Assert.True(GameTest.Current.World.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
 
         var onDisk = PreferenceStore.Open(path);
         Assert.Equal(18, onDisk.Count);
@@ -97,7 +97,7 @@ public sealed class managerdataTests : IDisposable
         // The scene loads again: a new instance, the same store.
         int changes = store.ChangeCount;
         var second = Create();
-        Assert.Same(second, managerdata.manager);
+        Assert.Same(second, GameTest.Current.Game.managerdata.manager);
         Assert.Equal(changes, store.ChangeCount);
     }
 
@@ -111,10 +111,10 @@ public sealed class managerdataTests : IDisposable
         Assert.Equal(0, m.GetCharactersaNta());
         Assert.Equal(0, m.getnotification());
         Assert.Equal(0, m.getnotificationid());
-        Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey("Backgroundmusic"));
-        Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey("santa"));
+        Assert.False(GameTest.Current.World.PlayerPrefs.HasKey("Backgroundmusic"));
+        Assert.False(GameTest.Current.World.PlayerPrefs.HasKey("santa"));
 
-        LaunchWorld.Current.PlayerPrefs.DeleteKey("nowcharacter");
+        GameTest.Current.World.PlayerPrefs.DeleteKey("nowcharacter");
         Assert.Equal("", m.Getnowcharacter());
         Assert.Equal(0, m.Getcoin());
     }
@@ -144,7 +144,7 @@ public sealed class managerdataTests : IDisposable
         GameTest.NewWorld();
         string dir = Path.Combine(Path.GetTempPath(), "tavelko-md-" + Guid.NewGuid().ToString("N"));
         tempDirs.Add(dir);
-        var store = LaunchWorld.Current.PlayerPrefs.Open(Path.Combine(dir, "prefs.json"));
+        var store = GameTest.Current.World.PlayerPrefs.Open(Path.Combine(dir, "prefs.json"));
         var m = Create();
         m.savemuving(120);
         Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(30)));

@@ -24,7 +24,7 @@ public sealed class FileFuzzTests : IDisposable
     (byte[] prefs, byte[] best, byte[] replay) Originals()
     {
         Assert.Equal(0, source.Run("--headless", "--autoplay", "--frames", "4000", "--seed", "11", "--record", source.File("rec")));
-        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        Assert.True(GameTest.Current.World.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
         var best = Directory.GetFiles(Path.Combine(source.Dir, "bestruns"), "best-*.json");
         Assert.NotEmpty(best);
         var rec = Directory.GetFiles(source.File("rec"), "*.json");
@@ -69,7 +69,7 @@ public sealed class FileFuzzTests : IDisposable
         lock (lines) lines.Add($"{what}: exit {code}, {sw.ElapsedMilliseconds} ms");
         if (code == 0)
         {
-            Assert.Equal(Frames, GameHost.FramesRun);
+            Assert.Equal(Frames, run.Game.GameHost.FramesRun);
             using var report = JsonDocument.Parse(File.ReadAllBytes(run.File("r.json")));
             if (clean) Assert.True(report.RootElement.GetProperty("exceptions").GetInt32() == 0, $"{what}: {run.Err}");
         }
@@ -94,7 +94,7 @@ public sealed class FileFuzzTests : IDisposable
         {
             File.WriteAllBytes(control.PrefsPath, prefs);
             Assert.Equal(0, Launch(control, "control"));
-            Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+            Assert.True(control.World.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
             var was = Readable(prefs)!;
             var now = PreferenceStore.Open(control.PrefsPath);
             foreach (var key in was.Keys.Union(now.Keys))
@@ -115,7 +115,7 @@ public sealed class FileFuzzTests : IDisposable
             else File.WriteAllBytes(run.PrefsPath, damaged);
             var readable = backup && File.Exists(run.PrefsPath) ? Readable(File.ReadAllBytes(run.PrefsPath)) ?? Readable(damaged) : Readable(damaged);
             Assert.Equal(0, Launch(run, $"prefs {i}{(backup ? " (backup)" : "")}"));
-            Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+            Assert.True(run.World.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
             if (readable == null) continue;
             var after = PreferenceStore.Open(run.PrefsPath);
             var copies = Directory.GetFiles(run.Dir, "prefs.json.bad-*").Select(f => PreferenceStore.Open(f)).ToList();
@@ -148,12 +148,12 @@ public sealed class FileFuzzTests : IDisposable
                 if (name.StartsWith("bestruns", StringComparison.Ordinal))
                 {
                     // The undamaged run is still kept and listed.
-                    LaunchWorld.Current.Application.DataFolder = run.Dir;
-                    BestRuns.Forget();
-                    Assert.Contains(BestRuns.List, e => e.path.EndsWith("0001-1-001.json", StringComparison.Ordinal));
+                    run.World.Application.DataFolder = run.Dir;
+                    run.Game.BestRuns.Forget();
+                    Assert.Contains(run.Game.BestRuns.List, e => e.path.EndsWith("0001-1-001.json", StringComparison.Ordinal));
                     // What "Watch" reads of each: the whole file, or nothing when it does not read.
-                    for (int k = BestRuns.List.Count - 1; k >= 0; k--) BestRuns.Replay(k);
-                    Assert.Contains(BestRuns.List, e => e.path.EndsWith("0001-1-001.json", StringComparison.Ordinal));
+                    for (int k = run.Game.BestRuns.List.Count - 1; k >= 0; k--) run.Game.BestRuns.Replay(k);
+                    Assert.Contains(run.Game.BestRuns.List, e => e.path.EndsWith("0001-1-001.json", StringComparison.Ordinal));
                 }
             }
 
@@ -166,9 +166,8 @@ public sealed class FileFuzzTests : IDisposable
                 Directory.CreateDirectory(lang);
                 foreach (var f in new[] { "en.json", "vi.json" }) File.Copy(Path.Combine(langFolder, f), Path.Combine(lang, f));
                 File.WriteAllBytes(Path.Combine(lang, file), Damage(rng, File.ReadAllBytes(Path.Combine(langFolder, file))));
-                Tavelko.Lang.Languages.UseFolder(lang);
-                try { Assert.Equal(0, Launch(run, $"{file} {i}", "--lang", i % 2 == 0 ? "vi" : "en")); }
-                finally { Tavelko.Lang.Languages.UseFolder(null); }
+                run.Prepare = g => g.Languages.UseFolder(lang);
+                Assert.Equal(0, Launch(run, $"{file} {i}", "--lang", i % 2 == 0 ? "vi" : "en"));
             }
 
         // A replay given to play, and a script: a damaged one is refused in one line, or plays.

@@ -41,10 +41,10 @@ public sealed class HttpFaultTests
 
     static void StartRun(GameTest g)
     {
-        Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
-        SynchronizationContext.SetSynchronizationContext(LaunchWorld.Current.SyncContext);
+        SynchronizationContext.SetSynchronizationContext(g.World.SyncContext);
     }
 
     static double Median(IEnumerable<double> xs)
@@ -85,7 +85,7 @@ public sealed class HttpFaultTests
             using var warm = Services.Services.Boot(config: ok.Url("/c"), text: ok.Url("/t"), prefs: p => p.SetInt("hd", 1));
             StartRun(warm);
             var c = GameTest.Get<WebTextFileChecker>()!;
-            Paced(warm, () => GetmyJson.Instance.startupDone && c.LoadingImageIsDone, 5);
+            Paced(warm, () => GameTest.Current.Game.GetmyJson.Instance.startupDone && c.LoadingImageIsDone, 5);
             Paced(warm, () => false, 0.3);
             warmed = true;
         }
@@ -103,13 +103,13 @@ public sealed class HttpFaultTests
         }
         string config = pictures ? good.Url("/c") : url, text = pictures ? good.Url("/t") : url;
         using var g = Services.Services.Boot(config: config, text: text, banners: url, prefs: p => p.SetInt("hd", 1));
-        Assert.Equal(TimeSpan.FromSeconds(4), HttpFetch.Timeout); // the game's own deadline
-        var json = GetmyJson.Instance;
+        Assert.Equal(TimeSpan.FromSeconds(4), g.Game.HttpFetch.Timeout); // the game's own deadline
+        var json = g.Game.GetmyJson.Instance;
         json.urlbackup = url;
         var checker = GameTest.Get<WebTextFileChecker>()!;
-        int exceptions = LaunchWorld.Current.ExceptionCount;
+        int exceptions = g.World.ExceptionCount;
         StartRun(g);
-        float z0 = Playermuving.player.Transform.Position.Z;
+        float z0 = g.Game.Playermuving.player.Transform.Position.Z;
 
         // The requests of a start-up go out again while a run goes on.
         json.startupDone = false;
@@ -129,7 +129,7 @@ public sealed class HttpFaultTests
         Assert.True(startup.IsCompletedSuccessfully);
         // The same run with nothing in flight, for comparison.
         var after = Paced(g, () => false, 0.5);
-        float z1 = Playermuving.player.Transform.Position.Z;
+        float z1 = g.Game.Playermuving.player.Transform.Position.Z;
 
         double median = Median(during.Select(f => f.IntervalMs));
         double worstStep = during.Max(f => f.StepMs), worstInterval = during.Max(f => f.IntervalMs);
@@ -142,7 +142,7 @@ public sealed class HttpFaultTests
         // frames, or that frame would run over twice the median. (Bounds leave room for a busy machine.)
         Assert.InRange(median, FrameMs * 0.8, FrameMs * 1.5);
         Assert.True(worstStep < 2 * median, $"{what}: a frame step took {worstStep:F2} ms (median frame {median:F2} ms)");
-        Assert.True(settled < HttpFetch.Timeout.TotalSeconds * 2 + 1.5, $"{what}: took {settled:F1} s");
+        Assert.True(settled < g.Game.HttpFetch.Timeout.TotalSeconds * 2 + 1.5, $"{what}: took {settled:F1} s");
         // The client hung up at its deadline: the slow answers stop long before their 30 s.
         var hangUp = Stopwatch.StartNew();
         while (server.Active > 0 && hangUp.Elapsed.TotalSeconds < 3) Thread.Sleep(20);
@@ -151,7 +151,7 @@ public sealed class HttpFaultTests
             Assert.True(server.BytesSent / server.Requests < HugeBytes / 4, $"{server.BytesSent} bytes were taken in by {server.Requests} requests");
 
         // Offline: the scene's own record or the good one, no downloaded pictures, the run carried on.
-        Assert.Equal(exceptions, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(exceptions, g.World.ExceptionCount);
         unobserved.AssertNone();
         Assert.True(checker.errorYes);
         if (pictures)

@@ -59,7 +59,7 @@ public sealed class MalformedInputTests : IDisposable
         return docs;
     }
 
-    static void OnMainLoop() => SynchronizationContext.SetSynchronizationContext(LaunchWorld.Current.SyncContext);
+    static void OnMainLoop() => SynchronizationContext.SetSynchronizationContext(GameTest.Current.World.SyncContext);
 
     /// Steps the game until the task ends; its exception, if any, is the test's failure.
     // Await has pumped the frames until the task ended, so its result is there to read.
@@ -91,9 +91,9 @@ public sealed class MalformedInputTests : IDisposable
         using var g = Services.Services.Boot(prefs: p => p.SetInt("firstStartgdbr", 1));
         g.Frames(2);
         OnMainLoop();
-        var json = GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance;
         var startup = typeof(GetmyJson).GetMethod("Startup", BindingFlags.NonPublic | BindingFlags.Instance)!;
-        int before = LaunchWorld.Current.ExceptionCount, taken = 0;
+        int before = g.World.ExceptionCount, taken = 0;
         for (int i = 0; i < docs.Count; i++)
         {
             string what = $"document {i}: {Show(docs[i])}";
@@ -117,7 +117,7 @@ public sealed class MalformedInputTests : IDisposable
             json.Hidebanner();
             json.IsRewardVideoAvailable();
             g.Frames(1);
-            Assert.True(LaunchWorld.Current.ExceptionCount == before, $"{what}: {LaunchWorld.Current.LastException}");
+            Assert.True(g.World.ExceptionCount == before, $"{what}: {g.World.LastException}");
             // Keeps the banner rows from growing over hundreds of documents.
             foreach (var row in json.mbannercontent)
                 for (int c = row.Transform.ChildCount - 1; c >= 0; c--) EngineObject.Destroy(row.Transform.GetChild(c).GameObject);
@@ -148,7 +148,7 @@ public sealed class MalformedInputTests : IDisposable
         g.Frames(2);
         OnMainLoop();
         var c = GameTest.Get<WebTextFileChecker>()!;
-        int before = LaunchWorld.Current.ExceptionCount, pictures = 0;
+        int before = g.World.ExceptionCount, pictures = 0;
         for (int i = 0; i < docs.Count; i++)
         {
             string what = $"text {i}: {Show(docs[i])}";
@@ -168,9 +168,9 @@ public sealed class MalformedInputTests : IDisposable
             c.changeImage();
             c.urladsapp();
             if (c.imageChnagedSuccessfully) pictures++;
-            Assert.True(LaunchWorld.Current.ExceptionCount == before, $"{what}: {LaunchWorld.Current.LastException}");
+            Assert.True(g.World.ExceptionCount == before, $"{what}: {g.World.LastException}");
             // The switches it kept can be saved and read back.
-            Assert.True(LaunchWorld.Current.PlayerPrefs.Flush());
+            Assert.True(g.World.PlayerPrefs.Flush());
         }
         unobserved.AssertNone();
         Console.WriteLine($"text switches: {docs.Count} files, {pictures} showed the picture, 0 exceptions");
@@ -209,8 +209,8 @@ public sealed class MalformedInputTests : IDisposable
         using var g = Services.Services.Boot();
         g.Frames(2);
         OnMainLoop();
-        var json = GetmyJson.Instance;
-        int before = LaunchWorld.Current.ExceptionCount, lists = 0, buttons = 0;
+        var json = g.Game.GetmyJson.Instance;
+        int before = g.World.ExceptionCount, lists = 0, buttons = 0;
         for (int i = 0; i < docs.Count; i++)
         {
             string what = $"list {i}: {Show(docs[i])}";
@@ -229,7 +229,7 @@ public sealed class MalformedInputTests : IDisposable
                 json.ItemClicked(json.Allmbannersgame.Length);
             }
             g.Frames(1);
-            Assert.True(LaunchWorld.Current.ExceptionCount == before, $"{what}: {LaunchWorld.Current.LastException}");
+            Assert.True(g.World.ExceptionCount == before, $"{what}: {g.World.LastException}");
             foreach (var row in json.mbannercontent)
             {
                 buttons += row.Transform.ChildCount;
@@ -253,7 +253,7 @@ public sealed class MalformedInputTests : IDisposable
         using var g = Services.Services.Boot();
         g.Frames(2);
         OnMainLoop();
-        var json = GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance;
         var read = json.Fetshmbannersdata(false, server.Url("/many"));
         Await(g, read, "many");
         Assert.True(Answered(read));

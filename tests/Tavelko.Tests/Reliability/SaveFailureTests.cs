@@ -39,8 +39,9 @@ public sealed class SaveFailureTests : IDisposable
         File.WriteAllBytes(prefs, Saved(4200));
         var script = Script.Parse("100 call managerdata.savecoin 500\n", out _);
         using var session = HostSession.Start(new HostOptions { Headless = true, Seed = 1, PrefsPath = prefs }, script);
+        GameTest.Of(session);
         for (int i = 0; i < 60; i++) session.Frame();
-        var store = LaunchWorld.Current.PlayerPrefs.Store;
+        var store = session.World.PlayerPrefs.Store;
         Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(20)));
         byte[] before = File.ReadAllBytes(prefs);
 
@@ -52,11 +53,11 @@ public sealed class SaveFailureTests : IDisposable
         Assert.NotNull(shown);
         Assert.StartsWith(SaveFailureNotice.Lead, shown);
         Assert.Contains(says, shown);
-        Assert.Equal(4700, LaunchWorld.Current.PlayerPrefs.GetInt("coin")); // the game plays on from memory
+        Assert.Equal(4700, session.World.PlayerPrefs.GetInt("coin")); // the game plays on from memory
         Assert.Equal(before, File.ReadAllBytes(prefs)); // nothing already saved is touched
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         // One notice however many saves fail meanwhile.
-        for (int i = 0; i < 5; i++) LaunchWorld.Current.PlayerPrefs.Flush();
+        for (int i = 0; i < 5; i++) session.World.PlayerPrefs.Flush();
         session.Frame();
         Assert.Equal(shown, NoticeShown());
 

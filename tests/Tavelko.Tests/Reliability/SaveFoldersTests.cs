@@ -59,8 +59,8 @@ public sealed class SaveFoldersTests : IDisposable
         Directory.CreateDirectory(Config);
         string prefs = Path.Combine(Config, "prefs.json");
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11", "--prefs", prefs));
-        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        Assert.True(run.World.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        run.World.PlayerPrefs.UseInMemory();
         // What an earlier version kept there besides: reminders and a window place.
         File.WriteAllText(Path.Combine(Config, "notifications.json"), "[{\"id\":4,\"due\":\"2999-01-01T00:00:00Z\",\"title\":\"t\",\"message\":\"m\"}]");
         var store = PreferenceStore.Open(prefs);
@@ -87,7 +87,7 @@ public sealed class SaveFoldersTests : IDisposable
         args.AddRange(more);
         int code = Hostile.Within(TimeSpan.FromSeconds(90), () => run.RunAsGiven(args.ToArray()), "launch");
         Assert.True(code == 0, run.Err);
-        Assert.True(LaunchWorld.Current.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
+        Assert.True(run.World.PlayerPrefs.Store.WaitForSaves(TimeSpan.FromSeconds(30)));
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
     }
 
@@ -121,8 +121,8 @@ public sealed class SaveFoldersTests : IDisposable
         Assert.Equal(oldBest, Directory.GetFiles(Path.Combine(Data, "bestruns"), "best-*.json").Select(Path.GetFileName).Order().ToArray());
         // The run set aside came along, and is listed again from its new place.
         Assert.True(File.Exists(Path.Combine(Data, "bestruns", Rules1 + ".bad")));
-        Tavelko.Progress.BestRuns.Forget();
-        Assert.Contains(Tavelko.Progress.BestRuns.List, e => e.path == Path.Combine(Data, "bestruns", Rules1) && !e.replay.Playable);
+        run.Game.BestRuns.Forget();
+        Assert.Contains(run.Game.BestRuns.List, e => e.path == Path.Combine(Data, "bestruns", Rules1) && !e.replay.Playable);
         Assert.True(File.Exists(Path.Combine(State, "notifications.json")));
         Assert.True(File.Exists(Path.Combine(State, "prefs.json.bak")));
         Assert.Contains("left as they were", File.ReadAllText(Path.Combine(State, "moved-from-config.txt")));

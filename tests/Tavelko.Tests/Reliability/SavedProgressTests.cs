@@ -113,15 +113,15 @@ public sealed class SavedProgressTests : IDisposable
     {
         // A value set without a save (as a direct store write of a component would) reaches the
         // disk when the window loses focus; the save is the writer's, so the frame does not wait.
-        using var g = GameTest.Boot(prefs: _ => LaunchWorld.Current.PlayerPrefs.Open(run.PrefsPath));
+        using var g = GameTest.Boot(prefs: _ => GameTest.Current.World.PlayerPrefs.Open(run.PrefsPath));
         g.Frames(5);
-        var store = LaunchWorld.Current.PlayerPrefs.Store;
+        var store = g.World.PlayerPrefs.Store;
         Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(30)));
-        LaunchWorld.Current.PlayerPrefs.SetString("hashidd", "left the window");
+        g.World.PlayerPrefs.SetString("hashidd", "left the window");
         Assert.True(store.IsDirty);
-        LaunchWorld.Current.Application.SetFocus(false);
+        g.World.Application.SetFocus(false);
         g.Frames(1);
-        LaunchWorld.Current.Application.SetFocus(true);
+        g.World.Application.SetFocus(true);
         Assert.True(store.WaitForSaves(TimeSpan.FromSeconds(30)));
         Assert.Equal("left the window", PreferenceStore.Open(run.PrefsPath).GetString("hashidd"));
     }

@@ -27,7 +27,7 @@ public class OtherRulesTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11"));
-        string folder = BestRuns.Folder;
+        string folder = run.Game.BestRuns.Folder;
         var own = Directory.GetFiles(folder, "best-*.json");
         Assert.NotEmpty(own);
         Assert.True(own.Length <= BestRuns.Kept - 4, $"{own.Length} runs of its own: no room for four more");
@@ -54,7 +54,7 @@ public class OtherRulesTests
         prefs.SetString(Tavelko.Lang.Languages.PrefKey, language);
         prefs.SetInt(TextAccess.ScaleKey, textSize);
         Assert.True(prefs.Flush());
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        run.World.PlayerPrefs.UseInMemory();
 
         // The order the table shows: best first, equal scores the earlier first.
         var files = own.Select(p => (path: p, file: p)).Concat(new (string path, string file)[]
@@ -69,16 +69,16 @@ public class OtherRulesTests
         // Through the menu as a player: the panel, a tap on an old run's button, then on a run of these rules.
         var script = Script.Parse($"500 press btnbestruns\n520 tap bestwatch{Row(Path.Combine(folder, Rules1))}\n560 tap bestwatch{mine}\n", out var errors);
         Assert.Empty(errors);
-        BestRuns.Forget(); // a new launch reads the folder afresh
         using var session = HostSession.Start(new HostOptions { Headless = true, Seed = 5, PrefsPath = run.PrefsPath }, script);
+        GameTest.Of(session);
         for (int i = 0; i < 505; i++) session.Frame();
-        var panel = BestRunsPanel.panel!;
+        var panel = session.Game.BestRunsPanel.panel!;
         Assert.True(panel.root!.ActiveInHierarchy, "the best-runs panel did not open");
-        Assert.Equal(language, LaunchWorld.Current.UiText.Language);
-        Assert.Equal(shown.Count, BestRuns.List.Count);
-        Assert.Equal(shown, BestRuns.List.Select(e => e.path));
+        Assert.Equal(language, session.World.UiText.Language);
+        Assert.Equal(shown.Count, session.Game.BestRuns.List.Count);
+        Assert.Equal(shown, session.Game.BestRuns.List.Select(e => e.path));
 
-        var card = GameTest.Find("panelbestruns")!.Transform.Find("card")!.GameObject;
+        var card = session.World.FindAnyByName("panelbestruns")!.Transform.Find("card")!.GameObject;
         float k = RectTransform.Of(card).GetScreenRect().Width / RectTransform.Of(card).SizeDelta.X;
         var inv = CultureInfo.InvariantCulture;
         foreach (var (path, file, why) in new[]
@@ -99,7 +99,7 @@ public class OtherRulesTests
             var caption = button.GetComponentInChildren<Label>()!;
             Assert.Equal(why == null, button.IsInteractable());
             Assert.Equal(why == null, panel.Cell(i, Column.Seed).GameObject.ActiveInHierarchy);
-            Assert.Equal(why ?? LaunchWorld.Current.UiText.Translate("WATCH"), caption.Shown);
+            Assert.Equal(why ?? session.World.UiText.Translate("WATCH"), caption.Shown);
             // The reason fits its button at the text size in use, at its own size or larger.
             var at = RectTransform.Of(caption.GameObject).GetScreenRect();
             var (px, width) = Progress.BestRunsTableTests.Drawn(caption, at, k);
@@ -111,15 +111,17 @@ public class OtherRulesTests
 
         // The tap on a run of older rules plays nothing and drops nothing.
         for (int i = 505; i < 550; i++) session.Frame();
-        Assert.False(ReplayPlayer.Active, "a run of older rules was played");
-        Assert.Equal(shown, BestRuns.List.Select(e => e.path));
+        Assert.Null(session.Watch); // a run of older rules was not played
+        Assert.Equal(shown, session.Game.BestRuns.List.Select(e => e.path));
 
-        // A run of these rules plays back exactly.
-        int end = BestRuns.List[mine].replay.EndFrame;
-        for (int i = 0; i < 60 && !ReplayPlayer.Active; i++) session.Frame();
-        Assert.True(ReplayPlayer.Active && ReplayPlayer.Watching, "the watch did not start");
-        for (int i = 0; i < end + 10 && !ReplayPlayer.Checked; i++) session.Frame();
-        Assert.True(ReplayPlayer.Checked && ReplayPlayer.Matched, $"score {ReplayPlayer.Score}, coins {ReplayPlayer.Coins}");
+        // A run of these rules plays back exactly, in a session of its own.
+        int end = session.Game.BestRuns.List[mine].replay.EndFrame;
+        for (int i = 0; i < 60 && session.Watch == null; i++) session.Frame();
+        Assert.True(session.Watch != null, "the watch did not start");
+        var player = session.Watch.Game.ReplayPlayer;
+        Assert.True(player.Active && player.Watching);
+        for (int i = 0; i < end + 10 && !player.Checked; i++) session.Frame();
+        Assert.True(player.Checked && player.Matched, $"score {player.Score}, coins {player.Coins}");
 
         // Every file where it was (the one set aside taken back), none put aside, and the old
         // ones as their games wrote them.
@@ -128,6 +130,6 @@ public class OtherRulesTests
         Assert.Empty(Directory.GetFiles(folder, "*.bad*"));
         Assert.Equal(File.ReadAllBytes(Earlier(Rules1)), File.ReadAllBytes(Path.Combine(folder, Rules1)));
         Assert.Equal(File.ReadAllBytes(Earlier(Rules2)), File.ReadAllBytes(Path.Combine(folder, Rules2)));
-        Assert.Equal(0, BestRuns.Dropped);
+        Assert.Equal(0, session.Game.BestRuns.Dropped);
     }
 }

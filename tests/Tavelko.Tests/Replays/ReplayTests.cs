@@ -233,19 +233,17 @@ public class StalledLaunchTests
     {
         using var run = new HostRun();
         var stalls = new Dictionary<int, float> { [40] = 2.5f, [900] = 12f, [2500] = 75f, [4100] = 1.01f, [5200] = 3600f };
-        var old = Tavelko.Services.LocalNotifications.UserTimersOverride;
-        Tavelko.Services.LocalNotifications.UserTimersOverride = false;
-        try
+        using (var session = HostSession.Start(new HostOptions { Seed = 7, Autoplay = true, PrefsPath = run.PrefsPath }, null, new StallingWindow(stalls),
+            prepare: g => g.LocalNotifications.UserTimersOverride = false))
         {
-            using var session = HostSession.Start(new HostOptions { Seed = 7, Autoplay = true, PrefsPath = run.PrefsPath }, null, new StallingWindow(stalls));
+            GameTest.Of(session);
             for (int i = 0; i < 7000; i++) session.Frame();
         }
-        finally { Tavelko.Services.LocalNotifications.UserTimersOverride = old; }
 
-        BestRuns.Forget();
-        var best = BestRuns.List;
+        GameTest.Current.Game.BestRuns.Forget();
+        var best = GameTest.Current.Game.BestRuns.List;
         Assert.True(best.Count >= 2, $"{best.Count} best runs");
-        Assert.Empty(Directory.GetFiles(BestRuns.Folder, "*.bad"));
+        Assert.Empty(Directory.GetFiles(GameTest.Current.Game.BestRuns.Folder, "*.bad"));
         foreach (var (path, replay) in best)
         {
             var file = ReplayFile.Load(path, out var error)!;
@@ -264,9 +262,9 @@ public class StalledLaunchTests
         string asideName = best[0].path + ".bad";
         first.Save(asideName);
         File.Delete(best[0].path);
-        LaunchWorld.Current.Application.DataFolder = run.Dir; // as a launch on these saves finds it
-        BestRuns.Forget();
-        Assert.Contains(BestRuns.List, e => e.path == best[0].path);
+        GameTest.Current.World.Application.DataFolder = run.Dir; // as a launch on these saves finds it
+        GameTest.Current.Game.BestRuns.Forget();
+        Assert.Contains(GameTest.Current.Game.BestRuns.List, e => e.path == best[0].path);
         Assert.False(File.Exists(asideName));
         Assert.Equal(0, run.Run("--headless", "--replay", best[0].path, "--prefs", run.File("other.json")));
     }

@@ -12,47 +12,56 @@ public class WatchTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11"));
-        var best = BestRuns.List;
+        var best = run.Game.BestRuns.List;
         Assert.NotEmpty(best);
         Assert.True(best.Count <= BestRuns.Kept);
         for (int i = 1; i < best.Count; i++) Assert.True(best[i - 1].replay.Score >= best[i].replay.Score);
         var top = best[0].replay;
-        int coinsBefore = LaunchWorld.Current.PlayerPrefs.GetInt("coin");
+        int coinsBefore = run.World.PlayerPrefs.GetInt("coin");
 
         var script = Script.Parse("500 press btnbestruns\n510 press bestwatch0\n", out var errors);
         Assert.Empty(errors);
         using var session = HostSession.Start(new HostOptions { Headless = true, Seed = 5, PrefsPath = run.PrefsPath }, script);
-        for (int i = 0; i < 512 && !ReplayPlayer.Active; i++) session.Frame();
-        Assert.True(ReplayPlayer.Active && ReplayPlayer.Watching, "the watch did not start");
+        GameTest.Of(session);
+        for (int i = 0; i < 512 && session.Watch == null; i++) session.Frame();
+        // The watch is a session of its own beside the game's, which stands still meanwhile.
+        var watch = session.Watch;
+        Assert.True(watch != null, "the watch did not start");
+        var player = watch.Game.ReplayPlayer;
+        Assert.True(player.Active && player.Watching);
+        Assert.False(session.Game.ReplayPlayer.Active);
+        int gameFrame = session.World.Time.FrameCount;
         session.Frame();
         session.Frame();
-        Assert.True(GameTest.Find("replaysign")!.ActiveInHierarchy);
-        Assert.True(GameTest.Find("replaycontrols")!.ActiveInHierarchy);
+        Assert.True(watch.World.FindAnyByName("replaysign")!.ActiveInHierarchy);
+        Assert.True(watch.World.FindAnyByName("replaycontrols")!.ActiveInHierarchy);
 
         // Paused, the replay stands still; at double speed it takes two frames per shown frame.
         for (int i = 0; i < 30; i++) session.Frame();
-        ReplayPlayer.TogglePause();
-        int at = ReplayPlayer.Frame;
+        player.TogglePause();
+        int at = player.Frame;
         for (int i = 0; i < 20; i++) session.Frame();
-        Assert.Equal(at, ReplayPlayer.Frame);
-        ReplayPlayer.TogglePause();
-        ReplayPlayer.ToggleSpeed();
+        Assert.Equal(at, player.Frame);
+        player.TogglePause();
+        player.ToggleSpeed();
         for (int i = 0; i < 20; i++) session.Frame();
-        Assert.Equal(at + 40, ReplayPlayer.Frame);
+        Assert.Equal(at + 40, player.Frame);
 
-        for (int i = 0; i < top.EndFrame && !ReplayPlayer.Checked; i++) session.Frame();
-        Assert.True(ReplayPlayer.Checked && ReplayPlayer.Matched, $"score {ReplayPlayer.Score} / {top.Score}, coins {ReplayPlayer.Coins} / {top.Coins}");
-        Assert.Contains("REPLAY", GameTest.Find("replaycaption")!.GetComponent<Label>()!.Text);
+        for (int i = 0; i < top.EndFrame && !player.Checked; i++) session.Frame();
+        Assert.True(player.Checked && player.Matched, $"score {player.Score} / {top.Score}, coins {player.Coins} / {top.Coins}");
+        Assert.Contains("REPLAY", watch.World.FindAnyByName("replaycaption")!.GetComponent<Label>()!.Text);
 
-        // The watch leaves the player's own saved state as it was and the game comes back to its menu.
-        for (int i = 0; i < 400 && ReplayPlayer.Active; i++) session.Frame();
-        Assert.False(ReplayPlayer.Active);
-        Assert.Equal(coinsBefore, LaunchWorld.Current.PlayerPrefs.GetInt("coin"));
-        Assert.Equal(run.PrefsPath, LaunchWorld.Current.PlayerPrefs.Store.FilePath);
+        // The watch leaves the player's own saved state as it was and the game comes back as it was.
+        for (int i = 0; i < 400 && session.Watch != null; i++) session.Frame();
+        Assert.Null(session.Watch);
+        Assert.Equal(gameFrame, session.World.Time.FrameCount);
+        Assert.Equal(coinsBefore, session.World.PlayerPrefs.GetInt("coin"));
+        Assert.Equal(run.PrefsPath, session.World.PlayerPrefs.Store.FilePath);
         session.Frame();
         session.Frame();
-        Assert.False(GameTest.Find("replaysign")!.ActiveInHierarchy, $"active {ReplayPlayer.Active} frame {ReplayPlayer.Frame} objects {LaunchWorld.Current.Objects.Count(o => o.Name == "replaysign")}");
-        Assert.Equal(best.Count, BestRuns.List.Count);
+        Assert.False(session.World.FindAnyByName("replaysign")!.ActiveInHierarchy);
+        Assert.True(session.World.FindAnyByName("panelmain")!.ActiveInHierarchy);
+        Assert.Equal(best.Count, session.Game.BestRuns.List.Count);
     }
 
     [Theory]
@@ -62,29 +71,31 @@ public class WatchTests
     {
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11"));
-        int kept = BestRuns.List.Count;
+        int kept = run.Game.BestRuns.List.Count;
         Assert.True(kept >= 2);
-        var victim = BestRuns.List[1].path;
+        var victim = run.Game.BestRuns.List[1].path;
         string written = run.File("written.txt");
         // A file dropped into the folder that would have the game run code when watched.
         string text = damage == "cut short" ? "{\"version\":1,\"events\":[" : File.ReadAllText(victim).Replace("\"events\":[",
             "\"events\":[{\"f\":1,\"k\":\"call\",\"after\":false,\"target\":\"System.IO.File\",\"method\":\"WriteAllText\",\"args\":[\"" + written + "\",\"x\"]},");
         File.WriteAllText(victim, text);
-        BestRuns.Forget();
+        run.Game.BestRuns.Forget();
 
-        Assert.Equal(kept - 1, BestRuns.List.Count);
-        Assert.Equal(1, BestRuns.Dropped);
-        Assert.DoesNotContain(BestRuns.List, e => e.path == victim);
+        Assert.Equal(kept - 1, run.Game.BestRuns.List.Count);
+        Assert.Equal(1, run.Game.BestRuns.Dropped);
+        Assert.DoesNotContain(run.Game.BestRuns.List, e => e.path == victim);
         Assert.Equal(text, File.ReadAllText(victim + ".bad"));
 
         // Every run still kept plays from the panel; nothing of the dropped file ever runs.
-        int end = BestRuns.List[0].replay.EndFrame;
+        int end = run.Game.BestRuns.List[0].replay.EndFrame;
         var script = Script.Parse("500 press btnbestruns\n510 press bestwatch0\n", out _);
         using var session = HostSession.Start(new HostOptions { Headless = true, Seed = 5, PrefsPath = run.PrefsPath }, script);
-        for (int i = 0; i < 512 && !ReplayPlayer.Active; i++) session.Frame();
-        Assert.True(ReplayPlayer.Active);
-        for (int i = 0; i < end + 10 && !ReplayPlayer.Checked; i++) session.Frame();
-        Assert.True(ReplayPlayer.Matched);
+        GameTest.Of(session);
+        for (int i = 0; i < 512 && session.Watch == null; i++) session.Frame();
+        var player = session.Watch!.Game.ReplayPlayer;
+        Assert.True(player.Active);
+        for (int i = 0; i < end + 10 && !player.Checked; i++) session.Frame();
+        Assert.True(player.Matched);
         Assert.False(File.Exists(written));
     }
 }

@@ -27,14 +27,14 @@ public class BodyInSceneTests
         float highest = Pos.Y;
         for (int i = 0; i < frames; i++)
         {
-            float z0 = Pos.Z, speed = Playermuving.speedmuving;
+            float z0 = Pos.Z, speed = g.Game.Playermuving.speedmuving;
             g.Frames(1);
-            if (!Playermuving.isplay) return highest;
+            if (!g.Game.Playermuving.isplay) return highest;
             highest = MathF.Max(highest, Pos.Y);
-            float extra = Pos.Z - z0 - speed * LaunchWorld.Current.Time.DeltaTime;
+            float extra = Pos.Z - z0 - speed * g.World.Time.DeltaTime;
             float steps = MathF.Round(extra / 0.2f) * 0.2f;
             Assert.True(steps >= 0f && steps <= 0.4f && MathF.Abs(extra - steps) < 1e-3f,
-                $"{what}: frame {i} moved {Pos.Z - z0:0.0000} in z at speed {speed} (speed x time {speed * LaunchWorld.Current.Time.DeltaTime:0.0000})");
+                $"{what}: frame {i} moved {Pos.Z - z0:0.0000} in z at speed {speed} (speed x time {speed * g.World.Time.DeltaTime:0.0000})");
         }
         return highest;
     }
@@ -50,7 +50,7 @@ public class BodyInSceneTests
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
         if (sneakers) P.GetGiay();
-        LaunchWorld.Current.Physics.Gravity = new Vector3(0f, gravity, 0f);
+        g.World.Physics.Gravity = new Vector3(0f, gravity, 0f);
         P.Transform.Position = new Vector3(0f, height, Pos.Z);
         float lowest = float.MaxValue;
         for (int i = 0; i < 150; i++)
@@ -72,12 +72,12 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        var train = SceneRun.Place(Makesupway.makemap.makeemtyshipdie1, 0f, Pos.Z - 1f);
+        var train = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie1, 0f, Pos.Z - 1f);
         float roof = float.MinValue;
         var boxes = new List<BoxCollider>();
         train.GetComponentsInChildren(boxes, true);
         foreach (var c in boxes) if (c.GameObject.Tag == "headship") { c.GetWorldBounds(out _, out var mx); roof = mx.Y; }
-        LaunchWorld.Current.Physics.Gravity = new Vector3(0f, -90f, 0f);
+        g.World.Physics.Gravity = new Vector3(0f, -90f, 0f);
         P.Transform.Position = new Vector3(0f, 12f, Pos.Z);
         g.Until(() => MathF.Abs(P.rb.Velocity.Y) < 0.01f && Pos.Y < 11f, 120);
         Assert.Equal(roof, Feet, 0.03f);
@@ -88,9 +88,9 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        SceneRun.Place(Makesupway.makemap.makeitembaylong, 0f, Pos.Z + 6f);
-        Assert.True(g.Until(() => Manageritem.baylongcoin, 120), "the pickup was not taken");
-        Assert.True(g.Until(() => !Manageritem.baylongcoin, 60 * 30), "the flight never ended");
+        SceneRun.Place(g.Game.Makesupway.makemap.makeitembaylong, 0f, Pos.Z + 6f);
+        Assert.True(g.Until(() => g.Game.Manageritem.baylongcoin, 120), "the pickup was not taken");
+        Assert.True(g.Until(() => !g.Game.Manageritem.baylongcoin, 60 * 30), "the flight never ended");
         float lowest = float.MaxValue;
         for (int i = 0; i < 240; i++)
         {
@@ -99,7 +99,7 @@ public class BodyInSceneTests
         }
         Assert.True(lowest >= EnvironmentContent.FloorTop - 0.02f, $"the feet went down to {lowest:0.000}");
         Assert.Equal(EnvironmentContent.FloorTop, Feet, 0.02f);
-        Assert.True(Playermuving.isplay);
+        Assert.True(g.Game.Playermuving.isplay);
     }
 
     public static TheoryData<string> Meetings => new() { "ramp", "train beside", "train beside, in a jump", "low barrier", "high barrier" };
@@ -112,7 +112,7 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        var mk = Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap;
         float z = Pos.Z + 8f;
         switch (what)
         {
@@ -120,18 +120,18 @@ public class BodyInSceneTests
             case "low barrier": SceneRun.Place(mk.makeembars_smore, 0f, z); break;
             case "high barrier": SceneRun.Place(mk.makeembars_big, 0f, z); break;
         }
-        int crashes = Playermuving.crashes;
+        int crashes = g.Game.Playermuving.crashes;
         float highest = Pos.Y;
         if (what.StartsWith("train beside"))
         {
             // Past the chaser's window of the run's start, so the hit is a stumble and not its catch.
-            Assert.True(g.Until(() => emty.die == 0, 900), "the chaser never dropped back");
+            Assert.True(g.Until(() => g.Game.emty.die == 0, 900), "the chaser never dropped back");
             SceneRun.Place(mk.makeemtyshipdie1, 2.5f, Pos.Z - 2f);
             if (what.EndsWith("jump")) { g.Key(Key.Up); highest = RunChecked(g, 4, what); }
             g.Swipe("right");
             bool rising = P.rb.Velocity.Y > 1f;
-            for (int i = 0; i < 30 && Playermuving.crashes == crashes; i++) highest = MathF.Max(highest, RunChecked(g, 1, what));
-            Assert.True(Playermuving.crashes > crashes, "the side of the train was not hit");
+            for (int i = 0; i < 30 && g.Game.Playermuving.crashes == crashes; i++) highest = MathF.Max(highest, RunChecked(g, 1, what));
+            Assert.True(g.Game.Playermuving.crashes > crashes, "the side of the train was not hit");
             // The hit turns the runner back sideways and leaves its jump alone.
             if (rising) Assert.True(MathF.Abs(P.rb.Velocity.Y) > 1f, $"the jump stopped dead in the air at the hit ({P.rb.Velocity})");
         }
@@ -141,7 +141,7 @@ public class BodyInSceneTests
         if (what.StartsWith("train beside"))
         {
             Assert.Equal(0f, Pos.X, 0.01f);
-            Assert.True(Playermuving.isplay, "a stumble ended the run");
+            Assert.True(g.Game.Playermuving.isplay, "a stumble ended the run");
         }
     }
 
@@ -149,11 +149,11 @@ public class BodyInSceneTests
     public void The_run_starts_at_its_full_speed_from_the_first_frame()
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        Assert.True(g.Until(() => UImanager.uimanager.panelmain.ActiveSelf && !UImanager.uimanager.paneloading.ActiveSelf, 600));
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager.panelmain.ActiveSelf && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Playermuving.isplay, 300));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300));
         RunChecked(g, 240, "run start");
-        Assert.True(Playermuving.speedmuving > 15f);
+        Assert.True(g.Game.Playermuving.speedmuving > 15f);
     }
 
     public static TheoryData<string> Deaths => new() { "train front", "mid lane change", "train coming" };
@@ -164,7 +164,7 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        var mk = Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap;
         switch (how)
         {
             case "train front": SceneRun.Place(mk.makeemtyshipdie, 0f, Pos.Z + 10f); break;
@@ -175,7 +175,7 @@ public class BodyInSceneTests
                 break;
             case "train coming": SceneRun.Place(mk.makeemtyshipdiemuving, 0f, Pos.Z + 40f); break;
         }
-        var ui = UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager;
         Assert.True(g.Until(() => ui.offeropen, 400), $"{how}: no crash");
         var at = Pos;
         for (int i = 0; i < 150 && ui.offeropen; i++)
@@ -192,8 +192,8 @@ public class BodyInSceneTests
         // A best score far away, so the run ends on the plain end panel.
         using var g = SceneRun.Play(prefs: p => p.SetInt("coinmuving", 1000000));
         SceneRun.ClearTrack();
-        var train = SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 30f);
-        var ui = UImanager.uimanager;
+        var train = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 30f);
+        var ui = g.Game.UImanager.uimanager;
         Assert.True(g.Until(() => ui.panellost.ActiveSelf && ui.Playagainshowhide.ActiveInHierarchy, 1500), "no end panel");
         EngineObject.Destroy(train);
         g.Frames(30);
@@ -201,9 +201,9 @@ public class BodyInSceneTests
         for (int i = 0; i < 300; i++)
         {
             g.Frames(1);
-            Assert.True(UImanager.coinmuving >= 0, $"score {UImanager.coinmuving} at frame {i} of the new run");
+            Assert.True(g.Game.UImanager.coinmuving >= 0, $"score {g.Game.UImanager.coinmuving} at frame {i} of the new run");
         }
-        Assert.True(Playermuving.isplay && UImanager.coinmuving > 0, $"isplay {Playermuving.isplay} score {UImanager.coinmuving} speed {Playermuving.speedmuving} at {Pos} lost {ui.panellost.ActiveSelf}");
+        Assert.True(g.Game.Playermuving.isplay && g.Game.UImanager.coinmuving > 0, $"isplay {g.Game.Playermuving.isplay} score {g.Game.UImanager.coinmuving} speed {g.Game.Playermuving.speedmuving} at {Pos} lost {ui.panellost.ActiveSelf}");
     }
 
     [Theory]
@@ -216,19 +216,19 @@ public class BodyInSceneTests
         g.Swipe(direction);
         g.Frames(40);
         Assert.Equal(outer, Pos.X, 0.01f);
-        int crashes = Playermuving.crashes;
-        int strikes = emty.die;
-        float chaser = folow.distance;
+        int crashes = g.Game.Playermuving.crashes;
+        int strikes = g.Game.emty.die;
+        float chaser = g.Game.folow.distance;
         for (int bump = 0; bump < 3; bump++)
         {
             g.Swipe(direction);
             g.Frames(40);
             Assert.Equal(outer, Pos.X, 0.01f);
         }
-        Assert.Equal(crashes, Playermuving.crashes);
-        Assert.Equal(strikes, emty.die);
-        Assert.Equal(chaser, folow.distance);
-        Assert.True(Playermuving.isplay);
+        Assert.Equal(crashes, g.Game.Playermuving.crashes);
+        Assert.Equal(strikes, g.Game.emty.die);
+        Assert.Equal(chaser, g.Game.folow.distance);
+        Assert.True(g.Game.Playermuving.isplay);
         // And a change back in works.
         g.Swipe(direction == "right" ? "left" : "right");
         g.Frames(40);
@@ -241,9 +241,9 @@ public class BodyInSceneTests
         using var g = SceneRun.Play(prefs: p => p.SetInt("key", 5));
         SceneRun.ClearTrack();
         // The chaser is still close from the run's start: this hit is its catch.
-        Assert.Equal(1, emty.die);
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 10f);
-        var ui = UImanager.uimanager;
+        Assert.Equal(1, g.Game.emty.die);
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 10f);
+        var ui = g.Game.UImanager.uimanager;
         Assert.True(g.Until(() => ui.offeropen, 300), "no crash");
         Assert.True(g.Press("btnselectkey"));
         var pose = P.playermodol.GetComponent<FigurePose>()!;
@@ -256,6 +256,6 @@ public class BodyInSceneTests
             Assert.NotEqual("dead", pose.CurrentPose);
             Assert.True(Vector3.Dot(P.playermodol.Transform.Up, Vector3.UnitY) > 0.99f, $"frame {i}: not upright");
         }
-        Assert.True(Playermuving.isplay);
+        Assert.True(g.Game.Playermuving.isplay);
     }
 }

@@ -94,7 +94,7 @@ public class DressingTests
         using var r = new RunnerRig(run: false);
         r.P.OpenMenu3D();
         Assert.False(r.P.animationPlayer.Enabled);
-        LaunchWorld.Current.PlayerPrefs.SetString("nowcharacter", "santa");
+        GameTest.Current.World.PlayerPrefs.SetString("nowcharacter", "santa");
         r.P.loadinganimation();
         Assert.Equal("santa", r.P.playermodol.Name);
         Assert.True(r.P.animationPlayer.Enabled);

@@ -24,7 +24,7 @@ public class FigurePoseTests
             foreach (var f in flags.Split('+', StringSplitOptions.RemoveEmptyEntries)) Anim.SetBool(f, true);
         }
 
-        public void Frames(int n) { for (int i = 0; i < n; i++) LaunchWorld.Current.Step(GameTest.Dt); }
+        public void Frames(int n) { for (int i = 0; i < n; i++) GameTest.Current.World.Step(GameTest.Dt); }
         public Vector3 At(string joint) => Figures.Joint(Root, joint).Position;
     }
 

@@ -33,7 +33,7 @@ public class InputInSceneTests
         SceneRun.ClearTrack();
         int w = g.W, h = g.H, top = h - h / 8;
         float t = w / 15f, cx = w / 2f, cy = h * 0.4f;
-        int crashes = Playermuving.crashes;
+        int crashes = g.Game.Playermuving.crashes;
         switch (stroke)
         {
             case "starts in the top eighth": g.Drag(cx, top + 10f, cx, cy - 100f, 6); break;
@@ -50,32 +50,32 @@ public class InputInSceneTests
                 SceneRun.Pointer(cx + 10f, cy, true);
                 // The window loses the focus with the button down: the game pauses, the release
                 // happens elsewhere and is never seen; back in the window the player resumes.
-                LaunchWorld.Current.Application.SetFocus(false);
+                g.World.Application.SetFocus(false);
                 g.Frames(5);
-                LaunchWorld.Current.Application.SetFocus(true);
+                g.World.Application.SetFocus(true);
                 g.Frames(5);
                 // Back in focus, the host reads the button as it is now: up.
                 SceneRun.Pointer(cx, cy, false);
-                if (inthepanelpause.pauses.panelpause.ActiveSelf)
+                if (g.Game.inthepanelpause.pauses.panelpause.ActiveSelf)
                 {
                     g.Key(Key.Escape);
-                    Assert.True(g.Until(() => Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f, 400), "the run did not resume");
+                    Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.World.Time.TimeScale > 0f, 400), "the run did not resume");
                 }
                 break;
             case "window resized mid-stroke":
                 SceneRun.Pointer(cx, cy, true);
                 SceneRun.Pointer(cx + 10f, cy, true);
-                LaunchWorld.Current.Input.SetScreenSize(960, 540);
+                g.World.Input.SetScreenSize(960, 540);
                 SceneRun.Pointer(cx + 20f, cy, true);
                 SceneRun.Pointer(cx + 25f, cy, false);
-                LaunchWorld.Current.Input.SetScreenSize(w, h);
+                g.World.Input.SetScreenSize(w, h);
                 break;
         }
         g.Frames(30);
         Assert.Equal(0f, Pos.X, 0.01f);
         Assert.False(Rolling, $"{stroke}: a roll");
         Assert.True(P.alowjupm, $"{stroke}: a jump");
-        Assert.Equal(crashes, Playermuving.crashes);
+        Assert.Equal(crashes, g.Game.Playermuving.crashes);
 
         g.Drag(cx, cy, cx + 2.5f * t, cy, 4);
         g.Frames(40);
@@ -83,14 +83,14 @@ public class InputInSceneTests
         Assert.False(Rolling, $"{stroke}: the next swipe became a roll");
         Assert.True(P.alowjupm, $"{stroke}: the next swipe became a jump");
         Assert.Equal(0, Reader.iTouchStateFlag);
-        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(0, g.World.ExceptionCount);
     }
 
     [Fact]
     public void Clicks_and_strokes_while_loading_and_in_the_menu_do_not_move_the_runner()
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        var ui = UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager;
         var start = Pos;
         for (int i = 0; i < 6 && ui.paneloading.ActiveSelf; i++)
         {
@@ -104,9 +104,9 @@ public class InputInSceneTests
         Assert.Equal(start.Z, Pos.Z);
         Assert.Equal(0, Reader.iTouchStateFlag);
         Assert.True(g.Press("play"));
-        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f && Pos.Z > 2f, 900));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f && Pos.Z > 2f, 900));
         Assert.Equal(0f, Pos.X, 0.01f);
-        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(0, g.World.ExceptionCount);
     }
 
     public static TheoryData<string> StoppedMoments => new() { "revival offer", "resume countdown" };
@@ -119,11 +119,11 @@ public class InputInSceneTests
     {
         using var g = SceneRun.Play(prefs: p => p.SetInt("key", 3));
         SceneRun.ClearTrack();
-        var ui = UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager;
         if (moment == "revival offer")
         {
-            var a = SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 10f);
-            var b = SceneRun.Place(Makesupway.makemap.makeemtyshipdie, -2.5f, Pos.Z + 10f);
+            var a = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 10f);
+            var b = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, -2.5f, Pos.Z + 10f);
             // A key held from before the crash until after it.
             g.Key(Key.Left, 200);
             Assert.True(g.Until(() => ui.offeropen, 300), "no crash");
@@ -135,12 +135,12 @@ public class InputInSceneTests
         {
             g.Key(Key.Escape);
             g.Frames(6);
-            Assert.True(inthepanelpause.pauses.panelpause.ActiveSelf, "not paused");
+            Assert.True(g.Game.inthepanelpause.pauses.panelpause.ActiveSelf, "not paused");
             g.Key(Key.Escape);
             g.Frames(2);
         }
         var at = Pos;
-        int crashes = Playermuving.crashes;
+        int crashes = g.Game.Playermuving.crashes;
         for (int i = 0; i < 4; i++)
         {
             g.Swipe(i % 2 == 0 ? "right" : "down");
@@ -150,19 +150,19 @@ public class InputInSceneTests
             Assert.Equal(at.X, Pos.X, 0.001f);
             Assert.Equal(at.Z, Pos.Z);
         }
-        Assert.Equal(crashes, Playermuving.crashes);
+        Assert.Equal(crashes, g.Game.Playermuving.crashes);
         if (moment == "revival offer")
         {
             Assert.True(g.Press("btnselectkey"));
-            Assert.True(g.Until(() => Playermuving.isplay, 300), "no revival");
+            Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300), "no revival");
         }
-        Assert.True(g.Until(() => Playermuving.isplay && LaunchWorld.Current.Time.TimeScale > 0f && Playermuving.speedmuving > 10f, 400), "the run did not go on");
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.World.Time.TimeScale > 0f && g.Game.Playermuving.speedmuving > 10f, 400), "the run did not go on");
         Assert.Equal(at.X, Pos.X, 0.01f);
         g.Frames(10);
         g.Swipe("right");
         g.Frames(40);
         Assert.Equal(at.X + 2.5f, Pos.X, 0.01f);
-        Assert.Equal(0, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(0, g.World.ExceptionCount);
     }
 
     [Theory]
@@ -186,7 +186,7 @@ public class InputInSceneTests
             g.Frames(2);
         }
         g.Frames(6);
-        Assert.True(boardOn == Manageritem.van, $"{what}: board {(Manageritem.van ? "on" : "off")}");
+        Assert.True(boardOn == g.Game.Manageritem.van, $"{what}: board {(g.Game.Manageritem.van ? "on" : "off")}");
         Assert.Equal(boardOn, P.van.ActiveSelf);
     }
 }

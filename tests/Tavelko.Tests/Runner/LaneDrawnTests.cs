@@ -16,7 +16,7 @@ public class LaneDrawnTests
         using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
         FlowStage.Run(g);
         g.Frames(30);
-        var p = Playermuving.player;
+        var p = g.Game.Playermuving.player;
         float Drawn() => p.Transform.Position.X + p.rb.RenderOffset.X;
         foreach (var (key, sign, lane) in new[] { (Key.Left, -1f, -2.5f), (Key.Right, 1f, 0f), (Key.Right, 1f, 2.5f), (Key.Left, -1f, 0f) })
         {
@@ -25,13 +25,13 @@ public class LaneDrawnTests
             float last = Drawn();
             for (int i = 0; i < fps * 2 / 5; i++)
             {
-                LaunchWorld.Current.Input.BeginFrame();
-                LaunchWorld.Current.Step(1f / fps);
+                g.World.Input.BeginFrame();
+                g.World.Step(1f / fps);
                 float now = Drawn();
                 Assert.True((now - last) * sign > -1e-4f, $"{fps} fps, toward {lane}: drawn at {last:F3} then {now:F3}");
                 last = now;
             }
-            Assert.True(MathF.Abs(lane - p.Transform.Position.X) < 1e-3f, $"{lane} {p.Transform.Position} {Playermuving.isplay} {Playermuving.speedmuving} {p.rb.Velocity}");
+            Assert.True(MathF.Abs(lane - p.Transform.Position.X) < 1e-3f, $"{lane} {p.Transform.Position} {g.Game.Playermuving.isplay} {g.Game.Playermuving.speedmuving} {p.rb.Velocity}");
             Assert.Equal(lane, Drawn(), 3);
         }
     }

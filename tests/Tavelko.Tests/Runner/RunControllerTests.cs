@@ -79,7 +79,7 @@ public class RunControllerTests
     public void LaneChangeIsRefusedUntilTheSpeedIsAboveTen(float speed, float z)
     {
         using var r = new RunnerRig();
-        Playermuving.speedmuving = speed;
+        GameTest.Current.Game.Playermuving.speedmuving = speed;
         r.P.Transform.Position = new Vector3(0f, r.Y, z);
         r.G.Swipe("right");
         r.Frames(8);
@@ -99,7 +99,7 @@ public class RunControllerTests
         r.Start(r.P.Muvingleft());
         float x0 = r.X;
         // The run ends meanwhile, and only then the bounce dies away.
-        Playermuving.isplay = false;
+        GameTest.Current.Game.Playermuving.isplay = false;
         r.Body.Velocity = Vector3.Zero;
         r.Frames(20);
         Assert.Equal(0f, r.Body.Velocity.X);
@@ -114,7 +114,7 @@ public class RunControllerTests
         r.P.Jump();
         Assert.False(r.P.alowjupm);
         Assert.True(r.Flag("jump"));
-        Assert.Equal(new Vector3(0f, -40f, 0f), LaunchWorld.Current.Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -40f, 0f), GameTest.Current.World.Physics.Gravity);
         r.Seconds(0.2f);
         Assert.True(r.Y > 1.5f);
         float vy = r.Body.Velocity.Y;
@@ -128,7 +128,7 @@ public class RunControllerTests
         Assert.Equal(15f, r.Body.Velocity.Y);
         // Gravity is global and stays as the jump left it.
         r.Seconds(1f);
-        Assert.Equal(new Vector3(0f, -40f, 0f), LaunchWorld.Current.Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -40f, 0f), GameTest.Current.World.Physics.Gravity);
     }
 
     [Fact]
@@ -138,20 +138,20 @@ public class RunControllerTests
         r.P.Jump();
         Assert.True(r.G.Until(() => r.P.alowjupm, 120));
         r.Frames(2);
-        Manageritem.giay = true;
+        GameTest.Current.Game.Manageritem.giay = true;
         r.P.Jump();
         Assert.Equal(27f, r.Body.Velocity.Y);
-        Assert.Equal(new Vector3(0f, -90f, 0f), LaunchWorld.Current.Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -90f, 0f), GameTest.Current.World.Physics.Gravity);
         // From the ground the jump tops out about 4 units up, below the cap at 7: gravity stays.
         Assert.True(r.G.Until(() => r.P.alowjupm, 120));
-        Assert.Equal(new Vector3(0f, -90f, 0f), LaunchWorld.Current.Physics.Gravity);
+        Assert.Equal(new Vector3(0f, -90f, 0f), GameTest.Current.World.Physics.Gravity);
 
         // With the cap's base lowered, the jump is stopped dead there and gravity eases.
         r.Frames(2);
         r.P.tranformlimzcheckjump = -4f;
         r.P.Jump();
-        Assert.True(r.G.Until(() => LaunchWorld.Current.Physics.Gravity.Y > -10f, 60));
-        Assert.Equal(new Vector3(0f, -9.8f, 0f), LaunchWorld.Current.Physics.Gravity);
+        Assert.True(r.G.Until(() => GameTest.Current.World.Physics.Gravity.Y > -10f, 60));
+        Assert.Equal(new Vector3(0f, -9.8f, 0f), GameTest.Current.World.Physics.Gravity);
         Assert.InRange(r.Y, 3f, 3.6f);
     }
 
@@ -159,11 +159,11 @@ public class RunControllerTests
     public void JumpIsRefusedDuringFlights()
     {
         using var r = new RunnerRig();
-        Manageritem.baycoin = true;
+        GameTest.Current.Game.Manageritem.baycoin = true;
         r.P.Jump();
         Assert.True(r.P.alowjupm);
-        Manageritem.baycoin = false;
-        Manageritem.baylongcoin = true;
+        GameTest.Current.Game.Manageritem.baycoin = false;
+        GameTest.Current.Game.Manageritem.baylongcoin = true;
         r.P.Jump();
         Assert.True(r.P.alowjupm);
         Assert.False(r.Flag("jump"));
@@ -175,7 +175,7 @@ public class RunControllerTests
     public void RollInTheAirFallsAtOnce(bool sneakers, float fall)
     {
         using var r = new RunnerRig();
-        Manageritem.giay = sneakers;
+        GameTest.Current.Game.Manageritem.giay = sneakers;
         r.P.Transform.Position = new Vector3(0f, 5f, r.Z);
         r.Body.Velocity = new Vector3(0f, 4f, 0f);
         r.Start(r.P.Muvingdow());
@@ -194,7 +194,7 @@ public class RunControllerTests
     public void RollOnTheBoardShowsTheRollingBoard()
     {
         using var r = new RunnerRig();
-        Manageritem.van = true;
+        GameTest.Current.Game.Manageritem.van = true;
         r.P.SetVan(true);
         r.Start(r.P.Muvingdow());
         Assert.True(r.P.downvan.ActiveSelf);
@@ -217,41 +217,41 @@ public class RunControllerTests
     {
         using var r = new RunnerRig();
         r.P.savethetranformcheckformuvingvoin = r.Z - distance;
-        UImanager.coinmuving = 0;
+        GameTest.Current.Game.UImanager.coinmuving = 0;
         r.P.Getscore(timeScale);
-        Assert.Equal(score, UImanager.coinmuving);
+        Assert.Equal(score, GameTest.Current.Game.UImanager.coinmuving);
     }
 
     [Fact]
     public void ScoreFreezesAtTimeScaleZeroAndJumpsOnAStep()
     {
         using var r = new RunnerRig();
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        GameTest.Current.World.Time.TimeScale = 1f;
         r.Frames(30);
-        int before = UImanager.coinmuving;
+        int before = GameTest.Current.Game.UImanager.coinmuving;
         Assert.True(before > 0);
-        LaunchWorld.Current.Time.TimeScale = 0f;
+        GameTest.Current.World.Time.TimeScale = 0f;
         r.Frames(30);
-        Assert.Equal(before, UImanager.coinmuving);
+        Assert.Equal(before, GameTest.Current.Game.UImanager.coinmuving);
 
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        GameTest.Current.World.Time.TimeScale = 1f;
         r.Frames(90);
-        int atOne = UImanager.coinmuving;
+        int atOne = GameTest.Current.Game.UImanager.coinmuving;
         // The score is taken before the frame's forward move.
         float distance = r.Z - r.P.savethetranformcheckformuvingvoin;
-        LaunchWorld.Current.Time.TimeScale = 1.05f;
+        GameTest.Current.World.Time.TimeScale = 1.05f;
         r.Frames(1);
         // The whole distance is re-weighted at once, far more than one frame's running adds.
-        Assert.Equal((int)(distance * 3f * 1.35f * 1.35f * 1.35f), UImanager.coinmuving);
-        Assert.True(UImanager.coinmuving - atOne > 20, $"{atOne} -> {UImanager.coinmuving}");
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        Assert.Equal((int)(distance * 3f * 1.35f * 1.35f * 1.35f), GameTest.Current.Game.UImanager.coinmuving);
+        Assert.True(GameTest.Current.Game.UImanager.coinmuving - atOne > 20, $"{atOne} -> {GameTest.Current.Game.UImanager.coinmuving}");
+        GameTest.Current.World.Time.TimeScale = 1f;
     }
 
     [Fact]
     public void MenuFrameStepHoldsTheRunnerInItsBox()
     {
         using var r = new RunnerRig(run: false);
-        Assert.False(Playermuving.isplay);
+        Assert.False(GameTest.Current.Game.Playermuving.isplay);
         r.P.Transform.Position = new Vector3(8f, 9f, -7f);
         r.Frames(1);
         Assert.Equal(5f, r.X);
@@ -269,7 +269,7 @@ public class RunControllerTests
         using var r = new RunnerRig();
         float z = r.Z, cz = r.P.checkdie.Transform.Position.Z;
         r.Frames(6);
-        Assert.Equal(16f * 6 * GameTest.Dt * LaunchWorld.Current.Time.TimeScale, r.Z - z, 2);
+        Assert.Equal(16f * 6 * GameTest.Dt * GameTest.Current.World.Time.TimeScale, r.Z - z, 2);
         Assert.Equal(r.Z - z, r.P.checkdie.Transform.Position.Z - cz, 2);
         Assert.True(Vector3.Distance(r.Pos - new Vector3(0f, 1f, 0f), r.P.playermodol.Transform.Position) < 1e-4f);
     }
@@ -279,11 +279,11 @@ public class RunControllerTests
     {
         using var r = new RunnerRig();
         r.P.PauseGame();
-        Assert.Equal(0f, Playermuving.speedmuving);
+        Assert.Equal(0f, GameTest.Current.Game.Playermuving.speedmuving);
         Assert.False(r.Body.UseGravity);
         Assert.False(r.P.animationPlayer.Enabled);
         r.P.ExitPause();
-        Assert.Equal(15f, Playermuving.speedmuving);
+        Assert.Equal(15f, GameTest.Current.Game.Playermuving.speedmuving);
         Assert.True(r.Body.UseGravity);
         Assert.True(r.P.animationPlayer.Enabled);
     }

@@ -23,11 +23,11 @@ sealed class RunnerRig : IDisposable
     /// but the floor and the runner's own is switched off, so no obstacle or coin gets in the way.
     void ClearTrack()
     {
-        var builder = LaunchWorld.Current.FindObjectOfType<Makesupway>(true);
+        var builder = GameTest.Current.World.FindObjectOfType<Makesupway>(true);
         if (builder != null) builder.GameObject.SetActive(false);
-        var runner = Playermuving.player.Transform;
+        var runner = GameTest.Current.Game.Playermuving.player.Transform;
         var colliders = new List<Collider>();
-        foreach (var go in LaunchWorld.Current.Objects) go.GetComponents(colliders);
+        foreach (var go in GameTest.Current.World.Objects) go.GetComponents(colliders);
         foreach (var c in colliders)
         {
             if (c.GameObject.Name == "floor") continue;
@@ -37,7 +37,7 @@ sealed class RunnerRig : IDisposable
         }
     }
 
-    public Playermuving P => Playermuving.player;
+    public Playermuving P => GameTest.Current.Game.Playermuving.player;
     public Rigidbody Body => P.rb;
     public Vector3 Pos => P.Transform.Position;
     public float X => Pos.X;

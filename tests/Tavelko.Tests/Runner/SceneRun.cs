@@ -8,7 +8,7 @@ namespace Tavelko.Tests.Runner;
 /// clicks it, then frames until the runner really runs.
 static class SceneRun
 {
-    public static Playermuving P => Playermuving.player;
+    public static Playermuving P => GameTest.Current.Game.Playermuving.player;
     public static Vector3 Pos => P.Transform.Position;
 
     /// Boots to the menu (tutorial already seen unless asked) and taps play.
@@ -20,10 +20,10 @@ static class SceneRun
             p.SetInt("firstStartgdbr", 1);
             prefs?.Invoke(p);
         }, width, height);
-        Assert.True(g.Until(() => UImanager.uimanager != null && UImanager.uimanager.panelmain.ActiveSelf
-            && !UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
         Assert.True(g.Press("play"), "no play button to click");
-        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f && Pos.Z > 2f, 900), "the run never took off");
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f && Pos.Z > 2f, 900), "the run never took off");
         return g;
     }
 
@@ -38,12 +38,12 @@ static class SceneRun
     /// collider is switched off, so a test of the body meets only what it places itself.
     public static void ClearTrack()
     {
-        var builder = LaunchWorld.Current.FindObjectOfType<Makesupway>(true);
+        var builder = GameTest.Current.World.FindObjectOfType<Makesupway>(true);
         if (builder != null) builder.enabled = false;
         var runner = P.Transform;
         var colliders = new List<Collider>();
         var all = new List<Collider>();
-        foreach (var go in LaunchWorld.Current.Objects) { go.GetComponents(colliders); all.AddRange(colliders); }
+        foreach (var go in GameTest.Current.World.Objects) { go.GetComponents(colliders); all.AddRange(colliders); }
         foreach (var c in all)
         {
             string n = c.GameObject.Name;
@@ -58,7 +58,7 @@ static class SceneRun
     /// where y is the template's own height above the rails.
     public static GameObject Place(GameObject template, float x, float z)
     {
-        var mk = Makesupway.makemap;
+        var mk = GameTest.Current.Game.Makesupway.makemap;
         float y = template == mk.makeemtyshipdie1 || template == mk.makeemtyshipdie2 ? 1.6f
             : template == mk.makeemtyship ? 0.6f
             : template == mk.makeembars_smore ? 0.5f
@@ -75,8 +75,8 @@ static class SceneRun
     {
         for (int i = 0; i < n; i++)
         {
-            LaunchWorld.Current.Input.BeginFrame();
-            LaunchWorld.Current.Step(dt);
+            GameTest.Current.World.Input.BeginFrame();
+            GameTest.Current.World.Step(dt);
         }
     }
 
@@ -84,11 +84,11 @@ static class SceneRun
     /// last frame's state has become the previous one, as the host does it).
     public static void Frame(float dt, Action? input = null)
     {
-        LaunchWorld.Current.Input.BeginFrame();
+        GameTest.Current.World.Input.BeginFrame();
         input?.Invoke();
-        LaunchWorld.Current.Step(dt);
+        GameTest.Current.World.Step(dt);
     }
 
     /// One 60 fps frame with the pointer at (x, y), held or not.
-    public static void Pointer(float x, float y, bool held) => Frame(GameTest.Dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(x, y), held));
+    public static void Pointer(float x, float y, bool held) => Frame(GameTest.Dt, () => GameTest.Current.World.Input.SetPointer(new Vector2(x, y), held));
 }

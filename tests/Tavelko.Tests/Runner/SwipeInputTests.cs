@@ -101,7 +101,7 @@ public class SwipeInputTests
     public void SwipesAreIgnoredWhileNoRunIsOn()
     {
         using var r = new RunnerRig(run: false);
-        Playermuving.speedmuving = 16f;
+        GameTest.Current.Game.Playermuving.speedmuving = 16f;
         r.P.Transform.Position = new Vector3(0f, 0.8f, 5f);
         r.G.Swipe("up");
         r.Frames(8);
@@ -112,7 +112,7 @@ public class SwipeInputTests
     static RunnerRig BoardRig()
     {
         var r = new RunnerRig(prefs: p => p.SetInt("van", 3));
-        UImanager.getvan = true;
+        GameTest.Current.Game.UImanager.getvan = true;
         return r;
     }
 
@@ -134,7 +134,7 @@ public class SwipeInputTests
     public void DoubleTapNeedsTheRunFlowToAllowTheBoard()
     {
         using var r = BoardRig();
-        UImanager.getvan = false;
+        GameTest.Current.Game.UImanager.getvan = false;
         r.G.Tap(640f, 300f);
         r.Frames(6);
         r.G.Tap(640f, 300f);
@@ -187,11 +187,11 @@ public class SwipeInputTests
     public void KeysPassTheSameGatesAsSwipes()
     {
         using var r = new RunnerRig();
-        Playermuving.speedmuving = 5f;
+        GameTest.Current.Game.Playermuving.speedmuving = 5f;
         r.G.Key(Key.Right);
         r.Frames(20);
         Assert.Equal(0f, r.X);
-        Playermuving.speedmuving = 16f;
+        GameTest.Current.Game.Playermuving.speedmuving = 16f;
         r.P.Transform.Position = new Vector3(0f, r.Y, 0.5f);
         r.G.Key(Key.Up);
         r.Frames(2);
@@ -205,11 +205,11 @@ public class SwipeInputTests
         r.G.Key(Key.Space);
         r.Frames(4);
         Assert.True(r.P.van.ActiveSelf);
-        Assert.Equal(2, LaunchWorld.Current.PlayerPrefs.GetInt("van"));
+        Assert.Equal(2, GameTest.Current.World.PlayerPrefs.GetInt("van"));
 
         // With no board allowed by the run flow the key does nothing either.
         using var r2 = BoardRig();
-        UImanager.getvan = false;
+        GameTest.Current.Game.UImanager.getvan = false;
         r2.G.Key(Key.Space);
         r2.Frames(4);
         Assert.False(r2.P.van.ActiveSelf);

@@ -24,17 +24,17 @@ public class TimingInSceneTests
         using var g = SceneRun.Play(prefs: p => p.SetInt("van", 2));
         SceneRun.ClearTrack();
         // The run's own speed-ups are kept out, so the time scale stays the one under test.
-        UImanager.coinforuplv = int.MaxValue;
-        LaunchWorld.Current.Time.TimeScale = timeScale;
+        g.Game.UImanager.coinforuplv = int.MaxValue;
+        g.World.Time.TimeScale = timeScale;
         float dt = 1f / fps;
-        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetKey(Key.Space, true));
-        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetKey(Key.Space, false));
+        SceneRun.Frame(dt, () => g.World.Input.SetKey(Key.Space, true));
+        SceneRun.Frame(dt, () => g.World.Input.SetKey(Key.Space, false));
         double on = 0, off = 0;
         for (int i = 0; i < fps * 60 && off == 0; i++)
         {
             SceneRun.Frame(dt);
-            if (on == 0 && Manageritem.van) on = LaunchWorld.Current.Time.TimeAsDouble;
-            if (on != 0 && !Manageritem.van) off = LaunchWorld.Current.Time.TimeAsDouble;
+            if (on == 0 && g.Game.Manageritem.van) on = g.World.Time.TimeAsDouble;
+            if (on != 0 && !g.Game.Manageritem.van) off = g.World.Time.TimeAsDouble;
         }
         Assert.True(on > 0 && off > 0, "the board never came or never went");
         Assert.InRange(off - on, 30.0 - dt * timeScale - 1e-4, 30.0 + dt * timeScale + 1e-4);
@@ -50,16 +50,16 @@ public class TimingInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        SceneRun.Place(Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 8f);
-        var ui = UImanager.uimanager;
+        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 8f);
+        var ui = g.Game.UImanager.uimanager;
         float dt = 1f / fps;
         for (int i = 0; i < fps * 5 && !ui.offeropen; i++) SceneRun.Frame(dt);
         Assert.True(ui.offeropen, "no revival offer");
-        double opened = LaunchWorld.Current.Time.UnscaledTime;
+        double opened = g.World.Time.UnscaledTime;
         float lowest = 1f;
         int changes = 0;
         float last = ui.testmslider.FillAmount;
-        while (ui.offeropen && LaunchWorld.Current.Time.UnscaledTime - opened < 10f)
+        while (ui.offeropen && g.World.Time.UnscaledTime - opened < 10f)
         {
             SceneRun.Frame(dt);
             float fill = ui.testmslider.FillAmount;
@@ -67,7 +67,7 @@ public class TimingInSceneTests
             if (fill < lowest) lowest = fill;
             last = fill;
         }
-        double took = LaunchWorld.Current.Time.UnscaledTime - opened;
+        double took = g.World.Time.UnscaledTime - opened;
         Assert.False(ui.offeropen, "the offer never ran out");
         Assert.InRange(took, 200.0 / 60 - dt - 1e-3, 200.0 / 60 + dt + 1e-3);
         // All 200 steps of 0.005 were taken: the last one runs the offer out and refills the ring in
@@ -87,9 +87,9 @@ public class TimingInSceneTests
         SceneRun.ClearTrack();
         float dt = 1f / fps;
         // A quick stroke to the right, at this frame rate.
-        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(600f, 300f), true));
-        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(800f, 300f), true));
-        SceneRun.Frame(dt, () => LaunchWorld.Current.Input.SetPointer(new Vector2(800f, 300f), false));
+        SceneRun.Frame(dt, () => g.World.Input.SetPointer(new Vector2(600f, 300f), true));
+        SceneRun.Frame(dt, () => g.World.Input.SetPointer(new Vector2(800f, 300f), true));
+        SceneRun.Frame(dt, () => g.World.Input.SetPointer(new Vector2(800f, 300f), false));
         float drawn = Pos.X + P.rb.RenderOffset.X, raw = Pos.X;
         int still = 0, moved = 0;
         for (int i = 0; i < fps * 2 && drawn < 2.2f; i++)
@@ -126,14 +126,14 @@ public class TimingInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        UImanager.coinforuplv = int.MaxValue;
+        g.Game.UImanager.coinforuplv = int.MaxValue;
         float dt = 1f / fps;
-        double start = LaunchWorld.Current.Time.TimeAsDouble;
-        float z0 = Pos.Z, speed = Playermuving.speedmuving;
+        double start = g.World.Time.TimeAsDouble;
+        float z0 = Pos.Z, speed = g.Game.Playermuving.speedmuving;
         SceneRun.FramesAt(dt, fps * 10);
-        double took = LaunchWorld.Current.Time.TimeAsDouble - start;
-        Assert.Equal(10.0 * LaunchWorld.Current.Time.TimeScale, took, 3);
-        Assert.True(Playermuving.isplay, "the run ended");
+        double took = g.World.Time.TimeAsDouble - start;
+        Assert.Equal(10.0 * g.World.Time.TimeScale, took, 3);
+        Assert.True(g.Game.Playermuving.isplay, "the run ended");
         // The 60 fps run is the measure; at any rate the runner is within a frame's step of it.
         float expected = speed * (float)took;
         Assert.InRange(Pos.Z - z0, expected - speed * dt - 0.05f, expected + speed * dt + 0.05f);
@@ -149,15 +149,15 @@ public class TimingInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        UImanager.coinforuplv = int.MaxValue;
+        g.Game.UImanager.coinforuplv = int.MaxValue;
         SceneRun.FramesAt(GameTest.Dt, 30);
-        float z0 = Pos.Z, speed = Playermuving.speedmuving;
-        double t0 = LaunchWorld.Current.Time.TimeAsDouble;
+        float z0 = Pos.Z, speed = g.Game.Playermuving.speedmuving;
+        double t0 = g.World.Time.TimeAsDouble;
         SceneRun.FramesAt(stall, 1);
-        Assert.InRange(LaunchWorld.Current.Time.TimeAsDouble - t0, 0.0, Time.MaxRealDelta * LaunchWorld.Current.Time.TimeScale + 1e-4);
-        Assert.InRange(Pos.Z - z0, 0f, speed * Time.MaxRealDelta * LaunchWorld.Current.Time.TimeScale + 0.2f);
+        Assert.InRange(g.World.Time.TimeAsDouble - t0, 0.0, Time.MaxRealDelta * g.World.Time.TimeScale + 1e-4);
+        Assert.InRange(Pos.Z - z0, 0f, speed * Time.MaxRealDelta * g.World.Time.TimeScale + 0.2f);
         // and the run goes on at its pace afterwards
         SceneRun.FramesAt(GameTest.Dt, 60);
-        Assert.True(Playermuving.isplay, "the run ended after the stall");
+        Assert.True(g.Game.Playermuving.isplay, "the run ended after the stall");
     }
 }

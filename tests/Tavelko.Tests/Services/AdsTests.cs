@@ -11,7 +11,7 @@ public class AdsTests
     static GameTest BootWithAds(Action<mydtatajson>? tweak = null)
     {
         var g = Boot();
-        HttpFetch.ReachabilityOverride = () => true;
+        g.Game.HttpFetch.ReachabilityOverride = () => true;
         g.Frames(2);
         var d = new mydtatajson
         {
@@ -21,14 +21,14 @@ public class AdsTests
         };
         tweak?.Invoke(d);
         Json.data = d;
-        var ads = AdsService.Instance!;
+        var ads = g.Game.AdsService.Instance!;
         ads.Initialize(d);
         ads.interstitialSeconds = 0.1f;
         ads.rewardedSeconds = 0.5f;
         return g;
     }
 
-    static AdsService Ads => AdsService.Instance!;
+    static AdsService Ads => GameTest.Current.Game.AdsService.Instance!;
 
     [Theory]
     [InlineData(3, 7, "3,6")]
@@ -73,18 +73,18 @@ public class AdsTests
     public void A_video_grants_its_reward_only_when_watched_to_the_end(int ck, bool watch, int coins, int keys, string? notice)
     {
         using var g = BootWithAds();
-        int coin0 = managerdata.manager.Getcoin(), key0 = managerdata.manager.getkey();
-        float scale = LaunchWorld.Current.Time.TimeScale;
+        int coin0 = g.Game.managerdata.manager.Getcoin(), key0 = g.Game.managerdata.manager.getkey();
+        float scale = g.World.Time.TimeScale;
         Json.showRewardvideo(ck);
         Assert.Equal(2, Ads.showing);
-        Assert.Equal(0f, LaunchWorld.Current.Time.TimeScale); // the game is held under the video
+        Assert.Equal(0f, g.World.Time.TimeScale); // the game is held under the video
         g.Frames(watch ? 40 : 5);
         g.Press("adskip");
         Assert.Equal(0, Ads.showing);
-        Assert.Equal(scale, LaunchWorld.Current.Time.TimeScale);
+        Assert.Equal(scale, g.World.Time.TimeScale);
         g.Frames(2);
-        Assert.Equal(coin0 + coins, managerdata.manager.Getcoin());
-        Assert.Equal(key0 + keys, managerdata.manager.getkey());
+        Assert.Equal(coin0 + coins, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(key0 + keys, g.Game.managerdata.manager.getkey());
         var info = Json.adsmanager.Information;
         Assert.Equal(notice != null, info.ActiveSelf);
         if (notice != null) Assert.Equal(notice, Json.adsmanager.Informationtext.Text);
@@ -94,7 +94,7 @@ public class AdsTests
     public void A_revival_video_closed_early_does_not_turn_a_later_coin_video_into_a_revival()
     {
         using var g = BootWithAds();
-        int coin0 = managerdata.manager.Getcoin();
+        int coin0 = g.Game.managerdata.manager.Getcoin();
         Json.showRewardvideo(0);
         g.Frames(3);
         g.Press("adskip");
@@ -104,14 +104,14 @@ public class AdsTests
         g.Press("adskip");
         g.Frames(2);
         Assert.False(Json.adsmanager.issavemeads);
-        Assert.Equal(coin0 + 300, managerdata.manager.Getcoin());
+        Assert.Equal(coin0 + 300, g.Game.managerdata.manager.Getcoin());
     }
 
     [Fact]
     public void Without_a_connection_the_panel_shows_and_the_service_is_not_asked()
     {
         using var g = BootWithAds();
-        HttpFetch.ReachabilityOverride = () => false;
+        g.Game.HttpFetch.ReachabilityOverride = () => false;
         Json.showRewardvideo(1);
         Assert.Equal(0, Ads.showing);
         Assert.True(Json.adsmanager.connecttointernet.ActiveSelf);
@@ -139,8 +139,8 @@ public class AdsTests
     public void The_banner_pushes_the_top_piece_aside_and_it_comes_back_when_hidden()
     {
         using var g = BootWithAds();
-        var top = new GameObject(LaunchWorld.Current, "top");
-        var mark = new GameObject(LaunchWorld.Current, "mark");
+        var top = new GameObject(g.World, "top");
+        var mark = new GameObject(g.World, "mark");
         top.Transform.Position = new Vector3(0f, 300f, 0f);
         mark.Transform.Position = new Vector3(0f, 240f, 0f);
         Json.adsmanager.topbanner = top;
@@ -158,7 +158,7 @@ public class AdsTests
     {
         using var g = Boot();
         g.Frames(1);
-        var ads = AdsService.Instance!;
+        var ads = g.Game.AdsService.Instance!;
         ads.Initialize(new mydtatajson { canshowads = false, is_facebook_ads = true, fb_banner = "fbb" });
         Assert.False(ads.IsInitialized); // ads switched off: a later record may start them
         ads.Initialize(new mydtatajson { canshowads = true, is_unityads_ads = true, unityads_id = "", unityads_video = "v", is_facebook_ads = true, fb_banner = "fbb" });
@@ -187,10 +187,10 @@ public class AdsTests
             Assert.True(popup.btnok2.ActiveSelf);
             popup.buttonOk2();
         }
-        else UImanager.uimanager.Gdpraccept();
-        Assert.True(LaunchWorld.Current.PlayerPrefs.HasKey("firstStartgdbr"));
+        else g.Game.UImanager.uimanager.Gdpraccept();
+        Assert.True(g.World.PlayerPrefs.HasKey("firstStartgdbr"));
         Assert.False(popup.btnok2.ActiveInHierarchy);
-        Assert.Equal(started, AdsService.Instance!.IsInitialized);
+        Assert.Equal(started, g.Game.AdsService.Instance!.IsInitialized);
     }
 
     [Theory]
@@ -206,14 +206,14 @@ public class AdsTests
             if (stored >= 0) p.SetInt(ConsentChoice.Key, stored);
         });
         Assert.True(g.Settle(() => Json.startupDone, 10));
-        var ads = AdsService.Instance!;
+        var ads = g.Game.AdsService.Instance!;
         Assert.True(ads.IsInitialized);
         Assert.Equal(personalised, ads.personalised);
         Json.showbanner();
         Assert.Equal(!personalised, ads.bannerText.Text.Contains("not personalised"));
 
         // A later answer counts from the next ad on.
-        LaunchWorld.Current.PlayerPrefs.SetInt(ConsentChoice.Key, personalised ? 0 : 1);
+        g.World.PlayerPrefs.SetInt(ConsentChoice.Key, personalised ? 0 : 1);
         Json.showRewardvideo(1);
         Assert.Equal(!personalised, ads.personalised);
         Assert.Equal(personalised, ads.rewardedAdvertiser.Text.Contains("not personalised"));

@@ -32,7 +32,7 @@ public class BannerTests
         Assert.True(g.Settle(() => Json.bannerpanel.ActiveSelf, 10));
         Assert.True(Json.bannerpanelshop.ActiveSelf);
         var opened = new List<string>();
-        UrlHandler.Launcher = opened.Add;
+        g.Game.UrlHandler.Launcher = opened.Add;
         foreach (var row in Json.mbannercontent)
         {
             Assert.Equal(3, row.Transform.ChildCount);

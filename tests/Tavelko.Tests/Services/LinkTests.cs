@@ -33,7 +33,7 @@ public sealed class LinkTests
             .Text("/b", "[{\"show_title_myads\":true,\"title_banner_myads\":\"A\",\"link_banner_myads\":" + System.Text.Json.JsonSerializer.Serialize(link) + "}]");
         using var g = Boot(config: server.Url("/c"), banners: server.Url("/b"));
         var opened = new List<string>();
-        UrlHandler.Launcher = opened.Add;
+        g.Game.UrlHandler.Launcher = opened.Add;
         Assert.True(g.Settle(() => Json.startupDone, 10));
         Assert.Single(Json.Allmbannersgame);
         Json.ItemClicked(0);
@@ -59,15 +59,15 @@ public sealed class LinkTests
             "#!/bin/sh\n{ echo \"$#\"; printf '%s\\n' \"$1\"; if timeout 2 cat >/dev/null; then echo eof; else echo open; fi; readlink /proc/$$/fd/0; } > '" + log + "'\n");
         File.SetUnixFileMode(Path.Combine(dir, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         string? oldPath = Environment.GetEnvironmentVariable("PATH");
-        bool oldHeadless = LaunchWorld.Current.Application.IsHeadless;
-        var oldLauncher = UrlHandler.Launcher;
+        bool oldHeadless = GameTest.Current.World.Application.IsHeadless;
+        var oldLauncher = GameTest.Current.Game.UrlHandler.Launcher;
         try
         {
             Environment.SetEnvironmentVariable("PATH", dir + ":" + oldPath);
-            LaunchWorld.Current.Application.IsHeadless = false;
-            UrlHandler.Launcher = null;
+            GameTest.Current.World.Application.IsHeadless = false;
+            GameTest.Current.Game.UrlHandler.Launcher = null;
             string link = "https://example.com/a?b=1;echo$IFS'x'&c=$(id)";
-            Assert.True(UrlHandler.Open(link));
+            Assert.True(GameTest.Current.Game.UrlHandler.Open(link));
             var sw = System.Diagnostics.Stopwatch.StartNew();
             while (sw.Elapsed.TotalSeconds < 10 && (!File.Exists(log) || File.ReadAllLines(log).Length < 4)) Thread.Sleep(20);
             var seen = File.ReadAllLines(log);
@@ -78,8 +78,8 @@ public sealed class LinkTests
         finally
         {
             Environment.SetEnvironmentVariable("PATH", oldPath);
-            LaunchWorld.Current.Application.IsHeadless = oldHeadless;
-            UrlHandler.Launcher = oldLauncher;
+            GameTest.Current.World.Application.IsHeadless = oldHeadless;
+            GameTest.Current.Game.UrlHandler.Launcher = oldLauncher;
             try { Directory.Delete(dir, true); } catch { }
         }
     }

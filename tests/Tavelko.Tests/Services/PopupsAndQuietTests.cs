@@ -13,7 +13,7 @@ public class PopupsAndQuietTests
     {
         using var server = new LocalServer().Text("/c", Config("\"app_version\":2,\"update_message\":\"v2\""));
         using var g = Boot(config: server.Url("/c"));
-        var ui = UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager;
         Assert.True(g.Settle(() => Json.startupDone && ui.gdbrpopup.ActiveSelf, 20));
         g.Frames(30);
         Assert.False(Json.Updatepanel.ActiveSelf); // never both at once
@@ -47,7 +47,7 @@ public class PopupsAndQuietTests
     {
         using var g = Boot();
         var seen = new List<string>();
-        UrlHandler.Launcher = seen.Add;
+        g.Game.UrlHandler.Launcher = seen.Add;
         var popup = GameTest.Get<btngdbrpopup>()!;
         popup.urlRateus = url;
         popup.privacypolicy();
@@ -75,12 +75,12 @@ public class PopupsAndQuietTests
             Assert.False(choice.personalised);
             for (int i = 0; i < taps; i++) Assert.True(g.Press("btnaccept2"));
             Assert.Equal(taps % 2 == 1, choice.personalised);
-            Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey(ConsentChoice.Key)); // nothing stored before the confirm
+            Assert.False(g.World.PlayerPrefs.HasKey(ConsentChoice.Key)); // nothing stored before the confirm
             Assert.True(g.Press("btnok2"));
         }
-        Assert.Equal(stored, LaunchWorld.Current.PlayerPrefs.GetInt(ConsentChoice.Key, -1));
-        Assert.Equal(stored != 0, ConsentChoice.Allowed);
-        Assert.True(LaunchWorld.Current.PlayerPrefs.HasKey("firstStartgdbr"));
+        Assert.Equal(stored, g.World.PlayerPrefs.GetInt(ConsentChoice.Key, -1));
+        Assert.Equal(stored != 0, ConsentChoice.Allowed(GameTest.Current.World));
+        Assert.True(g.World.PlayerPrefs.HasKey("firstStartgdbr"));
         Assert.False(popup.popupGbdrpanel.ActiveSelf);
     }
 
@@ -88,26 +88,26 @@ public class PopupsAndQuietTests
     public void Scheduling_a_reminder_leaves_the_seeded_random_draws_alone()
     {
         using var g = Boot();
-        LaunchWorld.Current.Rng.SetSeed(5);
-        int expected = LaunchWorld.Current.Rng.Range(0, 1_000_000);
-        LaunchWorld.Current.Rng.SetSeed(5);
+        g.World.Rng.SetSeed(5);
+        int expected = g.World.Rng.Range(0, 1_000_000);
+        g.World.Rng.SetSeed(5);
         Json.ScheduleCustom(1);
-        Assert.Equal(expected, LaunchWorld.Current.Rng.Range(0, 1_000_000));
+        Assert.Equal(expected, g.World.Rng.Range(0, 1_000_000));
         Assert.InRange(Json.m_id, 2, int.MaxValue - 1);
     }
 
     [Fact]
     public void A_helper_program_that_hangs_is_given_up_at_its_deadline()
     {
-        int old = LocalNotifications.RunDeadlineMs;
-        LocalNotifications.RunDeadlineMs = 300;
+        int old = GameTest.Current.Game.LocalNotifications.RunDeadlineMs;
+        GameTest.Current.Game.LocalNotifications.RunDeadlineMs = 300;
         try
         {
             var sw = Stopwatch.StartNew();
-            Assert.Equal(-1, LocalNotifications.Run("sleep", new List<string> { "20" }));
+            Assert.Equal(-1, GameTest.Current.Game.LocalNotifications.Run("sleep", new List<string> { "20" }));
             Assert.True(sw.Elapsed.TotalSeconds < 5, $"took {sw.Elapsed.TotalSeconds:0.0} s");
-            Assert.Equal(-1, LocalNotifications.Run("tavelko-no-such-program", new List<string>()));
+            Assert.Equal(-1, GameTest.Current.Game.LocalNotifications.Run("tavelko-no-such-program", new List<string>()));
         }
-        finally { LocalNotifications.RunDeadlineMs = old; }
+        finally { GameTest.Current.Game.LocalNotifications.RunDeadlineMs = old; }
     }
 }

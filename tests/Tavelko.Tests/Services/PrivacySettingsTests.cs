@@ -7,7 +7,7 @@ namespace Tavelko.Tests.Services;
 public sealed class PrivacySettingsTests
 {
     // The menu's bottom bar, where SETTINGS is, rises a moment after the menu.
-    static void ToMenu(GameTest g) => Assert.True(g.Until(() => UImanager.uimanager?.mainmenu?.buttom_buttons?.ActiveInHierarchy == true, 900));
+    static void ToMenu(GameTest g) => Assert.True(g.Until(() => g.Game.UImanager.uimanager?.mainmenu?.buttom_buttons?.ActiveInHierarchy == true, 900));
 
     [Fact]
     public void The_settings_turn_personalised_ads_off_only_when_saved_and_show_the_stored_answer_again()
@@ -17,7 +17,7 @@ public sealed class PrivacySettingsTests
             ToMenu(g);
             Assert.True(g.Press("btnsetting"));
             g.Frames(30);
-            var panel = UImanager.uimanager.ppgdpr;
+            var panel = g.Game.UImanager.uimanager.ppgdpr;
             Assert.NotNull(panel);
             Assert.False(panel.ActiveSelf);
             Assert.True(g.Press("btnprivacy"));
@@ -32,7 +32,7 @@ public sealed class PrivacySettingsTests
             Assert.True(g.Press("btnprivacyclose"));
             g.Frames(2);
             Assert.False(panel.ActiveSelf);
-            Assert.True(ConsentChoice.Allowed);
+            Assert.True(ConsentChoice.Allowed(GameTest.Current.World));
 
             // Flipped and saved: stored, and the ads service reads it.
             Assert.True(g.Press("btnprivacy"));
@@ -43,8 +43,8 @@ public sealed class PrivacySettingsTests
             Assert.True(g.Press("btnprivacysave"));
             g.Frames(2);
             Assert.False(panel.ActiveSelf);
-            Assert.False(ConsentChoice.Allowed);
-            Assert.Equal(0, LaunchWorld.Current.PlayerPrefs.GetInt(ConsentChoice.Key, 1));
+            Assert.False(ConsentChoice.Allowed(GameTest.Current.World));
+            Assert.Equal(0, g.World.PlayerPrefs.GetInt(ConsentChoice.Key, 1));
 
             // Opened again, it starts from the stored "off"; closing the settings takes it away.
             Assert.True(g.Press("btnprivacy"));

@@ -17,10 +17,10 @@ public sealed class ReminderTimerTests : IDisposable
 
     public void Dispose()
     {
-        LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(10));
-        LocalNotifications.Runner = null;
-        LocalNotifications.UserTimersOverride = null;
-        LocalNotifications.Shown = null;
+        GameTest.Current.Game.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(10));
+        GameTest.Current.Game.LocalNotifications.Runner = null;
+        GameTest.Current.Game.LocalNotifications.UserTimersOverride = null;
+        GameTest.Current.Game.LocalNotifications.Shown = null;
         try { Directory.Delete(dir, true); } catch { }
     }
 
@@ -35,12 +35,12 @@ public sealed class ReminderTimerTests : IDisposable
 
     GameTest Launch(LocalServer server, PreferenceStore store) => Boot(config: server.Url("/c"), prefs: _ =>
     {
-        LaunchWorld.Current.PlayerPrefs.Use(store);
-        LocalNotifications.FilePath = Path.Combine(dir, LocalNotifications.FileName);
-        LocalNotifications.Reload();
-        LocalNotifications.UserTimersOverride = true;
-        LocalNotifications.Runner = Record;
-        LocalNotifications.Shown = n => { lock (shown) shown.Add(n.id); };
+        GameTest.Current.World.PlayerPrefs.Use(store);
+        GameTest.Current.Game.LocalNotifications.FilePath = Path.Combine(dir, LocalNotifications.FileName);
+        GameTest.Current.Game.LocalNotifications.Reload();
+        GameTest.Current.Game.LocalNotifications.UserTimersOverride = true;
+        GameTest.Current.Game.LocalNotifications.Runner = Record;
+        GameTest.Current.Game.LocalNotifications.Shown = n => { lock (shown) shown.Add(n.id); };
     });
 
     static string Unit(int id) => "tavelko-notify-" + id;
@@ -57,7 +57,7 @@ public sealed class ReminderTimerTests : IDisposable
             Assert.True(g.Settle(() => Json.startupDone, 10));
             ids.Add(Json.m_id);
         }
-        Assert.True(LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(20)));
+        Assert.True(GameTest.Current.Game.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(20)));
 
         string[] log;
         lock (ran) log = ran.ToArray();
@@ -73,29 +73,29 @@ public sealed class ReminderTimerTests : IDisposable
                 Assert.True(create < cancel && cancel < next, string.Join("\n", log));
             }
         }
-        LocalNotifications.Reload();
-        Assert.Equal(new[] { ids[^1] }, LocalNotifications.PendingIds());
-        Assert.True(LocalNotifications.Get(ids[^1])!.systemTimer);
+        GameTest.Current.Game.LocalNotifications.Reload();
+        Assert.Equal(new[] { ids[^1] }, GameTest.Current.Game.LocalNotifications.PendingIds());
+        Assert.True(GameTest.Current.Game.LocalNotifications.Get(ids[^1])!.systemTimer);
     }
 
     [Fact]
     public void A_reminder_sent_again_after_its_cancel_keeps_its_timer()
     {
-        LocalNotifications.FilePath = Path.Combine(dir, LocalNotifications.FileName);
-        LocalNotifications.Reload();
-        LocalNotifications.UserTimersOverride = true;
-        LocalNotifications.Runner = Record;
+        GameTest.Current.Game.LocalNotifications.FilePath = Path.Combine(dir, LocalNotifications.FileName);
+        GameTest.Current.Game.LocalNotifications.Reload();
+        GameTest.Current.Game.LocalNotifications.UserTimersOverride = true;
+        GameTest.Current.Game.LocalNotifications.Runner = Record;
         var n = new PendingNotification { id = 1, title = "Tavelko", message = "Your Free Reward is ready to open!" };
         for (int i = 0; i < 5; i++)
         {
-            LocalNotifications.Cancel(1);
-            LocalNotifications.Send(n, TimeSpan.FromDays(1));
+            GameTest.Current.Game.LocalNotifications.Cancel(1);
+            GameTest.Current.Game.LocalNotifications.Send(n, TimeSpan.FromDays(1));
         }
-        Assert.True(LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(20)));
+        Assert.True(GameTest.Current.Game.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(20)));
         string[] log;
         lock (ran) log = ran.ToArray();
         Assert.StartsWith("systemd-run", log[^1]);
-        Assert.True(LocalNotifications.Get(1)!.systemTimer);
+        Assert.True(GameTest.Current.Game.LocalNotifications.Get(1)!.systemTimer);
     }
 
     [Theory]
@@ -109,10 +109,10 @@ public sealed class ReminderTimerTests : IDisposable
         using var server = new LocalServer().Text("/c", Config("\"notificationcounthoure\":2"));
         using var g = Launch(server, PreferenceStore.InMemory());
         g.Frames(2);
-        Assert.True(LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(20)));
+        Assert.True(g.Game.LocalNotifications.WaitForTimers(TimeSpan.FromSeconds(20)));
         lock (shown) Assert.Equal(showsIt, shown.Contains(77));
-        LocalNotifications.Reload();
-        Assert.False(LocalNotifications.IsPending(77));
+        g.Game.LocalNotifications.Reload();
+        Assert.False(g.Game.LocalNotifications.IsPending(77));
         lock (ran) Assert.Contains(ran, l => l.StartsWith("systemctl --user stop " + Unit(77) + ".timer", StringComparison.Ordinal));
     }
 }

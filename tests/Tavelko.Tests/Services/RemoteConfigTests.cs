@@ -21,8 +21,8 @@ public class RemoteConfigTests
         Assert.True(Json.data.canshowads);
         Assert.False(Json.configFetched);
         Assert.False(Json.isUpdateaviable);
-        Assert.True(LocalNotifications.PendingCount == 0, string.Join(",", LocalNotifications.PendingIds().Select(i => i + ":" + LocalNotifications.Get(i)!.message + "@" + LocalNotifications.FilePath))); // no reminder
-        Assert.False(AdsService.Instance!.IsInitialized);
+        Assert.True(g.Game.LocalNotifications.PendingCount == 0, string.Join(",", g.Game.LocalNotifications.PendingIds().Select(i => i + ":" + g.Game.LocalNotifications.Get(i)!.message + "@" + g.Game.LocalNotifications.FilePath))); // no reminder
+        Assert.False(g.Game.AdsService.Instance!.IsInitialized);
         Assert.Equal(0, server.Hits("/banners"));
         Assert.Equal(1, server.Hits("/missing"));
     }
@@ -56,7 +56,7 @@ public class RemoteConfigTests
         Assert.True(g.Settle(() => Json.startupDone, 10));
         Assert.True(Json.configFetched);
         Assert.Equal(ads, Json.data.canshowads);
-        Assert.Equal(ads, AdsService.Instance!.IsInitialized);
+        Assert.Equal(ads, g.Game.AdsService.Instance!.IsInitialized);
         Assert.Equal(spacing, Json.data.count_showinterstitial);
         Assert.Equal(5, Json.data.notificationcounthoure);
         Assert.True(Json.isUpdateaviable);
@@ -69,10 +69,10 @@ public class RemoteConfigTests
         using var server = new LocalServer().Text("/c", Config("\"app_version\":1"));
         var now = new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         using var g = Boot(config: server.Url("/c"));
-        LocalNotifications.Now = () => now;
+        g.Game.LocalNotifications.Now = () => now;
         Assert.True(g.Settle(() => Json.startupDone, 10));
         Assert.Equal(1, Json.data.notificationcounthoure);
-        var n = LocalNotifications.Get(LaunchWorld.Current.PlayerPrefs.GetInt("notificationmid"));
+        var n = g.Game.LocalNotifications.Get(g.World.PlayerPrefs.GetInt("notificationmid"));
         Assert.NotNull(n);
         Assert.Equal(now.AddHours(1), n!.due);
     }
@@ -86,12 +86,12 @@ public class RemoteConfigTests
     {
         var now = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         using var g = Boot();
-        LocalNotifications.Now = () => now;
+        g.Game.LocalNotifications.Now = () => now;
         g.Frames(2);
         Json.ScheduleCustom(hours);
         Assert.InRange(Json.m_id, 2, int.MaxValue - 1);
-        Assert.Equal(Json.m_id, LaunchWorld.Current.PlayerPrefs.GetInt("notificationmid"));
-        Assert.Equal(now.AddHours(expected), LocalNotifications.Get(Json.m_id)!.due);
+        Assert.Equal(Json.m_id, g.World.PlayerPrefs.GetInt("notificationmid"));
+        Assert.Equal(now.AddHours(expected), g.Game.LocalNotifications.Get(Json.m_id)!.due);
     }
 
     [Fact]
@@ -108,14 +108,14 @@ public class RemoteConfigTests
                 // The list is in place before the scene starts: its creation cancels the last reminder.
                 using var g = Boot(config: server.Url("/c"), prefs: _ =>
                 {
-                    LaunchWorld.Current.PlayerPrefs.Open(prefsFile);
-                    LocalNotifications.FilePath = notes;
-                    LocalNotifications.Reload();
+                    GameTest.Current.World.PlayerPrefs.Open(prefsFile);
+                    GameTest.Current.Game.LocalNotifications.FilePath = notes;
+                    GameTest.Current.Game.LocalNotifications.Reload();
                 });
                 Assert.True(g.Settle(() => Json.startupDone, 10));
-                var n = LocalNotifications.Get(Json.m_id)!;
+                var n = g.Game.LocalNotifications.Get(Json.m_id)!;
                 seen.Add(n.title + " | " + n.message);
-                Assert.Equal(1, LocalNotifications.PendingCount); // the previous launch's reminder went
+                Assert.Equal(1, g.Game.LocalNotifications.PendingCount); // the previous launch's reminder went
             }
         }
         finally { Directory.Delete(Path.GetDirectoryName(prefsFile)!, true); }
@@ -158,8 +158,8 @@ public class RemoteConfigTests
         if (answer != null) server.Set("/c", answer);
         string url = answer != null ? server.Url("/c") : LocalServer.RefusedUrl();
         using var g = Boot(config: url, text: url);
-        HttpFetch.Timeout = TimeSpan.FromSeconds(1);
-        int before = LaunchWorld.Current.ExceptionCount;
+        g.Game.HttpFetch.Timeout = TimeSpan.FromSeconds(1);
+        int before = g.World.ExceptionCount;
         g.Frames(3);
         double worst = 0;
         var sw = Stopwatch.StartNew();
@@ -171,11 +171,11 @@ public class RemoteConfigTests
         }, 10);
         Assert.True(settled, what);
         Assert.Equal(0, Json.data.app_version); // the scene's record stays
-        Assert.Equal(before, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(before, g.World.ExceptionCount);
         Assert.True(worst < 500, $"{what}: a frame took {worst} ms");
-        int frame = LaunchWorld.Current.Time.FrameCount;
+        int frame = g.World.Time.FrameCount;
         g.Frames(10);
-        Assert.Equal(frame + 10, LaunchWorld.Current.Time.FrameCount);
+        Assert.Equal(frame + 10, g.World.Time.FrameCount);
     }
 
     [Fact]
@@ -185,6 +185,6 @@ public class RemoteConfigTests
         g.Frames(3);
         Assert.True(Json.startupDone);
         Assert.True(GameTest.Get<WebTextFileChecker>()!.errorYes);
-        Assert.False(AdsService.Instance!.IsInitialized);
+        Assert.False(g.Game.AdsService.Instance!.IsInitialized);
     }
 }

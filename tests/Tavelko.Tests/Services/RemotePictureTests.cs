@@ -9,7 +9,7 @@ public sealed class RemotePictureTests : IDisposable
 {
     readonly List<(int Thread, int W, int H)> decodes = new();
 
-    public void Dispose() => RemotePictures.Decoder = null;
+    public void Dispose() => GameTest.Current.Game.RemotePictures.Decoder = null;
 
     /// Stands in for the desktop's decoder: records where it ran and what size it was asked for.
     DecodedPicture? Decode(byte[] bytes, int w, int h)
@@ -33,7 +33,7 @@ public sealed class RemotePictureTests : IDisposable
         s.Text("/c", Config("\"is_pub_inapp\":true,\"dropbox_adsapisharelink\":\"" + s.Url("/b") + "\""));
         s.Text("/b", Apps(s, apps));
         for (int i = 0; i < apps; i++) s.Bytes("/i" + i + ".png", icon(i));
-        return Boot(config: s.Url("/c"), text: text, prefs: _ => RemotePictures.Decoder = Decode);
+        return Boot(config: s.Url("/c"), text: text, prefs: _ => GameTest.Current.Game.RemotePictures.Decoder = Decode);
     }
 
     [Fact]

@@ -14,8 +14,8 @@ public class RewardsAndRemindersTests
     {
         using var g = Boot();
         var now = start;
-        DailyCalendar.Now = () => now;
-        LocalNotifications.Now = () => now;
+        g.Game.DailyCalendar.Now = () => now;
+        g.Game.LocalNotifications.Now = () => now;
         g.Frames(2);
         var cal = GameTest.Get<DailyCalendar>()!;
         cal.Show();
@@ -27,8 +27,8 @@ public class RewardsAndRemindersTests
         now = start.AddHours(25);
         cal.Claim(1);
         Assert.Equal(2, cal.CurrentDay);
-        Assert.True(LocalNotifications.PendingCount == 1, string.Join(",", LocalNotifications.PendingIds()));
-        var n = LocalNotifications.Get(1)!;
+        Assert.True(g.Game.LocalNotifications.PendingCount == 1, string.Join(",", g.Game.LocalNotifications.PendingIds()));
+        var n = g.Game.LocalNotifications.Get(1)!;
         Assert.Equal("Your Free Reward is ready to open!", n.message);
         Assert.Equal(now.AddDays(1), n.due);
     }
@@ -42,7 +42,7 @@ public class RewardsAndRemindersTests
     {
         using var g = Boot();
         g.Frames(2);
-        var m = managerdata.manager;
+        var m = g.Game.managerdata.manager;
         int coin0 = m.Getcoin(), key0 = m.getkey();
         var reward = GameTest.Get<DailyRewardScript>()!;
         var pic = Texture.Solid(Color.White);
@@ -51,10 +51,10 @@ public class RewardsAndRemindersTests
         Assert.Equal(coin0 + coins, m.Getcoin());
         Assert.Equal(key0 + keys, m.getkey());
         Assert.Equal(box, reward.waitscreen.ActiveSelf);
-        Assert.True(LocalNotifications.IsPending(1)); // rescheduled whatever the reward
+        Assert.True(g.Game.LocalNotifications.IsPending(1)); // rescheduled whatever the reward
         // The wait screen goes with the box.
         g.Frames(5);
-        var panel = UImanager.uimanager != null ? UImanager.uimanager.panelbox : null;
+        var panel = g.Game.UImanager.uimanager != null ? g.Game.UImanager.uimanager.panelbox : null;
         if (panel != null && panel.ActiveSelf) panel.SetActive(false);
         g.Frames(200);
         Assert.False(reward.waitscreen.ActiveSelf);
@@ -64,17 +64,17 @@ public class RewardsAndRemindersTests
     public void Calendar_claim_goes_through_the_day_button_and_reset_starts_over()
     {
         using var g = Boot();
-        DailyCalendar.Now = () => start;
+        g.Game.DailyCalendar.Now = () => start;
         g.Frames(2);
         var cal = GameTest.Get<DailyCalendar>()!;
-        int coin0 = managerdata.manager.Getcoin();
+        int coin0 = g.Game.managerdata.manager.Getcoin();
         cal.Show();
         g.Frames(1);
-        using (var report = System.Text.Json.JsonDocument.Parse(Tavelko.Host.ReportWriter.Build()))
+        using (var report = System.Text.Json.JsonDocument.Parse(g.Game.ReportWriter.Build()))
             Assert.Contains(report.RootElement.GetProperty("activePanels").EnumerateArray(), e => e.GetString() == "dailyreward");
         Assert.False(g.Press("day2"));                 // not today's
         Assert.True(g.Press("day1"));
-        Assert.Equal(coin0 + cal.days[0].amount, managerdata.manager.Getcoin());
+        Assert.Equal(coin0 + cal.days[0].amount, g.Game.managerdata.manager.Getcoin());
         Assert.True(cal.claimedMarks[0].ActiveSelf);
         g.Frames(2);
         Assert.Equal("Next reward in 24:00:00", cal.timeLeft.Text);
@@ -98,7 +98,7 @@ public class RewardsAndRemindersTests
     {
         using var g = Boot();
         var now = start;
-        DailyCalendar.Now = () => now;
+        g.Game.DailyCalendar.Now = () => now;
         g.Frames(2);
         var cal = GameTest.Get<DailyCalendar>()!;
         for (int i = 0; i < claims; i++)
@@ -130,7 +130,7 @@ public class RewardsAndRemindersTests
     {
         using var g = Boot();
         var now = start;
-        DailyCalendar.Now = () => now;
+        g.Game.DailyCalendar.Now = () => now;
         g.Frames(2);
         var cal = GameTest.Get<DailyCalendar>()!;
         cal.Show();
@@ -154,21 +154,21 @@ public class RewardsAndRemindersTests
             using var g = Boot();
             g.Frames(1);
             var now = start;
-            LocalNotifications.Now = () => now;
-            LocalNotifications.FilePath = Path.Combine(dir, "notifications.json");
+            g.Game.LocalNotifications.Now = () => now;
+            g.Game.LocalNotifications.FilePath = Path.Combine(dir, "notifications.json");
             Json.sentrewaeddailynotify();
             Json.ScheduleCustom(2);
             Json.CancalNotification(12345); // not pending: harmless
-            LocalNotifications.Reload();
-            Assert.Equal(2, LocalNotifications.PendingCount);
+            g.Game.LocalNotifications.Reload();
+            Assert.Equal(2, g.Game.LocalNotifications.PendingCount);
             var shown = new List<int>();
-            LocalNotifications.Shown = n => shown.Add(n.id);
+            g.Game.LocalNotifications.Shown = n => shown.Add(n.id);
             now = start.AddHours(3);
-            Assert.Equal(1, LocalNotifications.ShowDue());
+            Assert.Equal(1, g.Game.LocalNotifications.ShowDue());
             Assert.Equal(new[] { Json.m_id }, shown);
-            LocalNotifications.Reload();
-            Assert.True(LocalNotifications.IsPending(1));
-            Assert.Equal(1, LocalNotifications.PendingCount);
+            g.Game.LocalNotifications.Reload();
+            Assert.True(g.Game.LocalNotifications.IsPending(1));
+            Assert.Equal(1, g.Game.LocalNotifications.PendingCount);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
@@ -189,8 +189,8 @@ public class RewardsAndRemindersTests
     {
         Assert.Equal(opened, UrlHandler.Normalise(url));
         var got = new List<string>();
-        UrlHandler.Launcher = got.Add;
-        Assert.Equal(opened != null, UrlHandler.Open(url));
+        GameTest.Current.Game.UrlHandler.Launcher = got.Add;
+        Assert.Equal(opened != null, GameTest.Current.Game.UrlHandler.Open(url));
         Assert.Equal(opened != null ? new[] { opened } : Array.Empty<string>(), got);
     }
 
@@ -201,7 +201,7 @@ public class RewardsAndRemindersTests
         g.Frames(1);
         Json.packageid = "org.example.game";
         Json.rateUs();
-        Assert.Equal("market://details?id=org.example.game", UrlHandler.LastOpened);
-        Assert.Equal("https://play.google.com/store/apps/details?id=org.example.game", UrlHandler.WebPageOf(UrlHandler.LastOpened));
+        Assert.Equal("market://details?id=org.example.game", g.Game.UrlHandler.LastOpened);
+        Assert.Equal("https://play.google.com/store/apps/details?id=org.example.game", g.Game.UrlHandler.WebPageOf(g.Game.UrlHandler.LastOpened));
     }
 }

@@ -13,10 +13,10 @@ public static class Services
     {
         var g = GameTest.Boot(1, p =>
         {
-            RemoteAddresses.ConfigUrl = config;
-            RemoteAddresses.TextUrl = text;
-            RemoteAddresses.BannersUrl = banners;
-            UrlHandler.Launcher = _ => { };
+            GameTest.Current.Game.RemoteAddresses.ConfigUrl = config;
+            GameTest.Current.Game.RemoteAddresses.TextUrl = text;
+            GameTest.Current.Game.RemoteAddresses.BannersUrl = banners;
+            GameTest.Current.Game.UrlHandler.Launcher = _ => { };
             prefs?.Invoke(p);
         });
         return g;
@@ -35,7 +35,7 @@ public static class Services
         return condition();
     }
 
-    public static GetmyJson Json => GetmyJson.Instance;
+    public static GetmyJson Json => GameTest.Current.Game.GetmyJson.Instance;
 
     public static string Config(string members) => "{\"game_settings\":[{" + members + "}]}";
 }

@@ -29,9 +29,9 @@ public class TextSwitchTests
         Assert.Equal("", c.mydowanloadadsapp);
         Assert.Equal("false", c.onoffadmob);
         Assert.Equal(Vector3.Zero, c.maingui.Transform.LocalPosition);
-        Assert.False(LaunchWorld.Current.PlayerPrefs.HasKey("banercode"));
-        Assert.Equal("true", LaunchWorld.Current.PlayerPrefs.GetString("myrateusbtn"));
-        Assert.Equal("false", LaunchWorld.Current.PlayerPrefs.GetString("onoffadmob"));
+        Assert.False(g.World.PlayerPrefs.HasKey("banercode"));
+        Assert.Equal("true", g.World.PlayerPrefs.GetString("myrateusbtn"));
+        Assert.Equal("false", g.World.PlayerPrefs.GetString("onoffadmob"));
 
         // The switches apply once the picture is in, and the picture reaches the menu.
         Assert.True(g.Settle(() => c.imageChnagedSuccessfully, 10));
@@ -41,7 +41,7 @@ public class TextSwitchTests
         Assert.Equal(3f, c.itsok);
         Assert.NotNull(c.img.Texture);
         GameTest.Find("imgads")!.GetComponent<GoToUrl>()!.goToGamePage();
-        Assert.Equal("https://apps.example/promo", UrlHandler.LastOpened);
+        Assert.Equal("https://apps.example/promo", g.Game.UrlHandler.LastOpened);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class TextSwitchTests
         using var g = Boot(text: server.Url("/t"));
         Assert.True(g.Settle(() => Checker.itsok == 3f, 10));
         Assert.Equal(shown, Checker.botnrateus.ActiveSelf);
-        Assert.Equal("b", LaunchWorld.Current.PlayerPrefs.GetString("banercode"));
+        Assert.Equal("b", g.World.PlayerPrefs.GetString("banercode"));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class UpdateMessageTests
 
     static (Vector2 Centre, Rect Bounds) OnScreen(string name)
     {
-        foreach (var n in LaunchWorld.Current.UiSystem.Nodes)
+        foreach (var n in GameTest.Current.World.UiSystem.Nodes)
             if (n.GameObject.Name == name && n.GameObject.ActiveInHierarchy && n.Canvas != null)
             {
                 var b = n.CanvasBounds;
@@ -55,7 +55,7 @@ public sealed class UpdateMessageTests
         // Drag the bar's handle to the bottom of its track: the last lines are in view.
         var (handle, _) = OnScreen("Handle");
         var (_, track) = OnScreen("messagebar");
-        g.Drag(handle.X, handle.Y, handle.X, track.YMin * LaunchWorld.Current.UiSystem.Nodes[0].Canvas!.Scale - 40f, 8);
+        g.Drag(handle.X, handle.Y, handle.X, track.YMin * g.World.UiSystem.Nodes[0].Canvas!.Scale - 40f, 8);
         g.Frames(12);
         Assert.Equal(view.LineCount - view.visibleLines, view.FirstLine);
         Assert.EndsWith("THE-END", label.Text);

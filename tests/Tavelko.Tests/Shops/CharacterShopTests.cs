@@ -19,8 +19,8 @@ public sealed class CharacterShopTests
 
     static void CentreOn(GameTest g, Canvatbuyshop shop, string name)
     {
-        var list = (Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan).GetComponent<swipe_menu>()!;
-        var cell = (Canvatbuyshop.openshopcharacter ? shop.tranformlistcharacter : shop.tranformlist).Transform.Find(name)!;
+        var list = (g.Game.Canvatbuyshop.openshopcharacter ? shop.panebuycharacter : shop.panebuyvan).GetComponent<swipe_menu>()!;
+        var cell = (g.Game.Canvatbuyshop.openshopcharacter ? shop.tranformlistcharacter : shop.tranformlist).Transform.Find(name)!;
         list.SnapTo(cell.GetSiblingIndex());
         Assert.True(g.Until(() => shop.Centred?.Name == name, 400), "never centred " + name);
     }
@@ -31,28 +31,28 @@ public sealed class CharacterShopTests
     public void A_cell_is_centred_only_nearer_than_02_to_the_marker(float distance, bool centred)
     {
         GameTest.NewWorld();
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        GameTest.Current.World.PlayerPrefs.UseInMemory();
         Canvatbuyshop shop;
         GameObject cell;
-        using (LaunchWorld.Current.Building())
+        using (GameTest.Current.World.Building())
         {
-            new GameObject(LaunchWorld.Current, "data").AddComponent<managerdata>();
-            var root = new GameObject(LaunchWorld.Current, "shop");
-            var list = new GameObject(LaunchWorld.Current, "list");
+            new GameObject(GameTest.Current.World, "data").AddComponent<managerdata>();
+            var root = new GameObject(GameTest.Current.World, "shop");
+            var list = new GameObject(GameTest.Current.World, "list");
             list.Transform.SetParent(root.Transform, false);
-            cell = new GameObject(LaunchWorld.Current, "nvgau");
+            cell = new GameObject(GameTest.Current.World, "nvgau");
             cell.Transform.SetParent(list.Transform, false);
             cell.AddComponent<Image>();
             cell.Transform.Position = new Vector3(distance, 0f, 0f);
-            var marker = new GameObject(LaunchWorld.Current, "mark");
+            var marker = new GameObject(GameTest.Current.World, "mark");
             shop = root.AddComponent<Canvatbuyshop>();
             shop.tranformlistcharacter = list;
             shop.Objectcheck = marker;
-            var label = new GameObject(LaunchWorld.Current, "cost").AddComponent<Label>();
+            var label = new GameObject(GameTest.Current.World, "cost").AddComponent<Label>();
             label.Text = "";
             shop.cost = label;
         }
-        LaunchWorld.Current.Step(1f / 60f);
+        GameTest.Current.World.Step(1f / 60f);
         shop.CheckiteminTheList();
         Assert.Equal(centred, shop.Centred == cell);
         Assert.Equal(centred ? 1.5f : 1f, cell.Transform.LocalScale.X);
@@ -63,36 +63,36 @@ public sealed class CharacterShopTests
     public void A_cell_named_m_is_skipped_but_a_preview_named_m_is_kept_and_a_stray_label_cannot_mislead_the_button()
     {
         GameTest.NewWorld();
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
+        GameTest.Current.World.PlayerPrefs.UseInMemory();
         Canvatbuyshop shop;
-        using (LaunchWorld.Current.Building())
+        using (GameTest.Current.World.Building())
         {
-            new GameObject(LaunchWorld.Current, "data").AddComponent<managerdata>();
-            var root = new GameObject(LaunchWorld.Current, "shop");
-            var list = new GameObject(LaunchWorld.Current, "list");
+            new GameObject(GameTest.Current.World, "data").AddComponent<managerdata>();
+            var root = new GameObject(GameTest.Current.World, "shop");
+            var list = new GameObject(GameTest.Current.World, "list");
             foreach (var n in new[] { "m", "santa" })
             {
-                var c = new GameObject(LaunchWorld.Current, n);
+                var c = new GameObject(GameTest.Current.World, n);
                 c.Transform.SetParent(list.Transform, false);
                 c.AddComponent<Image>();
             }
-            var models = new GameObject(LaunchWorld.Current, "models");
-            foreach (var n in new[] { "m", "santa" }) new GameObject(LaunchWorld.Current, n).Transform.SetParent(models.Transform, false);
+            var models = new GameObject(GameTest.Current.World, "models");
+            foreach (var n in new[] { "m", "santa" }) new GameObject(GameTest.Current.World, n).Transform.SetParent(models.Transform, false);
             shop = root.AddComponent<Canvatbuyshop>();
             shop.tranformlistcharacter = list;
             shop.playeritemCharacter = models;
-            shop.Objectcheck = new GameObject(LaunchWorld.Current, "mark");
-            shop.cost = new GameObject(LaunchWorld.Current, "cost").AddComponent<Label>();
+            shop.Objectcheck = new GameObject(GameTest.Current.World, "mark");
+            shop.cost = new GameObject(GameTest.Current.World, "cost").AddComponent<Label>();
         }
-        LaunchWorld.Current.Step(1f / 60f);
+        GameTest.Current.World.Step(1f / 60f);
         Assert.Equal(new[] { "santa" }, shop.imgcharacter.Select(i => i.GameObject.Name).ToArray());
         Assert.Equal(new[] { "m", "santa" }, shop.itemcharacter.Select(i => i.Name).ToArray());
 
-        managerdata.manager.savecoin(1);
+        GameTest.Current.Game.managerdata.manager.savecoin(1);
         shop.cost.Text = "not a price";
         shop.ClicBuyvan(); // decides by the centred item, never by the label
-        Assert.Equal(0, managerdata.manager.Getcoin());
-        Assert.Equal("santa", managerdata.manager.Getnowcharacter());
+        Assert.Equal(0, GameTest.Current.Game.managerdata.manager.Getcoin());
+        Assert.Equal("santa", GameTest.Current.Game.managerdata.manager.Getnowcharacter());
         Assert.Equal("SELECTED", shop.cost.Text);
     }
 
@@ -135,7 +135,7 @@ public sealed class CharacterShopTests
         var shop = Open(g);
         CentreOn(g, shop, name);
         shop.ClicBuyvan();
-        var data = managerdata.manager;
+        var data = g.Game.managerdata.manager;
         Assert.Equal(bought ? 0 : coins, data.Getcoin());
         Assert.Equal(bought ? 1 : 0, name == "santa" ? data.GetCharactersaNta() : data.GetCharacternvGau());
         Assert.Equal(bought ? name : "nvgirl", data.Getnowcharacter());
@@ -155,11 +155,11 @@ public sealed class CharacterShopTests
         using var g = GameTest.Boot(1, p => p.SetInt("coin", 50000));
         var shop = Open(g);
         shop.BTNbuyvan();
-        Assert.False(Canvatbuyshop.openshopcharacter);
+        Assert.False(g.Game.Canvatbuyshop.openshopcharacter);
         Assert.StartsWith("van", shop.Centred!.Name);
         CentreOn(g, shop, "vantron");
         shop.ClicBuyvan();
-        var data = managerdata.manager;
+        var data = g.Game.managerdata.manager;
         Assert.Equal(3000, data.Getcoin());
         Assert.Equal(1, data.Getvantron());
         Assert.Equal("vantron", data.Getvanuser());
@@ -185,9 +185,9 @@ public sealed class CharacterShopTests
         Assert.Equal("1", shop.cost.Text);
         g.Until(() => shop.Centred?.Name == "santa", 400);
         shop.ClicBuyvan();
-        Assert.Equal(4, managerdata.manager.Getcoin());
-        Assert.Equal("santa", managerdata.manager.Getnowcharacter());
-        Assert.Equal(0, managerdata.manager.GetCharacternvchinh());
+        Assert.Equal(4, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal("santa", g.Game.managerdata.manager.Getnowcharacter());
+        Assert.Equal(0, g.Game.managerdata.manager.GetCharacternvchinh());
     }
 
     [Fact]
@@ -200,9 +200,9 @@ public sealed class CharacterShopTests
         shop.GetCharacTerOnClic(shop.tranformlistcharacter.Transform.Find("santa")!.GameObject);
         Assert.Equal("1", shop.cost.Text);
         shop.ClicBuyvan();
-        Assert.Equal(100000, managerdata.manager.Getcoin());
-        Assert.Equal(0, managerdata.manager.GetCharacternvchinh());
-        Assert.Equal("nvgirl", managerdata.manager.Getnowcharacter());
+        Assert.Equal(100000, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(0, g.Game.managerdata.manager.GetCharacternvchinh());
+        Assert.Equal("nvgirl", g.Game.managerdata.manager.Getnowcharacter());
         Assert.Equal("95000", shop.cost.Text);
     }
 
@@ -210,9 +210,9 @@ public sealed class CharacterShopTests
     public void The_shop_opens_on_the_character_list_and_leaving_it_restores_the_main_view()
     {
         using var g = GameTest.Boot(1);
-        var main = LaunchWorld.Current.MainCamera;
+        var main = g.World.MainCamera;
         var shop = Open(g);
-        Assert.True(Canvatbuyshop.openshopcharacter);
+        Assert.True(g.Game.Canvatbuyshop.openshopcharacter);
         // it opens on the first cell: its preview alone, its price on the button
         Assert.Equal("nvchinh", shop.Centred?.Name);
         Assert.Equal("95000", shop.cost.Text);
@@ -222,12 +222,12 @@ public sealed class CharacterShopTests
         var cam = view.cam.GetComponent<Camera>()!;
         Assert.True(cam.Orthographic);
         Assert.Equal(1.81f, cam.FarClip);
-        Assert.Same(cam, LaunchWorld.Current.MainCamera);
+        Assert.Same(cam, g.World.MainCamera);
         Assert.True(shop.GameObject.ActiveSelf);
         view.gotothemain();
         Assert.False(cam.Orthographic);
         Assert.Equal(100f, cam.FarClip);
-        Assert.Same(main, LaunchWorld.Current.MainCamera);
+        Assert.Same(main, g.World.MainCamera);
         Assert.False(shop.GameObject.ActiveSelf);
     }
 
@@ -236,21 +236,21 @@ public sealed class CharacterShopTests
     {
         using var g = GameTest.Boot(1);
         g.Frames(2);
-        int errors = LaunchWorld.Current.ExceptionCount;
+        int errors = g.World.ExceptionCount;
         GameTest.Get<Showandhide>()!.gotothemain();
         g.Frames(2);
-        Assert.Equal(errors, LaunchWorld.Current.ExceptionCount);
+        Assert.Equal(errors, g.World.ExceptionCount);
     }
 
     static (swipe_menu list, Scrollbar bar) Carousel(int cells, float changeTime = 10f)
     {
         GameTest.NewWorld();
-        LaunchWorld.Current.Input.Reset();
+        GameTest.Current.World.Input.Reset();
         swipe_menu list;
         Scrollbar bar;
-        using (LaunchWorld.Current.Building())
+        using (GameTest.Current.World.Building())
         {
-            var canvas = Ui.Canvas(LaunchWorld.Current);
+            var canvas = Ui.Canvas(GameTest.Current.World);
             bar = Ui.Scrollbar(canvas.Transform, "bar");
             var content = Ui.Node(canvas.Transform, "content");
             for (int i = 0; i < cells; i++) Ui.Node(content.Transform, "cell" + i);
@@ -266,7 +266,7 @@ public sealed class CharacterShopTests
     {
         var (list, bar) = Carousel(1);
         bar.Value = 0.4f;
-        for (int i = 0; i < 30; i++) LaunchWorld.Current.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) GameTest.Current.World.Step(1f / 60f);
         Assert.Equal(0.4f, bar.Value);
         Assert.Equal(1f, list.Transform.GetChild(0).LocalScale.X);
     }
@@ -279,7 +279,7 @@ public sealed class CharacterShopTests
         var seen = new List<int>();
         for (int i = 0; i < 700; i++)
         {
-            LaunchWorld.Current.Step(1f / 60f);
+            GameTest.Current.World.Step(1f / 60f);
             if (seen.Count == 0 || seen[^1] != list.posisi) seen.Add(list.posisi);
         }
         Assert.Equal(new[] { 0, 1, 2, 1, 0, 1 }, seen.Take(6).ToArray());
@@ -293,18 +293,18 @@ public sealed class CharacterShopTests
     {
         var (list, _) = Carousel(3, changeTime: 0.5f);
         list.StopAllCoroutines();
-        LaunchWorld.Current.Input.SetPointerHeld(true);
-        for (int i = 0; i < 120; i++) LaunchWorld.Current.Step(1f / 60f);
+        GameTest.Current.World.Input.SetPointerHeld(true);
+        for (int i = 0; i < 120; i++) GameTest.Current.World.Step(1f / 60f);
         Assert.Equal(0, list.posisi);
         Assert.Equal(0f, list.timeSinceLast);
-        LaunchWorld.Current.Input.SetPointerHeld(false);
+        GameTest.Current.World.Input.SetPointerHeld(false);
     }
 
     [Fact]
     public void Next_and_prev_step_one_cell_within_the_list()
     {
         var (list, _) = Carousel(3);
-        LaunchWorld.Current.Step(1f / 60f);
+        GameTest.Current.World.Step(1f / 60f);
         list.prev();
         Assert.Equal(0, list.posisi);
         list.next(); list.next(); list.next();
@@ -320,7 +320,7 @@ public sealed class CharacterShopTests
     {
         using var g = GameTest.Boot(prefs: p => { p.SetString("nowcharacter", character); p.SetInt(character, 1); });
         g.Frames(2);
-        var ui = UImanager.uimanager!;
+        var ui = g.Game.UImanager.uimanager!;
         ui.panellost.SetActive(true);
         g.Frames(2);
         ui.panellost.SetActive(false);

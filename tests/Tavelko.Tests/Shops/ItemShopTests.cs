@@ -31,7 +31,7 @@ public sealed class ItemShopTests
             case "hoverboard": ui.ClicBuyHoverboardInShop(); break;
             default: ui.ClicBuyHesdstart(); break;
         }
-        var data = managerdata.manager;
+        var data = g.Game.managerdata.manager;
         Assert.Equal(bought ? 0 : coins, data.Getcoin());
         Assert.Equal(!bought, ui.NotenoughCoins.ActiveSelf);
         if (!bought) Assert.Equal(coins.ToString(), ui.Notenoughcoinstxt.Text);
@@ -55,7 +55,7 @@ public sealed class ItemShopTests
         using var g = BootWith(145000);
         g.Frames(2);
         var ui = Ui();
-        var data = managerdata.manager;
+        var data = g.Game.managerdata.manager;
         int[] prices = { 500, 1500, 3000, 10000, 30000, 100000 };
         int left = 145000;
         foreach (int price in prices)
@@ -83,8 +83,8 @@ public sealed class ItemShopTests
         var ui = Ui();
         ui.BuyitemX2();
         ui.BuyitemX2();
-        Assert.Equal(1, managerdata.manager.GetDataItemX2());
-        Assert.Equal(999, managerdata.manager.Getcoin());
+        Assert.Equal(1, g.Game.managerdata.manager.GetDataItemX2());
+        Assert.Equal(999, g.Game.managerdata.manager.Getcoin());
         Assert.True(ui.NotenoughCoins.ActiveSelf);
         Assert.Equal("999", ui.Notenoughcoinstxt.Text);
     }
@@ -108,7 +108,7 @@ public sealed class ItemShopTests
         Assert.True(ui.panel_Earm_Coin.ActiveSelf);
 
         // A board bought in the shop shows on the menu's chip once the shop closes.
-        managerdata.manager.savecoin(300);
+        g.Game.managerdata.manager.savecoin(300);
         ui.ClicBuyHoverboardInShop();
         ui.CloseShop();
         Assert.False(ui.shoppanel.ActiveSelf);
@@ -123,7 +123,7 @@ public sealed class ItemShopTests
         var ui = Ui();
         ui.onpenshop();
         ui.ClicBuyMysteryBox();
-        managerdata.manager.savevan(3); // the prize
+        g.Game.managerdata.manager.savevan(3); // the prize
         ui.Closebox = true;
         ui.tabtoclosebox();
         Assert.Equal("You have : 3", ui.counHoverboard.Text);
@@ -155,37 +155,37 @@ public sealed class ItemShopTests
         using var g = BootWith(0, 2);
         g.Frames(2);
         var ui = Ui();
-        var data = managerdata.manager;
+        var data = g.Game.managerdata.manager;
 
-        Playermuving.isplay = false;
+        g.Game.Playermuving.isplay = false;
         ui.ClicOnFly();
         Assert.Equal(2, data.GetFly());
 
         // in a run, but still in the camera's take-off: nothing is spent
-        Playermuving.isplay = true;
-        Tavelko.CameraRig.Perencamera.isfolowwenstartnew = false;
+        g.Game.Playermuving.isplay = true;
+        g.Game.Perencamera.isfolowwenstartnew = false;
         ui.ClicOnFly();
         Assert.Equal(2, data.GetFly());
 
-        Tavelko.CameraRig.Perencamera.isfolowwenstartnew = true;
+        g.Game.Perencamera.isfolowwenstartnew = true;
         ui.ClicOnFly();
         Assert.Equal(1, data.GetFly());
-        Assert.True(Manageritem.usingbayitembuy);
+        Assert.True(g.Game.Manageritem.usingbayitembuy);
         Assert.Equal("1", ui.CountItemFly.Text);
         ui.ClicOnFly(); // a second tap within the guard
         Assert.Equal(1, data.GetFly());
 
         g.Frames(65);
-        Playermuving.isplay = true;
+        g.Game.Playermuving.isplay = true;
         ui.ClicOnFly(); // past the guard, but the flight is still on: it would not fly longer
         Assert.Equal(1, data.GetFly());
-        Manageritem.baylongcoin = Manageritem.baycoin = false; // landed
+        g.Game.Manageritem.baylongcoin = g.Game.Manageritem.baycoin = false; // landed
         ui.ClicOnFly();
         Assert.Equal(0, data.GetFly());
         Assert.False(ui.btnitemfly.ActiveSelf); // none left: the button goes
 
         g.Frames(65);
-        Playermuving.isplay = true;
+        g.Game.Playermuving.isplay = true;
         ui.ClicOnFly(); // no stock: nothing is spent
         Assert.Equal(0, data.GetFly());
     }

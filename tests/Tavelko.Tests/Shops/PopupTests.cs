@@ -18,13 +18,13 @@ public sealed class PopupTests
     static Rig Make(PopupUI.PopUpAnimate kind, bool withWindow, bool startActive = false)
     {
         GameTest.NewWorld();
-        LaunchWorld.Current.PlayerPrefs.UseInMemory();
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        GameTest.Current.World.PlayerPrefs.UseInMemory();
+        GameTest.Current.World.Time.TimeScale = 1f;
         var rig = new Rig();
-        using (LaunchWorld.Current.Building())
+        using (GameTest.Current.World.Building())
         {
-            rig.data = new GameObject(LaunchWorld.Current, "data").AddComponent<managerdata>();
-            var canvas = Ui.Canvas(LaunchWorld.Current);
+            rig.data = new GameObject(GameTest.Current.World, "data").AddComponent<managerdata>();
+            var canvas = Ui.Canvas(GameTest.Current.World);
             var panel = Ui.Node(canvas.Transform, "panel");
             rig.bg = panel.AddComponent<Image>();
             if (withWindow) rig.window = Ui.Node(panel.Transform, "Window");
@@ -34,13 +34,13 @@ public sealed class PopupTests
             rig.popup.easeType = PopupUI.EaseType.easeOutQuad;
             panel.SetActive(startActive);
         }
-        LaunchWorld.Current.Step(1f / 60f);
+        GameTest.Current.World.Step(1f / 60f);
         return rig;
     }
 
     static void Run(float seconds)
     {
-        for (int i = 0; i < (int)(seconds * 60f); i++) LaunchWorld.Current.Step(1f / 60f);
+        for (int i = 0; i < (int)(seconds * 60f); i++) GameTest.Current.World.Step(1f / 60f);
     }
 
     [Theory]
@@ -58,13 +58,13 @@ public sealed class PopupTests
         Assert.Equal(start, axis == 0 ? p.X : p.Y);
         Assert.Equal(withWindow ? 0f : 1f, rig.bg.Alpha);
         // frozen game time: the popup still arrives
-        LaunchWorld.Current.Time.TimeScale = 0f;
+        GameTest.Current.World.Time.TimeScale = 0f;
         Run(0.5f);
         p = rig.Target.Transform.LocalPosition;
         Assert.Equal(0f, axis == 0 ? p.X : p.Y, 3);
         Assert.Equal(1f, rig.bg.Alpha, 3);
         if (withWindow) Assert.Equal(Vector3.Zero, rig.popup.Transform.LocalPosition);
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        GameTest.Current.World.Time.TimeScale = 1f;
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class PopupTests
         var rig = Make(PopupUI.PopUpAnimate.FADEIN, true, startActive: true);
         Run(0.5f);
         rig.popup.StartCoroutine(rig.popup.HidePopup());
-        LaunchWorld.Current.Step(1f / 60f);
+        GameTest.Current.World.Step(1f / 60f);
         Assert.False(rig.window!.ActiveSelf);
         Assert.True(rig.popup.GameObject.ActiveSelf);
         Run(0.35f);

@@ -11,16 +11,16 @@ public sealed class TutorialTests
     {
         g.Frames(2);
         var overlay = GameTest.Find("UIHowToPlay")!;
-        Makesupway.isnewgame = true;
-        Playermuving.isplay = true;
-        Playermuving.speedmuving = 0f;
+        g.Game.Makesupway.isnewgame = true;
+        g.Game.Playermuving.isplay = true;
+        g.Game.Playermuving.speedmuving = 0f;
         overlay.SetActive(true);
         return overlay.GetComponent<howtoplay>()!;
     }
 
     static void RunnerAt(float z)
     {
-        var t = Playermuving.player.Transform;
+        var t = GameTest.Current.Game.Playermuving.player.Transform;
         var p = t.Position;
         t.Position = new Vector3(p.X, p.Y, z);
     }
@@ -36,7 +36,7 @@ public sealed class TutorialTests
         using var g = GameTest.Boot(1);
         var lesson = StartTutorial(g);
         RunnerAt(z);
-        Playermuving.isplay = true;
+        g.Game.Playermuving.isplay = true;
         g.Frames(1);
         Assert.Equal(right, !lesson.rightbol);
         Assert.Equal(leftStarted, !lesson.Leftbol);
@@ -59,7 +59,7 @@ public sealed class TutorialTests
     {
         using var g = GameTest.Boot(1, p => p.SetString(Tavelko.Lang.Languages.PrefKey, lang));
         var lesson = StartTutorial(g);
-        InputInUse.Use(device);
+        g.Game.InputInUse.Use(device);
         var caption = GameTest.Find("howtocaption")!.GetComponent<Label>()!;
         var keys = GameTest.Find("howtokeys")!.GetComponent<Label>()!;
         Assert.Equal(0f, caption.Color.A);
@@ -78,9 +78,9 @@ public sealed class TutorialTests
     public void A_rebound_key_is_the_one_the_words_name()
     {
         using var g = GameTest.Boot(1);
-        Assert.True(Tavelko.Settings.KeyBindings.TryBind(Tavelko.Settings.GameAction.Right, 0, Key.L, out _));
+        Assert.True(g.Game.KeyBindings.TryBind(Tavelko.Settings.GameAction.Right, 0, Key.L, out _));
         var lesson = StartTutorial(g);
-        InputInUse.Use(InputInUse.Device.Keys);
+        g.Game.InputInUse.Use(InputInUse.Device.Keys);
         RunnerAt(8f);
         g.Frames(6);
         Assert.Equal("PRESS L", GameTest.Find("howtocaption")!.GetComponent<Label>()!.Shown);
@@ -93,7 +93,7 @@ public sealed class TutorialTests
         var lesson = StartTutorial(g);
         var caption = GameTest.Find("howtocaption")!.GetComponent<Label>()!;
         var arrow = GameTest.Find("howtostylerotay")!.GetComponent<Image>()!;
-        Manageritem.baylongcoin = true;
+        g.Game.Manageritem.baylongcoin = true;
         RunnerAt(29f);
         lesson.rightbol = false;
         for (int f = 0; f < 30; f++)
@@ -102,7 +102,7 @@ public sealed class TutorialTests
             Assert.Equal(0f, caption.Color.A);
             Assert.Equal(0f, arrow.Alpha);
         }
-        Manageritem.baylongcoin = false;
+        g.Game.Manageritem.baylongcoin = false;
         g.Frames(2);
         Assert.Equal(1f, arrow.Alpha);
     }
@@ -113,20 +113,20 @@ public sealed class TutorialTests
     {
         using var g = GameTest.Boot(1);
         g.Frames(2);
-        Assert.Equal(InputInUse.Device.Mouse, InputInUse.Current);
+        Assert.Equal(InputInUse.Device.Mouse, g.Game.InputInUse.Current);
         g.Key(Key.F1, 2);
         g.Frames(3);
-        Assert.Equal(InputInUse.Device.Keys, InputInUse.Current);
-        LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
-        LaunchWorld.Current.Input.BeginFrame();
-        LaunchWorld.Current.Input.SetGamepad(true, Vector2.Zero);
-        LaunchWorld.Current.Input.SetPadButton(PadButton.North, true);
-        LaunchWorld.Current.Step(GameTest.Dt);
-        Assert.Equal(InputInUse.Device.Pad, InputInUse.Current);
-        LaunchWorld.Current.Input.SetPadButton(PadButton.North, false);
+        Assert.Equal(InputInUse.Device.Keys, g.Game.InputInUse.Current);
+        g.World.Input.SetGamepad(true, Vector2.Zero);
+        g.World.Input.BeginFrame();
+        g.World.Input.SetGamepad(true, Vector2.Zero);
+        g.World.Input.SetPadButton(PadButton.North, true);
+        g.World.Step(GameTest.Dt);
+        Assert.Equal(InputInUse.Device.Pad, g.Game.InputInUse.Current);
+        g.World.Input.SetPadButton(PadButton.North, false);
         g.Tap(10, 10);
         g.Frames(3);
-        Assert.Equal(InputInUse.Device.Mouse, InputInUse.Current);
+        Assert.Equal(InputInUse.Device.Mouse, g.Game.InputInUse.Current);
     }
 
     /// A finished lesson leaves its faded arrow where it stopped; its words go soon after.
@@ -189,7 +189,7 @@ public sealed class TutorialTests
         var lesson = StartTutorial(g);
         RunnerAt(10f);
         g.Frames(5);
-        Playermuving.isplay = false;
+        g.Game.Playermuving.isplay = false;
         g.Frames(1);
         Assert.False(lesson.GameObject.ActiveSelf);
         Assert.True(lesson.Leftbol);
@@ -200,37 +200,37 @@ public sealed class TutorialTests
     {
         using var g = GameTest.Boot(1);
         var lesson = StartTutorial(g);
-        LaunchWorld.Current.Time.TimeScale = 0.6f;
+        g.World.Time.TimeScale = 0.6f;
         lesson.rightbol = lesson.Leftbol = lesson.upbol = false;
         RunnerAt(56f);
         Assert.True(g.Until(() => !lesson.GameObject.ActiveSelf, 400));
-        Assert.Equal(0.8f, LaunchWorld.Current.Time.TimeScale);
+        Assert.Equal(0.8f, g.World.Time.TimeScale);
         Assert.Equal(0f, Mathf.DeltaAngle(-90f, lesson.howtostylerotay.Transform.LocalEulerAngles.Z), 1);
     }
 
     static (openitrotxt intro, List<GameObject> letters) Intro(int count)
     {
         GameTest.NewWorld();
-        LaunchWorld.Current.Input.Reset();
-        LaunchWorld.Current.Time.TimeScale = 1f;
+        GameTest.Current.World.Input.Reset();
+        GameTest.Current.World.Time.TimeScale = 1f;
         openitrotxt intro;
         var letters = new List<GameObject>();
-        using (LaunchWorld.Current.Building())
+        using (GameTest.Current.World.Building())
         {
-            var root = new GameObject(LaunchWorld.Current, "intro");
+            var root = new GameObject(GameTest.Current.World, "intro");
             root.AddComponent<Animator>();
-            var load = new GameObject(LaunchWorld.Current, "load");
+            var load = new GameObject(GameTest.Current.World, "load");
             load.Transform.SetParent(root.Transform, false);
             for (int i = 0; i < count; i++)
             {
-                var l = new GameObject(LaunchWorld.Current, "letter" + i);
+                var l = new GameObject(GameTest.Current.World, "letter" + i);
                 l.Transform.SetParent(load.Transform, false);
                 letters.Add(l);
             }
             intro = root.AddComponent<openitrotxt>();
             intro.load = load;
         }
-        LaunchWorld.Current.Step(1f / 60f);
+        GameTest.Current.World.Step(1f / 60f);
         return (intro, letters);
     }
 
@@ -241,7 +241,7 @@ public sealed class TutorialTests
     {
         var (intro, letters) = Intro(count);
         intro.startopen();
-        for (int i = 0; i < 60 * 6; i++) LaunchWorld.Current.Step(1f / 60f);
+        for (int i = 0; i < 60 * 6; i++) GameTest.Current.World.Step(1f / 60f);
         foreach (var l in letters)
         {
             // risen to 4/10 of the 720 screen in steps of 15, then 100 steps of 10 to the left, exactly once
@@ -278,15 +278,15 @@ public sealed class TutorialTests
             for (int f = 0; f < 1500; f++)
             {
                 g.Frames(1);
-                var title = UImanager.uimanager.panelmain.Transform.Find("title")!.GameObject.GetComponent<Label>()!;
-                bool letters = intro.ActiveInHierarchy && !UImanager.uimanager.paneloading.ActiveInHierarchy;
-                bool logo = UImanager.uimanager.panelmain.ActiveInHierarchy && title.Alpha > 0.05f;
+                var title = g.Game.UImanager.uimanager.panelmain.Transform.Find("title")!.GameObject.GetComponent<Label>()!;
+                bool letters = intro.ActiveInHierarchy && !g.Game.UImanager.uimanager.paneloading.ActiveInHierarchy;
+                bool logo = g.Game.UImanager.uimanager.panelmain.ActiveInHierarchy && title.Alpha > 0.05f;
                 Assert.False(letters && logo, $"frame {f}: two logos at once");
                 sawIntro |= letters;
                 if (sawIntro && !intro.ActiveInHierarchy && title.Alpha >= 1f) { sawTitleAfter = true; break; }
             }
             Assert.True(sawIntro && sawTitleAfter, $"intro {sawIntro}, title after it {sawTitleAfter}");
-            UImanager.uimanager.gotohome();
+            g.Game.UImanager.uimanager.gotohome();
             g.Frames(2);
         }
     }

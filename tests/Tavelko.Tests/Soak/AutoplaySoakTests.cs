@@ -65,26 +65,26 @@ public sealed class AutoplaySoakTests
 
     static Counts Play(int seed, string prefsPath, List<string> faults)
     {
-        GameStatics.Restore();
         var counts = new Counts();
         using (var session = HostSession.Start(new HostOptions { Headless = true, Seed = seed, PrefsPath = prefsPath, Autoplay = true }))
         {
-            int coins = LaunchWorld.Current.PlayerPrefs.GetInt("coin"), keys = LaunchWorld.Current.PlayerPrefs.GetInt("key");
+            GameTest.Of(session);
+            int coins = session.World.PlayerPrefs.GetInt("coin"), keys = session.World.PlayerPrefs.GetInt("key");
             for (int f = 1; f <= Frames; f++)
             {
                 // What the frame starts from decides which changes it may make.
-                var ui = UImanager.uimanager;
-                bool running = Playermuving.isplay;
+                var ui = session.Game.UImanager.uimanager;
+                bool running = session.Game.Playermuving.isplay;
                 bool offer = ui != null && (ui.offeropen || Active(ui.panelseleckey));
-                int fresh = ui != null ? UImanager.coin - ui.coincredited : 0;
+                int fresh = ui != null ? session.Game.UImanager.coin - ui.coincredited : 0;
                 int price = ui?.needkey ?? 0;
                 int keysOnTrack = running ? KeysOnTrack() : 0;
 
                 session.Frame();
 
-                int c = LaunchWorld.Current.PlayerPrefs.GetInt("coin"), k = LaunchWorld.Current.PlayerPrefs.GetInt("key");
+                int c = session.World.PlayerPrefs.GetInt("coin"), k = session.World.PlayerPrefs.GetInt("key");
                 // A crash ends play or is the chaser's second strike.
-                bool crashed = !Playermuving.isplay || emty.die >= 2;
+                bool crashed = !session.Game.Playermuving.isplay || session.Game.emty.die >= 2;
                 bool prize = ui != null && ui.yourrandumitembox != null && ui.yourrandumitembox.GameObject.ActiveInHierarchy;
                 if (c != coins)
                 {
@@ -106,11 +106,11 @@ public sealed class AutoplaySoakTests
                 }
                 if (c < 0 || k < 0) faults.Add($"seed {seed} frame {f}: a negative balance, coins {c} keys {k}");
             }
-            counts.Runs = Autoplay.RunsStarted;
-            counts.Crashes = Autoplay.Crashes;
-            int errors = LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount;
+            counts.Runs = session.Game.Autoplay.RunsStarted;
+            counts.Crashes = session.Game.Autoplay.Crashes;
+            int errors = session.World.ExceptionCount + session.Game.GameHost.ErrorCount;
             if (errors > 0)
-                faults.Add($"seed {seed}: {errors} exceptions, the last: {LaunchWorld.Current.LastException?.GetType().Name}: {LaunchWorld.Current.LastException?.Message}");
+                faults.Add($"seed {seed}: {errors} exceptions, the last: {session.World.LastException?.GetType().Name}: {session.World.LastException?.Message}");
         }
         GameTest.NewWorld();
         return counts;
@@ -119,7 +119,7 @@ public sealed class AutoplaySoakTests
     static int KeysOnTrack()
     {
         int n = 0;
-        var all = LaunchWorld.Current.Objects;
+        var all = GameTest.Current.World.Objects;
         for (int i = 0; i < all.Count; i++)
         {
             var go = all[i];

@@ -32,29 +32,29 @@ public sealed class RunInvariantTests
         int runningFrames = 0, offerFrames = 0, checkedSteps = 0;
         try
         {
-            GameStatics.Restore();
             using var session = HostSession.Start(new HostOptions { Headless = true, Seed = seed, PrefsPath = Path.Combine(dir, "p.json"), Autoplay = true });
-            var runner = Playermuving.player;
+            GameTest.Of(session);
+            var runner = session.Game.Playermuving.player;
             Vector3 last = runner.Transform.Position;
             bool wasRunning = false, wasOffer = false;
-            float lastSpeed = Playermuving.speedmuving;
-            int lastCrashes = Playermuving.crashes;
+            float lastSpeed = session.Game.Playermuving.speedmuving;
+            int lastCrashes = session.Game.Playermuving.crashes;
             for (int f = 1; f <= Frames && faults.Count < 12; f++)
             {
                 session.Frame();
                 // Home reloads the scene: a new runner.
-                bool fresh = !ReferenceEquals(runner, Playermuving.player);
-                runner = Playermuving.player;
+                bool fresh = !ReferenceEquals(runner, session.Game.Playermuving.player);
+                runner = session.Game.Playermuving.player;
                 var capsule = runner.GetComponent<CapsuleCollider>()!;
                 if (fresh) last = runner.Transform.Position;
-                var ui = UImanager.uimanager;
+                var ui = session.Game.UImanager.uimanager;
                 var pos = runner.Transform.Position;
-                bool running = Playermuving.isplay;
+                bool running = session.Game.Playermuving.isplay;
                 bool offer = ui != null && ui.offeropen;
-                float speed = Playermuving.speedmuving;
-                int crashes = Playermuving.crashes;
+                float speed = session.Game.Playermuving.speedmuving;
+                int crashes = session.Game.Playermuving.crashes;
 
-                if (UImanager.coinmuving < 0) faults.Add($"frame {f}: score {UImanager.coinmuving} (runner {pos}, counted from z {runner.savethetranformcheckformuvingvoin}, running {Playermuving.isplay})");
+                if (session.Game.UImanager.coinmuving < 0) faults.Add($"frame {f}: score {session.Game.UImanager.coinmuving} (runner {pos}, counted from z {runner.savethetranformcheckformuvingvoin}, running {session.Game.Playermuving.isplay})");
                 if (running)
                 {
                     runningFrames++;
@@ -66,7 +66,7 @@ public sealed class RunInvariantTests
                 if (!fresh && running && wasRunning && speed == lastSpeed && crashes == lastCrashes && speed > 10f)
                 {
                     checkedSteps++;
-                    float expected = speed * LaunchWorld.Current.Time.DeltaTime;
+                    float expected = speed * session.World.Time.DeltaTime;
                     float extra = pos.Z - last.Z - expected;
                     // A jump or a lane change steps 0.2 ahead; both in one frame step 0.4.
                     float nearest = MathF.Round(extra / 0.2f) * 0.2f;
@@ -85,8 +85,8 @@ public sealed class RunInvariantTests
                 lastSpeed = speed;
                 lastCrashes = crashes;
             }
-            int errors = LaunchWorld.Current.ExceptionCount + GameHost.ErrorCount;
-            if (errors > 0) faults.Add($"{errors} exceptions, the last: {LaunchWorld.Current.LastException?.GetType().Name}: {LaunchWorld.Current.LastException?.Message}");
+            int errors = session.World.ExceptionCount + session.Game.GameHost.ErrorCount;
+            if (errors > 0) faults.Add($"{errors} exceptions, the last: {session.World.LastException?.GetType().Name}: {session.World.LastException?.Message}");
         }
         finally
         {
@@ -94,7 +94,7 @@ public sealed class RunInvariantTests
             GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }
-        output.WriteLine($"seed {seed}: {runningFrames} running frames ({checkedSteps} steps checked), {offerFrames} offer frames, {Autoplay.Crashes} crashes, {Autoplay.RunsStarted} runs");
+        output.WriteLine($"seed {seed}: {runningFrames} running frames ({checkedSteps} steps checked), {offerFrames} offer frames, {GameTest.Current.Game.Autoplay.Crashes} crashes, {GameTest.Current.Game.Autoplay.RunsStarted} runs");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.True(runningFrames > Frames / 3, $"the player hardly ran: {runningFrames} of {Frames} frames");
     }

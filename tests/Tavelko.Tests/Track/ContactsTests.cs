@@ -15,12 +15,12 @@ public sealed class ContactsTests
     static GameTest BootRunner(float x = 0f, float y = 0.8f, bool play = true)
     {
         var g = GameTest.Boot(1, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900));
-        var p = Playermuving.player;
-        Playermuving.isplay = play;
-        Playermuving.speedmuving = 0;
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
+        var p = g.Game.Playermuving.player;
+        g.Game.Playermuving.isplay = play;
+        g.Game.Playermuving.speedmuving = 0;
         // Past the chase window of the run's start: a first strike only brings the chaser close.
-        emty.die = 0;
+        g.Game.emty.die = 0;
         p.rb.UseGravity = y < 1f;
         p.rb.Velocity = Vector3.Zero;
         p.Transform.Position = new Vector3(x, y, At);
@@ -31,7 +31,7 @@ public sealed class ContactsTests
     /// A static block with a tag, put where the runner stands.
     static GameObject Block(string tag, Vector3 at, bool trigger = false)
     {
-        var go = new GameObject(LaunchWorld.Current, tag) { Tag = tag };
+        var go = new GameObject(GameTest.Current.World, tag) { Tag = tag };
         go.Transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.2f, 0.6f, 0.6f);
@@ -39,7 +39,7 @@ public sealed class ContactsTests
         return go;
     }
 
-    static bool Flag(string name) => Playermuving.player.animationPlayer.GetBool(name);
+    static bool Flag(string name) => GameTest.Current.Game.Playermuving.player.animationPlayer.GetBool(name);
 
     [Theory]
     // tag, runner y, power-up on, still running after a second, crashes counted, dead
@@ -53,28 +53,28 @@ public sealed class ContactsTests
     public void WhatAnObstacleDoesDependsOnItsTagAndTheRunnersHeight(string tag, float y, string power, bool running, int crashes, bool dead)
     {
         using var g = BootRunner(0, y);
-        var p = Playermuving.player;
-        if (power == "baycoin") Manageritem.baycoin = true;
-        if (power == "baylongcoin") Manageritem.baylongcoin = true;
-        if (power == "van") Manageritem.van = true;
+        var p = g.Game.Playermuving.player;
+        if (power == "baycoin") g.Game.Manageritem.baycoin = true;
+        if (power == "baylongcoin") g.Game.Manageritem.baylongcoin = true;
+        if (power == "van") g.Game.Manageritem.van = true;
         p.alowjupm = false;
-        int before = Playermuving.crashes;
+        int before = g.Game.Playermuving.crashes;
         Block(tag, p.Transform.Position);
         g.Frames(2);
         Assert.True(p.alowjupm);
         Assert.True(Flag("down"));
         g.Frames(60);
-        Assert.Equal(running, Playermuving.isplay);
-        Assert.Equal(crashes, Playermuving.crashes - before);
+        Assert.Equal(running, g.Game.Playermuving.isplay);
+        Assert.Equal(crashes, g.Game.Playermuving.crashes - before);
         Assert.Equal(dead, Flag("die"));
-        if (power == "van") Assert.False(Manageritem.van);
+        if (power == "van") Assert.False(g.Game.Manageritem.van);
     }
 
     [Fact]
     public void ASideHitBeforeAnyLaneChangeStopsTheBodyWithoutABounce()
     {
         using var g = BootRunner(0, 0.8f);
-        var p = Playermuving.player;
+        var p = g.Game.Playermuving.player;
         p.lastvectoryx = 0;
         p.rb.Velocity = new Vector3(4, 0, 0);
         Block("ship", p.Transform.Position);
@@ -89,7 +89,7 @@ public sealed class ContactsTests
     public void ASideHitDuringALaneChangeBouncesBackToTheLaneItCameFrom(float lastvectoryx, float x)
     {
         using var g = BootRunner(x, 0.8f);
-        var p = Playermuving.player;
+        var p = g.Game.Playermuving.player;
         p.poinstart = 0;
         p.lastvectoryx = lastvectoryx;
         Block("shipnotdie", p.Transform.Position + new Vector3(Math.Sign(lastvectoryx) * 0.7f, 0, 0));
@@ -105,21 +105,21 @@ public sealed class ContactsTests
     public void ACoinCountsTwoWhileTheDoublerIsOn(string name, bool doubler, int counted)
     {
         using var g = BootRunner();
-        var p = Playermuving.player;
-        Manageritem.x2coin = doubler;
-        int coins = UImanager.coin;
+        var p = g.Game.Playermuving.player;
+        g.Game.Manageritem.x2coin = doubler;
+        int coins = g.Game.UImanager.coin;
         var coin = Block("coin", p.Transform.Position, trigger: true);
         coin.Name = name;
         g.Frames(3);
         Assert.True(coin.IsDestroyed);
-        Assert.Equal(coins + counted, UImanager.coin);
+        Assert.Equal(coins + counted, g.Game.UImanager.coin);
     }
 
     [Fact]
     public void ALongCoinLineReusesAFewSparklesThatStartAfreshEachTime()
     {
         using var g = BootRunner();
-        var p = Playermuving.player;
+        var p = g.Game.Playermuving.player;
         int sparkles() => CountNamed(p.Transform, "destroicoin");
         // One coin every fifth of a second: at most two sparkles are ever alive at once.
         for (int i = 0; i < 20; i++)
@@ -162,14 +162,14 @@ public sealed class ContactsTests
     public void AKeyOrACoinTouchedWithNoRunOnStillCounts()
     {
         using var g = BootRunner(0, 0.8f, play: false);
-        var p = Playermuving.player;
-        int keys = managerdata.manager.getkey();
-        int coins = UImanager.coin;
+        var p = g.Game.Playermuving.player;
+        int keys = g.Game.managerdata.manager.getkey();
+        int coins = g.Game.UImanager.coin;
         var key = Block("key", p.Transform.Position, trigger: true);
         var coin = Block("coin", p.Transform.Position, trigger: true);
         g.Frames(3);
-        Assert.Equal(keys + 1, managerdata.manager.getkey());
-        Assert.Equal(coins + 1, UImanager.coin);
+        Assert.Equal(keys + 1, g.Game.managerdata.manager.getkey());
+        Assert.Equal(coins + 1, g.Game.UImanager.coin);
         Assert.True(key.IsDestroyed);
         Assert.True(coin.IsDestroyed);
     }
@@ -178,10 +178,10 @@ public sealed class ContactsTests
     public void ALaneChangeFromTheRightLaneTowardTheWallEndsBackInTheLane()
     {
         using var g = BootRunner(2.5f, 0.8f);
-        var p = Playermuving.player;
-        Playermuving.speedmuving = 16;
+        var p = g.Game.Playermuving.player;
+        g.Game.Playermuving.speedmuving = 16;
         p.Transform.Position = new Vector3(2.5f, 0.8f, At);
-        int strikes = emty.die;
+        int strikes = g.Game.emty.die;
         p.StartCoroutine(p.Muvingleft());
         float maxX = 0;
         for (int i = 0; i < 90; i++)
@@ -192,8 +192,8 @@ public sealed class ContactsTests
         Assert.InRange(maxX, 2.51f, EnvironmentWallReach);
         Assert.Equal(2.5f, p.Transform.Position.X, 3);
         // A wall is no train: no stumble, the chaser stays where it was, the run goes on.
-        Assert.Equal(strikes, emty.die);
-        Assert.True(Playermuving.isplay);
+        Assert.Equal(strikes, g.Game.emty.die);
+        Assert.True(g.Game.Playermuving.isplay);
     }
 
     // The runner's centre can get no closer to the wall's inner face than its radius.

@@ -11,11 +11,11 @@ public sealed class TrackBuilderTests
     static GameTest BootReady(int seed = 1)
     {
         var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900), "start patterns never placed");
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900), "start patterns never placed");
         return g;
     }
 
-    static Makesupway Track => Makesupway.makemap;
+    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap;
 
     static bool IsKind(GameObject o, string template) => o.Name == template + "(Clone)";
 
@@ -84,7 +84,7 @@ public sealed class TrackBuilderTests
     public void APatternDrawnAgainWhileItsRowsAreNearKeepsEveryRow()
     {
         using var g = BootReady();
-        var runner = Playermuving.player;
+        var runner = g.Game.Playermuving.player;
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, 40f);
         g.Frames(3);
         // A start pattern lying ahead of the runner, inside the activation volume.
@@ -97,7 +97,7 @@ public sealed class TrackBuilderTests
         }
         Assert.NotNull(pool);
         // Drawn again for a trigger far ahead: every row is carried out through the volume's front.
-        Makesupway.checkshowx += 160;
+        g.Game.Makesupway.checkshowx += 160;
         Track.StartCoroutine(Track.Randummap(pool!, n));
         g.Frames(pool!.Count + 10);
         foreach (var o in pool) Assert.True(o.ActiveSelf, $"{o.Name} at z {o.Transform.Position.Z} was hidden");
@@ -135,7 +135,7 @@ public sealed class TrackBuilderTests
         Assert.Equal(blocks, pieces.ConvertAll(p => p.Transform.Position.Z));
         Assert.Equal(400f, mk.location.Z);
         // The runner stands in the menu below z = 100: no cycle step, no draw beyond the two start patterns.
-        Assert.Equal(100f, Makesupway.checkshowx);
+        Assert.Equal(100f, g.Game.Makesupway.checkshowx);
         Assert.Equal(0, mk.valueofmap);
         Assert.Equal(2, mk.patternsPlaced);
         Assert.Same(mk.main, mk.mapmain[0]);
@@ -147,10 +147,10 @@ public sealed class TrackBuilderTests
     public void TheRunStartsWithItsStartPatternsAhead(bool firstRun, float[] ahead)
     {
         using var g = GameTest.Boot(3, prefs => { if (!firstRun) prefs.SetInt("hd", 1); });
-        Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= ahead.Length, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= ahead.Length, 900));
         g.Frames(5);
         var mk = Track;
-        Assert.Equal(firstRun, Makesupway.isnewgame);
+        Assert.Equal(firstRun, g.Game.Makesupway.isnewgame);
         Assert.Equal(firstRun, mk.MapHowToPlay.ActiveSelf);
         var starts = new List<float>();
         for (int n = 1; n <= 17; n++)
@@ -168,15 +168,15 @@ public sealed class TrackBuilderTests
     {
         using var g = BootReady();
         var mk = Track;
-        var runner = Playermuving.player.Transform;
+        var runner = g.Game.Playermuving.player.Transform;
         for (int step = 0; step < 8; step++)
         {
             var p = runner.Position;
-            runner.Position = new Vector3(p.X, p.Y, Makesupway.checkshowx + 0.5f);
+            runner.Position = new Vector3(p.X, p.Y, g.Game.Makesupway.checkshowx + 0.5f);
             g.Frames(6);
         }
         Assert.Equal(1060f, mk.location.Z);
-        Assert.Equal(740f, Makesupway.checkshowx);
+        Assert.Equal(740f, g.Game.Makesupway.checkshowx);
         Assert.Equal(0, mk.valueofmap);
         Assert.Equal(820f, mk.Map6hamcho.Transform.Position.Z);
         Assert.Equal(900f, mk.Map5.Transform.Position.Z);
@@ -232,9 +232,8 @@ public sealed class TrackBuilderTests
     static Makesupway Bare()
     {
         GameTest.NewWorld();
-        GameStatics.Restore();
         Makesupway mk;
-        using (LaunchWorld.Current.Building()) mk = new GameObject(LaunchWorld.Current, "builder").AddComponent<Makesupway>();
+        using (GameTest.Current.World.Building()) mk = new GameObject(GameTest.Current.World, "builder").AddComponent<Makesupway>();
         return mk;
     }
 
@@ -244,7 +243,7 @@ public sealed class TrackBuilderTests
         for (int seed = 1; seed <= 200; seed++)
         {
             var mk = Bare();
-            LaunchWorld.Current.Rng.SetSeed(seed);
+            GameTest.Current.World.Rng.SetSeed(seed);
             mk.randumtheemty();
             Assert.NotEqual(0, mk.lasrandum);
             Assert.Equal(1, mk.patternsPlaced);
@@ -260,7 +259,7 @@ public sealed class TrackBuilderTests
     public void NoPatternIsDrawnNearTheBridgePiece(float fromMap4, bool draws)
     {
         var mk = Bare();
-        mk.Map4 = new GameObject(LaunchWorld.Current, "map4");
+        mk.Map4 = new GameObject(GameTest.Current.World, "map4");
         mk.Map4.Transform.Position = new Vector3(0, 0, 500);
         mk.checkshow = 500 + fromMap4;
         mk.randumtheemty();
@@ -276,10 +275,10 @@ public sealed class TrackBuilderTests
         using var g = BootReady();
         var mk = Track;
         g.Frames(120);
-        Manageritem.baylongcoin = flying;
+        g.Game.Manageritem.baylongcoin = flying;
         if (flying)
         {
-            mk.coinend = new GameObject(LaunchWorld.Current, "coinendtem2");
+            mk.coinend = new GameObject(g.World, "coinendtem2");
             mk.coinend.Transform.Position = new Vector3(0, 14.5f, endZ);
         }
         int placed = mk.patternsPlaced, coinCount = mk.ManagerAllcoin.Count;
@@ -300,9 +299,9 @@ public sealed class TrackBuilderTests
         var oldCoins = new List<GameObject>(mk.ManagerAllcoin);
         // Keep the draw gate shut so no pattern comes forward again during the check.
         mk.call = false;
-        Playermuving.isplay = true;
+        g.Game.Playermuving.isplay = true;
         mk.StartCoroutine(mk.MuvingbackAllemtyWendie());
-        Assert.False(Playermuving.isplay);
+        Assert.False(g.Game.Playermuving.isplay);
         g.Frames(3);
         for (int i = 0; i < mk.allemty.Count; i++)
         {
@@ -326,19 +325,19 @@ public sealed class TrackBuilderTests
         using var g = BootReady();
         var mk = Track;
         g.Frames(120); // the start patterns' coin layouts are all laid
-        Playermuving.speedmuving = 0;
+        g.Game.Playermuving.speedmuving = 0;
         // No cycle step and no draw: only the clearing's own coin line is laid.
-        Makesupway.checkshowx = 10000;
+        g.Game.Makesupway.checkshowx = 10000;
         mk.call = false;
         mk.Map4.Transform.Position = new Vector3(0, 0, 500);
-        var runner = Playermuving.player.Transform;
+        var runner = g.Game.Playermuving.player.Transform;
         runner.Position = new Vector3(2.5f, 0.8f, 540f);
         g.Frames(2);
         mk.StartCoroutine(handOver ? mk.MuvingbackAllemtyWenhaveitemVan(false) : mk.MuvingbackAllemtyWendie());
         g.Frames(60);
         Assert.Equal(500f + past, runner.Position.Z, 2);
         Assert.Equal(0f, runner.Position.X, 3);
-        Assert.Equal(handOver, Playermuving.isplay);
+        Assert.Equal(handOver, g.Game.Playermuving.isplay);
         // The revival coin line lies ahead of where the runner ended up.
         Assert.NotEmpty(mk.ManagerAllcoin);
         Assert.All(mk.ManagerAllcoin, c => Assert.True(c.Transform.Position.Z > runner.Position.Z, $"coin at {c.Transform.Position.Z}"));

@@ -8,8 +8,8 @@ namespace Tavelko.Tests.Track;
 /// the coins of a play-again, and what the activation volume hides behind the runner.
 public sealed class TrackHoldsTests
 {
-    static Makesupway Track => Makesupway.makemap;
-    static UImanager Ui => UImanager.uimanager;
+    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
 
     static GameTest BootAndRun(int keys = 0)
     {
@@ -22,11 +22,11 @@ public sealed class TrackHoldsTests
         });
         Assert.True(g.Until(() => Track != null && Track.patternsPlaced >= 2 && Ui.panelmain.ActiveSelf, 900));
         Ui.play();
-        Assert.True(g.Until(() => Playermuving.isplay && Playermuving.speedmuving > 10f, 900), "the run never took off");
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 900), "the run never took off");
         return g;
     }
 
-    static Playermuving Runner => Playermuving.player;
+    static Playermuving Runner => GameTest.Current.Game.Playermuving.player;
 
     /// A runner nothing stops: its solid colliders off, flying at the jetpack's height, so a test
     /// can take it far down the track.
@@ -92,7 +92,7 @@ public sealed class TrackHoldsTests
         Track.Enable(); // an empty stretch: the crash is the one the test puts there
         g.Frames(1);
         var p = Runner.Transform.Position;
-        Runner.Transform.Position = new Vector3(p.X, p.Y, Makesupway.checkshowx - beforeTrigger - 3f);
+        Runner.Transform.Position = new Vector3(p.X, p.Y, g.Game.Makesupway.checkshowx - beforeTrigger - 3f);
         CrashAhead(g, 3f);
         ReviveWithKeys(g);
         float runnerZ = Runner.Transform.Position.Z;
@@ -182,7 +182,7 @@ public sealed class TrackHoldsTests
         CrashAhead(g);
         Assert.True(g.Until(() => Ui.Playagainshowhide.ActiveInHierarchy, 900), "no results");
         Assert.True(g.Press("Playagainshowhide"));
-        Assert.True(g.Until(() => Playermuving.isplay && !Ui.waitblackscreen.ActiveSelf, 200));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && !Ui.waitblackscreen.ActiveSelf, 200));
         g.Frames(40);
         float z = Runner.Transform.Position.Z;
         int ahead = 0;
@@ -199,7 +199,7 @@ public sealed class TrackHoldsTests
     {
         using var g = BootAndRun();
         Unstoppable(14.9f);
-        Playermuving.speedmuving = 40f;
+        g.Game.Playermuving.speedmuving = 40f;
         float start = Runner.Transform.Position.Z;
         Assert.True(g.Until(() => Runner.Transform.Position.Z > start + 700f, 3000), "the runner did not get far");
         float z = Runner.Transform.Position.Z;
@@ -218,16 +218,16 @@ public sealed class TrackHoldsTests
 
         // The renderer's list holds exactly the enabled shapes of active objects.
         int live = 0;
-        foreach (var c in LaunchWorld.Current.ComponentRegistry.OfType<Shape>())
+        foreach (var c in g.World.ComponentRegistry.OfType<Shape>())
         {
             var s = (Shape)c;
             if (!s.IsDestroyed && s.Enabled && s.GameObject.ActiveInHierarchy) live++;
         }
-        Assert.Equal(live, LaunchWorld.Current.ActiveShapes.Count);
-        foreach (var s in LaunchWorld.Current.ActiveShapes) Assert.True(s.Enabled && s.GameObject.ActiveInHierarchy);
+        Assert.Equal(live, g.World.ActiveShapes.Count);
+        foreach (var s in g.World.ActiveShapes) Assert.True(s.Enabled && s.GameObject.ActiveInHierarchy);
         // None of them is track left behind.
         var behind = new HashSet<string>();
-        foreach (var s in LaunchWorld.Current.ActiveShapes)
+        foreach (var s in g.World.ActiveShapes)
         {
             var root = s.Transform.Root.GameObject;
             if (s.Transform.Position.Z < z - 60f && root.Transform.Position.Z > start - 200f && !NotTrack.Contains(root.Name))
@@ -235,6 +235,6 @@ public sealed class TrackHoldsTests
         }
         Assert.Empty(behind);
         // Nor is the shop's 3D preview, shut away during the run.
-        Assert.DoesNotContain(LaunchWorld.Current.ActiveShapes, s => s.Transform.Root.GameObject.Name == "menu3d");
+        Assert.DoesNotContain(g.World.ActiveShapes, s => s.Transform.Root.GameObject.Name == "menu3d");
     }
 }

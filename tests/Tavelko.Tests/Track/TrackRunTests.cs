@@ -9,7 +9,7 @@ public sealed class TrackRunTests
     static GameTest BootAndRun(int seed)
     {
         var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => Makesupway.makemap != null && Makesupway.makemap.patternsPlaced >= 2, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
         return g;
@@ -20,7 +20,7 @@ public sealed class TrackRunTests
     {
         float best = float.PositiveInfinity;
         var colliders = new List<BoxCollider>();
-        foreach (var o in LaunchWorld.Current.Objects)
+        foreach (var o in GameTest.Current.World.Objects)
         {
             if (!o.ActiveInHierarchy || o.Tag != "die") continue;
             colliders.Clear();
@@ -44,24 +44,24 @@ public sealed class TrackRunTests
     public void AnUnsteeredRunEndsAgainstATrainFrontOrABarrier(int seed)
     {
         using var g = BootAndRun(seed);
-        Assert.True(Playermuving.isplay);
-        Assert.True(g.Until(() => !Playermuving.isplay, 3000), "the run never ended");
-        var at = Playermuving.player.Transform.Position;
+        Assert.True(g.Game.Playermuving.isplay);
+        Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 3000), "the run never ended");
+        var at = g.Game.Playermuving.player.Transform.Position;
         Assert.InRange(DeadlyFaceAhead(at), -0.5f, 1.2f);
-        Assert.True(Playermuving.crashes >= 1);
+        Assert.True(g.Game.Playermuving.crashes >= 1);
     }
 
     [Fact]
     public void EveryPatternDrawnInARunLandsSixteenToNinetySixAhead()
     {
         using var g = BootAndRun(7);
-        var p = Playermuving.player;
+        var p = g.Game.Playermuving.player;
         // A runner nothing can stop, so the run goes on for many cycle steps.
         var colliders = new List<Collider>();
         p.GameObject.GetComponentsInChildren(colliders, true);
         foreach (var c in colliders) if (!c.IsTrigger) c.Enabled = false;
         p.rb.UseGravity = false;
-        var mk = Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap;
         int seen = mk.patternsPlaced, checkedDraws = 0;
         for (int frame = 0; frame < 4000; frame++)
         {
@@ -75,7 +75,7 @@ public sealed class TrackRunTests
             Assert.InRange(ahead, 16f, 96f);
             checkedDraws++;
         }
-        Assert.True(Playermuving.isplay);
+        Assert.True(g.Game.Playermuving.isplay);
         Assert.True(checkedDraws >= 8, $"only {checkedDraws} draws");
     }
 
@@ -83,26 +83,26 @@ public sealed class TrackRunTests
     public void ALaneChangeOntoARampTrainCarriesTheRunnerUpAndAlongTheRoofs()
     {
         using var g = BootAndRun(1);
-        var mk = Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap;
         mk.Enable(); // an empty track but for the ramp train below
         // (the swipe reader takes swipes once the runner is past z = 1)
-        var p = Playermuving.player;
+        var p = g.Game.Playermuving.player;
         float z0 = p.Transform.Position.Z;
         void Put(GameObject template, float y, float z) =>
             EngineObject.Instantiate(template, new Vector3(2.5f, y, z), Quaternion.Identity);
         Put(mk.makeemtyship, 0.6f, z0 + 16);
         Put(mk.makeemtyshipdie1, 1.6f, z0 + 24);
         Put(mk.makeemtyshipdie1, 1.6f, z0 + 32);
-        Assert.True(g.Until(() => Playermuving.speedmuving > 10 && p.Transform.Position.Z > 1.5f && p.Transform.Position.Z > z0 + 4, 300));
+        Assert.True(g.Until(() => GameTest.Current.Game.Playermuving.speedmuving > 10 && p.Transform.Position.Z > 1.5f && p.Transform.Position.Z > z0 + 4, 300));
         g.Swipe("right");
         float roofY = 0;
         Assert.True(g.Until(() =>
         {
             var at = p.Transform.Position;
             if (at.Z > z0 + 27 && at.Z < z0 + 38) roofY = MathF.Max(roofY, at.Y);
-            return at.Z > z0 + 46 || !Playermuving.isplay;
+            return at.Z > z0 + 46 || !GameTest.Current.Game.Playermuving.isplay;
         }, 600));
-        Assert.True(Playermuving.isplay, "the run ended on the ramp train");
+        Assert.True(GameTest.Current.Game.Playermuving.isplay, "the run ended on the ramp train");
         Assert.Equal(2.5f, p.Transform.Position.X, 2);
         // Standing on a roof 3.5 above the rails puts the body's centre about 4.3 up.
         Assert.InRange(roofY, 4.1f, 5.5f);

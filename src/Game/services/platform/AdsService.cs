@@ -6,9 +6,15 @@ namespace Tavelko.Services;
 /// available when a taking part network has an id for it. While an interstitial or a video is on
 /// screen the game is held (time scale 0, music paused) and it goes on when the overlay closes. A
 /// rewarded video reports completed only when it ran to its end before it was closed.
-public sealed class AdsService : Component
+public sealed class AdsService : GameComponent
 {
-    public static AdsService? Instance;
+    /// What the launch keeps of the AdsService class across its objects and scene loads
+    /// (reached as Game.AdsService).
+    public sealed class Shared
+    {
+        public AdsService? Instance;
+    }
+
 
     // Scene values.
     public GameObject bannerStrip;
@@ -72,7 +78,7 @@ public sealed class AdsService : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Game.AdsService.Instance = this;
         bannerStrip?.SetActive(false);
         interstitialPanel?.SetActive(false);
         rewardedPanel?.SetActive(false);
@@ -81,7 +87,7 @@ public sealed class AdsService : Component
     protected override void OnDestroy()
     {
         if (showing != 0) Release();
-        if (Instance == this) Instance = null;
+        if (Game.AdsService.Instance == this) Game.AdsService.Instance = null;
     }
 
     /// Starts the mediation with the record's networks; a second call does nothing, and nothing
@@ -110,7 +116,7 @@ public sealed class AdsService : Component
         Network(d.is_ironsrc_ads && iron, "ironsource", id(d.ironsrc_banner), id(d.ironsrc_interstital), id(d.ironsrc_video));
         Network(d.is_facebook_ads, "facebook", id(d.fb_banner), id(d.fb_interstital), id(d.fb_video));
         networks = taking.ToArray();
-        personalised = ConsentChoice.Allowed;
+        personalised = ConsentChoice.Allowed(World);
         Log.Info($"ads: initialised with [{string.Join(", ", networks)}], {(personalised ? "personalised" : "not personalised")}" + (id(d.adorder_link).Length > 0 ? $", order file {d.adorder_link}" : ""));
     }
 
@@ -166,7 +172,7 @@ public sealed class AdsService : Component
 
     void ReadConsent()
     {
-        bool now = ConsentChoice.Allowed;
+        bool now = ConsentChoice.Allowed(World);
         if (now != personalised) Log.Info($"ads: {(now ? "personalised" : "not personalised")} from now on");
         personalised = now;
     }
@@ -201,7 +207,7 @@ public sealed class AdsService : Component
         shownSecond = -1;
         heldTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
-        var sm = Soundmanager.soundmanager;
+        var sm = Game.Soundmanager.soundmanager;
         heldMenu = Hold(sm != null ? sm.menusound : null);
         heldBack = Hold(sm != null ? sm.backgrod : null);
         ShowCountdown();
@@ -219,7 +225,7 @@ public sealed class AdsService : Component
     {
         showing = 0;
         // A pause that came meanwhile keeps the game frozen; the pause's resume restores it.
-        if (!inthepanelpause.ispause) Time.TimeScale = heldTimeScale;
+        if (!Game.inthepanelpause.ispause) Time.TimeScale = heldTimeScale;
         heldMenu?.UnPause();
         heldBack?.UnPause();
         heldMenu = heldBack = null;

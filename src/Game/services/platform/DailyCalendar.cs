@@ -6,14 +6,20 @@ namespace Tavelko.Services;
 /// the next day 24 hours later. Its progress lives in the preference store under its own keys. The
 /// popup has one button per day, marks the days already taken and shows the time left until the
 /// next one.
-public sealed class DailyCalendar : Component
+public sealed class DailyCalendar : GameComponent
 {
     public const string DayKey = "dailycalendarday";
     public const string LastClaimKey = "dailycalendarlast";
     public static readonly TimeSpan Interval = TimeSpan.FromHours(24);
 
-    /// The clock (UTC); tests set it.
-    public static Func<DateTime> Now = () => DateTime.UtcNow;
+    /// What the launch keeps of the DailyCalendar class across its objects and scene loads
+    /// (reached as Game.DailyCalendar).
+    public sealed class Shared
+    {
+        /// The clock (UTC); tests set it.
+        public Func<DateTime> Now = () => DateTime.UtcNow;
+    }
+
 
     // Scene values.
     public DailyCalendarDay[] days = Array.Empty<DailyCalendarDay>();
@@ -70,7 +76,7 @@ public sealed class DailyCalendar : Component
         if (s.Length == 0 || !long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)
             || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
             return TimeSpan.Zero;
-        var left = new DateTime(ticks, DateTimeKind.Utc) + Interval - Now();
+        var left = new DateTime(ticks, DateTimeKind.Utc) + Interval - Game.DailyCalendar.Now();
         if (left < TimeSpan.Zero) return TimeSpan.Zero;
         return left > Interval ? Interval : left;
     }
@@ -110,7 +116,7 @@ public sealed class DailyCalendar : Component
         if (dayIndex != CurrentDay || !CanClaim) return;
         var day = days[dayIndex];
         PlayerPrefs.SetInt(DayKey, (dayIndex + 1) % days.Length);
-        PlayerPrefs.SetString(LastClaimKey, Now().Ticks.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetString(LastClaimKey, Game.DailyCalendar.Now().Ticks.ToString(CultureInfo.InvariantCulture));
         PlayerPrefs.Flush();
         Refresh();
         listener?.Invoke(dayIndex + 1, day.amount, day.picture);
@@ -143,13 +149,13 @@ public sealed class DailyCalendar : Component
     {
         var left = TimeLeft();
         int s = (int)Math.Ceiling(left.TotalSeconds);
-        if (s == shownSecond && (s > 0 || shownDevice == InputInUse.Version)) return;
-        shownDevice = InputInUse.Version;
+        if (s == shownSecond && (s > 0 || shownDevice == Game.InputInUse.Version)) return;
+        shownDevice = Game.InputInUse.Version;
         bool reopened = shownSecond > 0 && s == 0;
         shownSecond = s;
         // Built once a second at most, while the popup is open.
         if (timeLeft != null)
-            timeLeft.Text = s == 0 ? ReadyText[(int)InputInUse.Current] : string.Format(CultureInfo.InvariantCulture, "Next reward in {0:00}:{1:00}:{2:00}", s / 3600, s / 60 % 60, s % 60);
+            timeLeft.Text = s == 0 ? ReadyText[(int)Game.InputInUse.Current] : string.Format(CultureInfo.InvariantCulture, "Next reward in {0:00}:{1:00}:{2:00}", s / 3600, s / 60 % 60, s % 60);
         if (reopened) Refresh();
     }
 }

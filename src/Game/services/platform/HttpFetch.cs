@@ -8,8 +8,13 @@ namespace Tavelko.Services;
 /// and body), and the body is read through a size cap, so a huge body, a slow trickle or a silent
 /// server ends as a failed fetch instead of a stalled frame or a growing buffer. The network work
 /// runs off the main loop; whoever awaits the result continues on the main loop.
-public static class HttpFetch
+public sealed class HttpFetch
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public HttpFetch(GameState game) { Game = game; }
+
     /// Configuration documents and the text file are a few KB.
     public const int DocumentCap = 64 * 1024;
     /// Icons and the promotional picture.
@@ -28,11 +33,11 @@ public static class HttpFetch
     }
 
     /// Deadline of one request, from sending to the last byte of the body.
-    public static TimeSpan Timeout = TimeSpan.FromSeconds(4);
+    public TimeSpan Timeout = TimeSpan.FromSeconds(4);
     /// Tests replace the device's reachability answer.
-    public static Func<bool>? ReachabilityOverride;
+    public Func<bool>? ReachabilityOverride;
     /// Set once any request of this launch got an answer: the network is there.
-    internal static bool anyAnswer;
+    internal bool anyAnswer;
 
     static readonly HttpClient client = new(new SocketsHttpHandler
     {
@@ -55,20 +60,20 @@ public static class HttpFetch
         && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
     /// A GET whose body is read as UTF-8 text, capped at <see cref="DocumentCap"/>.
-    public static Task<FetchResult> GetText(string? url) => Get(url, DocumentCap, true);
+    public Task<FetchResult> GetText(string? url) => Get(url, DocumentCap, true);
 
     /// A GET whose body is kept as bytes (a picture), capped at <see cref="PictureCap"/>.
-    public static Task<FetchResult> GetBytes(string? url) => Get(url, PictureCap, false);
+    public Task<FetchResult> GetBytes(string? url) => Get(url, PictureCap, false);
 
     /// Never throws: an empty or malformed address, a refused connection, an error status, a body
     /// over the cap and a missed deadline all come back as a result with <see cref="FetchResult.error"/>.
-    public static Task<FetchResult> Get(string? url, int cap, bool asText)
+    public Task<FetchResult> Get(string? url, int cap, bool asText)
     {
         if (!IsWebAddress(url)) return Task.FromResult(FetchResult.Fail(url ?? "", "no valid http(s) address"));
         return Task.Run(() => Send(url!.Trim(), cap, asText));
     }
 
-    static async Task<FetchResult> Send(string url, int cap, bool asText)
+    async Task<FetchResult> Send(string url, int cap, bool asText)
     {
         using var cts = new CancellationTokenSource(Timeout);
         try
@@ -116,7 +121,7 @@ public static class HttpFetch
 
     /// The device's reachability: a network interface other than loopback is up, or a request of
     /// this launch was answered.
-    public static bool NetworkReachable()
+    public bool NetworkReachable()
     {
         if (ReachabilityOverride != null) return ReachabilityOverride();
         if (anyAnswer) return true;

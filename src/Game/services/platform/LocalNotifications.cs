@@ -8,31 +8,36 @@ namespace Tavelko.Services;
 /// old one. In a window on a desktop with a user timer service, a transient timer named after the
 /// id also shows it through the notification service when the game is closed; otherwise the game
 /// shows due ones itself, at the next launch or while it runs.
-public static class LocalNotifications
+public sealed class LocalNotifications
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public LocalNotifications(GameState game) { Game = game; }
+
     public const string FileName = "notifications.json";
 
     /// The clock (tests move it).
-    public static Func<DateTime> Now = () => DateTime.UtcNow;
+    public Func<DateTime> Now = () => DateTime.UtcNow;
     /// Tests watch what is shown.
-    public static Action<PendingNotification>? Shown;
+    public Action<PendingNotification>? Shown;
     /// Where the pending list lives: the state folder of this launch (beside the preference file
     /// with --prefs) unless set; null keeps it in memory.
-    public static string? FilePath
+    public string? FilePath
     {
         get => pathSet ? filePath : DefaultFile();
         set { filePath = value; pathSet = true; }
     }
-    static string? filePath;
-    static bool pathSet;
+    string? filePath;
+    bool pathSet;
 
-    static Dictionary<int, PendingNotification>? pending;
-    static readonly object gate = new();
+    Dictionary<int, PendingNotification>? pending;
+    readonly object gate = new();
 
-    static string? DefaultFile() => Tavelko.Host.HostSettings.Layout?.NotificationsFile;
+    string? DefaultFile() => Game.HostSettings.Layout?.NotificationsFile;
 
     /// Sends (or replaces) the notification with this id.
-    public static void Send(PendingNotification n, TimeSpan delay)
+    public void Send(PendingNotification n, TimeSpan delay)
     {
         if (delay < TimeSpan.Zero) delay = TimeSpan.Zero;
         n.due = Now() + delay;
@@ -51,18 +56,18 @@ public static class LocalNotifications
 
     /// Tests stand in for the desktop's timer programs: true uses user timers (through
     /// <see cref="Runner"/>), false never does; null decides by the desktop.
-    internal static bool? UserTimersOverride;
+    internal bool? UserTimersOverride;
     /// Runs a helper program (tests record what would run); null runs it for real.
-    internal static Func<string, List<string>, int>? Runner;
+    internal Func<string, List<string>, int>? Runner;
 
-    static bool UserTimers => UserTimersOverride ?? (!LaunchWorld.Current.Application.IsHeadless && FilePath != null);
+    bool UserTimers => UserTimersOverride ?? (!Game.World.Application.IsHeadless && FilePath != null);
 
     // Timer work runs off the frame, one job after another in the order it was asked: a cancel
     // must never overtake the create it meant to cancel, nor a create the cancel before it.
-    static readonly object chainGate = new();
-    static Task chain = Task.CompletedTask;
+    readonly object chainGate = new();
+    Task chain = Task.CompletedTask;
 
-    static void InOrder(Action job)
+    void InOrder(Action job)
     {
         lock (chainGate)
             chain = chain.ContinueWith(_ =>
@@ -73,7 +78,7 @@ public static class LocalNotifications
     }
 
     /// Waits until the timer work asked so far is done (tests, and the way out).
-    public static bool WaitForTimers(TimeSpan timeout)
+    public bool WaitForTimers(TimeSpan timeout)
     {
         Task t;
         lock (chainGate) t = chain;
@@ -81,7 +86,7 @@ public static class LocalNotifications
     }
 
     /// Removes a pending notification; an id that is not pending is fine.
-    public static void Cancel(int id)
+    public void Cancel(int id)
     {
         bool system;
         lock (gate)
@@ -93,28 +98,28 @@ public static class LocalNotifications
         if (system || UserTimers) InOrder(() => StopUserTimer(id));
     }
 
-    public static bool IsPending(int id)
+    public bool IsPending(int id)
     {
         lock (gate) return Load().ContainsKey(id);
     }
 
-    public static PendingNotification? Get(int id)
+    public PendingNotification? Get(int id)
     {
         lock (gate) return Load().TryGetValue(id, out var n) ? n : null;
     }
 
-    public static int[] PendingIds()
+    public int[] PendingIds()
     {
         lock (gate) return Load().Keys.ToArray();
     }
 
-    public static int PendingCount
+    public int PendingCount
     {
         get { lock (gate) return Load().Count; }
     }
 
     /// Shows the notifications that are due and no user timer took, and forgets every due one.
-    public static int ShowDue()
+    public int ShowDue()
     {
         List<PendingNotification>? due = null;
         lock (gate)
@@ -150,15 +155,15 @@ public static class LocalNotifications
         return shown;
     }
 
-    static void Show(PendingNotification n)
+    void Show(PendingNotification n)
     {
         Log.Info($"notification {n.id}: {n.title} - {n.message}");
         Shown?.Invoke(n);
-        if (!LaunchWorld.Current.Application.IsHeadless) Task.Run(() => NotifySend(n));
+        if (!Game.World.Application.IsHeadless) Task.Run(() => NotifySend(n));
     }
 
     /// True when the timer's job ran (it stays "active" after it ran, until we clear it away).
-    static bool TimerRan(int id)
+    bool TimerRan(int id)
     {
         bool ran = Run("systemctl", new List<string> { "--user", "--quiet", "is-active", UnitName(id) + ".service" }) == 0;
         StopUserTimer(id);
@@ -166,12 +171,12 @@ public static class LocalNotifications
     }
 
     /// Drops the list held in memory, so the file is read again as at a new launch.
-    public static void Reload()
+    public void Reload()
     {
         lock (gate) pending = null;
     }
 
-    static Dictionary<int, PendingNotification> Load()
+    Dictionary<int, PendingNotification> Load()
     {
         if (pending != null) return pending;
         pending = new();
@@ -201,7 +206,7 @@ public static class LocalNotifications
         return pending;
     }
 
-    static void Save()
+    void Save()
     {
         if (FilePath == null || pending == null) return;
         var list = pending.Values.ToArray();
@@ -227,9 +232,9 @@ public static class LocalNotifications
         return false;
     }
 
-    static bool TimersUsable => Runner != null || timersUsable.Value;
+    bool TimersUsable => Runner != null || timersUsable.Value;
 
-    static void StartUserTimer(PendingNotification n, int seconds)
+    void StartUserTimer(PendingNotification n, int seconds)
     {
         if (!TimersUsable) return;
         StopUserTimer(n.id);
@@ -252,18 +257,18 @@ public static class LocalNotifications
         }
     }
 
-    static void StopUserTimer(int id)
+    void StopUserTimer(int id)
     {
         if (TimersUsable) Run("systemctl", new List<string> { "--user", "stop", UnitName(id) + ".timer", UnitName(id) + ".service" });
     }
 
-    static void NotifySend(PendingNotification n) => Run("notify-send", new List<string> { "--app-name=Tavelko", n.title, n.message });
+    void NotifySend(PendingNotification n) => Run("notify-send", new List<string> { "--app-name=Tavelko", n.title, n.message });
 
     /// How long a helper program may take before it is given up (and the game's own shower is used).
-    internal static int RunDeadlineMs = 5000;
+    internal int RunDeadlineMs = 5000;
 
     /// Runs a program with its arguments as a list (no shell); its exit code, or -1 when it could not run.
-    internal static int Run(string program, List<string> args)
+    internal int Run(string program, List<string> args)
     {
         if (Runner != null) return Runner(program, args);
         try

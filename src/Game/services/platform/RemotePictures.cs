@@ -4,8 +4,13 @@ namespace Tavelko.Services;
 /// their header, scaled down to the size they are drawn at and decoded off the frame, one at a
 /// time, and the whole set of one scene load is bounded in downloaded bytes and in pixels: a list
 /// of many huge pictures costs no more than a few small ones, and never a frame.
-public static class RemotePictures
+public sealed class RemotePictures
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public RemotePictures(GameState game) { Game = game; }
+
     /// Downloaded bytes of all the pictures of a set together.
     public const long SetBytes = 8L * 1024 * 1024;
     /// Decoded pixels of all the pictures of a set together (16 MB of RGBA).
@@ -16,22 +21,22 @@ public static class RemotePictures
     /// Turns PNG or JPEG bytes into RGBA pixels no larger than the size asked (keeping the shape);
     /// null when they do not decode. Set by the desktop; it runs on a worker thread. Headless there
     /// is none and the picture is kept as it came (nothing draws it).
-    public static Func<byte[], int, int, DecodedPicture?>? Decoder;
+    public Func<byte[], int, int, DecodedPicture?>? Decoder;
 
     sealed class Budget
     {
         public long Bytes, Pixels;
     }
 
-    static Budget current = new();
+    Budget current = new();
     // Decodes run one after another: a burst of huge pictures never holds more than one full decode.
-    static readonly SemaphoreSlim decodeGate = new(1, 1);
+    readonly SemaphoreSlim decodeGate = new(1, 1);
 
     /// A new set for a new scene load: what the last one used no longer counts.
-    public static void NewSet() => current = new Budget();
+    public void NewSet() => current = new Budget();
 
     /// Bytes the set may still download in one picture (at most the per-file cap); 0 when it is spent.
-    public static int BytesLeft()
+    public int BytesLeft()
     {
         var b = current;
         long left;
@@ -43,11 +48,11 @@ public static class RemotePictures
 
     /// A GET within what the set has left; one that came back over that cap is charged the cap (it
     /// may have been read that far), so a server of oversized pictures soon gets nothing more asked.
-    public static async Task<FetchResult> Get(string? url)
+    public async Task<FetchResult> Get(string? url)
     {
         int cap = BytesLeft();
         if (cap <= 0) return FetchResult.Fail(url ?? "", Spent);
-        var r = await HttpFetch.Get(url, cap, false);
+        var r = await Game.HttpFetch.Get(url, cap, false);
         if (!r.ok && r.error != null && r.error.Contains("cap", StringComparison.Ordinal))
         {
             var b = current;
@@ -57,7 +62,7 @@ public static class RemotePictures
     }
 
     /// Checks downloaded bytes, takes them and their pixels from the set, and decodes them off the frame.
-    public static async Task<PictureResult> Prepare(byte[] bytes, float drawWidth, float drawHeight, string name)
+    public async Task<PictureResult> Prepare(byte[] bytes, float drawWidth, float drawHeight, string name)
     {
         if (HttpFetch.PictureProblem(bytes) is { } problem) return PictureResult.Fail(problem);
         Texture.TryReadSize(bytes, out int w, out int h);
@@ -85,10 +90,10 @@ public static class RemotePictures
     }
 
     /// The pixel size a picture of w x h is kept at: no larger than it is drawn, never enlarged.
-    public static (int Width, int Height) Fit(int w, int h, float drawWidth, float drawHeight)
+    public (int Width, int Height) Fit(int w, int h, float drawWidth, float drawHeight)
     {
         if (w <= 0 || h <= 0) return (1, 1);
-        float unit = Math.Clamp(Math.Max(LaunchWorld.Current.Input.ScreenWidth / 1280f, LaunchWorld.Current.Input.ScreenHeight / 720f), 1f, MaxUnitScale);
+        float unit = Math.Clamp(Math.Max(Game.World.Input.ScreenWidth / 1280f, Game.World.Input.ScreenHeight / 720f), 1f, MaxUnitScale);
         float maxW = Math.Max(1f, drawWidth * unit), maxH = Math.Max(1f, drawHeight * unit);
         float k = Math.Min(1f, Math.Min(maxW / w, maxH / h));
         return (Math.Max(1, (int)MathF.Round(w * k)), Math.Max(1, (int)MathF.Round(h * k)));

@@ -3,7 +3,7 @@ namespace Tavelko.Services;
 /// While saves keep failing (a full or read-only disk, a folder in the way), one line at the top of
 /// the screen says so, "progress cannot be saved: " and why; it goes as soon as a save works again.
 /// The store keeps trying on its own meanwhile, and what was saved before stays as it was.
-public sealed class SaveFailureNotice : Component
+public sealed class SaveFailureNotice : GameComponent
 {
     // Scene values: the strip and its text.
     public GameObject strip;

@@ -2,21 +2,27 @@ namespace Tavelko.Services;
 
 /// Watches over saved progress: the store is saved when the window loses focus (the player may
 /// not come back), and when it could not be used as it should, the player is told why, once.
-public sealed class SaveGuard : Component
+public sealed class SaveGuard : GameComponent
 {
     // Scene values: the notice panel and its text.
     public GameObject notice;
     public Label noticeText;
 
-    /// The store whose notice was shown: once per launch, not once per scene load.
-    static PreferenceStore? told;
+    /// What the launch keeps of the SaveGuard class across its objects and scene loads
+    /// (reached as Game.SaveGuard).
+    public sealed class Shared
+    {
+        /// The store whose notice was shown: once per launch, not once per scene load.
+        internal PreferenceStore? told;
+    }
+
 
     protected override void Start()
     {
         var store = PlayerPrefs.Store;
-        if (store.Notice == null || ReferenceEquals(told, store)) return;
-        told = store;
-        MessageQueue.Post(notice, store.Notice);
+        if (store.Notice == null || ReferenceEquals(Game.SaveGuard.told, store)) return;
+        Game.SaveGuard.told = store;
+        Game.MessageQueue.Post(notice, store.Notice);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

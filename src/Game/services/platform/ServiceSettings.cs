@@ -24,13 +24,12 @@ public sealed class ServiceSettings
 
     /// The settings folder of this launch (beside the preference file with --prefs), or null when
     /// nothing of this machine is used (tests keep preferences in memory, a replay plays offline).
-    public static string? Folder() => Tavelko.Host.HostSettings.Layout?.ConfigFolder;
+    public static string? Folder(GameState game) => game.HostSettings.Layout?.ConfigFolder;
 
     /// Reads the file from the preference folder; null when there is none or it cannot be read. A
     /// member that does not read keeps its default, the others apply.
-    public static ServiceSettings? Load(string? folder = null)
+    public static ServiceSettings? Load(string? folder)
     {
-        folder ??= Folder();
         if (string.IsNullOrEmpty(folder)) return null;
         string file = Path.Combine(folder, FileName);
         var data = SafeFile.Read(file, HttpFetch.DocumentCap, out string? problem, out var failure);

@@ -5,17 +5,22 @@ namespace Tavelko.Services;
 /// Opens web and store-page addresses with the desktop's opener. Only http, https and market
 /// addresses pass; the address goes to the opener as one argument, never through a shell. A
 /// market address opens the same page over https when the desktop has no handler for "market:".
-public static class UrlHandler
+public sealed class UrlHandler
 {
+    /// The game state of the launch this service belongs to.
+    GameState Game { get; }
+
+    public UrlHandler(GameState game) { Game = game; }
+
     /// Web page that shows a store entry, followed by the package id (a setting).
-    public static string StoreWebPage = "https://play.google.com/store/apps/details?id=";
+    public string StoreWebPage = "https://play.google.com/store/apps/details?id=";
     /// Tests (and headless runs) see what would have been opened instead of starting a program.
-    public static Action<string>? Launcher;
+    public Action<string>? Launcher;
     /// The last address handed to the opener.
-    public static string LastOpened = "";
+    public string LastOpened = "";
 
     /// Checks and opens an address; false when it was refused.
-    public static bool Open(string? url)
+    public bool Open(string? url)
     {
         string? target = Normalise(url);
         if (target == null)
@@ -25,7 +30,7 @@ public static class UrlHandler
         }
         LastOpened = target;
         if (Launcher != null) { Launcher(target); return true; }
-        if (LaunchWorld.Current.Application.IsHeadless) { Log.Info($"open {target}"); return true; }
+        if (Game.World.Application.IsHeadless) { Log.Info($"open {target}"); return true; }
         // Looking up the handler and starting the opener can take a moment: off the main loop.
         Task.Run(() => Launch(target));
         return true;
@@ -107,13 +112,13 @@ public static class UrlHandler
     }
 
     /// The https page of a market address.
-    public static string WebPageOf(string marketUrl)
+    public string WebPageOf(string marketUrl)
     {
         var u = new Uri(marketUrl);
         return StoreWebPage + MarketPackage(u);
     }
 
-    static void Launch(string target)
+    void Launch(string target)
     {
         try
         {
@@ -143,7 +148,7 @@ public static class UrlHandler
         catch (Exception e) { Log.Warn($"could not open {target}: {e.Message}"); }
     }
 
-    static bool HasMarketHandler()
+    bool HasMarketHandler()
     {
         try
         {
