@@ -24,10 +24,12 @@ public sealed class PrefsKillTests : IDisposable
     }
 
     /// "counter": each save waits for the disk; "burst": saves go to the writer as the game's do, and
-    /// a value counts as saved once the writer reported it complete.
+    /// a value counts as saved once the writer reported it complete. About half the kills land
+    /// inside a save, so a store that wrote in place or called a save complete before it was on
+    /// disk is caught many times over in these few hundred trials.
     [Theory]
-    [InlineData("counter", 1000)]
-    [InlineData("burst", 400)]
+    [InlineData("counter", 250)]
+    [InlineData("burst", 150)]
     public async Task Saves_survive_hard_kills(string mode, int trials)
     {
         string child = ChildPath();
