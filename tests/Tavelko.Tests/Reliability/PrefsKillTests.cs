@@ -5,6 +5,7 @@ namespace Tavelko.Tests.Reliability;
 
 /// The preference store against a writer killed hard (SIGKILL) at random moments in a stream of saves:
 /// the file must always open, and every save that had returned must be found.
+[Trait(Tier.Name, Tier.Slow)]
 public sealed class PrefsKillTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tavelko-kill-" + Guid.NewGuid().ToString("N"));
