@@ -59,6 +59,9 @@ public sealed class SaveFailureTests : IDisposable
         // One notice however many saves fail meanwhile. This save waits for its write, so it does
         // fail (one only asked for may be taken after the heal); two failures in a row put the
         // next try two seconds off, where six put it half a minute off.
+        // One notice however many saves fail meanwhile. This save waits for its write, so it does
+        // fail (one only asked for may be taken after the heal); two failures in a row put the
+        // next try two seconds off, where six put it half a minute off.
         Assert.False(session.World.PlayerPrefs.FlushNow());
         session.Frame();
         Assert.Equal(shown, NoticeShown());
