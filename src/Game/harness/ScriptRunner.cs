@@ -120,7 +120,8 @@ public sealed class ScriptRunner
     void Execute(ScriptCommand c)
     {
         CommandsRun++;
-        Game.ReplayRecorder.Command(c);
+        if (c.Kind is ScriptCommandKind.Press or ScriptCommandKind.Call)
+            Game.ReplayRecorder.NotInput($"script line {c.Line} gives a {(c.Kind == ScriptCommandKind.Press ? "press" : "call")}");
         try
         {
             switch (c.Kind)

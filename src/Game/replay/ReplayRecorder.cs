@@ -1,5 +1,3 @@
-using Tavelko.Harness;
-
 namespace Tavelko.Replay;
 
 /// Keeps every input of the launch, frame by frame, and writes a replay of each run that ends:
@@ -92,13 +90,12 @@ public sealed class ReplayRecorder
         return d;
     }
 
-    /// A script's press or call reaches the game without going through the input, so no replay
-    /// can hold it (a replay holds a player's input, nothing that runs code): the launch's runs are
-    /// not recorded from then on.
-    public void Command(ScriptCommand c)
+    /// Something reached the game without going through the input (a script's press or call), so
+    /// no replay can hold it (a replay holds a player's input, nothing that runs code): the
+    /// launch's runs are not recorded from then on.
+    public void NotInput(string what)
     {
-        if (!Enabled || c.Kind is not (ScriptCommandKind.Press or ScriptCommandKind.Call)) return;
-        StopRecording($"script line {c.Line} gives a {(c.Kind == ScriptCommandKind.Press ? "press" : "call")}, which is not a player's input");
+        if (Enabled) StopRecording($"{what}, which is not a player's input");
     }
 
     void StopRecording(string why)
