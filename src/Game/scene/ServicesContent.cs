@@ -54,9 +54,7 @@ public static partial class MainGameScene
         saveMessage.priority = 3;
         guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
-        scene.Game.ReportWriter.PanelNames.Add("savenotice");
         BuildSaveFailureNotice(scene, panels.Transform);
-        scene.Game.ReportWriter.PanelNames.Add("dailyreward");
         var consent = BuildConsentPopup(panels.Transform, settings);
         scene.Keep(consent.GameObject);
 
@@ -116,31 +114,6 @@ public static partial class MainGameScene
                 services.adsmanager.topbanner = top;
                 services.adsmanager.newtopbanner = mark;
             }
-        });
-
-        scene.Game.ReportWriter.Register("services", w =>
-        {
-            var s = scene.Game.GetmyJson.Instance;
-            var ads = scene.Game.AdsService.Instance;
-            w.WriteStartObject();
-            w.WriteBoolean("configFetched", s != null && s.configFetched);
-            w.WriteBoolean("updateAvailable", s != null && s.isUpdateaviable);
-            w.WriteNumber("appVersion", s != null ? s.data.app_version : 0);
-            w.WriteBoolean("adsInitialised", ads != null && ads.IsInitialized);
-            w.WriteBoolean("adsPersonalised", ads != null && ads.personalised);
-            w.WriteBoolean("bannerShown", ads != null && ads.IsBannerShown);
-            w.WriteNumber("adOverlay", ads != null ? ads.showing : 0);
-            w.WriteNumber("countads", s != null ? s.adsmanager.countads : 0);
-            w.WriteNumber("banners", s != null ? s.Allmbannersgame.Length : 0);
-            w.WriteNumber("pendingNotifications", scene.Game.LocalNotifications.PendingCount);
-            w.WriteString("lastOpened", scene.Game.UrlHandler.LastOpened);
-            var store = scene.World.PlayerPrefs.Store;
-            w.WriteBoolean("prefsLocked", store.Locked);
-            w.WriteBoolean("prefsFromBackup", store.LoadedFromBackup);
-            w.WriteString("prefsNotice", store.Notice ?? "");
-            w.WriteBoolean("prefsSaveFailing", store.SaveFailing);
-            w.WriteString("saveFailureNotice", scene.World.FindObjectOfType<SaveFailureNotice>()?.Shown ?? "");
-            w.WriteEndObject();
         });
     }
 
@@ -309,7 +282,6 @@ public static partial class MainGameScene
         notice.strip = strip.GameObject;
         strip.GameObject.SetActive(false);
         scene.Keep(strip.GameObject);
-        scene.Game.ReportWriter.PanelNames.Add("savefailing");
     }
 
     static GameObject BuildRatePanel(Transform parent)
