@@ -51,10 +51,7 @@ public sealed class ReplayRecorder
         seed = launchSeed;
         date = DateTime.UtcNow;
         depends = TakeDepends();
-        var services = ServiceSettings.Load(ServiceSettings.Folder(Game));
-        online = Game.RemoteAddresses.ConfigUrl != null || Game.RemoteAddresses.TextUrl != null || Game.RemoteAddresses.BannersUrl != null
-            || services != null && (!string.IsNullOrWhiteSpace(services.config_url) || !string.IsNullOrWhiteSpace(services.text_url)
-                || !string.IsNullOrWhiteSpace(services.config_backup_url) || !string.IsNullOrWhiteSpace(services.banners_backup_url));
+        online = ServiceSettings.AnyRemote(Game);
         events.Clear();
         steps.Clear();
         Array.Clear(keys);

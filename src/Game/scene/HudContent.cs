@@ -32,6 +32,7 @@ public static class HudContent
         var root = SceneBuild.UiObject("UImanager", canvas.GameObject);
         root.GetComponent<RectTransform>()!.Stretch();
         var ui = root.AddComponent<UImanager>();
+        scene.Flow = ui;
         root.AddComponent<Animator>(); // the box's "box" and "open" flags
         scene.Keep(root);
         var t = root.Transform;

@@ -8,16 +8,15 @@ public static partial class MainGameScene
 {
     static partial void BuildServices(SceneBuild scene)
     {
-        var settings = ServiceSettings.Load(ServiceSettings.Folder(scene.Game));
+        var chosen = ServiceSettings.Choose(scene.Game);
 
-        // Remote addresses ship empty; the settings file and the command line fill them.
         var servicesGo = scene.Keep(new GameObject(scene.World, "GetmyJson"));
         var services = servicesGo.AddComponent<GetmyJson>();
-        services.json_URL = ServiceSettings.Pick(scene.Game.RemoteAddresses.ConfigUrl, ServiceSettings.Pick(settings?.config_url, ""));
-        services.urlbackup = ServiceSettings.Pick(settings?.config_backup_url, "");
-        services.Banners_jsonUrlbackup = ServiceSettings.Pick(scene.Game.RemoteAddresses.BannersUrl, ServiceSettings.Pick(settings?.banners_backup_url, ""));
-        services.packageid = ServiceSettings.Pick(settings?.package_id, ServiceSettings.DefaultPackageId);
-        if (settings != null && !string.IsNullOrWhiteSpace(settings.store_web_url)) scene.Game.UrlHandler.StoreWebPage = settings.store_web_url.Trim();
+        services.json_URL = chosen.ConfigUrl;
+        services.urlbackup = chosen.ConfigBackupUrl;
+        services.Banners_jsonUrlbackup = chosen.BannersBackupUrl;
+        services.packageid = chosen.PackageId;
+        if (chosen.StoreWebPage != null) scene.Game.UrlHandler.StoreWebPage = chosen.StoreWebPage;
         // The record used until a fetch replaces it: everything off, the reminder after one hour.
         services.data = new mydtatajson();
 
@@ -31,7 +30,7 @@ public static partial class MainGameScene
         // Text switches: the checker sits on "Admob"; the picture and the fix find it by wiring.
         var checkerGo = scene.Keep(new GameObject(scene.World, "Admob"));
         var checker = checkerGo.AddComponent<WebTextFileChecker>();
-        checker.txtFileLink = ServiceSettings.Pick(scene.Game.RemoteAddresses.TextUrl, ServiceSettings.Pick(settings?.text_url, ""));
+        checker.txtFileLink = chosen.TextUrl;
         var fix = scene.Keep(new GameObject(scene.World, "fixGetAd")).AddComponent<fixGetAd>();
         fix.ReadFile = checker;
 
@@ -55,7 +54,7 @@ public static partial class MainGameScene
         guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
         BuildSaveFailureNotice(scene, panels.Transform);
-        var consent = BuildConsentPopup(panels.Transform, settings);
+        var consent = BuildConsentPopup(panels.Transform, chosen.PrivacyUrl);
         scene.Keep(consent.GameObject);
 
         // Menu pieces: promoted picture, rate-us button, cross-promotion row (moved into the main
@@ -305,7 +304,7 @@ public static partial class MainGameScene
     }
 
     /// The consent popup: accept at once, or open the options and confirm there.
-    static btngdbrpopup BuildConsentPopup(Transform parent, ServiceSettings? settings)
+    static btngdbrpopup BuildConsentPopup(Transform parent, string privacyUrl)
     {
         var card = PopupCard(parent, "gdbrpopup", new Vector2(760f, 360f), out var root);
         // The card stacks what is shown, top down, and grows with it: the policy note and the
@@ -318,7 +317,7 @@ public static partial class MainGameScene
         stack.FitContent = true;
         var popup = root.AddComponent<btngdbrpopup>();
         popup.popupGbdrpanel = root;
-        popup.urlRateus = ServiceSettings.Pick(settings?.privacy_url, ServiceSettings.DefaultPrivacyUrl);
+        popup.urlRateus = privacyUrl;
         Ui.Label(card.Transform, "title", "Your privacy", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
             .At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 56f));
         var body = Ui.Label(card.Transform, "text",
