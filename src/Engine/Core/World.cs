@@ -26,6 +26,7 @@ public sealed class World
         ComponentRegistry = new ComponentRegistry();
         RenderSettings = new RenderSettings();
         SyncContext = new MainLoopSyncContext(this);
+        Poses = new DrawnPoses(this);
     }
 
     public Time Time { get; }
@@ -45,6 +46,8 @@ public sealed class World
     public SceneManager SceneManager { get; }
     public ComponentRegistry ComponentRegistry { get; }
     public RenderSettings RenderSettings { get; }
+    /// Where the scene's shapes are drawn this frame (worked out after the step, for drawing).
+    public DrawnPoses Poses { get; }
     /// Runs the continuations of tasks awaited by this world's code on its frame loop.
     public MainLoopSyncContext SyncContext { get; }
     /// The camera the scene is drawn through.
@@ -355,6 +358,7 @@ public sealed class World
         SceneManager.ProcessPendingLoad();
         if (Tween.hooked) { try { Tween.Tick(); } catch (Exception e) { ReportException(e); } }
         if (AfterFrame != null) { try { AfterFrame(); } catch (Exception e) { ReportException(e); } }
+        if (Poses.Wanted) { try { Poses.Compute(); } catch (Exception e) { ReportException(e); } }
     }
 
     /// Fixed steps taken in the last frame.
