@@ -281,7 +281,8 @@ public sealed class World
         Time.deltaTime = scaled;
 
         SyncContext.Enter();
-        SyncContext.Pump();
+        // what comes back from awaited work may change the scene before the pointer is read
+        if (SyncContext.Pump()) UiSystem.ChangedOutsideStep();
         long f0 = System.Diagnostics.Stopwatch.GetTimestamp(), fa = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         if (UiSystem.hooked) { try { UiSystem.ProcessFrame(); } catch (Exception e) { ReportException(e); } }
         if (BeforeFrame != null) { try { BeforeFrame(); } catch (Exception e) { ReportException(e); } }
@@ -359,6 +360,7 @@ public sealed class World
         if (Tween.hooked) { try { Tween.Tick(); } catch (Exception e) { ReportException(e); } }
         if (AfterFrame != null) { try { AfterFrame(); } catch (Exception e) { ReportException(e); } }
         if (Poses.Wanted) { try { Poses.Compute(); } catch (Exception e) { ReportException(e); } }
+        if (UiSystem.Drawn) { try { UiSystem.LayoutDrawn(); } catch (Exception e) { ReportException(e); } }
     }
 
     /// Fixed steps taken in the last frame.
@@ -508,6 +510,7 @@ public sealed class World
 
     internal void BroadcastFocus(bool focused)
     {
+        UiSystem.ChangedOutsideStep();
         foreach (var c in focusListeners.ToArray())
         {
             if (!c.IsActiveAndEnabled) continue;

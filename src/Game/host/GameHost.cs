@@ -332,6 +332,8 @@ public sealed class HostSession : IDisposable
             window?.PollInput(world);
             script?.BeforeFrame(frame);
             autoplay?.BeforeFrame();
+            // a script's lines and the built-in player may change the scene between steps
+            if (script != null || autoplay != null) world.UiSystem.ChangedOutsideStep();
             Game.ReplayRecorder.Capture(dt);
             world.Step(dt);
             host.FramesRun = frame;
