@@ -218,7 +218,8 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
         place = default;
         maximised = false;
         if (!keepPlacement || disposed) return false;
-        if (!fullscreen) RememberWindowed();
+        // a window that never showed has no place of its own
+        if (!fullscreen && shown) RememberWindowed();
         if (windowed is not { } w) return false;
         place = w;
         maximised = fullscreen ? wasMaximised : Raylib.IsWindowMaximized();
