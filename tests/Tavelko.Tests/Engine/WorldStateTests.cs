@@ -57,8 +57,8 @@ public class WorldStateTests
     }
 
     /// What may stay in a static field of the engine: the process's log sink (where the lines of
-    /// every world go) and its quiet switch. Everything else a launch changes is its world's.
-    static readonly string[] EngineGlobals = { "Tavelko.Engine.Log.<Quiet>k__BackingField", "Tavelko.Engine.Log.Sink" };
+    /// every world go). Everything else a launch changes is its world's.
+    static readonly string[] EngineGlobals = { "Tavelko.Engine.Log.Sink" };
 
     [Fact]
     public void The_engine_keeps_no_state_in_static_fields_but_the_log()

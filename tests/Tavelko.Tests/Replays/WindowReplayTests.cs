@@ -4,6 +4,7 @@ using Tavelko.Tests.Desktop;
 namespace Tavelko.Tests.Replays;
 
 /// A run recorded headless plays back frame for frame in the real window, at normal speed.
+[Collection(Alone.Name)]
 public class WindowReplayTests
 {
     [WindowFact]

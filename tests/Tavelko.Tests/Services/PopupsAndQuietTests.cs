@@ -28,15 +28,13 @@ public class PopupsAndQuietTests
     public void An_offline_launch_with_no_addresses_logs_no_warning()
     {
         var warnings = new List<string>();
-        var old = Log.Sink;
-        try
+        // Caught from the scene's creation on: the checkers start at once.
+        using (TestLog.Route((level, msg) => { if (level != "info") lock (warnings) warnings.Add(msg); }))
         {
-            // Caught from the scene's creation on: the checkers start at once.
-            using var g = Boot(prefs: _ => Log.Sink = (level, msg) => { if (level != "info") warnings.Add(msg); });
+            using var g = Boot();
             g.Frames(120);
             Assert.True(Json.startupDone);
         }
-        finally { Log.Sink = old; }
         Assert.Empty(warnings);
     }
 
