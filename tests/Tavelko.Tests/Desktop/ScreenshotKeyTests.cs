@@ -6,6 +6,7 @@ namespace Tavelko.Tests.Desktop;
 /// read with xdg-user-dirs-update and xdg-user-dir), named by the date, and into the game's data
 /// folder where there is no pictures folder; never into the working folder.
 [Collection(Alone.Name)]
+[Trait(Tier.Name, Tier.Slow)]
 public class ScreenshotKeyTests
 {
     [SkippableTheory]

@@ -7,6 +7,7 @@ namespace Tavelko.Tests.Desktop;
 /// just earned, the window's place) and exits 0 within a second, in a window (minimised too,
 /// where the loop sleeps until the window system wakes it) and headless.
 [Collection(Alone.Name)]
+[Trait(Tier.Name, Tier.Slow)]
 public class StopSignalTests
 {
     [SkippableTheory]

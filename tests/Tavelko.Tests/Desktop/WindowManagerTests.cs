@@ -8,6 +8,7 @@ namespace Tavelko.Tests.Desktop;
 /// state, back maximised when it was left maximised, and a kept place on a screen that is gone
 /// not taken.
 [Collection(Alone.Name)]
+[Trait(Tier.Name, Tier.Slow)]
 public class WindowManagerTests
 {
     static bool Tools => DesktopSession.Xvfb != null && DesktopSession.Openbox != null
