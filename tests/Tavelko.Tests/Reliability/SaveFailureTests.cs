@@ -4,6 +4,7 @@ using System.Text.Json;
 using Tavelko.Host;
 using Tavelko.Services;
 using Tavelko.Tests.Host;
+using Tavelko.Harness;
 
 namespace Tavelko.Tests.Reliability;
 

@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using System.Globalization;
 
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 public enum ScriptCommandKind { Press, Call, Swipe, Drag, Key, Screenshot, Report, Tap }
 
