@@ -25,6 +25,26 @@ public class PopupsAndQuietTests
     }
 
     [Fact]
+    public void An_update_answer_that_comes_after_the_loading_screen_still_brings_its_notice()
+    {
+        // A byte every 30 ms: the answer takes about two seconds, the loading screen 300 frames.
+        var body = System.Text.Encoding.UTF8.GetBytes(Config("\"app_version\":2,\"update_message\":\"v2\""));
+        using var server = new LocalServer().Set("/c", new LocalServer.Answer(200, body, 30));
+        using var g = Boot(config: server.Url("/c"));
+        var ui = g.Game.UImanager.uimanager;
+        Assert.True(g.Until(() => ui.gdbrpopup.ActiveSelf, 600));
+        Assert.False(Json.startupDone, "the answer came before the loading screen ended");
+        Assert.True(g.Settle(() => Json.startupDone, 20));
+        g.Frames(5);
+        Assert.False(Json.Updatepanel.ActiveSelf); // never both at once
+
+        ui.Gdpraccept();
+        g.Frames(2);
+        Assert.True(Json.Updatepanel.ActiveSelf);
+        Assert.Equal("v2", Json.updateMessage.Text);
+    }
+
+    [Fact]
     public void An_offline_launch_with_no_addresses_logs_no_warning()
     {
         var warnings = new List<string>();
