@@ -35,6 +35,8 @@ public static class RunnerContent
         // The runner goes forward by its speed alone: no contact may hold it back or shove it on.
         rb.FreezePositionZ = true;
         rb.Interpolate = true;
+        // never lost from sight behind an obstacle
+        go.AddComponent<SeenThrough>();
         var shadow = go.AddComponent<ShadowCaster>();
         shadow.StandHeight = 0.8f;
         shadow.RadiusX = 0.55f;
