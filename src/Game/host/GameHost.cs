@@ -220,6 +220,7 @@ public sealed class HostSession : IDisposable
         World = NewWorld(window, options.Width, options.Height);
         Game = new GameState(World);
         Game.HostSettings.Options = options;
+        Game.HostSettings.Window = window;
         Game.RemoteAddresses.Set(options);
         if (window is IPictureDecoder pictures) Game.RemotePictures.Decoder = pictures.DecodeScaled;
         prepare?.Invoke(Game);
@@ -256,6 +257,7 @@ public sealed class HostSession : IDisposable
         World = NewWorld(window, f.Width, f.Height);
         Game = new GameState(World);
         Game.HostSettings.Options = options;
+        Game.HostSettings.Window = window;
         if (window is IPictureDecoder pictures) Game.RemotePictures.Decoder = pictures.DecodeScaled;
         Game.ReplayPlayer.Prepare(f, watching: true);
         clock = Stopwatch.StartNew();
@@ -346,6 +348,8 @@ public sealed class HostSession : IDisposable
             window?.PollInput(world);
             script?.BeforeFrame(frame);
             autoplay?.BeforeFrame();
+            // a script's lines and the built-in player may change the scene between steps
+            if (script != null || autoplay != null) world.UiSystem.ChangedOutsideStep();
             Game.ReplayRecorder.Capture(dt);
             world.Step(dt);
             host.FramesRun = frame;
@@ -415,6 +419,13 @@ public sealed class HostSession : IDisposable
         // The sound output goes with the window: the world's sources keep silent from here on.
         World.Audio = null;
         if (watch.Session != null) watch.Session.World.Audio = null;
+        // the window's place (as a window, not fullscreen) for the next launch
+        try
+        {
+            if (window != null && window.PlaceToKeep(out var k, out bool maximised) && k.W > 0 && k.H > 0)
+                Game.PcSettings.SaveWindow(k.X, k.Y, k.W, k.H, maximised);
+        }
+        catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
         try { window?.Dispose(); }
         catch (Exception e) { Log.Error($"window: {e.Message}"); }
         try { World.PlayerPrefs.Store.Flush(); }
