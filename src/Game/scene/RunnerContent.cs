@@ -114,7 +114,7 @@ public static class RunnerContent
     static Transform ShoeAnchor(GameObject character, string foot, Vector3 offset)
     {
         var ankle = Figures.Joint(character, foot);
-        var anchor = SceneBuild.Node("shoeanchor" + foot.Substring(4), ankle.GameObject, Vector3.Zero);
+        var anchor = SceneBuild.Node(string.Concat("shoeanchor", foot.AsSpan(4)), ankle.GameObject, Vector3.Zero);
         anchor.Transform.Position = ankle.Position - offset;
         return anchor.Transform;
     }

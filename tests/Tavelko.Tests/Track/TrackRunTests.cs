@@ -9,7 +9,7 @@ public sealed class TrackRunTests
     static GameTest BootAndRun(int seed)
     {
         var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
         return g;
@@ -46,7 +46,7 @@ public sealed class TrackRunTests
         using var g = BootAndRun(seed);
         Assert.True(g.Game.Playermuving.isplay);
         Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 3000), "the run never ended");
-        var at = g.Game.Playermuving.player.Transform.Position;
+        var at = g.Game.Playermuving.player!.Transform.Position;
         Assert.InRange(DeadlyFaceAhead(at), -0.5f, 1.2f);
         Assert.True(g.Game.Playermuving.crashes >= 1);
     }
@@ -55,13 +55,13 @@ public sealed class TrackRunTests
     public void EveryPatternDrawnInARunLandsSixteenToNinetySixAhead()
     {
         using var g = BootAndRun(7);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         // A runner nothing can stop, so the run goes on for many cycle steps.
         var colliders = new List<Collider>();
         p.GameObject.GetComponentsInChildren(colliders, true);
         foreach (var c in colliders) if (!c.IsTrigger) c.Enabled = false;
         p.rb.UseGravity = false;
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         int seen = mk.patternsPlaced, checkedDraws = 0;
         for (int frame = 0; frame < 4000; frame++)
         {
@@ -83,10 +83,10 @@ public sealed class TrackRunTests
     public void ALaneChangeOntoARampTrainCarriesTheRunnerUpAndAlongTheRoofs()
     {
         using var g = BootAndRun(1);
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         mk.Enable(); // an empty track but for the ramp train below
         // (the swipe reader takes swipes once the runner is past z = 1)
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         float z0 = p.Transform.Position.Z;
         void Put(GameObject template, float y, float z) =>
             EngineObject.Instantiate(template, new Vector3(2.5f, y, z), Quaternion.Identity);
