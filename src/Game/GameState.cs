@@ -29,6 +29,7 @@ public sealed partial class GameState
         HostSettings = new(this);
         RemoteAddresses = new(this);
         RunEvents = new(this);
+        RunRandom = new(this);
         // The replay player hears a run's end before the recorder writes it.
         ReplayPlayer = new(this);
         ReplayRecorder = new(this);
@@ -60,6 +61,7 @@ public sealed partial class GameState
 
     // The runs, missions and saved progress.
     public readonly RunEvents RunEvents;
+    public readonly RunRandom RunRandom;
     public readonly MissionBook MissionBook;
     public readonly LifetimeStats LifetimeStats;
     public readonly BestRuns BestRuns;

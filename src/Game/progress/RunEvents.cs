@@ -53,7 +53,11 @@ public sealed class RunEvents
     {
         InRun = false;
         ClearCounters();
+        Game.RunRandom.Prepare(NextRunSeed);
     }
+
+    /// The seed the next run will take.
+    public int NextRunSeed => SeedOf(launched ? LaunchSeed : Game.World.Rng.Seed, RunNumber + 1);
 
     /// The seed of run <paramref name="run"/> of a launch from <paramref name="launchSeed"/>.
     public static int SeedOf(int launchSeed, int run)
@@ -74,6 +78,7 @@ public sealed class RunEvents
         RunNumber++;
         RunSeed = SeedOf(LaunchSeed, RunNumber);
         Game.World.Rng.SetSeed(RunSeed);
+        Game.RunRandom.Begin(RunSeed);
         InRun = true;
         Multiplier = Game.MissionBook.Multiplier;
         ClearCounters();
