@@ -32,7 +32,7 @@ public sealed class Makeship : GameComponent
         for (int i = 0; i < count; i++)
         {
             locationship.Z = datalocation + 8 * i;
-            if (i % 5 == 0 || i == 29) Spawn(Game.RunRandom.Start.Range(0, 3), Game.RunRandom.Start.Range(0, 3));
+            if (i % 5 == 0 || i == 29) Spawn(Rng.Range(0, 3), Rng.Range(0, 3));
             yield return step;
         }
         datalocation = locationship.Z;
