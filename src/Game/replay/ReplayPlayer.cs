@@ -172,14 +172,18 @@ public sealed class ReplayPlayer
         if (window != null) window.Present(world);
     }
 
-    void StepOne(ReplayFile f)
+    /// One replay frame of a ghost raced beside a live run (unseen, silent); the time step it took.
+    internal float StepGhost() => StepOne(File!);
+
+    float StepOne(ReplayFile f)
     {
         var world = Game.World;
         Frame++;
         world.Input.BeginFrame();
         var ev = f.Events;
         while (evIndex < ev.Count && ev[evIndex].Frame == Frame) Apply(ev[evIndex++]);
-        world.Step(NextDt(f));
+        float dt = NextDt(f);
+        world.Step(dt);
         if (tail > 0) tail--;
 
         if (!Checked && Frame > f.EndFrame + OverrunFrames)
@@ -187,6 +191,7 @@ public sealed class ReplayPlayer
             // The run should have ended long ago: it went another way.
             Finish(Game.RunEvents.Scored(Game.UImanager.coinmuving), Game.UImanager.coin);
         }
+        return dt;
     }
 
     float NextDt(ReplayFile f)

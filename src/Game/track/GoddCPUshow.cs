@@ -6,7 +6,7 @@ public sealed class GoddCPUshow : GameComponent
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.GameObject;
-        if (!goodCPU.IsPickupTag(o.Tag)) return;
+        if (!goodCPU.IsPickupTag(o.Tag) && o.Tag != "x2coin") return;
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.SetActive(true);
     }

@@ -17,7 +17,7 @@ public sealed class goodCPU : GameComponent
 
     protected override void Start() => Game.goodCPU.intance = this;
 
-    internal static bool IsPickupTag(string tag) => tag is "x2coin" or "bay" or "baycao" or "iteamgiay" or "hopqua" or "key" or "namcham" or "van";
+    internal static bool IsPickupTag(string tag) => tag is "bay" or "baycao" or "iteamgiay" or "hopqua" or "key" or "namcham" or "van";
 
     internal static bool IsObstacleTag(string tag) => tag is "die" or "ship" or "shipnotdie" or "thanhchan" or "cau" or "taucat";
 
