@@ -260,7 +260,10 @@ public sealed class ReplayRecorder
             }
             catch (Exception e) { Game.GameHost.CountError($"replay: cannot write {path}: {e.Message}"); }
         }
+        // A race's run started from a ghost this file cannot bring along: it would not play back.
+        if (Game.GhostRace.Running) return;
         Game.BestRuns.Offer(r);
+        Game.DailyChallenge.Offer(r);
     }
 
     int firstWidth = 1280, firstHeight = 720;

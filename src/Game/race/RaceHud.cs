@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Tavelko.Race;
+
+/// The race's lines: on the HUD, who is ahead and by how much (points and metres) while the race
+/// runs, and what is to beat before it starts; on the results, by how much the ghost was beaten
+/// or won; on the menu, today's challenge and its best attempt.
+public sealed class RaceHud : GameComponent
+{
+    public GameObject? sign;
+    public Label? line;
+    public Label? result;
+    public GameObject? resultBanner;
+    public Label? dailyDate;
+    public Label? dailyBest;
+    public Button? dailyRace;
+
+    readonly LabelDigits digits = new();
+    int shownDay = -1, shownBest = -1;
+
+    protected override void Update()
+    {
+        var race = Game.GhostRace;
+        bool on = race.Ghost != null;
+        if (sign != null && sign.ActiveSelf != on) sign.SetActive(on);
+        if (on && line != null)
+        {
+            if (race.Running) WriteAhead(line, race.Ahead, race.AheadMetres);
+            else if (line.Text.Length == 0 || !line.Text.StartsWith("GHOST", StringComparison.Ordinal))
+                line.Text = "GHOST RACE: " + race.Ghost!.Score.ToString("N0", CultureInfo.InvariantCulture) + " POINTS TO BEAT · PRESS PLAY";
+        }
+        if (result != null && resultBanner != null)
+        {
+            bool show = race.HasResult;
+            if (resultBanner.ActiveSelf != show) resultBanner.SetActive(show);
+            if (show && result.Text.Length == 0) result.Text = ResultText(race.Margin, race.MarginMetres);
+            if (!show && result.Text.Length > 0) result.Text = "";
+        }
+        RefreshDaily();
+    }
+
+    /// "AHEAD 120 POINTS · 14 M", "BEHIND ...", "LEVEL", written without a new string per frame.
+    void WriteAhead(Label label, int points, float metres)
+    {
+        Span<char> text = stackalloc char[48];
+        int n = 0;
+        int m = (int)MathF.Round(MathF.Abs(metres));
+        if (points == 0 && m == 0)
+        {
+            digits.Write(label, "LEVEL WITH THE GHOST", ReadOnlySpan<char>.Empty);
+            return;
+        }
+        Math.Abs((long)points).TryFormat(text, out int w, default, CultureInfo.InvariantCulture);
+        n += w;
+        " POINTS · ".AsSpan().CopyTo(text[n..]);
+        n += 10;
+        m.TryFormat(text[n..], out w, default, CultureInfo.InvariantCulture);
+        n += w;
+        " M".AsSpan().CopyTo(text[n..]);
+        n += 2;
+        digits.Write(label, points > 0 || (points == 0 && metres > 0) ? "AHEAD " : "BEHIND ", text[..n]);
+    }
+
+    /// What the results say of a race: by how much the ghost was beaten, or won.
+    public static string ResultText(int points, float metres)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string by = Math.Abs((long)points).ToString("N0", inv) + " POINTS AND " + MathF.Round(MathF.Abs(metres)).ToString("N0", inv) + " M";
+        if (points > 0) return "GHOST BEATEN BY " + by;
+        if (points < 0) return "THE GHOST WON BY " + by;
+        return "LEVEL WITH THE GHOST";
+    }
+
+    void RefreshDaily()
+    {
+        if (dailyDate == null || !dailyDate.GameObject.ActiveInHierarchy) return;
+        var daily = Game.DailyChallenge;
+        int day = daily.Today;
+        var best = daily.Best(day);
+        int score = best?.Score ?? -1;
+        if (day == shownDay && score == shownBest) return;
+        shownDay = day;
+        shownBest = score;
+        dailyDate.Text = DailyChallenge.Text(day);
+        if (dailyBest != null) dailyBest.Text = best != null ? "YOUR BEST: " + best.Score.ToString("N0", CultureInfo.InvariantCulture) : "NOT PLAYED YET";
+        if (dailyRace != null) dailyRace.Interactable = best != null && best.Playable;
+    }
+
+    /// "Race your best" on the challenge: today's best attempt's ghost.
+    public void RaceDaily()
+    {
+        var daily = Game.DailyChallenge;
+        var r = daily.BestReplay(daily.Today);
+        if (r != null) Game.GhostRace.Ask(r);
+    }
+}

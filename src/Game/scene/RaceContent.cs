@@ -1,0 +1,85 @@
+using Tavelko.Race;
+
+namespace Tavelko.Scene;
+
+/// The ghost race and the daily challenge: the ghost's figure, the race's sign on the HUD, its
+/// line on the results and the challenge's card on the menu.
+static class RaceContent
+{
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 TopLeft = new(0f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+    static readonly Vector2 BottomLeft = new(0f, 0f);
+    static readonly Vector2 BottomRight = new(1f, 0f);
+    static readonly Color GhostBlue = new(0.16f, 0.36f, 0.62f, 0.86f);
+
+    public static void Build(SceneBuild scene)
+    {
+        scene.Game.GhostRace.SceneBuilt();
+        var ghost = new GameObject(scene.World, "ghost");
+        ghost.AddComponent<GhostFigure>();
+        scene.Keep(ghost);
+
+        var canvas = scene.UiCanvas();
+        var holder = Ui.Node(canvas.GameObject.Transform, "race");
+        var hud = holder.AddComponent<RaceHud>();
+        // Under the top row of the HUD (score, coins, pause), over the track.
+        var sign = Ui.Panel(holder.Transform, "racesign", GhostBlue, 18f).At(Top, new Vector2(0f, -96f), new Vector2(620f, 50f));
+        sign.RaycastTarget = false;
+        hud.line = Ui.Label(sign.Transform, "raceline", "", 26f, Color.White, TextAlign.Center, true).Fill(12f, 2f, 12f, 2f);
+        hud.line.AutoShrink = true;
+        hud.line.Translate = false;
+        hud.sign = sign.GameObject;
+        sign.GameObject.SetActive(false);
+        scene.Keep(holder);
+
+        scene.AfterBuild(() =>
+        {
+            // The race's outcome over the results card.
+            var results = scene.Get("panellost");
+            if (results != null)
+            {
+                var banner = Ui.Panel(results.Transform, "raceresult", GhostBlue, 18f).At(Top, new Vector2(150f, -16f), new Vector2(560f, 56f));
+                banner.RaycastTarget = false;
+                hud.result = Ui.Label(banner.Transform, "raceresulttext", "", 26f, Color.White, TextAlign.Center, true).Fill(12f, 2f, 12f, 2f);
+                hud.result.AutoShrink = true;
+                hud.result.Translate = false;
+                hud.resultBanner = banner.GameObject;
+                banner.GameObject.SetActive(false);
+            }
+            var menu = scene.Get("panelmain");
+            if (menu == null) return;
+            var card = Ui.Panel(menu.Transform, "dailycard", UiStyle.Panel, 16f).At(TopLeft, new Vector2(24f, -224f), new Vector2(300f, 170f));
+            Ui.Label(card.Transform, "dailytitle", "DAILY CHALLENGE", 22f, UiStyle.PrimaryDark, TextAlign.Left, true).At(TopLeft, new Vector2(14f, -8f), new Vector2(272f, 30f)).AutoShrink = true;
+            hud.dailyDate = Ui.Label(card.Transform, "dailydate", "", 18f, UiStyle.TextMuted, TextAlign.Left, false).At(TopLeft, new Vector2(14f, -40f), new Vector2(272f, 26f));
+            hud.dailyDate.Translate = false;
+            hud.dailyBest = Ui.Label(card.Transform, "dailybest", "", 20f, UiStyle.TextDark, TextAlign.Left, true).At(TopLeft, new Vector2(14f, -68f), new Vector2(272f, 28f));
+            hud.dailyBest.AutoShrink = true;
+            var play = Ui.Button(card.Transform, "dailyplay", "PLAY DAILY", UiStyle.Success, 18f).At(BottomLeft, new Vector2(12f, 12f), new Vector2(134f, 48f));
+            play.OnClick.AddListener(() => scene.Game.DailyChallenge.Play());
+            var race = Ui.Button(card.Transform, "dailyrace", "RACE BEST", UiStyle.Accent, 18f).At(BottomRight, new Vector2(-12f, 12f), new Vector2(134f, 48f));
+            race.OnClick.AddListener(() => hud.RaceDaily());
+            hud.dailyRace = race;
+            scene.Keep(card.GameObject);
+        });
+
+        scene.Game.ReportWriter.Register("race", w =>
+        {
+            var r = scene.Game.GhostRace;
+            w.WriteStartObject();
+            w.WriteBoolean("set", r.Ghost != null);
+            w.WriteBoolean("running", r.Running);
+            w.WriteNumber("ghostScore", r.GhostScore);
+            w.WriteNumber("ghostDistance", r.GhostDistance);
+            w.WriteNumber("ahead", r.Running ? r.Ahead : 0);
+            w.WriteBoolean("result", r.HasResult);
+            w.WriteNumber("margin", r.Margin);
+            w.WriteNumber("marginMetres", r.MarginMetres);
+            w.WriteString("refused", r.Refused);
+            w.WriteNumber("runSeed", scene.Game.RunEvents.RunSeed);
+            w.WriteNumber("dailyDay", scene.Game.DailyChallenge.Today);
+            w.WriteNumber("dailySeed", scene.Game.DailyChallenge.TodaySeed);
+            w.WriteEndObject();
+        });
+    }
+}
