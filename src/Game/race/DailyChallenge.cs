@@ -18,7 +18,20 @@ public sealed class DailyChallenge
     /// The game state of the launch this service belongs to.
     GameState Game { get; }
 
-    public DailyChallenge(GameState game) { Game = game; }
+    public DailyChallenge(GameState game)
+    {
+        Game = game;
+        game.RunEvents.Started += OnRunStarted;
+    }
+
+    // The day whose challenge the run under way plays (0: none).
+    int runDay;
+
+    void OnRunStarted()
+    {
+        int today = Today;
+        runDay = Game.RunEvents.ChosenRun && Game.RunEvents.RunSeed == SeedOf(today) ? today : 0;
+    }
 
     /// The day a moment falls on, in UTC, as YYYYMMDD.
     public static int DayOf(DateTime moment)
@@ -51,15 +64,6 @@ public sealed class DailyChallenge
 
     /// "YYYY-MM-DD" of a day.
     public static string Text(int day) => (day / 10000).ToString("D4", CultureInfo.InvariantCulture) + "-" + (day / 100 % 100).ToString("D2", CultureInfo.InvariantCulture) + "-" + (day % 100).ToString("D2", CultureInfo.InvariantCulture);
-
-    /// The day whose challenge a run was (YYYYMMDD), or 0: a run on the seed of the day it began or ended.
-    public static int DayOfRun(ReplayFile r)
-    {
-        int ended = DayOf(r.Played);
-        if (SeedOf(ended) == r.RunSeed) return ended;
-        int began = DayOf(r.Played.AddHours(-6));
-        return SeedOf(began) == r.RunSeed ? began : 0;
-    }
 
     /// "Play" on the challenge: the next run takes today's seed, from a freshly built menu (the
     /// track of a run is laid from its seed). Refused while a run is on.
@@ -109,8 +113,8 @@ public sealed class DailyChallenge
     /// A run ended and was recorded: kept when it is its day's best attempt.
     public void Offer(ReplayFile r)
     {
-        int day = DayOfRun(r);
-        if (day == 0) return;
+        int day = runDay;
+        if (day == 0 || r.RunSeed != SeedOf(day)) return;
         var best = Best(day);
         if (best != null && best.Playable && best.Score >= r.Score) return;
         string path = PathOf(day);

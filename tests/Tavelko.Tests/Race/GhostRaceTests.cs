@@ -1,3 +1,5 @@
+using Tavelko.Tests.Flow;
+using Tavelko.UI;
 using Tavelko.Replay;
 using Tavelko.Tests.Host;
 
@@ -83,5 +85,161 @@ public class GhostRaceTests
         Assert.Single(lines);
         Assert.Contains("--race", lines[0]);
         Assert.Contains(says, lines[0]);
+    }
+}
+
+/// The race from the game's own screens, with the ghost beside the live run.
+public class GhostRaceInGameTests
+{
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+
+    static void Prefs(PreferenceStore p) { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); }
+
+    /// A run recorded by a launch of its own (autoplay), put where the best runs are kept.
+    static string GhostInto(string dataFolder)
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "3000", "--seed", "21", "--record", run.File("rec")));
+        string bestruns = Path.Combine(dataFolder, "bestruns");
+        Directory.CreateDirectory(bestruns);
+        string path = Path.Combine(bestruns, "best-0639400000000000000-21-001.json");
+        File.Copy(Directory.GetFiles(run.File("rec"), "*run001.json").Single(), path);
+        return path;
+    }
+
+    [Fact]
+    public void ARaceIsRefusedDuringARunPausedOrAtTheOfferAndRunsBesideTheLiveOneFromBestRuns()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tavelko-race-" + Guid.NewGuid().ToString("N"));
+        string file = GhostInto(data);
+        var ghostFile = ReplayFile.Load(file, out _)!;
+        using var g = FlowStage.ToMenu(3, Prefs);
+        g.World.Application.DataFolder = data;
+        var race = g.Game.GhostRace;
+
+        // Paused, then at the revival offer: refused, saying why; the run goes on as it was.
+        FlowStage.Run(g);
+        Assert.True(g.Press("BtnPause"));
+        g.Frames(5);
+        Assert.False(race.Ask(ghostFile));
+        Assert.Contains("finish the run", race.Refused);
+        Assert.Null(race.Ghost);
+        Assert.True(g.Press("btnhomepause"));
+        Assert.True(g.Until(() => Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
+        FlowStage.Run(g);
+        FlowStage.CrashToOffer(g);
+        Assert.False(race.Ask(ghostFile));
+        Assert.Null(race.Ghost);
+        Assert.True(g.Until(() => !g.Game.RunEvents.InRun, 900));
+        var before = Ui;
+        Ui.gotohome();
+        Assert.True(g.Until(() => Ui != before && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
+
+        // From the menu: RACE on the row, a fresh menu on the ghost's track, then play.
+        Assert.True(g.Press("btnbestruns"));
+        g.Frames(2);
+        var menu = Ui;
+        Assert.True(g.Press("bestrace0"));
+        Assert.NotNull(race.Ghost);
+        Assert.True(g.Until(() => Ui != menu && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
+        var sign = GameTest.Find("raceline")!.GetComponent<Label>()!;
+        Assert.True(sign.GameObject.ActiveInHierarchy);
+        Assert.StartsWith("GHOST RACE", sign.Text);
+        FlowStage.Run(g);
+        Assert.True(race.Running);
+        Assert.Equal(ghostFile.RunSeed, g.Game.RunEvents.RunSeed);
+        // The ghost's world is silent and its own; its runner is drawn where it runs.
+        var ghostWorld = race.GhostGame!.World;
+        Assert.NotSame(g.World, ghostWorld);
+        Assert.Null(ghostWorld.Audio);
+        g.Frames(120);
+        var figure = GameTest.Find("ghostrunner")!;
+        Assert.True(figure.ActiveInHierarchy);
+        var theirs = race.GhostRunner!.playermodol.Transform.Position;
+        Assert.Equal(theirs.X, figure.Transform.Position.X, 3);
+        Assert.Equal(theirs.Y, figure.Transform.Position.Y, 3);
+        Assert.Equal(theirs.Z + race.LiveStartZ - race.GhostStartZ, figure.Transform.Position.Z, 3);
+        var shapes = new List<Shape>();
+        figure.GetComponentsInChildren(shapes, true);
+        Assert.NotEmpty(shapes);
+        Assert.All(shapes, s => Assert.True(s.Transparent));
+        Assert.Matches("^(AHEAD|BEHIND) [0-9]+ POINTS · [0-9]+ M$|^LEVEL WITH THE GHOST$", sign.Text);
+
+        // The run ends: the results say by how much.
+        FlowStage.CrashToOffer(g);
+        Assert.True(g.Until(() => race.HasResult, 900));
+        var result = GameTest.Find("raceresulttext")!.GetComponent<Label>()!;
+        Assert.True(g.Until(() => GameTest.Find("raceresult")!.ActiveSelf, 300));
+        Assert.Equal(Tavelko.Race.RaceHud.ResultText(race.Margin, race.MarginMetres), result.Text);
+        Assert.Null(race.GhostGame);
+        Directory.Delete(data, true);
+    }
+}
+
+/// One challenge a day, from the UTC date.
+public class DailyChallengeTests
+{
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+
+    static GameTest At(DateTimeOffset clock)
+    {
+        var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
+        g.Game.DailyCalendar.Now = () => clock.UtcDateTime;
+        return g;
+    }
+
+    [Fact]
+    public void TheDaysSeedIsTheSameInEveryTimeZoneOfTheUtcDayAndAClockSetBackNeverGivesYesterdayAgain()
+    {
+        int west, east, before;
+        using (var g = At(new DateTimeOffset(2027, 1, 4, 23, 30, 0, TimeSpan.FromHours(-5)))) west = g.Game.DailyChallenge.TodaySeed;
+        using (var g = At(new DateTimeOffset(2027, 1, 5, 18, 0, 0, TimeSpan.FromHours(9)))) east = g.Game.DailyChallenge.TodaySeed;
+        using (var g = At(new DateTimeOffset(2027, 1, 5, 8, 0, 0, TimeSpan.FromHours(9)))) before = g.Game.DailyChallenge.TodaySeed;
+        Assert.Equal(west, east);
+        Assert.Equal(Tavelko.Race.DailyChallenge.SeedOf(20270105), west);
+        Assert.Equal(Tavelko.Race.DailyChallenge.SeedOf(20270104), before);
+        Assert.NotEqual(west, before);
+
+        // Seen on the 5th, then the clock goes back a day: still the 5th's challenge, as the card says.
+        using var game = At(new DateTimeOffset(2027, 1, 5, 10, 0, 0, TimeSpan.Zero));
+        game.Frames(2);
+        Assert.Equal("2027-01-05", GameTest.Find("dailydate")!.GetComponent<Label>()!.Text);
+        game.Game.DailyCalendar.Now = () => new DateTime(2027, 1, 4, 10, 0, 0, DateTimeKind.Utc);
+        var menu = Ui;
+        Assert.True(game.Press("dailyplay"));
+        Assert.True(game.Until(() => Ui != menu && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
+        game.Frames(2);
+        Assert.Equal("2027-01-05", GameTest.Find("dailydate")!.GetComponent<Label>()!.Text);
+        FlowStage.Run(game);
+        Assert.Equal(west, game.Game.RunEvents.RunSeed);
+        Assert.True(game.Game.RunEvents.ChosenRun);
+    }
+
+    [Fact]
+    public void TheDaysBestAttemptIsKeptForItsGhostAndStaysInBestRunsTheNextDay()
+    {
+        using var run = new HostRun();
+        var day = new DateTime(2027, 1, 5, 10, 0, 0, DateTimeKind.Utc);
+        run.Prepare = game => game.DailyCalendar.Now = () => day;
+        var store = PreferenceStore.Open(run.PrefsPath);
+        store.SetInt("firstStartgdbr", 1);
+        store.SetInt("hd", 1);
+        Assert.True(store.Flush());
+        Assert.Equal(0, run.Run("--headless", "--frames", "3600", "--seed", "4", "--script", run.Script("420 tap dailyplay\n900 tap play\n")));
+        string folder = run.Game.BestRuns.Folder;
+        string daily = Path.Combine(folder, "daily-20270105.json");
+        Assert.True(File.Exists(daily), "the day's attempt was not kept");
+        var attempt = ReplayFile.Load(daily, out _)!;
+        Assert.Equal(Tavelko.Race.DailyChallenge.SeedOf(20270105), attempt.RunSeed);
+        Assert.Contains(run.Game.BestRuns.List, e => e.replay.RunSeed == attempt.RunSeed);
+
+        // The next day: a new challenge with no attempt yet; yesterday's is still in the best runs.
+        day = day.AddDays(1);
+        Assert.Equal(0, run.Run("--headless", "--frames", "700", "--seed", "4", "--report", run.File("next.json")));
+        Assert.Null(run.Game.DailyChallenge.Best(run.Game.DailyChallenge.Today));
+        Assert.Equal(20270106, run.Game.DailyChallenge.Today);
+        Assert.Contains(run.Game.BestRuns.List, e => e.replay.RunSeed == attempt.RunSeed);
+        Assert.True(File.Exists(daily));
+        Assert.Equal("NOT PLAYED YET", run.World.FindAnyByName("dailybest")!.GetComponent<Label>()!.Text);
     }
 }
