@@ -14,6 +14,8 @@ public sealed class RaceHud : GameComponent
     public Label? dailyDate;
     public Label? dailyBest;
     public Button? dailyRace;
+    /// Where the sign sits during the race's run and in the menu before it.
+    public Vector2 runAt, menuAt;
 
     readonly LabelDigits digits = new();
     int shownDay = -1, shownBest = -1;
@@ -21,10 +23,17 @@ public sealed class RaceHud : GameComponent
     protected override void Update()
     {
         var race = Game.GhostRace;
-        bool on = race.Ghost != null;
+        // Over the run while it is on, over the menu before it; never over a panel's title (the
+        // revival offer, the pause, the results).
+        bool on = race.Ghost != null && (race.Running
+            ? Game.Playermuving.isplay && Time.TimeScale > 0f && !(Game.UImanager.uimanager?.offeropen ?? false)
+            : Game.UImanager.uimanager?.panelmain != null && Game.UImanager.uimanager.panelmain.ActiveInHierarchy);
         if (sign != null && sign.ActiveSelf != on) sign.SetActive(on);
         if (on && line != null)
         {
+            var at = race.Running ? runAt : menuAt;
+            var rt = RectTransform.Of(sign!);
+            if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
             if (race.Running) WriteAhead(line, race.Ahead, race.AheadMetres);
             else if (line.Text.Length == 0 || !line.Text.StartsWith("GHOST", StringComparison.Ordinal))
                 line.Text = "GHOST RACE: " + race.Ghost!.Score.ToString("N0", CultureInfo.InvariantCulture) + " POINTS TO BEAT · PRESS PLAY";

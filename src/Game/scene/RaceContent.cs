@@ -23,8 +23,11 @@ static class RaceContent
         var canvas = scene.UiCanvas();
         var holder = Ui.Node(canvas.GameObject.Transform, "race");
         var hud = holder.AddComponent<RaceHud>();
-        // Under the top row of the HUD (score, coins, pause), over the track.
+        // Under the top row of the HUD (score, coins, pause), over the track; in the menu, over
+        // the play button, clear of the title.
         var sign = Ui.Panel(holder.Transform, "racesign", GhostBlue, 18f).At(Top, new Vector2(0f, -96f), new Vector2(620f, 50f));
+        hud.runAt = new Vector2(0f, -96f);
+        hud.menuAt = new Vector2(0f, -432f);
         sign.RaycastTarget = false;
         hud.line = Ui.Label(sign.Transform, "raceline", "", 26f, Color.White, TextAlign.Center, true).Fill(12f, 2f, 12f, 2f);
         hud.line.AutoShrink = true;
@@ -49,7 +52,7 @@ static class RaceContent
             }
             var menu = scene.Get("panelmain");
             if (menu == null) return;
-            var card = Ui.Panel(menu.Transform, "dailycard", UiStyle.Panel, 16f).At(TopLeft, new Vector2(24f, -224f), new Vector2(300f, 170f));
+            var card = Ui.Panel(menu.Transform, "dailycard", UiStyle.Panel, 16f).At(TopLeft, new Vector2(24f, -288f), new Vector2(300f, 170f));
             Ui.Label(card.Transform, "dailytitle", "DAILY CHALLENGE", 22f, UiStyle.PrimaryDark, TextAlign.Left, true).At(TopLeft, new Vector2(14f, -8f), new Vector2(272f, 30f)).AutoShrink = true;
             hud.dailyDate = Ui.Label(card.Transform, "dailydate", "", 18f, UiStyle.TextMuted, TextAlign.Left, false).At(TopLeft, new Vector2(14f, -40f), new Vector2(272f, 26f));
             hud.dailyDate.Translate = false;
