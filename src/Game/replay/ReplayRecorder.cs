@@ -1,5 +1,3 @@
-using Tavelko.Harness;
-
 namespace Tavelko.Replay;
 
 /// Keeps every input of the launch, frame by frame, and writes a replay of each run that ends:
@@ -53,10 +51,7 @@ public sealed class ReplayRecorder
         seed = launchSeed;
         date = DateTime.UtcNow;
         depends = TakeDepends();
-        var services = ServiceSettings.Load(ServiceSettings.Folder(Game));
-        online = Game.RemoteAddresses.ConfigUrl != null || Game.RemoteAddresses.TextUrl != null || Game.RemoteAddresses.BannersUrl != null
-            || services != null && (!string.IsNullOrWhiteSpace(services.config_url) || !string.IsNullOrWhiteSpace(services.text_url)
-                || !string.IsNullOrWhiteSpace(services.config_backup_url) || !string.IsNullOrWhiteSpace(services.banners_backup_url));
+        online = ServiceSettings.AnyRemote(Game);
         events.Clear();
         steps.Clear();
         Array.Clear(keys);
@@ -92,13 +87,12 @@ public sealed class ReplayRecorder
         return d;
     }
 
-    /// A script's press or call reaches the game without going through the input, so no replay
-    /// can hold it (a replay holds a player's input, nothing that runs code): the launch's runs are
-    /// not recorded from then on.
-    public void Command(ScriptCommand c)
+    /// Something reached the game without going through the input (a script's press or call), so
+    /// no replay can hold it (a replay holds a player's input, nothing that runs code): the
+    /// launch's runs are not recorded from then on.
+    public void NotInput(string what)
     {
-        if (!Enabled || c.Kind is not (ScriptCommandKind.Press or ScriptCommandKind.Call)) return;
-        StopRecording($"script line {c.Line} gives a {(c.Kind == ScriptCommandKind.Press ? "press" : "call")}, which is not a player's input");
+        if (Enabled) StopRecording($"{what}, which is not a player's input");
     }
 
     void StopRecording(string why)
