@@ -65,24 +65,5 @@ static class RaceContent
             hud.dailyRace = race;
             scene.Keep(card.GameObject);
         });
-
-        scene.Game.ReportWriter.Register("race", w =>
-        {
-            var r = scene.Game.GhostRace;
-            w.WriteStartObject();
-            w.WriteBoolean("set", r.Ghost != null);
-            w.WriteBoolean("running", r.Running);
-            w.WriteNumber("ghostScore", r.GhostScore);
-            w.WriteNumber("ghostDistance", r.GhostDistance);
-            w.WriteNumber("ahead", r.Running ? r.Ahead : 0);
-            w.WriteBoolean("result", r.HasResult);
-            w.WriteNumber("margin", r.Margin);
-            w.WriteNumber("marginMetres", r.MarginMetres);
-            w.WriteString("refused", r.Refused);
-            w.WriteNumber("runSeed", scene.Game.RunEvents.RunSeed);
-            w.WriteNumber("dailyDay", scene.Game.DailyChallenge.Today);
-            w.WriteNumber("dailySeed", scene.Game.DailyChallenge.TodaySeed);
-            w.WriteEndObject();
-        });
     }
 }

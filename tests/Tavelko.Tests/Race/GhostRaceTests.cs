@@ -142,6 +142,7 @@ public class GhostRaceInGameTests
         Assert.True(g.Press("bestrace0"));
         Assert.NotNull(race.Ghost);
         Assert.True(g.Until(() => Ui != menu && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
+        g.Frames(2);
         var sign = GameTest.Find("raceline")!.GetComponent<Label>()!;
         Assert.True(sign.GameObject.ActiveInHierarchy);
         Assert.StartsWith("GHOST RACE", sign.Text);
