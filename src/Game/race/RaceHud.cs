@@ -13,7 +13,6 @@ public sealed class RaceHud : GameComponent
     public GameObject? resultBanner;
     public Label? dailyDate;
     public Label? dailyBest;
-    public Button? dailyRace;
     /// Where the sign sits during the race's run and in the menu before it.
     public Vector2 runAt, menuAt;
 
@@ -92,8 +91,9 @@ public sealed class RaceHud : GameComponent
         shownBest = score;
         dailyDate.Text = DailyChallenge.Text(day);
         if (dailyBest != null) dailyBest.Text = best != null ? "YOUR BEST: " + best.Score.ToString("N0", CultureInfo.InvariantCulture) : "NOT PLAYED YET";
-        if (dailyRace != null) dailyRace.Interactable = best != null && best.Playable;
     }
+
+    const string NoAttempt = "Play today's challenge first: your best attempt is the ghost to race";
 
     /// "Race your best" on the challenge: today's best attempt's ghost.
     public void RaceDaily()
@@ -101,5 +101,6 @@ public sealed class RaceHud : GameComponent
         var daily = Game.DailyChallenge;
         var r = daily.BestReplay(daily.Today);
         if (r != null) Game.GhostRace.Ask(r);
+        else Game.MessageQueue.Post(Game.GetmyJson.Instance?.adsmanager?.Information, NoAttempt);
     }
 }

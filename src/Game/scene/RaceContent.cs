@@ -13,6 +13,19 @@ static class RaceContent
     static readonly Vector2 BottomRight = new(1f, 0f);
     static readonly Color GhostBlue = new(0.16f, 0.36f, 0.62f, 0.86f);
 
+    /// A blue band along the top of its parent with one line of the race's own words (numbers:
+    /// nothing to translate), hidden until the race shows it.
+    static GameObject Banner(Transform parent, string name, string lineName, Vector2 at, Vector2 size, out Label line)
+    {
+        var band = Ui.Panel(parent, name, GhostBlue, 18f).At(Top, at, size);
+        band.RaycastTarget = false;
+        line = Ui.Label(band.Transform, lineName, "", 26f, Color.White, TextAlign.Center, true).Fill(12f, 2f, 12f, 2f);
+        line.AutoShrink = true;
+        line.Translate = false;
+        band.GameObject.SetActive(false);
+        return band.GameObject;
+    }
+
     public static void Build(SceneBuild scene)
     {
         scene.Game.GhostRace.SceneBuilt();
@@ -25,15 +38,9 @@ static class RaceContent
         var hud = holder.AddComponent<RaceHud>();
         // Under the top row of the HUD (score, coins, pause), over the track; in the menu, over
         // the play button, clear of the title.
-        var sign = Ui.Panel(holder.Transform, "racesign", GhostBlue, 18f).At(Top, new Vector2(0f, -96f), new Vector2(620f, 50f));
         hud.runAt = new Vector2(0f, -96f);
         hud.menuAt = new Vector2(0f, -432f);
-        sign.RaycastTarget = false;
-        hud.line = Ui.Label(sign.Transform, "raceline", "", 26f, Color.White, TextAlign.Center, true).Fill(12f, 2f, 12f, 2f);
-        hud.line.AutoShrink = true;
-        hud.line.Translate = false;
-        hud.sign = sign.GameObject;
-        sign.GameObject.SetActive(false);
+        hud.sign = Banner(holder.Transform, "racesign", "raceline", hud.runAt, new Vector2(620f, 50f), out hud.line);
         scene.Keep(holder);
 
         scene.AfterBuild(() =>
@@ -42,13 +49,7 @@ static class RaceContent
             var results = scene.Get("panellost");
             if (results != null)
             {
-                var banner = Ui.Panel(results.Transform, "raceresult", GhostBlue, 18f).At(Top, new Vector2(150f, -16f), new Vector2(560f, 56f));
-                banner.RaycastTarget = false;
-                hud.result = Ui.Label(banner.Transform, "raceresulttext", "", 26f, Color.White, TextAlign.Center, true).Fill(12f, 2f, 12f, 2f);
-                hud.result.AutoShrink = true;
-                hud.result.Translate = false;
-                hud.resultBanner = banner.GameObject;
-                banner.GameObject.SetActive(false);
+                hud.resultBanner = Banner(results.Transform, "raceresult", "raceresulttext", new Vector2(150f, -16f), new Vector2(560f, 56f), out hud.result);
             }
             var menu = scene.Get("panelmain");
             if (menu == null) return;
@@ -62,7 +63,6 @@ static class RaceContent
             play.OnClick.AddListener(() => scene.Game.DailyChallenge.Play());
             var race = Ui.Button(card.Transform, "dailyrace", "RACE BEST", UiStyle.Accent, 18f).At(BottomRight, new Vector2(-12f, 12f), new Vector2(134f, 48f));
             race.OnClick.AddListener(() => hud.RaceDaily());
-            hud.dailyRace = race;
             scene.Keep(card.GameObject);
         });
     }

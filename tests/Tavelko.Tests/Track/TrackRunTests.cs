@@ -15,6 +15,15 @@ public sealed class TrackRunTests
         return g;
     }
 
+    /// A runner nothing can stop: its solid colliders off, no gravity.
+    static void Unstoppable(Playermuving p)
+    {
+        var colliders = new List<Collider>();
+        p.GameObject.GetComponentsInChildren(colliders, true);
+        foreach (var c in colliders) if (!c.IsTrigger) c.Enabled = false;
+        p.rb.UseGravity = false;
+    }
+
     /// The deadly face nearest ahead of the runner in its lane, as a distance (infinity if none).
     static float DeadlyFaceAhead(Vector3 runner)
     {
@@ -57,10 +66,7 @@ public sealed class TrackRunTests
         using var g = BootAndRun(7);
         var p = g.Game.Playermuving.player;
         // A runner nothing can stop, so the run goes on for many cycle steps.
-        var colliders = new List<Collider>();
-        p.GameObject.GetComponentsInChildren(colliders, true);
-        foreach (var c in colliders) if (!c.IsTrigger) c.Enabled = false;
-        p.rb.UseGravity = false;
+        Unstoppable(p);
         var mk = g.Game.Makesupway.makemap;
         int seen = mk.patternsPlaced, checkedDraws = 0;
         for (int frame = 0; frame < 4000; frame++)
@@ -116,11 +122,7 @@ public sealed class TrackRunTests
         Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
             && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
         Assert.True(g.Press("play"));
-        var p = g.Game.Playermuving.player;
-        var colliders = new List<Collider>();
-        p.GameObject.GetComponentsInChildren(colliders, true);
-        foreach (var c in colliders) if (!c.IsTrigger) c.Enabled = false;
-        p.rb.UseGravity = false;
+        Unstoppable(g.Game.Playermuving.player);
         var mk = g.Game.Makesupway.makemap;
         var seen = new List<int>();
         int placed = mk.patternsPlaced;
