@@ -9,27 +9,29 @@ namespace Tavelko.Bench;
 /// the frames of the race are timed in both, interleaved so the machine's load falls on both alike.
 static class RaceBench
 {
-    public sealed record Result(int Frames, double AloneUs, double RaceUs, double AloneP95, double RaceP95, long AllocPerFrame);
+    public sealed record Result(int Frames, double AloneUs, double RaceUs, double AloneP95, double RaceP95, long AloneAllocPerFrame, long AllocPerFrame);
 
     public static Result Run(int seed, string folder)
     {
         string rec = Path.Combine(folder, "race-rec");
-        using (var recording = HostSession.Start(new HostOptions { Headless = true, Seed = seed, Autoplay = true, PrefsPath = Path.Combine(folder, "race-a.json"), RecordDir = rec }))
+        using (var recording = HostSession.Start(new HostOptions { Headless = true, Seed = seed, Autoplay = true, PrefsPath = Path.Combine(folder, "race-a", "prefs.json"), RecordDir = rec }))
             while (recording.Game.ReplayRecorder.Written == 0 && recording.FramesRun < 20000) recording.Frame();
         string ghost = Directory.GetFiles(rec, "*run001.json").Single();
 
         // The same launch twice (same seed, same built-in player): the ghost never changes the live run.
-        using var alone = HostSession.Start(new HostOptions { Headless = true, Seed = seed, Autoplay = true, PrefsPath = Path.Combine(folder, "race-b.json") });
-        using var race = HostSession.Start(new HostOptions { Headless = true, Seed = seed, Autoplay = true, PrefsPath = Path.Combine(folder, "race-c.json"), RacePath = ghost });
+        using var alone = HostSession.Start(new HostOptions { Headless = true, Seed = seed, Autoplay = true, PrefsPath = Path.Combine(folder, "race-b", "prefs.json") });
+        using var race = HostSession.Start(new HostOptions { Headless = true, Seed = seed, Autoplay = true, PrefsPath = Path.Combine(folder, "race-c", "prefs.json"), RacePath = ghost });
         var a = new List<double>();
         var r = new List<double>();
-        long allocs = 0;
+        long allocs = 0, aloneAllocs = 0;
         double tickToUs = 1_000_000.0 / Stopwatch.Frequency;
         for (int i = 0; i < 20000 && (i < 60 || race.Game.GhostRace.Ghost != null); i++)
         {
+            long c0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             alone.Frame();
             long t1 = Stopwatch.GetTimestamp();
+            long c1 = GC.GetAllocatedBytesForCurrentThread();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             race.Frame();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -38,9 +40,10 @@ static class RaceBench
             a.Add((t1 - t0) * tickToUs);
             r.Add((t2 - t1) * tickToUs);
             allocs += b1 - b0;
+            aloneAllocs += c1 - c0;
         }
         int n = Math.Max(1, r.Count);
-        return new Result(r.Count, a.Count > 0 ? a.Average() : 0, r.Count > 0 ? r.Average() : 0, P95(a), P95(r), allocs / n);
+        return new Result(r.Count, a.Count > 0 ? a.Average() : 0, r.Count > 0 ? r.Average() : 0, P95(a), P95(r), aloneAllocs / n, allocs / n);
     }
 
     static double P95(List<double> v)
@@ -60,6 +63,7 @@ static class RaceBench
         Console.WriteLine($"race_alone_us_p95={r.AloneP95.ToString("F1", inv)}");
         Console.WriteLine($"race_with_ghost_us_p95={r.RaceP95.ToString("F1", inv)}");
         Console.WriteLine($"race_ghost_cost_ratio={(r.AloneUs > 0 ? r.RaceUs / r.AloneUs : 0).ToString("F2", inv)}");
-        Console.WriteLine($"race_alloc_bytes_per_frame={r.AllocPerFrame}");
+        Console.WriteLine($"race_alone_alloc_bytes_per_frame={r.AloneAllocPerFrame}");
+        Console.WriteLine($"race_with_ghost_alloc_bytes_per_frame={r.AllocPerFrame}");
     }
 }
