@@ -69,7 +69,8 @@ public sealed class DailyChallenge
     /// track of a run is laid from its seed). Refused while a run is on.
     public bool Play()
     {
-        if (Game.RunEvents.InRun || Game.Playermuving.isplay || Game.ReplayPlayer.Active) return false;
+        // (A replay plays this press too: the day comes from its calendar and saved state.)
+        if (Game.RunEvents.InRun || Game.Playermuving.isplay) return false;
         Game.GhostRace.Cancel();
         Game.RunEvents.ChooseNext(TodaySeed);
         Game.World.SceneManager.LoadScene(MainGameScene.Name);

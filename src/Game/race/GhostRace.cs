@@ -36,6 +36,8 @@ public sealed class GhostRace
     public ReplayFile? Ghost { get; private set; }
     /// The race's run is under way.
     public bool Running { get; private set; }
+    /// This launch has set a race: its runs from then on depend on a file its replay does not hold.
+    public bool Raced { get; private set; }
     /// The ghost's world, while a race is set or run.
     public GameState? GhostGame { get; private set; }
     /// The last race's result: the live run's score and distance less the ghost's.
@@ -97,6 +99,7 @@ public sealed class GhostRace
     {
         Drop();
         Ghost = f;
+        Raced = true;
         HasResult = false;
         Game.RunEvents.ChooseNext(f.RunSeed);
         var live = Game.World;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tavelko.Tests.Flow;
 using Tavelko.UI;
 using Tavelko.Replay;
@@ -49,8 +50,11 @@ public class GhostRaceTests
         string ghostFile = Directory.GetFiles(run.File("ghost"), "*run001.json").Single();
         Assert.True(ghost.Score > 0);
 
+        int kept = run.Game.BestRuns.List.Count;
         // Another launch (another launch seed) races it with the ghost's own inputs: level.
         var level = Launch(run, 77, Inputs, "level", "--race", ghostFile, "--report", run.File("level.json"));
+        // A raced launch went where the ghost's file took it: its runs are not kept, as they would not play back.
+        Assert.Equal(kept, run.Game.BestRuns.List.Count);
         SameEnd(ghost, level);
         var race = Report(run, "level.json").GetProperty("race");
         Assert.True(race.GetProperty("result").GetBoolean(), race.ToString());
@@ -233,6 +237,9 @@ public class DailyChallengeTests
         var attempt = ReplayFile.Load(daily, out _)!;
         Assert.Equal(Tavelko.Race.DailyChallenge.SeedOf(20270105), attempt.RunSeed);
         Assert.Contains(run.Game.BestRuns.List, e => e.replay.RunSeed == attempt.RunSeed);
+        // The attempt plays back the same: the day comes from the file's calendar.
+        Assert.Equal(0, run.Run("--headless", "--replay", daily, "--report", run.File("replay.json"), "--prefs", run.File("other/prefs.json")));
+        Assert.True(JsonDocument.Parse(File.ReadAllText(run.File("replay.json"))).RootElement.GetProperty("replay").GetProperty("matched").GetBoolean());
 
         // The next day: a new challenge with no attempt yet; yesterday's is still in the best runs.
         day = day.AddDays(1);
