@@ -28,7 +28,7 @@ public sealed class GhostRace
     void AfterFrame()
     {
         if (GhostGame == null && Figure == null) return;
-        AfterLiveFrame(Game.World.Time.UnscaledDeltaTime);
+        AfterLiveFrame();
         Figure?.Follow();
     }
 
@@ -53,12 +53,14 @@ public sealed class GhostRace
     public float LiveStartZ { get; private set; }
     public float GhostStartZ { get; private set; }
 
-    // Seconds of play since the race began, live and in the ghost's world.
-    double liveTime, ghostTime;
+    // Seconds of play since the race began, live and in the ghost's world: real time that ran
+    // (a paused frame, at time scale 0, does not count), so a pause on either side waits for the other.
+    double liveTime, ghostTime, liveRunning;
     bool startPending;
 
-    /// The most ghost frames one live frame may take (a live frame far longer than the ghost's).
-    const int MaxGhostFramesPerFrame = 8;
+    /// The most ghost frames one live frame may take (a live frame far longer than the ghost's),
+    /// and the most of the ghost's paused frames it passes over at once.
+    const int MaxGhostFramesPerFrame = 8, MaxPausedFramesPerFrame = 600;
     /// Lead-in frames (the ghost's menu, its launch's earlier runs) played per shown frame before the race.
     const int LeadInPerFrame = 120;
 
@@ -197,7 +199,7 @@ public sealed class GhostRace
 
     /// After the live world's frame (from its last step): the ghost's world catches up with it,
     /// the lead-in a little at a time before the race, then frame for frame during it.
-    internal void AfterLiveFrame(float liveDt)
+    internal void AfterLiveFrame()
     {
         var g = GhostGame;
         if (g == null || Ghost == null) return;
@@ -216,13 +218,25 @@ public sealed class GhostRace
                 startPending = false;
                 Running = true;
                 liveTime = ghostTime = 0;
+                liveRunning = live.Time.RunningRealTime;
                 LiveStartZ = Game.Playermuving.player != null ? Game.Playermuving.player.Transform.Position.Z : 0f;
                 GhostStartZ = g.Playermuving.player != null ? g.Playermuving.player.Transform.Position.Z : 0f;
                 return;
             }
-            liveTime += liveDt;
-            for (int i = 0; i < MaxGhostFramesPerFrame && ghostTime < liveTime && !g.ReplayPlayer.Checked; i++)
-                ghostTime += g.ReplayPlayer.StepGhost();
+            double now = live.Time.RunningRealTime;
+            liveTime += now - liveRunning;
+            liveRunning = now;
+            int ran = 0, paused = 0;
+            // (The same time steps on both sides give the same sums to the last bit but for rounding.)
+            while (ghostTime < liveTime - 1e-6 && ran < MaxGhostFramesPerFrame && paused < MaxPausedFramesPerFrame && !g.ReplayPlayer.Checked)
+            {
+                double before = g.World.Time.RunningRealTime;
+                g.ReplayPlayer.StepGhost();
+                double step = g.World.Time.RunningRealTime - before;
+                ghostTime += step;
+                if (step > 0) ran++;
+                else paused++;
+            }
         }
         catch (Exception e) { Fail($"the ghost stopped: {e.GetType().Name}: {e.Message}"); }
         finally { if (GhostGame != null) live.SyncContext.Enter(); }

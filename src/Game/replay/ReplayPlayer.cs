@@ -172,18 +172,17 @@ public sealed class ReplayPlayer
         if (window != null) window.Present(world);
     }
 
-    /// One replay frame of a ghost raced beside a live run (unseen, silent); the time step it took.
-    internal float StepGhost() => StepOne(File!);
+    /// One replay frame of a ghost raced beside a live run (unseen, silent).
+    internal void StepGhost() => StepOne(File!);
 
-    float StepOne(ReplayFile f)
+    void StepOne(ReplayFile f)
     {
         var world = Game.World;
         Frame++;
         world.Input.BeginFrame();
         var ev = f.Events;
         while (evIndex < ev.Count && ev[evIndex].Frame == Frame) Apply(ev[evIndex++]);
-        float dt = NextDt(f);
-        world.Step(dt);
+        world.Step(NextDt(f));
         if (tail > 0) tail--;
 
         if (!Checked && Frame > f.EndFrame + OverrunFrames)
@@ -191,7 +190,6 @@ public sealed class ReplayPlayer
             // The run should have ended long ago: it went another way.
             Finish(Game.RunEvents.Scored(Game.UImanager.coinmuving), Game.UImanager.coin);
         }
-        return dt;
     }
 
     float NextDt(ReplayFile f)

@@ -139,6 +139,12 @@ public class GhostRaceInGameTests
         Ui.gotohome();
         Assert.True(g.Until(() => Ui != before && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
 
+        // A ghost of other rules: refused at the menu too, saying so.
+        var older = ReplayFile.LoadShown(Path.Combine(AppContext.BaseDirectory, "Replays", "EarlierRules", "best-0639346571525903415-11-001.json"), out _, out _)!;
+        Assert.False(race.Ask(older));
+        Assert.Contains("other rules", race.Refused);
+        Assert.Null(race.Ghost);
+
         // From the menu: RACE on the row, a fresh menu on the ghost's track, then play.
         Assert.True(g.Press("btnbestruns"));
         g.Frames(2);
@@ -169,6 +175,16 @@ public class GhostRaceInGameTests
         Assert.NotEmpty(shapes);
         Assert.All(shapes, s => Assert.True(s.Transparent));
         Assert.Matches("^(AHEAD|BEHIND) [0-9]+ POINTS · [0-9]+ M$|^LEVEL WITH THE GHOST$", sign.Text);
+
+        // A pause: the ghost waits for the live run, the sign makes way for the pause panel.
+        Assert.True(g.Press("BtnPause"));
+        g.Frames(5);
+        float ghostZ = race.GhostRunner!.Transform.Position.Z;
+        g.Frames(120);
+        Assert.Equal(ghostZ, race.GhostRunner!.Transform.Position.Z);
+        Assert.False(sign.GameObject.ActiveInHierarchy);
+        Assert.True(g.Press("btnresume"));
+        Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.World.Time.TimeScale > 0f && race.GhostRunner!.Transform.Position.Z > ghostZ + 1f, 600), "the ghost did not go on after the pause");
 
         // The run ends: the results say by how much.
         FlowStage.CrashToOffer(g);
