@@ -72,7 +72,7 @@ public sealed class ReplayRecorder
     /// Playback feeds recorded input: nothing is recorded meanwhile.
     public void Stop() => Enabled = false;
 
-    long SizeOf(SortedDictionary<string, PrefValue> d)
+    static long SizeOf(SortedDictionary<string, PrefValue> d)
     {
         long n = 0;
         foreach (var (key, v) in d) n += 6L * key.Length + (v.Kind == PrefKind.String ? 6L * v.StringValue.Length : 0) + 48;
@@ -109,7 +109,7 @@ public sealed class ReplayRecorder
 
     /// What the recorder keeps of the host's time step: the world clamps it the same way, so the
     /// replay steps exactly as the launch did, and a minimise or a stall of seconds is a normal step.
-    internal float StepOf(float dt) => dt >= 0f ? MathF.Min(dt, Time.MaxRealDelta) : 0f;
+    internal static float StepOf(float dt) => dt >= 0f ? MathF.Min(dt, Time.MaxRealDelta) : 0f;
 
     /// The frame's input is all in (window, script, built-in player): what changed is kept, with
     /// the time step the world is about to take.

@@ -7,10 +7,10 @@ public sealed class Chekdestroi : GameComponent
     internal const float MaxPullSpeed = 60f;
 
     public float speed = 10;
-    public GameObject coin;
+    public GameObject? coin;
     internal bool rotaychidcoi;
     internal bool alow;
-    public GameObject target;
+    public GameObject? target;
 
     protected override void Start()
     {

@@ -56,7 +56,7 @@ public sealed partial class Makesupway : GameComponent
     {
         /// Off, every coin and pickup is built anew (tests compare the two).
         internal bool reuse = true;
-        public Makesupway makemap;
+        public Makesupway? makemap;
         public float checkshowx = 100;
         public float backtobehigh = 1;
         public bool isnewgame;
@@ -64,43 +64,43 @@ public sealed partial class Makesupway : GameComponent
 
 
     // Scenery pieces and start-up templates.
-    public GameObject Map1;
-    public GameObject Map2;
-    public GameObject Map6hamcho;
-    public GameObject Map5;
-    public GameObject Map4;
-    public GameObject MapHowToPlay;
-    public GameObject makesupwaymap1;
-    public GameObject makesupwaymap2;
-    public GameObject makesupwaymap3;
-    public GameObject makesupway;
-    public GameObject main;
-    public GameObject tha1;
+    public GameObject Map1 = null!;
+    public GameObject Map2 = null!;
+    public GameObject Map6hamcho = null!;
+    public GameObject Map5 = null!;
+    public GameObject Map4 = null!;
+    public GameObject MapHowToPlay = null!;
+    public GameObject makesupwaymap1 = null!;
+    public GameObject makesupwaymap2 = null!;
+    public GameObject makesupwaymap3 = null!;
+    public GameObject? makesupway;
+    public GameObject? main;
+    public GameObject? tha1;
 
     // Obstacle templates; makeemtyshipdie holds the train look in use.
-    public GameObject makeemtyshipdie1;
-    public GameObject makeemtyshipdie2;
-    public GameObject makeemtyshipdie;
-    public GameObject makeemtyship;
-    public GameObject makeemtyshipdiemuving;
-    public GameObject makeembars_smore;
-    public GameObject makeembars_big;
-    public GameObject makeembars_biger;
-    public GameObject powerpoles;
-    public GameObject makeembridge;
-    public GameObject makeembridgeleft;
-    public GameObject makeembridgerigh;
+    public GameObject makeemtyshipdie1 = null!;
+    public GameObject makeemtyshipdie2 = null!;
+    public GameObject makeemtyshipdie = null!;
+    public GameObject makeemtyship = null!;
+    public GameObject makeemtyshipdiemuving = null!;
+    public GameObject makeembars_smore = null!;
+    public GameObject makeembars_big = null!;
+    public GameObject makeembars_biger = null!;
+    public GameObject powerpoles = null!;
+    public GameObject makeembridge = null!;
+    public GameObject makeembridgeleft = null!;
+    public GameObject makeembridgerigh = null!;
 
     // Coin and pickup templates.
-    public GameObject makeitemcoin;
-    public GameObject makeitemx2coin;
-    public GameObject makeitemnhay;
-    public GameObject makeitemhutcoin;
-    public GameObject makeitembay;
-    public GameObject makeitembaylong;
-    public GameObject makeitemkey;
-    public GameObject makeitembox;
-    public GameObject makeitemvan;
+    public GameObject makeitemcoin = null!;
+    public GameObject makeitemx2coin = null!;
+    public GameObject makeitemnhay = null!;
+    public GameObject makeitemhutcoin = null!;
+    public GameObject makeitembay = null!;
+    public GameObject makeitembaylong = null!;
+    public GameObject makeitemkey = null!;
+    public GameObject makeitembox = null!;
+    public GameObject makeitemvan = null!;
 
     // Piece blocks and obstacle pools.
     internal List<GameObject> map2 = new();
@@ -160,7 +160,7 @@ public sealed partial class Makesupway : GameComponent
     internal Vector3 tranformiteflyl;
     internal Vector3 tranformiteflyr;
     internal float timedelay = 0.2f;
-    internal GameObject coinend;
+    internal GameObject? coinend;
     internal bool AlowlcreatecoinforFly = true;
     internal bool ismakecoin = true;
 

@@ -3,7 +3,7 @@ namespace Tavelko.Track;
 /// Spins a coin and removes it once the run has stopped past the start.
 public sealed class coin : GameComponent
 {
-    public GameObject rotaychidcoimian;
+    public GameObject? rotaychidcoimian;
 
     internal bool spinning;
     // Coins start spinning at random moments within a second, so a line does not turn in step

@@ -4,7 +4,7 @@ namespace Tavelko.UI;
 /// (tag "bum") that fly off and vanish.
 public sealed class UiBoxEffct : GameComponent
 {
-    public GameObject intance;
+    public GameObject intance = null!;
     public float delay = 0.1f;
     internal float timer;
     internal float speedx;

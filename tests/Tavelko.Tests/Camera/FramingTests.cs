@@ -42,7 +42,7 @@ public class FramingTests(ITestOutputHelper log)
         {
             if (!Following) return;
             followed++;
-            var p = GameTest.Current.Game.Playermuving.player;
+            var p = GameTest.Current.Game.Playermuving.player!;
             var at = Lens.Drawn(p.Transform);
             maxY = MathF.Max(maxY, at.Y);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;

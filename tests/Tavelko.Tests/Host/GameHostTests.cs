@@ -196,7 +196,7 @@ public class GameHostTests
         var game = g.Game;
         // A part that cannot be read, a number that cannot be written where one must be, and one
         // that JSON cannot hold.
-        game.GetmyJson.Instance.data = null!;
+        game.GetmyJson.Instance!.data = null!;
         game.Soundmanager.pitchsound = float.NaN;
         game.folow.distance = float.PositiveInfinity;
         int before = game.GameHost.ErrorCount;

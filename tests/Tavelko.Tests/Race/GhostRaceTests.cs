@@ -95,7 +95,7 @@ public class GhostRaceTests
 /// The race from the game's own screens, with the ghost beside the live run.
 public class GhostRaceInGameTests
 {
-    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager!;
 
     static void Prefs(PreferenceStore p) { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); }
 
@@ -200,7 +200,7 @@ public class GhostRaceInGameTests
 /// One challenge a day, from the UTC date.
 public class DailyChallengeTests
 {
-    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager!;
 
     static GameTest At(DateTimeOffset clock)
     {

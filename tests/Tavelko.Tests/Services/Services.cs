@@ -35,7 +35,7 @@ public static class Services
         return condition();
     }
 
-    public static GetmyJson Json => GameTest.Current.Game.GetmyJson.Instance;
+    public static GetmyJson Json => GameTest.Current.Game.GetmyJson.Instance!;
 
     public static string Config(string members) => "{\"game_settings\":[{" + members + "}]}";
 }

@@ -8,8 +8,8 @@ namespace Tavelko.Tests.Track;
 /// the coins of a play-again, and what the activation volume hides behind the runner.
 public sealed class TrackHoldsTests
 {
-    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap;
-    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap!;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager!;
 
     static GameTest BootAndRun(int keys = 0)
     {
@@ -26,7 +26,7 @@ public sealed class TrackHoldsTests
         return g;
     }
 
-    static Playermuving Runner => GameTest.Current.Game.Playermuving.player;
+    static Playermuving Runner => GameTest.Current.Game.Playermuving.player!;
 
     /// A runner nothing stops: its solid colliders off, flying at the jetpack's height, so a test
     /// can take it far down the track.

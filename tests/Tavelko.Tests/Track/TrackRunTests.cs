@@ -9,7 +9,7 @@ public sealed class TrackRunTests
     static GameTest BootAndRun(int seed)
     {
         var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
         return g;
@@ -55,7 +55,7 @@ public sealed class TrackRunTests
         using var g = BootAndRun(seed);
         Assert.True(g.Game.Playermuving.isplay);
         Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 3000), "the run never ended");
-        var at = g.Game.Playermuving.player.Transform.Position;
+        var at = g.Game.Playermuving.player!.Transform.Position;
         Assert.InRange(DeadlyFaceAhead(at), -0.5f, 1.2f);
         Assert.True(g.Game.Playermuving.crashes >= 1);
     }
@@ -64,10 +64,10 @@ public sealed class TrackRunTests
     public void EveryPatternDrawnInARunLandsSixteenToNinetySixAhead()
     {
         using var g = BootAndRun(7);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         // A runner nothing can stop, so the run goes on for many cycle steps.
         Unstoppable(p);
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         int seen = mk.patternsPlaced, checkedDraws = 0;
         for (int frame = 0; frame < 4000; frame++)
         {
@@ -89,10 +89,10 @@ public sealed class TrackRunTests
     public void ALaneChangeOntoARampTrainCarriesTheRunnerUpAndAlongTheRoofs()
     {
         using var g = BootAndRun(1);
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         mk.Enable(); // an empty track but for the ramp train below
         // (the swipe reader takes swipes once the runner is past z = 1)
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         float z0 = p.Transform.Position.Z;
         void Put(GameObject template, float y, float z) =>
             EngineObject.Instantiate(template, new Vector3(2.5f, y, z), Quaternion.Identity);
@@ -122,8 +122,8 @@ public sealed class TrackRunTests
         Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
             && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
         Assert.True(g.Press("play"));
-        Unstoppable(g.Game.Playermuving.player);
-        var mk = g.Game.Makesupway.makemap;
+        Unstoppable(g.Game.Playermuving.player!);
+        var mk = g.Game.Makesupway.makemap!;
         var seen = new List<int>();
         int placed = mk.patternsPlaced;
         for (int frame = 0; frame < 3600; frame++)
@@ -146,10 +146,10 @@ public sealed class TrackRunTests
         {
             if (frame % 200 != 100) return;
             // A jetpack's coin line, a mystery box prize and a revival's coins: draws of their own.
-            var mk = g.Game.Makesupway.makemap;
-            float z = g.Game.Playermuving.player.Transform.Position.Z;
+            var mk = g.Game.Makesupway.makemap!;
+            float z = g.Game.Playermuving.player!.Transform.Position.Z;
             mk.StartCoroutine(mk.creacoinforitemfly(z + 400));
-            g.Game.UImanager.uimanager.randumiteminthebox();
+            g.Game.UImanager.uimanager!.randumiteminthebox();
             mk.StartCoroutine(mk.CreateCoinWenDie(z + 300));
         });
         Assert.Equal(plain, busy);
