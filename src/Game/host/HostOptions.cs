@@ -30,6 +30,8 @@ public sealed class HostOptions
     public string? RecordDir;
     /// Replay file to play back instead of playing.
     public string? ReplayPath;
+    /// Replay file whose ghost the first run races, on its track.
+    public string? RacePath;
     /// Language code for this launch (an unknown one falls back to English with a warning).
     public string? Lang;
 
@@ -52,6 +54,7 @@ public sealed class HostOptions
         "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +
         "  --record DIR           write a replay file of each finished run into DIR\n" +
         "  --replay FILE          play a replay file back and check its result (exit 3 if it differs)\n" +
+        "  --race FILE            the first run races the ghost of a replay file, on its track\n" +
         "  --lang CODE            language of the texts for this launch (en, vi)\n" +
         "  --help                 this text\n";
 
@@ -109,6 +112,9 @@ public sealed class HostOptions
                 case "--replay":
                     if (Value(args, ref i, inline, name, out var rp, out error)) o.ReplayPath = rp;
                     break;
+                case "--race":
+                    if (Value(args, ref i, inline, name, out var rc, out error)) o.RacePath = rc;
+                    break;
                 case "--lang":
                     if (Value(args, ref i, inline, name, out var lg, out error)) o.Lang = lg!.Trim();
                     break;
@@ -133,6 +139,11 @@ public sealed class HostOptions
         if (o.ReplayPath != null && (o.Autoplay || o.ScriptPath != null || o.RecordDir != null))
         {
             error = "--replay plays the file's own input; it does not go with --autoplay, --script or --record";
+            return null;
+        }
+        if (o.RacePath != null && o.ReplayPath != null)
+        {
+            error = "--race plays a run live beside a ghost; it does not go with --replay";
             return null;
         }
         return o;

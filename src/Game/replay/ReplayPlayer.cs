@@ -172,6 +172,9 @@ public sealed class ReplayPlayer
         if (window != null) window.Present(world);
     }
 
+    /// One replay frame of a ghost raced beside a live run (unseen, silent).
+    internal void StepGhost() => StepOne(File!);
+
     void StepOne(ReplayFile f)
     {
         var world = Game.World;

@@ -49,7 +49,8 @@ public sealed class ReplayRecorder
         Enabled = true;
         recordDir = dir;
         seed = launchSeed;
-        date = DateTime.UtcNow;
+        // The launch's own clock, the one its daily reward and challenge read.
+        date = Game.DailyCalendar.Now().ToUniversalTime();
         depends = TakeDepends();
         online = ServiceSettings.AnyRemote(Game);
         events.Clear();
@@ -254,7 +255,11 @@ public sealed class ReplayRecorder
             }
             catch (Exception e) { Game.GameHost.CountError($"replay: cannot write {path}: {e.Message}"); }
         }
+        // A launch that raced a ghost went the way the ghost's file took it (a fresh menu on the
+        // ghost's seed), and that file is not in this one: its runs would not play back the same.
+        if (Game.GhostRace.Raced) return;
         Game.BestRuns.Offer(r);
+        Game.DailyChallenge.Offer(r);
     }
 
     int firstWidth = 1280, firstHeight = 720;

@@ -18,7 +18,7 @@ public sealed class Chekdestroi : GameComponent
         if (!CompareTag("coin")) return;
         coin = Transform.Find("Coincon")?.GameObject!;
         // Starts spinning within a second, at a moment of its own (see coin).
-        spinAt = Time.time + Rng.Range(0f, 1f);
+        spinAt = Time.time + Game.RunRandom.Look.Range(0f, 1f);
     }
 
     double spinAt = double.PositiveInfinity;

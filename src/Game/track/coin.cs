@@ -10,7 +10,7 @@ public sealed class coin : GameComponent
     // (a time to wait for, not a routine: hundreds of coins are laid in a run).
     double spinAt;
 
-    protected override void Start() => spinAt = Time.time + Rng.Range(0f, 1f);
+    protected override void Start() => spinAt = Time.time + Game.RunRandom.Look.Range(0f, 1f);
 
     protected override void Update()
     {

@@ -1011,7 +1011,7 @@ public sealed partial class UImanager : GameComponent
 
     public void randumiteminthebox()
     {
-        int draw = Rng.Range(0, 4);
+        int draw = Game.RunRandom.Prize.Range(0, 4);
         var data = Game.managerdata.manager;
         if (yourrandumitembox != null) yourrandumitembox.Text = prizeTexts[draw];
         switch (draw)

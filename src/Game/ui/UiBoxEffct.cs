@@ -20,7 +20,7 @@ public sealed class UiBoxEffct : GameComponent
 
     float Draw()
     {
-        int v = World.Rng.Range(-15, 15);
+        int v = Game.RunRandom.Look.Range(-15, 15);
         return v >= -1 && v <= 1 ? 10 : v;
     }
 

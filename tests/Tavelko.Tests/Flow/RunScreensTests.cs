@@ -41,11 +41,16 @@ public sealed class RunScreensTests
         return EngineObject.Instantiate(template, new Vector3(p.X, y, p.Z + dz), Quaternion.Identity);
     }
 
-    /// A train front across the runner's lane: the run ends against it.
+    /// A train front across the runner's lane: the run ends against it. Where the track has the
+    /// runner up a ramp or over a train just then, the next one does.
     static void CrashIntoATrain(GameTest g)
     {
-        Ahead(g.Game.Makesupway.makemap!.makeemtyshipdie1, 4f, 1.6f);
-        Assert.True(g.Until(() => Ui.offeropen, 240), "the runner never crashed");
+        for (int tries = 0; tries < 4 && !Ui.offeropen; tries++)
+        {
+            Ahead(g.Game.Makesupway.makemap!.makeemtyshipdie1, 4f, 1.6f);
+            g.Until(() => Ui.offeropen, 120);
+        }
+        Assert.True(Ui.offeropen, "the runner never crashed");
     }
 
     /// From a crash to the results, opening and closing a mystery box on the way if the run won one.

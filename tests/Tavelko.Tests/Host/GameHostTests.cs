@@ -204,7 +204,7 @@ public class GameHostTests
         var r = doc.RootElement;
         string[] order = { "frame", "timeScale", "isplay", "speedmuving", "runner", "score", "runCoins", "best", "coins", "keys",
             "chaser", "powerups", "activePanels", "buttons", "language", "texts", "prefs", "patternsPlaced", "crashes", "exceptions",
-            "seed", "scene", "display", "pieces", "sound", "services", "flow", "replay" };
+            "seed", "scene", "display", "pieces", "sound", "services", "flow", "replay", "race" };
         Assert.Equal(order, r.EnumerateObject().Select(p => p.Name).ToArray());
         Assert.Equal(order, ReportWriter.FieldNames);
         Assert.Equal(JsonValueKind.Null, r.GetProperty("services").ValueKind);

@@ -230,7 +230,8 @@ public sealed class TrackHoldsTests
         foreach (var s in g.World.ActiveShapes)
         {
             var root = s.Transform.Root.GameObject;
-            if (s.Transform.Position.Z < z - 60f && root.Transform.Position.Z > start - 200f && !NotTrack.Contains(root.Name))
+            // A coin doubler stays where it was passed, as the activation volumes leave it.
+            if (s.Transform.Position.Z < z - 60f && root.Transform.Position.Z > start - 200f && !NotTrack.Contains(root.Name) && root.Tag != "x2coin")
                 behind.Add(root.Name);
         }
         Assert.Empty(behind);
