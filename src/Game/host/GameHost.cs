@@ -61,6 +61,7 @@ public static class GameHost
             Console.Out.WriteLine(GameVersion.Line);
             return ExitOk;
         }
+        if (options.VerifyPath != null) return ChainCheck.Verify(options.VerifyPath, Console.Out);
 
         ReplayFile? replay = null;
         if (options.ReplayPath != null && (replay = ReplayPlayer.Load(options)) == null) return ExitUsage;
@@ -215,9 +216,9 @@ public sealed class HostSession : IDisposable
         int seed = options.Seed ?? Environment.TickCount;
         Game.HostSettings.Seed = seed;
         World.Rng.SetSeed(seed);
-        Log.Info($"seed {seed}");
+        if (!options.CheckWhole) Log.Info($"seed {seed}");
 
-        if (replay != null) Game.ReplayPlayer.Prepare(replay, watching: false); // a replay brings its own saved state
+        if (replay != null) Game.ReplayPlayer.Prepare(replay, watching: false, whole: options.CheckWhole); // a replay brings its own saved state
         else
         {
             OpenPrefs(World, Game, options);
@@ -447,6 +448,9 @@ public sealed class HostSession : IDisposable
         // The sound output goes with the window: the world's sources keep silent from here on.
         World.Audio = null;
         if (watch != null) watch.World.Audio = null;
+        // The launch's whole file, for its profile's history, as it closes.
+        try { Game.ReplayRecorder.End(); }
+        catch (Exception e) { Log.Error($"replay: {e.Message}"); }
         try { window?.Dispose(); }
         catch (Exception e) { Log.Error($"window: {e.Message}"); }
         try { World.PlayerPrefs.Store.Flush(); }

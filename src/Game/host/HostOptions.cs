@@ -30,6 +30,10 @@ public sealed class HostOptions
     public string? RecordDir;
     /// Replay file to play back instead of playing.
     public string? ReplayPath;
+    /// Replay file, or folder of them, whose history is played from a fresh profile and checked.
+    public string? VerifyPath;
+    /// The replay is played to its last frame and every run of it checked (a check of a history).
+    internal bool CheckWhole;
     /// Language code for this launch (an unknown one falls back to English with a warning).
     public string? Lang;
 
@@ -52,6 +56,8 @@ public sealed class HostOptions
         "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +
         "  --record DIR           write a replay file of each finished run into DIR\n" +
         "  --replay FILE          play a replay file back and check its result (exit 3 if it differs)\n" +
+        "  --verify PATH          play a replay, or a folder of them, from a fresh profile and say what it\n" +
+        "                         proves (exit 3 if a launch does not follow the one before, 2 if unreadable)\n" +
         "  --lang CODE            language of the texts for this launch (en, vi)\n" +
         "  --help                 this text\n";
 
@@ -109,6 +115,9 @@ public sealed class HostOptions
                 case "--replay":
                     if (Value(args, ref i, inline, name, out var rp, out error)) o.ReplayPath = rp;
                     break;
+                case "--verify":
+                    if (Value(args, ref i, inline, name, out var vp, out error)) o.VerifyPath = vp;
+                    break;
                 case "--lang":
                     if (Value(args, ref i, inline, name, out var lg, out error)) o.Lang = lg!.Trim();
                     break;
@@ -133,6 +142,11 @@ public sealed class HostOptions
         if (o.ReplayPath != null && (o.Autoplay || o.ScriptPath != null || o.RecordDir != null))
         {
             error = "--replay plays the file's own input; it does not go with --autoplay, --script or --record";
+            return null;
+        }
+        if (o.VerifyPath != null && (o.ReplayPath != null || o.Autoplay || o.ScriptPath != null || o.RecordDir != null || o.Frames >= 0))
+        {
+            error = "--verify plays the files' own input; it does not go with --replay, --autoplay, --script, --record or --frames";
             return null;
         }
         return o;

@@ -16,8 +16,21 @@ public sealed class ReplayPlayer
     public ReplayPlayer(GameState game)
     {
         Game = game;
+        game.RunEvents.Started += OnRunStarted;
         game.RunEvents.Ended += OnRunEnded;
     }
+
+    /// Plays the file to its last frame, every run of it, for a check of all it says (a launch's
+    /// file, or a run's checked field by field): nothing is shown or logged.
+    public bool Whole { get; private set; }
+    /// Every run that ended in the playback so far, as playing gave it.
+    public readonly List<RunSummary> Runs = new();
+    /// What each run started with, as playing gave it.
+    public readonly List<SortedDictionary<string, int>> RunStarts = new();
+    /// The first thing the file says that playing did not give; null while none (or not checked yet).
+    public string? Problem { get; private set; }
+    RunSummary current;
+    SortedDictionary<string, int>? currentStart;
 
     /// This launch plays a replay (the host's frames go to it).
     public bool Active { get; private set; }
@@ -99,7 +112,7 @@ public sealed class ReplayPlayer
 
     /// Everything of a fresh launch from the file but the scene build, in this launch's world
     /// (made for it, at the file's screen size).
-    internal void Prepare(ReplayFile f, bool watching)
+    internal void Prepare(ReplayFile f, bool watching, bool whole = false)
     {
         var world = Game.World;
         var store = PreferenceStore.InMemory();
@@ -133,6 +146,10 @@ public sealed class ReplayPlayer
         File = f;
         Active = true;
         Watching = watching;
+        Whole = whole || f.IsLaunch && !watching;
+        Runs.Clear();
+        RunStarts.Clear();
+        Problem = null;
         Paused = false;
         Speed = 1;
         Checked = Matched = false;
@@ -181,6 +198,11 @@ public sealed class ReplayPlayer
         world.Step(NextDt(f));
         if (tail > 0) tail--;
 
+        if (Whole)
+        {
+            if (Frame >= f.Frames) FinishWhole(f);
+            return;
+        }
         if (!Checked && Frame > f.EndFrame + OverrunFrames)
         {
             // The run should have ended long ago: it went another way.
@@ -271,10 +293,60 @@ public sealed class ReplayPlayer
 
     bool Pressed(Key k) => Game.World.Input.GetKey(k) && !viewerKeys[(int)k];
 
+    void OnRunStarted()
+    {
+        if (!Active) return;
+        current = ReplayChain.RunStarted(Game, Frame);
+        currentStart = ReplayChain.AtStart(Game);
+    }
+
     void OnRunEnded(int score, int coins)
     {
-        if (!Active || Checked || File == null || Game.RunEvents.RunNumber != File.Run) return;
+        if (!Active || File == null) return;
+        ReplayChain.RunEnded(ref current, Game, score, coins, Frame, File.Date);
+        Runs.Add(current);
+        RunStarts.Add(currentStart ?? new SortedDictionary<string, int>(StringComparer.Ordinal));
+        if (Whole || Checked || Game.RunEvents.RunNumber != File.Run) return;
         Finish(score, coins);
+    }
+
+    // The last frame of a whole playback: every run the file names is set against what playing gave.
+    void FinishWhole(ReplayFile f)
+    {
+        Checked = true;
+        Problem = Compare(f);
+        Matched = Problem == null;
+        int at = f.IsLaunch ? Runs.Count - 1 : Runs.FindIndex(r => r.Run == f.Run);
+        Score = at >= 0 ? Runs[at].Score : 0;
+        Coins = at >= 0 ? Runs[at].Coins : 0;
+        if (!Watching) Game.World.Application.Quit();
+    }
+
+    string? Compare(ReplayFile f)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (f.IsLaunch)
+        {
+            for (int i = 0; i < f.Runs.Count; i++)
+            {
+                if (i >= Runs.Count) return $"run {f.Runs[i].Run.ToString(inv)} never ended";
+                string? d = f.Runs[i].Differs(Runs[i]);
+                if (d != null) return $"run {f.Runs[i].Run.ToString(inv)}: {d}";
+            }
+            return Runs.Count > f.Runs.Count ? $"a run ended at frame {Runs[f.Runs.Count].EndFrame.ToString(inv)} that the file does not name" : null;
+        }
+        int at = Runs.FindIndex(r => r.Run == f.Run);
+        if (at < 0) return $"run {f.Run.ToString(inv)} never ended";
+        var said = new RunSummary
+        {
+            Run = f.Run, RunSeed = f.RunSeed, StartFrame = f.StartFrame, EndFrame = f.EndFrame, Score = f.Score, Coins = f.Coins,
+            Distance = f.Distance, Character = f.Character, Board = f.Board, Played = f.Played,
+        };
+        string? differs = said.Differs(Runs[at]);
+        if (differs != null) return differs;
+        foreach (var (key, v) in f.AtStart)
+            if (!RunStarts[at].TryGetValue(key, out int p) || p != v) return $"it started with {key} {v.ToString(inv)} (played {p.ToString(inv)})";
+        return null;
     }
 
     void Finish(int score, int coins)
