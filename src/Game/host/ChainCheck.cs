@@ -28,6 +28,9 @@ public sealed class ChainCheck
         /// Set once its place in the history is known: null when it follows from a fresh profile.
         public string? Broken;
         public bool Checked;
+        /// What the file proves once <see cref="Lines"/> has said it: <see cref="Proven"/>,
+        /// <see cref="NotProven"/> or <see cref="Unreadable"/>; -1 before.
+        public int Verdict = -1;
     }
 
     /// Exit codes of --verify.
@@ -35,6 +38,12 @@ public sealed class ChainCheck
 
     /// A launch may begin this much before the one before it (clocks are set right by a second or two).
     static readonly TimeSpan ClockSlack = TimeSpan.FromMinutes(1);
+
+    /// Launch files this machine played before and found to hold (by hash: the state each ends in
+    /// and the seconds it ran), so the game's own check does not play a long history again each
+    /// launch. --verify never uses it: it plays everything.
+    public Dictionary<string, (string state, double seconds)>? Known;
+    const string KnownName = "checked.txt";
 
     readonly List<Entry> entries = new();
     readonly Dictionary<string, Entry> launchesByHash = new(StringComparer.Ordinal);
@@ -187,8 +196,15 @@ public sealed class ChainCheck
         return list;
     }
 
-    static void Play(Entry e)
+    void Play(Entry e)
     {
+        if (Known != null && e.Hash != null && e.Header!.IsLaunch && Known.TryGetValue(e.Hash, out var known))
+        {
+            e.EndState = known.state;
+            e.Seconds = known.seconds;
+            e.Played = true;
+            return;
+        }
         var f = ReplayFile.Load(e.Path, out string? error);
         if (f == null) { e.ReadError = error; return; }
         var options = new HostOptions { Headless = true, Width = f.Width, Height = f.Height, ReplayPath = e.Path, CheckWhole = true };
@@ -211,6 +227,39 @@ public sealed class ChainCheck
             e.Problem = $"it cannot be played ({ex.GetType().Name}: {ex.Message})";
         }
         e.Played = true;
+    }
+
+    public static Dictionary<string, (string state, double seconds)> LoadKnown(string folder)
+    {
+        var known = new Dictionary<string, (string, double)>(StringComparer.Ordinal);
+        var text = SafeFile.ReadText(Path.Combine(folder, KnownName), 16L * 1024 * 1024, out _, out _);
+        if (text == null) return known;
+        foreach (var line in text.Split('\n'))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && ReplayChain.IsHash(parts[0]) && ReplayChain.IsHash(parts[1])
+                && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds))
+                known[parts[0]] = (parts[1], seconds);
+        }
+        return known;
+    }
+
+    /// Adds the launches played now that hold to the folder's list of known ones.
+    public void SaveKnown(string folder)
+    {
+        if (Known == null || !Directory.Exists(folder)) return;
+        bool added = false;
+        foreach (var e in entries)
+        {
+            if (!e.Played || e.Hash == null || e.Problem != null || e.Header is not { IsLaunch: true, Link.Play: true } || Known.ContainsKey(e.Hash)) continue;
+            Known[e.Hash] = (e.EndState, e.Seconds);
+            added = true;
+        }
+        if (!added) return;
+        var sb = new System.Text.StringBuilder();
+        foreach (var (hash, (state, seconds)) in Known) sb.Append(hash).Append(' ').Append(state).Append(' ').Append(seconds.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        byte[] data = System.Text.Encoding.UTF8.GetBytes(sb.ToString());
+        SafeFile.Write(Path.Combine(folder, KnownName), s => s.Write(data), sync: false, out _);
     }
 
     /// Why a launch (or a run's replay) does not follow the one before it (or a fresh profile); null when it does.
@@ -283,6 +332,7 @@ public sealed class ChainCheck
             {
                 lines.Add($"{e.Name}: cannot be read: {Strip(e.ReadError)}");
                 Worst(Unreadable);
+                e.Verdict = Unreadable;
                 e.Checked = true;
                 continue;
             }
@@ -290,6 +340,7 @@ public sealed class ChainCheck
             {
                 lines.Add($"{e.Name}: not proven: a copy of {first.Name} (a link given twice)");
                 Worst(NotProven);
+                e.Verdict = NotProven;
                 e.Checked = true;
                 continue;
             }
@@ -324,11 +375,13 @@ public sealed class ChainCheck
                 string before = held == 0 ? "" : $"; the {held.ToString(inv)} launch{(held == 1 ? "" : "es")} before it prove {Best(all, held)}";
                 lines.Add($"{span}: not proven: {broken}{before}");
                 Worst(NotProven);
+                e.Verdict = NotProven;
                 continue;
             }
             int runs = 0;
             foreach (var a in all) runs += a.Runs.Count;
             lines.Add($"{span}: proven from a fresh profile: {all.Count.ToString(inv)} launch{(all.Count == 1 ? "" : "es")}, {runs.ToString(inv)} run{(runs == 1 ? "" : "s")}, {Best(all, all.Count)}, {e.EndCoins.ToString("N0", inv)} coins at the end");
+            e.Verdict = Proven;
         }
 
         // Runs' replays, each on its own line.
@@ -344,6 +397,7 @@ public sealed class ChainCheck
                 string plays = e.Problem == null ? "it plays back as it says" : "it does not play back as it says: " + e.Problem;
                 lines.Add($"{e.Name}: not proven: {plays}, but it names no launch before it (recorded before launches were chained)");
                 Worst(NotProven);
+                e.Verdict = NotProven;
                 continue;
             }
             var chain = Ancestors(e, out string? missing);
@@ -353,9 +407,11 @@ public sealed class ChainCheck
             {
                 lines.Add($"{e.Name}: not proven: {broken}");
                 Worst(NotProven);
+                e.Verdict = NotProven;
                 continue;
             }
             lines.Add($"{e.Name}: proven from a fresh profile: {said} (launch {h.Link.Launch.ToString(inv)}, run {h.Run.ToString(inv)})");
+            e.Verdict = Proven;
         }
         code = worst;
         return lines;
