@@ -6,8 +6,31 @@
 # US keyboard map whatever setxkbmap asks. The sound tests play into a PulseAudio null sink and
 # measure the recording with sox; those are installed the same way, and the tests start their
 # own sound server (they are skipped when none can be started).
+#
+# ./test.sh --fast runs the fast tier alone: the tests that need no display, no sound server, no
+# release packages and no child processes that take seconds (every test not marked
+# "tier=slow"); it installs none of the window, sound or package tools. Any other argument goes
+# to dotnet test as it stands (a --filter is combined with the tier's).
 set -u
 cd "$(dirname "$0")" || exit 1
+fast=0
+filter=""
+args=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --fast) fast=1 ;;
+    --filter) filter=${2-}; shift ;;
+    --filter=*) filter=${1#--filter=} ;;
+    *) args+=("$1") ;;
+  esac
+  shift
+done
+if [ "$fast" = 1 ]; then
+  if [ -n "$filter" ]; then filter="(tier!=slow)&($filter)"; else filter="tier!=slow"; fi
+fi
+[ -z "$filter" ] || args+=(--filter "$filter")
+# The tools of the window, sound and package tests (the fast tier needs none of them).
+if [ "$fast" = 0 ]; then
 if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; then
   if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing xvfb and xdotool for the window tests"
@@ -40,6 +63,7 @@ if ! command -v zip >/dev/null 2>&1 || ! command -v desktop-file-validate >/dev/
       || echo "could not install the package tools; the package tests that need them will be skipped"
   fi
 fi
+fi # the tools of the slow tier
 # The tests of files anyone can put where the game keeps its own (device nodes, mounts of their
 # own, a second unprivileged user) need these tools; as root they are installed when missing.
 if ! command -v mknod >/dev/null 2>&1 || ! command -v mount >/dev/null 2>&1 || ! command -v useradd >/dev/null 2>&1 || ! command -v runuser >/dev/null 2>&1; then
@@ -50,7 +74,7 @@ if ! command -v mknod >/dev/null 2>&1 || ! command -v mount >/dev/null 2>&1 || !
   fi
 fi
 results=$(mktemp -d)
-dotnet test Tavelko.sln -c Release -nologo --logger "trx;LogFileName=results.trx" --results-directory "$results" "$@"
+dotnet test Tavelko.sln -c Release -nologo --logger "trx;LogFileName=results.trx" --results-directory "$results" "${args[@]}"
 status=$?
 # One closing line that any reader understands.
 trx=$(find "$results" -name '*.trx' | head -n 1)

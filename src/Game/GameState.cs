@@ -3,6 +3,8 @@ using Tavelko.Host;
 using Tavelko.Lang;
 using Tavelko.Scene;
 using Tavelko.Settings;
+using Tavelko.Harness;
+using Tavelko.Replay;
 
 namespace Tavelko;
 

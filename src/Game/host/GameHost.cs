@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Tavelko.Scene;
+using Tavelko.Harness;
+using Tavelko.Replay;
 
 namespace Tavelko.Host;
 
@@ -79,7 +81,7 @@ public static class GameHost
                 Console.Error.WriteLine($"tavelko: cannot read script {options.ScriptPath}: {problem}");
                 return ExitUsage;
             }
-            script = Tavelko.Host.Script.Parse(text, out var errors);
+            script = Tavelko.Harness.Script.Parse(text, out var errors);
             if (errors.Count > 0)
             {
                 // The first few say what is wrong; a file of hundreds of bad lines is not a script.

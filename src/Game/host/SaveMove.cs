@@ -122,7 +122,7 @@ public static class SaveMove
             if (FileKinds.Of(source, followLinks: false) != FileKind.Regular) continue;
             string target = Path.Combine(to, Path.GetFileName(source));
             if (Exists(target)) continue;
-            var bytes = SafeFile.Read(source, Tavelko.Host.ReplayFile.MaxFileBytes, out string? problem, out _) ?? throw new IOException($"{source} {problem}");
+            var bytes = SafeFile.Read(source, Tavelko.Replay.ReplayFile.MaxFileBytes, out string? problem, out _) ?? throw new IOException($"{source} {problem}");
             Directory.CreateDirectory(to);
             made.Add(target);
             using (var fs = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))

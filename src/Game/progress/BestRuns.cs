@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tavelko.Host;
+using Tavelko.Replay;
 
 namespace Tavelko.Progress;
 

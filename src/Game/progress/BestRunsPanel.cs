@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tavelko.Host;
+using Tavelko.Replay;
 
 namespace Tavelko.Progress;
 

@@ -1,4 +1,5 @@
 using Tavelko.Host;
+using Tavelko.Harness;
 
 namespace Tavelko.Scene;
 

@@ -133,7 +133,8 @@ sealed class SoundServer : IDisposable
     }
 }
 
-public sealed class SoundServerFactAttribute : SkippableFactAttribute
+[Xunit.Sdk.TraitDiscoverer(Tier.Discoverer, Tier.Assembly)]
+public sealed class SoundServerFactAttribute : SkippableFactAttribute, Xunit.Sdk.ITraitAttribute
 {
     public SoundServerFactAttribute()
     {

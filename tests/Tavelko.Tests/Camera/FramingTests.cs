@@ -3,6 +3,7 @@ using Tavelko.Host;
 using Tavelko.Runner;
 using Tavelko.Scene;
 using Xunit.Abstractions;
+using Tavelko.Harness;
 
 namespace Tavelko.Tests.CameraArea;
 

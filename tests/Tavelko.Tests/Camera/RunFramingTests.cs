@@ -4,6 +4,7 @@ using Tavelko.Runner;
 using Tavelko.Scene;
 using Tavelko.UI;
 using Xunit.Abstractions;
+using Tavelko.Harness;
 
 namespace Tavelko.Tests.CameraArea;
 

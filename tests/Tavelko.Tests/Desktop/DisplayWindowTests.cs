@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Tavelko.Tests.Desktop;
 
 /// A test with a table of cases that needs a display (as <see cref="WindowFactAttribute"/>).
-public sealed class WindowTheoryAttribute : SkippableTheoryAttribute
+[Xunit.Sdk.TraitDiscoverer(Tier.Discoverer, Tier.Assembly)]
+public sealed class WindowTheoryAttribute : SkippableTheoryAttribute, Xunit.Sdk.ITraitAttribute
 {
     public WindowTheoryAttribute()
     {

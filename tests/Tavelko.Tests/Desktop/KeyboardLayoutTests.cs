@@ -76,6 +76,7 @@ public class KeyboardLayoutTests
     }
 
     [SkippableFact]
+    [Trait(Tier.Name, Tier.Slow)]
     public void OnAzertyTheKeysAreWhatTheyTypeAndPunctuationCanBeBound()
     {
         Skip.If(DesktopSession.Xvnc == null && DesktopSession.Xvfb == null, "needs an X server: Xvnc (tigervnc-standalone-server) or Xvfb (./test.sh installs both)");

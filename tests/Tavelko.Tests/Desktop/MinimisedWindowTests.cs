@@ -8,7 +8,8 @@ namespace Tavelko.Tests.Desktop;
 public class MinimisedWindowTests
 {
     // Runs the game; once a report shows a run under way, marks its window iconic for a while,
-    // then normal, and writes down the frame of that report.
+    // then normal, and writes down the frame of that report. Once the report 200 frames later is
+    // out, the game is stopped (SIGTERM, which ends it with exit 0) rather than left to its last frame.
     const string Minimiser = """
         import ctypes, json, os, subprocess, sys, time
         folder, seconds = sys.argv[1], float(sys.argv[2])
@@ -45,6 +46,9 @@ public class MinimisedWindowTests
                 with open(os.path.join(folder, "minimised-at"), "w") as f: f.write(str(frame))
                 time.sleep(seconds)
                 mark(int(ids[0]), 1)
+                # the last report the test reads is out: the game is asked to stop as a logout does
+                while game.poll() is None and running(frame + 200) is None: time.sleep(0.05)
+                if game.poll() is None: game.terminate()
         sys.exit(game.wait())
         """;
 

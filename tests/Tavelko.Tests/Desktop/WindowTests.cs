@@ -27,6 +27,7 @@ public class WindowTests
 
     /// Each way the window system can be missing gives one line that names it, and exit 4.
     [SkippableTheory]
+    [Trait(Tier.Name, Tier.Slow)]
     [InlineData("unset", "No display found")]
     [InlineData("wayland", "Wayland session without X")]
     [InlineData("dead", "Cannot open the X display")]
@@ -76,7 +77,8 @@ public class WindowTests
 /// A test that needs a display: it runs under $DISPLAY, or under xvfb-run when there is none,
 /// and is skipped when neither exists (or, through <see cref="Skip.If"/>, when a tool it needs
 /// beside the display is missing).
-public sealed class WindowFactAttribute : SkippableFactAttribute
+[Xunit.Sdk.TraitDiscoverer(Tier.Discoverer, Tier.Assembly)]
+public sealed class WindowFactAttribute : SkippableFactAttribute, Xunit.Sdk.ITraitAttribute
 {
     public WindowFactAttribute()
     {

@@ -7,7 +7,8 @@ namespace Tavelko.Tests.EndToEnd;
 
 /// A test that drives the game in a real window with input from outside the process. It runs
 /// under $DISPLAY, or on a private Xvfb when there is none; it needs xdotool either way.
-public sealed class LiveWindowFactAttribute : FactAttribute
+[Xunit.Sdk.TraitDiscoverer(Tier.Discoverer, Tier.Assembly)]
+public sealed class LiveWindowFactAttribute : FactAttribute, Xunit.Sdk.ITraitAttribute
 {
     public LiveWindowFactAttribute()
     {

@@ -3,6 +3,7 @@ using Tavelko.Runner;
 using Tavelko.Tests.CameraArea;
 using Tavelko.Tests.Runner;
 using Tavelko.UI;
+using Tavelko.Harness;
 
 namespace Tavelko.Tests.Flow;
 

@@ -102,7 +102,8 @@ public sealed class PublishedGame : IDisposable
 }
 
 /// The release tests build the packages and start the linux-x64 build: elsewhere they are skipped.
-public sealed class LinuxFactAttribute : FactAttribute
+[Xunit.Sdk.TraitDiscoverer(Tier.Discoverer, Tier.Assembly)]
+public sealed class LinuxFactAttribute : FactAttribute, Xunit.Sdk.ITraitAttribute
 {
     public LinuxFactAttribute(params string[] tools) => Skip = Tools.Missing(tools);
 
@@ -114,7 +115,8 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
-public sealed class LinuxTheoryAttribute : TheoryAttribute
+[Xunit.Sdk.TraitDiscoverer(Tier.Discoverer, Tier.Assembly)]
+public sealed class LinuxTheoryAttribute : TheoryAttribute, Xunit.Sdk.ITraitAttribute
 {
     public LinuxTheoryAttribute(params string[] tools) => Skip = Tools.Missing(tools);
 }

@@ -102,8 +102,15 @@ public sealed class HttpFaultTests
                 .Text("/t", string.Join("\n", url, "", "true", "b", "", "", "true", "", ""));
         }
         string config = pictures ? good.Url("/c") : url, text = pictures ? good.Url("/t") : url;
-        using var g = Services.Services.Boot(config: config, text: text, banners: url, prefs: p => p.SetInt("hd", 1));
-        Assert.Equal(TimeSpan.FromSeconds(4), g.Game.HttpFetch.Timeout); // the game's own deadline
+        using var g = Services.Services.Boot(config: config, text: text, banners: url, prefs: p =>
+        {
+            p.SetInt("hd", 1);
+            var fetch = GameTest.Current.Game.HttpFetch;
+            Assert.Equal(TimeSpan.FromSeconds(4), fetch.Timeout); // the game's own deadline
+            // A shorter one from the launch's first request on: a fetch on the frame loop would still
+            // hold a frame for seconds, and the documents that wait out two deadlines take half as long.
+            fetch.Timeout = TimeSpan.FromSeconds(2);
+        });
         var json = g.Game.GetmyJson.Instance;
         json.urlbackup = url;
         var checker = GameTest.Get<WebTextFileChecker>()!;

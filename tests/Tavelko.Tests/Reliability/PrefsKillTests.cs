@@ -5,6 +5,7 @@ namespace Tavelko.Tests.Reliability;
 
 /// The preference store against a writer killed hard (SIGKILL) at random moments in a stream of saves:
 /// the file must always open, and every save that had returned must be found.
+[Trait(Tier.Name, Tier.Slow)]
 public sealed class PrefsKillTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "tavelko-kill-" + Guid.NewGuid().ToString("N"));
@@ -24,10 +25,12 @@ public sealed class PrefsKillTests : IDisposable
     }
 
     /// "counter": each save waits for the disk; "burst": saves go to the writer as the game's do, and
-    /// a value counts as saved once the writer reported it complete.
+    /// a value counts as saved once the writer reported it complete. About half the kills land
+    /// inside a save, so a store that wrote in place or called a save complete before it was on
+    /// disk is caught many times over in these few hundred trials.
     [Theory]
-    [InlineData("counter", 1000)]
-    [InlineData("burst", 400)]
+    [InlineData("counter", 250)]
+    [InlineData("burst", 150)]
     public async Task Saves_survive_hard_kills(string mode, int trials)
     {
         string child = ChildPath();

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Tavelko.Host;
 using Tavelko.Services;
 using Tavelko.Tests.Host;
+using Tavelko.Harness;
 
 namespace Tavelko.Tests.Reliability;
 
@@ -56,8 +57,13 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(4700, session.World.PlayerPrefs.GetInt("coin")); // the game plays on from memory
         Assert.Equal(before, File.ReadAllBytes(prefs)); // nothing already saved is touched
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
-        // One notice however many saves fail meanwhile.
-        for (int i = 0; i < 5; i++) session.World.PlayerPrefs.Flush();
+        // One notice however many saves fail meanwhile. This save waits for its write, so it does
+        // fail (one only asked for may be taken after the heal); two failures in a row put the
+        // next try two seconds off, where six put it half a minute off.
+        // One notice however many saves fail meanwhile. This save waits for its write, so it does
+        // fail (one only asked for may be taken after the heal); two failures in a row put the
+        // next try two seconds off, where six put it half a minute off.
+        Assert.False(session.World.PlayerPrefs.FlushNow());
         session.Frame();
         Assert.Equal(shown, NoticeShown());
 

@@ -6,6 +6,8 @@ using Tavelko.Host;
 using Tavelko.Progress;
 using Tavelko.Tests.Host;
 using Column = Tavelko.Progress.BestRunsPanel.Column;
+using Tavelko.Harness;
+using Tavelko.Replay;
 
 namespace Tavelko.Tests.Replays;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tavelko.Host;
 using Tavelko.Progress;
 using Tavelko.Tests.Host;
+using Tavelko.Replay;
 
 namespace Tavelko.Tests.Replays;
 

@@ -1,6 +1,7 @@
 using Tavelko.Host;
 using Tavelko.Progress;
 using Tavelko.Tests.Host;
+using Tavelko.Harness;
 
 namespace Tavelko.Tests.Replays;
 

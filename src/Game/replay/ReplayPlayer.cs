@@ -1,6 +1,7 @@
 using Tavelko.Scene;
+using Tavelko.Host;
 
-namespace Tavelko.Host;
+namespace Tavelko.Replay;
 
 /// Plays a replay back in the real scene: a launch of its own started from the file's seed and
 /// saved state, fed the file's inputs at their frames with the file's time steps. With --replay

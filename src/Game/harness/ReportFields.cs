@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 /// Every field of the state report, in the order it is written. Fields whose owner is not built yet
 /// write a neutral value (false, 0); the owner replaces the provider with

@@ -1,4 +1,4 @@
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 /// The built-in player of --autoplay. Each frame, before the world steps, it looks at the screen
 /// the game shows and answers it as a person would: taps play, reads the track ahead of the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 /// Runs "call Class.method args" of a script given on the command line: finds the class's one live
 /// instance (or a static method), converts the written arguments to the parameter types and invokes

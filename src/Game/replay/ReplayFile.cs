@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tavelko.Host;
 
-namespace Tavelko.Host;
+namespace Tavelko.Replay;
 
 /// One input of a replay, at the frame it was given: what a player does (pointer, keys, typed
 /// text, wheel, pad) and what the window does (size, focus). All of it is taken before the

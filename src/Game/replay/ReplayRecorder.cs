@@ -1,4 +1,6 @@
-namespace Tavelko.Host;
+using Tavelko.Harness;
+
+namespace Tavelko.Replay;
 
 /// Keeps every input of the launch, frame by frame, and writes a replay of each run that ends:
 /// into the --record folder, and to the best runs when the run is one of the ten best.

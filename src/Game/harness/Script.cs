@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 public enum ScriptCommandKind { Press, Call, Swipe, Drag, Key, Screenshot, Report, Tap }
 

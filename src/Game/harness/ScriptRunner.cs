@@ -1,4 +1,4 @@
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 /// Plays a parsed <see cref="Script"/> into the frame loop. The host calls, each frame:
 /// <see cref="BeforeFrame"/> after the window's input poll (scripted pointer and keys override the

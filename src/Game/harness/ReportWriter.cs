@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 /// The state report (--report, and "report FILE" in scripts): one JSON object whose fields come from
 /// small provider functions, registered by name. <see cref="ReportFields"/> registers every field with

@@ -1,4 +1,4 @@
-namespace Tavelko.Host;
+namespace Tavelko.Harness;
 
 /// "press NAME": clicks the active button (or toggle) of the scene object of that name, as a tap would.
 internal static class UiPress
