@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavelko.Host;
+using Tavelko.Host;
+
+namespace Tavelko.Replay;
 
 /// Checks what a profile's history proves: each launch's file played headless from the state it
 /// names, to its last frame, every run set against what the file says; each launch starting from

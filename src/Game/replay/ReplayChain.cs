@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tavelko.Host;
+using Tavelko.Host;
+
+namespace Tavelko.Replay;
 
 /// Where a launch stands in its profile's history: the launch before it, by a hash of that
 /// launch's file, and the saved state it started from, by a hash of that state. A profile's first
