@@ -170,7 +170,9 @@ public sealed class ChainCheck
     static void Read(Entry e)
     {
         e.Name = e.Path;
-        e.Hash = ReplayChain.FileHash(e.Path, out _);
+        // A file too large to be a replay is not read through for its hash.
+        try { if (new FileInfo(e.Path).Length <= ReplayFile.MaxFileBytes) e.Hash = ReplayChain.FileHash(e.Path, out _); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         var r = ReplayFile.Load(e.Path, out string? error);
         if (r == null) { e.ReadError = error; return; }
         e.Header = r.Header();
@@ -370,11 +372,11 @@ public sealed class ChainCheck
             e.Checked = true;
             // A history whose first launch is missing is said from the first one here.
             var all = new List<Entry>(chain) { e };
-            var (held, broken) = missing != null ? (0, $"{all[0].Name}: {missing}") : Walk(all, null);
+            var (held, broken) = missing != null ? (0, missing) : Walk(all, null);
             string span = all.Count == 1 ? e.Name : $"{all[0].Name} … {e.Name}";
             if (broken != null)
             {
-                string before = held == 0 ? "" : $"; the {held.ToString(inv)} launch{(held == 1 ? "" : "es")} before it prove {Best(all, held)}";
+                string before = held == 0 ? "" : held == 1 ? $"; the launch before it proves {Best(all, held)}" : $"; the {held.ToString(inv)} launches before it prove {Best(all, held)}";
                 lines.Add($"{span}: not proven: {broken}{before}");
                 Worst(NotProven);
                 e.Verdict = NotProven;
