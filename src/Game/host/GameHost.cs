@@ -313,8 +313,9 @@ public sealed class HostSession : IDisposable
         int frame = host.FramesRun + 1;
         if (watch != null || Game.ReplayPlayer.WatchAsked != null)
         {
+            // The launch stands still while a run is watched: its frames, --frames and a script's
+            // timed lines go on after the watch.
             WatchFrame();
-            host.FramesRun = frame;
             return;
         }
         if (Game.ReplayPlayer.Active)
@@ -381,8 +382,15 @@ public sealed class HostSession : IDisposable
             World.SyncContext.Enter();
             return;
         }
-        try { w.Game.ReplayPlayer.HostFrame(window); }
+        bool shown = false;
+        try { shown = w.Game.ReplayPlayer.HostFrame(window); }
         catch (Exception e) { Game.GameHost.CountError($"replay frame {w.Game.ReplayPlayer.Frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        // Until the watched run starts, the game is shown as it stands.
+        if (!shown && window != null)
+        {
+            try { window.Present(World); }
+            catch (Exception e) { Game.GameHost.CountError($"window: {e.Message}"); }
+        }
     }
 
     // While a watch shows, this launch's sounds that were playing pause, and play on after it.

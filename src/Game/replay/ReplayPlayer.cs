@@ -173,11 +173,16 @@ public sealed class ReplayPlayer
 
     /// One host frame of the playback: the viewer's keys in the window, then one replay frame (two
     /// at double speed, none paused, many while the lead-in is skipped), then drawing.
-    internal void HostFrame(IWindowHost? window)
+    internal bool HostFrame(IWindowHost? window)
     {
         var world = Game.World;
         if (window != null) ReadViewer(window);
         var file = File!;
+        if (Watching && Frame + 1 < file.StartFrame && !returnRequested)
+        {
+            LeadIn(file, window);
+            return false;
+        }
         SkippingLeadIn = window != null && Frame + 1 < file.StartFrame;
         int n = Paused ? 0 : SkippingLeadIn ? LeadInFramesPerShow : Speed;
         for (int i = 0; i < n; i++)
@@ -186,8 +191,42 @@ public sealed class ReplayPlayer
             if (!Watching && Checked) break;
             if (SkippingLeadIn && Frame + 1 >= file.StartFrame) break;
         }
+        // Paused, the world takes no step: the badge is told here what to say.
+        if (n == 0) Game.ReplayBadge.badge?.Show();
         if (window != null) window.Present(world);
+        return true;
     }
+
+    /// Longest a shown frame spends on the runs before the watched one.
+    const double LeadInBudgetMs = 30;
+
+    // A watch starts at its run: the launch's frames before it play unseen and unheard, as fast as
+    // they go (in a window a slice of them a shown frame, so it stays responsive; headless all at once).
+    void LeadIn(ReplayFile file, IWindowHost? window)
+    {
+        var world = Game.World;
+        SkippingLeadIn = true;
+        if (world.Audio != null) { heldAudio = world.Audio; world.Audio = null; }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Frame + 1 < file.StartFrame)
+        {
+            StepOne(file);
+            if (window != null && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= LeadInBudgetMs) break;
+        }
+        if (Frame + 1 < file.StartFrame) return;
+        SkippingLeadIn = false;
+        if (heldAudio == null) return;
+        world.Audio = heldAudio;
+        heldAudio = null;
+        // The music that began unheard plays from here on.
+        foreach (var c in world.ComponentRegistry.OfType<AudioSource>())
+        {
+            var a = (AudioSource)c;
+            if (!a.IsDestroyed && a.Loop && a.IsPlaying) a.Play();
+        }
+    }
+
+    IAudioBackend? heldAudio;
 
     void StepOne(ReplayFile f)
     {
@@ -338,6 +377,13 @@ public sealed class ReplayPlayer
         }
         int at = Runs.FindIndex(r => r.Run == f.Run);
         if (at < 0) return $"run {f.Run.ToString(inv)} never ended";
+        // A file from before launches were chained may lack a field or two: its result is what it holds to.
+        if (f.Link == null)
+        {
+            var p = Runs[at];
+            return p.Score == f.Score && p.Coins == f.Coins && p.EndFrame == f.EndFrame ? null
+                : $"score {f.Score.ToString(inv)}, coins {f.Coins.ToString(inv)} at frame {f.EndFrame.ToString(inv)} (played {p.Score.ToString(inv)}, {p.Coins.ToString(inv)} at {p.EndFrame.ToString(inv)})";
+        }
         var said = new RunSummary
         {
             Run = f.Run, RunSeed = f.RunSeed, StartFrame = f.StartFrame, EndFrame = f.EndFrame, Score = f.Score, Coins = f.Coins,
