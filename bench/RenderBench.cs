@@ -123,7 +123,7 @@ static class RenderBench
                 if (i == 0) firstShown = shown;
                 else intervals.Add((shown - lastShown) * 1000.0 / Stopwatch.Frequency);
                 lastShown = shown;
-                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.EndLateMs:0.00} {session.Game.Playermuving.isplay} {window.WorkMs:0.00} {window.RenderScale:0.00} {(i > 0 ? intervals[^1] : 0):0.00} {window.StepMs:0.00} {window.SceneMs:0.00} {window.BlitMs:0.00} {window.UiMs:0.00}");
+                dump?.WriteLine($"{clock.Elapsed.TotalMilliseconds:0.00} {capped.LastError:0.0000} {window.Pacer.Late * 1000:0.00} {window.Pacer.Divisor} {window.PresentMs:0.00} {window.WakeLateMs:0.00} {window.SlackMs:0.00} {session.Game.Playermuving.isplay} {window.WorkMs:0.00} {window.RenderScale:0.00} {(i > 0 ? intervals[^1] : 0):0.00} {window.StepMs:0.00} {window.SceneMs:0.00} {window.BlitMs:0.00} {window.UiMs:0.00}");
                 swap.Add(window.PresentMs);
             }
             r.ShownFps = intervals.Count / ((lastShown - firstShown) / (double)Stopwatch.Frequency);

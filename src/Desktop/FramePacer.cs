@@ -1,10 +1,11 @@
 namespace Tavelko.Desktop;
 
 /// Keeps frames on an even cadence under a frame cap, so the time the game steps with is the
-/// time between two shown frames. A frame is shown at its slot's end (the window waits for it)
-/// and the game steps the next frame by one slot. Stepping by the last frame's measured length
-/// instead moves the runner by the previous frame's time while the screen shows the next
-/// one's: with uneven frames on a busy machine the steps were off by half.
+/// time between two shown frames. A frame is handed to the screen at its slot's end (the window
+/// waits for it), the next frame starts as soon as the hand-over is done, and the game steps it
+/// by one slot. Stepping by the last frame's measured length instead moves the runner by the
+/// previous frame's time while the screen shows the next one's: with uneven frames on a busy
+/// machine the steps were off by half.
 /// When frames keep missing their slot, and nothing else can make them smaller (the render
 /// scale is at its floor or the player's own), the cadence falls to every second (third,
 /// fourth) slot of the cap, and climbs back once nearly all frames would fit the faster one. Time lost to a missed slot
@@ -38,6 +39,9 @@ public sealed class FramePacer
     int missAt, missCount, seen;
     double roomTime, tightTime, roomNeeded = RoomTime, sinceClimb;
     bool climbed;
+    // the last hand-overs' costs, for the usual one
+    readonly double[] handOvers = new double[31], handOversSorted = new double[31];
+    int handOverAt, handOverCount;
 
     /// Slots of the cap a frame takes: 1 at the full rate, 2 at half of it.
     public int Divisor { get; private set; } = 1;
@@ -73,6 +77,22 @@ public sealed class FramePacer
     }
 
     public void Stop() => started = false;
+
+    /// The hand-over to the screen began at `start` and ended at `end`: when the frame counts as
+    /// shown. A hand-over slower than usual (the X server kept waiting for a core) shows the frame
+    /// late just as a late start does, so the slots count from it: else the next frame follows it
+    /// early, two uneven frames instead of one.
+    public double HandOver(double start, double end)
+    {
+        double cost = Math.Max(0, end - start);
+        handOvers[handOverAt] = cost;
+        handOverAt = (handOverAt + 1) % handOvers.Length;
+        if (handOverCount < handOvers.Length) handOverCount++;
+        Array.Copy(handOvers, handOversSorted, handOverCount);
+        Array.Sort(handOversSorted, 0, handOverCount);
+        double usual = handOversSorted[handOverCount / 2];
+        return Math.Max(start, end - usual);
+    }
 
     /// The frame was shown at `shown` and needed `work` seconds of its slot (everything but the
     /// waits), having stepped the game by `stepTaken`: the step for the next frame, in seconds.

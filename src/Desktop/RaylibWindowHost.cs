@@ -18,9 +18,7 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
     readonly RenderScaleGovernor governor = new();
     readonly FramePacer pacer = new();
     int pacerCap;
-    double lastStep = 1.0 / 60, swapEstimate;
-    readonly double[] swapCosts = new double[120];
-    int swapAt;
+    double lastStep = 1.0 / 60;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly int defaultW, defaultH;
     readonly bool keepPlacement;
@@ -54,8 +52,9 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
     /// and input before drawing, the scene's calls, the scaled picture's copy, the UI, the
     /// hand-over to the screen (a software rasterizer does most of its work there), the wait.
     public double StepMs, SceneMs, BlitMs, UiMs, SwapMs, WaitMs, PresentMs;
-    /// How late the waits before and after the hand-over returned (milliseconds).
-    public double WakeLateMs, EndLateMs;
+    /// How late the wait for the hand-over returned, and how long before its slot the frame
+    /// was ready (negative: after it), in milliseconds.
+    public double WakeLateMs, SlackMs;
     /// The last frame's work before the hand-over (its game step, drawing and the rasterizer's
     /// finish, milliseconds), and when its hand-over to the screen ended (Stopwatch ticks).
     public double WorkMs;
@@ -349,25 +348,20 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
             GlInfo.Finish();
         }
         double ready = clock.Elapsed.TotalSeconds;
-        double wake = pacer.Deadline - swapEstimate;
-        if (paced) WaitUntil(wake);
+        // The hand-over starts on the slot grid; the next frame starts as soon as it is done,
+        // so all of a slot but the hand-over itself is left for drawing.
+        SlackMs = paced ? (pacer.Deadline - ready) * 1000 : 0;
+        if (paced) WaitUntil(pacer.Deadline);
         double swapStart = clock.Elapsed.TotalSeconds;
-        WakeLateMs = paced ? Math.Max(0, swapStart - Math.Max(wake, ready)) * 1000 : 0;
+        WakeLateMs = paced ? Math.Max(0, swapStart - Math.Max(pacer.Deadline, ready)) * 1000 : 0;
         Raylib.EndDrawing();
         double swapped = clock.Elapsed.TotalSeconds;
         ShownTicks = Stopwatch.GetTimestamp();
         WorkMs = (ready - frameStart) * 1000;
         SwapMs = (swapped - drawn) * 1000 - (swapStart - ready) * 1000;
-        // The hand-over's own cost (with the picture drawn before it), for the next wait: half
-        // as much again as the longest of the last two seconds', so a slow one (the X server
-        // kept waiting) is still on time.
         double swapCost = swapped - swapStart;
         PresentMs = swapCost * 1000;
-        swapCosts[swapAt] = swapCost;
-        swapAt = (swapAt + 1) % swapCosts.Length;
-        double longest = 0;
-        for (int i = 0; i < swapCosts.Length; i++) longest = Math.Max(longest, swapCosts[i]);
-        swapEstimate = paced ? Math.Min(longest * 1.5 + 0.001, 0.5 * pacer.Slot) : 0;
+        WaitMs = (swapStart - ready) * 1000;
         if (!fullscreen) RememberWindowed();
 
         // the frame's work, then the wait for the cap; the scale follows the work
@@ -376,15 +370,10 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
         bool ownScale = Display.RenderScale > 0f;
         if (ownScale) governor.Reset();
         else if (!Raylib.IsWindowMinimized()) governor.Update(work, budget, vsync, mayGrow: !paced || pacer.Divisor == 1);
-        if (paced) WaitUntil(pacer.Deadline);
-        double end = clock.Elapsed.TotalSeconds;
-        EndLateMs = paced ? Math.Max(0, end - Math.Max(pacer.Deadline, swapped)) * 1000 : 0;
-        WaitMs = (end - swapped + (swapStart - ready)) * 1000;
+        double end = swapped;
         // The cadence falls only when the frames cannot be made smaller: the player's own scale,
-        // or the automatic one at its floor. What the frame needed is its work and its own
-        // hand-over; the margin kept for a slow hand-over is not work, and counting it dropped
-        // the cadence on frames that fitted.
-        float dt = paced ? (float)pacer.Next(end, work, lastStep, mayDrop: ownScale || governor.AtFloor) : (float)(end - frameStart);
+        // or the automatic one at its floor.
+        float dt = paced ? (float)pacer.Next(pacer.HandOver(swapStart, swapped), work, lastStep, mayDrop: ownScale || governor.AtFloor) : (float)(end - frameStart);
         // the frame's real length, for telling a window that was away from a paced step
         lastFrameSeconds = end - frameStart;
         frameStart = end;

@@ -1,3 +1,4 @@
+using Tavelko.Harness;
 using Tavelko.Scene;
 
 namespace Tavelko.Tests;
@@ -117,18 +118,20 @@ public sealed class GameTest : IDisposable
         if (points.Length > 0) pointer.Enqueue((points[^1], false));
     }
 
-    /// A swipe from a little below the screen centre, a sixth of the screen long.
+    /// A swipe as scripts and the built-in player make it: from a little below the screen centre,
+    /// a sixth of the screen long, over four frames.
     public void Swipe(string direction)
     {
-        float cx = W / 2f, cy = H * 0.4f, dx = W / 6f, dy = MathF.Max(H / 6f, W / 12f);
-        switch (direction)
+        var way = direction switch
         {
-            case "up": Drag(cx, cy, cx, cy + dy); break;
-            case "down": Drag(cx, cy, cx, cy - dy); break;
-            case "left": Drag(cx, cy, cx - dx, cy); break;
-            case "right": Drag(cx, cy, cx + dx, cy); break;
-            default: throw new ArgumentException(direction);
-        }
+            "up" => SwipeWay.Up,
+            "down" => SwipeWay.Down,
+            "left" => SwipeWay.Left,
+            "right" => SwipeWay.Right,
+            _ => throw new ArgumentException(direction),
+        };
+        var stroke = PointerStroke.Swipe(way, W, H, 4);
+        while (stroke.Next(out var at, out bool held)) pointer.Enqueue((at, held));
     }
 
     /// A press and release at one point (one frame down, one frame up).

@@ -27,9 +27,7 @@ public sealed class Autoplay
     readonly List<Collider> hits = new(64);
 
     // The stroke being written: press, a few moves, release.
-    bool strokeActive;
-    int strokeStep, strokeMoves;
-    Vector2 strokeFrom, strokeTo;
+    PointerStroke stroke;
     bool tapActive;
     int tapStep;
     Vector2 tapAt;
@@ -271,19 +269,19 @@ public sealed class Autoplay
             }
             if (best >= 0)
             {
-                Swipe(best < lane ? 'L' : 'R');
+                Swipe(best < lane ? SwipeWay.Left : SwipeWay.Right);
                 cooldown = Frames(9);
                 return;
             }
             // Boxed in: a jump is the last chance.
-            if (near < 3f + speed * 0.12f + lag) { Swipe('U'); cooldown = Frames(20); }
+            if (near < 3f + speed * 0.12f + lag) { Swipe(SwipeWay.Up); cooldown = Frames(20); }
             return;
         }
         if (lowAt <= highAt)
         {
-            if (lowAt < 2.5f + speed * 0.14f + lag) { Swipe('U'); cooldown = Frames(22); }
+            if (lowAt < 2.5f + speed * 0.14f + lag) { Swipe(SwipeWay.Up); cooldown = Frames(22); }
         }
-        else if (highAt < 2.5f + speed * 0.12f + lag) { Swipe('D'); cooldown = Frames(22); }
+        else if (highAt < 2.5f + speed * 0.12f + lag) { Swipe(SwipeWay.Down); cooldown = Frames(22); }
     }
 
     /// How good a lane is to move into: its distance to a solid block, or a high mark when a
@@ -382,7 +380,7 @@ public sealed class Autoplay
         if (best == lane) return;
         // A key or a power-up is always worth the move; coins only now and then.
         if (bestValue - here < 6 && random.NextDouble() > coinChance * 0.4) return;
-        Swipe(best < lane ? 'L' : 'R');
+        Swipe(best < lane ? SwipeWay.Left : SwipeWay.Right);
         cooldown = Frames(16);
     }
 
@@ -397,35 +395,14 @@ public sealed class Autoplay
 
     // ---- Pointer ----
 
-    void Swipe(char way)
+    void Swipe(SwipeWay way)
     {
-        float w = Game.World.Input.ScreenWidth, h = Game.World.Input.ScreenHeight;
-        var from = new Vector2(w * 0.5f, h * 0.4f);
-        float across = w / 6f;
-        float upDown = MathF.Max(h / 6f, w / 12f);
-        float top = h - MathF.Floor(h / 8f) - 2f;
-        strokeTo = way switch
-        {
-            'L' => from - new Vector2(across, 0f),
-            'R' => from + new Vector2(across, 0f),
-            'U' => new Vector2(from.X, MathF.Min(from.Y + upDown, top)),
-            _ => new Vector2(from.X, MathF.Max(from.Y - upDown, 1f)),
-        };
-        strokeFrom = from;
-        strokeMoves = Math.Clamp(Frames(4), 2, 4);
-        strokeStep = 0;
-        strokeActive = true;
+        stroke = PointerStroke.Swipe(way, Game.World.Input.ScreenWidth, Game.World.Input.ScreenHeight, Math.Clamp(Frames(4), 2, 4));
     }
 
     bool StepStroke()
     {
-        if (!strokeActive) return false;
-        Vector2 p;
-        bool held = true;
-        if (strokeStep == 0) p = strokeFrom;
-        else if (strokeStep <= strokeMoves) p = Vector2.Lerp(strokeFrom, strokeTo, (float)strokeStep / strokeMoves);
-        else { p = strokeTo; held = false; strokeActive = false; }
-        strokeStep++;
+        if (!stroke.Next(out var p, out bool held)) return false;
         Game.World.Input.SetPointer(p, held);
         return true;
     }

@@ -9,7 +9,7 @@ namespace Tavelko.Harness;
 /// started on that instance. Only the scene's component classes are reached, and only the public
 /// methods they declare themselves: nothing of .NET or the engine's base classes, so a script can
 /// do what the game's own controls do and nothing more. Replays and best runs never call anything.
-public static class ScriptInvoker
+internal static class ScriptInvoker
 {
     // Read-only facts about the game's classes, shared by every session (filled from any thread).
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type[]> typesByName = new();

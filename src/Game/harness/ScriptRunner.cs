@@ -15,11 +15,11 @@ public sealed class ScriptRunner
     readonly IWindowHost? window;
     int nextBefore, nextAfter;
 
-    // The scripted pointer stroke: press at From, move to To over Moves frames, release.
-    bool strokeActive;
+    // The scripted pointer stroke, and where it was last (a stroke still down is let go there
+    // before the next one starts).
+    PointerStroke stroke;
     bool strokeReleaseFirst;
-    int strokeStep, strokeMoves;
-    Vector2 strokeFrom, strokeTo, strokeLast;
+    Vector2 strokeLast;
 
     readonly int[] keyFrames = new int[(int)Key.Count];
     readonly bool[] keyRelease = new bool[(int)Key.Count];
@@ -120,7 +120,8 @@ public sealed class ScriptRunner
     void Execute(ScriptCommand c)
     {
         CommandsRun++;
-        Game.ReplayRecorder.Command(c);
+        if (c.Kind is ScriptCommandKind.Press or ScriptCommandKind.Call)
+            Game.ReplayRecorder.NotInput($"script line {c.Line} gives a {(c.Kind == ScriptCommandKind.Press ? "press" : "call")}");
         try
         {
             switch (c.Kind)
@@ -178,51 +179,29 @@ public sealed class ScriptRunner
         StartStroke(middle, middle, 0);
     }
 
-    // A swipe is a stroke from a bit below the screen centre, long enough for the swipe reader
-    // (longer than a fifteenth of the width) and kept below the top eighth, which it ignores.
     void StartSwipe(SwipeWay way)
     {
-        float w = Game.World.Input.ScreenWidth, h = Game.World.Input.ScreenHeight;
-        var from = new Vector2(w * 0.5f, h * 0.4f);
-        float across = w / 6f;
-        float upDown = MathF.Max(h / 6f, w / 12f);
-        float top = h - MathF.Floor(h / 8f) - 2f;
-        Vector2 to = way switch
-        {
-            SwipeWay.Left => from - new Vector2(across, 0),
-            SwipeWay.Right => from + new Vector2(across, 0),
-            SwipeWay.Up => new Vector2(from.X, MathF.Min(from.Y + upDown, top)),
-            _ => new Vector2(from.X, MathF.Max(from.Y - upDown, 1f)),
-        };
+        PointerStroke.SwipeEnds(way, Game.World.Input.ScreenWidth, Game.World.Input.ScreenHeight, out var from, out var to);
         StartStroke(from, to, SwipeMoveFrames);
     }
 
     void StartStroke(Vector2 from, Vector2 to, int moves)
     {
         // A stroke still held must be let go first, or the new press would not read as a press.
-        strokeReleaseFirst = strokeActive && strokeStep > 0;
-        strokeActive = true;
-        strokeStep = 0;
-        strokeMoves = moves;
-        strokeFrom = from;
-        strokeTo = to;
+        strokeReleaseFirst = stroke.Down;
+        stroke.Start(from, to, moves);
     }
 
     void ApplyStroke()
     {
-        if (!strokeActive) return;
+        if (!stroke.Active) return;
         if (strokeReleaseFirst)
         {
             strokeReleaseFirst = false;
             Game.World.Input.SetPointer(strokeLast, false);
             return;
         }
-        Vector2 p;
-        bool held = true;
-        if (strokeStep == 0) p = strokeFrom;
-        else if (strokeStep <= strokeMoves) p = Vector2.Lerp(strokeFrom, strokeTo, (float)strokeStep / strokeMoves);
-        else { p = strokeTo; held = false; strokeActive = false; }
-        strokeStep++;
+        stroke.Next(out var p, out bool held);
         strokeLast = p;
         Game.World.Input.SetPointer(p, held);
     }

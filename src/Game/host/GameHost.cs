@@ -188,9 +188,8 @@ public sealed class HostSession : IDisposable
     SaveFolderLock? folderLock;
     float dt;
     bool disposed;
-    // A replay watched from the best-runs panel, and this launch's sounds it silenced meanwhile.
-    HostSession? watch;
-    readonly List<AudioSource> silenced = new();
+    // A replay watched from the best-runs panel.
+    readonly ReplayWatch watch;
 
     public HostOptions Options => options;
     public ScriptRunner? Script => script;
@@ -200,7 +199,7 @@ public sealed class HostSession : IDisposable
     /// The launch's game state: what the game keeps outside the scene.
     public GameState Game { get; }
     /// The replay being watched beside this launch, if any.
-    public HostSession? Watch => watch;
+    public HostSession? Watch => watch.Session;
 
     HostSession(HostOptions options, Script? script, IWindowHost? window, SaveFolderLock? folderLock, ReplayFile? replay, Action<GameState>? prepare)
     {
@@ -208,6 +207,7 @@ public sealed class HostSession : IDisposable
         this.window = window;
         this.folderLock = folderLock;
         previousContext = SynchronizationContext.Current;
+        watch = new ReplayWatch(this, f => new HostSession(this, f));
 
         World = NewWorld(window, options.Width, options.Height);
         Game = new GameState(World);
@@ -244,6 +244,7 @@ public sealed class HostSession : IDisposable
         options = owner.options;
         window = owner.window;
         previousContext = SynchronizationContext.Current;
+        watch = new ReplayWatch(this, f => new HostSession(this, f));
         World = NewWorld(window, f.Width, f.Height);
         Game = new GameState(World);
         Game.HostSettings.Options = options;
@@ -311,11 +312,11 @@ public sealed class HostSession : IDisposable
     {
         var host = Game.GameHost;
         int frame = host.FramesRun + 1;
-        if (watch != null || Game.ReplayPlayer.WatchAsked != null)
+        if (watch.Busy)
         {
             // The launch stands still while a run is watched: its frames, --frames and a script's
             // timed lines go on after the watch.
-            WatchFrame();
+            watch.Frame(window);
             return;
         }
         if (Game.ReplayPlayer.Active)
@@ -352,62 +353,6 @@ public sealed class HostSession : IDisposable
             if (window == null) dt = HeadlessStep();
         }
         if (frame == 1) host.StartupMs = clock.Elapsed.TotalMilliseconds;
-    }
-
-    // A watch: its start (a session of its own from the file; this launch's sounds silenced), its
-    // frames, and its end (the session dropped, this launch shown again as it was).
-    void WatchFrame()
-    {
-        var asked = Game.ReplayPlayer.WatchAsked;
-        if (watch == null && asked != null)
-        {
-            Game.ReplayPlayer.WatchTaken();
-            Silence(true);
-            try { watch = new HostSession(this, asked); }
-            catch (Exception e)
-            {
-                // The game goes on as it was rather than stop on a replay it cannot start.
-                Game.GameHost.CountError($"replay: the watch could not start: {e.GetType().Name}: {e.Message}");
-                Silence(false);
-            }
-            World.SyncContext.Enter();
-            return;
-        }
-        var w = watch!;
-        if (w.Game.ReplayPlayer.WatchDone)
-        {
-            watch = null;
-            w.World.DestroyAll();
-            Silence(false);
-            World.SyncContext.Enter();
-            return;
-        }
-        bool shown = false;
-        try { shown = w.Game.ReplayPlayer.HostFrame(window); }
-        catch (Exception e) { Game.GameHost.CountError($"replay frame {w.Game.ReplayPlayer.Frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-        // Until the watched run starts, the game is shown as it stands.
-        if (!shown && window != null)
-        {
-            try { window.Present(World); }
-            catch (Exception e) { Game.GameHost.CountError($"window: {e.Message}"); }
-        }
-    }
-
-    // While a watch shows, this launch's sounds that were playing pause, and play on after it.
-    void Silence(bool on)
-    {
-        if (on)
-        {
-            silenced.Clear();
-            foreach (var c in World.ComponentRegistry.OfType<AudioSource>())
-            {
-                var a = (AudioSource)c;
-                if (!a.IsDestroyed && a.IsPlaying) { a.Pause(); silenced.Add(a); }
-            }
-            return;
-        }
-        foreach (var a in silenced) if (a != null) a.UnPause();
-        silenced.Clear();
     }
 
     float HeadlessStep()
@@ -457,7 +402,7 @@ public sealed class HostSession : IDisposable
         if (Game.GameHost.FramesRun == 0) Game.GameHost.StartupMs = clock.Elapsed.TotalMilliseconds;
         // The sound output goes with the window: the world's sources keep silent from here on.
         World.Audio = null;
-        if (watch != null) watch.World.Audio = null;
+        if (watch.Session != null) watch.Session.World.Audio = null;
         // The launch's whole file, for its profile's history, as it closes.
         try { Game.ReplayRecorder.End(); }
         catch (Exception e) { Log.Error($"replay: {e.Message}"); }

@@ -1,5 +1,3 @@
-using Tavelko.Harness;
-
 namespace Tavelko.Replay;
 
 /// Keeps every input of the launch, frame by frame, and writes a replay of each run that ends:
@@ -67,10 +65,7 @@ public sealed class ReplayRecorder
         Link = null;
         LaunchPath = null;
         if (Game.HostSettings.PrefsPath != null) Chain();
-        var services = ServiceSettings.Load(ServiceSettings.Folder(Game));
-        online = Game.RemoteAddresses.ConfigUrl != null || Game.RemoteAddresses.TextUrl != null || Game.RemoteAddresses.BannersUrl != null
-            || services != null && (!string.IsNullOrWhiteSpace(services.config_url) || !string.IsNullOrWhiteSpace(services.text_url)
-                || !string.IsNullOrWhiteSpace(services.config_backup_url) || !string.IsNullOrWhiteSpace(services.banners_backup_url));
+        online = ServiceSettings.AnyRemote(Game);
         events.Clear();
         steps.Clear();
         Array.Clear(keys);
@@ -110,17 +105,17 @@ public sealed class ReplayRecorder
         LaunchPath = Path.Combine(folder, ReplayChain.FileName(Math.Max(last + 1, Link.Launch)));
     }
 
-    /// A script's press or call reaches the game without going through the input, so no replay
-    /// can hold it (a replay holds a player's input, nothing that runs code): the launch's runs are
-    /// not recorded from then on.
-    /// The launch is still kept in the profile's history, marked as not play, so the launches after
-    /// it know where they came from and are never taken as proven.
-    public void Command(ScriptCommand c)
+    /// Something reached the game without going through the input (a script's press or call), so
+    /// no replay can hold it (a replay holds a player's input, nothing that runs code): the
+    /// launch's runs are not recorded from then on. The launch is still kept in the profile's
+    /// history, marked as not play, so the launches after it know where they came from and are
+    /// never taken as proven.
+    public void NotInput(string what)
     {
-        if (!Enabled || !Play || c.Kind is not (ScriptCommandKind.Press or ScriptCommandKind.Call)) return;
+        if (!Enabled || !Play) return;
         play = false;
         if (Link != null) Link.Play = false;
-        Log.Info($"replay: script line {c.Line} gives a {(c.Kind == ScriptCommandKind.Press ? "press" : "call")}, which is not a player's input; the runs of this launch are not recorded");
+        Log.Info($"replay: {what}, which is not a player's input; the runs of this launch are not recorded");
     }
 
     void StopRecording(string why)

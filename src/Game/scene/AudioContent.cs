@@ -26,17 +26,6 @@ public static partial class MainGameScene
         AudioChild(root, "fall", GameSounds.Fall);
         root.AddComponent<Soundmanager>();
         scene.Keep(root);
-        scene.Game.ReportWriter.Register("sound", w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("pitchsound", scene.Game.Soundmanager.pitchsound);
-            w.WriteNumber("coinvolume", scene.Game.Soundmanager.coinvolume);
-            var menu = root.Transform.Find("menusound")?.GameObject.GetComponent<AudioSource>();
-            var run = root.Transform.Find("backgroud")?.GameObject.GetComponent<AudioSource>();
-            w.WriteBoolean("menuMusic", menu != null && menu.IsPlaying);
-            w.WriteBoolean("runMusic", run != null && run.IsPlaying);
-            w.WriteEndObject();
-        });
     }
 
     static AudioSource AudioChild(GameObject root, string name, AudioClip clip, bool loop = false)

@@ -29,7 +29,6 @@ static class BestRunsContent
         scene.Game.LifetimeStats.Hook();
         BuildBestRuns(scene, canvas.GameObject.Transform);
         BuildReplaySign(scene, canvas.GameObject.Transform);
-        RegisterReport(scene);
     }
 
     static readonly Vector2 TopLeft = new(0f, 1f);
@@ -174,23 +173,4 @@ static class BestRunsContent
         scene.Keep(root);
     }
 
-    static void RegisterReport(SceneBuild scene)
-    {
-        scene.Game.ReportWriter.Register("replay", w =>
-        {
-            var f = scene.Game.ReplayPlayer.File;
-            if (f == null) { w.WriteNullValue(); return; }
-            w.WriteStartObject();
-            w.WriteNumber("score", scene.Game.ReplayPlayer.Score);
-            w.WriteNumber("coins", scene.Game.ReplayPlayer.Coins);
-            w.WriteBoolean("matched", scene.Game.ReplayPlayer.Checked && scene.Game.ReplayPlayer.Matched);
-            w.WriteNumber("frame", scene.Game.ReplayPlayer.Frame);
-            w.WriteStartObject("expected");
-            w.WriteNumber("score", f.Score);
-            w.WriteNumber("coins", f.Coins);
-            w.WriteNumber("frame", f.EndFrame);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        });
-    }
 }

@@ -1,5 +1,4 @@
 using Tavelko.Host;
-using Tavelko.Harness;
 
 namespace Tavelko.Scene;
 
@@ -37,15 +36,6 @@ public static partial class MainGameScene
         reach.animationPlayer = anim;
 
         scene.Keep(chaser);
-
-        scene.Game.ReportWriter.Register("chaser", w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("die", scene.Game.emty.die);
-            w.WritePropertyName("distance");
-            ReportWriter.WriteFloat(w, scene.Game.folow.distance);
-            w.WriteEndObject();
-        });
 
         scene.AfterBuild(() => ChaserContent.Wire(e, f, reach, side));
     }

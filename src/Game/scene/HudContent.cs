@@ -32,6 +32,7 @@ public static class HudContent
         var root = SceneBuild.UiObject("UImanager", canvas.GameObject);
         root.GetComponent<RectTransform>()!.Stretch();
         var ui = root.AddComponent<UImanager>();
+        scene.Flow = ui;
         root.AddComponent<Animator>(); // the box's "box" and "open" flags
         scene.Keep(root);
         var t = root.Transform;
@@ -50,7 +51,6 @@ public static class HudContent
         BuildBestSign(scene, ui);
 
         scene.AfterBuild(() => Wire(scene, ui));
-        RegisterReport(scene);
     }
 
     // ---- Main menu ----
@@ -607,29 +607,5 @@ public static class HudContent
         }
         var pauses = scene.World.FindObjectOfType<inthepanelpause>(true);
         if (pauses != null) pauses.panelshowitem ??= ui.panelshowitem;
-    }
-
-    static void RegisterReport(SceneBuild scene)
-    {
-        scene.Game.ReportWriter.Register("flow", w =>
-        {
-            var ui = scene.Game.UImanager.uimanager;
-            w.WriteStartObject();
-            w.WriteNumber("speedUpAt", scene.Game.UImanager.coinforuplv);
-            w.WriteBoolean("paused", scene.Game.inthepanelpause.ispause);
-            w.WriteNumber("countdown", scene.Game.Delaystart.delaysecons);
-            if (ui != null)
-            {
-                w.WriteNumber("crashesThisRun", ui.checkthedie);
-                w.WriteNumber("keyPrice", ui.needkey);
-                w.WriteBoolean("offerOpen", ui.offeropen);
-                w.WriteNumber("ring", ui.testmslider != null ? ui.testmslider.FillAmount : 0f);
-                w.WriteNumber("lastPrize", ui.lastprize);
-            }
-            w.WriteNumber("autoplayRuns", scene.Game.Autoplay.RunsStarted);
-            w.WriteNumber("autoplayBest", scene.Game.Autoplay.BestScore);
-            w.WriteNumber("autoplayCrashes", scene.Game.Autoplay.Crashes);
-            w.WriteEndObject();
-        });
     }
 }

@@ -35,7 +35,7 @@ public static partial class MainGameScene
         bar.Value = 0f;
         scene.Keep(panel);
 
-        var ui = scene.Get<UImanager>("UImanager") ?? scene.World.FindObjectOfType<UImanager>(true);
+        var ui = scene.Flow;
         if (ui != null)
         {
             ui.paneloading = panel;

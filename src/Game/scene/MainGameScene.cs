@@ -39,7 +39,7 @@ public static partial class MainGameScene
         BuildHud(scene);           // canvas, run flow, HUD and the run's panels
         BuildMenus(scene);         // shops, settings, pause, popups
         BuildSettings(scene);      // display, sound and keys settings; menus by keyboard and pad
-        BuildLoading(scene);       // loading bar (a placeholder until the run flow brings its own)
+        BuildLoading(scene);       // the loading screen and its bar
         BuildGoals(scene);         // missions, best runs and the replay sign, over the other panels
         scene.Finish();
     }

@@ -32,7 +32,7 @@ internal static class MenuBuilder
 
         scene.AfterBuild(() =>
         {
-            var ui = FindOrMakeFlow(scene);
+            var ui = scene.Flow!;
             shop.Wire(ui);
             ui.NotenoughCoins ??= notEnough.root;
             ui.Notenoughcoinstxt ??= notEnough.balance;
@@ -62,21 +62,6 @@ internal static class MenuBuilder
             // The letters belong to the menu backdrop: every popup and panel draws over them.
             intro.Transform.SetAsFirstSibling();
         });
-    }
-
-    /// The flow controller of the scene; made here only while the run flow brings none of its own.
-    static UImanager FindOrMakeFlow(SceneBuild scene)
-    {
-        foreach (var go in scene.Named.Values)
-        {
-            var found = go.GetComponent<UImanager>();
-            if (found != null) return found;
-        }
-        var any = scene.World.FindObjectOfType<UImanager>(true);
-        if (any != null) return any;
-        var made = new GameObject(scene.World, "UImanager");
-        scene.Keep(made);
-        return made.AddComponent<UImanager>();
     }
 
     // ---------------------------------------------------------------- small builders

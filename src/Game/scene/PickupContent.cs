@@ -66,21 +66,6 @@ public static class PickupContent
                 activation.Transform.LocalPosition = Vector3.Zero;
             }
         });
-
-        scene.Game.ReportWriter.Register("powerups", w =>
-        {
-            w.WriteStartObject();
-            w.WriteBoolean("giay", scene.Game.Manageritem.giay);
-            w.WriteBoolean("x2coin", scene.Game.Manageritem.x2coin);
-            w.WriteBoolean("hutcoin", scene.Game.Manageritem.hutcoin);
-            w.WriteBoolean("baycoin", scene.Game.Manageritem.baycoin);
-            w.WriteBoolean("van", scene.Game.Manageritem.van);
-            w.WriteBoolean("baylongcoin", scene.Game.Manageritem.baylongcoin);
-            w.WriteBoolean("box", scene.Game.Manageritem.box);
-            w.WriteBoolean("usingbayitembuy", scene.Game.Manageritem.usingbayitembuy);
-            w.WriteEndObject();
-        });
-        scene.Game.ReportWriter.Register("runCoins", () => scene.Game.UImanager.coin);
     }
 
     static GameObject Keep(SceneBuild scene, GameObject go, string key) => scene.Keep(go, key);

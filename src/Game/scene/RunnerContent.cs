@@ -105,11 +105,6 @@ public static class RunnerContent
         go.AddComponent<SwipeControls>().fSensitivity = 15f;
         var taps = go.AddComponent<input>();
         go.AddComponent<KeyControls>().boardInput = taps;
-
-        scene.Game.ReportWriter.Register("isplay", () => scene.Game.Playermuving.isplay);
-        scene.Game.ReportWriter.Register("speedmuving", () => scene.Game.Playermuving.speedmuving);
-        scene.Game.ReportWriter.Register("runner", () => scene.Game.Playermuving.player != null ? scene.Game.Playermuving.player.Transform.Position : Vector3.Zero);
-        scene.Game.ReportWriter.Register("score", () => scene.Game.UImanager.coinmuving);
     }
 
     static Transform ShoeAnchor(GameObject character, string foot, Vector3 offset)

@@ -20,6 +20,9 @@ public sealed class SceneBuild
     public Camera? MainCamera;
     /// The UI canvas of the scene, made by the first builder that asks for it (<see cref="UiCanvas"/>).
     public Canvas? Canvas;
+    /// The run flow controller ("UImanager"), made with the HUD; the builders after it wire their
+    /// screens into it.
+    public UImanager? Flow;
     /// Roots of the scenery pieces laid along the track, nearest first.
     public readonly List<GameObject> Scenery = new();
 

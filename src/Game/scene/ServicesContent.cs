@@ -8,16 +8,15 @@ public static partial class MainGameScene
 {
     static partial void BuildServices(SceneBuild scene)
     {
-        var settings = ServiceSettings.Load(ServiceSettings.Folder(scene.Game));
+        var chosen = ServiceSettings.Choose(scene.Game);
 
-        // Remote addresses ship empty; the settings file and the command line fill them.
         var servicesGo = scene.Keep(new GameObject(scene.World, "GetmyJson"));
         var services = servicesGo.AddComponent<GetmyJson>();
-        services.json_URL = ServiceSettings.Pick(scene.Game.RemoteAddresses.ConfigUrl, ServiceSettings.Pick(settings?.config_url, ""));
-        services.urlbackup = ServiceSettings.Pick(settings?.config_backup_url, "");
-        services.Banners_jsonUrlbackup = ServiceSettings.Pick(scene.Game.RemoteAddresses.BannersUrl, ServiceSettings.Pick(settings?.banners_backup_url, ""));
-        services.packageid = ServiceSettings.Pick(settings?.package_id, ServiceSettings.DefaultPackageId);
-        if (settings != null && !string.IsNullOrWhiteSpace(settings.store_web_url)) scene.Game.UrlHandler.StoreWebPage = settings.store_web_url.Trim();
+        services.json_URL = chosen.ConfigUrl;
+        services.urlbackup = chosen.ConfigBackupUrl;
+        services.Banners_jsonUrlbackup = chosen.BannersBackupUrl;
+        services.packageid = chosen.PackageId;
+        if (chosen.StoreWebPage != null) scene.Game.UrlHandler.StoreWebPage = chosen.StoreWebPage;
         // The record used until a fetch replaces it: everything off, the reminder after one hour.
         services.data = new mydtatajson();
 
@@ -31,7 +30,7 @@ public static partial class MainGameScene
         // Text switches: the checker sits on "Admob"; the picture and the fix find it by wiring.
         var checkerGo = scene.Keep(new GameObject(scene.World, "Admob"));
         var checker = checkerGo.AddComponent<WebTextFileChecker>();
-        checker.txtFileLink = ServiceSettings.Pick(scene.Game.RemoteAddresses.TextUrl, ServiceSettings.Pick(settings?.text_url, ""));
+        checker.txtFileLink = chosen.TextUrl;
         var fix = scene.Keep(new GameObject(scene.World, "fixGetAd")).AddComponent<fixGetAd>();
         fix.ReadFile = checker;
 
@@ -54,10 +53,8 @@ public static partial class MainGameScene
         saveMessage.priority = 3;
         guard.noticeText.Wrap = true; // a sentence, on two lines
         scene.Keep(guard.notice);
-        scene.Game.ReportWriter.PanelNames.Add("savenotice");
         BuildSaveFailureNotice(scene, panels.Transform);
-        scene.Game.ReportWriter.PanelNames.Add("dailyreward");
-        var consent = BuildConsentPopup(panels.Transform, settings);
+        var consent = BuildConsentPopup(panels.Transform, chosen.PrivacyUrl);
         scene.Keep(consent.GameObject);
 
         // Menu pieces: promoted picture, rate-us button, cross-promotion row (moved into the main
@@ -116,31 +113,6 @@ public static partial class MainGameScene
                 services.adsmanager.topbanner = top;
                 services.adsmanager.newtopbanner = mark;
             }
-        });
-
-        scene.Game.ReportWriter.Register("services", w =>
-        {
-            var s = scene.Game.GetmyJson.Instance;
-            var ads = scene.Game.AdsService.Instance;
-            w.WriteStartObject();
-            w.WriteBoolean("configFetched", s != null && s.configFetched);
-            w.WriteBoolean("updateAvailable", s != null && s.isUpdateaviable);
-            w.WriteNumber("appVersion", s != null ? s.data.app_version : 0);
-            w.WriteBoolean("adsInitialised", ads != null && ads.IsInitialized);
-            w.WriteBoolean("adsPersonalised", ads != null && ads.personalised);
-            w.WriteBoolean("bannerShown", ads != null && ads.IsBannerShown);
-            w.WriteNumber("adOverlay", ads != null ? ads.showing : 0);
-            w.WriteNumber("countads", s != null ? s.adsmanager.countads : 0);
-            w.WriteNumber("banners", s != null ? s.Allmbannersgame.Length : 0);
-            w.WriteNumber("pendingNotifications", scene.Game.LocalNotifications.PendingCount);
-            w.WriteString("lastOpened", scene.Game.UrlHandler.LastOpened);
-            var store = scene.World.PlayerPrefs.Store;
-            w.WriteBoolean("prefsLocked", store.Locked);
-            w.WriteBoolean("prefsFromBackup", store.LoadedFromBackup);
-            w.WriteString("prefsNotice", store.Notice ?? "");
-            w.WriteBoolean("prefsSaveFailing", store.SaveFailing);
-            w.WriteString("saveFailureNotice", scene.World.FindObjectOfType<SaveFailureNotice>()?.Shown ?? "");
-            w.WriteEndObject();
         });
     }
 
@@ -309,7 +281,6 @@ public static partial class MainGameScene
         notice.strip = strip.GameObject;
         strip.GameObject.SetActive(false);
         scene.Keep(strip.GameObject);
-        scene.Game.ReportWriter.PanelNames.Add("savefailing");
     }
 
     static GameObject BuildRatePanel(Transform parent)
@@ -333,7 +304,7 @@ public static partial class MainGameScene
     }
 
     /// The consent popup: accept at once, or open the options and confirm there.
-    static btngdbrpopup BuildConsentPopup(Transform parent, ServiceSettings? settings)
+    static btngdbrpopup BuildConsentPopup(Transform parent, string privacyUrl)
     {
         var card = PopupCard(parent, "gdbrpopup", new Vector2(760f, 360f), out var root);
         // The card stacks what is shown, top down, and grows with it: the policy note and the
@@ -346,7 +317,7 @@ public static partial class MainGameScene
         stack.FitContent = true;
         var popup = root.AddComponent<btngdbrpopup>();
         popup.popupGbdrpanel = root;
-        popup.urlRateus = ServiceSettings.Pick(settings?.privacy_url, ServiceSettings.DefaultPrivacyUrl);
+        popup.urlRateus = privacyUrl;
         Ui.Label(card.Transform, "title", "Your privacy", UiStyle.FontTitle, UiStyle.TextDark, TextAlign.Center, true)
             .At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 56f));
         var body = Ui.Label(card.Transform, "text",

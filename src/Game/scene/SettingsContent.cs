@@ -25,7 +25,6 @@ internal static class SettingsBuilder
         scene.Game.Languages.ApplyStartup();
         scene.Game.TextAccess.Load();
         scene.Game.ComfortAccess.Load();
-        scene.Game.ReportWriter.Register("language", () => scene.World.UiText.Language);
         var canvas = scene.UiCanvas().GameObject;
         var holder = SceneBuild.UiObject("pcsettingsholder", canvas);
         holder.GetComponent<RectTransform>()!.Stretch();

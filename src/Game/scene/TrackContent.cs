@@ -71,18 +71,6 @@ public static class TrackContent
         mk.makesupwaymap1 = scene.Keep(CityPiece(scene, "makesupwaymap1", 40, 31, template: true));
         mk.makesupwaymap2 = scene.Keep(CityPiece(scene, "makesupwaymap2", 40, 37, template: true));
         mk.makesupwaymap3 = scene.Keep(CityPiece(scene, "makesupwaymap3", 40, 41, template: true));
-
-        scene.Game.ReportWriter.Register("patternsPlaced", () => scene.Game.Makesupway.makemap != null ? scene.Game.Makesupway.makemap.patternsPlaced : 0);
-        scene.Game.ReportWriter.Register("crashes", () => scene.Game.Playermuving.crashes);
-        // Where the three long pieces lie (z), to find them in a run.
-        scene.Game.ReportWriter.Register("pieces", w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("Map6hamcho", mk.Map6hamcho.Transform.Position.Z);
-            w.WriteNumber("Map5", mk.Map5.Transform.Position.Z);
-            w.WriteNumber("Map4", mk.Map4.Transform.Position.Z);
-            w.WriteEndObject();
-        });
     }
 
     static GameObject Parked(GameObject piece, int slot)

@@ -1,5 +1,4 @@
 using Tavelko.Host;
-using Tavelko.Harness;
 
 namespace Tavelko.Settings;
 
@@ -14,7 +13,6 @@ public sealed class PcSettings
     public PcSettings(GameState game)
     {
         Game = game;
-        game.ReportWriter.Register("display", WriteReport);
     }
 
     public const string FullscreenKey = "fullscreen";
@@ -47,33 +45,6 @@ public sealed class PcSettings
     /// The window was maximised when the last launch ended (it comes back so).
     public bool WindowMaximised { get; private set; }
 
-
-    /// The display settings and what the window made of them, in the state report.
-    void WriteReport(System.Text.Json.Utf8JsonWriter w)
-    {
-        w.WriteStartObject();
-        w.WriteBoolean("fullscreen", Game.World.Display.Fullscreen);
-        w.WriteBoolean("vsync", Game.World.Display.VSync);
-        w.WriteNumber("frameCap", Game.World.Display.FrameCap);
-        w.WritePropertyName("renderScaleSetting");
-        ReportWriter.WriteFloat(w, Game.World.Display.RenderScale);
-        w.WritePropertyName("renderScale");
-        ReportWriter.WriteFloat(w, Game.World.Display.CurrentScale);
-        w.WritePropertyName("masterVolume");
-        ReportWriter.WriteFloat(w, Game.World.Display.MasterVolume);
-        w.WriteBoolean("showFps", ShowFps);
-        w.WriteString("keys", Game.KeyBindings.Serialize());
-        if (Game.World.Display.WindowedPlacement is { } p)
-        {
-            w.WriteStartObject("window");
-            w.WriteNumber("x", p.X);
-            w.WriteNumber("y", p.Y);
-            w.WriteNumber("width", p.W);
-            w.WriteNumber("height", p.H);
-            w.WriteEndObject();
-        }
-        w.WriteEndObject();
-    }
 
     /// Reads every value from the store and hands the display ones to the window. The stored
     /// window place is asked for once a launch (a scene reload keeps the window where it is).

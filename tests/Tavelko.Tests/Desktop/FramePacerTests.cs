@@ -2,30 +2,34 @@ using Tavelko.Desktop;
 
 namespace Tavelko.Tests.Desktop;
 
-/// The window's cadence on a simulated clock: each frame works for a given time, is shown at its
-/// slot (or when its work is done, if later), and the game steps the next frame by what the pacer says.
+/// The window's cadence on a simulated clock: each frame works for a given time, is handed to the
+/// screen at its slot (or when its work is done, if later), the next frame starts when the
+/// hand-over is done, and the game steps it by what the pacer says.
 public class FramePacerTests
 {
     sealed class Sim
     {
         public readonly FramePacer Pacer = new();
         public double Now, Step = 1.0 / 60, GameTime;
+        double lastShown;
+        /// Per frame: the time since the last frame was on screen, and the step it was drawn with.
         public readonly List<(double Interval, double Step)> Frames = new();
 
         public Sim(int cap) => Pacer.Start(cap, 0);
 
-        public void Run(int frames, Func<int, double> work)
+        public void Run(int frames, Func<int, double> work, Func<int, double>? handOver = null)
         {
             for (int i = 0; i < frames; i++)
             {
-                double start = Now;
                 double w = work(i);
-                double shown = Math.Max(start + w, Pacer.Deadline);
+                double start = Math.Max(Now + w, Pacer.Deadline);
+                double end = start + (handOver?.Invoke(i) ?? 0);
                 double taken = Step;
                 GameTime += taken;
-                Step = Pacer.Next(shown, w, taken);
-                Frames.Add((shown - start, taken));
-                Now = shown;
+                Step = Pacer.Next(Pacer.HandOver(start, end), w + (end - start), taken);
+                Frames.Add((end - lastShown, taken));
+                lastShown = end;
+                Now = end;
             }
         }
 
@@ -58,6 +62,23 @@ public class FramePacerTests
             if (sim.Error(i) > FramePacer.MakeUp + 1e-9) uneven++;
         Assert.Equal(1, uneven);
         Assert.Equal(sim.Now, sim.GameTime, 6);
+        Assert.Equal(1, sim.Pacer.Divisor);
+    }
+
+    [Fact]
+    public void AHandOverSlowerThanUsualMakesOneUnevenFrameNotTwo()
+    {
+        // the X server takes half a millisecond, and now and then six while it waits for a core
+        var sim = new Sim(60);
+        sim.Run(600, i => 0.008, i => i % 50 == 25 ? 0.006 : 0.0005);
+        int uneven = 0;
+        for (int i = 2; i < sim.Frames.Count; i++)
+        {
+            if (sim.Error(i) > FramePacer.MakeUp + 1e-9) uneven++;
+            Assert.True(sim.Frames[i].Interval > 1.0 / 60 - 1e-9, $"frame {i} shown {sim.Frames[i].Interval * 1000:F2} ms after the one before");
+        }
+        Assert.Equal(12, uneven);
+        Assert.Equal(sim.Now - 0.0005, sim.GameTime, 3);
         Assert.Equal(1, sim.Pacer.Divisor);
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tavelko.Harness;
 using Tavelko.Host;
 
 namespace Tavelko.Tests.Host;
@@ -188,24 +189,29 @@ public class GameHostTests
     }
 
     [Fact]
-    public void ReportProvidersAreReplacedInPlaceAndFaultsGiveNull()
+    public void ReportFieldsKeepTheirOrderAndFaultsGiveNull()
     {
-        var game = GameTest.Current.Game;
-        game.World.PlayerPrefs.UseInMemory();
-        var report = game.ReportWriter;
-        int at = report.FieldNames.ToList().IndexOf("crashes");
-        report.Register("crashes", () => 4);
-        report.Register("zz-broken", w => { w.WriteStartObject(); throw new InvalidOperationException("half written"); });
-        report.Register("zz-nan", () => float.NaN);
-        report.Register("zz-two", w => { w.WriteNumberValue(1); w.WriteNumberValue(2); });
+        using var g = GameTest.Boot(seed: 3);
+        g.Frames(3);
+        var game = g.Game;
+        // A part that cannot be read, a number that cannot be written where one must be, and one
+        // that JSON cannot hold.
+        game.GetmyJson.Instance.data = null!;
+        game.Soundmanager.pitchsound = float.NaN;
+        game.folow.distance = float.PositiveInfinity;
         int before = game.GameHost.ErrorCount;
-        using var doc = JsonDocument.Parse(report.Build());
+        using var doc = JsonDocument.Parse(game.ReportWriter.Build());
         var r = doc.RootElement;
-        Assert.Equal(at, report.FieldNames.ToList().IndexOf("crashes"));
-        Assert.Equal(4, r.GetProperty("crashes").GetInt32());
-        Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-broken").ValueKind);
-        Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-nan").ValueKind);
-        Assert.Equal(JsonValueKind.Null, r.GetProperty("zz-two").ValueKind);
+        string[] order = { "frame", "timeScale", "isplay", "speedmuving", "runner", "score", "runCoins", "best", "coins", "keys",
+            "chaser", "powerups", "activePanels", "buttons", "language", "texts", "prefs", "patternsPlaced", "crashes", "exceptions",
+            "seed", "scene", "display", "pieces", "sound", "services", "flow", "replay" };
+        Assert.Equal(order, r.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal(order, ReportWriter.FieldNames);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("services").ValueKind);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("sound").ValueKind);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("chaser").GetProperty("distance").ValueKind);
+        Assert.Equal(3, r.GetProperty("frame").GetInt32());
+        Assert.Equal(JsonValueKind.Object, r.GetProperty("flow").ValueKind);
         Assert.Equal(before + 2, game.GameHost.ErrorCount);
     }
 

@@ -86,6 +86,20 @@ public class ReplayTests
         Assert.Equal(before, File.ReadAllText(otherPrefs));
     }
 
+    [Theory]
+    [InlineData("1 call managerdata.savekey 3")]
+    [InlineData("1 press nothing")]
+    public void ALaunchWhoseScriptCallsOrPressesRecordsNoRun(string line)
+    {
+        // What a script calls or presses reaches the game without going through the input: no
+        // replay may hold it, so the launch's runs are not recorded at all.
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11", "--script", run.Script(line),
+            "--record", run.File("rec"), "--report", run.File("end.json")));
+        Assert.True(Report(run, "end.json").GetProperty("prefs").GetProperty("statruns").GetInt32() >= 1, "no run ended");
+        Assert.True(!Directory.Exists(run.File("rec")) || Recorded(run).Length == 0, "a run was recorded");
+    }
+
     static string? goodFile;
 
     /// One small recorded replay shared by the tampering cases.

@@ -46,4 +46,35 @@ public sealed class ServiceSettings
 
     /// The value when set, otherwise the fallback.
     public static string Pick(string? value, string fallback) => string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
+
+    /// What this launch uses: an address of the command line first, then the file's, then the
+    /// game's own (none: remote addresses ship empty).
+    public static ServiceChoice Choose(GameState game)
+    {
+        var file = Load(Folder(game));
+        var given = game.RemoteAddresses;
+        return new ServiceChoice(
+            ConfigUrl: Pick(given.ConfigUrl, Pick(file?.config_url, "")),
+            ConfigBackupUrl: Pick(file?.config_backup_url, ""),
+            BannersBackupUrl: Pick(given.BannersUrl, Pick(file?.banners_backup_url, "")),
+            TextUrl: Pick(given.TextUrl, Pick(file?.text_url, "")),
+            PackageId: Pick(file?.package_id, DefaultPackageId),
+            PrivacyUrl: Pick(file?.privacy_url, DefaultPrivacyUrl),
+            StoreWebPage: file != null && !string.IsNullOrWhiteSpace(file.store_web_url) ? file.store_web_url.Trim() : null);
+    }
+
+    /// True when the launch was given any remote address, on the command line or in the file.
+    public static bool AnyRemote(GameState game)
+    {
+        var file = Load(Folder(game));
+        var given = game.RemoteAddresses;
+        return given.ConfigUrl != null || given.TextUrl != null || given.BannersUrl != null
+            || file != null && (!string.IsNullOrWhiteSpace(file.config_url) || !string.IsNullOrWhiteSpace(file.text_url)
+                || !string.IsNullOrWhiteSpace(file.config_backup_url) || !string.IsNullOrWhiteSpace(file.banners_backup_url));
+    }
 }
+
+/// The online services' addresses and names a launch uses; <see cref="StoreWebPage"/> is null
+/// when the game's own store page stays.
+public sealed record ServiceChoice(string ConfigUrl, string ConfigBackupUrl, string BannersBackupUrl, string TextUrl,
+    string PackageId, string PrivacyUrl, string? StoreWebPage);
