@@ -403,6 +403,7 @@ public sealed class HostSession : IDisposable
         // The sound output goes with the window: the world's sources keep silent from here on.
         World.Audio = null;
         if (watch.Session != null) watch.Session.World.Audio = null;
+        Game.BestRuns.StopChecks();
         // The launch's whole file, for its profile's history, as it closes.
         try { Game.ReplayRecorder.End(); }
         catch (Exception e) { Log.Error($"replay: {e.Message}"); }

@@ -159,7 +159,21 @@ public sealed class BestRuns
     readonly ConcurrentQueue<(string path, Proof proof, string? bad)> found = new();
     readonly List<string> pending = new();
     Thread? checker;
-    volatile bool changed;
+    volatile bool changed, stopping;
+
+    /// The launch closes: a check under way stops (it is done again next time).
+    public void StopChecks()
+    {
+        Thread? t;
+        lock (gate)
+        {
+            t = checker;
+            pending.Clear();
+            stopping = t != null;
+        }
+        t?.Join(TimeSpan.FromSeconds(10));
+        stopping = false;
+    }
 
     public Proof ProofOf(string path)
     {
@@ -203,11 +217,15 @@ public sealed class BestRuns
             List<string> asked;
             lock (gate)
             {
-                if (pending.Count == 0) { checker = null; changed = true; return; }
+                if (pending.Count == 0 || stopping) { checker = null; changed = true; return; }
                 asked = new List<string>(pending);
                 pending.Clear();
             }
-            try { Check(dataFolder, asked); }
+            try
+            {
+                Check(dataFolder, asked);
+                if (stopping) { lock (gate) checker = null; return; }
+            }
             catch (Exception e)
             {
                 // A folder that goes away meanwhile, a file that cannot be read: nothing is proven.
@@ -223,14 +241,16 @@ public sealed class BestRuns
         string launches = ReplayChain.Folder(dataFolder);
         var pool = new List<string>(asked);
         if (Directory.Exists(launches)) pool.AddRange(Directory.GetFiles(launches, "launch-*.json"));
-        var check = new ChainCheck(pool, threads: 1) { Known = ChainCheck.LoadKnown(launches) };
+        var check = new ChainCheck(pool, threads: 1) { Known = ChainCheck.LoadKnown(launches), Cancelled = () => stopping };
         check.Run(asked);
+        // Cut short, nothing it found is sure.
+        if (stopping) return;
         check.Lines(asked, out _);
         foreach (var e in check.Entries)
         {
             if (!asked.Contains(e.Path)) continue;
             // Its own result, runner, dates or start differ from what playing it gives: not a run of this game.
-            string? bad = e.ReadError ?? e.Problem;
+            string? bad = e.Differs;
             found.Enqueue((e.Path, e.Verdict == ChainCheck.Proven ? Proof.Proven : Proof.NotProven, bad));
         }
         check.SaveKnown(launches);

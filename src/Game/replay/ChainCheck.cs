@@ -23,6 +23,8 @@ public sealed class ChainCheck
         // What playing it gave.
         public bool Played;
         public string? Problem;
+        /// What the file says that playing it to its end did not give (its result, runner, times, start).
+        public string? Differs;
         public string EndState = "";
         public int EndCoins;
         public double Seconds;
@@ -53,6 +55,8 @@ public sealed class ChainCheck
     readonly int threads;
 
     public IReadOnlyList<Entry> Entries => entries;
+    /// Asked now and then while playing: true stops the check (what is left is not proven).
+    public Func<bool>? Cancelled;
 
     public ChainCheck(IEnumerable<string> paths, int threads = 0)
     {
@@ -217,8 +221,14 @@ public sealed class ChainCheck
             using var session = HostSession.Start(options, replay: f);
             var player = session.Game.ReplayPlayer;
             long limit = (long)f.Frames + 2;
-            while (!session.ShouldStop && session.FramesRun < limit) session.Frame();
+            var cancelled = Cancelled;
+            while (!session.ShouldStop && session.FramesRun < limit)
+            {
+                session.Frame();
+                if (cancelled != null && (session.FramesRun & 255) == 0 && cancelled()) break;
+            }
             e.Problem = !player.Checked ? "it did not play to its end" : player.Problem;
+            e.Differs = player.Checked ? player.Problem : null;
             e.Runs = new List<RunSummary>(player.Runs);
             var store = session.World.PlayerPrefs.Store;
             e.EndState = ReplayChain.StateHash(ReplayChain.Values(store));
