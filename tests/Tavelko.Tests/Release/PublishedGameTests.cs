@@ -164,6 +164,10 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
                                   "LICENSE.txt", "README.md", "install.sh", "uninstall.sh", "tavelko.desktop", "com.tavelko.runner.metainfo.xml" })
             Assert.True(File.Exists(Path.Combine(game.Folder, f)), f + " is missing");
         Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(game.Folder, "LICENSE.txt")));
+        // the player's README: no pictures or pages that only a clone of the source holds
+        string readme = File.ReadAllText(Path.Combine(game.Folder, "README.md"));
+        Assert.Contains("## Controls", readme);
+        Assert.DoesNotContain("](docs/", readme);
         foreach (var n in IconSizes)
             Assert.Equal((n, n), BinaryFormats.PngSize(File.ReadAllBytes(Path.Combine(game.Folder, "icons", $"tavelko-{n}.png"))));
         // self-contained in one file: no loose assemblies, no runtime to install, no symbols
