@@ -47,7 +47,9 @@ public static class Program
 
         string prefsDir = Path.Combine(Path.GetTempPath(), $"tavelko-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(prefsDir);
-        Log.Quiet = true;
+        // errors only: the lines a measured launch writes are not the bench's output
+        var sink = Log.Sink;
+        Log.Sink = (level, msg) => { if (level == "error") sink?.Invoke(level, msg); };
         Console.CancelKeyPress += (_, _) => BusyLoad.StopAll();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => BusyLoad.StopAll();
         try
@@ -81,7 +83,7 @@ public static class Program
         finally
         {
             BusyLoad.StopAll();
-            Log.Quiet = false;
+            Log.Sink = sink;
             try { Directory.Delete(prefsDir, true); } catch { }
         }
     }

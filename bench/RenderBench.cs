@@ -136,6 +136,7 @@ static class RenderBench
             r.Note += $"; capped at {playerCap}: {JitterFrames / clock.Elapsed.TotalSeconds:0.0} frames a second, cadence {playerCap}/{window.Pacer.Divisor} at the end, {window.Pacer.Misses} slots missed in all";
 
             // A key press to the first shown frame that shows its lane change, at the same cap.
+            if (Environment.GetEnvironmentVariable("BENCH_QUICK") == "1") return r;
             var (p50, p95, presses, why) = KeyLatency.Measure(session, window, LatencySamples, 60);
             r.LatencyP50 = p50;
             r.LatencyP95 = p95;

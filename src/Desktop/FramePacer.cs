@@ -17,16 +17,19 @@ public sealed class FramePacer
     /// below what a player's eye (and the jitter measure) counts as uneven.
     public const double MakeUp = 0.02;
     public const int MaxDivisor = 4;
-    /// Misses within the window that lower the cadence: one frame in six. On a busy machine a
-    /// few frames miss whatever their size; each costs the picture a few milliseconds, while half
-    /// the cadence costs every frame a whole slot.
-    const int MissWindow = 60, MissesToDrop = 10;
+    /// Misses within the window that lower the cadence: one frame in six over two seconds. On a
+    /// busy machine a few frames miss whatever their size, and now and then a burst of them (a
+    /// build starting beside the game); each costs the picture a few milliseconds, while half the
+    /// cadence costs every frame a whole slot for seconds.
+    const int MissWindow = 120, MissesToDrop = 20;
     /// Seconds of frames that would fit the faster cadence before it is tried again (doubled, up
     /// to the most, after each climb that did not hold for the hold time).
     const double RoomTime = 1.5, MaxRoomTime = 24, HoldTime = 5;
-    /// The share of those frames that may be too slow for the faster cadence: half the share
-    /// that lowers it, so the cadence neither climbs into a drop nor stays low for a few slow frames.
-    const double Tight = 1.0 / 12;
+    /// The share of those frames that may be too slow for the faster cadence: a little under the
+    /// share that lowers it. On a busy machine the same frames measured slower at the slower
+    /// cadence (12 ms a frame at 30 a second against 9 ms at 60), so a stricter share kept the
+    /// cadence low on frames that fitted; a climb that does not hold waits longer before the next.
+    const double Tight = 1.0 / 8;
     /// A frame shown this late after its slot counts as late, and the slots count from it (seconds).
     const double Tolerance = 0.001;
     /// Work above this share of a slot did not fit it; above this many slots it was a stall.
@@ -133,12 +136,14 @@ public sealed class FramePacer
         if (tooSlow) missCount++;
         missAt = (missAt + 1) % MissWindow;
 
-        // judged over a whole window of frames after a start or a drop: a burst then is no rate
+        // judged over a whole window of frames after a start or a drop: a burst then is no rate;
+        // a climb is a try, and one that does not hold goes back after half as many misses
         if (seen < MissWindow) seen++;
-        if (missCount >= MissesToDrop && seen >= MissWindow && Divisor < MaxDivisor)
+        bool trying = climbed && sinceClimb < HoldTime;
+        if ((trying ? missCount >= MissesToDrop / 2 : missCount >= MissesToDrop && seen >= MissWindow) && Divisor < MaxDivisor)
         {
             // a climb that did not hold waits longer before the next try
-            if (climbed && sinceClimb < HoldTime) roomNeeded = Math.Min(roomNeeded * 2, MaxRoomTime);
+            if (trying) roomNeeded = Math.Min(roomNeeded * 2, MaxRoomTime);
             climbed = false;
             Divisor++;
             Array.Clear(missed);

@@ -23,8 +23,6 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
     readonly int defaultW, defaultH;
     readonly bool keepPlacement;
     double frameStart;
-    int appliedRevision = -1;
-    Display? appliedDisplay;
     bool fullscreen, vsync;
     readonly ScaledView view = new();
     /// How the smaller picture is brought up to the window's size.
@@ -137,22 +135,19 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
     public bool ShouldClose => Raylib.WindowShouldClose();
 
 
-    /// Takes the settings when they changed: the window's place kept from the last launch (once,
-    /// before the window first shows), fullscreen or a window, vertical sync.
+    /// Takes what changed of the world's display settings: the window's place kept from the last
+    /// launch (once, before the window first shows), fullscreen or a window, vertical sync.
     void ApplySettings()
     {
-        if (Display.TakePlacement(out var stored)) Place(stored);
         if (!shown)
         {
             shown = true;
+            if (Display.KeptPlacement is { } stored) Place(stored);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetWindowFocused();
-            wasMaximised = keepPlacement && Game != null && Game.PcSettings.WindowMaximised;
+            wasMaximised = keepPlacement && Display.KeptMaximised;
             if (wasMaximised && !Display.Fullscreen) Raylib.MaximizeWindow();
         }
-        if (ReferenceEquals(Display, appliedDisplay) && Display.Revision == appliedRevision) return;
-        appliedDisplay = Display;
-        appliedRevision = Display.Revision;
         if (Display.Fullscreen != fullscreen)
         {
             SetFullscreen(Display.Fullscreen);
@@ -212,7 +207,23 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
         if (fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized()) return;
         var at = Raylib.GetWindowPosition();
         windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Display.WindowedPlacement = windowed;
+    }
+
+    public (int X, int Y, int W, int H)? WindowedPlacement => windowed;
+
+    public float DrawnScale => RenderScale;
+
+    public bool PlaceToKeep(out (int X, int Y, int W, int H) place, out bool maximised)
+    {
+        place = default;
+        maximised = false;
+        if (!keepPlacement || disposed) return false;
+        // a window that never showed has no place of its own
+        if (!fullscreen && shown) RememberWindowed();
+        if (windowed is not { } w) return false;
+        place = w;
+        maximised = fullscreen ? wasMaximised : Raylib.IsWindowMaximized();
+        return true;
     }
 
     public IAudioBackend? Audio => audio;
@@ -429,7 +440,6 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
             BlitMs = (t2 - t1) * 1000;
             RenderScale = s;
         }
-        Display.CurrentScale = RenderScale;
         double t3 = clock.Elapsed.TotalSeconds;
         UiRenderer.Draw(world, w, h);
         Sync();
@@ -485,15 +495,6 @@ public sealed class RaylibWindowHost : IWindowHost, Tavelko.Services.IPictureDec
     {
         if (disposed) return;
         disposed = true;
-        // the window's place (as a window, not fullscreen) for the next launch
-        if (keepPlacement && !fullscreen && world != null) RememberWindowed();
-        var keep = world?.Display.WindowedPlacement ?? windowed;
-        bool maximised = fullscreen ? wasMaximised : Raylib.IsWindowMaximized();
-        if (keepPlacement && keep is { } k && k.W > 0 && k.H > 0)
-        {
-            try { Game?.PcSettings.SaveWindow(k.X, k.Y, k.W, k.H, maximised); }
-            catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
-        }
         audio?.Dispose();
         view.Dispose();
         ScaledView.UnloadShaders();

@@ -31,6 +31,17 @@ for (int i = 0; i < 200; i++) session.Frame();
 session.Game.UImanager.uimanager!.play();
 for (int i = 0; i < 900 && !(session.Game.Playermuving.isplay && session.Game.Playermuving.speedmuving > 10f); i++) session.Frame();
 for (int i = 0; i < 40; i++) session.Frame();
+// The sparks of a coin just taken fly about the runner, out of its box, for a moment: the moment
+// held is one without them.
+var runner = session.Game.Playermuving.player;
+var sparks = new List<effectcoin>();
+for (int i = 0; i < 300; i++)
+{
+    sparks.Clear();
+    runner.GameObject.GetComponentsInChildren(sparks);
+    if (sparks.Count == 0) break;
+    session.Frame();
+}
 if (!session.Game.Playermuving.isplay)
 {
     Console.Error.WriteLine("the run did not start");
@@ -38,7 +49,6 @@ if (!session.Game.Playermuving.isplay)
 }
 
 // the runner held where it is, a high barrier just behind it: the camera looks over the board at it
-var runner = session.Game.Playermuving.player;
 var at = runner.Transform.Position;
 var bar = EngineObject.Instantiate(session.Game.Makesupway.makemap.makeembars_biger);
 bar.Transform.Position = new Vector3(at.X, 2f, at.Z - 1.3f);

@@ -23,18 +23,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly UnitMesh plane = UnitMesh.Plane();
     readonly UnitMesh wedge = UnitMesh.Wedge();
 
-    Shape[] transparent = new Shape[64];
+    // Shapes are kept by their place in the frame's poses.
+    int[] transparent = new int[64];
     float[] transparentKeys = new float[64];
     int transparentCount;
     // Solid shapes in view, drawn near to far: what is hidden behind them then fails the depth
     // test before it is shaded, which is most of the cost of a frame on a software rasterizer.
-    Shape[] opaque = new Shape[1024];
+    int[] opaque = new int[1024];
     float[] opaqueKeys = new float[1024];
     int opaqueCount;
     // The runner's own solid shapes, drawn after the rest of the solid scene: first as a see-through
     // silhouette wherever something stands between it and the camera (a barrier it rolls under, a
     // train it drops behind), then as itself, so it is never lost from sight behind an obstacle.
-    Shape[] runnerShapes = new Shape[128];
+    int[] runnerShapes = new int[128];
     int runnerCount;
     Tavelko.Engine.Transform? runnerRoot;
     // Set while the silhouette is written: every vertex takes this colour.
@@ -76,8 +77,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadows = new ShadowPainter(this, batch);
     }
 
-    // The world being drawn, and its look.
+    // The world being drawn, its look and where its shapes are drawn this frame.
     World world = null!;
+    DrawnPoses poses = null!;
+    internal DrawnPoses Poses => poses;
     internal World World => world;
     RenderSettings RenderSettings => world.RenderSettings;
 
@@ -85,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         this.world = world;
+        poses = world.Poses;
         ShapesDrawn = 0;
         batch.Drawn = 0;
         batch.Draws = 0;
@@ -115,14 +119,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         batch.SubmitTicks = 0;
         // Only the shapes on active objects: hidden pieces and pools are not walked at all.
-        var shapes = world.ActiveShapes;
-        ShiftBodies(true);
+        int shapes = poses.Count;
         transparentCount = 0;
         opaqueCount = 0;
         runnerCount = 0;
         var runner = (world.Owner as GameState)?.Playermuving.player;
         runnerRoot = runner != null && !runner.IsDestroyed ? runner.Transform : null;
-        for (int i = 0; i < shapes.Count; i++) DrawShape(shapes[i], firstPass: true);
+        for (int i = 0; i < shapes; i++) DrawShape(i, firstPass: true);
         // Solid shapes and the sky replace what is behind them: blending them would only make a
         // software rasterizer read every pixel back for nothing.
         Rlgl.DrawRenderBatchActive();
@@ -131,7 +134,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
             for (int i = 0; i < opaqueCount; i++) DrawShape(opaque[i], firstPass: false);
-            Array.Clear(opaque, 0, opaqueCount);
         }
         if (runnerCount > 0) DrawRunner();
         batch.Flush();
@@ -149,11 +151,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Sort(transparentKeys, transparent, 0, transparentCount);
             for (int i = transparentCount - 1; i >= 0; i--) DrawShape(transparent[i], firstPass: false);
             batch.Flush();
-            Array.Clear(transparent, 0, transparentCount);
         }
 
         text.Draw();
-        ShiftBodies(false);
         Raylib.EndMode3D();
         VerticesDrawn = batch.Drawn;
         DrawCalls = 1 + batch.Draws + (text.Drew ? 1 : 0);
@@ -180,7 +180,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         GlInfo.PolygonOffset(false, 0f, 0f);
         GlInfo.DepthTest(GlInfo.LessOrEqual);
         for (int i = 0; i < runnerCount; i++) DrawShape(runnerShapes[i], firstPass: false);
-        Array.Clear(runnerShapes, 0, runnerCount);
     }
 
     static bool Under(Tavelko.Engine.Transform t, Tavelko.Engine.Transform root)
@@ -188,30 +187,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var p = t; p != null; p = p.Parent)
             if (ReferenceEquals(p, root)) return true;
         return false;
-    }
-
-    // Bodies drawn between their last two physics steps: moved to where they are drawn for the
-    // length of the drawing, then put back exactly where the game has them.
-    readonly List<(Tavelko.Engine.Transform t, Vector3 local)> shifted = new(4);
-
-    void ShiftBodies(bool on)
-    {
-        if (!on)
-        {
-            for (int i = 0; i < shifted.Count; i++) shifted[i].t.LocalPosition = shifted[i].local;
-            shifted.Clear();
-            return;
-        }
-        var bodies = world.ComponentRegistry.OfType<Rigidbody>();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = (Rigidbody)bodies[i];
-            Vector3 d = rb.RenderOffset;
-            if (d == Vector3.Zero) continue;
-            var t = rb.Transform;
-            shifted.Add((t, t.LocalPosition));
-            t.Position += d;
-        }
     }
 
     Camera3D SetupView(Camera cam, int width, int height)
@@ -352,17 +327,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal static bool BeyondFar(Vector3 toCentre, Vector3 forward, float radius, float cull)
         => Vector3.Dot(toCentre, forward) - radius > cull;
 
-    void DrawShape(Shape s, bool firstPass)
+    void DrawShape(int index, bool firstPass)
     {
-        if (firstPass)
-        {
-            if (!s.Enabled || s.IsDestroyed) return;
-            if (!s.GameObject.ActiveInHierarchy || s.Color.A <= 0.002f) return;
-        }
-        var tr = s.Transform;
-        Vector3 pos = tr.Position;
-        Quaternion rot = tr.Rotation;
-        Vector3 ls = tr.LossyScale;
+        ref readonly var pose = ref poses[index];
+        var s = pose.Shape;
+        if (firstPass && s.Color.A <= 0.002f) return;
+        Vector3 pos = pose.Position;
+        Quaternion rot = pose.Rotation;
+        Vector3 ls = pose.Scale;
         Vector3 size = s.Size;
 
         UnitMesh mesh;
@@ -418,16 +390,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!Visible(t, radius, s.GameObject.Layer, out float dist)) return;
             if (s.Transparent)
             {
-                AddTransparent(s, dist);
+                AddTransparent(index, dist);
                 return;
             }
-            if (runnerRoot != null && RunnerThroughObstacles && Under(tr, runnerRoot))
+            if (runnerRoot != null && RunnerThroughObstacles && Under(s.Transform, runnerRoot))
             {
                 if (runnerCount == runnerShapes.Length) Array.Resize(ref runnerShapes, runnerCount * 2);
-                runnerShapes[runnerCount++] = s;
+                runnerShapes[runnerCount++] = index;
                 return;
             }
-            AddOpaque(s, dist);
+            AddOpaque(index, dist);
             return;
         }
         if (!silhouette)
@@ -515,7 +487,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         batch.IndexCount += ni;
     }
 
-    void AddOpaque(Shape s, float distance)
+    void AddOpaque(int s, float distance)
     {
         if (opaqueCount == opaque.Length)
         {
@@ -527,7 +499,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         opaqueCount++;
     }
 
-    void AddTransparent(Shape s, float distance)
+    void AddTransparent(int s, float distance)
     {
         if (transparentCount == transparent.Length)
         {

@@ -1,9 +1,7 @@
-using Tavelko.Runner;
-using Tavelko.Track;
-
 namespace Tavelko.Desktop;
 
-/// Soft blob shadows on the ground under the runner, the chaser, the trains and the pickups: dark
+/// Soft blob shadows on the ground under the things that cast one (<see cref="ShadowCaster"/>:
+/// the runner, the chaser, the trains and the pickups): dark
 /// in the middle and fading to nothing at the rim, so they sit things on the ground and show
 /// where a jump will land without any real shadow rendering. They are a handful of flat shapes
 /// in the frame's one vertex buffer, drawn after the solid scene (they blend over it) and before
@@ -21,9 +19,6 @@ internal sealed unsafe class ShadowPainter
 
     readonly SceneRenderer scene;
     readonly VertexBatch batch;
-    readonly List<BoxCollider> trains = new();
-    int trainsScanned = -1;
-    Playermuving? lastRunner;
 
     public ShadowPainter(SceneRenderer scene, VertexBatch batch)
     {
@@ -37,58 +32,34 @@ internal sealed unsafe class ShadowPainter
     public void Draw()
     {
         Drawn = 0;
-        var game = scene.World.Owner as GameState;
-        var runner = game?.Playermuving.player;
-        if (runner != null && runner.GameObject.ActiveInHierarchy) Figure(runner.Transform.Position, 0.8f, 0.55f, 0.75f);
-        // The chaser's shadow goes with its visible body, which steps aside of its spot and is
-        // switched off while the chaser is out of the chase.
-        var chaser = game?.emty.emtyplayer;
-        var body = chaser != null ? chaser.con : null;
-        if (chaser != null && body != null && chaser.GameObject.ActiveInHierarchy && body.ActiveInHierarchy)
+        var casters = scene.World.ComponentRegistry.OfType<ShadowCaster>();
+        var poses = scene.Poses;
+        // The blobs first, then the cars' outlines: where they overlap, the same one lies on top.
+        for (int i = 0; i < casters.Count; i++)
         {
-            var feet = body.Transform.Position;
-            Figure(new Vector3(feet.X, chaser.Transform.Position.Y, feet.Z), 0.8f, 0.6f, 0.8f);
+            var c = (ShadowCaster)casters[i];
+            if (c.Kind != ShadowKind.Blob || !Casts(c)) continue;
+            var at = poses.PositionOf(c.Transform);
+            if (c.LevelFrom != null) at.Y = poses.PositionOf(c.LevelFrom).Y;
+            Figure(at, c.StandHeight, c.RadiusX, c.RadiusZ, c.Lowest);
         }
-
-        var pickups = scene.World.ComponentRegistry.OfType<Intheitem>();
-        for (int i = 0; i < pickups.Count; i++)
+        for (int i = 0; i < casters.Count; i++)
         {
-            var p = pickups[i];
-            if (p.IsDestroyed || !p.GameObject.ActiveInHierarchy || p.GameObject.IsTemplate) continue;
-            Figure(p.Transform.Position, 0f, 0.45f, 0.45f, lowest: 0.6f);
-        }
-
-        // The train cars are pooled: found by their roofs when the scene or its set of solid boxes
-        // changes (the pools are built after the first frames), and only moved after that.
-        if (runner != lastRunner || scene.World.ComponentRegistry.OfType<BoxCollider>().Count != trainsScanned) ScanTrains();
-        lastRunner = runner;
-        for (int i = 0; i < trains.Count; i++)
-        {
-            var roof = trains[i];
-            if (roof.IsDestroyed || !roof.GameObject.ActiveInHierarchy) continue;
-            roof.GetWorldBounds(out var min, out var max);
+            var c = (ShadowCaster)casters[i];
+            if (c.Kind != ShadowKind.Footprint || !Casts(c) || c.Outline is not { } outline) continue;
+            if (outline.IsDestroyed) continue;
+            outline.GetWorldBounds(out var min, out var max);
             // a soft shadow round the car, and a darker one right under it where it meets the rails
             Box(min.X - 0.35f, max.X + 0.35f, min.Z - 0.3f, max.Z + 0.3f, BedShadowY, 0.45f, Darkness);
             Box(min.X + 0.02f, max.X - 0.02f, min.Z + 0.05f, max.Z - 0.05f, BedShadowY + 0.004f, 0.22f, 0.35f);
         }
     }
 
-    void ScanTrains()
-    {
-        trains.Clear();
-        var boxes = scene.World.ComponentRegistry.OfType<BoxCollider>();
-        for (int i = 0; i < boxes.Count; i++)
-        {
-            var b = (BoxCollider)boxes[i];
-            if (b.IsDestroyed || b.GameObject.IsTemplate) continue;
-            if (b.GameObject.Tag == "headship" && b.GameObject.Name == "roof") trains.Add(b);
-        }
-        trainsScanned = boxes.Count;
-    }
+    static bool Casts(ShadowCaster c) => c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.GameObject.IsTemplate;
 
     /// A round blob under something standing or floating: found by a ray straight down, smaller
     /// and fainter the higher it is above what it would land on.
-    void Figure(Vector3 at, float standHeight, float rx, float rz, float lowest = 0.25f)
+    void Figure(Vector3 at, float standHeight, float rx, float rz, float lowest)
     {
         if (!Near(at)) return;
         float groundY = BedShadowY;

@@ -76,7 +76,7 @@ internal sealed unsafe class Text3DPainter : IDisposable
     void DrawLabel(Text3D label, string s)
     {
         var tr = label.Transform;
-        Vector3 pos = tr.Position;
+        Vector3 pos = scene.Poses.PositionOf(tr);
         Quaternion rot = tr.Rotation;
         Vector3 ls = tr.LossyScale;
         float height = label.Height;

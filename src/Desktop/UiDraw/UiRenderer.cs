@@ -24,10 +24,9 @@ public static class UiRenderer
         if (!loaded || screenW <= 0 || screenH <= 0) return;
         UiFonts.PreloadOne();
         var ui = world.UiSystem;
-        ui.Layout(screenW, screenH);
         UiTextures.Sweep();
         UiTextures.BeginFrame();
-        var nodes = ui.Nodes;
+        var nodes = ui.DrawnNodes(screenW, screenH);
         if (nodes.Length == 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -44,12 +43,12 @@ public static class UiRenderer
 
             if (n.Clipped)
             {
-                if (!n.Clip.Overlaps(n.CanvasBounds)) continue;
-                if (!clipOn || clip != n.Clip)
+                if (!n.DrawnClip.Overlaps(n.DrawnBounds)) continue;
+                if (!clipOn || clip != n.DrawnClip)
                 {
                     if (clipOn) Raylib.EndScissorMode();
-                    Scissor(n.Clip, n.Canvas.Scale, screenH);
-                    clip = n.Clip;
+                    Scissor(n.DrawnClip, n.Canvas.Scale, screenH);
+                    clip = n.DrawnClip;
                     clipOn = true;
                 }
             }
@@ -77,7 +76,7 @@ public static class UiRenderer
         {
             ref readonly var n = ref nodes[i];
             if (!ReferenceEquals(n.GameObject, focus.GameObject) || n.Canvas is null) continue;
-            var b = n.CanvasBounds;
+            var b = n.DrawnBounds;
             float s = n.Canvas.Scale, pad = 5f * s;
             var r = new Rectangle(b.XMin * s - pad, screenH - b.YMax * s - pad, b.Width * s + 2 * pad, b.Height * s + 2 * pad);
             float round = Math.Min(0.5f, 24f * s / Math.Max(1f, Math.Min(r.Width, r.Height)));
@@ -105,7 +104,7 @@ public static class UiRenderer
     {
         // Local units (y up) to screen pixels (y down).
         float s = n.Canvas!.Scale;
-        var m = n.ToCanvas * new Matrix3x2(s, 0f, 0f, -s, 0f, screenH);
+        var m = n.DrawnToCanvas * new Matrix3x2(s, 0f, 0f, -s, 0f, screenH);
         var ex = new Vector2(m.M11, m.M12);
         var ey = new Vector2(m.M21, m.M22);
         float kx = ex.Length(), ky = ey.Length();

@@ -1,8 +1,9 @@
 namespace Tavelko.Engine;
 
-/// How the window should show the game: set by the game's settings, applied by the window host
-/// (the headless host keeps them and applies nothing). <see cref="Revision"/> moves on every
-/// change, so the host applies them only when they change.
+/// How the window should show the game: the one place these settings live. The game's settings
+/// (stored with the preferences) set them; the window host reads them and applies what changed
+/// (the headless host applies nothing). The window writes nothing here: what it made of them
+/// (the scale it drew at, its place) it tells through <see cref="IWindowHost"/>.
 public sealed class Display
 {
     /// The frame caps a player can choose; 0 is no cap.
@@ -18,17 +19,12 @@ public sealed class Display
     public float RenderScale { get; private set; }
     /// 0..1 over music and effects.
     public float MasterVolume { get; private set; } = 1f;
-    public int Revision { get; private set; }
 
-    /// The scale the host drew the last frame's 3D view at (1 headless).
-    public float CurrentScale { get; set; } = 1f;
-
-    /// A window placement the host should take once (size and position in screen pixels); set
-    /// from the stored placement at start. Taken with <see cref="TakePlacement"/>.
-    (int X, int Y, int W, int H)? placement;
-
-    /// The window's last placement while windowed, kept by the host for the next launch.
-    public (int X, int Y, int W, int H)? WindowedPlacement { get; set; }
+    /// The window's place kept from the last launch (size and position in screen pixels), for
+    /// the window to take as it first shows; null leaves the place to the window manager.
+    public (int X, int Y, int W, int H)? KeptPlacement { get; private set; }
+    /// The window was maximised when the last launch ended: it shows maximised again.
+    public bool KeptMaximised { get; private set; }
 
     public void Set(bool fullscreen, bool vsync, int frameCap, float renderScale, float masterVolume)
     {
@@ -37,29 +33,12 @@ public sealed class Display
         FrameCap = Array.IndexOf(FrameCaps, frameCap) >= 0 ? frameCap : 60;
         RenderScale = renderScale <= 0f || float.IsNaN(renderScale) ? 0f : Math.Clamp(renderScale, MinRenderScale, MaxRenderScale);
         MasterVolume = float.IsNaN(masterVolume) ? 1f : Math.Clamp(masterVolume, 0f, 1f);
-        Revision++;
     }
 
-    public void RequestPlacement(int x, int y, int width, int height) => placement = (x, y, width, height);
-
-    public bool TakePlacement(out (int X, int Y, int W, int H) p)
+    /// The place kept from the last launch (null for none) and whether the window was maximised.
+    public void Keep((int X, int Y, int W, int H)? placement, bool maximised)
     {
-        p = placement.GetValueOrDefault();
-        bool had = placement.HasValue;
-        placement = null;
-        return had;
-    }
-
-    public void Reset()
-    {
-        Fullscreen = false;
-        VSync = false;
-        FrameCap = 60;
-        RenderScale = 0f;
-        MasterVolume = 1f;
-        CurrentScale = 1f;
-        placement = null;
-        WindowedPlacement = null;
-        Revision++;
+        KeptPlacement = placement;
+        KeptMaximised = maximised;
     }
 }

@@ -28,4 +28,17 @@ public interface IWindowHost : IDisposable
     float Present(World world);
     /// Writes what the window shows to a PNG file at this path.
     void Screenshot(string path);
+    /// The share of the window's size the last frame's 3D view was drawn at (1: all of it).
+    float DrawnScale => 1f;
+    /// The window's place the last time it was a window (not fullscreen, minimised or maximised);
+    /// null before it has been one.
+    (int X, int Y, int W, int H)? WindowedPlacement => null;
+    /// What the window keeps for the next launch as it closes: its place as a window and whether
+    /// it is maximised. False when this launch keeps none (its size came from the command line).
+    bool PlaceToKeep(out (int X, int Y, int W, int H) place, out bool maximised)
+    {
+        place = default;
+        maximised = false;
+        return false;
+    }
 }

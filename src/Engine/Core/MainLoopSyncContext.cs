@@ -46,14 +46,16 @@ public sealed class MainLoopSyncContext : SynchronizationContext
     public int PendingCount => queue.Count;
 
     /// Runs what was posted before this call; work posted meanwhile waits for the next frame.
-    internal void Pump()
+    /// Runs what was posted before this call; true when there was anything.
+    internal bool Pump()
     {
         int n = queue.Count;
-        if (n == 0) return;
+        if (n == 0) return false;
         while (n-- > 0 && queue.TryDequeue(out var item))
         {
             try { item.cb(item.state); }
             catch (Exception e) { world.ReportException(e); }
         }
+        return true;
     }
 }

@@ -128,7 +128,7 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(VecMath.Right, Rotation);
     public Vector3 Up => Vector3.Transform(VecMath.Up, Rotation);
 
-    static Vector3 SafeDivide(Vector3 a, Vector3 b)
+    internal static Vector3 SafeDivide(Vector3 a, Vector3 b)
         => new(b.X != 0 ? a.X / b.X : 0, b.Y != 0 ? a.Y / b.Y : 0, b.Z != 0 ? a.Z / b.Z : 0);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)

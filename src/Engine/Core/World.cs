@@ -26,6 +26,7 @@ public sealed class World
         ComponentRegistry = new ComponentRegistry();
         RenderSettings = new RenderSettings();
         SyncContext = new MainLoopSyncContext(this);
+        Poses = new DrawnPoses(this);
     }
 
     public Time Time { get; }
@@ -45,6 +46,8 @@ public sealed class World
     public SceneManager SceneManager { get; }
     public ComponentRegistry ComponentRegistry { get; }
     public RenderSettings RenderSettings { get; }
+    /// Where the scene's shapes are drawn this frame (worked out after the step, for drawing).
+    public DrawnPoses Poses { get; }
     /// Runs the continuations of tasks awaited by this world's code on its frame loop.
     public MainLoopSyncContext SyncContext { get; }
     /// The camera the scene is drawn through.
@@ -278,7 +281,8 @@ public sealed class World
         Time.deltaTime = scaled;
 
         SyncContext.Enter();
-        SyncContext.Pump();
+        // what comes back from awaited work may change the scene before the pointer is read
+        if (SyncContext.Pump()) UiSystem.ChangedOutsideStep();
         long f0 = System.Diagnostics.Stopwatch.GetTimestamp(), fa = StepTicks != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         if (UiSystem.hooked) { try { UiSystem.ProcessFrame(); } catch (Exception e) { ReportException(e); } }
         if (BeforeFrame != null) { try { BeforeFrame(); } catch (Exception e) { ReportException(e); } }
@@ -355,6 +359,8 @@ public sealed class World
         SceneManager.ProcessPendingLoad();
         if (Tween.hooked) { try { Tween.Tick(); } catch (Exception e) { ReportException(e); } }
         if (AfterFrame != null) { try { AfterFrame(); } catch (Exception e) { ReportException(e); } }
+        if (Poses.Wanted) { try { Poses.Compute(); } catch (Exception e) { ReportException(e); } }
+        if (UiSystem.Drawn) { try { UiSystem.LayoutDrawn(); } catch (Exception e) { ReportException(e); } }
     }
 
     /// Fixed steps taken in the last frame.
@@ -504,6 +510,7 @@ public sealed class World
 
     internal void BroadcastFocus(bool focused)
     {
+        UiSystem.ChangedOutsideStep();
         foreach (var c in focusListeners.ToArray())
         {
             if (!c.IsActiveAndEnabled) continue;

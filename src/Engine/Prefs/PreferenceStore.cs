@@ -413,11 +413,12 @@ public sealed partial class PreferenceStore
         catch (Exception e)
         {
             string why = Describe(e, target);
+            // The half-written temp goes before anyone is told the save failed.
+            if (FileKinds.Of(temp, followLinks: false) == FileKind.Regular) TryDelete(temp);
             if (!saveFailing || why != saveProblem) Log.Warn($"prefs: cannot save {target} ({e.Message}); progress stays in memory and the save is tried again");
             saveProblem = why;
             saveFailing = true;
             failuresInARow++;
-            if (FileKinds.Of(temp, followLinks: false) == FileKind.Regular) TryDelete(temp);
             return false;
         }
         if (saveFailing) Log.Info($"prefs: saving to {target} works again");

@@ -10,12 +10,14 @@ internal static class UiLayout
     {
         node.Canvas = canvas;
         node.ToCanvas = Matrix3x2.Identity;
+        node.DrawnToCanvas = Matrix3x2.Identity;
         node.Size = canvas.Size;
         node.Pivot = Vector2.Zero;
     }
 
     /// Places a child inside its parent's rectangle. An object without a RectTransform fills its parent.
-    /// <paramref name="extraScale"/> is a visual squeeze about the pivot (a pressed button).
+    /// <paramref name="extraScale"/> is a visual squeeze about the pivot (a pressed button): only
+    /// the drawn placement takes it.
     internal static void Child(in UiNode parent, Transform t, RectTransform? rt, float extraScale, ref UiNode node)
     {
         Vector2 aMin, aMax, pivot, sizeDelta;
@@ -31,22 +33,21 @@ internal static class UiLayout
 
         var q = t.LocalRotation;
         var s = t.LocalScale;
-        float sx = s.X * extraScale, sy = s.Y * extraScale;
-        Matrix3x2 local;
-        if (q.X == 0f && q.Y == 0f && q.Z == 0f)
-            local = new Matrix3x2(sx, 0f, 0f, sy, at.X, at.Y);
-        else
-        {
-            // Turns about x or y show as a squeeze, as a flat card seen straight on.
-            var ax = Vector3.Transform(UnitX, q);
-            var ay = Vector3.Transform(UnitY, q);
-            local = new Matrix3x2(ax.X * sx, ax.Y * sx, ay.X * sy, ay.Y * sy, at.X, at.Y);
-        }
-
+        var local = Local(q, s.X, s.Y, at);
         node.Canvas = parent.Canvas;
         node.ToCanvas = local * parent.ToCanvas;
+        node.DrawnToCanvas = (extraScale == 1f ? local : Local(q, s.X * extraScale, s.Y * extraScale, at)) * parent.DrawnToCanvas;
         node.Size = size;
         node.Pivot = pivot;
+    }
+
+    static Matrix3x2 Local(Quaternion q, float sx, float sy, Vector2 at)
+    {
+        if (q.X == 0f && q.Y == 0f && q.Z == 0f) return new Matrix3x2(sx, 0f, 0f, sy, at.X, at.Y);
+        // Turns about x or y show as a squeeze, as a flat card seen straight on.
+        var ax = Vector3.Transform(UnitX, q);
+        var ay = Vector3.Transform(UnitY, q);
+        return new Matrix3x2(ax.X * sx, ax.Y * sx, ay.X * sy, ay.Y * sy, at.X, at.Y);
     }
 
     /// Works out an object's rectangle from the current values, walking up to its canvas.

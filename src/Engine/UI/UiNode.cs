@@ -10,6 +10,9 @@ public struct UiNode
     public Canvas? Canvas;
     /// From the object's local space (pivot at the origin, reference units, y up) to canvas units.
     public Matrix3x2 ToCanvas;
+    /// The same as drawn: a pressed button shows squeezed about its pivot, with what is on it,
+    /// while it still takes the pointer at its full size.
+    public Matrix3x2 DrawnToCanvas;
     /// The rectangle's size in local units.
     public Vector2 Size;
     public Vector2 Pivot;
@@ -24,6 +27,8 @@ public struct UiNode
     /// Drawing and hits are limited to <see cref="Clip"/> (canvas units) by a mask above.
     public bool Clipped;
     public Rect Clip;
+    /// The clip as drawn (a mask on a pressed button is squeezed with it).
+    public Rect DrawnClip;
     /// The nearest widget on the object or above it that takes presses.
     public Selectable? Selectable;
     /// The nearest scroll view on the object or above it.
@@ -36,19 +41,21 @@ public struct UiNode
     public readonly Rect LocalRect => new(-Pivot * Size, Size);
 
     /// Axis-aligned bounds of the (possibly turned) rectangle on the canvas.
-    public readonly Rect CanvasBounds
+    public readonly Rect CanvasBounds => Bounds(ToCanvas);
+
+    /// The bounds as drawn.
+    public readonly Rect DrawnBounds => Bounds(DrawnToCanvas);
+
+    readonly Rect Bounds(in Matrix3x2 m)
     {
-        get
-        {
-            var r = LocalRect;
-            var a = Vector2.Transform(r.Min, ToCanvas);
-            var b = Vector2.Transform(new Vector2(r.XMax, r.YMin), ToCanvas);
-            var c = Vector2.Transform(r.Max, ToCanvas);
-            var d = Vector2.Transform(new Vector2(r.XMin, r.YMax), ToCanvas);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            return Rect.FromMinMax(min, max);
-        }
+        var r = LocalRect;
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        var c = Vector2.Transform(r.Max, m);
+        var d = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.FromMinMax(min, max);
     }
 
     public readonly bool ContainsCanvasPoint(Vector2 p)

@@ -45,9 +45,41 @@ public sealed class UiSystem
 
     // ---------------------------------------------------------------- layout
 
-    /// Lays out every active canvas for a window of this size (the renderer calls it before
-    /// drawing, with the pressed widget squeezed; the frame's input pass lays out without it).
+    /// Lays out every active canvas for a window of this size, the pressed widget squeezed as drawn.
     public void Layout(int screenWidth, int screenHeight) => Layout(screenWidth, screenHeight, true);
+
+    // A drawn world is laid out once a frame, at the end of its step, for the picture; the next
+    // frame's pointer pass reads that layout too, unless the scene may have changed since (see
+    // ChangedOutsideStep) or the window took another size.
+    int drawnFrame = -1, drawnWidth, drawnHeight;
+    bool changedOutside;
+
+    /// Whether something draws this world (it then lays the UI out at the end of each step).
+    public bool Drawn { get; private set; }
+
+    /// The scene was changed between frame steps (a script's line, the built-in player, a test):
+    /// the next frame lays the UI out again before it reads the pointer.
+    public void ChangedOutsideStep() => changedOutside = true;
+
+    /// The laid-out objects as this frame is drawn: the layout of the frame's step, or, for a
+    /// world drawn before its first step or at another size than its input has, one made now.
+    public ReadOnlySpan<UiNode> DrawnNodes(int screenWidth, int screenHeight)
+    {
+        Drawn = true;
+        if (drawnFrame != world.Time.FrameCount || drawnWidth != screenWidth || drawnHeight != screenHeight)
+            LayoutDrawn(screenWidth, screenHeight);
+        return Nodes;
+    }
+
+    internal void LayoutDrawn() => LayoutDrawn(world.Input.ScreenWidth, world.Input.ScreenHeight);
+
+    void LayoutDrawn(int screenWidth, int screenHeight)
+    {
+        Layout(screenWidth, screenHeight, true);
+        drawnFrame = world.Time.FrameCount;
+        drawnWidth = screenWidth;
+        drawnHeight = screenHeight;
+    }
 
     void Layout(int screenWidth, int screenHeight, bool visual)
     {
@@ -59,7 +91,7 @@ public sealed class UiSystem
         {
             var c = roots[i];
             c.Fit(screenWidth, screenHeight);
-            Visit(c.Transform, c, -1, false, default, visual);
+            Visit(c.Transform, c, -1, false, default, default, visual);
         }
         // Drop references to objects no longer laid out, so they can go.
         if (old > nodeCount) Array.Clear(nodes, nodeCount, old - nodeCount);
@@ -87,7 +119,7 @@ public sealed class UiSystem
         }
     }
 
-    void Visit(Transform t, Canvas canvas, int parent, bool clipped, Rect clip, bool visual)
+    void Visit(Transform t, Canvas canvas, int parent, bool clipped, Rect clip, Rect drawnClip, bool visual)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -170,16 +202,19 @@ public sealed class UiSystem
         n.RaycastTarget = raycast;
         n.Clipped = clipped;
         n.Clip = clip;
+        n.DrawnClip = drawnClip;
 
         if (mask)
         {
             var b = n.CanvasBounds;
+            var d = n.DrawnBounds;
             clip = clipped ? Rect.Intersect(clip, b) : b;
+            drawnClip = clipped ? Rect.Intersect(drawnClip, d) : d;
             clipped = true;
         }
 
         var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], canvas, idx, clipped, clip, visual);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], canvas, idx, clipped, clip, drawnClip, visual);
     }
 
     // ---------------------------------------------------------------- pointer
@@ -209,7 +244,10 @@ public sealed class UiSystem
     /// One frame of pointer and keyboard handling (run by the frame loop before the fixed steps).
     internal void ProcessFrame()
     {
-        Layout(world.Input.ScreenWidth, world.Input.ScreenHeight, false);
+        int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
+        bool laidOut = drawnFrame == world.Time.FrameCount - 1 && !changedOutside && drawnWidth == w && drawnHeight == h;
+        changedOutside = false;
+        if (!laidOut) Layout(w, h, false);
         StepFades();
 
         var px = world.Input.PointerPosition;

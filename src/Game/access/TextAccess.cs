@@ -1,7 +1,9 @@
 namespace Tavelko.Access;
 
 /// The reading aids of the settings: text size (100 to 200 %) and high-contrast text, kept in
-/// the preference file and handed to the UI layer. The run itself does not change.
+/// the preference file. The choice itself lives in the world's <see cref="UiAccess"/>, where
+/// labels are drawn from; this reads it from the file and stores what the player changes. The
+/// run itself does not change.
 public sealed class TextAccess
 {
     /// The game state of the launch this service belongs to.
@@ -12,39 +14,31 @@ public sealed class TextAccess
     public const string ScaleKey = "textscale", ContrastKey = "highcontrast";
     static readonly int[] Steps = { 100, 125, 150, 175, 200 };
 
-    public int ScalePercent { get; private set; } = 100;
-    public bool HighContrast { get; private set; }
+    UiAccess Ui => Game.World.UiAccess;
+    public int ScalePercent => (int)MathF.Round(Ui.TextScale * 100f);
+    public bool HighContrast => Ui.HighContrast;
 
     /// Reads the stored choice; a value out of range is held to it.
     public void Load()
     {
-        ScalePercent = Math.Clamp(Game.World.PlayerPrefs.GetInt(ScaleKey, 100), 100, 200);
-        HighContrast = Game.World.PlayerPrefs.GetInt(ContrastKey, 0) != 0;
-        Apply();
+        Ui.TextScale = Math.Clamp(Game.World.PlayerPrefs.GetInt(ScaleKey, 100), 100, 200) / 100f;
+        Ui.HighContrast = Game.World.PlayerPrefs.GetInt(ContrastKey, 0) != 0;
     }
 
     public void NextScale()
     {
         int next = Steps[0];
         foreach (int s in Steps) if (s > ScalePercent) { next = s; break; }
-        ScalePercent = next;
+        Ui.TextScale = next / 100f;
         Game.World.PlayerPrefs.SetInt(ScaleKey, next);
         Game.World.PlayerPrefs.Flush();
-        Apply();
     }
 
     public void ToggleContrast()
     {
-        HighContrast = !HighContrast;
-        Game.World.PlayerPrefs.SetInt(ContrastKey, HighContrast ? 1 : 0);
+        Ui.HighContrast = !Ui.HighContrast;
+        Game.World.PlayerPrefs.SetInt(ContrastKey, Ui.HighContrast ? 1 : 0);
         Game.World.PlayerPrefs.Flush();
-        Apply();
-    }
-
-    void Apply()
-    {
-        Game.World.UiAccess.TextScale = ScalePercent / 100f;
-        Game.World.UiAccess.HighContrast = HighContrast;
     }
 }
 

@@ -11,9 +11,9 @@ public static class ClipSynth
 {
     public const int Rate = Synth.Rate;
 
-    // The effects are made on the main thread, each from its own noise.
-    static readonly Synth k = new(0x9E3779B9u);
-    static float Noise() => k.Noise();
+    // Each effect draws from a noise source of its own, so a clip is the same whichever is made
+    // first and whichever thread makes it.
+    static Synth NoiseSource() => new(0x9E3779B9u);
 
     public static AudioClip MenuMusic() { var song = Music.MenuSong(); song.Build(); return song.Clip; }
     public static AudioClip RunMusic() { var song = Music.RunSong(); song.Build(); return song.Clip; }
@@ -39,13 +39,14 @@ public static class ClipSynth
     /// A swipe: a burst of noise whose colour sweeps from low to high and back, swelling then fading.
     public static AudioClip Whoosh()
     {
+        var noise = NoiseSource();
         var s = Buffer(0.28f);
         float lp = 0f, bp = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / s.Length;
             float cut = 0.03f + 0.2f * MathF.Sin(MathF.PI * t);
-            float nz = Noise();
+            float nz = noise.Noise();
             lp += cut * (nz - lp);
             bp += cut * (lp - bp);
             float env = MathF.Sin(MathF.PI * MathF.Pow(t, 0.7f));
@@ -66,12 +67,13 @@ public static class ClipSynth
     /// A hit: a sharp crack, a body thump and a dark rumble dying away.
     public static AudioClip Rumble()
     {
+        var noise = NoiseSource();
         var s = Buffer(0.9f);
         float lp = 0f, lp2 = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Rate;
-            float nz = Noise();
+            float nz = noise.Noise();
             lp += 0.02f * (nz - lp);
             lp2 += 0.02f * (lp - lp2);
             float thump = MathF.Sin(Tau * (38f + 70f * MathF.Exp(-t / 0.05f)) * t) * MathF.Exp(-t / 0.22f);
@@ -107,7 +109,8 @@ public static class ClipSynth
     {
         var s = Buffer(0.9f);
         Note(s, 0f, 0.04f, 180f, 0.6f, Sine, attack: 0.001f, release: 0.05f, sustain: 0.5f, decay: 0.03f, glide: -5f);
-        for (int r = 0; r < 5; r++) k.NoiseSweep(s, 0.06f + r * 0.035f, 0.03f, 0.5f, 0.35f, 0.2f, 0.002f);
+        var noise = NoiseSource();
+        for (int r = 0; r < 5; r++) noise.NoiseSweep(s, 0.06f + r * 0.035f, 0.03f, 0.5f, 0.35f, 0.2f, 0.002f);
         for (int i = 0; i < 6; i++) Bell(s, 0.26f + i * 0.05f, Midi(79 + 2 * i), 0.3f, 0.18f, 0.45f);
         return new AudioClip("box", Normalise(Edges(s), 0.58f), Rate);
     }
@@ -116,7 +119,7 @@ public static class ClipSynth
     public static AudioClip Fall()
     {
         var s = Buffer(1.5f);
-        k.NoiseSweep(s, 0f, 0.7f, 1.2f, 0.6f, 0.05f, 0.001f);
+        NoiseSource().NoiseSweep(s, 0f, 0.7f, 1.2f, 0.6f, 0.05f, 0.001f);
         Kick(s, 0f, 0.8f);
         Func<float, float> horn = p => Saw(p) * 0.5f + Square(p, 0.5f) * 0.2f + Sine(p) * 0.3f;
         float[] at = { 0.25f, 0.5f, 0.75f };
@@ -129,11 +132,12 @@ public static class ClipSynth
     /// A button click: a tiny tick with a short high knock.
     public static AudioClip Click()
     {
+        var noise = NoiseSource();
         var s = Buffer(0.06f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Rate;
-            s[i] = MathF.Sin(Tau * 1800f * t) * MathF.Exp(-t / 0.008f) + (i < 30 ? Noise() * 0.6f : 0f);
+            s[i] = MathF.Sin(Tau * 1800f * t) * MathF.Exp(-t / 0.008f) + (i < 30 ? noise.Noise() * 0.6f : 0f);
         }
         return new AudioClip("click", Normalise(Edges(s, 0.0005f, 0.005f), 0.45f), Rate);
     }

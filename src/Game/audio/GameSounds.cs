@@ -11,9 +11,7 @@ public static class GameSounds
         rumble = Effect(ClipSynth.Rumble), chime = Effect(ClipSynth.Chime), key = Effect(ClipSynth.KeyJingle), box = Effect(ClipSynth.BoxOpen),
         fall = Effect(ClipSynth.Fall), click = Effect(ClipSynth.Click), revive = Effect(ClipSynth.Revive), fanfare = Effect(ClipSynth.Fanfare);
 
-    // The effects share one noise source: one is made at a time, whichever session asks first.
-    static readonly object synthGate = new();
-    static Lazy<AudioClip> Effect(Func<AudioClip> make) => new(() => { lock (synthGate) return make(); });
+    static Lazy<AudioClip> Effect(Func<AudioClip> make) => new(make);
     static readonly Lazy<Song> menuSong = new(Music.MenuSong), runSong = new(Music.RunSong);
 
     static Song MenuSong => menuSong.Value;

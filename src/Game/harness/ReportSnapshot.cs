@@ -191,9 +191,11 @@ public sealed class ReportSnapshot
 
     static DisplayPart ReadDisplay(GameState game)
     {
+        // the settings, and what the window made of them (none headless)
         var d = game.World.Display;
-        return new DisplayPart(d.Fullscreen, d.VSync, d.FrameCap, d.RenderScale, d.CurrentScale, d.MasterVolume,
-            game.PcSettings.ShowFps, game.KeyBindings.Serialize(), d.WindowedPlacement);
+        var window = game.HostSettings.Window;
+        return new DisplayPart(d.Fullscreen, d.VSync, d.FrameCap, d.RenderScale, window?.DrawnScale ?? 1f, d.MasterVolume,
+            game.PcSettings.ShowFps, game.KeyBindings.Serialize(), window?.WindowedPlacement);
     }
 
     static PiecesPart? ReadPieces(GameState game)

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Tavelko.Harness;
@@ -223,14 +224,14 @@ public sealed class Script
 /// Key names for scripts: the engine's key names in any case, plus a few everyday aliases.
 public static class KeyNames
 {
-    static readonly Dictionary<string, Key> aliases = new(StringComparer.OrdinalIgnoreCase)
+    static readonly FrozenDictionary<string, Key> aliases = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase)
     {
         ["esc"] = Key.Escape, ["return"] = Key.Enter, ["bksp"] = Key.Backspace, ["del"] = Key.Delete,
         ["arrowup"] = Key.Up, ["arrowdown"] = Key.Down, ["arrowleft"] = Key.Left, ["arrowright"] = Key.Right,
         ["shift"] = Key.LeftShift, ["ctrl"] = Key.LeftControl, ["control"] = Key.LeftControl,
         ["0"] = Key.D0, ["1"] = Key.D1, ["2"] = Key.D2, ["3"] = Key.D3, ["4"] = Key.D4,
         ["5"] = Key.D5, ["6"] = Key.D6, ["7"] = Key.D7, ["8"] = Key.D8, ["9"] = Key.D9,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public static bool TryParse(string name, out Key key)
     {

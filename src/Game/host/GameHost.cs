@@ -40,36 +40,38 @@ public static class GameHost
     }
 
     /// Runs the game as its command line says; <paramref name="prepare"/> (tests) may set up the
-    /// launch's game state before its scene is built, and <paramref name="started"/> is given the
-    /// session once it is made.
-    public static int Run(string[] args, Func<WindowOptions, IWindowHost>? windowFactory, Action<HostSession>? started = null, Action<GameState>? prepare = null)
+    /// launch's game state before its scene is built, <paramref name="started"/> is given the
+    /// session once it is made, and what the host says goes to <paramref name="console"/> (the
+    /// process's own streams when not given).
+    public static int Run(string[] args, Func<WindowOptions, IWindowHost>? windowFactory, Action<HostSession>? started = null, Action<GameState>? prepare = null, HostConsole? console = null)
     {
+        console ??= HostConsole.Process;
         var options = HostOptions.Parse(args ?? Array.Empty<string>(), out string? error);
         if (options == null)
         {
             // one line that says what is wrong, then the options
-            Console.Error.WriteLine($"tavelko: {error}");
-            Console.Error.Write(HostOptions.Usage);
+            console.Err.WriteLine($"tavelko: {error}");
+            console.Err.Write(HostOptions.Usage);
             return ExitUsage;
         }
         if (options.Help)
         {
-            Console.Out.WriteLine(GameVersion.Line);
-            Console.Out.Write(HostOptions.Usage);
+            console.Out.WriteLine(GameVersion.Line);
+            console.Out.Write(HostOptions.Usage);
             return ExitOk;
         }
         if (options.Version)
         {
-            Console.Out.WriteLine(GameVersion.Line);
+            console.Out.WriteLine(GameVersion.Line);
             return ExitOk;
         }
-        if (options.VerifyPath != null) return ChainCheck.Verify(options.VerifyPath, Console.Out);
+        if (options.VerifyPath != null) return ChainCheck.Verify(options.VerifyPath, console.Out);
 
         ReplayFile? replay = null;
-        if (options.ReplayPath != null && (replay = ReplayPlayer.Load(options)) == null) return ExitUsage;
+        if (options.ReplayPath != null && (replay = ReplayPlayer.Load(options, console.Err)) == null) return ExitUsage;
         if (options.ReportPath != null && SafeFile.WriteTarget(options.ReportPath, out string? reportProblem) == null)
         {
-            Console.Error.WriteLine($"tavelko: --report {options.ReportPath}: {reportProblem}; the report goes only to a regular file");
+            console.Err.WriteLine($"tavelko: --report {options.ReportPath}: {reportProblem}; the report goes only to a regular file");
             return ExitUsage;
         }
         Script? script = null;
@@ -78,19 +80,19 @@ public static class GameHost
             string? text = ReadScript(options.ScriptPath, out string? problem);
             if (text == null)
             {
-                Console.Error.WriteLine($"tavelko: cannot read script {options.ScriptPath}: {problem}");
+                console.Err.WriteLine($"tavelko: cannot read script {options.ScriptPath}: {problem}");
                 return ExitUsage;
             }
             script = Tavelko.Harness.Script.Parse(text, out var errors);
             if (errors.Count > 0)
             {
                 // The first few say what is wrong; a file of hundreds of bad lines is not a script.
-                for (int i = 0; i < errors.Count && i < MaxScriptErrors; i++) Console.Error.WriteLine(errors[i]);
-                if (errors.Count > MaxScriptErrors) Console.Error.WriteLine($"script: {errors.Count - MaxScriptErrors} more bad lines");
+                for (int i = 0; i < errors.Count && i < MaxScriptErrors; i++) console.Err.WriteLine(errors[i]);
+                if (errors.Count > MaxScriptErrors) console.Err.WriteLine($"script: {errors.Count - MaxScriptErrors} more bad lines");
                 return ExitUsage;
             }
         }
-        return Run(options, script, windowFactory, replay, started, prepare);
+        return Run(options, script, windowFactory, replay, started, prepare, console);
     }
 
     const int MaxScriptErrors = 10;
@@ -117,13 +119,14 @@ public static class GameHost
     }
 
     /// Runs with options already read.
-    public static int Run(HostOptions options, Script? script, Func<WindowOptions, IWindowHost>? windowFactory, ReplayFile? replay = null, Action<HostSession>? started = null, Action<GameState>? prepare = null)
+    public static int Run(HostOptions options, Script? script, Func<WindowOptions, IWindowHost>? windowFactory, ReplayFile? replay = null, Action<HostSession>? started = null, Action<GameState>? prepare = null, HostConsole? console = null)
     {
+        console ??= HostConsole.Process;
         // Before any window: a second copy on the same saved progress says so and stops.
         SaveFolderLock? folderLock = null;
         if (options.ReplayPath == null && !HostSession.TryLock(options, out folderLock, out string? held))
         {
-            Console.Error.WriteLine($"tavelko: the game is already running on {held}; only one copy at a time can use the same saved progress");
+            console.Err.WriteLine($"tavelko: the game is already running on {held}; only one copy at a time can use the same saved progress");
             return ExitAlreadyRunning;
         }
         IWindowHost? window = null;
@@ -131,7 +134,7 @@ public static class GameHost
         {
             if (windowFactory == null)
             {
-                Console.Error.WriteLine("tavelko: no window available in this build; run with --headless");
+                console.Err.WriteLine("tavelko: no window available in this build; run with --headless");
                 return ExitFailed;
             }
             try
@@ -141,7 +144,7 @@ public static class GameHost
             catch (Exception e)
             {
                 folderLock?.Dispose();
-                Console.Error.WriteLine($"tavelko: cannot open the window: {e.Message}");
+                console.Err.WriteLine($"tavelko: cannot open the window: {e.Message}");
                 return ExitFailed;
             }
         }
@@ -151,13 +154,13 @@ public static class GameHost
         catch (Exception e)
         {
             folderLock?.Dispose();
-            Console.Error.WriteLine($"tavelko: the game could not start: {e.GetType().Name}: {e.Message}");
+            console.Err.WriteLine($"tavelko: the game could not start: {e.GetType().Name}: {e.Message}");
             return ExitFailed;
         }
         using var _ = session;
         started?.Invoke(session);
         using var signals = StopSignals.Listen();
-        if (options.Autoplay) Console.Out.WriteLine("autoplay: the built-in player is playing");
+        if (options.Autoplay) console.Out.WriteLine("autoplay: the built-in player is playing");
         if (options.Headless && options.Frames < 0 && script == null)
             Log.Info("headless without --frames: running until the game quits");
         while (!session.ShouldStop && !signals.Received) session.Frame();
@@ -165,17 +168,23 @@ public static class GameHost
 
         if (options.ReportPath != null && !session.Game.ReportWriter.WriteFile(options.ReportPath))
         {
-            Console.Error.WriteLine($"tavelko: the report could not be written to {options.ReportPath}");
+            console.Err.WriteLine($"tavelko: the report could not be written to {options.ReportPath}");
             return ExitFailed;
         }
         return session.Game.ReplayPlayer.Mismatch ? ExitReplayMismatch : ExitOk;
     }
 }
 
+/// Where the host writes what it says to the person who started it: the process's own streams,
+/// or (a test's launches, side by side) writers of the caller's.
+public sealed record HostConsole(TextWriter Out, TextWriter Err)
+{
+    public static HostConsole Process => new(Console.Out, Console.Error);
+}
+
 /// One launch of the game: a session of its own, a world (the engine's part) and a game state
 /// (the game's), the seed, the preference file, the scene, and the frame loop one frame at a time.
-/// <see cref="GameHost.Run(string[], Func{WindowOptions, IWindowHost}?, Action{HostSession}?)"/>
-/// drives it to the end; the benchmark and tests step it themselves. A replay watched from the
+/// <c>GameHost.Run</c> drives it to the end; the benchmark and tests step it themselves. A replay watched from the
 /// best-runs panel is a second session, shown and stepped instead of this one until it ends.
 public sealed class HostSession : IDisposable
 {
@@ -212,6 +221,7 @@ public sealed class HostSession : IDisposable
         World = NewWorld(window, options.Width, options.Height);
         Game = new GameState(World);
         Game.HostSettings.Options = options;
+        Game.HostSettings.Window = window;
         Game.RemoteAddresses.Set(options);
         if (window is IPictureDecoder pictures) Game.RemotePictures.Decoder = pictures.DecodeScaled;
         prepare?.Invoke(Game);
@@ -248,6 +258,7 @@ public sealed class HostSession : IDisposable
         World = NewWorld(window, f.Width, f.Height);
         Game = new GameState(World);
         Game.HostSettings.Options = options;
+        Game.HostSettings.Window = window;
         if (window is IPictureDecoder pictures) Game.RemotePictures.Decoder = pictures.DecodeScaled;
         Game.ReplayPlayer.Prepare(f, watching: true);
         clock = Stopwatch.StartNew();
@@ -277,8 +288,13 @@ public sealed class HostSession : IDisposable
         var previous = SynchronizationContext.Current;
         try
         {
-            if (replay == null && options.ReplayPath != null && (replay = ReplayPlayer.Load(options)) == null)
-                throw new InvalidOperationException("the replay file cannot be played");
+            if (replay == null && options.ReplayPath != null)
+            {
+                var said = new StringWriter();
+                replay = ReplayPlayer.Load(options, said);
+                if (replay == null) throw new InvalidOperationException($"the replay file cannot be played: {said.ToString().Trim()}");
+                if (said.GetStringBuilder().Length > 0) Log.Warn(said.ToString().Trim());
+            }
             if (folderLock == null && options.ReplayPath == null && !TryLock(options, out folderLock, out string? held))
                 throw new InvalidOperationException($"the game is already running on {held}");
             return new HostSession(options, script, window, folderLock, replay, prepare);
@@ -334,6 +350,8 @@ public sealed class HostSession : IDisposable
             window?.PollInput(world);
             script?.BeforeFrame(frame);
             autoplay?.BeforeFrame();
+            // a script's lines and the built-in player may change the scene between steps
+            if (script != null || autoplay != null) world.UiSystem.ChangedOutsideStep();
             Game.ReplayRecorder.Capture(dt);
             world.Step(dt);
             host.FramesRun = frame;
@@ -407,6 +425,13 @@ public sealed class HostSession : IDisposable
         // The launch's whole file, for its profile's history, as it closes.
         try { Game.ReplayRecorder.End(); }
         catch (Exception e) { Log.Error($"replay: {e.Message}"); }
+        // the window's place (as a window, not fullscreen) for the next launch
+        try
+        {
+            if (window != null && window.PlaceToKeep(out var k, out bool maximised) && k.W > 0 && k.H > 0)
+                Game.PcSettings.SaveWindow(k.X, k.Y, k.W, k.H, maximised);
+        }
+        catch (Exception e) { Log.Warn($"the window's place could not be kept: {e.Message}"); }
         try { window?.Dispose(); }
         catch (Exception e) { Log.Error($"window: {e.Message}"); }
         try { World.PlayerPrefs.Store.Flush(); }

@@ -18,6 +18,8 @@ public sealed class HostSettings
     public SaveLayout? Layout { get; internal set; }
     /// The seed given to <see cref="Rng"/> for this launch.
     public int Seed { get; internal set; }
+    /// The window the launch is shown in (none headless): what it made of the display settings.
+    public IWindowHost? Window { get; internal set; }
 }
 
 /// Remote addresses given on the command line for this launch; null keeps the game's own.

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tavelko.Access;
 using Tavelko.Lang;
 using Tavelko.Services;
@@ -98,13 +99,13 @@ public sealed class SaveLayout
 
     public const int Progress = 0, Settings = 1, Window = 2;
 
-    static readonly HashSet<string> settingsKeys = new(StringComparer.Ordinal)
+    static readonly FrozenSet<string> settingsKeys = new[]
     {
         PcSettings.FullscreenKey, PcSettings.VSyncKey, PcSettings.FrameCapKey, PcSettings.RenderScaleKey,
         PcSettings.MasterVolumeKey, PcSettings.ShowFpsKey, KeyBindings.PrefKey, Languages.PrefKey,
         TextAccess.ScaleKey, TextAccess.ContrastKey, ComfortAccess.CalmKey, ComfortAccess.PaletteKey,
         ConsentChoice.Key, "firstStartgdbr", "Backgroundmusic", "Soundfx", "setting",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     /// The file a key belongs in: the player's choices are settings, the window's place and size
     /// are the window's, and everything else (what was earned, bought, reached) is progress.

@@ -81,16 +81,16 @@ public sealed class ReplayPlayer
     Vector2 pointer;
     int width, height;
 
-    /// Reads the --replay file before anything starts; null (with one line on stderr) when it cannot be played.
-    internal static ReplayFile? Load(HostOptions o)
+    /// Reads the --replay file before anything starts; null (with one line on <paramref name="err"/>) when it cannot be played.
+    internal static ReplayFile? Load(HostOptions o, TextWriter err)
     {
         var f = ReplayFile.Load(o.ReplayPath!, out string? error);
         if (f == null)
         {
-            Console.Error.WriteLine($"tavelko: {error}");
+            err.WriteLine($"tavelko: {error}");
             return null;
         }
-        if (f.Online) Console.Error.WriteLine("tavelko: note: this replay was recorded with remote services on; it plays offline, so ads or remote texts it met may make it go another way");
+        if (f.Online) err.WriteLine("tavelko: note: this replay was recorded with remote services on; it plays offline, so ads or remote texts it met may make it go another way");
         o.Width = f.Width;
         o.Height = f.Height;
         return f;

@@ -25,6 +25,12 @@ public static partial class MainGameScene
         pose.clearJumpAfter = 0.7f;
         var own = police.GetComponent<Animator>();
         if (own != null) own.Enabled = false;
+        // Its shadow goes with the body, which steps aside of its spot, at the height the root rides.
+        var shadow = police.AddComponent<ShadowCaster>();
+        shadow.StandHeight = 0.8f;
+        shadow.RadiusX = 0.6f;
+        shadow.RadiusZ = 0.8f;
+        shadow.LevelFrom = chaser.Transform;
         // Left shown: it waits far behind the start, out of the menu's view, until a run calls it in.
         e.con = police;
 

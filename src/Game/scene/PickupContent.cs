@@ -162,6 +162,11 @@ public static class PickupContent
 
         var spinner = root.AddComponent<Intheitem>();
         spinner.Enabled = false;
+        // A floating thing's shadow: it stays clear even high up.
+        var shadow = root.AddComponent<ShadowCaster>();
+        shadow.RadiusX = 0.45f;
+        shadow.RadiusZ = 0.45f;
+        shadow.Lowest = 0.6f;
         return root;
     }
 

@@ -35,6 +35,10 @@ public static class RunnerContent
         // The runner goes forward by its speed alone: no contact may hold it back or shove it on.
         rb.FreezePositionZ = true;
         rb.Interpolate = true;
+        var shadow = go.AddComponent<ShadowCaster>();
+        shadow.StandHeight = 0.8f;
+        shadow.RadiusX = 0.55f;
+        shadow.RadiusZ = 0.75f;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Center = Playermuving.standingCenter;
         capsule.Radius = Playermuving.standingRadius;

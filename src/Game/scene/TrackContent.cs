@@ -199,7 +199,8 @@ public static class TrackContent
         float solidTop = top - roofBand;
         Solid(car, "front", "die", new Vector3(0, (bottom + solidTop) * 0.5f, 0.15f), new Vector3(w, solidTop - bottom, 0.3f));
         Solid(car, "body", sideTag, new Vector3(0, (bottom + solidTop) * 0.5f, (l + 0.3f) * 0.5f), new Vector3(w, solidTop - bottom, l - 0.3f));
-        Solid(car, "roof", "headship", new Vector3(0, top - roofBand * 0.5f, l * 0.5f), new Vector3(w, roofBand, l));
+        var roofBox = Solid(car, "roof", "headship", new Vector3(0, top - roofBand * 0.5f, l * 0.5f), new Vector3(w, roofBand, l));
+        roofBox.GameObject.AddComponent<ShadowCaster>().Kind = ShadowKind.Footprint;
     }
 
     /// The ramp train: a low wagon carrying a ramp from the rails up to a train roof; the train behind it

@@ -126,6 +126,8 @@ public sealed class GetmyJson : GameComponent
                 isUpdateaviable = true;
                 if (updateView != null) await updateView.ShowSoon(data.update_message);
                 else if (updateMessage != null) updateMessage.Text = data.update_message ?? "";
+                // An answer that comes after the loading screen still brings its notice.
+                if (updateAsked && this != null) showupdatepopup();
             }
             if (data.is_pub_inapp)
             {
@@ -197,6 +199,7 @@ public sealed class GetmyJson : GameComponent
 
     public void showupdatepopup()
     {
+        updateAsked = true;
         if (!isUpdateaviable || Updatepanel == null || updateQueued) return;
         if (!ConsentAnswered() || !AtMainMenu())
         {
@@ -209,6 +212,8 @@ public sealed class GetmyJson : GameComponent
     }
 
     bool updateQueued;
+    // The loading screen has ended and asked for the notice (the configuration may come later).
+    bool updateAsked;
 
     bool ConsentAnswered()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -81,14 +82,14 @@ public static class JsonHelper
 
     static class Members<T>
     {
-        public static readonly Dictionary<string, FieldInfo> Fields = Make();
+        public static readonly FrozenDictionary<string, FieldInfo> Fields = Make();
 
-        static Dictionary<string, FieldInfo> Make()
+        static FrozenDictionary<string, FieldInfo> Make()
         {
             var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
             foreach (var f in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
                 if (!f.IsDefined(typeof(JsonIgnoreAttribute), false)) map[f.Name] = f;
-            return map;
+            return map.ToFrozenDictionary(StringComparer.Ordinal);
         }
     }
 

@@ -4,7 +4,9 @@ namespace Tavelko.Settings;
 
 /// The settings a PC player looks for: window mode, vertical sync, frame cap, render scale,
 /// master volume, the frame-rate label, the window's place and the keys. They live in the same
-/// preference file as everything else; an absent or unusable value reads as its default.
+/// preference file as everything else; an absent or unusable value reads as its default. The
+/// window's settings are held by the world's <see cref="Display"/> alone, which the window reads:
+/// this reads them from the file into it, and stores what the player changes.
 public sealed class PcSettings
 {
     /// The game state of the launch this service belongs to.
@@ -32,48 +34,48 @@ public sealed class PcSettings
     /// The render scales the panel steps through; 0 is automatic.
     public static readonly float[] RenderScales = { 0f, 0.6f, 0.7f, 0.8f, 0.9f, 1f };
 
-    public bool Fullscreen { get; private set; }
-    public bool VSync { get; private set; } = DefaultVSync;
-    public int FrameCap { get; private set; } = DefaultFrameCap;
-    public float RenderScale { get; private set; }
-    public float MasterVolume { get; private set; } = 1f;
+    Display Display => Game.World.Display;
+    public bool Fullscreen => Display.Fullscreen;
+    public bool VSync => Display.VSync;
+    public int FrameCap => Display.FrameCap;
+    public float RenderScale => Display.RenderScale;
+    public float MasterVolume => Display.MasterVolume;
     /// The run's frame-rate label shows (it does out of the box).
     public bool ShowFps { get; private set; } = true;
 
     bool placementAsked;
 
     /// The window was maximised when the last launch ended (it comes back so).
-    public bool WindowMaximised { get; private set; }
-
+    public bool WindowMaximised => Display.KeptMaximised;
 
     /// Reads every value from the store and hands the display ones to the window. The stored
     /// window place is asked for once a launch (a scene reload keeps the window where it is).
     public void Load()
     {
         var p = Game.World.PlayerPrefs.Store;
-        Fullscreen = p.GetInt(FullscreenKey, 0) == 1;
-        VSync = p.GetInt(VSyncKey, DefaultVSync ? 1 : 0) != 0;
+        bool fullscreen = p.GetInt(FullscreenKey, 0) == 1;
+        bool vsync = p.GetInt(VSyncKey, DefaultVSync ? 1 : 0) != 0;
         int cap = p.GetInt(FrameCapKey, DefaultFrameCap);
-        FrameCap = Array.IndexOf(Display.FrameCaps, cap) >= 0 ? cap : DefaultFrameCap;
-        RenderScale = NearestScale(p.GetFloat(RenderScaleKey, 0f));
         float master = p.GetFloat(MasterVolumeKey, 1f);
-        MasterVolume = float.IsFinite(master) ? Math.Clamp(master, 0f, 1f) : 1f;
+        Display.Set(fullscreen, vsync, Array.IndexOf(Display.FrameCaps, cap) >= 0 ? cap : DefaultFrameCap,
+            NearestScale(p.GetFloat(RenderScaleKey, 0f)), float.IsFinite(master) ? Math.Clamp(master, 0f, 1f) : 1f);
         ShowFps = p.GetInt(ShowFpsKey, 1) != 0;
         int fell = Game.KeyBindings.Load(p.GetString(KeyBindings.PrefKey, ""));
         if (fell > 0) Log.Warn($"stored keys: {fell} action(s) named unknown or clashing keys and use their defaults");
-        Apply();
 
         if (!placementAsked)
         {
             placementAsked = true;
-            WindowMaximised = !Game.HostSettings.Options.SizeGiven && p.GetInt(WindowMaxKey, 0) == 1;
-            if (!Game.HostSettings.Options.SizeGiven && p.HasKey(WindowWKey) && p.HasKey(WindowHKey))
-                Game.World.Display.RequestPlacement(p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue),
-                    p.GetInt(WindowWKey, 0), p.GetInt(WindowHKey, 0));
+            bool mine = !Game.HostSettings.Options.SizeGiven;
+            (int, int, int, int)? kept = mine && p.HasKey(WindowWKey) && p.HasKey(WindowHKey)
+                ? (p.GetInt(WindowXKey, int.MinValue), p.GetInt(WindowYKey, int.MinValue), p.GetInt(WindowWKey, 0), p.GetInt(WindowHKey, 0))
+                : null;
+            Display.Keep(kept, mine && p.GetInt(WindowMaxKey, 0) == 1);
         }
     }
 
-    void Apply() => Game.World.Display.Set(Fullscreen, VSync, FrameCap, RenderScale, MasterVolume);
+    void Set(bool? fullscreen = null, bool? vsync = null, int? frameCap = null, float? renderScale = null, float? masterVolume = null)
+        => Display.Set(fullscreen ?? Fullscreen, vsync ?? VSync, frameCap ?? FrameCap, renderScale ?? RenderScale, masterVolume ?? MasterVolume);
 
     /// A stored scale that is not one of the steps reads as the nearest step; nonsense as automatic.
     static float NearestScale(float v)
@@ -88,28 +90,27 @@ public sealed class PcSettings
         return best;
     }
 
-    public void SetFullscreen(bool on) { Fullscreen = on; SaveInt(FullscreenKey, on ? 1 : 0); }
-    public void SetVSync(bool on) { VSync = on; SaveInt(VSyncKey, on ? 1 : 0); }
+    public void SetFullscreen(bool on) { Set(fullscreen: on); SaveInt(FullscreenKey, on ? 1 : 0); }
+    public void SetVSync(bool on) { Set(vsync: on); SaveInt(VSyncKey, on ? 1 : 0); }
 
     public void SetFrameCap(int cap)
     {
-        FrameCap = Array.IndexOf(Display.FrameCaps, cap) >= 0 ? cap : DefaultFrameCap;
+        Set(frameCap: Array.IndexOf(Display.FrameCaps, cap) >= 0 ? cap : DefaultFrameCap);
         SaveInt(FrameCapKey, FrameCap);
     }
 
     public void SetRenderScale(float scale)
     {
-        RenderScale = NearestScale(scale);
+        Set(renderScale: NearestScale(scale));
         Game.World.PlayerPrefs.SetFloat(RenderScaleKey, RenderScale);
-        Saved();
+        Game.World.PlayerPrefs.Flush();
     }
 
     public void SetMasterVolume(float v)
     {
-        MasterVolume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        Set(masterVolume: float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f);
         // the slider moves often: the file is written when the panel closes (or the game ends)
         Game.World.PlayerPrefs.SetFloat(MasterVolumeKey, MasterVolume);
-        Apply();
     }
 
     public void SaveMasterVolume()
@@ -154,12 +155,6 @@ public sealed class PcSettings
     void SaveInt(string key, int v)
     {
         Game.World.PlayerPrefs.SetInt(key, v);
-        Saved();
-    }
-
-    void Saved()
-    {
         Game.World.PlayerPrefs.Flush();
-        Apply();
     }
 }

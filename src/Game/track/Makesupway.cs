@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 namespace Tavelko.Track;
 
 /// Builds the endless track: recycles the scenery pieces, places obstacle patterns and lays coins and pickups.
@@ -639,7 +640,7 @@ public sealed partial class Makesupway : GameComponent
         pool.Add(Instantiate(template, locationemty, Transform.Rotation));
     }
 
-    internal static Dictionary<int, (string kind, stylecreate lane)[][]> PatternRows => PatternTable.Rows;
+    internal static FrozenDictionary<int, (string kind, stylecreate lane)[][]> PatternRows => PatternTable.Rows;
 
     /// The hand-made obstacle patterns, row by row.
     static class PatternTable
@@ -654,7 +655,7 @@ public sealed partial class Makesupway : GameComponent
         static readonly (string kind, stylecreate lane)[] none = Array.Empty<(string, stylecreate)>();
 
         // Rows 1 to 9 of every pattern, objects in placement order.
-        internal static readonly Dictionary<int, (string kind, stylecreate lane)[][]> Rows = new()
+        internal static readonly FrozenDictionary<int, (string kind, stylecreate lane)[][]> Rows = new Dictionary<int, (string kind, stylecreate lane)[][]>
         {
             [1] = new[] { Row((T, L)), Row((T, L), (T, M), (b2, R)), Row((T, L)), Row((b2, L), (b1, R), (b2, M)), none,
                           Row((b2, L), (T, M), (S, R)), Row((T, M), (T, R)), Row((T, M), (T, R)), none },
@@ -684,7 +685,7 @@ public sealed partial class Makesupway : GameComponent
             [15] = new[] { Row((T, R)), Row((T, M), (b3, L)), Row((T, R)), Row((T, L)), Row((T, M)), Row((T, L)), Row((T, R)), Row((T, M)), none },
             [17] = new[] { Row((S, R)), Row((T, R), (T, L)), Row((T, R), (T, L)), Row((T, R), (b1, M), (T, L)), Row((T, R), (T, L)),
                            Row((T, R), (T, L)), Row((T, L)), Row((T, M)), Row((T, M)) },
-        };
+        }.ToFrozenDictionary();
 
     }
 

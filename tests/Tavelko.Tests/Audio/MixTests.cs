@@ -9,6 +9,7 @@ namespace Tavelko.Tests.Audio;
 /// the sink's monitor is recorded, and the recording is measured. The game writes the sounds it
 /// starts, with their times, to TAVELKO_SOUND_LOG; the first one (the menu music, out of
 /// silence) lines that list up with the recording.
+[Collection(Alone.Name)]
 public sealed class MixTests
 {
     const int Rate = 44100;

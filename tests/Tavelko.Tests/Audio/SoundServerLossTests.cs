@@ -9,6 +9,7 @@ namespace Tavelko.Tests.Audio;
 /// The sound server of a desktop session dies under the game, comes back, then hangs, as a
 /// crashed or restarted PulseAudio does. The frames go on throughout, the sound comes back with
 /// the server, and closing the window ends the game at once even while the server hangs.
+[Collection(Alone.Name)]
 public sealed class SoundServerLossTests
 {
     [SoundServerFact]

@@ -15,6 +15,7 @@ public sealed class WindowTheoryAttribute : SkippableTheoryAttribute, Xunit.Sdk.
 
 /// The display settings in the real window: the window's kept place, and the 3D view drawn at a
 /// fraction of the window while the UI stays at full size.
+[Collection(Alone.Name)]
 public class DisplayWindowTests
 {
     static string Prefs(GameRun run, Action<PreferenceStore> fill)

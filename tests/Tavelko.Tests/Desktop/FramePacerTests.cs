@@ -86,7 +86,7 @@ public class FramePacerTests
     public void WorkThatKeepsMissingHalvesTheCadenceAndItClimbsBackWhenThereIsRoom()
     {
         var sim = new Sim(60);
-        sim.Run(200, _ => 0.022);                           // 22 ms: no 60 fps slot holds it
+        sim.Run(300, _ => 0.022);                           // 22 ms: no 60 fps slot holds it
         Assert.Equal(2, sim.Pacer.Divisor);
         int from = sim.Frames.Count - 100;
         for (int i = from; i < sim.Frames.Count; i++)
@@ -103,9 +103,9 @@ public class FramePacerTests
     public void ClimbsThatDoNotHoldAreTriedLessAndLessOften()
     {
         // 12 ms of work at half rate suggests the full rate fits, but at the full rate each frame
-        // costs 20 ms (a busy machine): every climb fails. The first second decides the first drop.
+        // costs 20 ms (a busy machine): every climb fails. The first two seconds decide the first drop.
         var sim = new Sim(60);
-        sim.Run(60, _ => 0.020);
+        sim.Run(120, _ => 0.020);
         Assert.Equal(2, sim.Pacer.Divisor);
         int climbs = 0, last = sim.Pacer.Divisor, from = sim.Frames.Count;
         while (sim.Now < 60)                                // a minute
@@ -119,7 +119,31 @@ public class FramePacerTests
         int uneven = 0;
         for (int i = from; i < sim.Frames.Count; i++)
             if (sim.Error(i) > 0.05) uneven++;
-        Assert.True(uneven < (sim.Frames.Count - from) / 20, $"{uneven} of {sim.Frames.Count - from} frames uneven");
+        Assert.True(uneven < (sim.Frames.Count - from) / 20, $"{uneven} of {sim.Frames.Count - from} frames uneven, {climbs} climbs");
+    }
+
+    [Fact]
+    public void ABurstOfSlowFramesLeavesTheCadenceAlone()
+    {
+        // a build starting beside the game: fifteen frames of 22 ms every three seconds
+        var sim = new Sim(60);
+        sim.Run(1800, i => i % 180 < 15 ? 0.022 : 0.010);
+        Assert.Equal(1, sim.Pacer.Divisor);
+        Assert.True(sim.Frames.Count / sim.Now >= 57, $"{sim.Frames.Count / sim.Now:F1} frames a second");
+    }
+
+    [Fact]
+    public void TheCadenceClimbsBackWhenTheFasterOneWouldHold()
+    {
+        // Frames measure slower at half the rate than the same frames at the full rate: at 30 a
+        // second one in ten takes longer than a 60 fps slot, at 60 one in forty.
+        var sim = new Sim(60);
+        sim.Run(240, _ => 0.022);
+        Assert.Equal(2, sim.Pacer.Divisor);
+        int i = 0;
+        while (sim.Now < 30)
+            sim.Run(1, _ => sim.Pacer.Divisor == 1 ? (i++ % 40 == 0 ? 0.020 : 0.011) : (i++ % 10 == 0 ? 0.020 : 0.013));
+        Assert.Equal(1, sim.Pacer.Divisor);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ namespace Tavelko.Tests.Desktop;
 /// the pad the system lists second drives the menus past a joystick-like device in the first
 /// slot, a pad that sends buttons the game has no use for does no harm, and mapping strings
 /// from SDL_GAMECONTROLLERCONFIG are taken when they parse.
+[Collection(Alone.Name)]
 public class GamePadTests
 {
     sealed class StandIn : IPadReader

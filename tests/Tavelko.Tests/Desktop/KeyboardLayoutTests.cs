@@ -6,6 +6,7 @@ namespace Tavelko.Tests.Desktop;
 /// The keys settings on a French (AZERTY) keyboard, set with setxkbmap and typed with xdotool:
 /// the key marked A is A, M and punctuation keys can be bound, and the panel shows what the
 /// keys type.
+[Collection(Alone.Name)]
 public class KeyboardLayoutTests
 {
     /// What each key types on the French AZERTY layout, by raylib's (US) key.

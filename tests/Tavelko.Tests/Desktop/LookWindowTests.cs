@@ -6,6 +6,7 @@ namespace Tavelko.Tests.Desktop;
 
 /// The picture itself, in the real window under a display: a moment of a run set up by a small
 /// program (tests/StageChild) that opens the game's window and saves what it shows.
+[Collection(Alone.Name)]
 public class LookWindowTests
 {
     static readonly string StageChild = typeof(LookWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

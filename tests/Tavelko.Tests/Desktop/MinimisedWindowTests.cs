@@ -5,6 +5,7 @@ namespace Tavelko.Tests.Desktop;
 /// The real window minimised in the middle of a run and brought back, as a window manager does
 /// it: the window marked iconic, then normal again. Raylib holds the game's loop meanwhile; the
 /// run must come back paused where it was, not jump on or go on unseen.
+[Collection(Alone.Name)]
 public class MinimisedWindowTests
 {
     // Runs the game; once a report shows a run under way, marks its window iconic for a while,

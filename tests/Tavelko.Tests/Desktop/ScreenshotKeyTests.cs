@@ -5,6 +5,7 @@ namespace Tavelko.Tests.Desktop;
 /// F12 in the real window: the picture goes into the pictures folder the desktop names (set and
 /// read with xdg-user-dirs-update and xdg-user-dir), named by the date, and into the game's data
 /// folder where there is no pictures folder; never into the working folder.
+[Collection(Alone.Name)]
 [Trait(Tier.Name, Tier.Slow)]
 public class ScreenshotKeyTests
 {

@@ -6,6 +6,7 @@ namespace Tavelko.Tests.Desktop;
 /// A logout, a shutdown, Ctrl+C or a closed terminal: the game writes what it holds (the coins
 /// just earned, the window's place) and exits 0 within a second, in a window (minimised too,
 /// where the loop sleeps until the window system wakes it) and headless.
+[Collection(Alone.Name)]
 [Trait(Tier.Name, Tier.Slow)]
 public class StopSignalTests
 {

@@ -7,6 +7,7 @@ namespace Tavelko.Tests.Desktop;
 /// named and iconed for task bars, fullscreen by F11 and Alt+Enter with the desktop's fullscreen
 /// state, back maximised when it was left maximised, and a kept place on a screen that is gone
 /// not taken.
+[Collection(Alone.Name)]
 [Trait(Tier.Name, Tier.Slow)]
 public class WindowManagerTests
 {

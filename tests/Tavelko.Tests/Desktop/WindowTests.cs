@@ -5,6 +5,7 @@ namespace Tavelko.Tests.Desktop;
 
 /// Runs the built game executable in a real window (the test's display, or a private Xvfb)
 /// as a child process, the way a player or a benchmark starts it.
+[Collection(Alone.Name)]
 public class WindowTests
 {
     [WindowFact]

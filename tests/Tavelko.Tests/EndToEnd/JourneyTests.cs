@@ -7,6 +7,7 @@ namespace Tavelko.Tests.EndToEnd;
 /// A whole session played the way a person plays it: the real window, the mouse and the keys
 /// moved from outside the process, and at every step a screenshot and the report of that frame
 /// saying which panel is up.
+[Collection(Alone.Name)]
 public class JourneyTests
 {
     readonly ITestOutputHelper log;

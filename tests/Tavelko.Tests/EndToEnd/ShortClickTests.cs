@@ -2,6 +2,7 @@ namespace Tavelko.Tests.EndToEnd;
 
 /// Clicks as a touchpad tap or `xdotool click` makes them, press and release at once, on the
 /// real window: they answer the consent prompt, start a run and, as a flick, change lanes.
+[Collection(Alone.Name)]
 public class ShortClickTests
 {
     [LiveWindowFact]

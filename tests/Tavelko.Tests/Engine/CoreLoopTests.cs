@@ -221,14 +221,19 @@ public class CoreLoopTests
         {
             int mainThread = Environment.CurrentManagedThreadId;
             int ranOn = -1, ranAtFrame = -1;
+            var done = new TaskCompletionSource();
             async Task Work()
             {
-                await Task.Run(() => Thread.Sleep(20));
+                await done.Task;
                 ranOn = Environment.CurrentManagedThreadId;
                 ranAtFrame = world.Time.FrameCount;
             }
             var t = Work();
-            Thread.Sleep(100);
+            // The awaited task ends on another thread, between frames.
+            var other = new Thread(() => done.SetResult());
+            other.Start();
+            other.Join();
+            Thread.Sleep(20);
             Assert.Equal(-1, ranOn); // nothing runs between frames
             world.Step(Frame60);
             Assert.Equal(mainThread, ranOn);

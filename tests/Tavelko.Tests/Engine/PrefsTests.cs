@@ -11,23 +11,18 @@ public sealed class PrefsTests : IDisposable
     readonly string dir;
     readonly string path;
     readonly List<string> warnings = new();
-    readonly Action<string, string>? oldSink;
-    readonly bool oldQuiet;
+    readonly IDisposable log;
 
     public PrefsTests()
     {
         dir = Path.Combine(Path.GetTempPath(), "tavelko-prefs-" + Guid.NewGuid().ToString("N"));
         path = Path.Combine(dir, "cfg", "prefs.json"); // the folder does not exist yet
-        oldSink = Log.Sink;
-        oldQuiet = Log.Quiet;
-        Log.Quiet = false;
-        Log.Sink = (level, msg) => { if (level == "warn") warnings.Add(msg); };
+        log = TestLog.Route((level, msg) => { if (level == "warn") lock (warnings) warnings.Add(msg); });
     }
 
     public void Dispose()
     {
-        Log.Sink = oldSink;
-        Log.Quiet = oldQuiet;
+        log.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch { }
     }
 
@@ -453,23 +448,6 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void The_default_file_follows_the_config_folder()
-    {
-        string? old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-here");
-            Assert.Equal("/tmp/xdg-here/tavelko/prefs.json", PreferenceStore.DefaultPath);
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative/dir");
-            Assert.Equal(Path.Combine(Environment.GetEnvironmentVariable("HOME")!, ".config", "tavelko", "prefs.json"), PreferenceStore.DefaultPath);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
-        }
-    }
-
-    [Fact]
     public void The_world_front_works_on_the_store_it_was_given()
     {
         var prefs = new World().PlayerPrefs;
@@ -492,5 +470,27 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(path, file.FilePath);
         Assert.Equal(2, PreferenceStore.Open(path).GetInt("key"));
         prefs.UseInMemory();
+    }
+}
+
+/// The default preference file: it follows the environment, which the whole process shares.
+[Collection(Alone.Name)]
+public sealed class PrefsPathTests
+{
+    [Fact]
+    public void The_default_file_follows_the_config_folder()
+    {
+        string? old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-here");
+            Assert.Equal("/tmp/xdg-here/tavelko/prefs.json", PreferenceStore.DefaultPath);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative/dir");
+            Assert.Equal(Path.Combine(Environment.GetEnvironmentVariable("HOME")!, ".config", "tavelko", "prefs.json"), PreferenceStore.DefaultPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
+        }
     }
 }

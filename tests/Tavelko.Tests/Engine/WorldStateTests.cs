@@ -57,8 +57,8 @@ public class WorldStateTests
     }
 
     /// What may stay in a static field of the engine: the process's log sink (where the lines of
-    /// every world go) and its quiet switch. Everything else a launch changes is its world's.
-    static readonly string[] EngineGlobals = { "Tavelko.Engine.Log.<Quiet>k__BackingField", "Tavelko.Engine.Log.Sink" };
+    /// every world go). Everything else a launch changes is its world's.
+    static readonly string[] EngineGlobals = { "Tavelko.Engine.Log.Sink" };
 
     [Fact]
     public void The_engine_keeps_no_state_in_static_fields_but_the_log()
@@ -72,9 +72,52 @@ public class WorldStateTests
         Assert.Empty(AssignableStatics(typeof(GameState).Assembly));
     }
 
+    /// The desktop's classes that hold raylib's own state: raylib has one window, GL context and
+    /// sound device per process, and these keep the handles on them.
+    static readonly string[] DesktopGlobalClasses =
+    {
+        "Tavelko.Desktop.AlsaDevice", "Tavelko.Desktop.DesktopAudio", "Tavelko.Desktop.DisplayCheck", "Tavelko.Desktop.GlInfo",
+        "Tavelko.Desktop.InputHooks", "Tavelko.Desktop.RaylibInternals", "Tavelko.Desktop.ScaledView", "Tavelko.Desktop.UiFonts",
+        "Tavelko.Desktop.UiRenderer", "Tavelko.Desktop.UiTextures",
+    };
+
+    [Fact]
+    public void The_desktop_keeps_static_state_only_beside_raylib()
+    {
+        foreach (string f in AssignableStatics(typeof(Tavelko.Desktop.RaylibWindowHost).Assembly))
+            Assert.Contains(f[..f.LastIndexOf('.')], DesktopGlobalClasses);
+    }
+
+    /// What a readonly static field may hold that can still change: the saves still running at
+    /// exit, whichever launch started them (under its lock).
+    static readonly string[] ChangingReadonly = { "Tavelko.Engine.PreferenceStore.Pending" };
+
+    [Fact]
+    public void Readonly_statics_hold_no_collections_that_change()
+    {
+        var found = new List<string>();
+        foreach (var asm in new[] { typeof(World).Assembly, typeof(GameState).Assembly })
+            found.AddRange(Statics(asm, f => f.IsInitOnly && CanChange(f.FieldType)));
+        found.Sort(StringComparer.Ordinal);
+        Assert.Equal(ChangingReadonly, found);
+    }
+
+    // Lists, dictionaries, sets, queues, text builders and random sources: tables that are read
+    // only are frozen ones or arrays nobody writes.
+    static bool CanChange(Type t) =>
+        (t.IsGenericType && t.Namespace == "System.Collections.Generic" && !t.IsInterface && !t.IsValueType)
+        || t == typeof(System.Text.StringBuilder) || t == typeof(Random);
+
     /// Static fields that can be assigned (not const, not readonly), compiler-made ones aside but
     /// for auto-property backing fields.
     internal static string[] AssignableStatics(Assembly asm)
+    {
+        var found = Statics(asm, f => !f.IsInitOnly);
+        found.Sort(StringComparer.Ordinal);
+        return found.ToArray();
+    }
+
+    static List<string> Statics(Assembly asm, Func<FieldInfo, bool> which)
     {
         var found = new List<string>();
         foreach (var t in asm.GetTypes())
@@ -82,13 +125,12 @@ public class WorldStateTests
             if (Generated(t)) continue;
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsLiteral || f.IsInitOnly) continue;
+                if (f.IsLiteral || !which(f)) continue;
                 if (!f.Name.EndsWith("k__BackingField", StringComparison.Ordinal) && f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
                 found.Add(t.FullName + "." + f.Name);
             }
         }
-        found.Sort(StringComparer.Ordinal);
-        return found.ToArray();
+        return found;
     }
 
     static bool Generated(Type t)

@@ -69,8 +69,7 @@ public sealed class NumbersTests
     [InlineData(22)]
     public void EveryRunsCoinsAgreeOnTheHudTheResultsTheWalletAndTheStatistics(int seed)
     {
-        bool quiet = Log.Quiet;
-        Log.Quiet = true;
+        var quiet = TestLog.Quiet();
         var dir = Path.Combine(Path.GetTempPath(), "tavelko-num-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var faults = new List<string>();
@@ -130,7 +129,7 @@ public sealed class NumbersTests
         }
         finally
         {
-            Log.Quiet = quiet;
+            quiet.Dispose();
             GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }

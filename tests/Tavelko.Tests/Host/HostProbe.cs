@@ -3,29 +3,36 @@ namespace Tavelko.Tests.Host;
 /// A component that scripts call into: it records what reached it and what the input looked like.
 public sealed class HostProbe : Component
 {
-    public static HostProbe? Last;
-    public static int Spawned;
-    public static readonly List<string> Calls = new();
-    public static readonly List<int> Marks = new();
-    public static readonly List<int> RoutineSteps = new();
+    // What the probes of the running test saw: each test (and the launches it runs) has its own,
+    // so tests that run at the same time never see each other's.
+    sealed class Seen
+    {
+        public HostProbe? Last;
+        public int Spawned;
+        public readonly List<string> Calls = new();
+        public readonly List<int> Marks = new();
+        public readonly List<int> RoutineSteps = new();
+        public HashSet<int> FlagFrames = new();
+        public readonly List<string> InputLog = new();
+        public bool LogInput;
+    }
+
+    static readonly AsyncLocal<Seen> seen = new();
+    static Seen S => seen.Value ??= new Seen();
+
+    public static HostProbe? Last { get => S.Last; private set => S.Last = value; }
+    public static int Spawned { get => S.Spawned; private set => S.Spawned = value; }
+    public static List<string> Calls => S.Calls;
+    public static List<int> Marks => S.Marks;
+    public static List<int> RoutineSteps => S.RoutineSteps;
     /// Frames (1-based) on which the child "flag" is shown.
-    public static HashSet<int> FlagFrames = new();
-    public static readonly List<string> InputLog = new();
-    public static bool LogInput;
+    public static HashSet<int> FlagFrames { get => S.FlagFrames; set => S.FlagFrames = value; }
+    public static List<string> InputLog => S.InputLog;
+    public static bool LogInput { get => S.LogInput; set => S.LogInput = value; }
 
     public GameObject? Flag;
 
-    public static void Clear()
-    {
-        Last = null;
-        Spawned = 0;
-        Calls.Clear();
-        Marks.Clear();
-        RoutineSteps.Clear();
-        FlagFrames = new HashSet<int>();
-        InputLog.Clear();
-        LogInput = false;
-    }
+    public static void Clear() => seen.Value = new Seen();
 
     /// Puts a probe into the scene, with an inactive child "flag".
     public static void Spawn()

@@ -48,17 +48,11 @@ public sealed class HostRun : IDisposable
     {
         var err = new StringWriter();
         var output = new StringWriter();
-        var oldErr = Console.Error;
-        var oldOut = Console.Out;
-        Console.SetError(err);
-        Console.SetOut(output);
+        // The log's lines of this launch go where its error lines go, as on a terminal.
+        var console = new HostConsole(TextWriter.Synchronized(output), TextWriter.Synchronized(err));
         Session = null;
-        try { Code = GameHost.Run(all, null, s => { Session = s; GameTest.Of(s); }, Prepare); }
-        finally
-        {
-            Console.SetError(oldErr);
-            Console.SetOut(oldOut);
-        }
+        using (TestLog.Also((level, msg) => console.Err.WriteLine($"[{level}] {msg}")))
+            Code = GameHost.Run(all, null, s => { Session = s; GameTest.Of(s); }, Prepare, console);
         Err = err.ToString();
         Out = output.ToString();
         return Code;

@@ -10,6 +10,7 @@ namespace Tavelko.Tests.Languages;
 /// Language files anyone can damage or replace: whatever one holds, the scene is built whole and the
 /// window opens; a language whose file does not read is left out, a text that is not valid is left
 /// out alone (English shows in its place), and without a usable en.json English shows as written.
+[Collection(Alone.Name)]
 public sealed class LanguageFileTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "tavelko-lang-" + Guid.NewGuid().ToString("N"));

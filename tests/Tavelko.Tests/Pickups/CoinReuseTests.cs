@@ -20,8 +20,7 @@ public sealed class CoinReuseTests
         var frames = new List<Frame>(Frames);
         faults = new List<string>();
         var pools = new HashSet<ObjectPool>(ReferenceEqualityComparer.Instance);
-        bool quiet = Log.Quiet;
-        Log.Quiet = true;
+        var quiet = TestLog.Quiet();
         var dir = Path.Combine(Path.GetTempPath(), "tavelko-reuse-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -56,7 +55,7 @@ public sealed class CoinReuseTests
         }
         finally
         {
-            Log.Quiet = quiet;
+            quiet.Dispose();
             GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }

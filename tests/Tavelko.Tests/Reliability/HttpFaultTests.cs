@@ -10,6 +10,7 @@ namespace Tavelko.Tests.Reliability;
 /// A misbehaving server behind every remote address while a run is going: the frame loop keeps
 /// its pace (the network work is off the loop), the fetches give up at their deadline, and the
 /// game plays on offline with the scene's own settings.
+[Collection(Alone.Name)]
 public sealed class HttpFaultTests
 {
     const double FrameMs = 1000.0 / 60.0;

@@ -9,6 +9,7 @@ namespace Tavelko.Tests.Reliability;
 /// Hundreds of damaged configuration documents, text switch files and banner lists, each served by
 /// a local HTTP server and taken through the game's own fetch, parse and apply steps in a running
 /// scene: nothing may throw out of them and the frame loop must catch nothing.
+[Collection(Alone.Name)]
 public sealed class MalformedInputTests : IDisposable
 {
     const int PerKind = 420;

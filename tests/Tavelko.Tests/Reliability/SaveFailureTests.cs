@@ -10,6 +10,7 @@ namespace Tavelko.Tests.Reliability;
 
 /// Saves that cannot reach the disk during a run, and a second copy of the game on the same saved
 /// progress: the player is told once, the game keeps trying, and nothing already saved is touched.
+[Collection(Alone.Name)]
 public sealed class SaveFailureTests : IDisposable
 {
     readonly HostRun run = new();

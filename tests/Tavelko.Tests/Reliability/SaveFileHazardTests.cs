@@ -9,6 +9,7 @@ namespace Tavelko.Tests.Reliability;
 /// line: a link to a device, a FIFO, a folder, broken text, a lost main file, a huge store, a value
 /// of the wrong type. The game always starts and plays, nothing is opened that could block, nothing
 /// but its own regular files is written or renamed, and no value that could be read is lost.
+[Collection(Alone.Name)]
 public sealed class SaveFileHazardTests : IDisposable
 {
     readonly HostRun run = new();

@@ -9,6 +9,7 @@ namespace Tavelko.Tests.Reliability;
 /// backups, reminders and the window's place in the state folder. A launch that finds the one folder
 /// of an earlier version moves everything over without losing a thing, and leaves the old files as
 /// they were; --prefs keeps the one folder.
+[Collection(Alone.Name)]
 public sealed class SaveFoldersTests : IDisposable
 {
     readonly HostRun run = new();

@@ -10,19 +10,16 @@ public sealed class SavedProgressTests : IDisposable
 {
     readonly HostRun run = new();
     readonly List<string> warnings = new();
-    readonly Action<string, string>? oldSink = Log.Sink;
-    readonly bool oldQuiet = Log.Quiet;
+    readonly IDisposable log;
 
     public SavedProgressTests()
     {
-        Log.Quiet = false;
-        Log.Sink = (level, msg) => { if (level == "warn" && msg.StartsWith("prefs", StringComparison.Ordinal)) lock (warnings) warnings.Add(msg); };
+        log = TestLog.Route((level, msg) => { if (level == "warn" && msg.StartsWith("prefs", StringComparison.Ordinal)) lock (warnings) warnings.Add(msg); });
     }
 
     public void Dispose()
     {
-        Log.Sink = oldSink;
-        Log.Quiet = oldQuiet;
+        log.Dispose();
         run.Dispose();
     }
 

@@ -7,6 +7,7 @@ namespace Tavelko.Tests.Replays;
 /// recorded it had the frame rate unlimited, so the window draws as fast as it can: its frames
 /// are not the file's sixtieths of a second, and a replay that stepped by the window's own time
 /// would go another way.
+[Collection(Alone.Name)]
 public class WindowReplayTests
 {
     [WindowFact]

@@ -5,6 +5,7 @@ namespace Tavelko.Tests.Services;
 
 /// Links from remote data (banner rows, the text file, the store button) open only as plain web
 /// pages or a bare store page, handed to the desktop opener as one argument with no shell.
+[Collection(Alone.Name)]
 public sealed class LinkTests
 {
     [Theory]

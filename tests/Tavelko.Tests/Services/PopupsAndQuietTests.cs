@@ -16,27 +16,45 @@ public class PopupsAndQuietTests
         var ui = g.Game.UImanager.uimanager;
         Assert.True(g.Settle(() => Json.startupDone && ui.gdbrpopup.ActiveSelf, 20));
         g.Frames(30);
-        Assert.False(Json.Updatepanel.ActiveSelf); // never both at once
+        NoticeOnceConsentIsAnswered(g);
+    }
 
-        ui.Gdpraccept();
+    static void NoticeOnceConsentIsAnswered(GameTest g)
+    {
+        Assert.False(Json.Updatepanel.ActiveSelf); // never both at once
+        g.Game.UImanager.uimanager.Gdpraccept();
         g.Frames(2);
         Assert.True(Json.Updatepanel.ActiveSelf);
         Assert.Equal("v2", Json.updateMessage.Text);
     }
 
     [Fact]
+    public void An_update_answer_that_comes_after_the_loading_screen_still_brings_its_notice()
+    {
+        // A byte every 60 ms: the answer takes about four seconds (the fetch is given longer),
+        // the loading screen 300 quick frames.
+        var body = System.Text.Encoding.UTF8.GetBytes(Config("\"app_version\":2,\"update_message\":\"v2\""));
+        using var server = new LocalServer().Set("/c", new LocalServer.Answer(200, body, 60));
+        using var g = Boot(config: server.Url("/c"), prefs: _ => GameTest.Current.Game.HttpFetch.Timeout = TimeSpan.FromSeconds(30));
+        var ui = g.Game.UImanager.uimanager;
+        Assert.True(g.Until(() => ui.gdbrpopup.ActiveSelf, 600));
+        Assert.False(Json.startupDone, "the answer came before the loading screen ended");
+        Assert.True(g.Settle(() => Json.startupDone, 40));
+        g.Frames(5);
+        NoticeOnceConsentIsAnswered(g);
+    }
+
+    [Fact]
     public void An_offline_launch_with_no_addresses_logs_no_warning()
     {
         var warnings = new List<string>();
-        var old = Log.Sink;
-        try
+        // Caught from the scene's creation on: the checkers start at once.
+        using (TestLog.Route((level, msg) => { if (level != "info") lock (warnings) warnings.Add(msg); }))
         {
-            // Caught from the scene's creation on: the checkers start at once.
-            using var g = Boot(prefs: _ => Log.Sink = (level, msg) => { if (level != "info") warnings.Add(msg); });
+            using var g = Boot();
             g.Frames(120);
             Assert.True(Json.startupDone);
         }
-        finally { Log.Sink = old; }
         Assert.Empty(warnings);
     }
 

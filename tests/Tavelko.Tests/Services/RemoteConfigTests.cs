@@ -128,6 +128,22 @@ public class RemoteConfigTests
         }, seen);
     }
 
+    [Fact]
+    public void No_addresses_play_offline_without_waiting()
+    {
+        using var g = Boot();
+        g.Frames(3);
+        Assert.True(Json.startupDone);
+        Assert.True(GameTest.Get<WebTextFileChecker>()!.errorYes);
+        Assert.False(g.Game.AdsService.Instance!.IsInitialized);
+    }
+}
+
+/// Bad or slow answers while the game runs, timed by its frames: a frame's time is the machine's,
+/// so these run alone.
+[Collection(Alone.Name)]
+public class RemoteConfigPaceTests
+{
     public static TheoryData<string, LocalServer.Answer?> BadAnswers => new()
     {
         { "not json", new LocalServer.Answer(200, "<html>oops</html>"u8.ToArray()) },
@@ -176,15 +192,5 @@ public class RemoteConfigTests
         int frame = g.World.Time.FrameCount;
         g.Frames(10);
         Assert.Equal(frame + 10, g.World.Time.FrameCount);
-    }
-
-    [Fact]
-    public void No_addresses_play_offline_without_waiting()
-    {
-        using var g = Boot();
-        g.Frames(3);
-        Assert.True(Json.startupDone);
-        Assert.True(GameTest.Get<WebTextFileChecker>()!.errorYes);
-        Assert.False(g.Game.AdsService.Instance!.IsInitialized);
     }
 }

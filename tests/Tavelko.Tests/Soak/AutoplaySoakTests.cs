@@ -11,6 +11,7 @@ namespace Tavelko.Tests.Soak;
 /// of game time on several seeds. Nothing may throw; the coin and key balances may change only
 /// when the rules say (coins credited after a crash or won in the box, keys picked up, won in the
 /// box or paid for a revival); and memory must not creep from one run to the next.
+[Collection(Alone.Name)]
 public sealed class AutoplaySoakTests
 {
     const int Frames = 15 * 60 * 60; // 15 minutes at 60 frames per second
@@ -24,8 +25,7 @@ public sealed class AutoplaySoakTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "tavelko-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        bool quiet = Log.Quiet;
-        Log.Quiet = true;
+        var quiet = TestLog.Quiet();
         long afterFirst = 0, atEnd = 0;
         var faults = new List<string>();
         var summary = new List<string>();
@@ -45,7 +45,7 @@ public sealed class AutoplaySoakTests
         }
         finally
         {
-            Log.Quiet = quiet;
+            quiet.Dispose();
             GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }

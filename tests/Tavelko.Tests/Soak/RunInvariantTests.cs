@@ -25,8 +25,7 @@ public sealed class RunInvariantTests
     public void Autoplayed_runs_keep_the_body_on_the_ground_moving_at_speed_and_still_when_dead(int seed)
     {
         var faults = new List<string>();
-        bool quiet = Log.Quiet;
-        Log.Quiet = true;
+        var quiet = TestLog.Quiet();
         var dir = Path.Combine(Path.GetTempPath(), "tavelko-inv-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         int runningFrames = 0, offerFrames = 0, checkedSteps = 0;
@@ -90,7 +89,7 @@ public sealed class RunInvariantTests
         }
         finally
         {
-            Log.Quiet = quiet;
+            quiet.Dispose();
             GameTest.NewWorld();
             try { Directory.Delete(dir, true); } catch { }
         }
