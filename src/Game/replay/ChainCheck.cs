@@ -43,9 +43,9 @@ public sealed class ChainCheck
     /// A launch may begin this much before the one before it (clocks are set right by a second or two).
     static readonly TimeSpan ClockSlack = TimeSpan.FromMinutes(1);
 
-    /// Launch files this machine played before and found to hold (by hash: the state each ends in
-    /// and the seconds it ran), so the game's own check does not play a long history again each
-    /// launch. --verify never uses it: it plays everything.
+    /// Launch files this machine played before and found to hold, and kept runs it proved (by hash:
+    /// the state each ends in and the seconds it ran), so the game's own check does not play a long
+    /// history again each launch. --verify never uses it: it plays everything.
     public Dictionary<string, (string state, double seconds)>? Known;
     const string KnownName = "checked.txt";
 
@@ -206,7 +206,7 @@ public sealed class ChainCheck
 
     void Play(Entry e)
     {
-        if (Known != null && e.Hash != null && e.Header!.IsLaunch && Known.TryGetValue(e.Hash, out var known))
+        if (Known != null && e.Hash != null && Known.TryGetValue(e.Hash, out var known))
         {
             e.EndState = known.state;
             e.Seconds = known.seconds;
@@ -265,7 +265,9 @@ public sealed class ChainCheck
         bool added = false;
         foreach (var e in entries)
         {
-            if (!e.Played || e.Hash == null || e.Problem != null || e.Header is not { IsLaunch: true, Link.Play: true } || Known.ContainsKey(e.Hash)) continue;
+            // A launch that played as it says, a kept run proven.
+            bool holds = e.Header is { IsLaunch: true, Link.Play: true } ? e.Problem == null : e.Verdict == Proven;
+            if (!e.Played || e.Hash == null || !holds || Known.ContainsKey(e.Hash)) continue;
             Known[e.Hash] = (e.EndState, e.Seconds);
             added = true;
         }

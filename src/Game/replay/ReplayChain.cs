@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -59,20 +60,20 @@ public static class ReplayChain
     const string Prefix = "launch-";
 
     /// Saved values that say nothing about play (remote texts, typed text, reminder ids): never in a replay.
-    static readonly HashSet<string> privateKeys = new(StringComparer.Ordinal)
+    static readonly FrozenSet<string> privateKeys = new[]
     {
         "hashidd", "banercode", "fulladscode", "videoadscode", "mydowanloadadsapp", "myrateusbtn", "onoffadmob",
         "notificationmid",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     public static bool IsPrivate(string key) => privateKeys.Contains(key);
 
     /// Saved values the window or the machine writes, outside play (the window's place, a
     /// fullscreen key the window takes itself): left out of the state a launch hands on.
-    static readonly HashSet<string> machineKeys = new(StringComparer.Ordinal)
+    static readonly FrozenSet<string> machineKeys = new[]
     {
         "windowx", "windowy", "windoww", "windowh", "windowmax", "fullscreen",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     public static string Folder(string dataFolder) => Path.Combine(dataFolder, FolderName);
 
