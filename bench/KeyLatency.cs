@@ -44,12 +44,12 @@ static class KeyLatency
                 if (Volatile.Read(ref stop)) return;
                 long due = Stopwatch.GetTimestamp() + (long)(pendingDelayMs * Stopwatch.Frequency / 1000);
                 while (Stopwatch.GetTimestamp() < due) Thread.SpinWait(20);
-                XTestFakeKeyEvent(display, (uint)pendingKey, 1, 0);
-                XFlush(display);
+                _ = XTestFakeKeyEvent(display, (uint)pendingKey, 1, 0);
+                _ = XFlush(display);
                 Volatile.Write(ref sentAt, Stopwatch.GetTimestamp());
                 Thread.Sleep(90);
-                XTestFakeKeyEvent(display, (uint)pendingKey, 0, 0);
-                XFlush(display);
+                _ = XTestFakeKeyEvent(display, (uint)pendingKey, 0, 0);
+                _ = XFlush(display);
             }
         }) { IsBackground = true, Name = "key latency" };
         sender.Start();
@@ -97,7 +97,7 @@ static class KeyLatency
             Volatile.Write(ref stop, true);
             go.Release();
             sender.Join(1000);
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
         if (found.Count == 0) return (double.NaN, double.NaN, 0, $"no lane change seen ({refused} keys sent)");
         found.Sort();

@@ -19,18 +19,19 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 6000, warmup = 7200, seed = 1, busy = BusyLoad.DefaultCount;
-        bool profile = false, render = true, remoteOnly = false, renderOnly = false, verifyOnly = false;
+        bool profile = false, render = true, remoteOnly = false, renderOnly = false, raceOnly = false, verifyOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--profile") { profile = true; continue; }
             if (a == "--no-render") { render = false; continue; }
             if (a == "--remote-only") { remoteOnly = true; continue; }
+            if (a == "--race-only") { raceOnly = true; continue; }
             if (a == "--render-only") { renderOnly = true; continue; }
             if (a == "--verify-only") { verifyOnly = true; continue; }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             {
-                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --busy N --render-frames N --profile --no-render --render-only --remote-only");
+                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --busy N --render-frames N --profile --no-render --render-only --remote-only --race-only --verify-only");
                 return 2;
             }
             i++;
@@ -63,6 +64,11 @@ public static class Program
             if (verifyOnly)
             {
                 PrintVerify(VerifyBench.Run(seed, Path.Combine(prefsDir, "verify")));
+                return 0;
+            }
+            if (raceOnly)
+            {
+                RaceBench.Print(RaceBench.Run(seed, prefsDir));
                 return 0;
             }
             if (renderOnly)

@@ -35,7 +35,7 @@ internal static unsafe partial class DesktopWindow
             fixed (byte* name = "tavelko\0"u8)
             {
                 var hint = new ClassHint { Name = name, Class = name };
-                XSetClassHint(dpy, win, &hint);
+                _ = XSetClassHint(dpy, win, &hint);
             }
             if (placeByManager)
             {
@@ -46,9 +46,9 @@ internal static unsafe partial class DesktopWindow
                     *(long*)hints &= ~(USPosition | PPosition); // flags come first
                     XSetWMNormalHints(dpy, win, hints);
                 }
-                if (hints != 0) XFree(hints);
+                if (hints != 0) _ = XFree(hints);
             }
-            XFlush(dpy);
+            _ = XFlush(dpy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -31,6 +31,9 @@ public sealed partial class GameState
         HostSettings = new(this);
         RemoteAddresses = new(this);
         RunEvents = new(this);
+        RunRandom = new(this);
+        GhostRace = new(this);
+        DailyChallenge = new(this);
         // The replay player hears a run's end before the recorder writes it.
         ReplayPlayer = new(this);
         ReplayRecorder = new(this);
@@ -62,6 +65,9 @@ public sealed partial class GameState
 
     // The runs, missions and saved progress.
     public readonly RunEvents RunEvents;
+    public readonly RunRandom RunRandom;
+    public readonly Tavelko.Race.GhostRace GhostRace;
+    public readonly Tavelko.Race.DailyChallenge DailyChallenge;
     public readonly MissionBook MissionBook;
     public readonly LifetimeStats LifetimeStats;
     public readonly BestRuns BestRuns;

@@ -26,14 +26,14 @@ var window = new RaylibWindowHost(new WindowOptions { Width = 1280, Height = 720
 var options = new HostOptions { Headless = false, Seed = 5, PrefsPath = prefs, Width = 1280, Height = 720 };
 using var session = HostSession.Start(options, null, window);
 window.ForcedScale = 1f;
-for (int i = 0; i < 600 && (session.Game.UImanager.uimanager == null || !session.Game.UImanager.uimanager.panelmain.ActiveSelf || session.Game.UImanager.uimanager.paneloading.ActiveSelf); i++) session.Frame();
+for (int i = 0; i < 600 && (session.Game.UImanager.uimanager == null || !session.Game.UImanager.uimanager!.panelmain.ActiveSelf || session.Game.UImanager.uimanager!.paneloading.ActiveSelf); i++) session.Frame();
 for (int i = 0; i < 200; i++) session.Frame();
 session.Game.UImanager.uimanager!.play();
 for (int i = 0; i < 900 && !(session.Game.Playermuving.isplay && session.Game.Playermuving.speedmuving > 10f); i++) session.Frame();
 for (int i = 0; i < 40; i++) session.Frame();
 // The sparks of a coin just taken fly about the runner, out of its box, for a moment: the moment
 // held is one without them.
-var runner = session.Game.Playermuving.player;
+var runner = session.Game.Playermuving.player!;
 var sparks = new List<effectcoin>();
 for (int i = 0; i < 300; i++)
 {
@@ -50,7 +50,7 @@ if (!session.Game.Playermuving.isplay)
 
 // the runner held where it is, a high barrier just behind it: the camera looks over the board at it
 var at = runner.Transform.Position;
-var bar = EngineObject.Instantiate(session.Game.Makesupway.makemap.makeembars_biger);
+var bar = EngineObject.Instantiate(session.Game.Makesupway.makemap!.makeembars_biger);
 bar.Transform.Position = new Vector3(at.X, 2f, at.Z - 1.3f);
 session.World.Time.TimeScale = 0f;
 for (int i = 0; i < 3; i++) session.Frame();

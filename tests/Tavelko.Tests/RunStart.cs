@@ -8,7 +8,7 @@ public static class RunStart
 {
     public static void Begin()
     {
-        var p = GameTest.Current.Game.Playermuving.player;
+        var p = GameTest.Current.Game.Playermuving.player!;
         if (p == null) return;
         GameTest.Current.Game.Playermuving.isplay = true;
         GameTest.Current.Game.Playermuving.speedmuving = 16f;

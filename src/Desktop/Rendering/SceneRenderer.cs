@@ -123,8 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparentCount = 0;
         opaqueCount = 0;
         runnerCount = 0;
-        var runner = (world.Owner as GameState)?.Playermuving.player;
-        runnerRoot = runner != null && !runner.IsDestroyed ? runner.Transform : null;
+        runnerRoot = SeenThroughRoot();
         for (int i = 0; i < shapes; i++) DrawShape(i, firstPass: true);
         // Solid shapes and the sky replace what is behind them: blending them would only make a
         // software rasterizer read every pixel back for nothing.
@@ -180,6 +179,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         GlInfo.PolygonOffset(false, 0f, 0f);
         GlInfo.DepthTest(GlInfo.LessOrEqual);
         for (int i = 0; i < runnerCount; i++) DrawShape(runnerShapes[i], firstPass: false);
+    }
+
+    // The object drawn through what hides it (the runner), if one is active.
+    Tavelko.Engine.Transform? SeenThroughRoot()
+    {
+        var marked = world.ComponentRegistry.OfType<SeenThrough>();
+        for (int i = 0; i < marked.Count; i++)
+        {
+            var c = marked[i];
+            if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) return c.Transform;
+        }
+        return null;
     }
 
     static bool Under(Tavelko.Engine.Transform t, Tavelko.Engine.Transform root)

@@ -130,11 +130,11 @@ internal sealed unsafe partial class AlsaDevice : ISoundDevice
         nint h = 0;
         try
         {
-            if (!quieted) { quieted = true; SetErrorHandler(&Quiet); }
+            if (!quieted) { quieted = true; _ = SetErrorHandler(&Quiet); }
             int e = PcmOpen(&h, "default", StreamPlayback, 0);
             if (e < 0) { why = $"ALSA error {e}"; return null; }
             e = SetParams(h, FormatS16Le, AccessRwInterleaved, 2, SoundMixer.Rate, 1, 60_000);
-            if (e < 0) { Close(h); why = $"ALSA error {e}"; return null; }
+            if (e < 0) { _ = Close(h); why = $"ALSA error {e}"; return null; }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -167,7 +167,7 @@ internal sealed unsafe partial class AlsaDevice : ISoundDevice
     public void Dispose()
     {
         if (pcm == 0) return;
-        Close(pcm);
+        _ = Close(pcm);
         pcm = 0;
     }
 }

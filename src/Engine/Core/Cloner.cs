@@ -13,7 +13,7 @@ internal static class Cloner
 
     public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        if (original is null) throw new ArgumentNullException(nameof(original));
+        ArgumentNullException.ThrowIfNull(original);
         // The copy goes into the parent's world, or the original's.
         var world = parent is not null ? parent.world : original.world;
         if (original.world != world) throw new InvalidOperationException($"{original.Name} cannot be copied into another world");

@@ -4,7 +4,7 @@ namespace Tavelko.Engine;
 /// one sink for every world in it.
 public static class Log
 {
-    public static Action<string, string>? Sink = (level, msg) => Console.Error.WriteLine($"[{level}] {msg}");
+    public static Action<string, string>? Sink { get; set; } = (level, msg) => Console.Error.WriteLine($"[{level}] {msg}");
 
     public static void Info(string msg) => Sink?.Invoke("info", msg);
     public static void Warn(string msg) => Sink?.Invoke("warn", msg);

@@ -10,7 +10,7 @@ public static class Wait
     /// Waits for the next fixed physics step.
     public static readonly WaitFixedStep FixedStep = new();
     /// Waits one frame (the same as yielding null).
-    public static readonly object? NextFrame = null;
+    public static readonly object? NextFrame;
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
 
@@ -135,7 +135,7 @@ public sealed class Routines
             if (ReferenceEquals(co.owner.gameObject, go)) co.Finished = true;
     }
 
-    bool OwnerAlive(Coroutine co) => !co.owner.destroyed && co.owner.gameObject.activeInHierarchy && !co.owner.gameObject.destroyed;
+    static bool OwnerAlive(Coroutine co) => !co.owner.destroyed && co.owner.gameObject.activeInHierarchy && !co.owner.gameObject.destroyed;
 
     /// Steps every routine that waits for a frame or a time; called once per frame after the frame steps.
     internal void StepFrame()

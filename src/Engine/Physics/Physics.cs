@@ -21,7 +21,7 @@ public sealed class Physics
             || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
             return false;
         Vector3 d = direction / len;
-        var list = world.ComponentRegistry.OfType(typeof(Collider));
+        var list = world.ComponentRegistry.OfType<Collider>();
         float best = maxDistance;
         bool found = false;
         for (int i = 0; i < list.Count; i++)
@@ -69,7 +69,7 @@ public sealed class Physics
     {
         results?.Clear();
         if (!probe.Valid) return 0;
-        var list = world.ComponentRegistry.OfType(typeof(Collider));
+        var list = world.ComponentRegistry.OfType<Collider>();
         int count = 0;
         for (int i = 0; i < list.Count; i++)
         {

@@ -168,7 +168,7 @@ internal sealed class PhysicsWorld
     /// Notes where each drawn-between body ends the step.
     void StepEnds()
     {
-        var bodies = world.ComponentRegistry.OfType(typeof(Rigidbody));
+        var bodies = world.ComponentRegistry.OfType<Rigidbody>();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = (Rigidbody)bodies[i];
@@ -178,7 +178,7 @@ internal sealed class PhysicsWorld
 
     void Integrate(float dt)
     {
-        var bodies = world.ComponentRegistry.OfType(typeof(Rigidbody));
+        var bodies = world.ComponentRegistry.OfType<Rigidbody>();
         Vector3 g = world.Physics.Gravity;
         if (!Finite(g)) g = Vector3.Zero;
         for (int i = 0; i < bodies.Count; i++)
@@ -196,7 +196,7 @@ internal sealed class PhysicsWorld
 
     void Refresh()
     {
-        var list = world.ComponentRegistry.OfType(typeof(Collider));
+        var list = world.ComponentRegistry.OfType<Collider>();
         movers.Clear();
         longStatics.Clear();
         allStatics.Clear();
@@ -424,7 +424,7 @@ internal sealed class PhysicsWorld
     }
 
     /// The top of a flat solid box that the swept footprint crossed, when it is higher than the best so far.
-    float FloorTop(Collider b, Vector3 lo, Vector3 hi, float best)
+    static float FloorTop(Collider b, Vector3 lo, Vector3 hi, float best)
     {
         if (b.IsTrigger) return best;
         ref readonly var s = ref b.shape;
@@ -435,12 +435,12 @@ internal sealed class PhysicsWorld
         return top;
     }
 
-    bool BoundsOverlap(in WorldShape s, Vector3 lo, Vector3 hi)
+    static bool BoundsOverlap(in WorldShape s, Vector3 lo, Vector3 hi)
         => s.Min.X <= hi.X && s.Max.X >= lo.X && s.Min.Y <= hi.Y && s.Max.Y >= lo.Y && s.Min.Z <= hi.Z && s.Max.Z >= lo.Z;
 
     /// Pushes the dynamic side(s) out along n (which points from b toward a) and takes away the
     /// velocity that goes into the surface. Two dynamic bodies share the push by their masses.
-    void Resolve(Rigidbody a, bool dynA, Rigidbody? b, bool dynB, Vector3 n, float depth)
+    static void Resolve(Rigidbody a, bool dynA, Rigidbody? b, bool dynB, Vector3 n, float depth)
     {
         float shareA = dynA ? 1f : 0f, shareB = dynB ? 1f : 0f;
         if (dynA && dynB)
@@ -459,7 +459,7 @@ internal sealed class PhysicsWorld
     const float MinCrossZ = 0.3f;
 
     /// Moves a body out along n (pointing away from what it met) and takes away the velocity into it.
-    void PushOut(Rigidbody body, Vector3 n, float depth)
+    static void PushOut(Rigidbody body, Vector3 n, float depth)
     {
         if (body.FreezePositionZ)
         {

@@ -120,7 +120,7 @@ public sealed partial class PreferenceStore
         }
     }
 
-    IReadOnlyList<string> KeysOfParts()
+    string[] KeysOfParts()
     {
         var all = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in parts!) foreach (var k in p.Keys) all.Add(k);

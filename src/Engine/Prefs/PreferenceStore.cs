@@ -137,7 +137,7 @@ public sealed partial class PreferenceStore
         }
     }
 
-    public int Count => parts != null ? KeysOfParts().Count : values.Count;
+    public int Count => parts != null ? KeysOfParts().Length : values.Count;
 
     /// Every stored key, in ordinal order (a snapshot).
     public IReadOnlyList<string> Keys

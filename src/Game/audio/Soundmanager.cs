@@ -9,23 +9,23 @@ public sealed class Soundmanager : GameComponent
     /// (reached as Game.Soundmanager).
     public sealed class Shared
     {
-        public Soundmanager soundmanager;
+        public Soundmanager? soundmanager;
         public float pitchsound = 0.75f;
         public float coinvolume = 0.75f;
     }
 
 
     // One child per sound, looked up by name at start.
-    public GameObject menusound;
-    public GameObject backgrod;
-    public GameObject police;
-    public GameObject slide;
-    public GameObject coin;
-    public GameObject rung;
-    public GameObject Getitem;
-    public GameObject UIclick;
-    public GameObject PlayAgian;
-    public GameObject newhighscore;
+    public GameObject menusound = null!;
+    public GameObject backgrod = null!;
+    public GameObject police = null!;
+    public GameObject slide = null!;
+    public GameObject? coin;
+    public GameObject rung = null!;
+    public GameObject Getitem = null!;
+    public GameObject UIclick = null!;
+    public GameObject PlayAgian = null!;
+    public GameObject newhighscore = null!;
     // Our own additions: a key and a mystery box sound apart from a power-up, and a death ends on a fall.
     public GameObject? Getkey;
     public GameObject? Getbox;

@@ -7,19 +7,19 @@ public sealed class settings_panel : GameComponent
     /// (reached as Game.settings_panel).
     public sealed class Shared
     {
-        public settings_panel settings_Panel;
+        public settings_panel? settings_Panel;
     }
 
 
-    public GameObject SoundFxOn;
-    public GameObject SoundFxOff;
-    public GameObject MusicOn;
-    public GameObject MusicOff;
-    public AudioSource Backgroundmuasic;
-    public AudioSource Menumusic;
+    public GameObject SoundFxOn = null!;
+    public GameObject SoundFxOff = null!;
+    public GameObject MusicOn = null!;
+    public GameObject MusicOff = null!;
+    public AudioSource? Backgroundmuasic;
+    public AudioSource? Menumusic;
     public AudioSource[] Soundfx = Array.Empty<AudioSource>();
-    public Slider backhgroundSlider;
-    public Slider soundSlider;
+    public Slider backhgroundSlider = null!;
+    public Slider soundSlider = null!;
 
     protected override void Awake() => Game.settings_panel.settings_Panel = this;
 

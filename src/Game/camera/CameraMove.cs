@@ -11,11 +11,11 @@ namespace Tavelko.CameraRig;
 /// call waits (boundedly) for the run flow to have set the run on, so its speed-up is not undone.
 public sealed class CameraMove : GameComponent
 {
-    public Animator amin;
+    public Animator amin = null!;
     /// The camera the moves turn; the rig (this object) is moved so that the camera lands on the keys.
-    public Transform view;
+    public Transform view = null!;
     /// What relative keys are offsets from (the runner).
-    public Transform follow;
+    public Transform? follow;
     public List<CameraMoveClip> clips = new();
 
     int playing = -1;

@@ -9,15 +9,15 @@ public sealed class Camerafolow : GameComponent
     /// (reached as Game.Camerafolow).
     public sealed class Shared
     {
-        public Camerafolow camfolowplayer;
+        public Camerafolow? camfolowplayer;
         public float speed = 1.5f;
     }
 
 
-    public Transform tagetlockat;
-    public GameObject folowtofly;
-    public GameObject Effects;
-    public GameObject child;
+    public Transform tagetlockat = null!;
+    public GameObject folowtofly = null!;
+    public GameObject? Effects;
+    public GameObject? child;
     internal bool alowcall = true;
     /// How long a revival effect stays (seconds of game time).
     public float effectLife = 1.5f;
@@ -30,7 +30,7 @@ public sealed class Camerafolow : GameComponent
     /// The runner's feet and the top of its head, from its position (its centre).
     public float feetBelow = 1f, headAbove = 0.9f;
 
-    Camera cam;
+    Camera cam = null!;
     // Shake and drop are offsets in the camera's own axes, laid on top of wherever the rig and
     // the follow put the camera, so the follow does not swallow them and they leave nothing behind.
     internal Vector3 shake;

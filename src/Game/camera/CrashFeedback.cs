@@ -10,7 +10,7 @@ namespace Tavelko.CameraRig;
 public sealed class CrashFeedback : GameComponent
 {
     /// The full-screen picture that flashes (transparent at rest).
-    public Image flash;
+    public Image flash = null!;
     public Color flashColor = new(1f, 0.97f, 0.9f, 1f);
     public float flashPeak = 0.7f;
     /// Real seconds the flash takes to fade.

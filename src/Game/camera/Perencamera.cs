@@ -7,7 +7,7 @@ public sealed class Perencamera : GameComponent
     /// (reached as Game.Perencamera).
     public sealed class Shared
     {
-        public Perencamera managerscen;
+        public Perencamera? managerscen;
         public float heightDamping = 2;
         public float heightDamping2 = 3;
         public bool isfolowwenstartnew;
@@ -17,7 +17,7 @@ public sealed class Perencamera : GameComponent
     }
 
 
-    public Transform target;
+    public Transform? target;
     internal float distance = 5;
     public float height;
     public float height1;
@@ -25,8 +25,8 @@ public sealed class Perencamera : GameComponent
     public float heightDamping1 = 2;
     internal bool isfolowsoll = true;
     internal bool alow = true;
-    public Animator amin;
-    public GameObject EffctsFly;
+    public Animator amin = null!;
+    public GameObject? EffctsFly;
     /// How far the view line from the camera to the runner's waist passes over the chaser's cap.
     public float chaserClearance = 0.35f;
     /// The most the rig rises to see over a chaser close behind.

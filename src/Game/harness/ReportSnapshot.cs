@@ -32,6 +32,8 @@ public sealed class ReportSnapshot
     public FlowPart? Flow;
     /// The replay being played; null when none is.
     public ReplayPart? Replay;
+    /// The ghost race and the day's challenge.
+    public RacePart? Race;
 
     public sealed record ChaserPart(int Die, float Distance);
 
@@ -59,6 +61,9 @@ public sealed class ReportSnapshot
     public sealed record FlowPart(int SpeedUpAt, bool Paused, int Countdown, OfferPart? Offer, int AutoplayRuns, int AutoplayBest, int AutoplayCrashes);
 
     public sealed record OfferPart(int CrashesThisRun, int KeyPrice, bool OfferOpen, float Ring, int LastPrize);
+
+    public sealed record RacePart(bool Set, bool Running, int GhostScore, float GhostDistance, int Ahead, bool Result, int Margin, float MarginMetres,
+        string? Refused, int RunSeed, int DailyDay, int DailySeed);
 
     public sealed record ReplayPart(int Score, int Coins, bool Matched, int Frame, int ExpectedScore, int ExpectedCoins, int ExpectedFrame);
 
@@ -109,6 +114,7 @@ public sealed class ReportSnapshot
         s.Services = Part(game, "services", ReadServices);
         s.Flow = Part(game, "flow", ReadFlow);
         s.Replay = Part(game, "replay", ReadReplay);
+        s.Race = Part(game, "race", ReadRace);
         return s;
     }
 
@@ -245,6 +251,14 @@ public sealed class ReportSnapshot
             : new OfferPart(ui.checkthedie, ui.needkey, ui.offeropen, ui.testmslider != null ? ui.testmslider.FillAmount : 0f, ui.lastprize);
         return new FlowPart(game.UImanager.coinforuplv, game.inthepanelpause.ispause, game.Delaystart.delaysecons, offer,
             game.Autoplay.RunsStarted, game.Autoplay.BestScore, game.Autoplay.Crashes);
+    }
+
+    static RacePart ReadRace(GameState game)
+    {
+        var r = game.GhostRace;
+        var d = game.DailyChallenge;
+        return new RacePart(r.Ghost != null, r.Running, r.GhostScore, r.GhostDistance, r.Running ? r.Ahead : 0, r.HasResult, r.Margin, r.MarginMetres,
+            r.Refused, game.RunEvents.RunSeed, d.Today, d.TodaySeed);
     }
 
     static ReplayPart? ReadReplay(GameState game)

@@ -44,6 +44,7 @@ public sealed class ReportWriter
         ("services", (w, s) => WriteServices(w, s.Services)),
         ("flow", (w, s) => WriteFlow(w, s.Flow)),
         ("replay", (w, s) => WriteReplay(w, s.Replay)),
+        ("race", (w, s) => WriteRace(w, s.Race)),
     };
 
     /// The report's field names, in order.
@@ -264,6 +265,25 @@ public sealed class ReportWriter
         w.WriteNumber("coins", r.ExpectedCoins);
         w.WriteNumber("frame", r.ExpectedFrame);
         w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    static void WriteRace(Utf8JsonWriter w, ReportSnapshot.RacePart? r)
+    {
+        if (r == null) { w.WriteNullValue(); return; }
+        w.WriteStartObject();
+        w.WriteBoolean("set", r.Set);
+        w.WriteBoolean("running", r.Running);
+        w.WriteNumber("ghostScore", r.GhostScore);
+        Prop(w, "ghostDistance"); WriteFloat(w, r.GhostDistance);
+        w.WriteNumber("ahead", r.Ahead);
+        w.WriteBoolean("result", r.Result);
+        w.WriteNumber("margin", r.Margin);
+        Prop(w, "marginMetres"); WriteFloat(w, r.MarginMetres);
+        Prop(w, "refused"); WriteString(w, r.Refused);
+        w.WriteNumber("runSeed", r.RunSeed);
+        w.WriteNumber("dailyDay", r.DailyDay);
+        w.WriteNumber("dailySeed", r.DailySeed);
         w.WriteEndObject();
     }
 

@@ -69,6 +69,7 @@ public static class GameHost
 
         ReplayFile? replay = null;
         if (options.ReplayPath != null && (replay = ReplayPlayer.Load(options, console.Err)) == null) return ExitUsage;
+        if (options.RacePath != null && LoadGhost(options, console.Err) == null) return ExitUsage;
         if (options.ReportPath != null && SafeFile.WriteTarget(options.ReportPath, out string? reportProblem) == null)
         {
             console.Err.WriteLine($"tavelko: --report {options.ReportPath}: {reportProblem}; the report goes only to a regular file");
@@ -93,6 +94,18 @@ public static class GameHost
             }
         }
         return Run(options, script, windowFactory, replay, started, prepare, console);
+    }
+
+    /// The --race file, checked before anything starts; null (with one line on stderr) when it cannot be raced.
+    internal static ReplayFile? LoadGhost(HostOptions o, TextWriter err)
+    {
+        // Read as shown first: a file of other rules is named as such, not as unreadable.
+        var f = ReplayFile.LoadShown(o.RacePath!, out string? error, out _);
+        if (f != null && f.Playable) f = ReplayFile.Load(o.RacePath!, out error);
+        string? why = f == null ? error : Tavelko.Race.GhostRace.WhyNot(f);
+        if (why == null) return f;
+        err.WriteLine($"tavelko: --race {o.RacePath}: {why}");
+        return null;
     }
 
     const int MaxScriptErrors = 10;
@@ -236,6 +249,11 @@ public sealed class HostSession : IDisposable
             OpenPrefs(World, Game, options);
             Game.RunEvents.Launch(seed);
             Game.ReplayRecorder.Begin(seed, options.RecordDir);
+            if (options.RacePath != null)
+            {
+                var ghost = GameHost.LoadGhost(options, TextWriter.Null) ?? throw new InvalidOperationException("the ghost file cannot be raced");
+                Game.GhostRace.SetAtLaunch(ghost);
+            }
         }
 
         this.script = script != null ? new ScriptRunner(Game, script, window) : null;

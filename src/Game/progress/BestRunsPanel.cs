@@ -34,6 +34,8 @@ public sealed class BestRunsPanel : GameComponent
     /// The cells, row by row, <see cref="Columns"/> to a row.
     public Label[] cells = Array.Empty<Label>();
     public Button[] watch = Array.Empty<Button>();
+    /// "Race" on a row: its ghost raced by the next run.
+    public Button[] race = Array.Empty<Button>();
     /// Where a row's "Watch" button sits (from the row's top left), and where it sits when the run
     /// cannot be watched: wider, over the seed column, to say why.
     public Vector2 watchAt, watchSize, offAt, offSize;
@@ -74,6 +76,14 @@ public sealed class BestRunsPanel : GameComponent
         Game.ReplayPlayer.Watch(replay);
     }
 
+    /// "Race" on a row: the next run races its ghost, on its track.
+    public void Race(int index)
+    {
+        var replay = Game.BestRuns.Replay(index);
+        if (replay == null) { Refresh(); return; }
+        if (Game.GhostRace.Ask(replay)) Close();
+    }
+
     public Label Cell(int row, Column column) => cells[row * Columns + (int)column];
 
     public void Refresh()
@@ -98,6 +108,8 @@ public sealed class BestRunsPanel : GameComponent
             Cell(i, Column.Seed).GameObject.SetActive(r.Playable);
             var b = watch[i];
             b.Interactable = r.Playable;
+            // A run of other rules has no track here to race on: the reason takes the room.
+            if (i < race.Length) race[i].GameObject.SetActive(r.Playable);
             RectTransform.Of(b.GameObject).Place(TopLeft, r.Playable ? watchAt : offAt, r.Playable ? watchSize : offSize);
             var caption = b.GetComponentInChildren<Label>(true);
             if (caption != null) caption.Text = WhyNot(r) ?? "WATCH";

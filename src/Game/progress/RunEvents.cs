@@ -53,7 +53,23 @@ public sealed class RunEvents
     {
         InRun = false;
         ClearCounters();
+        Game.RunRandom.Prepare(NextRunSeed);
     }
+
+    /// The seed the next run will take.
+    public int NextRunSeed => chosen ?? SeedOf(launched ? LaunchSeed : Game.World.Rng.Seed, RunNumber + 1);
+
+    /// Whether the current (or last) run took a seed chosen for it (a ghost race, the daily challenge).
+    public bool ChosenRun { get; private set; }
+
+    int? chosen;
+
+    /// The next run plays on this run seed (a ghost's, the day's) instead of the launch's next one.
+    public void ChooseNext(int seed) => chosen = seed;
+    /// The next run takes the launch's own next seed again.
+    public void ClearChoice() => chosen = null;
+    /// A seed is chosen for the next run.
+    public bool Chosen => chosen != null;
 
     /// The seed of run <paramref name="run"/> of a launch from <paramref name="launchSeed"/>.
     public static int SeedOf(int launchSeed, int run)
@@ -72,8 +88,11 @@ public sealed class RunEvents
         // A world built without a host (a test's boot) launches from the seed it was given.
         if (!launched) Launch(Game.World.Rng.Seed);
         RunNumber++;
-        RunSeed = SeedOf(LaunchSeed, RunNumber);
+        RunSeed = chosen ?? SeedOf(LaunchSeed, RunNumber);
+        ChosenRun = chosen != null;
+        chosen = null;
         Game.World.Rng.SetSeed(RunSeed);
+        Game.RunRandom.Begin(RunSeed);
         InRun = true;
         Multiplier = Game.MissionBook.Multiplier;
         ClearCounters();

@@ -11,7 +11,7 @@ public sealed class managerdata : GameComponent
     public sealed class Shared
     {
         /// The one instance; set again each time the scene loads.
-        public managerdata manager = null!;
+        public managerdata? manager;
     }
 
 

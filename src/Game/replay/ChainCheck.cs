@@ -449,7 +449,7 @@ public sealed class ChainCheck
         return best == null ? "no run" : $"best score {best.Value.Score.ToString("N0", inv)} ({best.Value.Coins.ToString("N0", inv)} coins)";
     }
 
-    string Shown(string path)
+    static string Shown(string path)
     {
         string full = System.IO.Path.GetFullPath(path);
         string dir = System.IO.Path.GetFileName(System.IO.Path.GetDirectoryName(full) ?? "") ?? "";

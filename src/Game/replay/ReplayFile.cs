@@ -33,7 +33,7 @@ public sealed class ReplayFile
     public const int FormatVersion = 1;
     /// Bumped whenever a rule of the game changes what the same inputs lead to: a replay of other
     /// rules cannot play back the same, so it is refused with a message instead of a mismatch.
-    public const int RulesVersion = 3;
+    public const int RulesVersion = 4;
 
     public int Version = FormatVersion;
     public int Rules = RulesVersion;

@@ -228,6 +228,9 @@ public sealed class ReplayPlayer
 
     IAudioBackend? heldAudio;
 
+    /// One replay frame of a ghost raced beside a live run (unseen, silent).
+    internal void StepGhost() => StepOne(File!);
+
     void StepOne(ReplayFile f)
     {
         var world = Game.World;

@@ -52,10 +52,11 @@ public sealed class ReplayRecorder
         Enabled = true;
         recordDir = dir;
         seed = launchSeed;
-        date = DateTime.UtcNow;
+        // The launch's own clock, the one its daily reward and challenge read.
+        date = Game.DailyCalendar.Now().ToUniversalTime();
         depends = ReplayChain.Values(Game.World.PlayerPrefs.Store);
-        // The launch's clock is its start and the time its world has run, as in playback, so the
-        // daily reward's times it saves come out the same when the launch is played again.
+        // From here it is the launch's start and the time its world has run, as in playback, so the
+        // times it saves (a daily reward's) come out the same when the launch is played again.
         var start = date;
         var world = Game.World;
         Game.DailyCalendar.Now = () => start.AddSeconds(world.Time.UnscaledTime);
@@ -85,7 +86,7 @@ public sealed class ReplayRecorder
     /// Playback feeds recorded input: nothing is recorded meanwhile.
     public void Stop() => Enabled = false;
 
-    long SizeOf(SortedDictionary<string, PrefValue> d)
+    static long SizeOf(SortedDictionary<string, PrefValue> d)
     {
         long n = 0;
         foreach (var (key, v) in d) n += 6L * key.Length + (v.Kind == PrefKind.String ? 6L * v.StringValue.Length : 0) + 48;
@@ -131,7 +132,7 @@ public sealed class ReplayRecorder
 
     /// What the recorder keeps of the host's time step: the world clamps it the same way, so the
     /// replay steps exactly as the launch did, and a minimise or a stall of seconds is a normal step.
-    internal float StepOf(float dt) => dt >= 0f ? MathF.Min(dt, Time.MaxRealDelta) : 0f;
+    internal static float StepOf(float dt) => dt >= 0f ? MathF.Min(dt, Time.MaxRealDelta) : 0f;
 
     /// The frame's input is all in (window, script, built-in player): what changed is kept, with
     /// the time step the world is about to take.
@@ -279,7 +280,11 @@ public sealed class ReplayRecorder
             }
             catch (Exception e) { Game.GameHost.CountError($"replay: cannot write {path}: {e.Message}"); }
         }
+        // A launch that raced a ghost went the way the ghost's file took it (a fresh menu on the
+        // ghost's seed), and that file is not in this one: its runs would not play back the same.
+        if (Game.GhostRace.Raced) return;
         Game.BestRuns.Offer(r);
+        Game.DailyChallenge.Offer(r);
     }
 
     int firstWidth = 1280, firstHeight = 720;

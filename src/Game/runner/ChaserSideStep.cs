@@ -19,9 +19,9 @@ namespace Tavelko.Runner;
 public sealed class ChaserSideStep : GameComponent
 {
     /// The chaser's controller: "cut" (the grab) brings the body back onto the chaser's spot.
-    public Animator anim;
+    public Animator anim = null!;
     /// The runner whose lane decides the side.
-    public Transform runner;
+    public Transform runner = null!;
     /// Sideways step in world units.
     public float step = 0.95f;
     /// Runners further out than this from the middle lane are stepped around on the inner side.

@@ -7,12 +7,12 @@ namespace Tavelko.Runner;
 /// "body" joint (hips). Joints are found by name under the root (see Figures).
 public sealed class FigurePose : GameComponent
 {
-    public Animator anim;
-    public Transform body;
-    public Transform spine;
-    public Transform head;
-    public Transform shoulderL, shoulderR, elbowL, elbowR;
-    public Transform hipL, hipR, kneeL, kneeR;
+    public Animator anim = null!;
+    public Transform body = null!;
+    public Transform? spine;
+    public Transform head = null!;
+    public Transform shoulderL = null!, shoulderR = null!, elbowL = null!, elbowR = null!;
+    public Transform? hipL, hipR, kneeL, kneeR;
 
     /// Height of the body joint above the root in the rest pose (unscaled units of the root).
     public float hipHeight = 0.92f;

@@ -7,16 +7,16 @@ public sealed class IKanimation : GameComponent
     /// (reached as Game.IKanimation).
     public sealed class Shared
     {
-        public IKanimation IKMAGNET;
+        public IKanimation? IKMAGNET;
         public float iklegth;
         public float iklegth1;
     }
 
 
-    public Animator animationPlayer;
-    public Transform positionmangnetl;
-    public Transform positionRighHand;
-    public Transform positionLeftHand;
+    public Animator animationPlayer = null!;
+    public Transform positionmangnetl = null!;
+    public Transform positionRighHand = null!;
+    public Transform? positionLeftHand;
 
     protected override void Start() => Game.IKanimation.IKMAGNET = this;
 

@@ -7,19 +7,19 @@ public sealed class IkEmty : GameComponent
     /// (reached as Game.IkEmty).
     public sealed class Shared
     {
-        public IkEmty IKMAGNET;
+        public IkEmty? IKMAGNET;
         public float iklegth;
         public float iklegth1;
     }
 
 
-    public Animator animationPlayer;
-    public Transform maintaget;
-    public Transform positionmangnetl;
-    public Transform positionmangnetlgau;
-    public Transform positionmangnetlgirl;
+    public Animator animationPlayer = null!;
+    public Transform maintaget = null!;
+    public Transform positionmangnetl = null!;
+    public Transform positionmangnetlgau = null!;
+    public Transform positionmangnetlgirl = null!;
     /// The fourth character's grab point, so the chaser never reaches for a hidden model.
-    public Transform positionmangnetlsanta;
+    public Transform? positionmangnetlsanta;
 
     protected override void Start() => sEttaget();
 

@@ -8,7 +8,7 @@ namespace Tavelko.Runner;
 public sealed class KeyControls : GameComponent
 {
     /// The double-tap reader whose board routine the Space key starts.
-    public input boardInput;
+    public input? boardInput;
 
     protected override void Update()
     {

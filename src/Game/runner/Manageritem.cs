@@ -7,7 +7,7 @@ public sealed class Manageritem : GameComponent
     /// (reached as Game.Manageritem).
     public sealed class Shared
     {
-        public Manageritem mngitem;
+        public Manageritem? mngitem;
         public bool giay;
         public bool x2coin;
         public bool hutcoin;

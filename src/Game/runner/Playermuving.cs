@@ -10,7 +10,7 @@ public sealed partial class Playermuving : GameComponent
     {
         public float speedmuving = 15;
         public bool isplay;
-        public Playermuving player;
+        public Playermuving? player;
         public bool backnowmuvingship;
         public bool isstartnow;
         /// Crashes the contact handlers have seen since launch (deaths, stumbles, board crashes), for the state report.
@@ -19,58 +19,58 @@ public sealed partial class Playermuving : GameComponent
 
 
     // Body, model and companions.
-    public Rigidbody rb;
-    public GameObject playermodol;
-    public Animator animationPlayer;
-    public GameObject head;
-    public GameObject checkdie;
+    public Rigidbody rb = null!;
+    public GameObject playermodol = null!;
+    public Animator animationPlayer = null!;
+    public GameObject head = null!;
+    public GameObject checkdie = null!;
     public List<GameObject> Allplayer = new();
 
     // Super-sneaker models and the feet they sit on.
-    public GameObject giayleft;
-    public GameObject giayrigh;
-    public GameObject santagiayleft;
-    public GameObject santagiayrigh;
-    public Transform tagettranformgiayleft;
-    public Transform tagettranformgiayright;
-    public Transform tagettranformgiayleftgirl;
-    public Transform tagettranformgiayrightgirl;
-    public Transform tagettranformgiayleftgau;
-    public Transform tagettranformgiayrightgau;
-    public Transform tagettranformgiayleftsanta;
-    public Transform tagettranformgiayrightsanta;
+    public GameObject giayleft = null!;
+    public GameObject giayrigh = null!;
+    public GameObject santagiayleft = null!;
+    public GameObject santagiayrigh = null!;
+    public Transform tagettranformgiayleft = null!;
+    public Transform tagettranformgiayright = null!;
+    public Transform tagettranformgiayleftgirl = null!;
+    public Transform tagettranformgiayrightgirl = null!;
+    public Transform tagettranformgiayleftgau = null!;
+    public Transform tagettranformgiayrightgau = null!;
+    public Transform tagettranformgiayleftsanta = null!;
+    public Transform tagettranformgiayrightsanta = null!;
 
     // Hoverboard holders (one child per board) and their filled lists.
-    public Transform vantranform;
-    public Transform vantranformgau;
-    public Transform vantranformgirl;
-    public Transform vantranformdown;
+    public Transform vantranform = null!;
+    public Transform vantranformgau = null!;
+    public Transform vantranformgirl = null!;
+    public Transform vantranformdown = null!;
     public List<GameObject> vantranformlist = new();
     public List<GameObject> vantranformlistgau = new();
     public List<GameObject> vantranformlistgirl = new();
     public List<GameObject> vantranformdownlist = new();
 
     // Power-up models and effects.
-    public GameObject van;
-    public GameObject downvan;
-    public GameObject baycao;
-    public GameObject baycaodai;
-    public GameObject magnet;
-    public GameObject magnet1;
-    public GameObject magnet2;
-    public GameObject Rightcheck;
-    public GameObject LeftCheck;
+    public GameObject van = null!;
+    public GameObject downvan = null!;
+    public GameObject baycao = null!;
+    public GameObject baycaodai = null!;
+    public GameObject magnet = null!;
+    public GameObject magnet1 = null!;
+    public GameObject magnet2 = null!;
+    public GameObject? Rightcheck;
+    public GameObject? LeftCheck;
 
     // Menu-only props.
-    public GameObject biinhxit;
-    public GameObject biinhxit1;
-    public GameObject biinhxit2;
+    public GameObject biinhxit = null!;
+    public GameObject biinhxit1 = null!;
+    public GameObject biinhxit2 = null!;
 
     // Revival buttons, coin-collect effect template and the pickup flash.
-    public GameObject savemevid;
-    public GameObject savemekeybtn;
-    public GameObject destroicoin;
-    public GameObject itemeffct;
+    public GameObject? savemevid;
+    public GameObject savemekeybtn = null!;
+    public GameObject? destroicoin;
+    public GameObject? itemeffct;
 
     // Lane change.
     public float mainvectory = 15;

@@ -3,7 +3,7 @@ namespace Tavelko.Runner;
 /// A smoothed point on the runner for the camera to look at.
 public sealed class TagetLockAT : GameComponent
 {
-    public Transform TAGETPLAYER;
+    public Transform? TAGETPLAYER;
     public float height;
     public float height1;
     public float heightDamping = 2;

@@ -3,7 +3,7 @@ namespace Tavelko.Runner;
 /// While a run is on, keeps its own x and follows the height and z of its target.
 public sealed class checkposisonplayer : GameComponent
 {
-    public Transform taget;
+    public Transform? taget;
 
     protected override void Update()
     {

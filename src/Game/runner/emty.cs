@@ -7,16 +7,16 @@ public sealed class emty : GameComponent
     /// (reached as Game.emty).
     public sealed class Shared
     {
-        public emty emtyplayer;
+        public emty? emtyplayer;
         public int die;
         public bool isactac;
         public bool alowcallhere;
     }
 
 
-    public Animator amin;
-    public GameObject con;
-    public GameObject playertaget;
+    public Animator amin = null!;
+    public GameObject con = null!;
+    public GameObject? playertaget;
 
     // The approach stops at a gap of 2; steps of 0.2 in floats land a hair either side of it.
     const float Close = 2f + 1e-3f;

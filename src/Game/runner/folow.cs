@@ -12,7 +12,7 @@ public sealed class folow : GameComponent
     }
 
 
-    public Transform target;
+    public Transform? target;
     public float height;
     public float heightDamping = 2;
     public float heightDamping1 = 2;

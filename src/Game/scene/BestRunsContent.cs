@@ -9,6 +9,7 @@ public static partial class MainGameScene
         scene.Game.RunEvents.SceneBuilt();
         MissionsContent.Build(scene);
         BestRunsContent.Build(scene);
+        RaceContent.Build(scene);
         MessagesContent.Build(scene);
         PromptsContent.Build(scene);
     }
@@ -52,7 +53,7 @@ static class BestRunsContent
 
     static readonly string[] StatCaptions = { "RUNS", "DISTANCE", "COINS", "JUMPS", "ROLLS", "CRASHES" };
 
-    const float CardWidth = 1160f, RowTop = 114f, RowStep = 38f, RowHeight = 34f;
+    const float CardWidth = 1250f, RowTop = 114f, RowStep = 38f, RowHeight = 34f;
 
     static void BuildBestRuns(SceneBuild scene, Transform parent)
     {
@@ -76,6 +77,9 @@ static class BestRunsContent
         // column too, room for the reason.
         comp.watchAt = new Vector2(CardWidth - 60f - 130f, -1f);
         comp.watchSize = new Vector2(120f, RowHeight - 2f);
+        // "Race" before it, in the room after the seed.
+        var raceAt = new Vector2(comp.watchAt.X - 94f, -1f);
+        var raceSize = new Vector2(86f, RowHeight - 2f);
         var seed = TableColumns[(int)BestRunsPanel.Column.Seed];
         comp.offAt = new Vector2(seed.x - 30f, -1f);
         comp.offSize = new Vector2(comp.watchAt.X + comp.watchSize.X - comp.offAt.X, RowHeight - 2f);
@@ -84,6 +88,7 @@ static class BestRunsContent
         comp.rows = new GameObject[n];
         comp.cells = new Label[n * BestRunsPanel.Columns];
         comp.watch = new Button[n];
+        comp.race = new Button[n];
         for (int i = 0; i < n; i++)
         {
             float y = -RowTop - i * RowStep;
@@ -103,6 +108,9 @@ static class BestRunsContent
             int index = i;
             b.OnClick.AddListener(() => scene.Game.BestRunsPanel.panel?.Watch(index));
             comp.watch[i] = b;
+            var race = Ui.Button(row.Transform, "bestrace" + i, "RACE", UiStyle.Accent, 18f).At(TopLeft, raceAt, raceSize);
+            race.OnClick.AddListener(() => scene.Game.BestRunsPanel.panel?.Race(index));
+            comp.race[i] = race;
         }
         comp.empty = Ui.Label(card.Transform, "bestnone", "No finished run yet: play one and it shows here.", 24f, UiStyle.TextMuted, TextAlign.Center)
             .At(Top, new Vector2(0f, -260f), new Vector2(800f, 40f));

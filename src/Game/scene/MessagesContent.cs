@@ -55,7 +55,7 @@ static class MessagesContent
             if (saves != null)
             {
                 Add(saves, KeepClear.Kind.Sign);
-                saves.AddComponent<ClearPlacer>().bottoms = new[] { 110f, 12f };
+                saves.AddComponent<ClearPlacer>().bottoms = [110f, 12f];
             }
             var badge = scene.Get("replaybadge");
             if (badge != null)
@@ -63,7 +63,7 @@ static class MessagesContent
                 Mark(badge, KeepClear.Kind.Sign, "replaysign", "replaypause", "replayspeed", "replayleave");
                 // at the top, or low when a screen's title is there: over a bottom caption, or at the edge
                 var placer = badge.AddComponent<ClearPlacer>();
-                placer.bottoms = new[] { 110f, 12f };
+                placer.bottoms = [110f, 12f];
             }
         });
     }

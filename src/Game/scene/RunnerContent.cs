@@ -35,6 +35,8 @@ public static class RunnerContent
         // The runner goes forward by its speed alone: no contact may hold it back or shove it on.
         rb.FreezePositionZ = true;
         rb.Interpolate = true;
+        // never lost from sight behind an obstacle
+        go.AddComponent<SeenThrough>();
         var shadow = go.AddComponent<ShadowCaster>();
         shadow.StandHeight = 0.8f;
         shadow.RadiusX = 0.55f;
@@ -114,7 +116,7 @@ public static class RunnerContent
     static Transform ShoeAnchor(GameObject character, string foot, Vector3 offset)
     {
         var ankle = Figures.Joint(character, foot);
-        var anchor = SceneBuild.Node("shoeanchor" + foot.Substring(4), ankle.GameObject, Vector3.Zero);
+        var anchor = SceneBuild.Node(string.Concat("shoeanchor", foot.AsSpan(4)), ankle.GameObject, Vector3.Zero);
         anchor.Transform.Position = ankle.Position - offset;
         return anchor.Transform;
     }

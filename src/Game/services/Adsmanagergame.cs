@@ -7,10 +7,10 @@ public sealed class Adsmanagergame
     public bool issavemeads;
     public int isCoinOrKey;
     public int countads;
-    public GameObject shopearm;
-    public GameObject connecttointernet;
-    public GameObject Information;
-    public GameObject topbanner;
-    public GameObject newtopbanner;
-    public Label Informationtext;
+    public GameObject? shopearm;
+    public GameObject connecttointernet = null!;
+    public GameObject Information = null!;
+    public GameObject topbanner = null!;
+    public GameObject newtopbanner = null!;
+    public Label Informationtext = null!;
 }

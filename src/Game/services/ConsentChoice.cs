@@ -12,10 +12,10 @@ public sealed class ConsentChoice : GameComponent
     public bool personalised;
 
     // Scene values: the switch's track and knob, and the words under the row's title.
-    public Image track;
-    public RectTransform knob;
-    public Label stateText;
-    public Label detailText;
+    public Image? track;
+    public RectTransform? knob;
+    public Label? stateText;
+    public Label? detailText;
     public Color onColor = UiStyle.Success;
     public Color offColor = UiStyle.TextMuted;
     public float knobTravel = 22f;

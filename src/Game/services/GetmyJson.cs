@@ -9,7 +9,7 @@ public sealed class GetmyJson : GameComponent
     /// (reached as Game.GetmyJson).
     public sealed class Shared
     {
-        public GetmyJson Instance;
+        public GetmyJson? Instance;
     }
 
 
@@ -19,16 +19,16 @@ public sealed class GetmyJson : GameComponent
     public mydtatajson data = new();
     /// The request in flight.
     internal FetchResult? requestjson;
-    public Label updateMessage;
+    public Label updateMessage = null!;
     /// Shows the message in its panel, clipped, with a scroll when it is long (scene value).
-    public UpdateMessageView updateView;
-    public GameObject Updatepanel;
+    public UpdateMessageView updateView = null!;
+    public GameObject Updatepanel = null!;
     internal bool isUpdateaviable;
 
     // Ads.
     public Adsmanagergame adsmanager = new();
-    public Label keytext;
-    public Label cointext;
+    public Label? keytext;
+    public Label? cointext;
 
     // Cross-promotion banners.
     public string Banners_jsonUrlbackup = "";
@@ -36,10 +36,10 @@ public sealed class GetmyJson : GameComponent
     /// The icon request in flight.
     internal FetchResult? requestmbannersicons;
     public GameObject[] mbannercontent = Array.Empty<GameObject>();
-    public GameObject buttonTemplate;
-    public GameObject bannerpanel;
-    public GameObject bannerpanelshop;
-    internal GameObject g;
+    public GameObject buttonTemplate = null!;
+    public GameObject bannerpanel = null!;
+    public GameObject bannerpanelshop = null!;
+    internal GameObject g = null!;
     /// Size an icon is drawn at, in canvas units (scene value): icons are kept no larger.
     public Vector2 bannerIconSize = new(64f, 64f);
 

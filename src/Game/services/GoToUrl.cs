@@ -4,7 +4,7 @@ namespace Tavelko.Services;
 /// wired in the scene.
 public sealed class GoToUrl : GameComponent
 {
-    public WebTextFileChecker ReadFile;
+    public WebTextFileChecker? ReadFile;
     Image? image;
     bool isPicture;
 

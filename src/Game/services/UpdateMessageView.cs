@@ -6,8 +6,8 @@ namespace Tavelko.Services;
 public sealed class UpdateMessageView : GameComponent
 {
     // Scene values.
-    public Label label;
-    public Scrollbar bar;
+    public Label label = null!;
+    public Scrollbar bar = null!;
     /// Letters that fit one line, and lines that fit the panel.
     public int charsPerLine = 36;
     public int visibleLines = 4;

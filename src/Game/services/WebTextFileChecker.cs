@@ -19,10 +19,10 @@ public sealed class WebTextFileChecker : GameComponent
     public string onoffadmob = "";
     public string txtContent = "";
 
-    public Image img;
-    public GameObject showicon;
-    public GameObject botnrateus;
-    public GameObject maingui;
+    public Image img = null!;
+    public GameObject showicon = null!;
+    public GameObject botnrateus = null!;
+    public GameObject maingui = null!;
 
     public bool startLoadImage;
     public bool LoadingImageIsDone;

@@ -3,12 +3,12 @@ namespace Tavelko.Services;
 /// The two-step consent popup and its privacy-policy link.
 public sealed class btngdbrpopup : GameComponent
 {
-    public GameObject btnaccept1;
-    public GameObject btnaccept2;
-    public GameObject btnok1;
-    public GameObject btnok2;
-    public GameObject popupGbdrpanel;
-    public GameObject playputton;
+    public GameObject btnaccept1 = null!;
+    public GameObject btnaccept2 = null!;
+    public GameObject btnok1 = null!;
+    public GameObject btnok2 = null!;
+    public GameObject popupGbdrpanel = null!;
+    public GameObject? playputton;
     public string urlRateus = "";
 
     public void buttonAccept1()
@@ -34,7 +34,7 @@ public sealed class btngdbrpopup : GameComponent
     }
 
     /// Shown in place when no privacy page is set.
-    public Label policyNote;
+    public Label policyNote = null!;
 
     public void privacypolicy()
     {

@@ -4,7 +4,7 @@ namespace Tavelko.Services;
 /// in place again after a scene load. The checker is wired in the scene.
 public sealed class fixGetAd : GameComponent
 {
-    public WebTextFileChecker ReadFile;
+    public WebTextFileChecker? ReadFile;
 
     protected override void Awake()
     {

@@ -198,7 +198,7 @@ public sealed class KeyBindings
         return fellBack;
     }
 
-    bool ParseSlots(string text, Key[] into)
+    static bool ParseSlots(string text, Key[] into)
     {
         Array.Clear(into);
         var names = text.Split(',');

@@ -11,15 +11,16 @@ public sealed class PcSettingsPanel : GameComponent
     /// (reached as Game.PcSettingsPanel).
     public sealed class Shared
     {
-        public PcSettingsPanel panel;
+        public PcSettingsPanel? panel;
     }
 
 
-    public GameObject root;
-    public Label windowText, vsyncText, capText, scaleText, fpsText, message;
+    public GameObject? root;
+    public Label? vsyncText, scaleText, fpsText;
+    public Label windowText = null!, capText = null!, message = null!;
     /// The game pad's line, which gives its place to a message while one shows.
-    public GameObject padHint;
-    public Slider master;
+    public GameObject? padHint;
+    public Slider master = null!;
     /// One label a key slot, action by action.
     public Label[] slotTexts = Array.Empty<Label>();
 

@@ -7,10 +7,10 @@ public sealed class Chekdestroi : GameComponent
     internal const float MaxPullSpeed = 60f;
 
     public float speed = 10;
-    public GameObject coin;
+    public GameObject? coin;
     internal bool rotaychidcoi;
     internal bool alow;
-    public GameObject target;
+    public GameObject? target;
 
     protected override void Start()
     {
@@ -18,7 +18,7 @@ public sealed class Chekdestroi : GameComponent
         if (!CompareTag("coin")) return;
         coin = Transform.Find("Coincon")?.GameObject!;
         // Starts spinning within a second, at a moment of its own (see coin).
-        spinAt = Time.time + Rng.Range(0f, 1f);
+        spinAt = Time.time + Game.RunRandom.Look.Range(0f, 1f);
     }
 
     double spinAt = double.PositiveInfinity;

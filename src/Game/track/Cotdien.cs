@@ -3,7 +3,7 @@ namespace Tavelko.Track;
 /// Blinks a power pole's lamp: half a second off, half a second on (steady with calm effects).
 public sealed class Cotdien : GameComponent
 {
-    public GameObject Child;
+    public GameObject? Child;
     internal float time;
     internal bool onoff;
 

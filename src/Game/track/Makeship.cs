@@ -7,11 +7,11 @@ public sealed class Makeship : GameComponent
     /// (reached as Game.Makeship).
     public sealed class Shared
     {
-        public Makeship makeshipinstan;
+        public Makeship? makeshipinstan;
     }
 
 
-    public GameObject ship;
+    public GameObject? ship;
     internal Vector3 locationship;
     internal int randumlocation;
     internal int locationz;

@@ -166,9 +166,9 @@ public sealed partial class Makesupway
     }
 
     /// Draws one pickup (or none, half of the time) at a pickup spot.
-    public IEnumerator createallitem(float transformz, createitemposition stylecreate)
+    public IEnumerator createallitem(float transformz, createitemposition stylecreate, int draw)
     {
-        PlacePickup(transformz, stylecreate, Rng.Range(0, 16));
+        PlacePickup(transformz, stylecreate, draw);
         yield return null;
     }
 
@@ -209,8 +209,12 @@ public sealed partial class Makesupway
         return made;
     }
 
-    /// Lays coin layout `map` over the pattern whose first row is at `tranormzz`.
-    public IEnumerator Createcoinformap(int map, float tranormzz)
+    /// Lays coin layout `map` with pickups from a seed of its own (drawn here: a layout outside a run's draws).
+    public IEnumerator Createcoinformap(int map, float tranormzz) => Createcoinformap(map, tranormzz, RunRandom.NextSeed(Game.RunRandom.Clearing));
+
+    /// Lays coin layout `map` over the pattern whose first row is at `tranormzz`; its pickups are
+    /// drawn from `seed`, step by step, so they are the same whenever the layout is laid.
+    public IEnumerator Createcoinformap(int map, float tranormzz, int seed)
     {
         if (map < 0 || map >= layouts.Length) yield break;
         var steps = layouts[map];
@@ -222,7 +226,7 @@ public sealed partial class Makesupway
             if (gen != layoutgen) yield break;
             var s = steps[i];
             if (s.Kind == Spot)
-                StartCoroutine(createallitem(tranormzz + s.Offset, (createitemposition)s.Position));
+                StartCoroutine(createallitem(tranormzz + s.Offset, (createitemposition)s.Position, RunRandom.Pick(seed, i, 16)));
             else if (s.Kind != Skip)
                 StartCoroutine(Createitem(s.Count, tranormzz + s.Offset, (stylecreatecoin)s.Kind, (stylecreatecoinposisition)s.Position));
             yield return wait;
@@ -253,7 +257,7 @@ public sealed partial class Makesupway
             tranformiteflyr.Z += 2f;
         }
         yield return rowWait;
-        int k = Rng.Range(0, 4);
+        int k = Game.RunRandom.Flight.Range(0, 4);
         GameObject? middle, left, right;
         switch (k)
         {
@@ -309,7 +313,7 @@ public sealed partial class Makesupway
             bool changed = false;
             if (i > 0 && i % 10 == 0)
             {
-                int k = Rng.Range(0, 3);
+                int k = Game.RunRandom.Flight.Range(0, 3);
                 cursor = k == 2 ? rig : k == 1 ? mid : lef;
                 changed = true;
             }
@@ -323,7 +327,7 @@ public sealed partial class Makesupway
             rig.Z += 2f;
             if (i == n - 1)
             {
-                int k = Rng.Range(0, 4);
+                int k = Game.RunRandom.Flight.Range(0, 4);
                 GameObject? m, l, r;
                 switch (k)
                 {
@@ -396,7 +400,7 @@ public sealed partial class Makesupway
     /// The coins laid in front of the runner after a revival.
     public IEnumerator CreateCoinWenDie(float ztranform)
     {
-        int k = Rng.Range(0, 6);
+        int k = Game.RunRandom.Revival.Range(0, 6);
         var wait = Wait.Seconds(timedelay);
         const stylecreatecoinposisition r = stylecreatecoinposisition.right, b = stylecreatecoinposisition.bettwen, l = stylecreatecoinposisition.left;
         switch (k)

@@ -56,7 +56,7 @@ public sealed partial class Makesupway : GameComponent
     {
         /// Off, every coin and pickup is built anew (tests compare the two).
         internal bool reuse = true;
-        public Makesupway makemap;
+        public Makesupway? makemap;
         public float checkshowx = 100;
         public float backtobehigh = 1;
         public bool isnewgame;
@@ -64,43 +64,43 @@ public sealed partial class Makesupway : GameComponent
 
 
     // Scenery pieces and start-up templates.
-    public GameObject Map1;
-    public GameObject Map2;
-    public GameObject Map6hamcho;
-    public GameObject Map5;
-    public GameObject Map4;
-    public GameObject MapHowToPlay;
-    public GameObject makesupwaymap1;
-    public GameObject makesupwaymap2;
-    public GameObject makesupwaymap3;
-    public GameObject makesupway;
-    public GameObject main;
-    public GameObject tha1;
+    public GameObject Map1 = null!;
+    public GameObject Map2 = null!;
+    public GameObject Map6hamcho = null!;
+    public GameObject Map5 = null!;
+    public GameObject Map4 = null!;
+    public GameObject MapHowToPlay = null!;
+    public GameObject makesupwaymap1 = null!;
+    public GameObject makesupwaymap2 = null!;
+    public GameObject makesupwaymap3 = null!;
+    public GameObject? makesupway;
+    public GameObject? main;
+    public GameObject? tha1;
 
     // Obstacle templates; makeemtyshipdie holds the train look in use.
-    public GameObject makeemtyshipdie1;
-    public GameObject makeemtyshipdie2;
-    public GameObject makeemtyshipdie;
-    public GameObject makeemtyship;
-    public GameObject makeemtyshipdiemuving;
-    public GameObject makeembars_smore;
-    public GameObject makeembars_big;
-    public GameObject makeembars_biger;
-    public GameObject powerpoles;
-    public GameObject makeembridge;
-    public GameObject makeembridgeleft;
-    public GameObject makeembridgerigh;
+    public GameObject makeemtyshipdie1 = null!;
+    public GameObject makeemtyshipdie2 = null!;
+    public GameObject makeemtyshipdie = null!;
+    public GameObject makeemtyship = null!;
+    public GameObject makeemtyshipdiemuving = null!;
+    public GameObject makeembars_smore = null!;
+    public GameObject makeembars_big = null!;
+    public GameObject makeembars_biger = null!;
+    public GameObject powerpoles = null!;
+    public GameObject makeembridge = null!;
+    public GameObject makeembridgeleft = null!;
+    public GameObject makeembridgerigh = null!;
 
     // Coin and pickup templates.
-    public GameObject makeitemcoin;
-    public GameObject makeitemx2coin;
-    public GameObject makeitemnhay;
-    public GameObject makeitemhutcoin;
-    public GameObject makeitembay;
-    public GameObject makeitembaylong;
-    public GameObject makeitemkey;
-    public GameObject makeitembox;
-    public GameObject makeitemvan;
+    public GameObject makeitemcoin = null!;
+    public GameObject makeitemx2coin = null!;
+    public GameObject makeitemnhay = null!;
+    public GameObject makeitemhutcoin = null!;
+    public GameObject makeitembay = null!;
+    public GameObject makeitembaylong = null!;
+    public GameObject makeitemkey = null!;
+    public GameObject makeitembox = null!;
+    public GameObject makeitemvan = null!;
 
     // Piece blocks and obstacle pools.
     internal List<GameObject> map2 = new();
@@ -160,7 +160,7 @@ public sealed partial class Makesupway : GameComponent
     internal Vector3 tranformiteflyl;
     internal Vector3 tranformiteflyr;
     internal float timedelay = 0.2f;
-    internal GameObject coinend;
+    internal GameObject? coinend;
     internal bool AlowlcreatecoinforFly = true;
     internal bool ismakecoin = true;
 
@@ -175,6 +175,9 @@ public sealed partial class Makesupway : GameComponent
     // The last pattern drawn and the z of its first row, for the coins of a new run.
     internal int lastpattern;
     internal float lastpatternz;
+    internal int lastpatternseed;
+    // The pickups of the start-up layout.
+    internal int StartLayoutSeed;
     bool placing;
 
     /// The revival coin line reaches 16 + 14 ahead of the runner; a pattern's own coins begin up to
@@ -185,7 +188,8 @@ public sealed partial class Makesupway : GameComponent
 
     protected override void Start()
     {
-        Getthac();
+        Getthac(Game.RunRandom.Start);
+        StartLayoutSeed = RunRandom.NextSeed(Game.RunRandom.Start);
         StartCoroutine(CheckshowGameOject(0));
         Game.Makesupway.makemap = this;
         valueofmap = 0;
@@ -213,25 +217,50 @@ public sealed partial class Makesupway : GameComponent
 
     // --- scenery cycle, pattern draw and clearing ---
 
-    /// Draws one obstacle pattern and places it ahead, unless the tunnel piece, a long flight or the draw gate says no.
+    /// The draw of one trigger of the scenery cycle. Its pattern and the seed of its pickups come
+    /// from the track's own stream, always the same number of draws, taken whether or not the
+    /// pattern can be placed now: a trigger skipped (the tunnel, a long flight, the draw gate)
+    /// never changes the patterns of the triggers after it.
+    void TriggerDraw()
+    {
+        var s = Game.RunRandom.Track;
+        int r = s.Range(0, 15), other = s.Range(0, 14), seed = RunRandom.NextSeed(s);
+        // Never the pattern just placed: one of the other fourteen instead.
+        if (r == lasrandum) r = (r + 1 + other) % 15;
+        if (CanDraw()) Place(r, seed);
+    }
+
+    /// Draws one obstacle pattern for a clearing and places it ahead, unless the tunnel piece, a
+    /// long flight or the draw gate says no.
     public void randumtheemty()
+    {
+        if (!CanDraw()) return;
+        var s = Game.RunRandom.Clearing;
+        int r = s.Range(0, 15);
+        while (r == lasrandum) r = s.Range(0, 15);
+        Place(r, RunRandom.NextSeed(s));
+    }
+
+    bool CanDraw()
     {
         if (Map4 != null)
         {
             float z4 = Map4.Transform.Position.Z;
-            if (z4 - 120 < checkshow && checkshow < z4 + 10) return;
+            if (z4 - 120 < checkshow && checkshow < z4 + 10) return false;
         }
         var p = Game.Playermuving.player;
-        if (Game.Manageritem.baylongcoin && coinend != null && p != null && p.Transform.Position.Z < coinend.Transform.Position.Z - 120) return;
-        if (!call) return;
+        if (Game.Manageritem.baylongcoin && coinend != null && p != null && p.Transform.Position.Z < coinend.Transform.Position.Z - 120) return false;
+        return call;
+    }
+
+    void Place(int r, int seed)
+    {
         call = false;
         StartCoroutine(whatcallbackmap());
-        int r = Rng.Range(0, 15);
-        while (r == lasrandum) r = Rng.Range(0, 15);
         lasrandum = r;
         int n = DrawTable[r];
         patternsPlaced++;
-        StartCoroutine(Randummap(Pool(n), n));
+        StartCoroutine(Randummap(Pool(n), n, seed));
     }
 
     /// Clears the track after a reset: every obstacle 300 back and hidden, coins gone, a fresh pattern and coin line.
@@ -298,7 +327,7 @@ public sealed partial class Makesupway : GameComponent
         // Coins near the start are not taken by the stop: those stay, and none is laid twice.
         if (!CoinsBetween(z + 16, z + 31)) StartCoroutine(CreateCoinWenDie(z + 16));
         if (lastpattern > 0 && lastpatternz >= z + RevivalClear && !Game.Manageritem.baylongcoin && !CoinsBetween(lastpatternz - 6, lastpatternz + 72))
-            StartCoroutine(Createcoinformap(lastpattern, lastpatternz));
+            StartCoroutine(Createcoinformap(lastpattern, lastpatternz, lastpatternseed));
     }
 
     bool CoinsBetween(float from, float to)
@@ -366,11 +395,13 @@ public sealed partial class Makesupway : GameComponent
         yield return Wait.Seconds(3f);
         Enable();
 
-        int r = Rng.Range(0, 13);
+        var start = Game.RunRandom.Start;
+        int r = start.Range(0, 13);
         for (int k = 0; k < 2; k++)
         {
-            while (r == lasrandum) r = Rng.Range(0, 13);
+            while (r == lasrandum) r = start.Range(0, 13);
             lasrandum = r;
+            int seed = RunRandom.NextSeed(start);
             if (Game.Makesupway.isnewgame)
             {
                 if (k == 0) continue;
@@ -378,7 +409,7 @@ public sealed partial class Makesupway : GameComponent
             }
             int n = StartTable[r];
             patternsPlaced++;
-            RandumMapInThestartGame(Pool(n), n);
+            RandumMapInThestartGame(Pool(n), n, seed);
             distinctplayer += 90;
         }
     }
@@ -391,7 +422,7 @@ public sealed partial class Makesupway : GameComponent
     }
 
     /// Moves a start pattern from its build place to distinctplayer ahead of the builder.
-    public void RandumMapInThestartGame(List<GameObject> list, int value)
+    public void RandumMapInThestartGame(List<GameObject> list, int value, int seed)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -400,7 +431,7 @@ public sealed partial class Makesupway : GameComponent
             o.SetActive(true);
             if (i == 0) distinct = Vector3.Distance(o.Transform.Position, Transform.Position) + distinctplayer;
             o.Transform.Translate(0, 0, distinct, Space.World);
-            if (i == 0) StartCoroutine(Createcoinformap(value, o.Transform.Position.Z));
+            if (i == 0) StartCoroutine(Createcoinformap(value, o.Transform.Position.Z, seed));
         }
     }
 
@@ -439,11 +470,11 @@ public sealed partial class Makesupway : GameComponent
                     Map4.SetActive(true);
                     location.Z += 80;
                 }
-                Getthac();
+                Getthac(Game.RunRandom.Track);
                 break;
         }
         valueofmap += 1;
-        randumtheemty();
+        TriggerDraw();
         if (valueofmap >= 8) valueofmap = 0;
     }
 
@@ -464,7 +495,7 @@ public sealed partial class Makesupway : GameComponent
     }
 
     /// Places a drawn pattern: one object a frame, its first row brought to 16 past the next trigger.
-    public IEnumerator Randummap(List<GameObject> list, int mapformake)
+    public IEnumerator Randummap(List<GameObject> list, int mapformake, int seed = 0)
     {
         int gen = layoutgen;
         placing = true;
@@ -490,16 +521,17 @@ public sealed partial class Makesupway : GameComponent
             {
                 lastpattern = mapformake;
                 lastpatternz = o.Transform.Position.Z;
-                if (!Game.Manageritem.baylongcoin) StartCoroutine(Createcoinformap(mapformake, o.Transform.Position.Z));
+                lastpatternseed = seed;
+                if (!Game.Manageritem.baylongcoin) StartCoroutine(Createcoinformap(mapformake, o.Transform.Position.Z, seed));
             }
         }
         if (gen == layoutgen) placing = false;
     }
 
     /// Shows the tunnel's decoration in one case out of three.
-    public void Getthac()
+    public void Getthac(Rng from)
     {
-        int r = Rng.Range(0, 3);
+        int r = from.Range(0, 3);
         tha1?.SetActive(r == 0);
     }
 
@@ -727,7 +759,7 @@ public sealed partial class Makesupway : GameComponent
             var row = rows[r - 1];
             for (int i = 0; i < row.Length; i++) createemty(row[i].kind, row[i].lane, pool);
             // Pattern 4 carries a pickup over its ramp; it is not part of the pool.
-            if (n == 4 && r == 6) StartCoroutine(createallitem(locationemty.Z - 15, createitemposition.jumpupbetten));
+            if (n == 4 && r == 6) StartCoroutine(createallitem(locationemty.Z - 15, createitemposition.jumpupbetten, RunRandom.Pick(StartLayoutSeed, 0, 16)));
         }
         int at = Array.IndexOf(chain, n);
         if (at >= 0 && at + 1 < chain.Length) StartCoroutine(StartPattern(chain[at + 1], location.Z - 500));

@@ -4,7 +4,7 @@ namespace Tavelko.Track;
 public sealed class Shipmuving : GameComponent
 {
     internal Vector3 savetranform;
-    public GameObject con;
+    public GameObject con = null!;
     internal bool alowmuving;
     internal bool alowcallgetposition = true;
     /// The carriage's look and colliders, built for an anchor at <see cref="seatheight"/>. A pattern may give

@@ -3,14 +3,14 @@ namespace Tavelko.Track;
 /// Spins a coin and removes it once the run has stopped past the start.
 public sealed class coin : GameComponent
 {
-    public GameObject rotaychidcoimian;
+    public GameObject? rotaychidcoimian;
 
     internal bool spinning;
     // Coins start spinning at random moments within a second, so a line does not turn in step
     // (a time to wait for, not a routine: hundreds of coins are laid in a run).
     double spinAt;
 
-    protected override void Start() => spinAt = Time.time + Rng.Range(0f, 1f);
+    protected override void Start() => spinAt = Time.time + Game.RunRandom.Look.Range(0f, 1f);
 
     protected override void Update()
     {

@@ -7,13 +7,13 @@ public sealed class goodCPU : GameComponent
     /// (reached as Game.goodCPU).
     public sealed class Shared
     {
-        public goodCPU intance;
+        public goodCPU? intance;
     }
 
 
-    public GameObject bum;
-    public GameObject bumleft;
-    public GameObject bumright;
+    public GameObject bum = null!;
+    public GameObject bumleft = null!;
+    public GameObject bumright = null!;
 
     protected override void Start() => Game.goodCPU.intance = this;
 

@@ -7,14 +7,14 @@ public sealed class mapitro : GameComponent
     /// (reached as Game.mapitro).
     public sealed class Shared
     {
-        public mapitro instance;
+        public mapitro? instance;
     }
 
 
-    public GameObject muvingship;
-    public GameObject CSSidie;
-    public GameObject CSSrun;
-    public GameObject mapitroativer;
+    public GameObject? muvingship;
+    public GameObject? CSSidie;
+    public GameObject CSSrun = null!;
+    public GameObject mapitroativer = null!;
 
     protected override void Awake() => Game.mapitro.instance = this;
 

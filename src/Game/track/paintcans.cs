@@ -3,7 +3,7 @@ namespace Tavelko.Track;
 /// Turns the spray on while something named "pain" is inside its volume.
 public sealed class paintcans : GameComponent
 {
-    public GameObject PHUN;
+    public GameObject? PHUN;
 
     protected override void OnTriggerEnter(Collider other)
     {

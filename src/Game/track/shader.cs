@@ -3,7 +3,7 @@ namespace Tavelko.Track;
 /// Keeps a shadow under its target during a run, lifted while the target is high up.
 public sealed class shader : GameComponent
 {
-    public GameObject playertaget;
+    public GameObject? playertaget;
 
     protected override void Update()
     {

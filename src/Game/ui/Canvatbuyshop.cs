@@ -11,21 +11,21 @@ public sealed class Canvatbuyshop : GameComponent
     }
 
 
-    public GameObject playeritem;
-    public GameObject playeritemCharacter;
-    public Label cost;
-    public GameObject tranformlist;
-    public GameObject tranformlistcharacter;
+    public GameObject playeritem = null!;
+    public GameObject playeritemCharacter = null!;
+    public Label cost = null!;
+    public GameObject tranformlist = null!;
+    public GameObject tranformlistcharacter = null!;
     public List<Image> img = new();
     public List<Image> imgcharacter = new();
     public List<GameObject> item = new();
     public List<GameObject> itemcharacter = new();
-    public GameObject Objectcheck;
-    public Label cointxt;
-    public Label keytxt;
-    public GameObject panebuycharacter;
-    public GameObject panebuyvan;
-    public ScrollRect panebuyall;
+    public GameObject? Objectcheck;
+    public Label cointxt = null!;
+    public Label? keytxt;
+    public GameObject panebuycharacter = null!;
+    public GameObject panebuyvan = null!;
+    public ScrollRect? panebuyall;
     /// World units per canvas unit, for measuring UI cells against the centre marker
     /// (cells 260 canvas units apart sit 2.6 world units apart).
     public float worldPerCanvasUnit = 0.01f;

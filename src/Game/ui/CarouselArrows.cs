@@ -4,9 +4,9 @@ namespace Tavelko.UI;
 /// cell, no → at the last.
 public sealed class CarouselArrows : GameComponent
 {
-    public Canvatbuyshop shop;
-    public Button prev;
-    public Button next;
+    public Canvatbuyshop? shop;
+    public Button prev = null!;
+    public Button next = null!;
 
     protected override void Update()
     {

@@ -4,8 +4,8 @@ namespace Tavelko.UI;
 /// the action; either answer closes the popup. A second question while one is up replaces it.
 public sealed class ConfirmPopup : GameComponent
 {
-    public Label title;
-    public Label text;
+    public Label? title;
+    public Label? text;
     /// The YES button's words, which say what it does.
     public Label? yesLabel;
     Action? onYes;

@@ -3,9 +3,9 @@ namespace Tavelko.UI;
 /// Grants the daily calendar's claim (coins, keys or a mystery box) and schedules the next reminder.
 public sealed class DailyRewardScript : GameComponent
 {
-    public GameObject waitscreen;
+    public GameObject waitscreen = null!;
     /// The calendar component that keeps the days.
-    public DailyCalendar calendar;
+    public DailyCalendar? calendar;
     /// Longest real time the wait screen stays up when no box panel shows.
     public float waitscreenTimeout = 3f;
 

@@ -12,7 +12,7 @@ public sealed class Delaystart : GameComponent
     }
 
 
-    public Label delaysecon;
+    public Label? delaysecon;
     /// Real seconds between two counts.
     public float stepSeconds = 0.7f;
     float elapsed;

@@ -10,8 +10,8 @@ namespace Tavelko.UI;
 /// (a head start) there is nothing to steer: arrow and words stay away.
 public sealed class HintCaption : GameComponent
 {
-    public Image arrow;
-    public Label caption;
+    public Image? arrow;
+    public Label caption = null!;
     public Label? keys;
     public Image? plate;
     /// The hint that slides; while it moves, its lesson is on.

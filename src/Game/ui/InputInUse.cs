@@ -60,7 +60,7 @@ public sealed class InputInUse : GameComponent
 /// for the pad (each an English text of the language files).
 public sealed class InputWords : GameComponent
 {
-    public Label label;
+    public Label label = null!;
     public string mouse = "", keys = "", pad = "";
 
     int shown = -1;

@@ -5,7 +5,7 @@ namespace Tavelko.UI;
 public sealed class IntroCover : GameComponent
 {
     /// The intro's letters.
-    public GameObject intro;
+    public GameObject? intro;
     public Graphic[] parts = System.Array.Empty<Graphic>();
     /// Seconds of the fade in.
     public float fadeIn = 0.35f;

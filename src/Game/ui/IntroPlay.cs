@@ -4,12 +4,12 @@ namespace Tavelko.UI;
 /// away when its letters have flown off (the "exir" flag, plus the length of the fly-off).
 public sealed class IntroPlay : GameComponent
 {
-    public openitrotxt intro;
+    public openitrotxt? intro;
     /// The intro waits while this cover (the loading screen) is up.
-    public GameObject waitFor;
+    public GameObject? waitFor;
     /// The main menu: once the player leaves it (taps play), the letters go at once rather than
     /// sweeping over the run.
-    public GameObject menu;
+    public GameObject? menu;
     /// Seconds from "exir" until the last letter has left.
     public float flyOff = 1.1f;
 

@@ -4,7 +4,7 @@ namespace Tavelko.UI;
 /// skip, the revival's USE KEYS). It still answers a press, which then says what is missing.
 public sealed class KeysLook : GameComponent
 {
-    public Image face;
+    public Image? face;
     /// What it costs now (the owner keeps it up to date).
     public int price;
     public Color normal = UiStyle.Primary;

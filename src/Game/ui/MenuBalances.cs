@@ -5,7 +5,7 @@ namespace Tavelko.UI;
 /// refresh only when a number changed.
 public sealed class MenuBalances : GameComponent
 {
-    public coinskeysdata labels;
+    public coinskeysdata? labels;
     int shownCoins = int.MinValue, shownKeys = int.MinValue;
 
     protected override void Update()

@@ -8,11 +8,11 @@ public sealed class NewHighscore : GameComponent
     /// (reached as Game.NewHighscore).
     public sealed class Shared
     {
-        public NewHighscore newhigh;
+        public NewHighscore? newhigh;
     }
 
 
-    public GameObject getnewPosition;
+    public GameObject? getnewPosition;
 
     protected override void Start() => Game.NewHighscore.newhigh = this;
 

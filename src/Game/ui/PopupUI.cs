@@ -63,7 +63,7 @@ public sealed class PopupUI : GameComponent
     public float mMove = 820;
     public float mtime = 0.3f;
     public float speedrotation = 50;
-    public Image bg;
+    public Image? bg;
     public bool destroyOnClose;
     public float moveY = 820;
     public float moveX = -820;

@@ -7,8 +7,8 @@ namespace Tavelko.UI;
 /// coin icon shows only while the caption is a price (not "SELECT", "SELECTED" or "FREE").
 public sealed class PriceLook : GameComponent
 {
-    public Image face;
-    public Label caption;
+    public Image? face;
+    public Label caption = null!;
     public GameObject? coin;
     public Color normal = UiStyle.Success;
     public Color dim = new(0.66f, 0.7f, 0.76f, 1f);

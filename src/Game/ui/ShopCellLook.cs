@@ -4,9 +4,9 @@ namespace Tavelko.UI;
 /// follows the level slider (the price of the next level, "FREE" once the table runs out).
 public sealed class ShopCellLook : GameComponent
 {
-    public Slider level;
-    public Label price;
-    public Image frame;
+    public Slider? level;
+    public Label? price;
+    public Image? frame;
     public Color openOutline = UiStyle.Accent;
 
     Animator? anim;

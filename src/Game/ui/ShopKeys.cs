@@ -4,7 +4,7 @@ namespace Tavelko.UI;
 /// Once Tab has shown a menu focus, the keys are the focus's alone (Enter on "back" must not buy).
 public sealed class ShopKeys : GameComponent
 {
-    public Canvatbuyshop shop;
+    public Canvatbuyshop? shop;
 
     /// What the launch keeps of the ShopKeys class across its objects and scene loads
     /// (reached as Game.ShopKeys).

@@ -3,7 +3,7 @@ namespace Tavelko.UI;
 /// Shows the selected character's model in a menu.
 public sealed class ShowCharacterinmenulost : GameComponent
 {
-    public GameObject allplayer;
+    public GameObject? allplayer;
     public List<GameObject> Allplayer = new();
 
     protected override void Start()

@@ -4,7 +4,7 @@ namespace Tavelko.UI;
 /// the player leaves it, so the camera's swing into the run does not pass through it.
 public sealed class ShowWithMenu : GameComponent
 {
-    public GameObject menu;
+    public GameObject? menu;
     bool shown = true;
 
     protected override void LateUpdate()

@@ -3,10 +3,10 @@ namespace Tavelko.UI;
 /// Switches the main menu into the shop's 3D view and back.
 public sealed class Showandhide : GameComponent
 {
-    public GameObject MEnubuy;
-    public GameObject thismenu;
-    public GameObject map;
-    public GameObject cam;
+    public GameObject? MEnubuy;
+    public GameObject? thismenu;
+    public GameObject map = null!;
+    public GameObject cam = null!;
 
     // The renderer draws one camera: while the shop is open its camera is the one drawn.
     Camera? before;

@@ -4,9 +4,9 @@ namespace Tavelko.UI;
 /// run. When the menu opens it comes back with the preview list of the shown tab.
 public sealed class StudioShow : GameComponent
 {
-    public GameObject menu;
-    public GameObject characters;
-    public GameObject boards;
+    public GameObject? menu;
+    public GameObject characters = null!;
+    public GameObject boards = null!;
     bool shown = true;
 
     protected override void LateUpdate()

@@ -3,7 +3,7 @@ namespace Tavelko.UI;
 /// Lights a tab button while the page it opens is the one shown, and dims it otherwise.
 public sealed class TabLook : GameComponent
 {
-    public GameObject page;
+    public GameObject? page;
     public Color onColor = UiStyle.Primary;
     public Color offColor = UiStyle.Track;
 

@@ -107,16 +107,14 @@ public sealed partial class UImanager
 
     public void ClicBuyHoverboardInShop()
     {
-        if (!Pay(HoverboardPrice)) return;
-        var data = Game.managerdata.manager;
+        if (!Pay(HoverboardPrice) || Game.managerdata.manager is not { } data) return;
         data.savevan(1);
         if (counHoverboard != null) counHoverboard.Text = YouHave + data.getvan();
     }
 
     public void clicthebtnbuyvan()
     {
-        if (!Pay(HoverboardPrice)) return;
-        var data = Game.managerdata.manager;
+        if (!Pay(HoverboardPrice) || Game.managerdata.manager is not { } data) return;
         data.savevan(1);
         if (showvan != null) showvan.Text = data.getvan().ToString();
         Game.GetmyJson.Instance?.showInformation(6);
@@ -124,8 +122,7 @@ public sealed partial class UImanager
 
     public void ClicBuyHesdstart()
     {
-        if (!Pay(HeadStartPrice)) return;
-        var data = Game.managerdata.manager;
+        if (!Pay(HeadStartPrice) || Game.managerdata.manager is not { } data) return;
         data.SaveFly(1);
         if (showyouhaveHeadstar != null) showyouhaveHeadstar.Text = YouHave + data.GetFly();
     }

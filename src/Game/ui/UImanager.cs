@@ -8,7 +8,7 @@ public sealed partial class UImanager : GameComponent
     /// (reached as Game.UImanager).
     public sealed class Shared
     {
-        public UImanager uimanager;
+        public UImanager? uimanager;
         public int coinmuving;
         public int coin;
         public int coinforuplv = 5000;
@@ -35,49 +35,49 @@ public sealed partial class UImanager : GameComponent
     internal List<GameObject> showlisChaRacTer = new();
 
     // Loading, consent, main menu and settings.
-    public GameObject paneloading;
-    public Slider loading_slider;
-    public Label loading_text;
-    public GameObject gdbrpopup;
-    public GameObject panelmain;
-    public mMainmenu mainmenu;
-    public GameObject showsetting;
-    public GameObject ppgdpr;
-    public GameObject prateus;
+    public GameObject paneloading = null!;
+    public Slider loading_slider = null!;
+    public Label loading_text = null!;
+    public GameObject gdbrpopup = null!;
+    public GameObject panelmain = null!;
+    public mMainmenu mainmenu = null!;
+    public GameObject showsetting = null!;
+    public GameObject ppgdpr = null!;
+    public GameObject prateus = null!;
 
     // In-run HUD.
-    public GameObject panelcoin;
-    public Label runtxt;
-    public Label coinmain;
-    public Label SHOW;
-    public GameObject BtnPause;
-    public GameObject UIHowToPlay;
+    public GameObject panelcoin = null!;
+    public Label runtxt = null!;
+    public Label coinmain = null!;
+    public Label SHOW = null!;
+    public GameObject BtnPause = null!;
+    public GameObject UIHowToPlay = null!;
 
     // End of run and the new-high-score screen.
-    public GameObject panellost;
-    public Label yourcoinmuvingnow;
-    public Label yourcoinnow;
-    public Label newsoccoretxt;
-    public GameObject newcoinmaxmung;
-    public GameObject opennewHideSocore;
-    public GameObject Lischaracter;
-    public GameObject showPlayeronlost;
-    public Text3D ShowHighscor3D;
-    public Label showvan;
-    public GameObject Playagainshowhide;
-    public GameObject waitblackscreen;
-    public GameObject camerafolow;
-    public Animator amin;
+    public GameObject panellost = null!;
+    public Label yourcoinmuvingnow = null!;
+    public Label yourcoinnow = null!;
+    public Label? newsoccoretxt;
+    public GameObject newcoinmaxmung = null!;
+    public GameObject? opennewHideSocore;
+    public GameObject? Lischaracter;
+    public GameObject showPlayeronlost = null!;
+    public Text3D ShowHighscor3D = null!;
+    public Label showvan = null!;
+    public GameObject Playagainshowhide = null!;
+    public GameObject waitblackscreen = null!;
+    public GameObject? camerafolow;
+    public Animator amin = null!;
 
     // Revival offer.
     internal int checkthedie;
     internal int needkey;
     public float fillAmountfor = 0.005f;
-    public GameObject panelseleckey;
-    public Label yourkey;
-    public Label yourkeyneed;
-    public Image testmslider;
-    public GameObject notinapkey;
+    public GameObject panelseleckey = null!;
+    public Label? yourkey;
+    public Label yourkeyneed = null!;
+    public Image testmslider = null!;
+    public GameObject notinapkey = null!;
     /// What the not-enough-keys notice says is missing.
     public Label? notinapkeywhy;
 
@@ -85,42 +85,42 @@ public sealed partial class UImanager : GameComponent
     internal bool alowopen = true;
     internal bool Closebox = true;
     internal bool buyitemboxintheshop;
-    public GameObject panelbox;
-    public GameObject showieffcts;
-    public Label yourrandumitembox;
-    public GameObject showtexbox;
+    public GameObject panelbox = null!;
+    public GameObject? showieffcts;
+    public Label yourrandumitembox = null!;
+    public GameObject showtexbox = null!;
 
     // Item shop.
-    public GameObject shoppanel;
-    public GameObject panel_main_shop;
-    public GameObject panel_Earm_Coin;
-    public GameObject imgjetpack;
-    public GameObject imgSuperSneakers;
-    public GameObject imgSuperMagnet;
-    public GameObject imgX2Coin;
-    public Animator layoutamin;
-    public Label counHoverboard;
-    public Label showyouhaveHeadstar;
-    public GameObject NotenoughCoins;
-    public Label Notenoughcoinstxt;
+    public GameObject shoppanel = null!;
+    public GameObject panel_main_shop = null!;
+    public GameObject panel_Earm_Coin = null!;
+    public GameObject imgjetpack = null!;
+    public GameObject imgSuperSneakers = null!;
+    public GameObject imgSuperMagnet = null!;
+    public GameObject imgX2Coin = null!;
+    public Animator? layoutamin;
+    public Label counHoverboard = null!;
+    public Label showyouhaveHeadstar = null!;
+    public GameObject NotenoughCoins = null!;
+    public Label Notenoughcoinstxt = null!;
 
     // Head start and power-up timers.
-    public GameObject btnitemfly;
-    public Label CountItemFly;
-    public GameObject panelshowitem;
+    public GameObject btnitemfly = null!;
+    public Label CountItemFly = null!;
+    public GameObject? panelshowitem;
     internal bool delayforgetitemfly = true;
     internal bool alowdelay = true;
     internal int valuex2;
-    public Slider timeriteam;
-    public Slider timeriteamhut;
-    public Slider timeriteamx2;
-    public Slider timeriteamgiay;
-    public Slider timeriteambay;
-    public GameObject panelslidervan;
-    public GameObject panelsliderhut;
-    public GameObject panelsliderx2;
-    public GameObject panelslidergiay;
-    public GameObject panelsliderbay;
+    public Slider timeriteam = null!;
+    public Slider timeriteamhut = null!;
+    public Slider timeriteamx2 = null!;
+    public Slider timeriteamgiay = null!;
+    public Slider timeriteambay = null!;
+    public GameObject panelslidervan = null!;
+    public GameObject panelsliderhut = null!;
+    public GameObject panelsliderx2 = null!;
+    public GameObject panelslidergiay = null!;
+    public GameObject panelsliderbay = null!;
 
     // Waits reused by the routines (no allocation per wait).
     static readonly WaitSeconds wait005 = Wait.Seconds(0.05f);
@@ -1011,7 +1011,7 @@ public sealed partial class UImanager : GameComponent
 
     public void randumiteminthebox()
     {
-        int draw = Rng.Range(0, 4);
+        int draw = Game.RunRandom.Prize.Range(0, 4);
         var data = Game.managerdata.manager;
         if (yourrandumitembox != null) yourrandumitembox.Text = prizeTexts[draw];
         switch (draw)

@@ -4,7 +4,7 @@ namespace Tavelko.UI;
 /// (tag "bum") that fly off and vanish.
 public sealed class UiBoxEffct : GameComponent
 {
-    public GameObject intance;
+    public GameObject intance = null!;
     public float delay = 0.1f;
     internal float timer;
     internal float speedx;
@@ -20,7 +20,7 @@ public sealed class UiBoxEffct : GameComponent
 
     float Draw()
     {
-        int v = World.Rng.Range(-15, 15);
+        int v = Game.RunRandom.Look.Range(-15, 15);
         return v >= -1 && v <= 1 ? 10 : v;
     }
 

@@ -4,7 +4,7 @@ namespace Tavelko.UI;
 /// window shows no empty gap where the row would be.
 public sealed class WindowFit : GameComponent
 {
-    public GameObject row;
+    public GameObject? row;
     public float withRow = 540f;
     public float withoutRow = 440f;
     RectTransform? rect;

@@ -8,13 +8,13 @@ public sealed class autoscale : GameComponent
     /// (reached as Game.autoscale).
     public sealed class Shared
     {
-        public autoscale atsc;
+        public autoscale? atsc;
         public bool playcoin;
     }
 
 
-    public Label distance;
-    public Label valuecointxt;
+    public Label? distance;
+    public Label? valuecointxt;
 
     // Padded texts go into buffers this component owns, so a running score makes no new strings.
     readonly LabelDigits scoreDigits = new(), coinDigits = new();

@@ -7,12 +7,12 @@ public sealed class howtoplay : GameComponent
     /// (reached as Game.howtoplay).
     public sealed class Shared
     {
-        public howtoplay Howtoplay;
+        public howtoplay? Howtoplay;
     }
 
 
-    public GameObject howtostyle;
-    public GameObject howtostylerotay;
+    public GameObject howtostyle = null!;
+    public GameObject howtostylerotay = null!;
     internal bool rightbol = true;
     internal bool Leftbol = true;
     internal bool upbol = true;

@@ -7,7 +7,7 @@ public sealed class inthepanelpause : GameComponent
     /// (reached as Game.inthepanelpause).
     public sealed class Shared
     {
-        public inthepanelpause pauses;
+        public inthepanelpause? pauses;
         public float datatime;
         public bool ispause;
         /// Set when a run ends without revival and when play-again starts the next one. The pause
@@ -18,11 +18,11 @@ public sealed class inthepanelpause : GameComponent
     }
 
 
-    public GameObject panelpause;
-    public GameObject panelshowitem;
-    public GameObject showtextwhait;
-    public Animator amindelay;
-    public Label delaysecon;
+    public GameObject panelpause = null!;
+    public GameObject? panelshowitem;
+    public GameObject showtextwhait = null!;
+    public Animator? amindelay;
+    public Label? delaysecon;
     public int delaysecons = 3;
 
     protected override void Start()

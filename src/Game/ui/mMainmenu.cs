@@ -3,5 +3,5 @@ namespace Tavelko.UI;
 /// The main menu; holds its bottom button bar.
 public sealed class mMainmenu : GameComponent
 {
-    public GameObject buttom_buttons;
+    public GameObject buttom_buttons = null!;
 }

@@ -4,8 +4,8 @@ namespace Tavelko.UI;
 public sealed class openitrotxt : GameComponent
 {
     public List<GameObject> text = new();
-    public GameObject load;
-    public Animator amin;
+    public GameObject load = null!;
+    public Animator amin = null!;
 
     static readonly WaitSeconds rise = Wait.Seconds(0.001f);
     static readonly WaitSeconds apart = Wait.Seconds(0.05f);

@@ -3,7 +3,7 @@ namespace Tavelko.UI;
 /// Spins the picture of the shop cell that sits at the carousel's centre.
 public sealed class rotaychilditem : GameComponent
 {
-    public GameObject child;
+    public GameObject? child;
     public bool istrue;
 
     protected override void Start() => child = Transform.Find("item")?.GameObject!;

@@ -3,7 +3,7 @@ namespace Tavelko.UI;
 /// Snapping carousel for a scrollbar-driven list; drifts one cell at a time when left alone.
 public sealed class swipe_menu : GameComponent
 {
-    public GameObject scrollbar;
+    public GameObject scrollbar = null!;
     public float scroll_pos;
     public int posisi;
     public float[] pos = Array.Empty<float>();

@@ -34,15 +34,15 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
             Assert.True(g.Press("btnsetting")); g.Frames(20);
             Assert.True(g.Press("pcsettingsopen")); g.Frames(5);
             Assert.Equal(("Off", "Off"), (Shown("calmeffects"), Shown("safepalette")));
-            Assert.False(BadgeShown(g.Game.Makesupway.makemap.makeitemkey));
-            var out1 = SceneRun.Place(g.Game.Makesupway.makemap.makeitemx2coin, 0f, 400f);
+            Assert.False(BadgeShown(g.Game.Makesupway.makemap!.makeitemkey));
+            var out1 = SceneRun.Place(g.Game.Makesupway.makemap!.makeitemx2coin, 0f, 400f);
             g.Frames(1);
             Assert.True(g.Press("calmeffectsbutton")); g.Frames(1);
             Assert.True(g.Press("safepalettebutton")); g.Frames(1);
             Assert.Equal(("On", "On"), (Shown("calmeffects"), Shown("safepalette")));
             Assert.Equal((1, 1), (store.GetInt(ComfortAccess.CalmKey), store.GetInt(ComfortAccess.PaletteKey)));
             // a pickup already out switches at once, and what comes next has the new look
-            Assert.True(BadgeShown(g.Game.Makesupway.makemap.makeitemkey));
+            Assert.True(BadgeShown(g.Game.Makesupway.makemap!.makeitemkey));
             Assert.True(out1.Transform.FindDeep("badge")!.GameObject.ActiveInHierarchy);
             Assert.False(out1.Transform.Find("conitem")!.Find("token")!.GameObject.ActiveInHierarchy);
         }
@@ -50,13 +50,13 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         {
             g.Frames(2);
             Assert.Equal((true, true), (g.Game.ComfortAccess.CalmEffects, g.Game.ComfortAccess.SafePalette));
-            Assert.True(BadgeShown(g.Game.Makesupway.makemap.makeitembox));
+            Assert.True(BadgeShown(g.Game.Makesupway.makemap!.makeitembox));
         }
         using (var g = GameTest.Boot(1))
         {
             g.Frames(2);
             Assert.Equal((false, false), (g.Game.ComfortAccess.CalmEffects, g.Game.ComfortAccess.SafePalette));
-            Assert.False(BadgeShown(g.Game.Makesupway.makemap.makeitembox));
+            Assert.False(BadgeShown(g.Game.Makesupway.makemap!.makeitembox));
         }
     }
 
@@ -70,9 +70,9 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         using var g = SceneRun.Play(seed: 2, p => p.SetInt(ComfortAccess.CalmKey, calm ? 1 : 0));
         SceneRun.ClearTrack();
         Assert.True(g.Until(() => g.Game.emty.die == 0, 900), "the chaser never dropped back");
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
         var cam = g.World.MainCamera!.Transform;
-        var anchor = g.Game.Camerafolow.camfolowplayer.folowtofly.Transform;
+        var anchor = g.Game.Camerafolow.camfolowplayer!.folowtofly.Transform;
         int crashes = g.Game.Playermuving.crashes;
         g.Swipe("right");
         Assert.True(g.Until(() => g.Game.Playermuving.crashes > crashes, 40), "the side of the train was not hit");
@@ -95,7 +95,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
         SceneRun.ClearTrack();
         var crash = g.World.MainCamera!.GetComponent<CrashFeedback>()!;
         g.Frames(20);
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 200), "no crash");
         float peak = 0f, jump = 0f, last = crash.flash.Color.A;
         for (int i = 0; i < 90; i++)
@@ -124,7 +124,7 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 3, p => p.SetInt(ComfortAccess.PaletteKey, palette ? 1 : 0));
         SceneRun.ClearTrack();
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         string[] names = { "coin doubler", "sneakers", "magnet", "jetpack", "long flight", "key", "mystery box", "hoverboard" };
         var lanes = new[] { Makesupway.createitemposition.lef, Makesupway.createitemposition.betten, Makesupway.createitemposition.righ };
         float z = SceneRun.Pos.Z + 16f;
@@ -165,17 +165,17 @@ public class ComfortAccessTests(Xunit.Abstractions.ITestOutputHelper log)
     {
         using var g = SceneRun.Play(seed: 2, p => p.SetInt(ComfortAccess.PaletteKey, 1));
         SceneRun.ClearTrack();
-        var magnet = SceneRun.Place(g.Game.Makesupway.makemap.makeitemhutcoin, SceneRun.Pos.X, SceneRun.Pos.Z + 10f);
+        var magnet = SceneRun.Place(g.Game.Makesupway.makemap!.makeitemhutcoin, SceneRun.Pos.X, SceneRun.Pos.Z + 10f);
         var look = magnet.GetComponent<SafeLook>()!;
         var fill = magnet.Transform.FindDeep("fill")!.GameObject.GetComponentInChildren<Shape>()!.Color;
         Assert.True(g.Until(() => g.Game.Manageritem.hutcoin, 120), "the magnet was not taken");
         g.Frames(2);
-        var panel = g.Game.UImanager.uimanager.panelsliderhut;
+        var panel = g.Game.UImanager.uimanager!.panelsliderhut;
         Assert.True(panel.ActiveInHierarchy);
         var icon = panel.Transform.Find("icon")!.GameObject.GetComponent<Image>()!;
         Assert.Equal("badge" + look.shape, icon.Texture!.Name);
         Assert.Equal(fill, icon.Color);
-        var bar = g.Game.UImanager.uimanager.timeriteamhut.FillRect!.GameObject.GetComponent<Image>()!;
+        var bar = g.Game.UImanager.uimanager!.timeriteamhut.FillRect!.GameObject.GetComponent<Image>()!;
         Assert.Equal(fill, bar.Color);
     }
 

@@ -158,13 +158,13 @@ public sealed class TextLayoutTests
         g.Frames(1);
         Check(Ui.panelcoin, "the run's HUD");
         foreach (var p in new[] { Ui.panelslidervan, Ui.panelsliderhut, Ui.panelsliderx2, Ui.panelslidergiay, Ui.panelsliderbay }) p.SetActive(false);
-        g.Game.inthepanelpause.pauses.pause();
+        g.Game.inthepanelpause.pauses!.pause();
         g.Frames(5);
-        Check(g.Game.inthepanelpause.pauses.panelpause, "pause");
-        g.Game.inthepanelpause.pauses.Resume();
-        Assert.True(g.Until(() => !g.Game.inthepanelpause.pauses.showtextwhait.ActiveSelf, 400));
+        Check(g.Game.inthepanelpause.pauses!.panelpause, "pause");
+        g.Game.inthepanelpause.pauses!.Resume();
+        Assert.True(g.Until(() => !g.Game.inthepanelpause.pauses!.showtextwhait.ActiveSelf, 400));
         SceneRun.ClearTrack();
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 600), "no revival offer");
         g.Frames(5);
         Check(Ui.panelseleckey, "the revival offer");

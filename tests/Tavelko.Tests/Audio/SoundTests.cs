@@ -28,7 +28,7 @@ public sealed class SoundTests
         {
             using var g = GameTest.Boot(1, p => p.SetInt("setting", setting));
             g.Frames(2);
-            var sound = g.Game.Soundmanager.soundmanager;
+            var sound = g.Game.Soundmanager.soundmanager!;
             int before = Source(child).PlayCount;
             bool pausedBefore = Source(child).IsPaused;
             typeof(Soundmanager).GetMethod(operation)!.Invoke(sound, null);
@@ -43,7 +43,7 @@ public sealed class SoundTests
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("setting", 0); p.SetFloat("Backgroundmusic", 0.25f); });
         g.Frames(2);
-        var sound = g.Game.Soundmanager.soundmanager;
+        var sound = g.Game.Soundmanager.soundmanager!;
         sound.PauseMenuSound();
         sound.PlayMenuSound();
         Assert.True(Source("menusound").IsPlaying);
@@ -71,7 +71,7 @@ public sealed class SoundTests
     {
         using var g = GameTest.Boot(1);
         g.Frames(2);
-        var sound = g.Game.Soundmanager.soundmanager;
+        var sound = g.Game.Soundmanager.soundmanager!;
         var heard = new List<float>();
         for (int i = 0; i < 57; i++)
         {
@@ -90,7 +90,7 @@ public sealed class SoundTests
     {
         using var g = GameTest.Boot(1, p => p.SetInt("setting", 0));
         g.Frames(2);
-        g.Game.Soundmanager.soundmanager.PlayCoinSound();
+        g.Game.Soundmanager.soundmanager!.PlayCoinSound();
         Assert.Equal(0.75f, g.Game.Soundmanager.pitchsound);
     }
 
@@ -103,14 +103,14 @@ public sealed class SoundTests
     {
         using var g = GameTest.Boot(1);
         g.Frames(2);
-        var panel = g.Game.settings_panel.settings_Panel;
+        var panel = g.Game.settings_panel.settings_Panel!;
         panel.backhgroundSlider.Value = music;
         panel.soundSlider.Value = fx;
-        Assert.Equal(1, g.Game.managerdata.manager.getsetting()); // only saving changes it
+        Assert.Equal(1, g.Game.managerdata.manager!.getsetting()); // only saving changes it
         panel.savesoundsettings();
-        Assert.Equal(setting, g.Game.managerdata.manager.getsetting());
-        Assert.Equal(music, g.Game.managerdata.manager.getbackgroundmusic());
-        Assert.Equal(fx, g.Game.managerdata.manager.getsoundfx());
+        Assert.Equal(setting, g.Game.managerdata.manager!.getsetting());
+        Assert.Equal(music, g.Game.managerdata.manager!.getbackgroundmusic());
+        Assert.Equal(fx, g.Game.managerdata.manager!.getsoundfx());
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class SoundTests
     {
         using var g = GameTest.Boot(1);
         g.Frames(2);
-        var panel = g.Game.settings_panel.settings_Panel;
+        var panel = g.Game.settings_panel.settings_Panel!;
         panel.soundSlider.Value = 0f;
         foreach (var name in Tavelko.Scene.MainGameScene.EffectSounds)
             Assert.Equal(0f, Source(name).Volume);
@@ -140,7 +140,7 @@ public sealed class SoundTests
     {
         using var g = GameTest.Boot(1, p => { p.SetFloat("Backgroundmusic", 0.2f); p.SetFloat("Soundfx", 0.5f); });
         g.Frames(2);
-        var panel = g.Game.settings_panel.settings_Panel;
+        var panel = g.Game.settings_panel.settings_Panel!;
         Assert.Equal(0.2f, panel.backhgroundSlider.Value);
         Assert.Equal(0.5f, panel.soundSlider.Value);
         Assert.Equal(0.5f, g.Game.Soundmanager.coinvolume);
@@ -154,7 +154,7 @@ public sealed class SoundTests
         g.Frames(2);
         Assert.Equal(0f, Source("slide").Volume);
         Assert.Equal(0f, Source("police").Volume);
-        Assert.True(g.Game.settings_panel.settings_Panel.SoundFxOff.ActiveSelf);
+        Assert.True(g.Game.settings_panel.settings_Panel!.SoundFxOff.ActiveSelf);
     }
 
     /// Dominant pitch measured by zero crossings (half a crossing pair per cycle).
@@ -280,13 +280,13 @@ public sealed class SoundTests
     public void Each_kind_of_pickup_the_runner_takes_has_its_own_sound(string template, string child, bool boxTaken)
     {
         using var g = GameTest.Boot(3, p => p.SetInt("hd", 1));
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
         g.Frames(5);
         g.Game.Manageritem.box = boxTaken;
-        var prefab = (GameObject)typeof(Makesupway).GetField(template)!.GetValue(g.Game.Makesupway.makemap)!;
-        var runner = g.Game.Playermuving.player.Transform.Position;
+        var prefab = (GameObject)typeof(Makesupway).GetField(template)!.GetValue(g.Game.Makesupway.makemap!)!;
+        var runner = g.Game.Playermuving.player!.Transform.Position;
         var pickup = EngineObject.Instantiate(prefab, new Vector3(runner.X, 1f, runner.Z + 3f), Quaternion.Identity);
         pickup.SetActive(true);
         string[] kinds = { "Getkey", "Getbox", "Getitem" };
@@ -302,15 +302,15 @@ public sealed class SoundTests
     public void A_death_sounds_the_hit_and_the_fall_once()
     {
         using var g = GameTest.Boot(1, p => p.SetInt("hd", 1));
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
-            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager!.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600), "the main menu never showed");
         Assert.True(g.Press("play"));
         Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 900), "the run never took off");
         Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 3000), "the run never ended");
         g.Frames(2);
         Assert.Equal(1, Source("fall").PlayCount);
         Assert.True(Source("rung").PlayCount >= 1);
-        g.Game.Soundmanager.soundmanager.PauseBackgroudSound();
+        g.Game.Soundmanager.soundmanager!.PauseBackgroudSound();
         Assert.Equal(1, Source("fall").PlayCount);
     }
 

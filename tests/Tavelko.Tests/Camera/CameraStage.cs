@@ -9,10 +9,10 @@ namespace Tavelko.Tests.CameraArea;
 /// through the run flow, and strike the way a hit on a train does.
 static class CameraStage
 {
-    public static Perencamera Rig => GameTest.Current.Game.Perencamera.managerscen;
-    public static Camerafolow Cam => GameTest.Current.Game.Camerafolow.camfolowplayer;
-    public static Playermuving Runner => GameTest.Current.Game.Playermuving.player;
-    public static emty Chaser => GameTest.Current.Game.emty.emtyplayer;
+    public static Perencamera Rig => GameTest.Current.Game.Perencamera.managerscen!;
+    public static Camerafolow Cam => GameTest.Current.Game.Camerafolow.camfolowplayer!;
+    public static Playermuving Runner => GameTest.Current.Game.Playermuving.player!;
+    public static emty Chaser => GameTest.Current.Game.emty.emtyplayer!;
     public static CameraMove Move => Rig.GetComponent<CameraMove>()!;
 
     public static GameTest Boot(bool tutorialDone = false)
@@ -55,7 +55,7 @@ static class CameraStage
     /// the flag is set, while the run-start move plays.
     public static void TapPlay(GameTest g, Action? duringMove = null)
     {
-        g.Game.UImanager.uimanager.play();
+        g.Game.UImanager.uimanager!.play();
         Assert.True(g.Until(() => Rig.amin.GetBool("play"), 60), "the run flow did not set the rig's play flag");
         g.Frames(1);
         duringMove?.Invoke();

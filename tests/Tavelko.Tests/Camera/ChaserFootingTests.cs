@@ -29,7 +29,7 @@ public class ChaserFootingTests
     static ChaserSideStep Side => CameraStage.Chaser.con.GetComponent<ChaserSideStep>()!;
 
     // A train roof in a lane: as wide as a train, its top at a runner's feet, under the runner and the gap behind it.
-    static Collider RoofIn(float lane)
+    static BoxCollider RoofIn(float lane)
     {
         var roof = new GameObject(GameTest.Current.World, "testroof");
         roof.Transform.Position = new Vector3(lane, RoofTop - 0.15f, -4f);

@@ -233,7 +233,7 @@ public class ChaserTests
     {
         using var g = GameTest.Boot(3, prefs => prefs.SetString("nowcharacter", character));
         g.Frames(2);
-        var reach = g.Game.IkEmty.IKMAGNET;
+        var reach = g.Game.IkEmty.IKMAGNET!;
         Assert.NotNull(reach);
         reach.sEttaget();
         var model = GameTest.Find(character)!;
@@ -257,11 +257,11 @@ public class ChaserTests
             var chaser = CameraStage.Chaser;
             chaser.con.SetActive(true);
             hand = chaser.con.Transform.FindDeep("handL")!;
-            goal = g.Game.IkEmty.IKMAGNET.maintaget;
+            goal = g.Game.IkEmty.IKMAGNET!.maintaget;
         }
         else
         {
-            var ik = g.Game.IKanimation.IKMAGNET;
+            var ik = g.Game.IKanimation.IKMAGNET!;
             ik.SetIKnamCham();
             hand = ik.Transform.FindDeep("handR")!;
             goal = ik.positionRighHand;

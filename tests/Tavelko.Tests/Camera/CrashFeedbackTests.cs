@@ -20,8 +20,8 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
         crash.enabled = feedback;
         g.Frames(20);
         float before = g.World.Time.TimeScale;
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
-        var ui = g.Game.UImanager.uimanager;
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 200), "no crash");
         float flash = 0f, lowest = before;
         int frames = 0;
@@ -57,10 +57,10 @@ public class CrashFeedbackTests(Xunit.Abstractions.ITestOutputHelper log)
         using var g = SceneRun.Play(seed: 2);
         SceneRun.ClearTrack();
         Assert.True(g.Until(() => g.Game.emty.die == 0, 900), "the chaser never dropped back");
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie1, 2.5f, SceneRun.Pos.Z - 2f);
         var pose = SceneRun.P.playermodol.GetComponent<FigurePose>()!;
         var cam = g.World.MainCamera!.Transform;
-        var anchor = g.Game.Camerafolow.camfolowplayer.folowtofly.Transform;
+        var anchor = g.Game.Camerafolow.camfolowplayer!.folowtofly.Transform;
         int crashes = g.Game.Playermuving.crashes;
         g.Swipe("right");
         Assert.True(g.Until(() => g.Game.Playermuving.crashes > crashes, 40), "the side of the train was not hit");

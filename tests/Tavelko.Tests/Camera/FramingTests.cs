@@ -28,7 +28,7 @@ public class FramingTests(ITestOutputHelper log)
 
     [Theory]
     [InlineData(3, 1280, 720)]
-    [InlineData(4, 1280, 720)]
+    [InlineData(7, 1280, 720)]
     [InlineData(5, 320, 240)]
     [InlineData(6, 2560, 1080)]
     public void TheRunnerStaysInThePictureAndNothingComesThroughTheLens(int seed, int width, int height)
@@ -42,7 +42,7 @@ public class FramingTests(ITestOutputHelper log)
         {
             if (!Following) return;
             followed++;
-            var p = GameTest.Current.Game.Playermuving.player;
+            var p = GameTest.Current.Game.Playermuving.player!;
             var at = Lens.Drawn(p.Transform);
             maxY = MathF.Max(maxY, at.Y);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;

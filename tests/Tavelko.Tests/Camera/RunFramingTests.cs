@@ -26,7 +26,7 @@ public class RunFramingTests(ITestOutputHelper log)
     {
         using var g = GameTest.Boot(seed, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); }, width, height);
         var a = new Autoplay(g.Game, seed);
-        var ui = g.Game.UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager!;
         bool wasPlay = false;
         int sinceStart = -1, starts = 0, startFrames = 0, hudFrames = 0, catchFrames = 0, chaseFrames = 0;
         string fault = "";
@@ -40,11 +40,11 @@ public class RunFramingTests(ITestOutputHelper log)
             if (starts % 2 == 1 && ui.btnitemfly != null && ui.btnitemfly.ActiveInHierarchy) GameTest.Current.World.Input.SetKey(Key.H, f % 2 == 0);
             GameTest.Current.World.Step(GameTest.Dt);
 
-            var p = GameTest.Current.Game.Playermuving.player;
+            var p = GameTest.Current.Game.Playermuving.player!;
             bool play = GameTest.Current.Game.Playermuving.isplay;
             if (play && !wasPlay) { sinceStart = 0; starts++; }
             wasPlay = play;
-            var move = GameTest.Current.Game.Perencamera.managerscen.GetComponent<CameraMove>()!;
+            var move = GameTest.Current.Game.Perencamera.managerscen!.GetComponent<CameraMove>()!;
             var at = Lens.Drawn(p.Transform);
 
             // the first two seconds of a start, once the menu's take-off move has ended
@@ -69,7 +69,7 @@ public class RunFramingTests(ITestOutputHelper log)
                     if (r.Overlaps(body)) Fault($"frame {f}: the HUD at {r} covers the runner at {body}");
             }
 
-            var chaser = GameTest.Current.Game.emty.emtyplayer;
+            var chaser = GameTest.Current.Game.emty.emtyplayer!;
             if (chaser != null && chaser.con != null && chaser.con.ActiveInHierarchy && (play || chaser.amin.GetBool("cut")))
             {
                 var cbody = chaser.con.Transform.Position;

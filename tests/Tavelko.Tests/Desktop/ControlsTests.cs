@@ -107,7 +107,7 @@ public class ControlsTests
     public void StartPausesAndResumesAndAnUnpluggedPadPauses()
     {
         using var r = new RunnerRig(seed: 3);
-        var pause = GameTest.Current.Game.inthepanelpause.pauses;
+        var pause = GameTest.Current.Game.inthepanelpause.pauses!;
         PadFrame(r.G, true);
         PadFrame(r.G, true, default, PadButton.Start);
         PadFrame(r.G, true);
@@ -132,6 +132,6 @@ public class ControlsTests
         using var r = new RunnerRig(seed: 3, prefs: p => p.SetString(KeyBindings.PrefKey, "pause=Escape,P,F1"));
         r.G.Key(Key.F1);
         r.Frames(3);
-        Assert.True(GameTest.Current.Game.inthepanelpause.pauses.panelpause.ActiveSelf);
+        Assert.True(GameTest.Current.Game.inthepanelpause.pauses!.panelpause.ActiveSelf);
     }
 }

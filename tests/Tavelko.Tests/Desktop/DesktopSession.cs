@@ -152,10 +152,10 @@ sealed class DesktopSession : IDisposable
             };
             e.Data0 = (long)delete;
             e.Data1 = 0; // CurrentTime
-            X.XSendEvent(dpy, e.Window, 0, 0, ref e);
-            X.XFlush(dpy);
+            _ = X.XSendEvent(dpy, e.Window, 0, 0, ref e);
+            _ = X.XFlush(dpy);
         }
-        finally { X.XCloseDisplay(dpy); }
+        finally { _ = X.XCloseDisplay(dpy); }
     }
 
     /// Asks the window manager to add or remove window states (as wmctrl does), for example
@@ -179,10 +179,10 @@ sealed class DesktopSession : IDisposable
                 Data3 = 1, // a normal program asks
             };
             const long SubstructureRedirect = 1L << 20, SubstructureNotify = 1L << 19;
-            X.XSendEvent(dpy, X.XDefaultRootWindow(dpy), 0, SubstructureRedirect | SubstructureNotify, ref e);
-            X.XFlush(dpy);
+            _ = X.XSendEvent(dpy, X.XDefaultRootWindow(dpy), 0, SubstructureRedirect | SubstructureNotify, ref e);
+            _ = X.XFlush(dpy);
         }
-        finally { X.XCloseDisplay(dpy); }
+        finally { _ = X.XCloseDisplay(dpy); }
     }
 
     /// Where the window's content sits on the screen (xwininfo) and how far its frame reaches

@@ -67,7 +67,7 @@ public class MenuKeysTests
     public void ShopKeysAndTheMenuFocusNeverBothAct(string? focus)
     {
         using var g = AtMenu();
-        var data = g.Game.managerdata.manager;
+        var data = g.Game.managerdata.manager!;
         data.savecoin(1_000_000);
         Assert.True(g.Press("btncharacters"));
         Assert.True(g.Until(() => Reachable("backtomenu"), 120));
@@ -165,7 +165,7 @@ public class MenuKeysTests
         Assert.True(g.Press("play"));
         Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 600));
         Press(g, Key.P);
-        var pause = g.Game.inthepanelpause.pauses;
+        var pause = g.Game.inthepanelpause.pauses!;
         Assert.True(pause.panelpause.ActiveSelf);
         TabTo(g, "btnsettingpause");
         Press(g, Key.Enter);
@@ -185,16 +185,16 @@ public class MenuKeysTests
     public void TheRevivalOfferTakesKeysByKeyboard()
     {
         using var g = AtMenu();
-        g.Game.managerdata.manager.savekey(3);
+        g.Game.managerdata.manager!.savekey(3);
         Assert.True(g.Press("play"));
         Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 600));
         g.Frames(30);
-        g.Game.Playermuving.player.enterthedie();   // as a deadly obstacle would
+        g.Game.Playermuving.player!.enterthedie();   // as a deadly obstacle would
         Assert.True(g.Until(() => Reachable("btnselectkey"), 120), "no revival offer");
         TabTo(g, "btnselectkey");
         Press(g, Key.Enter);
         Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300), "the keys did not revive the runner");
-        Assert.Equal(2, g.Game.managerdata.manager.getkey());
+        Assert.Equal(2, g.Game.managerdata.manager!.getkey());
     }
 
     [Fact]
@@ -205,8 +205,8 @@ public class MenuKeysTests
         Assert.True(g.Press("play"));
         Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 600));
         g.Frames(60);
-        g.Game.Playermuving.player.enterthedie();
-        var ui = g.Game.UImanager.uimanager;
+        g.Game.Playermuving.player!.enterthedie();
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Until(() => ui.newcoinmaxmung.ActiveInHierarchy && Reachable("newcoinmaxmung"), 1200), "no new-best screen");
         Assert.Null(Focused);
         Press(g, Key.Enter);

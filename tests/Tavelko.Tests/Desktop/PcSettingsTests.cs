@@ -22,7 +22,7 @@ public class PcSettingsTests
         }
     };
 
-    static Label SHOW => GameTest.Current.Game.UImanager.uimanager.SHOW;
+    static Label SHOW => GameTest.Current.Game.UImanager.uimanager!.SHOW;
 
     [Fact]
     public void AbsentValuesReadAsTheirDefaults()
@@ -70,7 +70,7 @@ public class PcSettingsTests
         using (var g = Boot())
         {
             g.Frames(2);
-            g.Game.PcSettingsPanel.panel.Open();
+            g.Game.PcSettingsPanel.panel!.Open();
             g.Frames(1);
             Assert.True(g.Press("windowmodebutton"));
             Assert.True(g.Press("vsyncbutton"));
@@ -78,7 +78,7 @@ public class PcSettingsTests
             Assert.True(g.Press("framecapbutton"));   // -> 144
             Assert.True(g.Press("renderscalebutton")); // auto -> 0.6
             Assert.True(g.Press("showfpsbutton"));
-            g.Game.PcSettingsPanel.panel.master.Value = 0.25f;
+            g.Game.PcSettingsPanel.panel!.master.Value = 0.25f;
             Assert.True(g.Press("closepcsettings"));
             g.Frames(2);
             Assert.False(SHOW.Enabled);
@@ -94,8 +94,8 @@ public class PcSettingsTests
         Assert.Equal(0.6f, GameTest.Current.World.Display.RenderScale);
         Assert.Equal(0.25f, GameTest.Current.World.Display.MasterVolume);
         Assert.False(SHOW.Enabled);
-        Assert.Equal("Fullscreen", GameTest.Current.Game.PcSettingsPanel.panel.windowText.Text);
-        Assert.Equal("144 fps", GameTest.Current.Game.PcSettingsPanel.panel.capText.Text);
+        Assert.Equal("Fullscreen", GameTest.Current.Game.PcSettingsPanel.panel!.windowText.Text);
+        Assert.Equal("144 fps", GameTest.Current.Game.PcSettingsPanel.panel!.capText.Text);
     }
 
     [Fact]
@@ -104,21 +104,21 @@ public class PcSettingsTests
         PreferenceStore first;
         using (var g = Boot())
         {
-            g.Game.PcSettingsPanel.panel.Open();
+            g.Game.PcSettingsPanel.panel!.Open();
             g.Frames(1);
             Assert.True(g.Press("keyjump1"));       // the slot that holds the up arrow
             g.Frames(1);
             g.Key(Key.A, 1);                        // A is a left key
             g.Frames(3);
-            Assert.Equal("A is already used for Left", g.Game.PcSettingsPanel.panel.message.Text);
+            Assert.Equal("A is already used for Left", g.Game.PcSettingsPanel.panel!.message.Text);
             Assert.Equal(Key.Up, g.Game.KeyBindings.Get(GameAction.Jump, 0));
 
             Assert.True(g.Press("keyjump1"));
             g.Frames(1);
             g.Key(Key.K, 1);
             g.Frames(3);
-            Assert.Equal("", g.Game.PcSettingsPanel.panel.message.Text);
-            Assert.Equal("K", g.Game.PcSettingsPanel.panel.slotTexts[(int)GameAction.Jump * KeyBindings.Slots].Text);
+            Assert.Equal("", g.Game.PcSettingsPanel.panel!.message.Text);
+            Assert.Equal("K", g.Game.PcSettingsPanel.panel!.slotTexts[(int)GameAction.Jump * KeyBindings.Slots].Text);
 
             // Esc keeps a slot as it was, Backspace empties it
             Assert.True(g.Press("keyroll2"));

@@ -26,8 +26,8 @@ public class ShortPressTests
     public void AClickInsideOneFramePressesAMenuButton()
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
-            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager!.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600));
         g.Frames(30);
         var r = RectTransform.Of(GameTest.Find("play")!).GetScreenRect();
         var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);

@@ -124,7 +124,7 @@ sealed class GameRun : IDisposable
         return p;
     }
 
-    public record Result(int ExitCode, string Output);
+    public sealed record Result(int ExitCode, string Output);
 
     /// The program started: the game, or another built beside the tests (a window test's stage).
     public string Program = Path.Combine(AppContext.BaseDirectory, "tavelko.dll");

@@ -192,10 +192,10 @@ public class CoreLoopTests
     public void Scene_reload_keeps_statics_and_survivors()
     {
         int builds = 0;
-        world.SceneManager.Register("T", _ =>
+        world.SceneManager.Register("T", w =>
         {
             builds++;
-            new GameObject(world, "piece");
+            _ = new GameObject(world, "piece");
             staticCounter++;
         });
         world.SceneManager.LoadSceneNow("T");

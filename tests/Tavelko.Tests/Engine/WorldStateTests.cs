@@ -58,7 +58,7 @@ public class WorldStateTests
 
     /// What may stay in a static field of the engine: the process's log sink (where the lines of
     /// every world go). Everything else a launch changes is its world's.
-    static readonly string[] EngineGlobals = { "Tavelko.Engine.Log.Sink" };
+    static readonly string[] EngineGlobals = { "Tavelko.Engine.Log.<Sink>k__BackingField" };
 
     [Fact]
     public void The_engine_keeps_no_state_in_static_fields_but_the_log()

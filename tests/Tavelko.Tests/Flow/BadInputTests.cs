@@ -21,12 +21,12 @@ public sealed class BadInputTests
         p.SetInt("coinmuving", 1_000_000);
     };
 
-    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager!;
 
     static void Crash(GameTest g)
     {
-        var p = g.Game.Playermuving.player.Transform.Position;
-        var train = EngineObject.Instantiate(g.Game.Makesupway.makemap.makeemtyshipdie1, new Vector3(p.X, 1.6f, p.Z + 4f), Quaternion.Identity);
+        var p = g.Game.Playermuving.player!.Transform.Position;
+        var train = EngineObject.Instantiate(g.Game.Makesupway.makemap!.makeemtyshipdie1, new Vector3(p.X, 1.6f, p.Z + 4f), Quaternion.Identity);
         Assert.True(g.Until(() => Ui.offeropen, 240), "no crash");
         EngineObject.Destroy(train);
     }
@@ -122,7 +122,7 @@ public sealed class BadInputTests
     /// What a tap may change for the player: balances, stock, levels, the run and the screens up.
     static string Outcome()
     {
-        var d = GameTest.Current.Game.managerdata.manager;
+        var d = GameTest.Current.Game.managerdata.manager!;
         var up = new List<string>();
         foreach (var go in GameTest.Current.World.Objects)
         {
@@ -160,8 +160,8 @@ public sealed class BadInputTests
                     else g.World.UiSystem.Click(target.GameObject);
                 }
                 g.Frames(300);
-                var d = g.Game.managerdata.manager;
-                if (d == null) { g.Frames(600); d = g.Game.managerdata.manager; } // home: the scene came again
+                var d = g.Game.managerdata.manager!;
+                if (d == null) { g.Frames(600); d = g.Game.managerdata.manager!; } // home: the scene came again
                 if (g.World.ExceptionCount != errors) faults.Add($"{path} x{taps}: {g.World.LastException?.Message}");
                 if (d.Getcoin() < 0 || d.getkey() < 0 || d.getvan() < 0 || d.GetFly() < 0) faults.Add($"{path} x{taps}: a balance below zero");
                 // The player can always go on: a run is on, or something on screen takes a tap.

@@ -64,8 +64,8 @@ public class DrawnGameTests
 
     static string State(GameTest g)
     {
-        var p = g.Game.Playermuving.player;
-        var ui = g.Game.UImanager.uimanager;
+        var p = g.Game.Playermuving.player!;
+        var ui = g.Game.UImanager.uimanager!;
         return $"{p?.Transform.Position} play {g.Game.Playermuving.isplay} coins {g.Game.UImanager.coinmuving} " +
             $"pressed {g.World.UiSystem.PressedWidget?.GameObject.Name} menu {ui?.panelmain.ActiveSelf} pause {g.Game.inthepanelpause.ispause}";
     }

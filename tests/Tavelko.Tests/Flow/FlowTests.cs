@@ -7,13 +7,13 @@ namespace Tavelko.Tests.Flow;
 /// Boots the game to its main menu and reaches the run flow's pieces.
 static class FlowStage
 {
-    public static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+    public static UImanager Ui => GameTest.Current.Game.UImanager.uimanager!;
 
     public static GameTest ToMenu(int seed = 1, Action<PreferenceStore>? prefs = null)
     {
         var g = GameTest.Boot(seed, prefs);
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
-            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager!.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600), "the main menu never showed");
         return g;
     }
 
@@ -97,7 +97,7 @@ public class RunFlowTests
     {
         using var g = FlowStage.ToMenu();
         var ui = FlowStage.Ui;
-        g.Game.managerdata.manager.savemuving(300);
+        g.Game.managerdata.manager!.savemuving(300);
         g.Game.UImanager.coinmuving = score;
         FlowStage.CrashToOffer(g);
         Assert.True(g.Until(() => ui.panellost.ActiveSelf || ui.newcoinmaxmung.ActiveSelf, 400));
@@ -131,11 +131,11 @@ public class RunFlowTests
     {
         using var g = FlowStage.ToMenu();
         var ui = FlowStage.Ui;
-        int before = g.Game.managerdata.manager.Getcoin();
+        int before = g.Game.managerdata.manager!.Getcoin();
         g.Game.UImanager.coin = 7;
         ui.Lost();
         ui.Lost();
-        Assert.Equal(before + 7, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(before + 7, g.Game.managerdata.manager!.Getcoin());
         Assert.Equal(1, ui.checkthedie);
         Assert.Equal(1, ui.offergen);
         g.Frames(30);
@@ -147,15 +147,15 @@ public class RunFlowTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("key", 5));
         var ui = FlowStage.Ui;
-        g.Game.managerdata.manager.savekey(5);
-        int before = g.Game.managerdata.manager.Getcoin();
+        g.Game.managerdata.manager!.savekey(5);
+        int before = g.Game.managerdata.manager!.Getcoin();
         g.Game.UImanager.coin = 10;
         FlowStage.CrashToOffer(g);
         g.Game.UImanager.selectkey = true;
         Assert.True(g.Until(() => !ui.offeropen && ui.alowcall, 120));
         g.Game.UImanager.coin = 15;
         ui.Lost();
-        Assert.Equal(before + 15, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(before + 15, g.Game.managerdata.manager!.Getcoin());
     }
 
     [Theory]
@@ -228,7 +228,7 @@ public class RunFlowTests
         g.Game.UImanager.coin = 35;
         // The runner far behind the start of its score, as after a play-again from far down the
         // track (which starts the score at 0).
-        var p = g.Game.Playermuving.player.Transform;
+        var p = g.Game.Playermuving.player!.Transform;
         p.Position -= new Vector3(0f, 0f, 200f);
         g.Game.UImanager.coinmuving = 0;
         g.Frames(1);

@@ -15,9 +15,9 @@ public sealed class HeadStartFlightTests
     public void AHeadStartTakenAtOnceFliesAndStaysInThePicture(int width, int height)
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 2); }, width, height);
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
-            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
-        var ui = g.Game.UImanager.uimanager;
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager!.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600), "the main menu never showed");
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Press("play"), "no play button to click");
         Assert.True(g.Until(() => ui.btnitemfly.ActiveInHierarchy, 600), "no head-start button");
         g.Key(Key.H, 1);
@@ -27,11 +27,11 @@ public sealed class HeadStartFlightTests
         for (int f = 0; f < 240; f++)
         {
             g.Frames(1);
-            var p = g.Game.Playermuving.player.Transform.Position;
+            var p = g.Game.Playermuving.player!.Transform.Position;
             highest = MathF.Max(highest, p.Y);
             // once up it stays up: nothing puts it back on the rails mid-flight
             if (highest > 5f) Assert.True(p.Y > 5f, $"frame {f}: the runner fell from {highest:F1} to {p.Y:F1}");
-            var at = Lens.Drawn(g.Game.Playermuving.player.Transform);
+            var at = Lens.Drawn(g.Game.Playermuving.player!.Transform);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;
             var head = Lens.Project(at + new Vector3(0f, 0.9f, 0f)).at;
             Assert.True(Lens.Inside(feet, 0.02f) && Lens.Inside(head, 0.02f), $"frame {f}: the flying runner is drawn at feet {feet} head {head}");
@@ -45,15 +45,15 @@ public sealed class HeadStartFlightTests
     public void PressesDuringTheFlightSpendNoMoreHeadStarts()
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); });
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
-            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
-        var ui = g.Game.UImanager.uimanager;
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager!.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600), "the main menu never showed");
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Press("play"));
         Assert.True(g.Until(() => ui.btnitemfly.ActiveInHierarchy, 600), "no head-start button");
         g.Key(Key.H, 1);
         g.Frames(2);
         Assert.True(g.Game.Manageritem.baylongcoin, "the head start did not take off");
-        Assert.Equal(2, g.Game.managerdata.manager.GetFly());
+        Assert.Equal(2, g.Game.managerdata.manager!.GetFly());
         // every 1.2 s, past the button's own 1 s guard, while the button still shows
         for (int i = 0; i < 4 && ui.btnitemfly.ActiveInHierarchy; i++)
         {
@@ -62,7 +62,7 @@ public sealed class HeadStartFlightTests
             g.Key(Key.H, 1);
             g.Frames(2);
             Assert.True(g.Game.Manageritem.baylongcoin);
-            Assert.Equal(2, g.Game.managerdata.manager.GetFly());
+            Assert.Equal(2, g.Game.managerdata.manager!.GetFly());
         }
     }
 }

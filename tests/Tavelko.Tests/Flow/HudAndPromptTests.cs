@@ -150,7 +150,7 @@ public class SpeedSliderTests
             ui.closeonthesetting();
 
             FlowStage.Run(g);
-            g.Game.inthepanelpause.pauses.pause();
+            g.Game.inthepanelpause.pauses!.pause();
             ui.opensettingspause();
             g.Frames(1);
             Assert.False(slider.GameObject.ActiveInHierarchy);
@@ -173,8 +173,8 @@ public class PlayAgainRestoreTests
         FlowStage.Run(g);
         FlowStage.CrashToOffer(g);
         Assert.True(g.Until(() => ui.Playagainshowhide.ActiveSelf && ui.panellost.ActiveSelf, 900));
-        var volume = g.Game.goodCPU.intance.GetComponent<BoxCollider>()!;
-        var cam = g.Game.Camerafolow.camfolowplayer.GetComponent<Camera>() ?? g.Game.Camerafolow.camfolowplayer.GetComponentInChildren<Camera>(true)!;
+        var volume = g.Game.goodCPU.intance!.GetComponent<BoxCollider>()!;
+        var cam = g.Game.Camerafolow.camfolowplayer!.GetComponent<Camera>() ?? g.Game.Camerafolow.camfolowplayer!.GetComponentInChildren<Camera>(true)!;
         Assert.False(volume.Enabled); // the run-out switched both off
         Assert.Equal(3f, cam.FarClip);
         ui.playAgain();

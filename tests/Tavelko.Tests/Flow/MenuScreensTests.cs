@@ -17,14 +17,14 @@ public sealed class MenuScreensTests
         ui.ClicBuyMysteryBox();
         g.Frames(2);
         Assert.True(ui.panelbox.ActiveInHierarchy);
-        int coins = g.Game.managerdata.manager.Getcoin();
-        int sneakers = g.Game.managerdata.manager.GetDataItemGiay();
+        int coins = g.Game.managerdata.manager!.Getcoin();
+        int sneakers = g.Game.managerdata.manager!.GetDataItemGiay();
         // The box sits in the middle of the screen, where the shop has an upgrade button.
         g.Tap(640f, 370f);
         g.Frames(4);
         Assert.True(ui.GetComponent<Animator>()!.GetBool("open"), "the tap did not reach the box");
-        Assert.Equal(sneakers, g.Game.managerdata.manager.GetDataItemGiay());
-        Assert.True(g.Game.managerdata.manager.Getcoin() >= coins, "the tap bought something in the shop");
+        Assert.Equal(sneakers, g.Game.managerdata.manager!.GetDataItemGiay());
+        Assert.True(g.Game.managerdata.manager!.Getcoin() >= coins, "the tap bought something in the shop");
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public sealed class MenuScreensTests
         var keys = GameTest.Find("keytext")!.GetComponent<Label>()!;
         g.Frames(1); // the menu has just come up
         Assert.Equal(("120", "2"), (coins.Text, keys.Text));
-        g.Game.managerdata.manager.savecoin(300);
-        g.Game.managerdata.manager.savekey(-1);
+        g.Game.managerdata.manager!.savecoin(300);
+        g.Game.managerdata.manager!.savekey(-1);
         g.Frames(1);
         Assert.Equal(("420", "1"), (coins.Text, keys.Text));
     }

@@ -45,7 +45,7 @@ public sealed class MessagesTests
     {
         area = default;
         if (!Ui.panelcoin.ActiveInHierarchy) return false;
-        var at = Lens.Drawn(GameTest.Current.Game.Playermuving.player.Transform);
+        var at = Lens.Drawn(GameTest.Current.Game.Playermuving.player!.Transform);
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var dy in new[] { -1f, 0.9f })
             foreach (var dx in new[] { -0.5f, 0.5f })
@@ -153,7 +153,7 @@ public sealed class MessagesTests
             saves.SetActive(true);
         }
         SceneRun.ClearTrack();
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
         Pile(2, "OFFER");
         void StripClear(string when)
@@ -198,10 +198,10 @@ public sealed class MessagesTests
     {
         using var g = SceneRun.Play();
         g.Frames(60);
-        g.Game.inthepanelpause.pauses.pause();
+        g.Game.inthepanelpause.pauses!.pause();
         g.Frames(10);
-        Assert.True(g.Game.inthepanelpause.pauses.panelpause.ActiveSelf);
-        g.Game.inthepanelpause.pauses.Resume();
+        Assert.True(g.Game.inthepanelpause.pauses!.panelpause.ActiveSelf);
+        g.Game.inthepanelpause.pauses!.Resume();
         var count = GameTest.Find("delaytext")!;
         int seen = 0;
         for (int f = 0; f < 300 && (f < 5 || count.ActiveInHierarchy); f++)
@@ -258,7 +258,7 @@ public sealed class EverythingAtOnceTests
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("firstStartgdbr", 1); p.SetInt("fly", 3); if (!tutorial) p.SetInt("hd", 1); });
         var ui = FlowStage.Ui;
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager!.panelmain.ActiveSelf && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600));
         ui = FlowStage.Ui;
         Assert.True(g.Press("play"));
         int errors = g.World.ExceptionCount, last = 0;
@@ -281,9 +281,9 @@ public sealed class EverythingAtOnceTests
         g.Frames(5);
         Assert.Equal(errors, g.World.ExceptionCount);
         Assert.Equal(1, g.Game.RunEvents.RunNumber);
-        Assert.True(g.Game.managerdata.manager.GetFly() >= 2, $"{3 - g.Game.managerdata.manager.GetFly()} head starts spent");
+        Assert.True(g.Game.managerdata.manager!.GetFly() >= 2, $"{3 - g.Game.managerdata.manager!.GetFly()} head starts spent");
         // let go: a pause the keys left behind resumes from its panel, and the run goes on or ends in its offer
-        if (g.Game.inthepanelpause.pauses.panelpause.ActiveInHierarchy) Assert.True(g.Press("btnresume"));
+        if (g.Game.inthepanelpause.pauses!.panelpause.ActiveInHierarchy) Assert.True(g.Press("btnresume"));
         Assert.True(g.Until(() => (g.Game.Playermuving.isplay && g.World.Time.TimeScale > 0f) || ui.offeropen || ui.panellost.ActiveInHierarchy, 600),
             $"stuck: isplay {g.Game.Playermuving.isplay} time scale {g.World.Time.TimeScale} paused {g.Game.inthepanelpause.ispause}");
     }

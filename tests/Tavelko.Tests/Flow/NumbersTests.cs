@@ -48,12 +48,12 @@ public sealed class NumbersTests
         FlowStage.Run(g);
         g.Game.UImanager.coin = 5;
         int wallet = g.World.PlayerPrefs.GetInt("coin");
-        g.Game.Playermuving.player.enterthedie();
+        g.Game.Playermuving.player!.enterthedie();
         Assert.True(g.Until(() => Ui.offeropen, 60));
         Assert.Equal(wallet + 5, g.World.PlayerPrefs.GetInt("coin"));
         // a coin lying where the body fell
         var coin = new GameObject(g.World, "coin") { Tag = "coin" };
-        coin.Transform.Position = g.Game.Playermuving.player.Transform.Position;
+        coin.Transform.Position = g.Game.Playermuving.player!.Transform.Position;
         var trigger = coin.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 1f;
@@ -88,14 +88,14 @@ public sealed class NumbersTests
                 for (int f = 0; f < 24000; f++)
                 {
                     session.Frame();
-                    var ui = session.Game.UImanager.uimanager;
+                    var ui = session.Game.UImanager.uimanager!;
                     if (ui == null) continue;
                     if (session.Game.RunEvents.InRun && !inRun) { inRun = true; wallet0 = session.World.PlayerPrefs.GetInt("coin"); stat0 = session.Game.LifetimeStats.Get(LifetimeStats.kCoins); lastScore = 0; }
                     if (session.Game.Playermuving.isplay && inRun)
                     {
                         hud = int.Parse(ui.coinmain.Text);
                         int score = int.Parse(ui.runtxt.Text);
-                        if (score < lastScore) faults.Add($"run {session.Game.RunEvents.RunNumber}: the score shown went from {lastScore} to {score} (frame {f}, raw {session.Game.UImanager.coinmuving}, time scale {lastScale} -> {session.World.Time.TimeScale}, revivals {session.Game.RunEvents.Revivals}, z {session.Game.Playermuving.player.Transform.Position.Z}, black {ui.waitblackscreen.ActiveSelf}, offer {ui.offeropen})");
+                        if (score < lastScore) faults.Add($"run {session.Game.RunEvents.RunNumber}: the score shown went from {lastScore} to {score} (frame {f}, raw {session.Game.UImanager.coinmuving}, time scale {lastScale} -> {session.World.Time.TimeScale}, revivals {session.Game.RunEvents.Revivals}, z {session.Game.Playermuving.player!.Transform.Position.Z}, black {ui.waitblackscreen.ActiveSelf}, offer {ui.offeropen})");
                         lastScore = score;
                         lastScale = session.World.Time.TimeScale;
                     }

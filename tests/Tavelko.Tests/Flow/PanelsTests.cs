@@ -100,7 +100,7 @@ public sealed class PanelsTests
         Assert.Equal($"Not enough keys: a skip costs {g.Game.MissionBook.SkipPrice}, you have 1", GameTest.Find("missionkeys")!.GetComponent<Label>()!.Text);
         Assert.Equal(1, g.World.PlayerPrefs.GetInt("key"));
         // with the keys it skips, and looks on again
-        g.Game.managerdata.manager.savekey(10);
+        g.Game.managerdata.manager!.savekey(10);
         g.Frames(2);
         Assert.True(look.affordable);
         Assert.True(g.Press("missionskip0"));
@@ -113,10 +113,10 @@ public sealed class PanelsTests
     {
         using var g = SceneRun.Play(prefs: p => { p.SetInt("key", 0); p.SetInt("coinmuving", 1_000_000); });
         SceneRun.ClearTrack();
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
         g.Frames(2);
-        var pay = g.Game.Playermuving.player.savemekeybtn;
+        var pay = g.Game.Playermuving.player!.savemekeybtn;
         Assert.True(pay.ActiveInHierarchy);
         Assert.False(pay.GetComponent<KeysLook>()!.affordable);
         Assert.True(g.Press("btnselectkey"));
@@ -149,7 +149,7 @@ public sealed class PanelsTests
     {
         using var g = SceneRun.Play(prefs: p => p.SetInt("coinmuving", 1_000_000));
         SceneRun.ClearTrack();
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.panellost.ActiveInHierarchy, 900), "no results");
         Assert.True(Ui.showPlayeronlost.ActiveInHierarchy, "no character beside the first results");
     }

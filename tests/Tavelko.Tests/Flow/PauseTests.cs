@@ -5,7 +5,7 @@ namespace Tavelko.Tests.Flow;
 
 public class PauseTests
 {
-    static bool Counting => GameTest.Current.Game.inthepanelpause.pauses.showtextwhait.ActiveSelf;
+    static bool Counting => GameTest.Current.Game.inthepanelpause.pauses!.showtextwhait.ActiveSelf;
 
     [Theory]
     [InlineData(1.1f)]
@@ -15,20 +15,20 @@ public class PauseTests
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
         g.World.Time.TimeScale = scale;
-        var pauses = g.Game.inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses!;
         pauses.pause();
-        var at = g.Game.Playermuving.player.Transform.Position;
+        var at = g.Game.Playermuving.player!.Transform.Position;
         Assert.Equal(0f, g.World.Time.TimeScale);
         Assert.True(pauses.panelpause.ActiveSelf);
         g.Frames(30);
-        g.Game.Playermuving.player.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+        g.Game.Playermuving.player!.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
         pauses.Resume();
         Assert.True(Counting);
         Assert.Equal(0f, g.World.Time.TimeScale);
         Assert.True(g.Until(() => !Counting, 400));
         Assert.Equal(scale, g.World.Time.TimeScale);
         Assert.True(g.Game.Playermuving.isplay);
-        Assert.Equal(at, g.Game.Playermuving.player.Transform.Position);
+        Assert.Equal(at, g.Game.Playermuving.player!.Transform.Position);
     }
 
     [Fact]
@@ -36,11 +36,11 @@ public class PauseTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        var pauses = g.Game.inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses!;
         float scale = g.World.Time.TimeScale;
         g.World.Application.SetFocus(false);
         Assert.True(pauses.panelpause.ActiveSelf);
-        var at = g.Game.Playermuving.player.Transform.Position;
+        var at = g.Game.Playermuving.player!.Transform.Position;
         g.World.Application.SetFocus(true);
         pauses.Resume();
         g.Frames(50); // the count is under way: 3 then 2
@@ -53,7 +53,7 @@ public class PauseTests
         g.Frames(300);
         Assert.False(g.Game.Playermuving.isplay);
         Assert.Equal(0f, g.World.Time.TimeScale);
-        Assert.Equal(at, g.Game.Playermuving.player.Transform.Position);
+        Assert.Equal(at, g.Game.Playermuving.player!.Transform.Position);
         // back and resumed: a full count, then the run goes on from where it was
         g.World.Application.SetFocus(true);
         pauses.Resume();
@@ -61,7 +61,7 @@ public class PauseTests
         Assert.True(g.Until(() => !Counting, 400));
         Assert.True(g.Game.Playermuving.isplay);
         Assert.Equal(scale, g.World.Time.TimeScale);
-        Assert.Equal(at, g.Game.Playermuving.player.Transform.Position);
+        Assert.Equal(at, g.Game.Playermuving.player!.Transform.Position);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class PauseTests
         var ui = FlowStage.Ui;
         ui.showsetting ??= FlowStage.Dummy("showsetting");
         FlowStage.Run(g);
-        var pauses = g.Game.inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses!;
         pauses.pause();
         ui.opensettingspause();
         Assert.False(pauses.panelpause.ActiveSelf);
@@ -89,7 +89,7 @@ public class PauseTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         var ui = FlowStage.Ui;
-        var pauses = g.Game.inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses!;
         pauses.pause(); // main menu
         Assert.False(pauses.panelpause.ActiveSelf);
         Assert.NotEqual(0f, g.World.Time.TimeScale);
@@ -115,7 +115,7 @@ public class PauseKeyTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        var pauses = g.Game.inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses!;
         g.Key(key, 2);
         g.Frames(4);
         Assert.True(pauses.panelpause.ActiveSelf);
@@ -132,7 +132,7 @@ public class PauseKeyTests
     {
         using var g = FlowStage.ToMenu(1, p => p.SetInt("hd", 1));
         FlowStage.Run(g);
-        var pauses = g.Game.inthepanelpause.pauses;
+        var pauses = g.Game.inthepanelpause.pauses!;
         g.Key(Key.Escape, 2);
         g.Frames(4);
         pauses.Resume();
@@ -144,6 +144,6 @@ public class PauseKeyTests
         Assert.True(g.Game.Playermuving.isplay);
         Assert.NotEqual(0f, g.World.Time.TimeScale);
         Assert.False(g.Game.inthepanelpause.ispause);
-        Assert.False(g.Game.managerdata.manager.timescale);
+        Assert.False(g.Game.managerdata.manager!.timescale);
     }
 }

@@ -22,7 +22,7 @@ public class RevivalTests
     {
         using var g = FlowStage.ToMenu();
         var ui = FlowStage.Ui;
-        g.Game.managerdata.manager.savekey(20);
+        g.Game.managerdata.manager!.savekey(20);
         int keys = 20;
         foreach (int price in new[] { 1, 2, 8 })
         {
@@ -31,7 +31,7 @@ public class RevivalTests
             g.Game.UImanager.selectkey = true;
             Assert.True(g.Until(() => !ui.offeropen && ui.alowcall, 120), $"no revival at price {price}");
             keys -= price;
-            Assert.Equal(keys, g.Game.managerdata.manager.getkey());
+            Assert.Equal(keys, g.Game.managerdata.manager!.getkey());
             Assert.False(ui.panelseleckey.ActiveSelf);
             g.Game.Playermuving.isplay = false; // keep the runner still between the crashes of this test
         }
@@ -55,7 +55,7 @@ public class RevivalTests
         g.Frames(10);
         Assert.True(ui.testmslider.FillAmount < held - 0.02f);
         Assert.True(g.Until(() => !ui.offeropen, 300), "the offer never ran out");
-        Assert.Equal(0, g.Game.managerdata.manager.getkey());
+        Assert.Equal(0, g.Game.managerdata.manager!.getkey());
     }
 
     [Fact]
@@ -100,10 +100,10 @@ public class RevivalTests
         Assert.True(g.Until(() => ui.panelbox.ActiveSelf, 400));
         Assert.Equal(1f, g.World.Time.TimeScale);
         Assert.False(g.Game.Manageritem.box);
-        int coins = g.Game.managerdata.manager.Getcoin(), boards = g.Game.managerdata.manager.getvan(), keys = g.Game.managerdata.manager.getkey();
+        int coins = g.Game.managerdata.manager!.Getcoin(), boards = g.Game.managerdata.manager!.getvan(), keys = g.Game.managerdata.manager!.getkey();
         ui.tabtothebox();
         Assert.True(ui.yourrandumitembox.GameObject.ActiveSelf);
-        Assert.True((g.Game.managerdata.manager.Getcoin(), g.Game.managerdata.manager.getvan(), g.Game.managerdata.manager.getkey()) != (coins, boards, keys));
+        Assert.True((g.Game.managerdata.manager!.Getcoin(), g.Game.managerdata.manager!.getvan(), g.Game.managerdata.manager!.getkey()) != (coins, boards, keys));
         g.Frames(30);
         ui.tabtoclosebox();
         Assert.True(ui.panelbox.ActiveSelf);
@@ -141,5 +141,5 @@ public class RevivalTests
         Assert.NotEqual(worth, Worth());
     }
 
-    static (int, int, int) Worth() => (GameTest.Current.Game.managerdata.manager.Getcoin(), GameTest.Current.Game.managerdata.manager.getvan(), GameTest.Current.Game.managerdata.manager.getkey());
+    static (int, int, int) Worth() => (GameTest.Current.Game.managerdata.manager!.Getcoin(), GameTest.Current.Game.managerdata.manager!.getvan(), GameTest.Current.Game.managerdata.manager!.getkey());
 }

@@ -37,15 +37,20 @@ public sealed class RunScreensTests
     /// A copy of a track template just ahead of the runner, in its lane.
     static GameObject Ahead(GameObject template, float dz, float y)
     {
-        var p = GameTest.Current.Game.Playermuving.player.Transform.Position;
+        var p = GameTest.Current.Game.Playermuving.player!.Transform.Position;
         return EngineObject.Instantiate(template, new Vector3(p.X, y, p.Z + dz), Quaternion.Identity);
     }
 
-    /// A train front across the runner's lane: the run ends against it.
+    /// A train front across the runner's lane: the run ends against it. Where the track has the
+    /// runner up a ramp or over a train just then, the next one does.
     static void CrashIntoATrain(GameTest g)
     {
-        Ahead(g.Game.Makesupway.makemap.makeemtyshipdie1, 4f, 1.6f);
-        Assert.True(g.Until(() => Ui.offeropen, 240), "the runner never crashed");
+        for (int tries = 0; tries < 4 && !Ui.offeropen; tries++)
+        {
+            Ahead(g.Game.Makesupway.makemap!.makeemtyshipdie1, 4f, 1.6f);
+            g.Until(() => Ui.offeropen, 120);
+        }
+        Assert.True(Ui.offeropen, "the runner never crashed");
     }
 
     /// From a crash to the results, opening and closing a mystery box on the way if the run won one.
@@ -82,7 +87,7 @@ public sealed class RunScreensTests
     /// A magnet and a coin doubler picked up on the track, as the runner runs into them.
     static void PickUpMagnetAndDoubler(GameTest g)
     {
-        var map = g.Game.Makesupway.makemap;
+        var map = g.Game.Makesupway.makemap!;
         Ahead(map.makeitemhutcoin, 3f, 0.7f);
         Ahead(map.makeitemx2coin, 5f, 0.7f);
         Assert.True(g.Until(() => g.Game.Manageritem.hutcoin && g.Game.Manageritem.x2coin, 120), "the pickups were not taken");
@@ -105,7 +110,7 @@ public sealed class RunScreensTests
             Assert.True(g.Press("btnhomepause"));
             Assert.True(g.Until(() => Ui != null && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
             Assert.False(AnyPowerUp);
-            Assert.False(g.Game.Playermuving.player.magnet.ActiveSelf);
+            Assert.False(g.Game.Playermuving.player!.magnet.ActiveSelf);
             return;
         }
         CrashIntoATrain(g);
@@ -120,7 +125,7 @@ public sealed class RunScreensTests
         }
         // The timers see their flags gone and take their panels with them.
         Assert.True(g.Until(() => !AnyTimerPanel, 30), "a timer panel stayed on the HUD");
-        Assert.False(g.Game.Playermuving.player.magnet.ActiveSelf);
+        Assert.False(g.Game.Playermuving.player!.magnet.ActiveSelf);
     }
 
     [Fact]
@@ -154,12 +159,12 @@ public sealed class RunScreensTests
         FlowStage.Run(g);
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300));
         TapOn(g, Ui.btnitemfly);
-        Assert.Equal(stock - 1, g.Game.managerdata.manager.GetFly());
+        Assert.Equal(stock - 1, g.Game.managerdata.manager!.GetFly());
         for (int f = 0; f < 300; f++)
         {
             g.Frames(1);
-            if (Ui.btnitemfly.ActiveInHierarchy) Assert.True(g.Game.managerdata.manager.GetFly() > 0, "a HEAD START button with none left");
-            if (Ui.btnitemfly.ActiveInHierarchy) Assert.Equal(g.Game.managerdata.manager.GetFly().ToString(), Ui.CountItemFly.Text);
+            if (Ui.btnitemfly.ActiveInHierarchy) Assert.True(g.Game.managerdata.manager!.GetFly() > 0, "a HEAD START button with none left");
+            if (Ui.btnitemfly.ActiveInHierarchy) Assert.Equal(g.Game.managerdata.manager!.GetFly().ToString(), Ui.CountItemFly.Text);
         }
     }
 
@@ -184,13 +189,13 @@ public sealed class RunScreensTests
         FlowStage.Run(g);
         Assert.True(g.Until(() => Ui.btnitemfly.ActiveInHierarchy, 300), "no head-start button");
         Take();
-        Assert.Equal(1, GameTest.Current.Game.managerdata.manager.GetFly());
+        Assert.Equal(1, GameTest.Current.Game.managerdata.manager!.GetFly());
         Assert.True(GameTest.Current.Game.Manageritem.usingbayitembuy, "the head start did not take off");
         Assert.Equal("1", Ui.CountItemFly.Text);
         // once its button has gone, the key does nothing
         Assert.True(g.Until(() => !Ui.btnitemfly.ActiveInHierarchy, 600), "the head-start button stayed");
         Take();
-        Assert.Equal(1, GameTest.Current.Game.managerdata.manager.GetFly());
+        Assert.Equal(1, GameTest.Current.Game.managerdata.manager!.GetFly());
     }
 
     [Fact]
@@ -204,7 +209,7 @@ public sealed class RunScreensTests
         Assert.Equal("0000", Ui.coinmain.Text);
         Assert.Equal("000000", Ui.runtxt.Text);
         Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f, 900));
-        var map = g.Game.Makesupway.makemap;
+        var map = g.Game.Makesupway.makemap!;
         for (int i = 0; i < 3; i++) Ahead(map.makeitemcoin, 3f + i * 1.5f, 0.5f);
         Assert.True(g.Until(() => g.Game.UImanager.coin == 3, 120), "the coins were not taken");
         CrashIntoATrain(g);
@@ -274,12 +279,12 @@ public sealed class RunScreensTests
         var card = day.GetComponent<RectTransform>()!.GetScreenRect();
         var p = pill.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(p.X >= card.X && p.XMax <= card.XMax && p.Y >= card.Y && p.YMax <= card.YMax, "the pill hangs off the card");
-        int coins = g.Game.managerdata.manager.Getcoin();
+        int coins = g.Game.managerdata.manager!.Getcoin();
         TapOn(g, pill);
-        Assert.Equal(coins + 100, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(coins + 100, g.Game.managerdata.manager!.Getcoin());
         Assert.False(pill.ActiveInHierarchy);
         TapOn(g, pill); // taken: a second tap claims nothing more
-        Assert.Equal(coins + 100, GameTest.Current.Game.managerdata.manager.Getcoin());
+        Assert.Equal(coins + 100, GameTest.Current.Game.managerdata.manager!.Getcoin());
     }
 
     [Theory]
@@ -308,7 +313,7 @@ public sealed class RunScreensTests
         {
             TapOn(g, b.GameObject);
             Assert.True(Ui.NotenoughCoins.ActiveSelf);
-            Assert.Equal(coins, g.Game.managerdata.manager.Getcoin());
+            Assert.Equal(coins, g.Game.managerdata.manager!.Getcoin());
         }
     }
 

@@ -12,7 +12,7 @@ namespace Tavelko.Tests.Flow;
 /// runner inside the picture.
 public sealed class WindowSizeTests
 {
-    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager!;
 
     /// The run's HUD as a player sees it with a head start on offer and every power-up timer up.
     static List<(string name, Rect at)> Hud()
@@ -64,7 +64,7 @@ public sealed class WindowSizeTests
             a.BeforeFrame();
             GameTest.Current.World.Step(dt);
             if (!GameTest.Current.Game.Playermuving.isplay || GameTest.Current.Game.Playermuving.speedmuving <= 10f) continue;
-            var at = Lens.Drawn(GameTest.Current.Game.Playermuving.player.Transform);
+            var at = Lens.Drawn(GameTest.Current.Game.Playermuving.player!.Transform);
             var feet = Lens.Project(at - new Vector3(0f, 1f, 0f)).at;
             var head = Lens.Project(at + new Vector3(0f, 0.9f, 0f)).at;
             Assert.True(Lens.Inside(feet, 0.02f) && Lens.Inside(head, 0.02f), $"{when}, frame {f}: the runner is drawn at feet {feet} head {head}");
@@ -103,7 +103,7 @@ public sealed class WindowSizeTests
     {
         using var g = SceneRun.Play();
         float highest = AssertRunnerFramed(new Autoplay(g.Game, 2), fps * 40, $"{fps} fps", 1f / fps);
-        Assert.True(highest > 4f, $"{fps} fps: no ramp or roof came by (highest {highest:F1}, z {g.Game.Playermuving.player.Transform.Position.Z:F0}, crashes {g.Game.Autoplay.Crashes}, runs {g.Game.Autoplay.RunsStarted})");
+        Assert.True(highest > 4f, $"{fps} fps: no ramp or roof came by (highest {highest:F1}, z {g.Game.Playermuving.player!.Transform.Position.Z:F0}, crashes {g.Game.Autoplay.Crashes}, runs {g.Game.Autoplay.RunsStarted})");
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class WindowSizeTests
         // a best score out of reach, so the results come straight after the offer
         using var g = SceneRun.Play(prefs: p => p.SetInt("coinmuving", 1_000_000), width: width, height: height);
         SceneRun.ClearTrack();
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
         Assert.True(g.Until(() => Ui.offeropen, 300), "no revival offer");
         var box = GameTest.Find("missionbannerbox")!;
         void Clear(GameObject card, string what)

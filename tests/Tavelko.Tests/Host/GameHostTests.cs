@@ -196,7 +196,7 @@ public class GameHostTests
         var game = g.Game;
         // A part that cannot be read, a number that cannot be written where one must be, and one
         // that JSON cannot hold.
-        game.GetmyJson.Instance.data = null!;
+        game.GetmyJson.Instance!.data = null!;
         game.Soundmanager.pitchsound = float.NaN;
         game.folow.distance = float.PositiveInfinity;
         int before = game.GameHost.ErrorCount;
@@ -204,7 +204,7 @@ public class GameHostTests
         var r = doc.RootElement;
         string[] order = { "frame", "timeScale", "isplay", "speedmuving", "runner", "score", "runCoins", "best", "coins", "keys",
             "chaser", "powerups", "activePanels", "buttons", "language", "texts", "prefs", "patternsPlaced", "crashes", "exceptions",
-            "seed", "scene", "display", "pieces", "sound", "services", "flow", "replay" };
+            "seed", "scene", "display", "pieces", "sound", "services", "flow", "replay", "race" };
         Assert.Equal(order, r.EnumerateObject().Select(p => p.Name).ToArray());
         Assert.Equal(order, ReportWriter.FieldNames);
         Assert.Equal(JsonValueKind.Null, r.GetProperty("services").ValueKind);

@@ -35,7 +35,7 @@ public class SceneTests
         using var run = new HostRun();
         // The track builder lays the opening pieces during the first second.
         Assert.Equal(0, run.Run("--headless", "--frames", "120"));
-        var track = run.Game.Makesupway.makemap;
+        var track = run.Game.Makesupway.makemap!;
         Assert.NotNull(track);
         var pieces = new List<GameObject> { track.Map1, track.Map2 };
         pieces.AddRange(track.map2);
@@ -80,23 +80,23 @@ public class SceneTests
     /// The one instance each class publishes for the others to call.
     static readonly (string name, Func<EngineObject?> get)[] NamedInstances =
     {
-        ("Playermuving.player", () => GameTest.Current.Game.Playermuving.player),
-        ("Makesupway.makemap", () => GameTest.Current.Game.Makesupway.makemap),
+        ("Playermuving.player!", () => GameTest.Current.Game.Playermuving.player!),
+        ("Makesupway.makemap!", () => GameTest.Current.Game.Makesupway.makemap!),
         ("Manageritem.mngitem", () => GameTest.Current.Game.Manageritem.mngitem),
-        ("emty.emtyplayer", () => GameTest.Current.Game.emty.emtyplayer),
-        ("UImanager.uimanager", () => GameTest.Current.Game.UImanager.uimanager),
-        ("managerdata.manager", () => GameTest.Current.Game.managerdata.manager),
-        ("Camerafolow.camfolowplayer", () => GameTest.Current.Game.Camerafolow.camfolowplayer),
-        ("Perencamera.managerscen", () => GameTest.Current.Game.Perencamera.managerscen),
-        ("Soundmanager.soundmanager", () => GameTest.Current.Game.Soundmanager.soundmanager),
-        ("GetmyJson.Instance", () => GameTest.Current.Game.GetmyJson.Instance),
-        ("inthepanelpause.pauses", () => GameTest.Current.Game.inthepanelpause.pauses),
-        ("goodCPU.intance", () => GameTest.Current.Game.goodCPU.intance),
+        ("emty.emtyplayer!", () => GameTest.Current.Game.emty.emtyplayer!),
+        ("UImanager.uimanager!", () => GameTest.Current.Game.UImanager.uimanager!),
+        ("managerdata.manager!", () => GameTest.Current.Game.managerdata.manager!),
+        ("Camerafolow.camfolowplayer!", () => GameTest.Current.Game.Camerafolow.camfolowplayer!),
+        ("Perencamera.managerscen!", () => GameTest.Current.Game.Perencamera.managerscen!),
+        ("Soundmanager.soundmanager!", () => GameTest.Current.Game.Soundmanager.soundmanager!),
+        ("GetmyJson.Instance!", () => GameTest.Current.Game.GetmyJson.Instance!),
+        ("inthepanelpause.pauses!", () => GameTest.Current.Game.inthepanelpause.pauses!),
+        ("goodCPU.intance!", () => GameTest.Current.Game.goodCPU.intance!),
         ("mapitro.instance", () => GameTest.Current.Game.mapitro.instance),
-        ("autoscale.atsc", () => GameTest.Current.Game.autoscale.atsc),
-        ("settings_panel.settings_Panel", () => GameTest.Current.Game.settings_panel.settings_Panel),
-        ("IKanimation.IKMAGNET", () => GameTest.Current.Game.IKanimation.IKMAGNET),
-        ("IkEmty.IKMAGNET", () => GameTest.Current.Game.IkEmty.IKMAGNET),
+        ("autoscale.atsc!", () => GameTest.Current.Game.autoscale.atsc!),
+        ("settings_panel.settings_Panel!", () => GameTest.Current.Game.settings_panel.settings_Panel!),
+        ("IKanimation.IKMAGNET!", () => GameTest.Current.Game.IKanimation.IKMAGNET!),
+        ("IkEmty.IKMAGNET!", () => GameTest.Current.Game.IkEmty.IKMAGNET!),
         ("AdsService.Instance", () => GameTest.Current.Game.AdsService.Instance),
     };
 

@@ -26,7 +26,7 @@ public sealed class SideBySideTests
         public void Frame()
         {
             frame++;
-            var ui = G.Game.UImanager.uimanager;
+            var ui = G.Game.UImanager.uimanager!;
             if (!playing && ui != null && ui.panelmain.ActiveSelf && !ui.paneloading.ActiveSelf)
             {
                 Assert.True(G.Press("play"));

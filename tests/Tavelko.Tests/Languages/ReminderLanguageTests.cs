@@ -12,7 +12,7 @@ public class ReminderLanguageTests
     {
         using var g = Tavelko.Tests.Services.Services.Boot(prefs: p => p.SetString(Tavelko.Lang.Languages.PrefKey, code));
         g.Frames(2);
-        var json = g.Game.GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance!;
         json.ScheduleCustom(5);
         Assert.Equal(reminder, g.Game.LocalNotifications.Get(json.m_id)!.message);
         json.sentrewaeddailynotify();

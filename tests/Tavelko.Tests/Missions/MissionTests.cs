@@ -98,8 +98,8 @@ public class MissionTests
     /// obstacle placed ahead; the offer runs out and the results come.
     static void EndRun(GameTest g)
     {
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager.panellost.ActiveInHierarchy || GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 1500), "no results");
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, SceneRun.Pos.Z + 8f);
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager!.panellost.ActiveInHierarchy || GameTest.Find("newcoinmaxmung")!.ActiveInHierarchy, 1500), "no results");
     }
 
     static string Banner => GameTest.Find("missionbannertext")!.GetComponent<Label>()!.Text;

@@ -34,9 +34,9 @@ public sealed class CoinReuseTests
             for (int f = 1; f <= Frames; f++)
             {
                 session.Frame();
-                var map = session.Game.Makesupway.makemap;
+                var map = session.Game.Makesupway.makemap!;
                 if (map != null && map.PoolOf(map.makeitemcoin) is { } pool) pools.Add(pool);
-                frames.Add(new Frame(GameTest.Current.Game.Playermuving.player.Transform.Position, GameTest.Current.Game.UImanager.coin, GameTest.Current.Game.UImanager.coinmuving,
+                frames.Add(new Frame(GameTest.Current.Game.Playermuving.player!.Transform.Position, GameTest.Current.Game.UImanager.coin, GameTest.Current.Game.UImanager.coinmuving,
                     GameTest.Current.Game.Playermuving.crashes, GameTest.Current.World.ComponentRegistry.OfType<coin>().Count));
                 if (map == null) continue;
                 for (int i = 0; i < map.allemty.Count; i++)

@@ -42,10 +42,10 @@ public class PickupContentTests
         using var g = GameTest.Boot();
         g.Frames(2);
         var cpu = GameTest.Get<goodCPU>()!;
-        Assert.Same(cpu, g.Game.goodCPU.intance);
+        Assert.Same(cpu, g.Game.goodCPU.intance!);
         var body = cpu.GetComponentInParent<Rigidbody>()!;
         Assert.True(body.IsKinematic);
-        var runner = g.Game.Playermuving.player;
+        var runner = g.Game.Playermuving.player!;
         if (runner != null) Assert.Same(runner.Transform, body.Transform.Parent);
         var volume = cpu.GetComponent<BoxCollider>()!;
         Assert.True(volume.IsTrigger);

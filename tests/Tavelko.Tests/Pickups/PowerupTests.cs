@@ -184,14 +184,14 @@ public class PowerupTests
         float ground = rig.Model.Transform.LocalPosition.Y;
         rig.Runner.TakePickup("van", PickupRig.Pickup("van"));
         rig.Frames(2);
-        Assert.Equal(0, GameTest.Current.Game.managerdata.manager.getvan());
+        Assert.Equal(0, GameTest.Current.Game.managerdata.manager!.getvan());
         Assert.Equal(ground + 0.3f, rig.Model.Transform.LocalPosition.Y, 3);
 
         rig.Seconds(5f);
         rig.Runner.TakePickup("van", PickupRig.Pickup("van"));
         rig.Seconds(0.5f);
         Assert.True(GameTest.Current.Game.Manageritem.van);
-        Assert.Equal(0, GameTest.Current.Game.managerdata.manager.getvan());
+        Assert.Equal(0, GameTest.Current.Game.managerdata.manager!.getvan());
         Assert.Equal(ground + 0.3f, rig.Model.Transform.LocalPosition.Y, 3);
 
         // The ride restarted at full length: 30 s from the second pickup.
@@ -207,7 +207,7 @@ public class PowerupTests
     {
         var rig = new PickupRig(prefs: () => GameTest.Current.World.PlayerPrefs.SetInt("van", 0));
         rig.Runner.setalowvan();
-        Assert.Equal(0, GameTest.Current.Game.managerdata.manager.getvan());
+        Assert.Equal(0, GameTest.Current.Game.managerdata.manager!.getvan());
         rig.Run(rig.Runner.delayfordestroiitemmain());
         Assert.False(GameTest.Current.Game.Manageritem.van);
     }

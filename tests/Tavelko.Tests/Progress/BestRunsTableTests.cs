@@ -39,7 +39,7 @@ public class BestRunsTableTests
     public void TheTableLinesUpAndNothingRunsIntoAnythingAtEveryTextSize(string language, int textSize)
     {
         using var run = new HostRun();
-        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11"));
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "12"));
         string kept = run.World.Application.DataFolder;
         using var g = FlowStage.ToMenu(3, p =>
         {

@@ -43,7 +43,7 @@ public sealed class coinskeysdataTests : IDisposable
     {
         GameTest.NewWorld();
         GameTest.Current.World.PlayerPrefs.UseInMemory();
-        var saved = GameTest.Current.Game.managerdata.manager;
+        var saved = GameTest.Current.Game.managerdata.manager!;
         try
         {
             GameTest.Current.Game.managerdata.manager = null!;

@@ -41,7 +41,7 @@ public sealed class managerdataTests : IDisposable
         var store = FreshStore();
         var m = Create();
 
-        Assert.Same(m, GameTest.Current.Game.managerdata.manager);
+        Assert.Same(m, GameTest.Current.Game.managerdata.manager!);
         Assert.False(m.timescale);
         Assert.Equal(FirstStart.Select(e => e.key).Order(StringComparer.Ordinal), store.Keys);
         foreach (var (key, want) in FirstStart)
@@ -97,7 +97,7 @@ public sealed class managerdataTests : IDisposable
         // The scene loads again: a new instance, the same store.
         int changes = store.ChangeCount;
         var second = Create();
-        Assert.Same(second, GameTest.Current.Game.managerdata.manager);
+        Assert.Same(second, GameTest.Current.Game.managerdata.manager!);
         Assert.Equal(changes, store.ChangeCount);
     }
 

@@ -30,7 +30,7 @@ public sealed class PublishedGame : IDisposable
         {
             string copy = Path.Combine(Root, "src-" + rid);
             foreach (var dir in new[] { "src", "scripts" }) Copy(Path.Combine(src, dir), Path.Combine(copy, dir));
-            foreach (var f in new[] { "Directory.Build.props", "README.md", "LICENSE" }) File.Copy(Path.Combine(src, f), Path.Combine(copy, f));
+            foreach (var f in new[] { "Directory.Build.props", ".editorconfig", "README.md", "LICENSE" }) File.Copy(Path.Combine(src, f), Path.Combine(copy, f));
             var result = Run("bash", copy, 900, "scripts/package", rid);
             string built = Path.Combine(copy, "out", "packages");
             if (Directory.Exists(built))

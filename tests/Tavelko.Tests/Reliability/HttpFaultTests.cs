@@ -42,7 +42,7 @@ public sealed class HttpFaultTests
 
     static void StartRun(GameTest g)
     {
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
         SynchronizationContext.SetSynchronizationContext(g.World.SyncContext);
@@ -86,7 +86,7 @@ public sealed class HttpFaultTests
             using var warm = Services.Services.Boot(config: ok.Url("/c"), text: ok.Url("/t"), prefs: p => p.SetInt("hd", 1));
             StartRun(warm);
             var c = GameTest.Get<WebTextFileChecker>()!;
-            Paced(warm, () => GameTest.Current.Game.GetmyJson.Instance.startupDone && c.LoadingImageIsDone, 5);
+            Paced(warm, () => GameTest.Current.Game.GetmyJson.Instance!.startupDone && c.LoadingImageIsDone, 5);
             Paced(warm, () => false, 0.3);
             warmed = true;
         }
@@ -112,12 +112,12 @@ public sealed class HttpFaultTests
             // hold a frame for seconds, and the documents that wait out two deadlines take half as long.
             fetch.Timeout = TimeSpan.FromSeconds(2);
         });
-        var json = g.Game.GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance!;
         json.urlbackup = url;
         var checker = GameTest.Get<WebTextFileChecker>()!;
         int exceptions = g.World.ExceptionCount;
         StartRun(g);
-        float z0 = g.Game.Playermuving.player.Transform.Position.Z;
+        float z0 = g.Game.Playermuving.player!.Transform.Position.Z;
 
         // The requests of a start-up go out again while a run goes on.
         json.startupDone = false;
@@ -137,7 +137,7 @@ public sealed class HttpFaultTests
         Assert.True(startup.IsCompletedSuccessfully);
         // The same run with nothing in flight, for comparison.
         var after = Paced(g, () => false, 0.5);
-        float z1 = g.Game.Playermuving.player.Transform.Position.Z;
+        float z1 = g.Game.Playermuving.player!.Transform.Position.Z;
 
         double median = Median(during.Select(f => f.IntervalMs));
         double worstStep = during.Max(f => f.StepMs), worstInterval = during.Max(f => f.IntervalMs);

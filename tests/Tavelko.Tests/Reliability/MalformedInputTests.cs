@@ -92,7 +92,7 @@ public sealed class MalformedInputTests : IDisposable
         using var g = Services.Services.Boot(prefs: p => p.SetInt("firstStartgdbr", 1));
         g.Frames(2);
         OnMainLoop();
-        var json = g.Game.GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance!;
         var startup = typeof(GetmyJson).GetMethod("Startup", BindingFlags.NonPublic | BindingFlags.Instance)!;
         int before = g.World.ExceptionCount, taken = 0;
         for (int i = 0; i < docs.Count; i++)
@@ -210,7 +210,7 @@ public sealed class MalformedInputTests : IDisposable
         using var g = Services.Services.Boot();
         g.Frames(2);
         OnMainLoop();
-        var json = g.Game.GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance!;
         int before = g.World.ExceptionCount, lists = 0, buttons = 0;
         for (int i = 0; i < docs.Count; i++)
         {
@@ -254,7 +254,7 @@ public sealed class MalformedInputTests : IDisposable
         using var g = Services.Services.Boot();
         g.Frames(2);
         OnMainLoop();
-        var json = g.Game.GetmyJson.Instance;
+        var json = g.Game.GetmyJson.Instance!;
         var read = json.Fetshmbannersdata(false, server.Url("/many"));
         Await(g, read, "many");
         Assert.True(Answered(read));

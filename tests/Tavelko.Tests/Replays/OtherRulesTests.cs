@@ -23,8 +23,8 @@ public class OtherRulesTests
     static JsonElement Result(string file) => JsonDocument.Parse(File.ReadAllBytes(file)).RootElement.GetProperty("result");
 
     [Theory]
-    [InlineData("en", 100, "OLDER RULES (1)", "OLDER RULES (2)", "NEWER RULES (4)", "NEWER FORMAT (2)")]
-    [InlineData("vi", 200, "LUẬT CŨ (1)", "LUẬT CŨ (2)", "LUẬT MỚI HƠN (4)", "ĐỊNH DẠNG MỚI (2)")]
+    [InlineData("en", 100, "OLDER RULES (1)", "OLDER RULES (2)", "NEWER RULES (5)", "NEWER FORMAT (2)")]
+    [InlineData("vi", 200, "LUẬT CŨ (1)", "LUẬT CŨ (2)", "LUẬT MỚI HƠN (5)", "ĐỊNH DẠNG MỚI (2)")]
     public void RunsOfOtherRulesStayListedUnwatchableSayingWhyAndTheOwnPlayBack(string language, int textSize, string rules1, string rules2, string rules4, string format2)
     {
         using var run = new HostRun();

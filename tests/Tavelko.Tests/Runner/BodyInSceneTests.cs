@@ -72,7 +72,7 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        var train = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie1, 0f, Pos.Z - 1f);
+        var train = SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie1, 0f, Pos.Z - 1f);
         float roof = float.MinValue;
         var boxes = new List<BoxCollider>();
         train.GetComponentsInChildren(boxes, true);
@@ -88,7 +88,7 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        SceneRun.Place(g.Game.Makesupway.makemap.makeitembaylong, 0f, Pos.Z + 6f);
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeitembaylong, 0f, Pos.Z + 6f);
         Assert.True(g.Until(() => g.Game.Manageritem.baylongcoin, 120), "the pickup was not taken");
         Assert.True(g.Until(() => !g.Game.Manageritem.baylongcoin, 60 * 30), "the flight never ended");
         float lowest = float.MaxValue;
@@ -112,7 +112,7 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         float z = Pos.Z + 8f;
         switch (what)
         {
@@ -149,7 +149,7 @@ public class BodyInSceneTests
     public void The_run_starts_at_its_full_speed_from_the_first_frame()
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager.panelmain.ActiveSelf && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager!.panelmain.ActiveSelf && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600));
         Assert.True(g.Press("play"));
         Assert.True(g.Until(() => g.Game.Playermuving.isplay, 300));
         RunChecked(g, 240, "run start");
@@ -164,7 +164,7 @@ public class BodyInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         switch (how)
         {
             case "train front": SceneRun.Place(mk.makeemtyshipdie, 0f, Pos.Z + 10f); break;
@@ -175,7 +175,7 @@ public class BodyInSceneTests
                 break;
             case "train coming": SceneRun.Place(mk.makeemtyshipdiemuving, 0f, Pos.Z + 40f); break;
         }
-        var ui = g.Game.UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Until(() => ui.offeropen, 400), $"{how}: no crash");
         var at = Pos;
         for (int i = 0; i < 150 && ui.offeropen; i++)
@@ -192,8 +192,8 @@ public class BodyInSceneTests
         // A best score far away, so the run ends on the plain end panel.
         using var g = SceneRun.Play(prefs: p => p.SetInt("coinmuving", 1000000));
         SceneRun.ClearTrack();
-        var train = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 30f);
-        var ui = g.Game.UImanager.uimanager;
+        var train = SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, Pos.Z + 30f);
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Until(() => ui.panellost.ActiveSelf && ui.Playagainshowhide.ActiveInHierarchy, 1500), "no end panel");
         EngineObject.Destroy(train);
         g.Frames(30);
@@ -242,8 +242,8 @@ public class BodyInSceneTests
         SceneRun.ClearTrack();
         // The chaser is still close from the run's start: this hit is its catch.
         Assert.Equal(1, g.Game.emty.die);
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 10f);
-        var ui = g.Game.UImanager.uimanager;
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, Pos.Z + 10f);
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Until(() => ui.offeropen, 300), "no crash");
         Assert.True(g.Press("btnselectkey"));
         var pose = P.playermodol.GetComponent<FigurePose>()!;

@@ -56,7 +56,7 @@ public class InputInSceneTests
                 g.Frames(5);
                 // Back in focus, the host reads the button as it is now: up.
                 SceneRun.Pointer(cx, cy, false);
-                if (g.Game.inthepanelpause.pauses.panelpause.ActiveSelf)
+                if (g.Game.inthepanelpause.pauses!.panelpause.ActiveSelf)
                 {
                     g.Key(Key.Escape);
                     Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.World.Time.TimeScale > 0f, 400), "the run did not resume");
@@ -90,7 +90,7 @@ public class InputInSceneTests
     public void Clicks_and_strokes_while_loading_and_in_the_menu_do_not_move_the_runner()
     {
         using var g = GameTest.Boot(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
-        var ui = g.Game.UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager!;
         var start = Pos;
         for (int i = 0; i < 6 && ui.paneloading.ActiveSelf; i++)
         {
@@ -119,11 +119,11 @@ public class InputInSceneTests
     {
         using var g = SceneRun.Play(prefs: p => p.SetInt("key", 3));
         SceneRun.ClearTrack();
-        var ui = g.Game.UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager!;
         if (moment == "revival offer")
         {
-            var a = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 10f);
-            var b = SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, -2.5f, Pos.Z + 10f);
+            var a = SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, Pos.Z + 10f);
+            var b = SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, -2.5f, Pos.Z + 10f);
             // A key held from before the crash until after it.
             g.Key(Key.Left, 200);
             Assert.True(g.Until(() => ui.offeropen, 300), "no crash");
@@ -135,7 +135,7 @@ public class InputInSceneTests
         {
             g.Key(Key.Escape);
             g.Frames(6);
-            Assert.True(g.Game.inthepanelpause.pauses.panelpause.ActiveSelf, "not paused");
+            Assert.True(g.Game.inthepanelpause.pauses!.panelpause.ActiveSelf, "not paused");
             g.Key(Key.Escape);
             g.Frames(2);
         }

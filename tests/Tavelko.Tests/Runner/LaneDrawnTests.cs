@@ -16,7 +16,7 @@ public class LaneDrawnTests
         using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
         FlowStage.Run(g);
         g.Frames(30);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         float Drawn() => p.Transform.Position.X + p.rb.RenderOffset.X;
         foreach (var (key, sign, lane) in new[] { (Key.Left, -1f, -2.5f), (Key.Right, 1f, 0f), (Key.Right, 1f, 2.5f), (Key.Left, -1f, 0f) })
         {
@@ -44,7 +44,7 @@ public class LaneDrawnTests
         using var g = FlowStage.ToMenu(1, p => { p.SetInt("hd", 1); p.SetInt("firstStartgdbr", 1); });
         FlowStage.Run(g);
         g.Frames(30);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         var poses = g.World.Poses;
         Assert.True(poses.Count > 0);
         g.Key(Key.Left, 1);

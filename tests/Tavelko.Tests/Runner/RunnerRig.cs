@@ -25,7 +25,7 @@ sealed class RunnerRig : IDisposable
     {
         var builder = GameTest.Current.World.FindObjectOfType<Makesupway>(true);
         if (builder != null) builder.GameObject.SetActive(false);
-        var runner = GameTest.Current.Game.Playermuving.player.Transform;
+        var runner = GameTest.Current.Game.Playermuving.player!.Transform;
         var colliders = new List<Collider>();
         foreach (var go in GameTest.Current.World.Objects) go.GetComponents(colliders);
         foreach (var c in colliders)
@@ -37,7 +37,7 @@ sealed class RunnerRig : IDisposable
         }
     }
 
-    public Playermuving P => GameTest.Current.Game.Playermuving.player;
+    public Playermuving P => GameTest.Current.Game.Playermuving.player!;
     public Rigidbody Body => P.rb;
     public Vector3 Pos => P.Transform.Position;
     public float X => Pos.X;

@@ -8,7 +8,7 @@ namespace Tavelko.Tests.Runner;
 /// clicks it, then frames until the runner really runs.
 static class SceneRun
 {
-    public static Playermuving P => GameTest.Current.Game.Playermuving.player;
+    public static Playermuving P => GameTest.Current.Game.Playermuving.player!;
     public static Vector3 Pos => P.Transform.Position;
 
     /// Boots to the menu (tutorial already seen unless asked) and taps play.
@@ -20,8 +20,8 @@ static class SceneRun
             p.SetInt("firstStartgdbr", 1);
             prefs?.Invoke(p);
         }, width, height);
-        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
-            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600), "the main menu never showed");
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager!.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager!.paneloading.ActiveSelf, 600), "the main menu never showed");
         Assert.True(g.Press("play"), "no play button to click");
         Assert.True(g.Until(() => g.Game.Playermuving.isplay && g.Game.Playermuving.speedmuving > 10f && Pos.Z > 2f, 900), "the run never took off");
         return g;
@@ -58,7 +58,7 @@ static class SceneRun
     /// where y is the template's own height above the rails.
     public static GameObject Place(GameObject template, float x, float z)
     {
-        var mk = GameTest.Current.Game.Makesupway.makemap;
+        var mk = GameTest.Current.Game.Makesupway.makemap!;
         float y = template == mk.makeemtyshipdie1 || template == mk.makeemtyshipdie2 ? 1.6f
             : template == mk.makeemtyship ? 0.6f
             : template == mk.makeembars_smore ? 0.5f

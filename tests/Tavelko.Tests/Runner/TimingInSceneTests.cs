@@ -50,8 +50,8 @@ public class TimingInSceneTests
     {
         using var g = SceneRun.Play();
         SceneRun.ClearTrack();
-        SceneRun.Place(g.Game.Makesupway.makemap.makeemtyshipdie, 0f, Pos.Z + 8f);
-        var ui = g.Game.UImanager.uimanager;
+        SceneRun.Place(g.Game.Makesupway.makemap!.makeemtyshipdie, 0f, Pos.Z + 8f);
+        var ui = g.Game.UImanager.uimanager!;
         float dt = 1f / fps;
         for (int i = 0; i < fps * 5 && !ui.offeropen; i++) SceneRun.Frame(dt);
         Assert.True(ui.offeropen, "no revival offer");

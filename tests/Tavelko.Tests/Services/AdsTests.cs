@@ -73,7 +73,7 @@ public class AdsTests
     public void A_video_grants_its_reward_only_when_watched_to_the_end(int ck, bool watch, int coins, int keys, string? notice)
     {
         using var g = BootWithAds();
-        int coin0 = g.Game.managerdata.manager.Getcoin(), key0 = g.Game.managerdata.manager.getkey();
+        int coin0 = g.Game.managerdata.manager!.Getcoin(), key0 = g.Game.managerdata.manager!.getkey();
         float scale = g.World.Time.TimeScale;
         Json.showRewardvideo(ck);
         Assert.Equal(2, Ads.showing);
@@ -83,8 +83,8 @@ public class AdsTests
         Assert.Equal(0, Ads.showing);
         Assert.Equal(scale, g.World.Time.TimeScale);
         g.Frames(2);
-        Assert.Equal(coin0 + coins, g.Game.managerdata.manager.Getcoin());
-        Assert.Equal(key0 + keys, g.Game.managerdata.manager.getkey());
+        Assert.Equal(coin0 + coins, g.Game.managerdata.manager!.Getcoin());
+        Assert.Equal(key0 + keys, g.Game.managerdata.manager!.getkey());
         var info = Json.adsmanager.Information;
         Assert.Equal(notice != null, info.ActiveSelf);
         if (notice != null) Assert.Equal(notice, Json.adsmanager.Informationtext.Text);
@@ -94,7 +94,7 @@ public class AdsTests
     public void A_revival_video_closed_early_does_not_turn_a_later_coin_video_into_a_revival()
     {
         using var g = BootWithAds();
-        int coin0 = g.Game.managerdata.manager.Getcoin();
+        int coin0 = g.Game.managerdata.manager!.Getcoin();
         Json.showRewardvideo(0);
         g.Frames(3);
         g.Press("adskip");
@@ -104,7 +104,7 @@ public class AdsTests
         g.Press("adskip");
         g.Frames(2);
         Assert.False(Json.adsmanager.issavemeads);
-        Assert.Equal(coin0 + 300, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(coin0 + 300, g.Game.managerdata.manager!.Getcoin());
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public class AdsTests
             Assert.True(popup.btnok2.ActiveSelf);
             popup.buttonOk2();
         }
-        else g.Game.UImanager.uimanager.Gdpraccept();
+        else g.Game.UImanager.uimanager!.Gdpraccept();
         Assert.True(g.World.PlayerPrefs.HasKey("firstStartgdbr"));
         Assert.False(popup.btnok2.ActiveInHierarchy);
         Assert.Equal(started, g.Game.AdsService.Instance!.IsInitialized);

@@ -13,7 +13,7 @@ public class PopupsAndQuietTests
     {
         using var server = new LocalServer().Text("/c", Config("\"app_version\":2,\"update_message\":\"v2\""));
         using var g = Boot(config: server.Url("/c"));
-        var ui = g.Game.UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Settle(() => Json.startupDone && ui.gdbrpopup.ActiveSelf, 20));
         g.Frames(30);
         NoticeOnceConsentIsAnswered(g);
@@ -22,7 +22,7 @@ public class PopupsAndQuietTests
     static void NoticeOnceConsentIsAnswered(GameTest g)
     {
         Assert.False(Json.Updatepanel.ActiveSelf); // never both at once
-        g.Game.UImanager.uimanager.Gdpraccept();
+        g.Game.UImanager.uimanager!.Gdpraccept();
         g.Frames(2);
         Assert.True(Json.Updatepanel.ActiveSelf);
         Assert.Equal("v2", Json.updateMessage.Text);
@@ -36,7 +36,7 @@ public class PopupsAndQuietTests
         var body = System.Text.Encoding.UTF8.GetBytes(Config("\"app_version\":2,\"update_message\":\"v2\""));
         using var server = new LocalServer().Set("/c", new LocalServer.Answer(200, body, 60));
         using var g = Boot(config: server.Url("/c"), prefs: _ => GameTest.Current.Game.HttpFetch.Timeout = TimeSpan.FromSeconds(30));
-        var ui = g.Game.UImanager.uimanager;
+        var ui = g.Game.UImanager.uimanager!;
         Assert.True(g.Until(() => ui.gdbrpopup.ActiveSelf, 600));
         Assert.False(Json.startupDone, "the answer came before the loading screen ended");
         Assert.True(g.Settle(() => Json.startupDone, 40));

@@ -17,7 +17,7 @@ public sealed class PrivacySettingsTests
             ToMenu(g);
             Assert.True(g.Press("btnsetting"));
             g.Frames(30);
-            var panel = g.Game.UImanager.uimanager.ppgdpr;
+            var panel = g.Game.UImanager.uimanager!.ppgdpr;
             Assert.NotNull(panel);
             Assert.False(panel.ActiveSelf);
             Assert.True(g.Press("btnprivacy"));

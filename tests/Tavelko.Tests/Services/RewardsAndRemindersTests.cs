@@ -42,7 +42,7 @@ public class RewardsAndRemindersTests
     {
         using var g = Boot();
         g.Frames(2);
-        var m = g.Game.managerdata.manager;
+        var m = g.Game.managerdata.manager!;
         int coin0 = m.Getcoin(), key0 = m.getkey();
         var reward = GameTest.Get<DailyRewardScript>()!;
         var pic = Texture.Solid(Color.White);
@@ -54,7 +54,7 @@ public class RewardsAndRemindersTests
         Assert.True(g.Game.LocalNotifications.IsPending(1)); // rescheduled whatever the reward
         // The wait screen goes with the box.
         g.Frames(5);
-        var panel = g.Game.UImanager.uimanager != null ? g.Game.UImanager.uimanager.panelbox : null;
+        var panel = g.Game.UImanager.uimanager != null ? g.Game.UImanager.uimanager!.panelbox : null;
         if (panel != null && panel.ActiveSelf) panel.SetActive(false);
         g.Frames(200);
         Assert.False(reward.waitscreen.ActiveSelf);
@@ -67,14 +67,14 @@ public class RewardsAndRemindersTests
         g.Game.DailyCalendar.Now = () => start;
         g.Frames(2);
         var cal = GameTest.Get<DailyCalendar>()!;
-        int coin0 = g.Game.managerdata.manager.Getcoin();
+        int coin0 = g.Game.managerdata.manager!.Getcoin();
         cal.Show();
         g.Frames(1);
         using (var report = System.Text.Json.JsonDocument.Parse(g.Game.ReportWriter.Build()))
             Assert.Contains(report.RootElement.GetProperty("activePanels").EnumerateArray(), e => e.GetString() == "dailyreward");
         Assert.False(g.Press("day2"));                 // not today's
         Assert.True(g.Press("day1"));
-        Assert.Equal(coin0 + cal.days[0].amount, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(coin0 + cal.days[0].amount, g.Game.managerdata.manager!.Getcoin());
         Assert.True(cal.claimedMarks[0].ActiveSelf);
         g.Frames(2);
         Assert.Equal("Next reward in 24:00:00", cal.timeLeft.Text);

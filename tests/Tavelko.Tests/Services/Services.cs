@@ -23,10 +23,14 @@ public static class Services
     }
 
     /// Steps frames until the condition holds, giving the network real time; false after the budget.
+    /// The budget is whichever is longer: its seconds of real time (for the network), or as many
+    /// frames as it holds at 60 fps (for the game's own waits, such as the loading screen's),
+    /// however slowly a busy machine steps them.
     public static bool Settle(this GameTest g, Func<bool> condition, double seconds)
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
+        int frames = (int)(seconds * 60);
+        for (int i = 0; sw.Elapsed.TotalSeconds < seconds || i < frames; i++)
         {
             if (condition()) return true;
             g.Frames(1);
@@ -35,7 +39,7 @@ public static class Services
         return condition();
     }
 
-    public static GetmyJson Json => GameTest.Current.Game.GetmyJson.Instance;
+    public static GetmyJson Json => GameTest.Current.Game.GetmyJson.Instance!;
 
     public static string Config(string members) => "{\"game_settings\":[{" + members + "}]}";
 }

@@ -88,11 +88,11 @@ public sealed class CharacterShopTests
         Assert.Equal(new[] { "santa" }, shop.imgcharacter.Select(i => i.GameObject.Name).ToArray());
         Assert.Equal(new[] { "m", "santa" }, shop.itemcharacter.Select(i => i.Name).ToArray());
 
-        GameTest.Current.Game.managerdata.manager.savecoin(1);
+        GameTest.Current.Game.managerdata.manager!.savecoin(1);
         shop.cost.Text = "not a price";
         shop.ClicBuyvan(); // decides by the centred item, never by the label
-        Assert.Equal(0, GameTest.Current.Game.managerdata.manager.Getcoin());
-        Assert.Equal("santa", GameTest.Current.Game.managerdata.manager.Getnowcharacter());
+        Assert.Equal(0, GameTest.Current.Game.managerdata.manager!.Getcoin());
+        Assert.Equal("santa", GameTest.Current.Game.managerdata.manager!.Getnowcharacter());
         Assert.Equal("SELECTED", shop.cost.Text);
     }
 
@@ -135,7 +135,7 @@ public sealed class CharacterShopTests
         var shop = Open(g);
         CentreOn(g, shop, name);
         shop.ClicBuyvan();
-        var data = g.Game.managerdata.manager;
+        var data = g.Game.managerdata.manager!;
         Assert.Equal(bought ? 0 : coins, data.Getcoin());
         Assert.Equal(bought ? 1 : 0, name == "santa" ? data.GetCharactersaNta() : data.GetCharacternvGau());
         Assert.Equal(bought ? name : "nvgirl", data.Getnowcharacter());
@@ -159,7 +159,7 @@ public sealed class CharacterShopTests
         Assert.StartsWith("van", shop.Centred!.Name);
         CentreOn(g, shop, "vantron");
         shop.ClicBuyvan();
-        var data = g.Game.managerdata.manager;
+        var data = g.Game.managerdata.manager!;
         Assert.Equal(3000, data.Getcoin());
         Assert.Equal(1, data.Getvantron());
         Assert.Equal("vantron", data.Getvanuser());
@@ -185,9 +185,9 @@ public sealed class CharacterShopTests
         Assert.Equal("1", shop.cost.Text);
         g.Until(() => shop.Centred?.Name == "santa", 400);
         shop.ClicBuyvan();
-        Assert.Equal(4, g.Game.managerdata.manager.Getcoin());
-        Assert.Equal("santa", g.Game.managerdata.manager.Getnowcharacter());
-        Assert.Equal(0, g.Game.managerdata.manager.GetCharacternvchinh());
+        Assert.Equal(4, g.Game.managerdata.manager!.Getcoin());
+        Assert.Equal("santa", g.Game.managerdata.manager!.Getnowcharacter());
+        Assert.Equal(0, g.Game.managerdata.manager!.GetCharacternvchinh());
     }
 
     [Fact]
@@ -200,9 +200,9 @@ public sealed class CharacterShopTests
         shop.GetCharacTerOnClic(shop.tranformlistcharacter.Transform.Find("santa")!.GameObject);
         Assert.Equal("1", shop.cost.Text);
         shop.ClicBuyvan();
-        Assert.Equal(100000, g.Game.managerdata.manager.Getcoin());
-        Assert.Equal(0, g.Game.managerdata.manager.GetCharacternvchinh());
-        Assert.Equal("nvgirl", g.Game.managerdata.manager.Getnowcharacter());
+        Assert.Equal(100000, g.Game.managerdata.manager!.Getcoin());
+        Assert.Equal(0, g.Game.managerdata.manager!.GetCharacternvchinh());
+        Assert.Equal("nvgirl", g.Game.managerdata.manager!.Getnowcharacter());
         Assert.Equal("95000", shop.cost.Text);
     }
 

@@ -31,7 +31,7 @@ public sealed class ItemShopTests
             case "hoverboard": ui.ClicBuyHoverboardInShop(); break;
             default: ui.ClicBuyHesdstart(); break;
         }
-        var data = g.Game.managerdata.manager;
+        var data = g.Game.managerdata.manager!;
         Assert.Equal(bought ? 0 : coins, data.Getcoin());
         Assert.Equal(!bought, ui.NotenoughCoins.ActiveSelf);
         if (!bought) Assert.Equal(coins.ToString(), ui.Notenoughcoinstxt.Text);
@@ -55,7 +55,7 @@ public sealed class ItemShopTests
         using var g = BootWith(145000);
         g.Frames(2);
         var ui = Ui();
-        var data = g.Game.managerdata.manager;
+        var data = g.Game.managerdata.manager!;
         int[] prices = { 500, 1500, 3000, 10000, 30000, 100000 };
         int left = 145000;
         foreach (int price in prices)
@@ -83,8 +83,8 @@ public sealed class ItemShopTests
         var ui = Ui();
         ui.BuyitemX2();
         ui.BuyitemX2();
-        Assert.Equal(1, g.Game.managerdata.manager.GetDataItemX2());
-        Assert.Equal(999, g.Game.managerdata.manager.Getcoin());
+        Assert.Equal(1, g.Game.managerdata.manager!.GetDataItemX2());
+        Assert.Equal(999, g.Game.managerdata.manager!.Getcoin());
         Assert.True(ui.NotenoughCoins.ActiveSelf);
         Assert.Equal("999", ui.Notenoughcoinstxt.Text);
     }
@@ -108,7 +108,7 @@ public sealed class ItemShopTests
         Assert.True(ui.panel_Earm_Coin.ActiveSelf);
 
         // A board bought in the shop shows on the menu's chip once the shop closes.
-        g.Game.managerdata.manager.savecoin(300);
+        g.Game.managerdata.manager!.savecoin(300);
         ui.ClicBuyHoverboardInShop();
         ui.CloseShop();
         Assert.False(ui.shoppanel.ActiveSelf);
@@ -123,7 +123,7 @@ public sealed class ItemShopTests
         var ui = Ui();
         ui.onpenshop();
         ui.ClicBuyMysteryBox();
-        g.Game.managerdata.manager.savevan(3); // the prize
+        g.Game.managerdata.manager!.savevan(3); // the prize
         ui.Closebox = true;
         ui.tabtoclosebox();
         Assert.Equal("You have : 3", ui.counHoverboard.Text);
@@ -155,7 +155,7 @@ public sealed class ItemShopTests
         using var g = BootWith(0, 2);
         g.Frames(2);
         var ui = Ui();
-        var data = g.Game.managerdata.manager;
+        var data = g.Game.managerdata.manager!;
 
         g.Game.Playermuving.isplay = false;
         ui.ClicOnFly();

@@ -20,7 +20,7 @@ public sealed class TutorialTests
 
     static void RunnerAt(float z)
     {
-        var t = GameTest.Current.Game.Playermuving.player.Transform;
+        var t = GameTest.Current.Game.Playermuving.player!.Transform;
         var p = t.Position;
         t.Position = new Vector3(p.X, p.Y, z);
     }
@@ -278,15 +278,15 @@ public sealed class TutorialTests
             for (int f = 0; f < 1500; f++)
             {
                 g.Frames(1);
-                var title = g.Game.UImanager.uimanager.panelmain.Transform.Find("title")!.GameObject.GetComponent<Label>()!;
-                bool letters = intro.ActiveInHierarchy && !g.Game.UImanager.uimanager.paneloading.ActiveInHierarchy;
-                bool logo = g.Game.UImanager.uimanager.panelmain.ActiveInHierarchy && title.Alpha > 0.05f;
+                var title = g.Game.UImanager.uimanager!.panelmain.Transform.Find("title")!.GameObject.GetComponent<Label>()!;
+                bool letters = intro.ActiveInHierarchy && !g.Game.UImanager.uimanager!.paneloading.ActiveInHierarchy;
+                bool logo = g.Game.UImanager.uimanager!.panelmain.ActiveInHierarchy && title.Alpha > 0.05f;
                 Assert.False(letters && logo, $"frame {f}: two logos at once");
                 sawIntro |= letters;
                 if (sawIntro && !intro.ActiveInHierarchy && title.Alpha >= 1f) { sawTitleAfter = true; break; }
             }
             Assert.True(sawIntro && sawTitleAfter, $"intro {sawIntro}, title after it {sawTitleAfter}");
-            g.Game.UImanager.uimanager.gotohome();
+            g.Game.UImanager.uimanager!.gotohome();
             g.Frames(2);
         }
     }

@@ -73,7 +73,7 @@ public sealed class AutoplaySoakTests
             for (int f = 1; f <= Frames; f++)
             {
                 // What the frame starts from decides which changes it may make.
-                var ui = session.Game.UImanager.uimanager;
+                var ui = session.Game.UImanager.uimanager!;
                 bool running = session.Game.Playermuving.isplay;
                 bool offer = ui != null && (ui.offeropen || Active(ui.panelseleckey));
                 int fresh = ui != null ? session.Game.UImanager.coin - ui.coincredited : 0;

@@ -33,7 +33,7 @@ public sealed class RunInvariantTests
         {
             using var session = HostSession.Start(new HostOptions { Headless = true, Seed = seed, PrefsPath = Path.Combine(dir, "p.json"), Autoplay = true });
             GameTest.Of(session);
-            var runner = session.Game.Playermuving.player;
+            var runner = session.Game.Playermuving.player!;
             Vector3 last = runner.Transform.Position;
             bool wasRunning = false, wasOffer = false;
             float lastSpeed = session.Game.Playermuving.speedmuving;
@@ -42,11 +42,11 @@ public sealed class RunInvariantTests
             {
                 session.Frame();
                 // Home reloads the scene: a new runner.
-                bool fresh = !ReferenceEquals(runner, session.Game.Playermuving.player);
-                runner = session.Game.Playermuving.player;
+                bool fresh = !ReferenceEquals(runner, session.Game.Playermuving.player!);
+                runner = session.Game.Playermuving.player!;
                 var capsule = runner.GetComponent<CapsuleCollider>()!;
                 if (fresh) last = runner.Transform.Position;
-                var ui = session.Game.UImanager.uimanager;
+                var ui = session.Game.UImanager.uimanager!;
                 var pos = runner.Transform.Position;
                 bool running = session.Game.Playermuving.isplay;
                 bool offer = ui != null && ui.offeropen;

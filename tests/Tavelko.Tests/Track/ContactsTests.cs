@@ -15,8 +15,8 @@ public sealed class ContactsTests
     static GameTest BootRunner(float x = 0f, float y = 0.8f, bool play = true)
     {
         var g = GameTest.Boot(1, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
-        var p = g.Game.Playermuving.player;
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= 2, 900));
+        var p = g.Game.Playermuving.player!;
         g.Game.Playermuving.isplay = play;
         g.Game.Playermuving.speedmuving = 0;
         // Past the chase window of the run's start: a first strike only brings the chaser close.
@@ -39,7 +39,7 @@ public sealed class ContactsTests
         return go;
     }
 
-    static bool Flag(string name) => GameTest.Current.Game.Playermuving.player.animationPlayer.GetBool(name);
+    static bool Flag(string name) => GameTest.Current.Game.Playermuving.player!.animationPlayer.GetBool(name);
 
     [Theory]
     // tag, runner y, power-up on, still running after a second, crashes counted, dead
@@ -53,7 +53,7 @@ public sealed class ContactsTests
     public void WhatAnObstacleDoesDependsOnItsTagAndTheRunnersHeight(string tag, float y, string power, bool running, int crashes, bool dead)
     {
         using var g = BootRunner(0, y);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         if (power == "baycoin") g.Game.Manageritem.baycoin = true;
         if (power == "baylongcoin") g.Game.Manageritem.baylongcoin = true;
         if (power == "van") g.Game.Manageritem.van = true;
@@ -74,7 +74,7 @@ public sealed class ContactsTests
     public void ASideHitBeforeAnyLaneChangeStopsTheBodyWithoutABounce()
     {
         using var g = BootRunner(0, 0.8f);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         p.lastvectoryx = 0;
         p.rb.Velocity = new Vector3(4, 0, 0);
         Block("ship", p.Transform.Position);
@@ -89,7 +89,7 @@ public sealed class ContactsTests
     public void ASideHitDuringALaneChangeBouncesBackToTheLaneItCameFrom(float lastvectoryx, float x)
     {
         using var g = BootRunner(x, 0.8f);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         p.poinstart = 0;
         p.lastvectoryx = lastvectoryx;
         Block("shipnotdie", p.Transform.Position + new Vector3(Math.Sign(lastvectoryx) * 0.7f, 0, 0));
@@ -105,7 +105,7 @@ public sealed class ContactsTests
     public void ACoinCountsTwoWhileTheDoublerIsOn(string name, bool doubler, int counted)
     {
         using var g = BootRunner();
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         g.Game.Manageritem.x2coin = doubler;
         int coins = g.Game.UImanager.coin;
         var coin = Block("coin", p.Transform.Position, trigger: true);
@@ -119,7 +119,7 @@ public sealed class ContactsTests
     public void ALongCoinLineReusesAFewSparklesThatStartAfreshEachTime()
     {
         using var g = BootRunner();
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         int sparkles() => CountNamed(p.Transform, "destroicoin");
         // One coin every fifth of a second: at most two sparkles are ever alive at once.
         for (int i = 0; i < 20; i++)
@@ -162,13 +162,13 @@ public sealed class ContactsTests
     public void AKeyOrACoinTouchedWithNoRunOnStillCounts()
     {
         using var g = BootRunner(0, 0.8f, play: false);
-        var p = g.Game.Playermuving.player;
-        int keys = g.Game.managerdata.manager.getkey();
+        var p = g.Game.Playermuving.player!;
+        int keys = g.Game.managerdata.manager!.getkey();
         int coins = g.Game.UImanager.coin;
         var key = Block("key", p.Transform.Position, trigger: true);
         var coin = Block("coin", p.Transform.Position, trigger: true);
         g.Frames(3);
-        Assert.Equal(keys + 1, g.Game.managerdata.manager.getkey());
+        Assert.Equal(keys + 1, g.Game.managerdata.manager!.getkey());
         Assert.Equal(coins + 1, g.Game.UImanager.coin);
         Assert.True(key.IsDestroyed);
         Assert.True(coin.IsDestroyed);
@@ -178,7 +178,7 @@ public sealed class ContactsTests
     public void ALaneChangeFromTheRightLaneTowardTheWallEndsBackInTheLane()
     {
         using var g = BootRunner(2.5f, 0.8f);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         g.Game.Playermuving.speedmuving = 16;
         p.Transform.Position = new Vector3(2.5f, 0.8f, At);
         int strikes = g.Game.emty.die;

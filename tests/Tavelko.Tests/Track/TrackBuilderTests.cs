@@ -11,11 +11,11 @@ public sealed class TrackBuilderTests
     static GameTest BootReady(int seed = 1)
     {
         var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900), "start patterns never placed");
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= 2, 900), "start patterns never placed");
         return g;
     }
 
-    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap;
+    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap!;
 
     static bool IsKind(GameObject o, string template) => o.Name == template + "(Clone)";
 
@@ -84,7 +84,7 @@ public sealed class TrackBuilderTests
     public void APatternDrawnAgainWhileItsRowsAreNearKeepsEveryRow()
     {
         using var g = BootReady();
-        var runner = g.Game.Playermuving.player;
+        var runner = g.Game.Playermuving.player!;
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, 40f);
         g.Frames(3);
         // A start pattern lying ahead of the runner, inside the activation volume.
@@ -147,7 +147,7 @@ public sealed class TrackBuilderTests
     public void TheRunStartsWithItsStartPatternsAhead(bool firstRun, float[] ahead)
     {
         using var g = GameTest.Boot(3, prefs => { if (!firstRun) prefs.SetInt("hd", 1); });
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= ahead.Length, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= ahead.Length, 900));
         g.Frames(5);
         var mk = Track;
         Assert.Equal(firstRun, g.Game.Makesupway.isnewgame);
@@ -168,7 +168,7 @@ public sealed class TrackBuilderTests
     {
         using var g = BootReady();
         var mk = Track;
-        var runner = g.Game.Playermuving.player.Transform;
+        var runner = g.Game.Playermuving.player!.Transform;
         for (int step = 0; step < 8; step++)
         {
             var p = runner.Position;
@@ -330,7 +330,7 @@ public sealed class TrackBuilderTests
         g.Game.Makesupway.checkshowx = 10000;
         mk.call = false;
         mk.Map4.Transform.Position = new Vector3(0, 0, 500);
-        var runner = g.Game.Playermuving.player.Transform;
+        var runner = g.Game.Playermuving.player!.Transform;
         runner.Position = new Vector3(2.5f, 0.8f, 540f);
         g.Frames(2);
         mk.StartCoroutine(handOver ? mk.MuvingbackAllemtyWenhaveitemVan(false) : mk.MuvingbackAllemtyWendie());

@@ -8,8 +8,8 @@ namespace Tavelko.Tests.Track;
 /// the coins of a play-again, and what the activation volume hides behind the runner.
 public sealed class TrackHoldsTests
 {
-    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap;
-    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager;
+    static Makesupway Track => GameTest.Current.Game.Makesupway.makemap!;
+    static UImanager Ui => GameTest.Current.Game.UImanager.uimanager!;
 
     static GameTest BootAndRun(int keys = 0)
     {
@@ -26,7 +26,7 @@ public sealed class TrackHoldsTests
         return g;
     }
 
-    static Playermuving Runner => GameTest.Current.Game.Playermuving.player;
+    static Playermuving Runner => GameTest.Current.Game.Playermuving.player!;
 
     /// A runner nothing stops: its solid colliders off, flying at the jetpack's height, so a test
     /// can take it far down the track.
@@ -230,7 +230,8 @@ public sealed class TrackHoldsTests
         foreach (var s in g.World.ActiveShapes)
         {
             var root = s.Transform.Root.GameObject;
-            if (s.Transform.Position.Z < z - 60f && root.Transform.Position.Z > start - 200f && !NotTrack.Contains(root.Name))
+            // A coin doubler stays where it was passed, as the activation volumes leave it.
+            if (s.Transform.Position.Z < z - 60f && root.Transform.Position.Z > start - 200f && !NotTrack.Contains(root.Name) && root.Tag != "x2coin")
                 behind.Add(root.Name);
         }
         Assert.Empty(behind);

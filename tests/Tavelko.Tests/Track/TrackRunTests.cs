@@ -9,10 +9,19 @@ public sealed class TrackRunTests
     static GameTest BootAndRun(int seed)
     {
         var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
-        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap.patternsPlaced >= 2, 900));
+        Assert.True(g.Until(() => g.Game.Makesupway.makemap != null && g.Game.Makesupway.makemap!.patternsPlaced >= 2, 900));
         g.Frames(30);
         RunStart.Begin();
         return g;
+    }
+
+    /// A runner nothing can stop: its solid colliders off, no gravity.
+    static void Unstoppable(Playermuving p)
+    {
+        var colliders = new List<Collider>();
+        p.GameObject.GetComponentsInChildren(colliders, true);
+        foreach (var c in colliders) if (!c.IsTrigger) c.Enabled = false;
+        p.rb.UseGravity = false;
     }
 
     /// The deadly face nearest ahead of the runner in its lane, as a distance (infinity if none).
@@ -46,7 +55,7 @@ public sealed class TrackRunTests
         using var g = BootAndRun(seed);
         Assert.True(g.Game.Playermuving.isplay);
         Assert.True(g.Until(() => !g.Game.Playermuving.isplay, 3000), "the run never ended");
-        var at = g.Game.Playermuving.player.Transform.Position;
+        var at = g.Game.Playermuving.player!.Transform.Position;
         Assert.InRange(DeadlyFaceAhead(at), -0.5f, 1.2f);
         Assert.True(g.Game.Playermuving.crashes >= 1);
     }
@@ -55,13 +64,10 @@ public sealed class TrackRunTests
     public void EveryPatternDrawnInARunLandsSixteenToNinetySixAhead()
     {
         using var g = BootAndRun(7);
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         // A runner nothing can stop, so the run goes on for many cycle steps.
-        var colliders = new List<Collider>();
-        p.GameObject.GetComponentsInChildren(colliders, true);
-        foreach (var c in colliders) if (!c.IsTrigger) c.Enabled = false;
-        p.rb.UseGravity = false;
-        var mk = g.Game.Makesupway.makemap;
+        Unstoppable(p);
+        var mk = g.Game.Makesupway.makemap!;
         int seen = mk.patternsPlaced, checkedDraws = 0;
         for (int frame = 0; frame < 4000; frame++)
         {
@@ -83,10 +89,10 @@ public sealed class TrackRunTests
     public void ALaneChangeOntoARampTrainCarriesTheRunnerUpAndAlongTheRoofs()
     {
         using var g = BootAndRun(1);
-        var mk = g.Game.Makesupway.makemap;
+        var mk = g.Game.Makesupway.makemap!;
         mk.Enable(); // an empty track but for the ramp train below
         // (the swipe reader takes swipes once the runner is past z = 1)
-        var p = g.Game.Playermuving.player;
+        var p = g.Game.Playermuving.player!;
         float z0 = p.Transform.Position.Z;
         void Put(GameObject template, float y, float z) =>
             EngineObject.Instantiate(template, new Vector3(2.5f, y, z), Quaternion.Identity);
@@ -106,5 +112,47 @@ public sealed class TrackRunTests
         Assert.Equal(2.5f, p.Transform.Position.X, 2);
         // Standing on a roof 3.5 above the rails puts the body's centre about 4.3 up.
         Assert.InRange(roofY, 4.1f, 5.5f);
+    }
+
+    /// The patterns of a run, trigger by trigger, from the menu's play button on, with a runner
+    /// nothing stops; `meddle` may draw what a player's doings draw (a prize, a jetpack line...).
+    static List<int> Patterns(int seed, Action<GameTest, int>? meddle)
+    {
+        using var g = GameTest.Boot(seed, prefs => prefs.SetInt("hd", 1));
+        Assert.True(g.Until(() => g.Game.UImanager.uimanager != null && g.Game.UImanager.uimanager.panelmain.ActiveSelf
+            && !g.Game.UImanager.uimanager.paneloading.ActiveSelf, 600));
+        Assert.True(g.Press("play"));
+        Unstoppable(g.Game.Playermuving.player!);
+        var mk = g.Game.Makesupway.makemap!;
+        var seen = new List<int>();
+        int placed = mk.patternsPlaced;
+        for (int frame = 0; frame < 3600; frame++)
+        {
+            meddle?.Invoke(g, frame);
+            g.Frames(1);
+            if (mk.patternsPlaced == placed) continue;
+            placed = mk.patternsPlaced;
+            seen.Add(mk.lasrandum);
+        }
+        Assert.True(seen.Count >= 6, $"only {seen.Count} patterns");
+        return seen;
+    }
+
+    [Fact]
+    public void TheTrackOfARunIsTheSameWhateverElseTheRunDraws()
+    {
+        var plain = Patterns(5, null);
+        var busy = Patterns(5, (g, frame) =>
+        {
+            if (frame % 200 != 100) return;
+            // A jetpack's coin line, a mystery box prize and a revival's coins: draws of their own.
+            var mk = g.Game.Makesupway.makemap!;
+            float z = g.Game.Playermuving.player!.Transform.Position.Z;
+            mk.StartCoroutine(mk.creacoinforitemfly(z + 400));
+            g.Game.UImanager.uimanager!.randumiteminthebox();
+            mk.StartCoroutine(mk.CreateCoinWenDie(z + 300));
+        });
+        Assert.Equal(plain, busy);
+        Assert.NotEqual(plain, Patterns(6, null));
     }
 }

@@ -17,19 +17,19 @@ public sealed class AdsService : GameComponent
 
 
     // Scene values.
-    public GameObject bannerStrip;
-    public Label bannerText;
-    public GameObject interstitialPanel;
-    public Label interstitialCountdown;
-    public GameObject interstitialClose;
-    public GameObject rewardedPanel;
-    public Label rewardedCountdown;
-    public Image rewardedProgress;
-    public Label rewardedCloseText;
-    public Label interstitialAdvertiser;
-    public Label rewardedAdvertiser;
+    public GameObject? bannerStrip;
+    public Label bannerText = null!;
+    public GameObject? interstitialPanel;
+    public Label? interstitialCountdown;
+    public GameObject? interstitialClose;
+    public GameObject? rewardedPanel;
+    public Label? rewardedCountdown;
+    public Image? rewardedProgress;
+    public Label? rewardedCloseText;
+    public Label? interstitialAdvertiser;
+    public Label rewardedAdvertiser = null!;
     /// Shows once a rewarded video has run to its end.
-    public GameObject rewardReady;
+    public GameObject? rewardReady;
     /// Seconds before an interstitial can be closed.
     public float interstitialSeconds = 5f;
     /// Length of a rewarded video in seconds.

@@ -23,7 +23,7 @@ public sealed class DailyCalendar : GameComponent
 
     // Scene values.
     public DailyCalendarDay[] days = Array.Empty<DailyCalendarDay>();
-    public GameObject popup;
+    public GameObject? popup;
     /// One per day, in order.
     public Button[] dayButtons = Array.Empty<Button>();
     /// The tick over each day already taken.
@@ -32,7 +32,7 @@ public sealed class DailyCalendar : GameComponent
     public GameObject[] todayMarks = Array.Empty<GameObject>();
     /// The padlock over the player's next day while it is still waiting.
     public GameObject[] lockedMarks = Array.Empty<GameObject>();
-    public Label timeLeft;
+    public Label timeLeft = null!;
 
     Action<int, int, Texture>? listener;
     int shownSecond = -1;

@@ -4,6 +4,7 @@ namespace Tavelko.Services;
 /// their header, scaled down to the size they are drawn at and decoded off the frame, one at a
 /// time, and the whole set of one scene load is bounded in downloaded bytes and in pixels: a list
 /// of many huge pictures costs no more than a few small ones, and never a frame.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "its SemaphoreSlim is never asked for a wait handle: nothing to release")]
 public sealed class RemotePictures
 {
     /// The game state of the launch this service belongs to.

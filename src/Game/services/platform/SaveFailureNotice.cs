@@ -6,8 +6,8 @@ namespace Tavelko.Services;
 public sealed class SaveFailureNotice : GameComponent
 {
     // Scene values: the strip and its text.
-    public GameObject strip;
-    public Label text;
+    public GameObject? strip;
+    public Label? text;
 
     public const string Lead = "progress cannot be saved: ";
 

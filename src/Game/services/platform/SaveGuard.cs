@@ -5,8 +5,8 @@ namespace Tavelko.Services;
 public sealed class SaveGuard : GameComponent
 {
     // Scene values: the notice panel and its text.
-    public GameObject notice;
-    public Label noticeText;
+    public GameObject notice = null!;
+    public Label noticeText = null!;
 
     /// What the launch keeps of the SaveGuard class across its objects and scene loads
     /// (reached as Game.SaveGuard).

@@ -69,7 +69,8 @@ public sealed class UrlHandler
         int start = url.IndexOf("//", StringComparison.Ordinal);
         if (start < 0) return false;
         start += 2;
-        int end = url.IndexOfAny(new[] { '/', '?', '#' }, start);
+        int end = url.AsSpan(start).IndexOfAny('/', '?', '#');
+        if (end >= 0) end += start;
         if (end < 0) end = url.Length;
         return url.IndexOf('@', start, end - start) >= 0;
     }
@@ -148,7 +149,7 @@ public sealed class UrlHandler
         catch (Exception e) { Log.Warn($"could not open {target}: {e.Message}"); }
     }
 
-    bool HasMarketHandler()
+    static bool HasMarketHandler()
     {
         try
         {
