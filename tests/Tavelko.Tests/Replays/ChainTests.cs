@@ -166,7 +166,7 @@ public class ChainTests
     public void ALaunchAScriptCalledIntoIsKeptButNeverProvenNorTheLaunchesAfterIt()
     {
         using var run = new HostRun();
-        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "3000", "--seed", "1"));
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "1"));
         string call = run.Script("1 call managerdata.savekey 60\n");
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "3000", "--seed", "2", "--script", call));
         int kept = Directory.GetFiles(Path.Combine(run.Dir, "bestruns"), "best-*.json").Length;

@@ -15,8 +15,8 @@ public class ProvenBestRunsTests
     public void OnlyRunsWhoseHistoryChecksAreMarkedProvenAndAForgedOneIsPutAside()
     {
         using var run = new HostRun();
-        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "4000", "--seed", "1"));
-        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "4000", "--seed", "2"));
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "1"));
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "2"));
         string folder = Path.Combine(run.Dir, "bestruns");
         var kept = Directory.GetFiles(folder, "best-*.json");
         Assert.True(kept.Length >= 2, $"{kept.Length} best runs");
