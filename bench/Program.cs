@@ -19,7 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 6000, warmup = 7200, seed = 1, busy = BusyLoad.DefaultCount;
-        bool profile = false, render = true, remoteOnly = false, renderOnly = false, raceOnly = false;
+        bool profile = false, render = true, remoteOnly = false, renderOnly = false, raceOnly = false, verifyOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -28,9 +28,10 @@ public static class Program
             if (a == "--remote-only") { remoteOnly = true; continue; }
             if (a == "--race-only") { raceOnly = true; continue; }
             if (a == "--render-only") { renderOnly = true; continue; }
+            if (a == "--verify-only") { verifyOnly = true; continue; }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             {
-                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --busy N --render-frames N --profile --no-render --render-only --remote-only --race-only");
+                Console.Error.WriteLine($"bench: {a} needs a whole number; options: --frames N --warmup N --seed S --busy N --render-frames N --profile --no-render --render-only --remote-only --race-only --verify-only");
                 return 2;
             }
             i++;
@@ -60,6 +61,11 @@ public static class Program
                 PrintRemote(only);
                 return 0;
             }
+            if (verifyOnly)
+            {
+                PrintVerify(VerifyBench.Run(seed, Path.Combine(prefsDir, "verify")));
+                return 0;
+            }
             if (raceOnly)
             {
                 RaceBench.Print(RaceBench.Run(seed, prefsDir));
@@ -77,6 +83,7 @@ public static class Program
             var remote = RemoteDataBench.Run(seed, Path.Combine(prefsDir, "prefs-remote.json"));
             Print(logic, startup, draw, frames, warmup);
             PrintRemote(remote);
+            PrintVerify(VerifyBench.Run(seed, Path.Combine(prefsDir, "verify")));
             return logic.Exceptions == 0 && startup.ExitCode == 0 ? 0 : 1;
         }
         finally
@@ -313,6 +320,17 @@ public static class Program
         Row("  worst frame with a burst of saves", string.Format(inv, "{0:0.00} ms", r.SaveWorstMs), "");
         if (r.Note.Length > 0) Console.WriteLine("remote_note=" + r.Note.Trim());
         Console.WriteLine(string.Format(inv, "remote_worst_over_median={0:0.00}", r.Ratio));
+    }
+
+    static void PrintVerify(VerifyBench.Result r)
+    {
+        double all = r.PlaySeconds / r.WallAll, one = r.PlaySeconds / r.WallOne;
+        Row("history checked (--verify), launches", r.Launches.ToString(inv) + (r.Proven ? ", proven" : ", NOT PROVEN"), "");
+        Row("  seconds of play", string.Format(inv, "{0:0}", r.PlaySeconds), "");
+        Row($"  × real time, {r.Threads} threads", string.Format(inv, "{0:0} ({1:0.0} s)", all, r.WallAll), ">= 50");
+        Row("  × real time, one thread", string.Format(inv, "{0:0} ({1:0.0} s)", one, r.WallOne), "");
+        Console.WriteLine(string.Format(inv, "verify_times_real_time={0:0.0}", all));
+        Console.WriteLine(string.Format(inv, "verify_times_real_time_one_thread={0:0.0}", one));
     }
 
     static void Row(string name, string value, string target) => Console.WriteLine($"| {name,-44} | {value,-16} | {target,-8} |");

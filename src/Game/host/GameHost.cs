@@ -65,6 +65,7 @@ public static class GameHost
             console.Out.WriteLine(GameVersion.Line);
             return ExitOk;
         }
+        if (options.VerifyPath != null) return ChainCheck.Verify(options.VerifyPath, console.Out);
 
         ReplayFile? replay = null;
         if (options.ReplayPath != null && (replay = ReplayPlayer.Load(options, console.Err)) == null) return ExitUsage;
@@ -240,9 +241,9 @@ public sealed class HostSession : IDisposable
         int seed = options.Seed ?? Environment.TickCount;
         Game.HostSettings.Seed = seed;
         World.Rng.SetSeed(seed);
-        Log.Info($"seed {seed}");
+        if (!options.CheckWhole) Log.Info($"seed {seed}");
 
-        if (replay != null) Game.ReplayPlayer.Prepare(replay, watching: false); // a replay brings its own saved state
+        if (replay != null) Game.ReplayPlayer.Prepare(replay, watching: false, whole: options.CheckWhole); // a replay brings its own saved state
         else
         {
             OpenPrefs(World, Game, options);
@@ -347,8 +348,9 @@ public sealed class HostSession : IDisposable
         int frame = host.FramesRun + 1;
         if (watch.Busy)
         {
+            // The launch stands still while a run is watched: its frames, --frames and a script's
+            // timed lines go on after the watch.
             watch.Frame(window);
-            host.FramesRun = frame;
             return;
         }
         if (Game.ReplayPlayer.Active)
@@ -437,6 +439,10 @@ public sealed class HostSession : IDisposable
         // The sound output goes with the window: the world's sources keep silent from here on.
         World.Audio = null;
         if (watch.Session != null) watch.Session.World.Audio = null;
+        Game.BestRuns.StopChecks();
+        // The launch's whole file, for its profile's history, as it closes.
+        try { Game.ReplayRecorder.End(); }
+        catch (Exception e) { Log.Error($"replay: {e.Message}"); }
         // the window's place (as a window, not fullscreen) for the next launch
         try
         {

@@ -30,6 +30,10 @@ public sealed class HostOptions
     public string? RecordDir;
     /// Replay file to play back instead of playing.
     public string? ReplayPath;
+    /// Replay file, or folder of them, whose history is played from a fresh profile and checked.
+    public string? VerifyPath;
+    /// The replay is played to its last frame and every run of it checked (a check of a history).
+    internal bool CheckWhole;
     /// Replay file whose ghost the first run races, on its track.
     public string? RacePath;
     /// Language code for this launch (an unknown one falls back to English with a warning).
@@ -54,6 +58,8 @@ public sealed class HostOptions
         "  --dev                  show the developer controls (a game-speed slider in the settings)\n" +
         "  --record DIR           write a replay file of each finished run into DIR\n" +
         "  --replay FILE          play a replay file back and check its result (exit 3 if it differs)\n" +
+        "  --verify PATH          play a replay, or a folder of them, from a fresh profile and say what it\n" +
+        "                         proves (exit 3 if a launch does not follow the one before, 2 if unreadable)\n" +
         "  --race FILE            the first run races the ghost of a replay file, on its track\n" +
         "  --lang CODE            language of the texts for this launch (en, vi)\n" +
         "  --help                 this text\n";
@@ -112,6 +118,9 @@ public sealed class HostOptions
                 case "--replay":
                     if (Value(args, ref i, inline, name, out var rp, out error)) o.ReplayPath = rp;
                     break;
+                case "--verify":
+                    if (Value(args, ref i, inline, name, out var vp, out error)) o.VerifyPath = vp;
+                    break;
                 case "--race":
                     if (Value(args, ref i, inline, name, out var rc, out error)) o.RacePath = rc;
                     break;
@@ -139,6 +148,11 @@ public sealed class HostOptions
         if (o.ReplayPath != null && (o.Autoplay || o.ScriptPath != null || o.RecordDir != null))
         {
             error = "--replay plays the file's own input; it does not go with --autoplay, --script or --record";
+            return null;
+        }
+        if (o.VerifyPath != null && (o.ReplayPath != null || o.RacePath != null || o.Autoplay || o.ScriptPath != null || o.RecordDir != null || o.Frames >= 0))
+        {
+            error = "--verify plays the files' own input; it does not go with --replay, --race, --autoplay, --script, --record or --frames";
             return null;
         }
         if (o.RacePath != null && o.ReplayPath != null)

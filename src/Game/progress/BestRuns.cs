@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tavelko.Host;
 using Tavelko.Replay;
 
@@ -14,6 +15,9 @@ public sealed class BestRuns
     public BestRuns(GameState game) { Game = game; }
 
     public const int Kept = 10;
+    /// A kept run that does not play back as it says is renamed so (never taken back, unlike a
+    /// file put aside as unreadable).
+    public const string AsideSuffix = ".differs";
     const string Prefix = "best-";
 
     List<(string path, ReplayFile replay)>? cache;
@@ -139,5 +143,140 @@ public sealed class BestRuns
     }
 
     /// Forgets what was read, so the next look reads the folder again.
-    public void Forget() => cache = null;
+    public void Forget()
+    {
+        cache = null;
+        lock (gate) proofs.Clear();
+    }
+
+    // ---- proofs ----
+
+    /// Where a kept run stands: its history not checked yet, proven from a fresh profile, or not.
+    public enum Proof : byte { Unchecked, Proven, NotProven }
+
+    readonly object gate = new();
+    readonly Dictionary<string, Proof> proofs = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<(string path, Proof proof, string? bad)> found = new();
+    readonly List<string> pending = new();
+    Thread? checker;
+    volatile bool changed, stopping;
+
+    /// The launch closes: a check under way stops (it is done again next time).
+    public void StopChecks()
+    {
+        Thread? t;
+        lock (gate)
+        {
+            t = checker;
+            pending.Clear();
+            stopping = t != null;
+        }
+        t?.Join(TimeSpan.FromSeconds(10));
+        stopping = false;
+    }
+
+    public Proof ProofOf(string path)
+    {
+        lock (gate) return proofs.TryGetValue(path, out var p) ? p : Proof.Unchecked;
+    }
+
+    /// A check is under way (or its findings are not taken in yet).
+    public bool Checking
+    {
+        get { lock (gate) return checker != null || pending.Count > 0 || !found.IsEmpty; }
+    }
+
+    /// Checks every kept run not checked yet, on a thread of its own: each is played from the
+    /// state it names, and its history from a fresh profile. A file that does not play back as
+    /// it says is put aside when the findings come in (<see cref="TakeFindings"/>).
+    public void CheckAll()
+    {
+        // A replay's own launch keeps nothing: there is nothing of its to prove.
+        if (Game.ReplayPlayer.Active) return;
+        var list = List;
+        string folder = Game.World.Application.DataFolder;
+        lock (gate)
+        {
+            foreach (var (path, r) in list)
+            {
+                if (proofs.ContainsKey(path) || pending.Contains(path)) continue;
+                // A run of other rules cannot be played here: it is listed, never proven.
+                if (!r.Playable) { proofs[path] = Proof.NotProven; continue; }
+                pending.Add(path);
+            }
+            if (pending.Count == 0 || checker != null) return;
+            checker = new Thread(() => CheckLoop(folder)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "best runs check" };
+            checker.Start();
+        }
+    }
+
+    void CheckLoop(string dataFolder)
+    {
+        while (true)
+        {
+            List<string> asked;
+            lock (gate)
+            {
+                if (pending.Count == 0 || stopping) { checker = null; changed = true; return; }
+                asked = new List<string>(pending);
+                pending.Clear();
+            }
+            try
+            {
+                Check(dataFolder, asked);
+                if (stopping) { lock (gate) checker = null; return; }
+            }
+            catch (Exception e)
+            {
+                // A folder that goes away meanwhile, a file that cannot be read: nothing is proven.
+                Log.Warn($"best runs: the check stopped: {e.GetType().Name}: {e.Message}");
+                foreach (var path in asked) found.Enqueue((path, Proof.NotProven, null));
+            }
+            changed = true;
+        }
+    }
+
+    void Check(string dataFolder, List<string> asked)
+    {
+        string launches = ReplayChain.Folder(dataFolder);
+        var pool = new List<string>(asked);
+        if (Directory.Exists(launches)) pool.AddRange(Directory.GetFiles(launches, "launch-*.json"));
+        var check = new ChainCheck(pool, threads: 1) { Known = ChainCheck.LoadKnown(launches), Cancelled = () => stopping };
+        check.Run(asked);
+        // Cut short, nothing it found is sure.
+        if (stopping) return;
+        check.Lines(asked, out _);
+        foreach (var e in check.Entries)
+        {
+            if (!asked.Contains(e.Path)) continue;
+            // Its own result, runner, dates or start differ from what playing it gives: not a run of this game.
+            string? bad = e.Differs;
+            found.Enqueue((e.Path, e.Verdict == ChainCheck.Proven ? Proof.Proven : Proof.NotProven, bad));
+        }
+        check.SaveKnown(launches);
+    }
+
+    /// Takes in what the check found (on the game's frame: only a look at a flag when nothing is new).
+    /// True when an entry changed.
+    public bool TakeFindings()
+    {
+        if (!changed) return false;
+        changed = false;
+        bool any = false;
+        while (found.TryDequeue(out var f))
+        {
+            any = true;
+            if (f.bad == null) { lock (gate) proofs[f.path] = f.proof; continue; }
+            Log.Warn($"best runs: {Path.GetFileName(f.path)} does not play back as it says ({f.bad}); put aside");
+            if (cache != null)
+            {
+                int at = cache.FindIndex(e => e.path == f.path);
+                if (at >= 0) cache.RemoveAt(at);
+            }
+            Dropped++;
+            if (FileKinds.Of(f.path, followLinks: false) == FileKind.Regular)
+                try { File.Move(f.path, f.path + AsideSuffix, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return any;
+    }
 }

@@ -51,7 +51,19 @@ public sealed class BestRunsPanel : GameComponent
     {
         Refresh();
         root?.SetActive(true);
+        Game.BestRuns.CheckAll();
     }
+
+    /// What the check of the kept runs found comes in while the panel shows.
+    protected override void Update()
+    {
+        if (Game.BestRuns.TakeFindings() && root != null && root.ActiveSelf) Refresh();
+    }
+
+    /// Marks a proven run's score.
+    public const string ProvenMark = "✔ ";
+    /// Under the table: what the mark means, or that the check is still going.
+    public Label? legend;
 
     public void Close() => root?.SetActive(false);
 
@@ -85,7 +97,8 @@ public sealed class BestRunsPanel : GameComponent
             if (!has) continue;
             var r = list[i].replay;
             Cell(i, Column.Rank).Text = (i + 1).ToString(inv);
-            Cell(i, Column.Score).Text = r.Score.ToString("N0", inv);
+            string score = r.Score.ToString("N0", inv);
+            Cell(i, Column.Score).Text = Game.BestRuns.ProofOf(list[i].path) == BestRuns.Proof.Proven ? ProvenMark + score : score;
             Cell(i, Column.Coins).Text = r.Coins.ToString("N0", inv);
             Cell(i, Column.Distance).Text = r.Distance.ToString("N0", inv) + " m";
             Runner(Cell(i, Column.Runner), r.Character);
@@ -102,6 +115,11 @@ public sealed class BestRunsPanel : GameComponent
             if (caption != null) caption.Text = WhyNot(r) ?? "WATCH";
         }
         empty?.GameObject.SetActive(list.Count == 0);
+        if (legend != null)
+        {
+            legend.GameObject.SetActive(list.Count > 0);
+            legend.Text = Game.BestRuns.Checking ? "Checking the runs' histories…" : "✔ proven: played again from a fresh profile, every launch before it";
+        }
         for (int i = 0; i < statValues.Length && i < StatKeys.Length; i++)
         {
             string v = Game.LifetimeStats.Get(StatKeys[i]).ToString("N0", inv);

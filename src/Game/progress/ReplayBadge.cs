@@ -35,7 +35,11 @@ public sealed class ReplayBadge : GameComponent
 
     protected override void Awake() => Game.ReplayBadge.badge = this;
 
-    protected override void Update()
+    protected override void Update() => Show();
+
+    /// Says what the playback is doing now (the player calls it too while paused, when the
+    /// world takes no step).
+    public void Show()
     {
         int state = !Game.ReplayPlayer.Active ? 0
             : Game.ReplayPlayer.SkippingLeadIn ? 1

@@ -65,6 +65,13 @@ public sealed class ReplayFile
     public float Distance;
     /// When the run ended (UTC).
     public DateTime Played;
+    /// Where the launch stands in its profile's history; null in a file from before launches named
+    /// the one before them (it plays back, and proves nothing about where it started).
+    public ReplayLink? Link;
+    /// The file holds a whole launch, up to where it closed, and every run that ended in it (in
+    /// <see cref="Runs"/>); the fields of one run then describe its last run, if any.
+    public bool IsLaunch;
+    public List<RunSummary> Runs = new();
 
     /// Whether this game can play the file back: it is of this game's layout and rules. A kept
     /// run of other rules (an older game's, or a newer one's) is read only for what it shows.
@@ -96,6 +103,7 @@ public sealed class ReplayFile
         h.Events = new();
         h.Depends = new SortedDictionary<string, PrefValue>(Depends, StringComparer.Ordinal);
         h.AtStart = new SortedDictionary<string, int>(AtStart, StringComparer.Ordinal);
+        h.Runs = new List<RunSummary>(Runs);
         return h;
     }
 
@@ -132,6 +140,22 @@ public sealed class ReplayFile
             foreach (var (key, v) in AtStart) w.WriteNumber(key, v);
             w.WriteEndObject();
             w.WriteBoolean("online", Online);
+            if (Link != null)
+            {
+                w.WriteStartObject("chain");
+                w.WriteNumber("launch", Link.Launch);
+                w.WriteString("prev", Link.Prev);
+                w.WriteString("state", Link.State);
+                w.WriteBoolean("play", Link.Play);
+                w.WriteEndObject();
+            }
+            if (IsLaunch)
+            {
+                w.WriteString("kind", "launch");
+                w.WriteStartArray("runs");
+                foreach (var run in Runs) WriteRun(w, run);
+                w.WriteEndArray();
+            }
             w.WriteNumber("startFrame", StartFrame);
             // Steps as [frames, seconds]; floats are written in their shortest form that reads back the same.
             w.WriteStartArray("steps");
@@ -160,6 +184,22 @@ public sealed class ReplayFile
             w.WriteEndObject();
             w.WriteEndObject();
         }
+    }
+
+    static void WriteRun(Utf8JsonWriter w, in RunSummary r)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("run", r.Run);
+        w.WriteNumber("runSeed", r.RunSeed);
+        w.WriteString("character", r.Character);
+        w.WriteString("board", r.Board);
+        w.WriteNumber("startFrame", r.StartFrame);
+        w.WriteNumber("score", r.Score);
+        w.WriteNumber("coins", r.Coins);
+        w.WriteNumber("distance", r.Distance);
+        w.WriteNumber("frame", r.EndFrame);
+        w.WriteString("played", r.Played.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+        w.WriteEndObject();
     }
 
     static void WriteEvent(Utf8JsonWriter w, in ReplayEvent e)
@@ -359,7 +399,14 @@ public sealed class ReplayFile
         };
         if (root.TryGetProperty("runSeed", out var rs)) r.RunSeed = Int(rs, "runSeed");
         if (root.TryGetProperty("board", out var b)) r.Board = Str(b, "board");
-        if (r.Run < 1) throw new FormatException("damaged: run must be 1 or more");
+        if (root.TryGetProperty("kind", out var kind))
+        {
+            if (Str(kind, "kind") != "launch") throw new FormatException($"damaged: an unknown kind '{Shorten(kind.GetString() ?? "")}'");
+            r.IsLaunch = true;
+        }
+        if (root.TryGetProperty("chain", out var chain)) r.Link = ReadLink(chain);
+        // A launch may close before any run ends.
+        if (r.Run < (r.IsLaunch ? 0 : 1)) throw new FormatException("damaged: run must be 1 or more");
         var screen = Need(root, "screen");
         r.Width = Int(Need(screen, "width"), "screen.width");
         r.Height = Int(Need(screen, "height"), "screen.height");
@@ -418,7 +465,54 @@ public sealed class ReplayFile
         r.Played = result.TryGetProperty("played", out var pl) && pl.ValueKind == JsonValueKind.String ? ReadDate(pl, "played") ?? r.Date : r.Date;
         if (r.EndFrame < 1 || r.EndFrame > frames || r.StartFrame < 1 || r.StartFrame > r.EndFrame)
             throw new FormatException("damaged: the run's frames do not fit the steps");
+        if (r.IsLaunch)
+        {
+            var runs = Need(root, "runs");
+            if (runs.ValueKind != JsonValueKind.Array) throw new FormatException("damaged: runs is not a list");
+            foreach (var run in runs.EnumerateArray())
+            {
+                var s = ReadRun(run, r.Date);
+                if (s.Run != r.Runs.Count + 1 || s.StartFrame < 1 || s.StartFrame > s.EndFrame || s.EndFrame > frames)
+                    throw new FormatException($"damaged: run {s.Run} of the launch is out of order or outside its frames");
+                r.Runs.Add(s);
+            }
+            if (r.Runs.Count != r.Run) throw new FormatException("damaged: the launch's runs do not add up");
+        }
         return r;
+    }
+
+    static ReplayLink ReadLink(JsonElement e)
+    {
+        var link = new ReplayLink
+        {
+            Launch = Int(Need(e, "launch"), "chain.launch"),
+            Prev = Str(Need(e, "prev"), "chain.prev"),
+            State = Str(Need(e, "state"), "chain.state"),
+            Play = Bool(Need(e, "play")),
+        };
+        if (link.Launch < 1) throw new FormatException("damaged: chain.launch must be 1 or more");
+        if (link.Prev.Length != 0 && !ReplayChain.IsHash(link.Prev) || !ReplayChain.IsHash(link.State))
+            throw new FormatException("damaged: chain.prev or chain.state is not a hash");
+        if (link.Launch == 1 != (link.Prev.Length == 0)) throw new FormatException("damaged: only a profile's first launch names no launch before it");
+        return link;
+    }
+
+    static RunSummary ReadRun(JsonElement e, DateTime date)
+    {
+        var s = new RunSummary
+        {
+            Run = Int(Need(e, "run"), "run"),
+            RunSeed = Int(Need(e, "runSeed"), "runSeed"),
+            Character = Str(Need(e, "character"), "character"),
+            Board = Str(Need(e, "board"), "board"),
+            StartFrame = Int(Need(e, "startFrame"), "startFrame"),
+            Score = Int(Need(e, "score"), "score"),
+            Coins = Int(Need(e, "coins"), "coins"),
+            Distance = Float(Need(e, "distance"), "distance"),
+            EndFrame = Int(Need(e, "frame"), "frame"),
+        };
+        s.Played = ReadDate(Need(e, "played"), "played") ?? date;
+        return s;
     }
 
     static ReplayEvent ReadEvent(JsonElement e)

@@ -17,8 +17,21 @@ public sealed class ReplayPlayer
     public ReplayPlayer(GameState game)
     {
         Game = game;
+        game.RunEvents.Started += OnRunStarted;
         game.RunEvents.Ended += OnRunEnded;
     }
+
+    /// Plays the file to its last frame, every run of it, for a check of all it says (a launch's
+    /// file, or a run's checked field by field): nothing is shown or logged.
+    public bool Whole { get; private set; }
+    /// Every run that ended in the playback so far, as playing gave it.
+    public readonly List<RunSummary> Runs = new();
+    /// What each run started with, as playing gave it.
+    public readonly List<SortedDictionary<string, int>> RunStarts = new();
+    /// The first thing the file says that playing did not give; null while none (or not checked yet).
+    public string? Problem { get; private set; }
+    RunSummary current;
+    SortedDictionary<string, int>? currentStart;
 
     /// This launch plays a replay (the host's frames go to it).
     public bool Active { get; private set; }
@@ -100,7 +113,7 @@ public sealed class ReplayPlayer
 
     /// Everything of a fresh launch from the file but the scene build, in this launch's world
     /// (made for it, at the file's screen size).
-    internal void Prepare(ReplayFile f, bool watching)
+    internal void Prepare(ReplayFile f, bool watching, bool whole = false)
     {
         var world = Game.World;
         var store = PreferenceStore.InMemory();
@@ -134,6 +147,10 @@ public sealed class ReplayPlayer
         File = f;
         Active = true;
         Watching = watching;
+        Whole = whole || f.IsLaunch && !watching;
+        Runs.Clear();
+        RunStarts.Clear();
+        Problem = null;
         Paused = false;
         Speed = 1;
         Checked = Matched = false;
@@ -156,11 +173,16 @@ public sealed class ReplayPlayer
 
     /// One host frame of the playback: the viewer's keys in the window, then one replay frame (two
     /// at double speed, none paused, many while the lead-in is skipped), then drawing.
-    internal void HostFrame(IWindowHost? window)
+    internal bool HostFrame(IWindowHost? window)
     {
         var world = Game.World;
         if (window != null) ReadViewer(window);
         var file = File!;
+        if (Watching && Frame + 1 < file.StartFrame && !returnRequested)
+        {
+            LeadIn(file, window);
+            return false;
+        }
         SkippingLeadIn = window != null && Frame + 1 < file.StartFrame;
         int n = Paused ? 0 : SkippingLeadIn ? LeadInFramesPerShow : Speed;
         for (int i = 0; i < n; i++)
@@ -169,8 +191,42 @@ public sealed class ReplayPlayer
             if (!Watching && Checked) break;
             if (SkippingLeadIn && Frame + 1 >= file.StartFrame) break;
         }
+        // Paused, the world takes no step: the badge is told here what to say.
+        if (n == 0) Game.ReplayBadge.badge?.Show();
         if (window != null) window.Present(world);
+        return true;
     }
+
+    /// Longest a shown frame spends on the runs before the watched one.
+    const double LeadInBudgetMs = 30;
+
+    // A watch starts at its run: the launch's frames before it play unseen and unheard, as fast as
+    // they go (in a window a slice of them a shown frame, so it stays responsive; headless all at once).
+    void LeadIn(ReplayFile file, IWindowHost? window)
+    {
+        var world = Game.World;
+        SkippingLeadIn = true;
+        if (world.Audio != null) { heldAudio = world.Audio; world.Audio = null; }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Frame + 1 < file.StartFrame)
+        {
+            StepOne(file);
+            if (window != null && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= LeadInBudgetMs) break;
+        }
+        if (Frame + 1 < file.StartFrame) return;
+        SkippingLeadIn = false;
+        if (heldAudio == null) return;
+        world.Audio = heldAudio;
+        heldAudio = null;
+        // The music that began unheard plays from here on.
+        foreach (var c in world.ComponentRegistry.OfType<AudioSource>())
+        {
+            var a = (AudioSource)c;
+            if (!a.IsDestroyed && a.Loop && a.IsPlaying) a.Play();
+        }
+    }
+
+    IAudioBackend? heldAudio;
 
     /// One replay frame of a ghost raced beside a live run (unseen, silent).
     internal void StepGhost() => StepOne(File!);
@@ -185,6 +241,11 @@ public sealed class ReplayPlayer
         world.Step(NextDt(f));
         if (tail > 0) tail--;
 
+        if (Whole)
+        {
+            if (Frame >= f.Frames) FinishWhole(f);
+            return;
+        }
         if (!Checked && Frame > f.EndFrame + OverrunFrames)
         {
             // The run should have ended long ago: it went another way.
@@ -275,10 +336,67 @@ public sealed class ReplayPlayer
 
     bool Pressed(Key k) => Game.World.Input.GetKey(k) && !viewerKeys[(int)k];
 
+    void OnRunStarted()
+    {
+        if (!Active) return;
+        current = ReplayChain.RunStarted(Game, Frame);
+        currentStart = ReplayChain.AtStart(Game);
+    }
+
     void OnRunEnded(int score, int coins)
     {
-        if (!Active || Checked || File == null || Game.RunEvents.RunNumber != File.Run) return;
+        if (!Active || File == null) return;
+        ReplayChain.RunEnded(ref current, Game, score, coins, Frame, File.Date);
+        Runs.Add(current);
+        RunStarts.Add(currentStart ?? new SortedDictionary<string, int>(StringComparer.Ordinal));
+        if (Whole || Checked || Game.RunEvents.RunNumber != File.Run) return;
         Finish(score, coins);
+    }
+
+    // The last frame of a whole playback: every run the file names is set against what playing gave.
+    void FinishWhole(ReplayFile f)
+    {
+        Checked = true;
+        Problem = Compare(f);
+        Matched = Problem == null;
+        int at = f.IsLaunch ? Runs.Count - 1 : Runs.FindIndex(r => r.Run == f.Run);
+        Score = at >= 0 ? Runs[at].Score : 0;
+        Coins = at >= 0 ? Runs[at].Coins : 0;
+        if (!Watching) Game.World.Application.Quit();
+    }
+
+    string? Compare(ReplayFile f)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (f.IsLaunch)
+        {
+            for (int i = 0; i < f.Runs.Count; i++)
+            {
+                if (i >= Runs.Count) return $"run {f.Runs[i].Run.ToString(inv)} never ended";
+                string? d = f.Runs[i].Differs(Runs[i]);
+                if (d != null) return $"run {f.Runs[i].Run.ToString(inv)}: {d}";
+            }
+            return Runs.Count > f.Runs.Count ? $"a run ended at frame {Runs[f.Runs.Count].EndFrame.ToString(inv)} that the file does not name" : null;
+        }
+        int at = Runs.FindIndex(r => r.Run == f.Run);
+        if (at < 0) return $"run {f.Run.ToString(inv)} never ended";
+        // A file from before launches were chained may lack a field or two: its result is what it holds to.
+        if (f.Link == null)
+        {
+            var p = Runs[at];
+            return p.Score == f.Score && p.Coins == f.Coins && p.EndFrame == f.EndFrame ? null
+                : $"score {f.Score.ToString(inv)}, coins {f.Coins.ToString(inv)} at frame {f.EndFrame.ToString(inv)} (played {p.Score.ToString(inv)}, {p.Coins.ToString(inv)} at {p.EndFrame.ToString(inv)})";
+        }
+        var said = new RunSummary
+        {
+            Run = f.Run, RunSeed = f.RunSeed, StartFrame = f.StartFrame, EndFrame = f.EndFrame, Score = f.Score, Coins = f.Coins,
+            Distance = f.Distance, Character = f.Character, Board = f.Board, Played = f.Played,
+        };
+        string? differs = said.Differs(Runs[at]);
+        if (differs != null) return differs;
+        foreach (var (key, v) in f.AtStart)
+            if (!RunStarts[at].TryGetValue(key, out int p) || p != v) return $"it started with {key} {v.ToString(inv)} (played {p.ToString(inv)})";
+        return null;
     }
 
     void Finish(int score, int coins)

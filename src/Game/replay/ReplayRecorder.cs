@@ -16,14 +16,14 @@ public sealed class ReplayRecorder
         game.RunEvents.Ended += OnEnded;
     }
 
-    /// Saved values that say nothing about play (remote texts, typed text, reminder ids): left out.
-    readonly HashSet<string> privateKeys = new(StringComparer.Ordinal)
-    {
-        "hashidd", "banercode", "fulladscode", "videoadscode", "mydowanloadadsapp", "myrateusbtn", "onoffadmob",
-        "notificationmid",
-    };
-
     public bool Enabled { get; private set; }
+    /// This launch's place in its profile's history; null when it keeps no history (no saved
+    /// progress of its own, or a replay).
+    public ReplayLink? Link { get; private set; }
+    /// Where this launch's whole file goes, in the profile's history.
+    public string? LaunchPath { get; private set; }
+    /// Only a player's input reached the game so far.
+    public bool Play => Link?.Play ?? play;
     /// Frames stepped since the launch.
     public int Frame { get; private set; }
     /// Replay files written into the --record folder by this launch.
@@ -42,6 +42,9 @@ public sealed class ReplayRecorder
     int runStart;
     string character = "", board = "";
     bool online;
+    bool play = true;
+    readonly List<RunSummary> runs = new();
+    RunSummary current;
 
     /// A launch begins: the saved state it starts from is taken now, before the scene is built.
     public void Begin(int launchSeed, string? dir)
@@ -51,7 +54,18 @@ public sealed class ReplayRecorder
         seed = launchSeed;
         // The launch's own clock, the one its daily reward and challenge read.
         date = Game.DailyCalendar.Now().ToUniversalTime();
-        depends = TakeDepends();
+        depends = ReplayChain.Values(Game.World.PlayerPrefs.Store);
+        // From here it is the launch's start and the time its world has run, as in playback, so the
+        // times it saves (a daily reward's) come out the same when the launch is played again.
+        var start = date;
+        var world = Game.World;
+        Game.DailyCalendar.Now = () => start.AddSeconds(world.Time.UnscaledTime);
+        Game.LocalNotifications.Now = Game.DailyCalendar.Now;
+        play = true;
+        runs.Clear();
+        Link = null;
+        LaunchPath = null;
+        if (Game.HostSettings.PrefsPath != null) Chain();
         online = ServiceSettings.AnyRemote(Game);
         events.Clear();
         steps.Clear();
@@ -79,21 +93,30 @@ public sealed class ReplayRecorder
         return n;
     }
 
-    SortedDictionary<string, PrefValue> TakeDepends()
+    // The launch takes the next place in the profile's history, after the last launch there.
+    void Chain()
     {
-        var d = new SortedDictionary<string, PrefValue>(StringComparer.Ordinal);
-        var store = Game.World.PlayerPrefs.Store;
-        foreach (var key in store.Keys)
-            if (!privateKeys.Contains(key) && store.TryGetValue(key, out var v)) d[key] = v;
-        return d;
+        string folder = ReplayChain.Folder(Game.World.Application.DataFolder);
+        var (last, path) = ReplayChain.Head(folder);
+        string prev = "";
+        if (path != null && (prev = ReplayChain.FileHash(path, out string? problem) ?? "").Length == 0)
+            Log.Warn($"replay: cannot read the last launch {path} ({problem}); this launch's history starts again unproven");
+        Link = new ReplayLink { Launch = prev.Length == 0 ? 1 : last + 1, Prev = prev, State = ReplayChain.StateHash(depends) };
+        // A launch that cannot follow its unreadable last one starts a history of its own, after it.
+        LaunchPath = Path.Combine(folder, ReplayChain.FileName(Math.Max(last + 1, Link.Launch)));
     }
 
     /// Something reached the game without going through the input (a script's press or call), so
     /// no replay can hold it (a replay holds a player's input, nothing that runs code): the
-    /// launch's runs are not recorded from then on.
+    /// launch's runs are not recorded from then on. The launch is still kept in the profile's
+    /// history, marked as not play, so the launches after it know where they came from and are
+    /// never taken as proven.
     public void NotInput(string what)
     {
-        if (Enabled) StopRecording($"{what}, which is not a player's input");
+        if (!Enabled || !Play) return;
+        play = false;
+        if (Link != null) Link.Play = false;
+        Log.Info($"replay: {what}, which is not a player's input; the runs of this launch are not recorded");
     }
 
     void StopRecording(string why)
@@ -204,20 +227,21 @@ public sealed class ReplayRecorder
     {
         if (!Enabled) return;
         runStart = Frame;
-        var data = Game.managerdata.manager;
-        character = data != null ? data.Getnowcharacter() : Game.World.PlayerPrefs.GetString("nowcharacter");
-        board = data != null ? data.Getvanuser() : Game.World.PlayerPrefs.GetString("selectedvan");
-        atStart.Clear();
-        foreach (var key in startKeys) atStart[key] = Game.World.PlayerPrefs.GetInt(key);
-        atStart["multiplier"] = Game.RunEvents.Multiplier;
+        current = ReplayChain.RunStarted(Game, Math.Max(1, runStart));
+        character = current.Character;
+        board = current.Board;
+        atStart = ReplayChain.AtStart(Game);
     }
 
-    static readonly string[] startKeys = { "itemfly", "giay", "magnet", "x2", "van", "fly", "key", "coin" };
-    readonly SortedDictionary<string, int> atStart = new(StringComparer.Ordinal);
+    SortedDictionary<string, int> atStart = new(StringComparer.Ordinal);
 
     void OnEnded(int score, int coins)
     {
         if (!Enabled) return;
+        ReplayChain.RunEnded(ref current, Game, score, coins, Frame, date);
+        runs.Add(current);
+        WriteLaunch();
+        if (!Play) return;
         var r = new ReplayFile
         {
             Seed = seed,
@@ -239,7 +263,8 @@ public sealed class ReplayRecorder
             Coins = coins,
             Distance = Game.RunEvents.Distance,
             EndFrame = Frame,
-            Played = date.AddSeconds(Game.World.Time.UnscaledTime),
+            Played = current.Played,
+            Link = Link?.Copy(),
         };
         // The screen the launch began with: later size changes are events.
         r.Width = firstWidth;
@@ -263,4 +288,51 @@ public sealed class ReplayRecorder
     }
 
     int firstWidth = 1280, firstHeight = 720;
+
+    /// The launch closes: its whole file goes into the profile's history.
+    public void End()
+    {
+        if (Enabled) WriteLaunch();
+    }
+
+    // The whole launch so far, over the last one written: at each run's end (a launch that is cut
+    // off later keeps that much) and when it closes.
+    void WriteLaunch()
+    {
+        if (LaunchPath == null || Link == null || Frame < 1) return;
+        var last = runs.Count > 0 ? runs[^1] : default;
+        var f = new ReplayFile
+        {
+            IsLaunch = true,
+            Seed = seed,
+            Run = runs.Count,
+            RunSeed = last.RunSeed,
+            Character = last.Character ?? "",
+            Board = last.Board ?? "",
+            Width = firstWidth,
+            Height = firstHeight,
+            Date = date,
+            Depends = depends,
+            Online = online,
+            Link = Link,
+            Runs = runs,
+            StartFrame = runs.Count > 0 ? last.StartFrame : 1,
+            Steps = steps,
+            Events = events,
+            Score = last.Score,
+            Coins = last.Coins,
+            Distance = last.Distance,
+            EndFrame = Frame,
+            Played = date.AddSeconds(Game.World.Time.UnscaledTime),
+        };
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(LaunchPath)!);
+            f.Save(LaunchPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"replay: cannot keep this launch in the history ({e.Message}); the launches after it are not proven");
+        }
+    }
 }

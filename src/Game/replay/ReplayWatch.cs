@@ -53,8 +53,15 @@ internal sealed class ReplayWatch
             owner.World.SyncContext.Enter();
             return;
         }
-        try { w.Game.ReplayPlayer.HostFrame(window); }
+        bool shown = false;
+        try { shown = w.Game.ReplayPlayer.HostFrame(window); }
         catch (Exception e) { owner.Game.GameHost.CountError($"replay frame {w.Game.ReplayPlayer.Frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        // Until the watched run starts, the game is shown as it stands.
+        if (!shown && window != null)
+        {
+            try { window.Present(owner.World); }
+            catch (Exception e) { owner.Game.GameHost.CountError($"window: {e.Message}"); }
+        }
     }
 
     // While a watch shows, the launch's sounds that were playing pause, and play on after it.

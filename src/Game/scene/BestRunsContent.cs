@@ -115,6 +115,9 @@ static class BestRunsContent
         comp.empty = Ui.Label(card.Transform, "bestnone", "No finished run yet: play one and it shows here.", 24f, UiStyle.TextMuted, TextAlign.Center)
             .At(Top, new Vector2(0f, -260f), new Vector2(800f, 40f));
         comp.empty.AutoShrink = true;
+        comp.legend = Ui.Label(card.Transform, "bestproof", "", 16f, UiStyle.TextMuted, TextAlign.Center)
+            .At(TopLeft, new Vector2(30f, -558f), new Vector2(CardWidth - 60f, 20f));
+        comp.legend.AutoShrink = true;
 
         // The lifetime statistics: a caption over each number.
         var stats = Ui.Node(card.Transform, "beststats");

@@ -113,7 +113,8 @@ public sealed class GetmyJson : GameComponent
         {
             if (string.IsNullOrWhiteSpace(json_URL) && string.IsNullOrWhiteSpace(urlbackup))
             {
-                Log.Info("services: no configuration address set, playing offline");
+                // A check of a history plays many launches unseen: none says so.
+                if (!Game.ReplayPlayer.Whole) Log.Info("services: no configuration address set, playing offline");
                 return;
             }
             if (!await Fetchappinfo(true, json_URL)) return;

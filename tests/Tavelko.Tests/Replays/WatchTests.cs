@@ -33,6 +33,8 @@ public class WatchTests
         Assert.False(session.Game.ReplayPlayer.Active);
         int gameFrame = session.World.Time.FrameCount;
         session.Frame();
+        // It starts at the chosen run: the launch's frames before it played unseen.
+        Assert.Equal(top.StartFrame - 1, player.Frame);
         session.Frame();
         Assert.True(watch.World.FindAnyByName("replaysign")!.ActiveInHierarchy);
         Assert.True(watch.World.FindAnyByName("replaycontrols")!.ActiveInHierarchy);
@@ -43,10 +45,13 @@ public class WatchTests
         int at = player.Frame;
         for (int i = 0; i < 20; i++) session.Frame();
         Assert.Equal(at, player.Frame);
+        var caption = watch.World.FindAnyByName("replaycaption")!.GetComponent<Label>()!;
+        Assert.Equal("REPLAY  ·  PAUSED", caption.Text);
         player.TogglePause();
         player.ToggleSpeed();
         for (int i = 0; i < 20; i++) session.Frame();
         Assert.Equal(at + 40, player.Frame);
+        Assert.Equal("REPLAY  ·  ×2", caption.Text);
 
         for (int i = 0; i < top.EndFrame && !player.Checked; i++) session.Frame();
         Assert.True(player.Checked && player.Matched, $"score {player.Score} / {top.Score}, coins {player.Coins} / {top.Coins}");
@@ -98,5 +103,22 @@ public class WatchTests
         for (int i = 0; i < end + 10 && !player.Checked; i++) session.Frame();
         Assert.True(player.Matched);
         Assert.False(File.Exists(written));
+    }
+
+    [Fact]
+    public void AScriptedWatchPlaysItsRunAndTheLaunchGoesOnAfterIt()
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "11"));
+        var top = run.Game.BestRuns.List[0].replay;
+        // The watch takes the launch's frames while it lasts: the launch's own frames wait.
+        string report = run.File("after.json");
+        Assert.Equal(0, run.Run("--headless", "--frames", "700", "--seed", "5", "--script", run.Script($"500 press btnbestruns\n510 press bestwatch0\n650 report {report}\n")));
+        Assert.Contains($"replay: run {top.Run} played back exactly: score {top.Score}", run.Err);
+        Assert.True(File.Exists(report), "the script's lines after the watch did not run");
+        var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(650, doc.GetProperty("frame").GetInt32());
+        Assert.Equal(700, run.Session!.FramesRun);
+        Assert.Contains("panelmain", doc.GetProperty("activePanels").EnumerateArray().Select(p => p.GetString()));
     }
 }
