@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tavelko.Replay;
 using Tavelko.Scene;
 
@@ -64,14 +65,20 @@ public sealed class GhostRace
     /// Lead-in frames (the ghost's menu, its launch's earlier runs) played per shown frame before the race.
     const int LeadInPerFrame = 120;
 
+    /// How a race is refused, as the language files hold it.
+    public const string OtherFormatText = "This ghost's file is of another format ({0}; this game reads {1})",
+        OtherRulesText = "This ghost was recorded under other rules ({0}; this game races rules {1}): its track would not be the same",
+        InRunText = "Finish the run first: a race starts from the menu", ReplayingText = "A replay is playing";
+    static readonly CompositeFormat OtherFormat = CompositeFormat.Parse(OtherFormatText), OtherRules = CompositeFormat.Parse(OtherRulesText);
+
     /// Why this replay cannot be raced by this game; null when it can.
     public static string? WhyNot(ReplayFile f)
     {
         if (f.Playable) return null;
         var inv = CultureInfo.InvariantCulture;
         return f.Version != ReplayFile.FormatVersion
-            ? "this ghost's file is of another format (" + f.Version.ToString(inv) + "; this game reads " + ReplayFile.FormatVersion.ToString(inv) + ")"
-            : "this ghost was recorded under other rules (" + f.Rules.ToString(inv) + "; this game races rules " + ReplayFile.RulesVersion.ToString(inv) + "): its track would not be the same";
+            ? string.Format(inv, OtherFormat, f.Version, ReplayFile.FormatVersion)
+            : string.Format(inv, OtherRules, f.Rules, ReplayFile.RulesVersion);
     }
 
     /// "Race" in the game: the ghost is raced by the next run, from a freshly built menu. Refused
@@ -80,8 +87,8 @@ public sealed class GhostRace
     public bool Ask(ReplayFile f)
     {
         Refused = WhyNot(f);
-        if (Refused == null && (Game.RunEvents.InRun || Game.Playermuving.isplay)) Refused = "finish the run first: a race starts from the menu";
-        if (Refused == null && Game.ReplayPlayer.Active) Refused = "a replay is playing";
+        if (Refused == null && (Game.RunEvents.InRun || Game.Playermuving.isplay)) Refused = InRunText;
+        if (Refused == null && Game.ReplayPlayer.Active) Refused = ReplayingText;
         if (Refused != null)
         {
             Log.Warn("race: " + Refused);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Tavelko.Race;
 
@@ -16,8 +17,24 @@ public sealed class RaceHud : GameComponent
     /// Where the sign sits during the race's run and in the menu before it.
     public Vector2 runAt, menuAt;
 
+    /// The race's texts with numbers, as the language files hold them.
+    public const string AheadText = "AHEAD {0} POINTS · {1} M", BehindText = "BEHIND {0} POINTS · {1} M",
+        LevelText = "LEVEL WITH THE GHOST", ToBeatText = "GHOST RACE: {0} POINTS TO BEAT · PRESS PLAY",
+        BeatenText = "GHOST BEATEN BY {0} POINTS AND {1} M", LostText = "THE GHOST WON BY {0} POINTS AND {1} M",
+        YourBestText = "YOUR BEST: {0}", DayText = "{0}-{1}-{2} (UTC)", NoAttemptText = "Play today's challenge first: your best attempt is the ghost to race";
+
+    static readonly CompositeFormat Day = CompositeFormat.Parse(DayText), YourBest = CompositeFormat.Parse(YourBestText);
+
     readonly LabelDigits digits = new();
     int shownDay = -1, shownBest = -1;
+
+    // The sign's texts in the language in use, looked up again only when the language changes;
+    // the sign is written from them (not translated by the label) so no frame makes a string.
+    string ahead = AheadText, behind = BehindText, level = LevelText, toBeat = ToBeatText;
+    int language = -1;
+    // What the sign shows now: 1 ahead, -1 behind, 0 level, 2 the score to beat.
+    int shownKind = int.MinValue;
+    long shownPoints = -1, shownMetres = -1;
 
     protected override void Update()
     {
@@ -33,9 +50,17 @@ public sealed class RaceHud : GameComponent
             var at = race.Running ? runAt : menuAt;
             var rt = RectTransform.Of(sign!);
             if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
+            if (language != UiText.Version)
+            {
+                language = UiText.Version;
+                ahead = UiText.Translate(AheadText);
+                behind = UiText.Translate(BehindText);
+                level = UiText.Translate(LevelText);
+                toBeat = UiText.Translate(ToBeatText);
+                shownKind = int.MinValue;
+            }
             if (race.Running) WriteAhead(line, race.Ahead, race.AheadMetres);
-            else if (line.Text.Length == 0 || !line.Text.StartsWith("GHOST", StringComparison.Ordinal))
-                line.Text = "GHOST RACE: " + race.Ghost!.Score.ToString("N0", CultureInfo.InvariantCulture) + " POINTS TO BEAT · PRESS PLAY";
+            else Write(line, 2, race.Ghost!.Score, 0);
         }
         if (result != null && resultBanner != null)
         {
@@ -47,36 +72,36 @@ public sealed class RaceHud : GameComponent
         RefreshDaily();
     }
 
-    /// "AHEAD 120 POINTS · 14 M", "BEHIND ...", "LEVEL", written without a new string per frame.
+    /// "AHEAD 120 POINTS · 14 M", "BEHIND ...", "LEVEL WITH THE GHOST".
     void WriteAhead(Label label, int points, float metres)
     {
-        Span<char> text = stackalloc char[48];
-        int n = 0;
         int m = (int)MathF.Round(MathF.Abs(metres));
-        if (points == 0 && m == 0)
-        {
-            digits.Write(label, "LEVEL WITH THE GHOST", ReadOnlySpan<char>.Empty);
-            return;
-        }
-        Math.Abs((long)points).TryFormat(text, out int w, default, CultureInfo.InvariantCulture);
-        n += w;
-        " POINTS · ".AsSpan().CopyTo(text[n..]);
-        n += 10;
-        m.TryFormat(text[n..], out w, default, CultureInfo.InvariantCulture);
-        n += w;
-        " M".AsSpan().CopyTo(text[n..]);
-        n += 2;
-        digits.Write(label, points > 0 || (points == 0 && metres > 0) ? "AHEAD " : "BEHIND ", text[..n]);
+        int kind = points == 0 && m == 0 ? 0 : points > 0 || (points == 0 && metres > 0) ? 1 : -1;
+        Write(label, kind, Math.Abs((long)points), m);
     }
 
-    /// What the results say of a race: by how much the ghost was beaten, or won.
+    // Writes the sign when what it says has changed, without a new string.
+    void Write(Label label, int kind, long points, long metres)
+    {
+        if (kind == shownKind && points == shownPoints && metres == shownMetres) return;
+        shownKind = kind;
+        shownPoints = points;
+        shownMetres = metres;
+        switch (kind)
+        {
+            case 0: digits.Write(label, level, ReadOnlySpan<char>.Empty); break;
+            case 2: digits.Write(label, toBeat, points, 0, "N0"); break;
+            default: digits.Write(label, kind > 0 ? ahead : behind, points, metres); break;
+        }
+    }
+
+    /// What the results say of a race (in English; the label shows it in the language in use):
+    /// by how much the ghost was beaten, or won.
     public static string ResultText(int points, float metres)
     {
+        if (points == 0) return LevelText;
         var inv = CultureInfo.InvariantCulture;
-        string by = Math.Abs((long)points).ToString("N0", inv) + " POINTS AND " + MathF.Round(MathF.Abs(metres)).ToString("N0", inv) + " M";
-        if (points > 0) return "GHOST BEATEN BY " + by;
-        if (points < 0) return "THE GHOST WON BY " + by;
-        return "LEVEL WITH THE GHOST";
+        return string.Format(inv, points > 0 ? BeatenText : LostText, Math.Abs((long)points).ToString("N0", inv), MathF.Round(MathF.Abs(metres)).ToString("N0", inv));
     }
 
     void RefreshDaily()
@@ -89,11 +114,10 @@ public sealed class RaceHud : GameComponent
         if (day == shownDay && score == shownBest) return;
         shownDay = day;
         shownBest = score;
-        dailyDate.Text = DailyChallenge.Text(day);
-        if (dailyBest != null) dailyBest.Text = best != null ? "YOUR BEST: " + best.Score.ToString("N0", CultureInfo.InvariantCulture) : "NOT PLAYED YET";
+        var inv = CultureInfo.InvariantCulture;
+        dailyDate.Text = string.Format(inv, Day, (day / 10000).ToString("D4", inv), (day / 100 % 100).ToString("D2", inv), (day % 100).ToString("D2", inv));
+        if (dailyBest != null) dailyBest.Text = best != null ? string.Format(inv, YourBest, best.Score.ToString("N0", inv)) : "NOT PLAYED YET";
     }
-
-    const string NoAttempt = "Play today's challenge first: your best attempt is the ghost to race";
 
     /// "Race your best" on the challenge: today's best attempt's ghost.
     public void RaceDaily()
@@ -101,6 +125,6 @@ public sealed class RaceHud : GameComponent
         var daily = Game.DailyChallenge;
         var r = daily.BestReplay(daily.Today);
         if (r != null) Game.GhostRace.Ask(r);
-        else Game.MessageQueue.Post(Game.GetmyJson.Instance?.adsmanager?.Information, NoAttempt);
+        else Game.MessageQueue.Post(Game.GetmyJson.Instance?.adsmanager?.Information, NoAttemptText);
     }
 }

@@ -78,6 +78,9 @@ public class CatalogueTests
         Assert.Contains(all, e => e.Code == "vi");
         Assert.True(english.Count > 100, "the English file is shipped beside the game");
         Assert.Equal(english.Count, english.Distinct().Count());
+        // Texts the game fills in itself, with no label to look them up on the way: the files must hold them.
+        foreach (var t in new[] { Tavelko.Race.RaceHud.AheadText, Tavelko.Race.RaceHud.BehindText, Tavelko.Race.RaceHud.LevelText, Tavelko.Race.RaceHud.ToBeatText })
+            Assert.Contains(t, english);
         foreach (var lang in all)
         {
             if (lang.Texts == null) continue;

@@ -126,7 +126,7 @@ public class GhostRaceInGameTests
         Assert.True(g.Press("BtnPause"));
         g.Frames(5);
         Assert.False(race.Ask(ghostFile));
-        Assert.Contains("finish the run", race.Refused);
+        Assert.Equal(Tavelko.Race.GhostRace.InRunText, race.Refused);
         Assert.Null(race.Ghost);
         Assert.True(g.Press("btnhomepause"));
         Assert.True(g.Until(() => Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
@@ -195,6 +195,47 @@ public class GhostRaceInGameTests
         Assert.Null(race.GhostGame);
         Directory.Delete(data, true);
     }
+
+    /// In Vietnamese: the sign before and during the race, the refusal, the results and the
+    /// challenge's card all read in it, numbers filled in.
+    [Fact]
+    public void TheRaceAndTheChallengeSpeakTheLanguageInUse()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tavelko-race-" + Guid.NewGuid().ToString("N"));
+        var ghostFile = ReplayFile.Load(GhostInto(data), out _)!;
+        using var g = FlowStage.ToMenu(3, p => { Prefs(p); p.SetString(Tavelko.Lang.Languages.PrefKey, "vi"); });
+        g.World.Application.DataFolder = data;
+        g.Game.DailyCalendar.Now = () => new DateTime(2027, 1, 5, 10, 0, 0, DateTimeKind.Utc);
+        var race = g.Game.GhostRace;
+        var menu = Ui;
+        Assert.True(race.Ask(ghostFile));
+        Assert.True(g.Until(() => Ui != menu && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
+        g.Frames(2);
+        var sign = GameTest.Find("raceline")!.GetComponent<Label>()!;
+        Assert.Equal("ĐUA BÓNG MA: CẦN VƯỢT " + ghostFile.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " ĐIỂM · NHẤN CHƠI", sign.Shown);
+        Assert.Equal("Ngày 05/01/2027 (giờ UTC)", GameTest.Find("dailydate")!.GetComponent<Label>()!.Shown);
+        Assert.Equal("CHƯA CHƠI", GameTest.Find("dailybest")!.GetComponent<Label>()!.Shown);
+
+        FlowStage.Run(g);
+        Assert.False(race.Ask(ghostFile));
+        g.Frames(2);
+        Assert.Equal("Hãy kết thúc lượt chạy trước: cuộc đua bắt đầu từ menu", g.Game.GetmyJson.Instance!.adsmanager.Informationtext.Shown);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            g.Frames(1);
+            if (sign.GameObject.ActiveInHierarchy) seen.Add(sign.Shown);
+        }
+        Assert.NotEmpty(seen);
+        Assert.All(seen, s => Assert.Matches("^(DẪN TRƯỚC|ĐANG KÉM) [0-9]+ ĐIỂM · [0-9]+ M$|^NGANG BẰNG BÓNG MA$", s));
+
+        FlowStage.CrashToOffer(g);
+        Assert.True(g.Until(() => race.HasResult, 900));
+        var result = GameTest.Find("raceresulttext")!.GetComponent<Label>()!;
+        Assert.True(g.Until(() => GameTest.Find("raceresult")!.ActiveSelf, 300));
+        Assert.Matches("^(ĐÃ THẮNG BÓNG MA|BÓNG MA ĐÃ THẮNG), HƠN [0-9,]+ ĐIỂM VÀ [0-9,]+ M$|^NGANG BẰNG BÓNG MA$", result.Shown);
+        Directory.Delete(data, true);
+    }
 }
 
 /// One challenge a day, from the UTC date.
@@ -224,13 +265,13 @@ public class DailyChallengeTests
         // Seen on the 5th, then the clock goes back a day: still the 5th's challenge, as the card says.
         using var game = At(new DateTimeOffset(2027, 1, 5, 10, 0, 0, TimeSpan.Zero));
         game.Frames(2);
-        Assert.Equal("2027-01-05", GameTest.Find("dailydate")!.GetComponent<Label>()!.Text);
+        Assert.Equal("2027-01-05 (UTC)", GameTest.Find("dailydate")!.GetComponent<Label>()!.Text);
         game.Game.DailyCalendar.Now = () => new DateTime(2027, 1, 4, 10, 0, 0, DateTimeKind.Utc);
         var menu = Ui;
         Assert.True(game.Press("dailyplay"));
         Assert.True(game.Until(() => Ui != menu && Ui.panelmain.ActiveSelf && !Ui.paneloading.ActiveSelf, 900));
         game.Frames(2);
-        Assert.Equal("2027-01-05", GameTest.Find("dailydate")!.GetComponent<Label>()!.Text);
+        Assert.Equal("2027-01-05 (UTC)", GameTest.Find("dailydate")!.GetComponent<Label>()!.Text);
         FlowStage.Run(game);
         Assert.Equal(west, game.Game.RunEvents.RunSeed);
         Assert.True(game.Game.RunEvents.ChosenRun);
