@@ -1,6 +1,7 @@
 namespace Tavelko.Runner;
 
-/// Keeps the chaser a set gap behind the runner and eases it toward the runner's x and y.
+/// Keeps the chaser a set gap behind the runner and eases it toward the runner's x and y
+/// (up toward it; down, never slower than the runner).
 public sealed class folow : GameComponent
 {
     /// What the launch keeps of the folow class across its objects and scene loads
@@ -47,6 +48,9 @@ public sealed class folow : GameComponent
         currentRotationAngle = Mathf.LerpAngle(currentRotationAngle, wantedRotationAngle, rotationDamping * dt);
         currentHeight1 = Mathf.Lerp(currentHeight1, wantedHeight1, heightDamping1 * dt);
         currentHeight = Mathf.Lerp(currentHeight, wantedHeight, heightDamping * dt);
+        // It climbs after the runner but never stays above it: eased down after a drop off a roof,
+        // it hung in the air close behind, right on the camera's line to the runner.
+        if (currentHeight > wantedHeight) currentHeight = wantedHeight;
         Transform.Position = new Vector3(currentHeight1, Mathf.Clamp(currentHeight, -1f, 7f), aim.Z - Game.folow.distance);
     }
 }

@@ -28,6 +28,7 @@ public class FramingTests(ITestOutputHelper log)
 
     [Theory]
     [InlineData(3, 1280, 720)]
+    [InlineData(4, 1280, 720)]
     [InlineData(7, 1280, 720)]
     [InlineData(5, 320, 240)]
     [InlineData(6, 2560, 1080)]

@@ -62,9 +62,9 @@ public class MissionTests
         Assert.Equal(20, g.World.PlayerPrefs.GetInt("missionprog1"));
         Assert.True(g.Game.MissionBook.Done(1));
         Assert.False(g.Game.MissionBook.Done(0));
-        // The banner is short.
-        g.Frames(200);
-        Assert.False(banner.ActiveInHierarchy);
+        // The banner is short. (The run ends in a crash here: the key panel then opens over the
+        // banner's place and the runner's figure fills the other, so it waits in the queue to come again.)
+        Assert.True(g.Until(() => !banner.ActiveInHierarchy, 200));
     }
 
     [Fact]
