@@ -284,8 +284,9 @@ public sealed class HostSession : IDisposable
         World.SceneManager.LoadSceneNow(MainGameScene.Name);
     }
 
-    /// A fresh world at this screen size, with the window's sound.
-    static World NewWorld(IWindowHost? window, int width, int height)
+    /// A fresh world at this screen size, with the window's sound (none and headless without a
+    /// window); its context is the thread's current one from here on.
+    internal static World NewWorld(IWindowHost? window, int width, int height)
     {
         var world = new World();
         world.Input.SetScreenSize(width, height);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tavelko.Host;
 using Tavelko.Replay;
 using Tavelko.Scene;
 
@@ -112,11 +113,7 @@ public sealed class GhostRace
         HasResult = false;
         Game.RunEvents.ChooseNext(f.RunSeed);
         var live = Game.World;
-        var world = new World();
-        world.Input.SetScreenSize(f.Width, f.Height);
-        world.Application.IsHeadless = true;
-        world.Application.SetFocus(true);
-        world.SyncContext.Install();
+        var world = HostSession.NewWorld(null, f.Width, f.Height);
         try
         {
             var ghost = new GameState(world);
